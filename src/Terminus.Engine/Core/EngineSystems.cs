@@ -1,0 +1,9 @@
+namespace Terminus.Engine;
+
+public sealed partial class EngineContext
+{
+    /// <summary>The systems every engine context starts with (each sorts itself by its Order).</summary>
+    private static readonly Func<EngineContext, EngineSystem>[] SystemFactories =
+    [
+    ];
+}

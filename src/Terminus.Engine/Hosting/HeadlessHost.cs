@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Terminus.Engine;
+
+/// <summary>
+/// Runs an engine without a window on a manual clock: a fixed frame time per frame, never the wall
+/// clock, so every run gives the same result. Tests and benchmarks drive scenes through it; each gets
+/// its own temporary profile folder unless it names one.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    public HeadlessHost(SceneList scenes, string? profileFolder = null, float frameTime = 1f / 60f, bool echoLog = false)
+    {
+        ownsFolder = profileFolder is null;
+        ProfileFolder = profileFolder ?? Path.Combine(Path.GetTempPath(), "terminus-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(ProfileFolder);
+        FrameTime = frameTime;
+        var previous = EngineContext.CurrentOrNull;
+        var prefs = PreferencesStore.Open(ProfileFolder);
+        Context = new EngineContext(scenes, prefs) { EchoLog = echoLog, DataFolder = ProfileFolder };
+        Context.MakeCurrent();
+        _ = previous;
+    }
+
+    public EngineContext Context { get; }
+
+    public string ProfileFolder { get; }
+
+    /// <summary>Seconds of real time per frame.</summary>
+    public float FrameTime { get; set; }
+
+    public InputState Input => Context.Input;
+
+    public PreferencesStore Prefs => Context.Preferences;
+
+    public Scene Scene => Context.ActiveScene;
+
+    public IReadOnlyList<LogLine> LogLines => Context.LogCapture;
+
+    /// <summary>Called once per frame after input is reset and before the frame runs (to inject input).</summary>
+    public Action<HeadlessHost>? BeforeFrame { get; set; }
+
+    public HeadlessHost Load(int index)
+    {
+        Context.MakeCurrent();
+        Context.LoadSceneNow(index);
+        return this;
+    }
+
+    public HeadlessHost Load(string name)
+    {
+        Context.MakeCurrent();
+        var index = Context.Scenes.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
+        Context.LoadSceneNow(index);
+        return this;
+    }
+
+    /// <summary>Build a scene in the test itself.</summary>
+    public Scene Build(Action<Scene> build, string name = "Test")
+    {
+        Context.MakeCurrent();
+        return Context.LoadCustomScene(name, build);
+    }
+
+    /// <summary>Run one frame; returns false once the game asked to quit.</summary>
+    public bool Step()
+    {
+        Context.MakeCurrent();
+        Context.Input.BeginFrame();
+        BeforeFrame?.Invoke(this);
+        pendingInput?.Invoke(Context.Input);
+        pendingInput = null;
+        Context.RunFrame(FrameTime);
+        return !Context.QuitRequested;
+    }
+
+    /// <summary>Run <paramref name="frames"/> frames (stops early when the game quits).</summary>
+    public HeadlessHost Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            if (!Step()) break;
+        return this;
+    }
+
+    /// <summary>Run frames for this many seconds of real (unscaled) time.</summary>
+    public HeadlessHost RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Run until the condition holds, at most <paramref name="maxFrames"/>; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        Context.MakeCurrent();
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (!Step()) return condition();
+        }
+        return condition();
+    }
+
+    private Action<InputState>? pendingInput;
+
+    /// <summary>Apply input at the start of the next frame (after the previous frame's edges are cleared).</summary>
+    public HeadlessHost WithInput(Action<InputState> apply)
+    {
+        pendingInput += apply;
+        return this;
+    }
+
+    public HeadlessHost Press(Key key) => WithInput(i => i.SetKey(key, true));
+
+    public HeadlessHost Release(Key key) => WithInput(i => i.SetKey(key, false));
+
+    /// <summary>Press and release a key over two frames.</summary>
+    public HeadlessHost Tap(Key key)
+    {
+        Press(key).Step();
+        Release(key).Step();
+        return this;
+    }
+
+    /// <summary>Click the left mouse button at a window position over two frames.</summary>
+    public HeadlessHost Click(Vector2 position)
+    {
+        WithInput(i => { i.SetMousePosition(position); i.SetMouseButton(MouseButton.Left, true); }).Step();
+        WithInput(i => i.SetMouseButton(MouseButton.Left, false)).Step();
+        return this;
+    }
+
+    public bool LogContains(string text)
+    {
+        foreach (var l in Context.LogCapture)
+            if (l.Text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Quit as the program does: quit callbacks, then the profile is saved.</summary>
+    public void Quit()
+    {
+        Context.MakeCurrent();
+        Context.RunQuit();
+    }
+
+    public void Dispose()
+    {
+        Context.MakeCurrent();
+        try { Context.RunQuit(); }
+        catch (Exception) { /* the test has already failed or passed; nothing to save */ }
+        Context.Dispose();
+        Context.Preferences.Dispose();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(ProfileFolder, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Collections;
+
+namespace Terminus.Engine;
+
+/// <summary>A frame-stepped routine started by a behaviour. Yield another routine to wait for it.</summary>
+public sealed class Routine : IAsyncOperation
+{
+    internal readonly IEnumerator Body;
+    internal readonly Behaviour? Owner;
+    internal Kind WaitKind;
+    internal double ResumeAt;
+    internal object? WaitOn;
+
+    internal enum Kind { NextFrame, ScaledSeconds, RealSeconds, EndOfFrame, Until, While, Operation }
+
+    internal Routine(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public bool IsDone { get; private set; }
+
+    public bool IsRunning => !IsDone;
+
+    public void Stop() => IsDone = true;
+
+    internal void Finish() => IsDone = true;
+}
