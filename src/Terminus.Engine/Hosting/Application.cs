@@ -94,3 +94,21 @@ public sealed partial class EngineContext
 
     public string DataFolder { get; set; } = "";
 }
+
+public sealed partial class EngineContext
+{
+    /// <summary>The exit code the game asks the program to end with (null: the program decides).</summary>
+    public int? ExitCode { get; set; }
+
+    /// <summary>Raised when the program stops because its frame count (--frames) ran out, before quitting.</summary>
+    public event Action? FramesExhausted;
+
+    public void NotifyFramesExhausted()
+    {
+        var previous = CurrentOrNull;
+        MakeCurrent();
+        try { FramesExhausted?.Invoke(); }
+        catch (Exception e) { Log.Error($"Frame-limit handler failed: {e.Message}"); }
+        finally { if (previous is not null) previous.MakeCurrent(); }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Terminus.Engine;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Scene to start in, by index or name; null starts the menu (index 0).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Fixed seconds per frame instead of the wall clock; headless runs default to 1/60.</summary>
+    public float? FixedDt { get; init; }
+
+    public string? ProfileDir { get; init; }
+
+    /// <summary>Picture of the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? LogFile { get; init; }
+}
