@@ -5,5 +5,6 @@ public sealed partial class EngineContext
     /// <summary>The systems every engine context starts with (each sorts itself by its Order).</summary>
     private static readonly Func<EngineContext, EngineSystem>[] SystemFactories =
     [
+        static _ => new PreferencesSystem(),
     ];
 }

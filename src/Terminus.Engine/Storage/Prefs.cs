@@ -14,4 +14,10 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Store a colour as a colour entry.</summary>
+    public static void SetColor(string key, Color color) => ColorEntry.Write(Store, key, color);
+
+    /// <summary>A colour entry; (0, 0, 0, 0) when missing or unreadable, which callers treat as never chosen.</summary>
+    public static Color GetColor(string key) => ColorEntry.Read(Store, key);
 }
