@@ -1,1 +1,115 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Globalization;
+using Terminus.Content;
+using Terminus.Desktop;
+using Terminus.Engine;
+
+namespace Terminus;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options is null)
+        {
+            Console.Error.WriteLine($"terminus: {parsed.Error}");
+            return 2;
+        }
+        return Run(parsed.Options);
+    }
+
+    /// <summary>Run the game with these options and return the process exit code.</summary>
+    public static int Run(GameOptions options)
+    {
+        if (options.LogFile is not null)
+        {
+            try { Log.OpenFile(options.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"terminus: cannot write the log file '{options.LogFile}': {e.Message}");
+                return 2;
+            }
+        }
+
+        var profileDir = options.ProfileDir ?? ProfileFolder.Default();
+        try { Directory.CreateDirectory(profileDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"terminus: cannot use the profile folder '{profileDir}': {e.Message}");
+            return 2;
+        }
+
+        var scenes = BuildList.Create();
+        var first = ResolveScene(scenes, options.Scene);
+        if (first < 0)
+        {
+            Console.Error.WriteLine($"terminus: --scene '{options.Scene}' is not a scene (0 to {scenes.Count - 1}, or a name: {string.Join(", ", scenes.Entries.Select(e => e.Name).Distinct())})");
+            return 2;
+        }
+
+        using var prefs = PreferencesStore.Open(profileDir);
+        using var context = new EngineContext(scenes, prefs)
+        {
+            IsHeadless = options.Headless,
+            DataFolder = profileDir,
+        };
+        context.MakeCurrent();
+        Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}'{(options.Headless ? ", headless" : "")}.");
+
+        int code;
+        try
+        {
+            GameSetup.Configure(context, options);
+            code = options.Headless ? RunHeadless(context, options, first) : DesktopRunner.Run(context, options, first);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Terminus stopped on an unexpected error: {e}");
+            code = 1;
+        }
+        finally
+        {
+            context.RunQuit();
+        }
+        Log.OpenFile(null);
+        return context.ExitCode ?? code;
+    }
+
+    /// <summary>The loop without a window: fixed frame time, never the wall clock.</summary>
+    private static int RunHeadless(EngineContext context, GameOptions options, int first)
+    {
+        if (options.Screenshot is not null)
+            Log.Error("--screenshot needs the window; no picture is taken in a headless run.");
+        context.LoadSceneNow(first);
+        var dt = options.FixedDt ?? 1f / 60f;
+        var frames = 0;
+        while (!context.QuitRequested)
+        {
+            if (options.Frames is { } limit && frames >= limit)
+            {
+                context.NotifyFramesExhausted();
+                break;
+            }
+            context.Input.BeginFrame();
+            context.RunFrame(dt);
+            frames++;
+        }
+        return 0;
+    }
+
+    private static int ResolveScene(SceneList scenes, string? scene)
+    {
+        if (scene is null) return scenes.Count > 0 ? 0 : -1;
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            return index >= 0 && index < scenes.Count ? index : -1;
+        return scenes.IndexOf(scene);
+    }
+}
