@@ -1,0 +1,36 @@
+using Terminus.Engine;
+
+namespace Terminus.Tests;
+
+/// <summary>Whole runs of the program without a window.</summary>
+public class ProgramTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    private int RunHeadless(int frames, string? scene = null) => RunOnOwnThread(() =>
+        Program.Run(new GameOptions { Headless = true, Frames = frames, ProfileDir = dir, Scene = scene }));
+
+    // The program makes its engine current on the calling thread; keep that away from other tests.
+    private static int RunOnOwnThread(Func<int> run)
+    {
+        var code = -1;
+        var t = new Thread(() => code = run());
+        t.Start();
+        t.Join();
+        return code;
+    }
+
+    [Fact]
+    public void Headless_run_of_ten_frames_exits_zero() => Assert.Equal(0, RunHeadless(10));
+
+    [Fact]
+    public void Unknown_scene_is_a_bad_option() => Assert.Equal(2, RunHeadless(1, "NoSuchScene"));
+}
