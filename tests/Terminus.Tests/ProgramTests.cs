@@ -34,3 +34,48 @@ public class ProgramTests : IDisposable
     [Fact]
     public void Unknown_scene_is_a_bad_option() => Assert.Equal(2, RunHeadless(1, "NoSuchScene"));
 }
+
+public class ProgramProfileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramProfileTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    private int Run(int frames)
+    {
+        var code = -1;
+        var t = new Thread(() => code = Program.Run(new GameOptions { Headless = true, Frames = frames, ProfileDir = dir }));
+        t.Start();
+        t.Join();
+        return code;
+    }
+
+    [Fact]
+    public void A_profile_written_before_is_read_by_the_next_run_and_kept()
+    {
+        using (var store = PreferencesStore.Open(dir))
+        {
+            store.SetInt("GameScore", 4321);
+            store.SetString("ControlMode", "Buttons");
+        }
+        Assert.Equal(0, Run(5));
+        Assert.Equal(0, Run(5));
+        using var again = PreferencesStore.Open(dir);
+        Assert.Equal(4321, again.GetInt("GameScore"));
+        Assert.Equal("Buttons", again.GetString("ControlMode"));
+    }
+
+    [Fact]
+    public void A_corrupted_profile_is_moved_aside_and_the_game_still_runs()
+    {
+        File.WriteAllText(Path.Combine(dir, "profile.json"), "{\"entries\": [ garbage");
+        Assert.Equal(0, Run(5));
+        Assert.Single(Directory.GetFiles(dir, "profile.json.corrupt-*"));
+    }
+}
