@@ -11,6 +11,9 @@ public sealed class Routine : IAsyncOperation
     internal double ResumeAt;
     internal object? WaitOn;
 
+    /// <summary>Frame in which the routine last yielded; it is not resumed again in that frame.</summary>
+    internal int YieldFrame = -1;
+
     internal enum Kind { NextFrame, ScaledSeconds, RealSeconds, EndOfFrame, Until, While, Operation }
 
     internal Routine(Behaviour? owner, IEnumerator body)

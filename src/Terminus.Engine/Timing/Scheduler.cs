@@ -98,7 +98,8 @@ public sealed class Scheduler
             var r = routines[i];
             if (r.IsDone || r.WaitKind == Routine.Kind.EndOfFrame) continue;
             if (r.Owner is { IsDestroyed: true }) { r.Stop(); continue; }
-            if (StillWaiting(r)) continue;
+            // A routine that yielded during this frame (started in Start or Update) waits for the next one.
+            if (r.YieldFrame == clock.FrameCount || StillWaiting(r)) continue;
             Advance(r);
         }
         routines.RemoveAll(static r => r.IsDone || r.WaitKind == Routine.Kind.EndOfFrame);
@@ -141,6 +142,7 @@ public sealed class Scheduler
             more = false;
         }
         if (!more || r.IsDone) { r.Finish(); return; }
+        r.YieldFrame = clock.FrameCount;
         switch (r.Body.Current)
         {
             case null:
