@@ -54,7 +54,7 @@ public static class Application
         }
         try
         {
-            UrlOpener.Open(uri);
+            (EngineContext.CurrentOrNull?.UrlOpener ?? UrlOpener).Open(uri);
             Log.Info($"Opened {uri.AbsoluteUri}");
             return true;
         }
@@ -93,6 +93,9 @@ public sealed partial class EngineContext
     public bool FullScreen { get; set; }
 
     public string DataFolder { get; set; } = "";
+
+    /// <summary>An opener for this engine only, in place of <see cref="Application.UrlOpener"/> (tests run engines in parallel).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 }
 
 public sealed partial class EngineContext
