@@ -6,5 +6,6 @@ public sealed partial class EngineContext
     private static readonly Func<EngineContext, EngineSystem>[] SystemFactories =
     [
         static _ => new PreferencesSystem(),
+        static _ => new RenderingSystem(),
     ];
 }
