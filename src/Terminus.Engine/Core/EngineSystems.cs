@@ -7,5 +7,6 @@ public sealed partial class EngineContext
     [
         static _ => new PreferencesSystem(),
         static _ => new RenderingSystem(),
+        static _ => new PhysicsSystem(),
     ];
 }
