@@ -8,5 +8,7 @@ public sealed partial class EngineContext
         static _ => new PreferencesSystem(),
         static _ => new RenderingSystem(),
         static _ => new PhysicsSystem(),
+        static _ => new InputSystem(),
+        static _ => new UISystem(),
     ];
 }

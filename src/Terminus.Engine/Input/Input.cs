@@ -17,7 +17,7 @@ public static class Input
     public static bool AnyKeyDown => State.AnyKeyDown;
 
     /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" (A/D, W/S and the arrow keys, −1 to 1),
+    /// A named axis: "Horizontal" and "Vertical" (A/D, W/S and the arrow keys, or the gamepad's left stick, −1 to 1),
     /// "Mouse X" and "Mouse Y" (mouse movement, positive right and up), "Mouse ScrollWheel".
     /// </summary>
     public static float GetAxis(string name)
@@ -25,14 +25,44 @@ public static class Input
         var s = State;
         return name switch
         {
-            "Horizontal" => Pair(s, Key.D, Key.Right, Key.A, Key.Left),
-            "Vertical" => Pair(s, Key.W, Key.Up, Key.S, Key.Down),
+            "Horizontal" => KeysOrStick(Pair(s, Key.D, Key.Right, Key.A, Key.Left), s.GetGamepadAxis(GamepadAxis.LeftX)),
+            "Vertical" => KeysOrStick(Pair(s, Key.W, Key.Up, Key.S, Key.Down), -s.GetGamepadAxis(GamepadAxis.LeftY)),
             "Mouse X" => s.MouseDelta.X * 0.1f,
             "Mouse Y" => -s.MouseDelta.Y * 0.1f,
             "Mouse ScrollWheel" => s.MouseWheel * 0.1f,
             _ => 0f,
         };
     }
+
+    // ---- touches, tilt, gamepad, cursor ----------------------------------------------------------------
+
+    /// <summary>Fingers on the screen (the left mouse button is finger 0).</summary>
+    public static int TouchCount => State.TouchCount;
+
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+
+    /// <summary>The device's tilt in g (see <see cref="InputState.Acceleration"/>).</summary>
+    public static Vector3 Acceleration => State.Acceleration;
+
+    public static bool GetGamepadButton(GamepadButton b) => State.GetGamepadButton(b);
+    public static bool GetGamepadButtonDown(GamepadButton b) => State.GetGamepadButtonDown(b);
+    public static bool GetGamepadButtonUp(GamepadButton b) => State.GetGamepadButtonUp(b);
+    public static float GetGamepadAxis(GamepadAxis a) => State.GetGamepadAxis(a);
+    public static bool GamepadConnected => State.GamepadConnected;
+
+    /// <summary>A short buzz of the gamepad, as a phone vibrates.</summary>
+    public static void Vibrate() => State.RequestRumble(0.6f, 0.6f, 0.4f);
+
+    /// <summary>The pointer belongs to the UI this frame: game code should not steer, orbit or pick with it.</summary>
+    public static bool PointerOnUI => State.PointerOnUI;
+
+    /// <summary>A text field has the keyboard.</summary>
+    public static bool TextInputFocused => State.TextInputFocused;
+
+    public static string InputString => State.TypedText;
+
+    private static float KeysOrStick(float keys, float stick) =>
+        keys != 0f ? keys : MathF.Abs(stick) > 0.15f ? stick : 0f;
 
     private static float Pair(InputState s, Key pos1, Key pos2, Key neg1, Key neg2)
     {

@@ -6,9 +6,9 @@ namespace Terminus.Engine;
 /// What the player does this frame: keys, mouse, typed text. The desktop backend fills it from the
 /// window each frame; headless runs and tests set it through the same calls.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
-    private const int KeyCount = (int)Key.End + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
@@ -64,6 +64,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         typed.Clear();
+        BeginGamepadFrame();
     }
 
     public void SetKey(Key key, bool isDown)
@@ -99,5 +100,6 @@ public sealed class InputState
     {
         for (var i = 0; i < held.Length; i++) SetKey((Key)i, false);
         for (var i = 0; i < mouseHeld.Length; i++) SetMouseButton((MouseButton)i, false);
+        ReleaseGamepad();
     }
 }

@@ -12,6 +12,9 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Period, Comma, Slash,
     PageUp, PageDown, Home, End,
+    Backslash, Semicolon, Apostrophe, LeftBracket, RightBracket, Grave, Insert, CapsLock,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadPeriod,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Terminus.Engine;
+
+/// <summary>
+/// Builds widgets in code. Positions and sizes are reference units of a 1920x1080 canvas; <paramref name="anchor"/>
+/// pins the widget to a point of its parent (its matching corner or edge), so
+/// <c>UI.Button(canvas, "Play", Anchor.BottomRight, new(-40, -40), new(320, 110), "PLAY", Play)</c> puts a button
+/// 40 units in from the bottom-right corner. Every widget is a scene object named <c>name</c> under the parent.
+/// </summary>
+public static class UI
+{
+    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.11f, 0.82f);
+    public static readonly Color ButtonColor = new(0.95f, 0.62f, 0.1f);
+    public static readonly Color TextColor = new(0.97f, 0.97f, 0.97f);
+    public static readonly Color DarkText = new(0.12f, 0.12f, 0.14f);
+
+    /// <summary>A canvas over the whole window, scaling the 1920x1080 layout to fit.</summary>
+    public static Canvas Canvas(string name = "Canvas", int sortOrder = 0, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty widget (a container for others), drawing nothing and catching no clicks.</summary>
+    public static RectTransform Group(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(anchor);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>An empty widget over the whole parent, with margins.</summary>
+    public static RectTransform Fill(Component parent, string name, float margin = 0)
+    {
+        var rt = Group(parent, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        rt.Stretch(margin, margin, margin, margin);
+        return rt;
+    }
+
+    /// <summary>A background rectangle (it catches clicks, so the 3D view behind it does not get them).</summary>
+    public static Image Panel(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var img = Image(parent, name, anchor, position, size, color ?? PanelColor);
+        img.CornerRadius = 12;
+        return img;
+    }
+
+    public static Image Image(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color? color = null, Texture2D? sprite = null)
+    {
+        var rt = Group(parent, name, anchor, position, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color ?? Color.White;
+        img.Sprite = sprite;
+        return img;
+    }
+
+    public static Text Label(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, string text,
+        float fontSize = 36, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var rt = Group(parent, name, anchor, position, size);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Alignment = alignment;
+        t.Color = color ?? TextColor;
+        return t;
+    }
+
+    /// <summary>A button with a background image (tinted by state) and a centred label child named "Text".</summary>
+    public static Button Button(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, string label,
+        Action? onClick = null, Color? color = null, float fontSize = 40)
+    {
+        var img = Image(parent, name, anchor, position, size, color ?? ButtonColor);
+        img.CornerRadius = 10;
+        var b = img.GameObject.AddComponent<Button>();
+        b.TargetGraphic = img;
+        if (onClick is not null) b.OnClick.AddListener(onClick);
+        if (label.Length > 0)
+        {
+            var t = Label(img, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, label, fontSize, TextAnchor.MiddleCenter, DarkText);
+            t.Bold = true;
+        }
+        return b;
+    }
+
+    /// <summary>A check box on the left ("Background" with a "Checkmark" inside) and a label ("Label") to its right.</summary>
+    public static Toggle Toggle(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, string label,
+        bool isOn = false, ToggleGroup? group = null, Action<bool>? onValueChanged = null, float fontSize = 34)
+    {
+        var rt = Group(parent, name, anchor, position, size);
+        // The whole row catches the click, the label included.
+        var hit = rt.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var box = Image(rt, "Background", Anchor.Left, Vector2.Zero, new Vector2(size.Y, size.Y), Color.White);
+        box.CornerRadius = 6;
+        var check = Image(box, "Checkmark", Anchor.Stretch, Vector2.Zero, Vector2.Zero, ButtonColor);
+        check.RectTransform!.Stretch(size.Y * 0.2f, size.Y * 0.2f, size.Y * 0.2f, size.Y * 0.2f);
+        check.RaycastTarget = false;
+        check.CornerRadius = 4;
+        if (label.Length > 0)
+        {
+            var t = Label(rt, "Label", Anchor.Stretch, Vector2.Zero, Vector2.Zero, label, fontSize, TextAnchor.MiddleLeft);
+            t.RectTransform!.Stretch(size.Y + 18, 0, 0, 0);
+        }
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = check;
+        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.Group = group;
+        if (onValueChanged is not null) toggle.OnValueChanged.AddListener(onValueChanged);
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider: a "Background" track, a "Fill" from the start to the value and a "Handle".</summary>
+    public static Slider Slider(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size,
+        float min = 0, float max = 1, float value = 0, bool wholeNumbers = false, Action<float>? onValueChanged = null)
+    {
+        var rt = Group(parent, name, anchor, position, size);
+        var track = Image(rt, "Background", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.25f, 0.26f, 0.3f));
+        track.RectTransform!.Stretch(0, size.Y * 0.3f, 0, size.Y * 0.3f);
+        track.CornerRadius = size.Y * 0.2f;
+        var fill = Image(rt, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, ButtonColor);
+        fill.RaycastTarget = false;
+        fill.CornerRadius = size.Y * 0.2f;
+        var handle = Image(rt, "Handle", Anchor.Center, Vector2.Zero, new Vector2(size.Y, size.Y), Color.White);
+        handle.CornerRadius = size.Y * 0.5f;
+        var s = rt.GameObject.AddComponent<Slider>();
+        s.TargetGraphic = handle;
+        s.FillRect = fill.RectTransform;
+        s.HandleRect = handle.RectTransform;
+        s.SetRange(min, max, wholeNumbers);
+        s.SetValueWithoutNotify(value);
+        if (onValueChanged is not null) s.OnValueChanged.AddListener(onValueChanged);
+        return s;
+    }
+
+    /// <summary>A one-line text field: a white box with a "Text" label and a grey "Placeholder".</summary>
+    public static InputField InputField(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size,
+        string placeholder = "", int characterLimit = 0, float fontSize = 36)
+    {
+        var bg = Image(parent, name, anchor, position, size, Color.White);
+        bg.CornerRadius = 8;
+        var ph = Label(bg, "Placeholder", Anchor.Stretch, Vector2.Zero, Vector2.Zero, placeholder, fontSize, TextAnchor.MiddleLeft, new Color(0.5f, 0.5f, 0.5f));
+        ph.RectTransform!.Stretch(16, 4, 16, 4);
+        ph.Wrap = false;
+        var text = Label(bg, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", fontSize, TextAnchor.MiddleLeft, DarkText);
+        text.RectTransform!.Stretch(16, 4, 16, 4);
+        text.Wrap = false;
+        var f = bg.GameObject.AddComponent<InputField>();
+        f.TargetGraphic = bg;
+        f.TextComponent = text;
+        f.Placeholder = ph;
+        f.CharacterLimit = characterLimit;
+        return f;
+    }
+
+    /// <summary>Pointer and drag events of a widget as action lists (adds the trigger if missing).</summary>
+    public static EventTrigger Events(Component widget) =>
+        widget.GameObject.GetComponent<EventTrigger>() ?? widget.GameObject.AddComponent<EventTrigger>();
+}
