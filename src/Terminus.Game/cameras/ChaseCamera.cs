@@ -360,6 +360,9 @@ public abstract class ChaseCamera : Behaviour
 
     // ---- orbit by drags -----------------------------------------------------------------------------
 
+    /// <summary>A finger (or mouse) drag over the HUD's drag area.</summary>
+    public void OnDrag(PointerEventData pointerData) => OnDragPixels(pointerData.Delta);
+
     /// <summary>A drag of <paramref name="delta"/> screen pixels since the previous drag event.</summary>
     public void OnDragPixels(Vector2 delta)
     {
