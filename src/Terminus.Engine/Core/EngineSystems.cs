@@ -10,5 +10,6 @@ public sealed partial class EngineContext
         static _ => new PhysicsSystem(),
         static _ => new InputSystem(),
         static _ => new UISystem(),
+        static _ => new AudioSystem(),
     ];
 }
