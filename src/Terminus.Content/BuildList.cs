@@ -9,6 +9,7 @@ public static class BuildList
     {
         var list = new SceneList();
         list.Add("Placeholder", PlaceholderScene.Build);
+        list.Add(TestTrackScene.Name, TestTrackScene.Build);
         return list;
     }
 }

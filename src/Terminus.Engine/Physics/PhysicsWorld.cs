@@ -426,7 +426,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         SyncPoses();
         for (var i = 0; i < movingBodies.Count; i++)
             movingBodies[i].PreStepVelocity = movingBodies[i].Jitter.Velocity.ToNumerics();
-        for (var i = 0; i < wheels.Count; i++) wheels[i].Simulate(dt);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(dt);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
 
         BeginOverlapStep();
         stepping = true;

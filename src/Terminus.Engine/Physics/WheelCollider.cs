@@ -76,6 +76,12 @@ public sealed class WheelCollider : Component
     /// <summary>Friction coefficient across the rolling direction.</summary>
     public float SidewaysGrip { get; set; } = 1.0f;
 
+    /// <summary>
+    /// How much of the height between the contact and the centre of mass the sideways force keeps as a lever
+    /// (0: it acts at the centre of mass and the body does not lean; 1: at the contact, where tall bodies tip).
+    /// </summary>
+    public float RollInfluence { get; set; }
+
     /// <summary>Layers the wheel stands on.</summary>
     public int GroundLayers { get; set; } = Physics.AllLayers;
 
@@ -119,9 +125,17 @@ public sealed class WheelCollider : Component
 
     internal bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    /// <summary>Suspension ray and tyre forces for one step; impulses go straight onto the body.</summary>
-    internal void Simulate(float dt)
+    // State carried from the suspension pass to the tyre pass of the same step.
+    private bool pendingTyre;
+    private float pendingLoad;
+
+    /// <summary>
+    /// First pass of a step: the suspension ray and the spring's push. Every wheel of the world pushes before any
+    /// tyre grips, so the grip sees the whole vehicle's motion of this step.
+    /// </summary>
+    internal void Suspend(float dt)
     {
+        pendingTyre = false;
         var body = Owner;
         var world = World;
         if (body is null || world is null || !IsLive || body.Component is not { } rb || rb.IsKinematic)
@@ -138,8 +152,7 @@ public sealed class WheelCollider : Component
         }
 
         var t = Transform;
-        var rot = t.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = t.Up;
         var origin = t.Position;
         var length = SuspensionDistance + Radius;
         if (!world.WheelRay(origin, -up, length, body, GroundLayers, out var point, out var normal, out var distance, out var collider))
@@ -154,6 +167,31 @@ public sealed class WheelCollider : Component
         compression = newCompression;
         hitDistance = distance;
         var load = MathF.Max(0f, Spring * compression + Damper * compressionSpeed);
+        var contact = point.ToJitter();
+        var upImpulse = (up * (load * dt)).ToJitter();
+        jb.ApplyImpulse(in upImpulse, in contact, false);
+
+        grounded = true;
+        hitPoint = point;
+        hitNormal = normal;
+        hitCollider = collider;
+        hitForce = load;
+        pendingLoad = load;
+        pendingTyre = true;
+    }
+
+    /// <summary>Second pass: drive, brake and sideways grip at the contact found by <see cref="Suspend"/>.</summary>
+    internal void Grip(float dt)
+    {
+        if (!pendingTyre || Owner is not { } body || body.Component is not { } rb) return;
+        pendingTyre = false;
+        var jb = body.Jitter;
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var point = hitPoint;
+        var normal = hitNormal;
+        var load = pendingLoad;
 
         // The tyre's frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * Mathx.Deg2Rad);
@@ -164,9 +202,6 @@ public sealed class WheelCollider : Component
 
         var contact = point.ToJitter();
         var com = jb.Position.ToNumerics();
-        var upImpulse = (up * (load * dt)).ToJitter();
-        jb.ApplyImpulse(in upImpulse, in contact, false);
-
         var invMass = 1f / MathF.Max(rb.Mass, 1e-3f);
         var invInertia = jb.Data.InverseInertiaWorld;
         var r = point - com;
@@ -208,8 +243,8 @@ public sealed class WheelCollider : Component
         }
         if (latApplied != 0f)
         {
-            // At the height of the centre of mass: the roll-over pitfall of tall vehicles on ray wheels.
-            var lever = point + up * Vector3.Dot(com - point, up);
+            // Near the height of the centre of mass: tall vehicles on ray wheels tip over otherwise.
+            var lever = point + up * (Vector3.Dot(com - point, up) * (1f - Math.Clamp(RollInfluence, 0f, 1f)));
             var lp = lever.ToJitter();
             var j = (side * latApplied).ToJitter();
             jb.ApplyImpulse(in j, in lp, false);
@@ -217,22 +252,15 @@ public sealed class WheelCollider : Component
 
         var speedScale = MathF.Max(MathF.Abs(vLong), 1f);
         forwardSlip = massLong > 0f ? (wantLong - longApplied) / massLong / speedScale : 0f;
-        sidewaysSlip = massLat > 0f ? (wantLat - latApplied) / massLat / speedScale : 0f;
-        // Report the sliding direction as the ground sees it: a slide to the right is positive.
-        sidewaysSlip = -sidewaysSlip;
+        // Positive when the contact slides to the wheel's right.
+        sidewaysSlip = massLat > 0f ? -(wantLat - latApplied) / massLat / speedScale : 0f;
 
         var surface = vLong + forwardSlip * speedScale;
         if (BrakeTorque > 0f && MathF.Abs(forwardSlip) > 0.05f && MotorTorque == 0f) surface = 0f; // locked
         rpm = surface / (2f * MathF.PI * Radius) * 60f;
         spinDegrees = Mathx.Repeat(spinDegrees + rpm * 6f * dt, 360f);
-
-        grounded = true;
-        hitPoint = point;
-        hitNormal = normal;
         hitForward = fwd;
         hitSide = side;
-        hitCollider = collider;
-        hitForce = load;
     }
 
     private static float EffectiveMass(Vector3 r, Vector3 dir, float invMass, in JSymmetricMatrix invInertia)

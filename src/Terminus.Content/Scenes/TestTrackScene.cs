@@ -1,0 +1,73 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Kit;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// A proving ground for the vehicles: flat ground, a wall to hit, a ramp, and a trigger box that lights up
+/// while the bus's "park" sensor is inside it. The keyboard drives the city bus; a camera follows it.
+/// </summary>
+public static class TestTrackScene
+{
+    public const string Name = "TestTrack";
+
+    /// <summary>Where the bus starts and how the props lie (tests drive against them).</summary>
+    public static readonly Vector3 BusStart = new(0f, 0.05f, 0f);
+    public const float WallZ = 120f;
+    public static readonly Vector3 ZoneCenter = new(-30f, 1f, 40f);
+    public static readonly Vector3 ZoneSize = new(6f, 2f, 16f);
+
+    public static void Build(Scene scene)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+        light.Shadows = LightShadows.Soft;
+
+        var world = new GameObject("Track");
+        var ground = new GameObject("Ground").WithTag("Road");
+        ground.Transform.SetParent(world.Transform, false);
+        ground.AddComponent<MeshCollider>().SetGrid(400f, 400f, 16);
+        Shapes.Plane(ground.Transform, "Asphalt", Vector3.Zero, new Vector2(400f, 400f), new Color(0.3f, 0.31f, 0.33f));
+        // Lane marks every 20 m along the main straight.
+        for (var z = -40; z <= 100; z += 10)
+            Shapes.Box(world.Transform, "Mark" + z, new Vector3(0f, 0.01f, z), new Vector3(0.2f, 0.02f, 4f), new Color(0.95f, 0.95f, 0.9f));
+
+        var wall = new GameObject("Wall");
+        wall.Transform.SetParent(world.Transform, false);
+        wall.Transform.LocalPosition = new Vector3(0f, 1.5f, WallZ);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 3f, 1f);
+        Shapes.Box(wall.Transform, "Blocks", Vector3.Zero, new Vector3(30f, 3f, 1f), new Color(0.75f, 0.72f, 0.68f));
+        Shapes.Box(wall.Transform, "Stripe", new Vector3(0f, 0.6f, -0.51f), new Vector3(30f, 0.4f, 0.02f), new Color(0.85f, 0.15f, 0.1f));
+
+        // A ramp: a long box tilted 8 degrees, rising towards +x.
+        var ramp = new GameObject("Ramp");
+        ramp.Transform.SetParent(world.Transform, false);
+        ramp.Transform.LocalPosition = new Vector3(40f, 0.2f, 40f);
+        ramp.Transform.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(8f, 1f, 24f);
+        Shapes.Box(ramp.Transform, "Deck", Vector3.Zero, new Vector3(8f, 1f, 24f), new Color(0.55f, 0.5f, 0.42f));
+
+        var zone = new GameObject("ParkZone").WithTag("ParkPlace");
+        zone.Transform.SetParent(world.Transform, false);
+        zone.Transform.LocalPosition = ZoneCenter;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.Size = ZoneSize;
+        zoneBox.IsTrigger = true;
+        var pad = Shapes.Box(zone.Transform, "Pad", new Vector3(0f, -0.98f, 0f), new Vector3(ZoneSize.X, 0.03f, ZoneSize.Z), new Material(Shapes.Shared(new Color(0.9f, 0.8f, 0.1f))));
+        var marker = zone.AddComponent<TestTrackZone>();
+        marker.Pad = pad.GetComponent<MeshRenderer>();
+        Shapes.MarkStatic(world);
+
+        var bus = new GameObject("Bus").WithTag("Vehicle");
+        bus.Transform.Position = BusStart;
+        VehicleModels.Build(0, bus, withPhysics: true);
+
+        var cam = new GameObject("MainCamera").WithTag("MainCamera");
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<TestTrackCamera>().Target = bus.Transform;
+    }
+}

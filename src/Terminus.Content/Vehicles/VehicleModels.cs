@@ -1,0 +1,297 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Kit;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The game's four vehicles built from primitives: 0 the city bus, 1 the coach, 2 the car, 3 the truck.
+/// <see cref="Build"/> makes the model under a root (at ground level, facing +z); with physics it adds the
+/// body, wheels, controller, controls, fuel module and camera changer, so the menu showroom can show the
+/// very same model without them and a level can wrap it into its "Vehicle1".."Vehicle4" templates.
+/// </summary>
+public static class VehicleModels
+{
+    public const int Count = 4;
+
+    /// <summary>What tells the four apart.</summary>
+    public sealed record Spec(
+        string Name, PaintKind Kind, float Length, float Width, float Height, float Clearance, float Mass,
+        float ComHeight, float WheelRadius, float Track, float[] Axles, int SteerAxles, bool DualRear,
+        float Spring, float Damper, float EngineTorque, float[] Gears, float FinalDrive, float MaxSpeed,
+        float BrakeTorque, float FuelCapacity, Color Paint, Color Trim, int Doors, float CabLength);
+
+    public static readonly Spec[] Specs =
+    [
+        new("City bus", PaintKind.Bus, 12f, 2.55f, 3.1f, 0.35f, 10000f, 1.05f, 0.5f, 2.1f, [3.9f, -2.6f], 1, true,
+            170000f, 20000f, 1100f, [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], 4.2f, 80f, 6000f, 50f,
+            new Color(0.93f, 0.62f, 0.12f), new Color(0.15f, 0.16f, 0.18f), 2, 0f),
+        new("Coach", PaintKind.Bus, 12.8f, 2.55f, 3.5f, 0.45f, 13000f, 1.15f, 0.52f, 2.1f, [4.3f, -2.2f, -3.6f], 1, false,
+            150000f, 18000f, 1500f, [3.2f, 2.0f, 1.4f, 1.0f, 0.78f, 0.64f], 4.0f, 100f, 6000f, 50f,
+            new Color(0.16f, 0.36f, 0.72f), new Color(0.92f, 0.92f, 0.94f), 1, 0f),
+        new("Car", PaintKind.Car, 4.4f, 1.8f, 1.45f, 0.18f, 1300f, 0.5f, 0.33f, 1.55f, [1.35f, -1.35f], 1, false,
+            32000f, 3200f, 260f, [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], 3.9f, 160f, 1500f, 50f,
+            new Color(0.78f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.11f), 2, 0f),
+        new("Truck", PaintKind.Truck, 9.5f, 2.5f, 3.4f, 0.4f, 9000f, 1.1f, 0.52f, 2.05f, [3.1f, -2.0f, -3.35f], 1, true,
+            160000f, 19000f, 1300f, [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], 4.3f, 85f, 6000f, 50f,
+            new Color(0.2f, 0.55f, 0.3f), new Color(0.75f, 0.76f, 0.78f), 2, 2.6f),
+    ];
+
+    private static readonly Color Glass = new(0.12f, 0.18f, 0.24f, 0.75f);
+    private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
+    private static readonly Color Rim = new(0.72f, 0.73f, 0.76f);
+    private static readonly Color HeadLamp = new(1f, 0.96f, 0.82f);
+    private static readonly Color TailLamp = new(0.9f, 0.05f, 0.05f);
+    private static readonly Color Indicator = new(1f, 0.55f, 0.05f);
+
+    /// <summary>The palette a vehicle's paint swatches pick from.</summary>
+    public static readonly Color[] Palette =
+    [
+        new(0.93f, 0.62f, 0.12f), new(0.78f, 0.1f, 0.12f), new(0.16f, 0.36f, 0.72f), new(0.2f, 0.55f, 0.3f),
+        new(0.95f, 0.95f, 0.95f), new(0.12f, 0.12f, 0.13f), new(0.55f, 0.56f, 0.6f), new(0.95f, 0.82f, 0.15f),
+    ];
+
+    /// <summary>
+    /// Build vehicle <paramref name="index"/> under <paramref name="root"/>. Out-of-range indices are logged and
+    /// build the bus. Returns the controller (null without physics).
+    /// </summary>
+    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1)
+    {
+        if (index < 0 || index >= Specs.Length)
+        {
+            Log.Error($"Vehicle model {index} does not exist (0 to {Specs.Length - 1}); the city bus is built.");
+            index = 0;
+        }
+        var spec = Specs[index];
+        var t = root.Transform;
+        var paint = new Material(Shapes.Shared(spec.Paint)) { Name = spec.Name + " paint" };
+        paint.SetFloat("_Glossiness", 0.6f);
+        var model = new GameObject("Model");
+        model.Transform.SetParent(t, false);
+        BuildBody(spec, model.Transform, paint);
+
+        var loader = model.AddComponent<ColorLoader>();
+        loader.PaintMaterial = paint;
+        loader.Kind = spec.Kind;
+        loader.VehicleNumber = vehicleNumber >= 0 ? vehicleNumber : index;
+        // Swatch 0 is the vehicle's own factory colour.
+        loader.Palette.Add(spec.Paint);
+        foreach (var c in Palette) if (!c.ApproximatelyEquals(spec.Paint)) loader.Palette.Add(c);
+
+        var wheelModels = BuildWheelModels(spec, t);
+        if (!withPhysics) return null;
+        return AddPhysics(spec, root, wheelModels);
+    }
+
+    private static void BuildBody(Spec s, Transform model, Material paint)
+    {
+        var trim = Shapes.Shared(s.Trim);
+        var glass = Shapes.Shared(Glass, ShaderKind.Transparent);
+        float L = s.Length, W = s.Width, H = s.Height, c = s.Clearance;
+        var bodyH = H - c;
+        var mid = c + bodyH * 0.5f;
+        var isCar = s.Kind == PaintKind.Car;
+
+        if (s.CabLength > 0f)
+        {
+            // Truck: a cab at the front and a box body behind it.
+            var cabZ = L * 0.5f - s.CabLength * 0.5f;
+            var cabH = H * 0.85f;
+            Shapes.Box(model, "Cab", new Vector3(0, c + (cabH - c) * 0.5f, cabZ), new Vector3(W, cabH - c, s.CabLength), paint);
+            Shapes.Box(model, "Windshield", new Vector3(0, c + (cabH - c) * 0.72f, L * 0.5f + 0.01f), new Vector3(W * 0.86f, (cabH - c) * 0.36f, 0.05f), glass);
+            Shapes.Box(model, "CabWindowL", new Vector3(-W * 0.5f - 0.01f, c + (cabH - c) * 0.72f, cabZ + 0.3f), new Vector3(0.05f, (cabH - c) * 0.34f, s.CabLength * 0.45f), glass);
+            Shapes.Box(model, "CabWindowR", new Vector3(W * 0.5f + 0.01f, c + (cabH - c) * 0.72f, cabZ + 0.3f), new Vector3(0.05f, (cabH - c) * 0.34f, s.CabLength * 0.45f), glass);
+            var boxL = L - s.CabLength - 0.3f;
+            Shapes.Box(model, "Cargo", new Vector3(0, c + 0.25f + (H - c - 0.25f) * 0.5f, -L * 0.5f + boxL * 0.5f), new Vector3(W, H - c - 0.25f, boxL), Shapes.Shared(s.Trim));
+            Shapes.Box(model, "CargoStripe", new Vector3(0, c + 1.0f, -L * 0.5f + boxL * 0.5f), new Vector3(W + 0.02f, 0.35f, boxL - 0.4f), paint);
+            Shapes.Box(model, "Chassis", new Vector3(0, c + 0.12f, 0), new Vector3(W * 0.8f, 0.25f, L - 0.2f), Shapes.Shared(new Color(0.12f, 0.12f, 0.12f)));
+            Door(model, "Door", new Vector3(-W * 0.5f - 0.02f, c + (cabH - c) * 0.45f, cabZ + 0.2f), new Vector3(0.05f, (cabH - c) * 0.8f, 1.0f), paint);
+            Door(model, "Door2", new Vector3(W * 0.5f + 0.02f, c + (cabH - c) * 0.45f, cabZ + 0.2f), new Vector3(0.05f, (cabH - c) * 0.8f, 1.0f), paint);
+            Lamps(model, s, c + 0.45f);
+            return;
+        }
+
+        if (isCar)
+        {
+            // Car: a lower body, a glass house on top.
+            var lowerH = bodyH * 0.55f;
+            Shapes.Box(model, "Body", new Vector3(0, c + lowerH * 0.5f, 0), new Vector3(W, lowerH, L), paint);
+            var houseH = bodyH - lowerH;
+            Shapes.Box(model, "Cabin", new Vector3(0, c + lowerH + houseH * 0.5f, -0.2f), new Vector3(W * 0.88f, houseH, L * 0.5f), glass);
+            Shapes.Box(model, "Roof", new Vector3(0, H - 0.03f, -0.25f), new Vector3(W * 0.86f, 0.06f, L * 0.44f), paint);
+            Shapes.Box(model, "Bumper", new Vector3(0, c + 0.15f, L * 0.5f + 0.04f), new Vector3(W * 0.98f, 0.22f, 0.1f), trim);
+            Shapes.Box(model, "BumperRear", new Vector3(0, c + 0.15f, -L * 0.5f - 0.04f), new Vector3(W * 0.98f, 0.22f, 0.1f), trim);
+            Door(model, "Door", new Vector3(-W * 0.5f - 0.02f, c + lowerH * 0.5f, 0.3f), new Vector3(0.04f, lowerH * 0.9f, 1.1f), paint);
+            Door(model, "Door2", new Vector3(W * 0.5f + 0.02f, c + lowerH * 0.5f, 0.3f), new Vector3(0.04f, lowerH * 0.9f, 1.1f), paint);
+            Lamps(model, s, c + lowerH * 0.7f);
+            return;
+        }
+
+        // Buses: one long box, a window band down each side, a big windscreen and a roof stripe.
+        Shapes.Box(model, "Body", new Vector3(0, mid, 0), new Vector3(W, bodyH, L), paint);
+        Shapes.Box(model, "Skirt", new Vector3(0, c + 0.2f, 0), new Vector3(W + 0.02f, 0.4f, L + 0.02f), trim);
+        Shapes.Box(model, "RoofUnit", new Vector3(0, H + 0.15f, -L * 0.1f), new Vector3(W * 0.7f, 0.3f, L * 0.35f), Shapes.Shared(new Color(0.85f, 0.86f, 0.88f)));
+        var bandY = c + bodyH * 0.68f;
+        var bandH = bodyH * 0.38f;
+        Shapes.Box(model, "WindowsL", new Vector3(-W * 0.5f - 0.01f, bandY, -0.4f), new Vector3(0.04f, bandH, L - 2.6f), glass);
+        Shapes.Box(model, "WindowsR", new Vector3(W * 0.5f + 0.01f, bandY, -0.4f), new Vector3(0.04f, bandH, L - 2.6f), glass);
+        Shapes.Box(model, "Windscreen", new Vector3(0, c + bodyH * 0.6f, L * 0.5f + 0.01f), new Vector3(W * 0.9f, bodyH * 0.55f, 0.05f), glass);
+        Shapes.Box(model, "RearWindow", new Vector3(0, c + bodyH * 0.72f, -L * 0.5f - 0.01f), new Vector3(W * 0.8f, bodyH * 0.3f, 0.05f), glass);
+        Shapes.Box(model, "Destination", new Vector3(0, H - 0.25f, L * 0.5f + 0.02f), new Vector3(W * 0.7f, 0.28f, 0.04f), Shapes.Shared(new Color(1f, 0.7f, 0.1f), ShaderKind.Emissive));
+        Shapes.Box(model, "Bumper", new Vector3(0, c + 0.25f, L * 0.5f + 0.05f), new Vector3(W, 0.35f, 0.12f), trim);
+        Shapes.Box(model, "BumperRear", new Vector3(0, c + 0.25f, -L * 0.5f - 0.05f), new Vector3(W, 0.35f, 0.12f), trim);
+        // Doors on the right side: front and middle on the city bus, front only on the coach.
+        var doorH = bodyH * 0.85f;
+        Door(model, "Door", new Vector3(W * 0.5f + 0.03f, c + doorH * 0.5f, L * 0.5f - 1.0f), new Vector3(0.05f, doorH, 1.2f), glass);
+        if (s.Doors > 1) Door(model, "Door2", new Vector3(W * 0.5f + 0.03f, c + doorH * 0.5f, -0.6f), new Vector3(0.05f, doorH, 1.2f), glass);
+        Lamps(model, s, c + 0.55f);
+    }
+
+    /// <summary>A door is an object of its own (the level's door component swings or slides it).</summary>
+    private static void Door(Transform model, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var hinge = new GameObject(name);
+        hinge.Transform.SetParent(model, false);
+        hinge.Transform.LocalPosition = position;
+        Shapes.Box(hinge.Transform, name + "Panel", Vector3.Zero, size, material);
+    }
+
+    private static void Lamps(Transform model, Spec s, float y)
+    {
+        var front = Shapes.Shared(HeadLamp, ShaderKind.Emissive);
+        var rear = Shapes.Shared(TailLamp, ShaderKind.Emissive);
+        var amber = Shapes.Shared(Indicator, ShaderKind.Emissive);
+        var lights = new GameObject("Lights");
+        lights.Transform.SetParent(model, false);
+        var x = s.Width * 0.5f - 0.25f;
+        var zf = s.Length * 0.5f + 0.06f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Shapes.Box(lights.Transform, side < 0 ? "HeadLampL" : "HeadLampR", new Vector3(side * x, y, zf), new Vector3(0.35f, 0.18f, 0.05f), front);
+            Shapes.Box(lights.Transform, side < 0 ? "TailLampL" : "TailLampR", new Vector3(side * x, y, -zf), new Vector3(0.3f, 0.22f, 0.05f), rear);
+            Shapes.Box(lights.Transform, side < 0 ? "IndicatorL" : "IndicatorR", new Vector3(side * (x + 0.12f), y + 0.2f, zf), new Vector3(0.12f, 0.08f, 0.05f), amber);
+        }
+    }
+
+    private static List<Transform> BuildWheelModels(Spec s, Transform root)
+    {
+        var list = new List<Transform>();
+        var tyre = Shapes.Shared(Tyre);
+        var rim = Shapes.Shared(Rim);
+        for (var a = 0; a < s.Axles.Length; a++)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var wheel = new GameObject(WheelName(a, side) + "Model");
+                wheel.Transform.SetParent(root, false);
+                wheel.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, s.WheelRadius, s.Axles[a]);
+                var dual = s.DualRear && a > 0;
+                var width = dual ? 0.6f : (s.Kind == PaintKind.Car ? 0.22f : 0.32f);
+                Shapes.Cylinder(wheel.Transform, "Tyre", new Vector3(side * (dual ? 0.12f : 0f), 0, 0), s.WheelRadius * 2f, width, tyre, new Vector3(0, 0, 90));
+                Shapes.Cylinder(wheel.Transform, "Rim", new Vector3(side * ((dual ? 0.12f : 0f) + width * 0.5f + 0.005f), 0, 0), s.WheelRadius * 1.2f, 0.02f, rim, new Vector3(0, 0, 90));
+                // A spoke so the spin shows.
+                Shapes.Box(wheel.Transform, "Spoke", new Vector3(side * ((dual ? 0.12f : 0f) + width * 0.5f + 0.015f), 0, 0), new Vector3(0.02f, s.WheelRadius * 1.1f, 0.08f), Shapes.Shared(new Color(0.3f, 0.3f, 0.32f)));
+                list.Add(wheel.Transform);
+            }
+        }
+        return list;
+    }
+
+    private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";
+
+    private static VehicleController AddPhysics(Spec s, GameObject root, List<Transform> wheelModels)
+    {
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = s.Mass;
+        rb.CenterOfMass = new Vector3(0, s.ComHeight, 0);
+        rb.AngularDrag = 0.3f;
+
+        // The solid body the world bumps into, and the "park" sensor the parking zones look for.
+        var body = new GameObject("BodyCollider").WithTag("Body");
+        body.Transform.SetParent(root.Transform, false);
+        var bodyBox = body.AddComponent<BoxCollider>();
+        bodyBox.Size = new Vector3(s.Width, s.Height - s.Clearance - 0.1f, s.Length);
+        bodyBox.Center = new Vector3(0, s.Clearance + 0.1f + (s.Height - s.Clearance - 0.1f) * 0.5f, 0);
+        var park = new GameObject("ParkSensor").WithTag("park");
+        park.Transform.SetParent(root.Transform, false);
+        var parkBox = park.AddComponent<BoxCollider>();
+        parkBox.IsTrigger = true;
+        parkBox.Size = new Vector3(s.Width * 0.8f, 0.5f, s.Length * 0.9f);
+        parkBox.Center = new Vector3(0, s.Clearance + 0.3f, 0);
+
+        var controls = root.AddComponent<VehicleControls>();
+        _ = controls;
+        var fuel = root.AddComponent<FuelModule>();
+        fuel.Capacity = s.FuelCapacity;
+        fuel.Amount = s.FuelCapacity;
+        var vc = root.AddComponent<VehicleController>();
+        vc.MaxEngineTorque = s.EngineTorque;
+        vc.GearRatios = s.Gears;
+        vc.ReverseRatio = s.Gears[0];
+        vc.FinalDrive = s.FinalDrive;
+        vc.MaxSpeed = s.MaxSpeed;
+        vc.MaxBrakeTorque = s.BrakeTorque;
+        vc.HandbrakeTorque = s.BrakeTorque * 3f;
+        if (s.Kind == PaintKind.Car)
+        {
+            vc.IdleRpm = 800f; vc.PeakTorqueRpm = 3500f; vc.MaxRpm = 6200f; vc.ShiftUpRpm = 5200f; vc.ShiftDownRpm = 2000f;
+            vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = 6f; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
+            vc.EngineBrakeTorque = 60f;
+        }
+
+        // Wheels: the collider sits at the top of the spring's travel; at rest the wheel hangs about half way.
+        var susp = s.Kind == PaintKind.Car ? 0.2f : 0.3f;
+        var restCompression = s.Mass * 9.81f / (s.Axles.Length * 2) / s.Spring;
+        var mountY = s.WheelRadius + susp - restCompression;
+        var k = 0;
+        for (var a = 0; a < s.Axles.Length; a++)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var go = new GameObject(WheelName(a, side));
+                go.Transform.SetParent(root.Transform, false);
+                go.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, mountY, s.Axles[a]);
+                var wc = go.AddComponent<WheelCollider>();
+                wc.Radius = s.WheelRadius;
+                wc.SuspensionDistance = susp;
+                wc.Spring = s.Spring;
+                wc.Damper = s.Damper;
+                wc.Mass = s.Kind == PaintKind.Car ? 20f : 80f;
+                wc.RollInfluence = 0.3f;
+                vc.Wheels.Add(new VehicleWheel
+                {
+                    Collider = wc,
+                    Model = wheelModels[k++],
+                    Steer = a < s.SteerAxles,
+                    Drive = s.Kind == PaintKind.Car ? a == 0 : a == 1,
+                    Handbrake = a >= s.SteerAxles,
+                });
+            }
+        }
+
+        // The vehicle's own cameras: dashboard, top, front and orbit; they also serve as fixed viewpoints.
+        var changer = root.AddComponent<CameraChanger>();
+        changer.ApplyOnStart = false;
+        var eye = s.Kind == PaintKind.Car ? 1.2f : s.Clearance + 1.9f;
+        var cabZ = s.Length * 0.5f - (s.Kind == PaintKind.Car ? 2.0f : 1.1f);
+        AddCamera(root, changer, vc, "Camera1", new Vector3(-s.Width * 0.25f, eye, cabZ), new Vector3(5, 0, 0));
+        AddCamera(root, changer, vc, "Camera2", new Vector3(0, s.Height + 12f, -4f), new Vector3(65, 0, 0));
+        AddCamera(root, changer, vc, "Camera3", new Vector3(0, s.Height * 0.6f, s.Length * 0.5f + 6f), new Vector3(10, 180, 0));
+        AddCamera(root, changer, vc, "Camera4", new Vector3(6f, s.Height + 2.5f, -s.Length * 0.5f - 7f), new Vector3(15, -30, 0));
+        return vc;
+    }
+
+    private static void AddCamera(GameObject root, CameraChanger changer, VehicleController vc, string name, Vector3 position, Vector3 euler)
+    {
+        var go = new GameObject(name).WithTag(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = euler;
+        var cam = go.AddComponent<Camera>();
+        cam.Depth = 1f;
+        cam.FieldOfView = name == "Camera1" ? 70f : 55f;
+        go.SetActive(false);
+        changer.Cameras.Add(go);
+        vc.FixedViewpoints.Add(go.Transform);
+    }
+}

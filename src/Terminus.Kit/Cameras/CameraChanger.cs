@@ -1,0 +1,67 @@
+using Terminus.Engine;
+
+namespace Terminus.Kit;
+
+/// <summary>
+/// The vehicle's own cameras (dashboard "Camera1", top "Camera2", front "Camera3", orbit "Camera4"): next
+/// and previous wrap around the list, the one in use is switched on and the others off, and its index is
+/// kept class-wide in <see cref="cameranum"/> for the level's display.
+/// </summary>
+public sealed class CameraChanger : Behaviour
+{
+    /// <summary>Index of the vehicle camera in use (0 until the first switch); the level resets it when it is left.</summary>
+    public static int cameranum;
+
+    /// <summary>The camera objects, in order.</summary>
+    public readonly List<GameObject> Cameras = new();
+
+    /// <summary>Key that switches to the next camera (None: buttons only).</summary>
+    public Key NextKey = Key.C;
+
+    /// <summary>Show the current camera alone when the vehicle starts.</summary>
+    public bool ApplyOnStart = true;
+
+    public int CurrentIndex { get; private set; }
+
+    public GameObject? CurrentCamera => CurrentIndex >= 0 && CurrentIndex < Cameras.Count ? Cameras[CurrentIndex] : null;
+
+    protected override void Start()
+    {
+        if (ApplyOnStart && Cameras.Count > 0) Apply();
+    }
+
+    protected override void Update()
+    {
+        if (NextKey != Key.None && Input.GetKeyDown(NextKey)) NextCamera();
+    }
+
+    public void NextCamera()
+    {
+        var k = Cameras.Count;
+        if (k < 1) return;
+        var next = CurrentIndex + 1;
+        CurrentIndex = next >= k ? 0 : next;
+        cameranum = CurrentIndex;
+        Apply();
+    }
+
+    public void PreviousCamera()
+    {
+        var k = Cameras.Count;
+        if (k < 1) return;
+        var previous = CurrentIndex - 1;
+        CurrentIndex = previous < 0 ? k - 1 : previous;
+        cameranum = CurrentIndex;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            var cam = Cameras[i];
+            if (cam is null || cam.IsDestroyed) continue;
+            cam.SetActive(i == CurrentIndex);
+        }
+    }
+}
