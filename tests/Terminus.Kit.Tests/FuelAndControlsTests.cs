@@ -93,6 +93,18 @@ public class FuelAndControlsTests
         Assert.Equal(0f, rig.Bus.SteerInput);
     }
 
+    [Fact]
+    public void The_Accel_scheme_steers_by_the_tilt_reading()
+    {
+        using var rig = new BusRig(prefs: p => p.SetString("ControlMode", "Accel"));
+        rig.Host.Input.AccelerationOverride = new System.Numerics.Vector3(-0.5f, 0f, -0.85f);
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(-1f, rig.Bus.SteerInput, 2);
+        rig.Host.Input.AccelerationOverride = new System.Numerics.Vector3(0.25f, 0f, -0.95f);
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(0.5f, rig.Bus.SteerInput, 2);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
@@ -100,13 +112,9 @@ public class FuelAndControlsTests
     {
         using var rig = new BusRig(wallZ: 30f, prefs: p => p.SetInt("VibrationActive", vibrationActive));
         rig.Host.Press(Key.W);
-        var rumbled = false;
-        rig.Host.BeforeFrame = h => { };
-        for (var i = 0; i < 1000 && rig.BusLog.Hits.Count == 0; i++)
-        {
-            rig.Host.Step();
-            rumbled |= rig.Host.Input.RumbleStrength > 0f;
-        }
+        var serial = rig.Host.Input.Rumble.Serial;
+        for (var i = 0; i < 1000 && rig.BusLog.Hits.Count == 0; i++) rig.Host.Step();
+        var rumbled = rig.Host.Input.Rumble.Serial != serial;
         Assert.NotEmpty(rig.BusLog.Hits);
         Assert.Equal(rumbles, rumbled);
     }

@@ -95,25 +95,6 @@ public sealed partial class InputState
 
     public void AddTypedText(string text) => typed.Append(text);
 
-    /// <summary>Gamepad rumble the game asks for, 0 to 1, and for how many seconds; the backend plays it and clears it.</summary>
-    public float RumbleStrength { get; private set; }
-
-    public float RumbleSeconds { get; private set; }
-
-    /// <summary>Ask for a rumble; a stronger or longer request of the same frame wins.</summary>
-    public void RequestRumble(float strength, float seconds)
-    {
-        if (!float.IsFinite(strength) || !float.IsFinite(seconds)) return;
-        RumbleStrength = MathF.Max(RumbleStrength, Math.Clamp(strength, 0f, 1f));
-        RumbleSeconds = MathF.Max(RumbleSeconds, Math.Clamp(seconds, 0f, 5f));
-    }
-
-    public void ClearRumble()
-    {
-        RumbleStrength = 0f;
-        RumbleSeconds = 0f;
-    }
-
     /// <summary>Let go of everything (the window lost focus).</summary>
     public void ReleaseAll()
     {

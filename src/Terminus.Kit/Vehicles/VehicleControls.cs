@@ -38,6 +38,9 @@ public sealed class VehicleControls : Behaviour
     /// <summary>Degrees per second the "Buttons" arrows and the tilt move the steering.</summary>
     public float ButtonSteerSpeed { get; set; } = 3f;
 
+    /// <summary>Sideways tilt, in g, that steers to full lock in the "Accel" scheme.</summary>
+    public float TiltForFullLock { get; set; } = 0.5f;
+
     /// <summary>Impact speed in metres per second from which a collision rumbles.</summary>
     public float RumbleImpactSpeed { get; set; } = 4f;
 
@@ -55,7 +58,7 @@ public sealed class VehicleControls : Behaviour
     /// <summary>The on-screen steering wheel, −1 (full left) to 1 (full right).</summary>
     public void SetSteerWheel(float value) => wheel = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
-    /// <summary>A device's tilt reading, −1 to 1 (a backend with an accelerometer or stick sets it; NaN: none).</summary>
+    /// <summary>Override the tilt steering, −1 to 1 (NaN: follow the input's tilt reading).</summary>
     public void SetTilt(float value) => tiltExternal = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : float.NaN;
 
     /// <summary>Read the scheme, sensitivity and vibration from the preferences again.</summary>
@@ -89,6 +92,12 @@ public sealed class VehicleControls : Behaviour
         var keyBrake = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
         var keySteer = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
         var keyHandbrake = Input.GetKey(Key.Space);
+        // A gamepad drives as well: triggers for the pedals, the left stick steers, A is the handbrake.
+        keyThrottle = MathF.Max(keyThrottle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        keyBrake = MathF.Max(keyBrake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        if (MathF.Abs(stick) > 0.15f && MathF.Abs(stick) > MathF.Abs(keySteer)) keySteer = stick;
+        keyHandbrake |= Input.GetGamepadButton(GamepadButton.A);
 
         var screenThrottle = OnScreenEnabled && throttleButton ? 1f : 0f;
         var screenBrake = OnScreenEnabled && brakeButton ? 1f : 0f;
@@ -103,9 +112,10 @@ public sealed class VehicleControls : Behaviour
                     screenSteer = buttonSteer;
                     break;
                 case "Accel":
-                    // On the desktop the tilt follows the steering keys as a tilted device would, easing in.
-                    tiltSimulated = Mathx.MoveTowards(tiltSimulated, keySteer, ButtonSteerSpeed * dt);
-                    screenSteer = float.IsNaN(tiltExternal) ? tiltSimulated : tiltExternal;
+                    // The device's sideways tilt steers (on the desktop the keys or the stick tilt it); half a g is full lock.
+                    var tilt = float.IsNaN(tiltExternal) ? Math.Clamp(Input.Acceleration.X / TiltForFullLock, -1f, 1f) : tiltExternal;
+                    tiltSimulated = Mathx.MoveTowards(tiltSimulated, tilt, ButtonSteerSpeed * dt);
+                    screenSteer = tiltSimulated;
                     keySteer = 0f;
                     break;
                 default:
@@ -125,6 +135,6 @@ public sealed class VehicleControls : Behaviour
     {
         if (!Vibration || !(impactSpeed >= RumbleImpactSpeed)) return;
         var strength = Math.Clamp(impactSpeed / 15f, 0.2f, 1f);
-        EngineContext.Current.Input.RequestRumble(strength, 0.25f);
+        EngineContext.Current.Input.RequestRumble(strength, strength * 0.6f, 0.3f);
     }
 }
