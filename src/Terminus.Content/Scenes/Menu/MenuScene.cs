@@ -1,0 +1,384 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+using static Terminus.Content.MenuUi;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// Scene 0, the menu: a lit turntable stage with the four vehicles, the menu camera that carries
+/// <see cref="MainMenu"/>, and the canvas with the main panel, showroom, customisation palette, settings,
+/// level list, fuel station and the loading screens.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    /// <summary>Vehicle names, prices and power bars, in the order of the level scenes' vehicle templates.</summary>
+    internal static readonly (string Name, int Price, float Speed, float Braking, float Nitro)[] Vehicles =
+    [
+        ("CITY BUS", 0, 55f, 600f, 20f),
+        ("COACH", 20000, 75f, 700f, 45f),
+        ("SPORTS CAR", 35000, 95f, 950f, 90f),
+        ("TRUCK", 50000, 60f, 800f, 35f),
+    ];
+
+    public const int LevelsPerSeries = 10;
+
+    private static readonly Color[] Palette =
+    [
+        new(1f, 1f, 1f), new(0.1f, 0.1f, 0.1f), new(0.85f, 0.1f, 0.1f), new(1f, 0.5f, 0.05f),
+        new(1f, 0.85f, 0.1f), new(0.3f, 0.8f, 0.2f), new(0.1f, 0.7f, 0.7f), new(0.15f, 0.35f, 0.9f),
+        new(0.5f, 0.2f, 0.85f), new(0.95f, 0.35f, 0.7f), new(0.6f, 0.6f, 0.62f), new(0.75f, 0.6f, 0.3f),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var stage = MenuStage.Build();
+        var menu = stage.Menu;
+        var switcher = stage.Switcher;
+
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.Transform;
+
+        var sounds = new GameObject("MenuSounds");
+        menu.menuMusic = Source(sounds, "MenuMusic", Synth.MenuMusic, loop: true);
+        menu.buttonSound = Source(sounds, "ButtonClick", Synth.ButtonClick, loop: false);
+        menu.refusalSound = Source(sounds, "Refusal", Synth.RefusalBuzz, loop: false);
+        menu.purchaseSound = Source(sounds, "Purchase", Synth.PurchaseChime, loop: false);
+        Action click = menu.PlayButtonSound;
+
+        var fuel = canvasGo.AddComponent<FuelBuyScript>();
+        fuel.purchaseSound = menu.purchaseSound;
+        fuel.refusalSound = menu.refusalSound;
+        menu.fuelStation = fuel;
+
+        BuildMainPanel(menu, switcher, fuel, canvas, click);
+        BuildShowroom(menu, switcher, canvas, click);
+        BuildCustomize(menu, canvas, click);
+        BuildSettings(menu, canvas, click, out var eraseConfirm);
+        BuildLevelList(menu, switcher, canvas, click);
+        BuildFuelStation(fuel, menu, canvas, click);
+        var money = BuildEnoughMoney(menu, canvas, click);
+
+        // The fade of a level start and the entry screen lie above everything.
+        var fade = Backdrop("FadeBackGround", canvas, new Color(0.02f, 0.03f, 0.05f, 0.97f));
+        Label("Title", fade.Transform, Anchor.Center, new Vector2(0, -60), new Vector2(1200, 120), "LOADING LEVEL", 72f, bold: true);
+        menu.loadCounts = Label("Percent", fade.Transform, Anchor.Center, new Vector2(0, 60), new Vector2(600, 100), "0 %", 60f, color: Accent);
+        fade.GameObject.SetActive(false);
+        menu.FadeBackGround = fade.GameObject;
+
+        var enter = Backdrop("EnterPanel", canvas, new Color(0.03f, 0.04f, 0.07f, 1f));
+        Label("Title", enter.Transform, Anchor.Center, new Vector2(0, -90), new Vector2(1400, 180), "TERMINUS", 150f, bold: true, color: Accent);
+        Label("Subtitle", enter.Transform, Anchor.Center, new Vector2(0, 40), new Vector2(1400, 80), "BUS DRIVING", 48f, color: TextDim);
+        var percent = Label("Percent", enter.Transform, Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", 48f);
+        menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
+
+        menu.escapeOverlays = [eraseConfirm, money];
+        _ = scene;
+    }
+
+    private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.PlayOnAwake = loop;
+        return source;
+    }
+
+    // ---- main panel ------------------------------------------------------------------------------
+
+    private static void BuildMainPanel(MainMenu menu, SwitchCameraPosition switcher, FuelBuyScript fuel, Transform canvas, Action click)
+    {
+        var panel = Fill("MainMenuPanel", canvas);
+        menu.menuPanels.MainMenu = panel;
+        var p = panel.Transform;
+
+        Label("Logo", p, Anchor.TopLeft, new Vector2(60, 40), new Vector2(800, 110), "TERMINUS", 96f, TextAnchor.MiddleLeft, true, Accent);
+
+        // Balance and fuel in the top right, as a mobile driving game shows them.
+        var balance = Box("Balance", p, Anchor.TopRight, new Vector2(-520, 50), new Vector2(380, 90), Glass, 45f);
+        Box("Coin", balance.Transform, Anchor.Left, new Vector2(18, 0), new Vector2(58, 58), new Color(1f, 0.8f, 0.15f), 29f);
+        menu.menuGUI.GameScore = Label("GameScore", balance.Transform, Anchor.Left, new Vector2(95, 0), new Vector2(270, 80), "0", 48f, TextAnchor.MiddleLeft, true);
+
+        var gauge = Box("Fuel", p, Anchor.TopRight, new Vector2(-60, 50), new Vector2(420, 90), Glass, 45f);
+        Label("FuelIcon", gauge.Transform, Anchor.Left, new Vector2(22, 0), new Vector2(90, 80), "FUEL", 28f, TextAnchor.MiddleLeft, true, TextDim);
+        var bar = Box("Bar", gauge.Transform, Anchor.Left, new Vector2(115, 0), new Vector2(170, 30), GlassLight, 15f);
+        var fill = Fill("Fill", bar.Transform).AddComponent<Image>();
+        fill.Color = Green;
+        fill.CornerRadius = 15f;
+        fill.FillMethod = FillMethod.Horizontal;
+        menu.fuelImage = fill;
+        menu.fuelPercentText = Label("FuelPercent", gauge.Transform, Anchor.Right, new Vector2(-20, 0), new Vector2(110, 80), "100%", 38f, TextAnchor.MiddleRight, true);
+        fuel.fuelImage = fill;
+        fuel.fuelPercentText = menu.fuelPercentText;
+
+        // The big buttons down the left side; the stage shows on the right.
+        var column = Node("Buttons", p, Anchor.Left, new Vector2(60, 40), new Vector2(560, 760)).Transform;
+        var play = Button("Play", column, Anchor.TopLeft, new Vector2(0, 0), new Vector2(560, 150), "PLAY", Accent, () => menu.CurrentPanel(5), click, 72f);
+        _ = play;
+        Button("Vehicles", column, Anchor.TopLeft, new Vector2(0, 175), new Vector2(560, 100), "VEHICLES", Glass, () => menu.CurrentPanel(1), click);
+        Button("Customise", column, Anchor.TopLeft, new Vector2(0, 295), new Vector2(560, 100), "CUSTOMISE", Glass, () =>
+        {
+            menu.CurrentPanel(1);
+            menu.CurrentPanel(6);
+        }, click);
+        Button("FuelStation", column, Anchor.TopLeft, new Vector2(0, 415), new Vector2(560, 100), "FUEL STATION", Glass, fuel.FuelPanelAc, click);
+        Button("Settings", column, Anchor.TopLeft, new Vector2(0, 535), new Vector2(270, 100), "SETTINGS", Glass, () => menu.CurrentPanel(3), click, 34f);
+        Button("Exit", column, Anchor.TopLeft, new Vector2(290, 535), new Vector2(270, 100), "EXIT", Red, menu.ClickExitButton, click, 34f);
+
+        // Day or night for the drive.
+        var sun = panel.AddComponent<SetSunMode>();
+        var dayNight = Box("DayNight", p, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(430, 110), Glass, 55f).Transform;
+        var day = Button("Day", dayNight, Anchor.Left, new Vector2(15, 0), new Vector2(195, 80), "DAY", GlassLight, sun.setDayMode, click, 34f);
+        var night = Button("Night", dayNight, Anchor.Right, new Vector2(-15, 0), new Vector2(195, 80), "NIGHT", GlassLight, sun.setNightMode, click, 34f);
+        sun.dayMark = Box("Selected", day.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
+        sun.nightMark = Box("Selected", night.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
+        _ = switcher;
+    }
+
+    // ---- showroom --------------------------------------------------------------------------------
+
+    private static void BuildShowroom(MainMenu menu, SwitchCameraPosition switcher, Transform canvas, Action click)
+    {
+        var panel = Fill("SelectVehiclePanel", canvas);
+        panel.SetActive(false);
+        menu.menuPanels.SelectVehicle = panel;
+        var p = panel.Transform;
+        var gui = menu.menuGUI;
+
+        Button("Back", p, Anchor.TopLeft, new Vector2(50, 40), new Vector2(200, 90), "BACK", Glass, () =>
+        {
+            switcher.SetCameraTarget(0);
+            menu.CurrentPanel(0);
+        }, click, 36f);
+
+        var header = Box("Header", p, Anchor.Top, new Vector2(0, 40), new Vector2(760, 150), Glass, 30f).Transform;
+        gui.VehicleName = Label("VehicleName", header, Anchor.Top, new Vector2(0, 12), new Vector2(740, 80), "", 60f, bold: true);
+        gui.VehiclePrice = Label("VehiclePrice", header, Anchor.Bottom, new Vector2(0, -12), new Vector2(740, 56), "", 42f, color: Accent);
+
+        Button("Previous", p, Anchor.Left, new Vector2(50, 0), new Vector2(120, 160), "<", Glass, menu.PreviousVehicle, click, 80f);
+        Button("Next", p, Anchor.Right, new Vector2(-50, 0), new Vector2(120, 160), ">", Glass, () => menu.NextVehicle(menu.currentVehicleNumber + 1), click, 80f);
+
+        // Viewpoints around the stage.
+        var views = Box("Views", p, Anchor.TopRight, new Vector2(-50, 40), new Vector2(420, 90), Glass, 45f).Transform;
+        Button("NextView", views, Anchor.Left, new Vector2(10, 0), new Vector2(250, 70), "CAMERA", GlassLight, switcher.SwitchCamera, click, 32f);
+        Button("HomeView", views, Anchor.Right, new Vector2(-10, 0), new Vector2(140, 70), "HOME", GlassLight, () => switcher.SetCameraTarget(0), click, 32f);
+
+        // Power bars.
+        var stats = Box("Stats", p, Anchor.BottomLeft, new Vector2(50, -50), new Vector2(620, 250), Glass, 30f).Transform;
+        gui.VehicleSpeed = StatBar(stats, "SPEED", 0);
+        gui.VehicleBraking = StatBar(stats, "BRAKING", 1);
+        gui.VehicleNitro = StatBar(stats, "NITRO", 2);
+
+        var buy = Button("Buy", p, Anchor.BottomRight, new Vector2(-50, -50), new Vector2(460, 150), "BUY", Green, menu.BuyVehicle, null, 64f);
+        gui.buyNewVehicle = buy.GameObject;
+        var owned = Node("Owned", p, Anchor.BottomRight, new Vector2(-50, -50), new Vector2(460, 150));
+        Button("Customise", owned.Transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "CUSTOMISE", Accent, () => menu.CurrentPanel(6), click, 56f);
+        gui.customizeVehicle = owned;
+    }
+
+    private static Slider StatBar(Transform parent, string caption, int row)
+    {
+        var y = 30f + row * 72f;
+        Label(caption, parent, Anchor.TopLeft, new Vector2(30, y), new Vector2(200, 56), caption, 32f, TextAnchor.MiddleLeft, true, TextDim);
+        return Slider(caption + "Bar", parent, Anchor.TopLeft, new Vector2(240, y + 14), new Vector2(340, 28), 0f, 10f, 0f, interactable: false);
+    }
+
+    // ---- customisation: rims and smoke -------------------------------------------------------------
+
+    private static void BuildCustomize(MainMenu menu, Transform canvas, Action click)
+    {
+        var panel = Node("CustomizePanel", canvas, Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
+        panel.SetActive(false);
+        menu.menuPanels.customizePanel = panel;
+        var bg = panel.AddComponent<Image>();
+        bg.Color = Glass;
+        bg.CornerRadius = 30f;
+        var p = panel.Transform;
+        Label("Title", p, Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "CUSTOMISE", 56f, bold: true);
+
+        var rims = Button("Rims", p, Anchor.TopLeft, new Vector2(40, 120), new Vector2(270, 90), "RIMS", GlassLight, null, click, 38f);
+        var smoke = Button("Smoke", p, Anchor.TopRight, new Vector2(-40, 120), new Vector2(270, 90), "SMOKE", GlassLight, null, click, 38f);
+        var rimMarker = Box("WheelMarker", rims.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-30, 10), Accent, 5f);
+        var smokeMarker = Box("SmokeMarker", smoke.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-30, 10), Accent, 5f);
+        rimMarker.GameObject.SetActive(false);
+        smokeMarker.GameObject.SetActive(false);
+        rims.OnClick.AddListener(() => menu.ActiveWheelColor(rimMarker));
+        smoke.OnClick.AddListener(() => menu.ActiveSmokeColor(smokeMarker));
+        menu.menuGUI.wheelColor = rimMarker;
+        menu.menuGUI.smokeColor = smokeMarker;
+
+        for (var i = 0; i < Palette.Length; i++)
+        {
+            var (col, row) = (i % 4, i / 4);
+            var swatch = Box("Swatch" + i, p, Anchor.TopLeft, new Vector2(50 + col * 140, 250 + row * 140), new Vector2(115, 115), Palette[i], 57f);
+            var button = swatch.GameObject.AddComponent<Button>();
+            button.TargetGraphic = swatch;
+            button.OnClick.AddListener(click);
+            button.OnClick.AddListener(() => menu.ActiveCurrentColor(swatch));
+        }
+
+        Button("Random", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "RANDOM", Blue, menu.RandomColor, click, 38f);
+        Button("Done", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "DONE", Accent, () =>
+        {
+            menu.OutCustomizeVehicle();
+            panel.SetActive(false);
+            menu.CurrentPanel(1);
+        }, click, 38f);
+    }
+
+    // ---- settings ----------------------------------------------------------------------------------
+
+    private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm)
+    {
+        var panel = Node("SettingsPanel", canvas, Anchor.Center, Vector2.Zero, new Vector2(1500, 900));
+        panel.SetActive(false);
+        menu.menuPanels.Settings = panel;
+        var bg = panel.AddComponent<Image>();
+        bg.Color = Glass;
+        bg.CornerRadius = 36f;
+        var p = panel.Transform;
+        var gui = menu.menuGUI;
+        Label("Title", p, Anchor.Top, new Vector2(0, 30), new Vector2(1000, 90), "SETTINGS", 64f, bold: true);
+        Button("Back", p, Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", GlassLight, () => menu.CurrentPanel(0), click, 34f);
+
+        Label("GraphicsTitle", p, Anchor.TopLeft, new Vector2(80, 150), new Vector2(600, 60), "GRAPHICS", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        string[] levels = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
+        var checks = new GameObject[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var quality = i + 1;
+            var b = Button("Quality" + levels[i], p, Anchor.TopLeft, new Vector2(80 + i * 170, 220), new Vector2(155, 90), levels[i], GlassLight, () => menu.QualitySetting(quality), click, 28f);
+            checks[i] = Box("Check", b.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-30, 10), Accent, 5f).GameObject;
+            checks[i].SetActive(false);
+        }
+        (gui.checkLow, gui.checkMed, gui.checkHigh, gui.checkUltra) = (checks[0], checks[1], checks[2], checks[3]);
+
+        Label("SensitivityTitle", p, Anchor.TopLeft, new Vector2(80, 350), new Vector2(600, 60), "STEERING SENSITIVITY", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        gui.sensitivity = Slider("Sensitivity", p, Anchor.TopLeft, new Vector2(100, 440), new Vector2(620, 30), 0.2f, 2f, 1f);
+        gui.sensitivity.OnValueChanged.AddListener(_ => menu.EditSensitivity());
+
+        Label("ControlsTitle", p, Anchor.TopLeft, new Vector2(80, 530), new Vector2(600, 60), "CONTROLS", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        var group = panel.AddComponent<ToggleGroup>();
+        gui.ButtonMode = Toggle("ButtonMode", p, Anchor.TopLeft, new Vector2(80, 600), "BUTTONS", false, group, menu.ControlModeButtons, click, 230f);
+        gui.AccelMode = Toggle("AccelMode", p, Anchor.TopLeft, new Vector2(320, 600), "TILT", false, group, menu.ControlModeAccel, click, 200f);
+        gui.StrMode = Toggle("StrMode", p, Anchor.TopLeft, new Vector2(530, 600), "WHEEL", false, group, menu.ControlModeStr, click, 220f);
+
+        Label("SoundTitle", p, Anchor.TopRight, new Vector2(-80, 150), new Vector2(560, 60), "SOUND", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        gui.audio = Toggle("Audio", p, Anchor.TopRight, new Vector2(-280, 220), "SOUND", true, null, menu.DisableAudioButton, click);
+        gui.music = Toggle("Music", p, Anchor.TopRight, new Vector2(-280, 310), "MUSIC", true, null, menu.DisableMusicButton, click);
+        gui.vibrateToggle = Toggle("Vibration", p, Anchor.TopRight, new Vector2(-280, 400), "VIBRATION", true, null, menu.DisableVibration, click);
+
+        var confirm = Backdrop("EraseConfirm", canvas, new Color(0, 0, 0, 0.6f));
+        var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 420), GlassLight, 36f).Transform;
+        Label("Question", box, Anchor.Top, new Vector2(0, 50), new Vector2(820, 160), "ERASE ALL PROGRESS?\nMoney, vehicles and levels are lost.", 40f);
+        Button("Yes", box, Anchor.BottomLeft, new Vector2(60, -50), new Vector2(350, 110), "ERASE", Red, menu.EraseSave, click, 40f);
+        Button("No", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(350, 110), "CANCEL", Glass, () => confirm.GameObject.SetActive(false), click, 40f);
+        confirm.GameObject.SetActive(false);
+        eraseConfirm = confirm.GameObject;
+
+        Button("EraseSave", p, Anchor.BottomRight, new Vector2(-380, -50), new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, 34f);
+        Button("ExitGame", p, Anchor.BottomRight, new Vector2(-40, -50), new Vector2(310, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, 34f);
+    }
+
+    // ---- level list --------------------------------------------------------------------------------
+
+    private static void BuildLevelList(MainMenu menu, SwitchCameraPosition switcher, Transform canvas, Action click)
+    {
+        var panel = Fill("SelectLevelsPanel", canvas);
+        panel.SetActive(false);
+        menu.menuPanels.SelectLevelsnow = panel;
+        var p = panel.Transform;
+        Backdrop("Shade", p, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        Label("Title", p, Anchor.Top, new Vector2(0, 40), new Vector2(1000, 100), "SELECT LEVEL", 72f, bold: true);
+        Button("Back", p, Anchor.TopLeft, new Vector2(50, 40), new Vector2(200, 90), "BACK", Glass, () => menu.CurrentPanel(0), click, 36f);
+
+        var switchBox = Box("Series", p, Anchor.TopRight, new Vector2(-50, 40), new Vector2(420, 90), Glass, 45f).Transform;
+        Label("Day", switchBox, Anchor.Left, new Vector2(20, 0), new Vector2(110, 70), "DAY", 34f, bold: true);
+        menu.nightSeriesToggle = Toggle("NightSeries", switchBox, Anchor.Left, new Vector2(140, 0), "NIGHT", false, null, t => menu.ShowNightSeries(t.IsOn), click, 260f);
+        _ = switcher;
+
+        var day = Node("DayLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
+        var night = Node("NightLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
+        menu.dayLevelList = day;
+        menu.nightLevelList = night;
+        menu.levelSetting = Entries(day.Transform, false, menu, click);
+        menu.levelSetting2 = Entries(night.Transform, true, menu, click);
+        night.SetActive(false);
+    }
+
+    private static LevelSetting[] Entries(Transform parent, bool night, MainMenu menu, Action click)
+    {
+        var list = new LevelSetting[LevelsPerSeries];
+        for (var i = 0; i < LevelsPerSeries; i++)
+        {
+            var k = i;
+            var (col, row) = (i % 5, i / 5);
+            var image = Box((night ? "Night" : "Day") + "Level" + (i + 1), parent, Anchor.TopLeft,
+                new Vector2(col * 345, row * 360), new Vector2(315, 330), night ? new Color(0.35f, 0.45f, 0.85f) : new Color(1f, 0.75f, 0.4f), 30f);
+            var button = image.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            var t = image.Transform;
+            Label("Number", t, Anchor.Top, new Vector2(0, 30), new Vector2(300, 150), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 110f, bold: true);
+            var stars = new StarClass();
+            var starImages = new Image[3];
+            for (var s = 0; s < 3; s++)
+                starImages[s] = Box("Star" + (s + 1), t, Anchor.Top, new Vector2(-70 + s * 70, 190), new Vector2(56, 56), StarGrey, 8f);
+            (stars.Star1, stars.Star2, stars.Star3) = (starImages[0], starImages[1], starImages[2]);
+            foreach (var star in starImages) star.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+            var best = Label("BestTime", t, Anchor.Bottom, new Vector2(0, -20), new Vector2(300, 50), "", 28f, color: new Color(0.1f, 0.1f, 0.12f));
+            var lockImage = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.05f, 0.08f, 0.7f), 30f);
+            Label("Locked", lockImage.Transform, Anchor.Center, Vector2.Zero, new Vector2(300, 80), "LOCKED", 40f, bold: true);
+            button.OnClick.AddListener(click);
+            if (night)
+                button.OnClick.AddListener(() => { menu.currentNightLevel(k); menu.StartNightGame(k); });
+            else
+                button.OnClick.AddListener(() => { menu.currentLevel(k); menu.StartGame(k); });
+            list[i] = new LevelSetting { panel = button, bestTime = best, lockImage = lockImage, stars = stars };
+        }
+        return list;
+    }
+
+    // ---- fuel station and messages -----------------------------------------------------------------
+
+    private static void BuildFuelStation(FuelBuyScript fuel, MainMenu menu, Transform canvas, Action click)
+    {
+        var panel = Backdrop("FuelPanel", canvas, new Color(0, 0, 0, 0.55f));
+        panel.GameObject.SetActive(false);
+        fuel.FuelPanel = panel.GameObject;
+        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 620), GlassLight, 36f).Transform;
+        Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(900, 90), "FUEL STATION", 60f, bold: true);
+        Label("Hint", box, Anchor.Top, new Vector2(0, 120), new Vector2(900, 60), "Drag to choose how full the tank gets. 5 $ per litre.", 32f, color: TextDim);
+        fuel.fuelCountSlider = Slider("FuelSlider", box, Anchor.Top, new Vector2(0, 230), new Vector2(800, 36), 0f, 50f, 0f);
+        fuel.fuelLiters = Label("Litres", box, Anchor.Top, new Vector2(-200, 300), new Vector2(380, 80), "0 lt", 52f, bold: true);
+        fuel.fuelFiyat = Label("Price", box, Anchor.Top, new Vector2(200, 300), new Vector2(380, 80), "0 $", 52f, bold: true, color: Accent);
+        Button("Buy", box, Anchor.BottomLeft, new Vector2(60, -50), new Vector2(400, 120), "BUY FUEL", Green, fuel.buyFuelButton, click, 44f);
+        Button("Close", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(400, 120), "CLOSE", Glass, fuel.FuelPanelKapat, click, 44f);
+
+        var refusal = Backdrop("NotEnoughMoneyFuel", panel.Transform, new Color(0, 0, 0, 0.5f));
+        var msg = Box("Message", refusal.Transform, Anchor.Center, Vector2.Zero, new Vector2(760, 340), Glass, 30f).Transform;
+        Label("Text", msg, Anchor.Top, new Vector2(0, 40), new Vector2(700, 150), "NOT ENOUGH MONEY\nfor this much fuel.", 44f, bold: true);
+        Button("Ok", msg, Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 100), "OK", Accent, () => refusal.GameObject.SetActive(false), click, 40f);
+        refusal.GameObject.SetActive(false);
+        fuel.notEnoughMoney = refusal.GameObject;
+        _ = menu;
+    }
+
+    private static GameObject BuildEnoughMoney(MainMenu menu, Transform canvas, Action click)
+    {
+        var panel = Backdrop("EnoughMoneyPanel", canvas, new Color(0, 0, 0, 0.55f));
+        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(860, 400), GlassLight, 36f).Transform;
+        Label("Title", box, Anchor.Top, new Vector2(0, 50), new Vector2(800, 90), "NOT ENOUGH MONEY", 60f, bold: true, color: Accent);
+        Label("Text", box, Anchor.Top, new Vector2(0, 145), new Vector2(800, 60), "Finish levels to earn more.", 36f, color: TextDim);
+        Button("Close", box, Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, 42f);
+        panel.GameObject.SetActive(false);
+        menu.menuPanels.EnoughMoney = panel.GameObject;
+        return panel.GameObject;
+    }
+}

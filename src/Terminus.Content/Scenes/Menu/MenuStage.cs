@@ -1,0 +1,119 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The showroom stage: a dark hall with a lit turntable, the four vehicles on it (one shown at a time), the
+/// menu camera with its controller and viewpoints (home, front, side, rear, wheels).
+/// </summary>
+internal static class MenuStage
+{
+    public static readonly Vector3 HomePosition = new(5.5f, 2.6f, -9.5f);
+    public static readonly Vector3 LookPoint = new(0f, 1.2f, 0f);
+
+    public sealed record Result(MainMenu Menu, SwitchCameraPosition Switcher, Camera Camera);
+
+    public static Result Build()
+    {
+        RenderSettings.AmbientLight = new Color(0.32f, 0.34f, 0.4f);
+        RenderSettings.Fog = false;
+        RenderSettings.SkyTopColor = new Color(0.05f, 0.06f, 0.1f);
+        RenderSettings.SkyHorizonColor = new Color(0.16f, 0.18f, 0.25f);
+
+        var hall = new GameObject("Showroom");
+        Shapes.Plane(hall.Transform, "Floor", Vector3.Zero, new Vector2(80, 80), new Color(0.12f, 0.13f, 0.16f));
+        Shapes.Box(hall.Transform, "BackWall", new Vector3(0, 6, 16), new Vector3(60, 12, 0.5f), new Color(0.09f, 0.1f, 0.14f));
+        for (var i = -3; i <= 3; i++)
+            Shapes.Box(hall.Transform, "WallLight" + (i + 3), new Vector3(i * 6, 7, 15.6f), new Vector3(3.5f, 0.25f, 0.1f),
+                Shapes.Shared(new Color(1f, 0.62f, 0.25f), ShaderKind.Emissive));
+        Shapes.MarkStatic(hall);
+
+        // The turntable that the vehicles stand on.
+        var root = new GameObject("VehicleRoot");
+        Shapes.Cylinder(root.Transform, "Turntable", new Vector3(0, 0.12f, 0), 11f, 0.24f, new Color(0.2f, 0.21f, 0.25f));
+        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 11.6f, 0.1f, Shapes.Shared(new Color(1f, 0.55f, 0.1f), ShaderKind.Emissive));
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Type = LightType.Directional;
+        sunLight.Intensity = 1.1f;
+        sunLight.Color = new Color(1f, 0.96f, 0.9f);
+        sunLight.Shadows = LightShadows.Soft;
+        RenderSettings.Sun = sunLight;
+        Spot("KeyLight", new Vector3(-6, 7, -6), new Color(1f, 0.9f, 0.8f), 2.2f);
+        Spot("RimLight", new Vector3(6, 6, 7), new Color(0.5f, 0.7f, 1f), 1.6f);
+
+        var vehicles = new VehicleSetting[MenuScene.Vehicles.Length];
+        var paints = new Material[vehicles.Length];
+        for (var i = 0; i < vehicles.Length; i++)
+        {
+            var (name, price, speed, braking, nitro) = MenuScene.Vehicles[i];
+            var rim = new Material(Shader.Find("Custom/Rim"), "Vehicle" + (i + 1) + "Rims");
+            rim.SetColor("_DiffuseColor", Color.White);
+            var smoke = new Material(Shader.Find("Particles/Alpha Blended"), "Vehicle" + (i + 1) + "Smoke");
+            smoke.SetColor("_TintColor", new Color(0.8f, 0.8f, 0.8f, 0.2f));
+            var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
+            paints[i] = paint;
+            vehicles[i] = new VehicleSetting
+            {
+                name = name,
+                price = price,
+                vehicle = model,
+                ringMat = rim,
+                smokeMat = smoke,
+                vehiclePower = new VehiclePower { speed = speed, braking = braking, nitro = nitro },
+            };
+        }
+
+        // Viewpoints: home, then front, side, rear and a low look at the wheels.
+        var views = new GameObject("Viewpoints");
+        var home = Point(views, "Home", HomePosition);
+        home.Rotation = Mathx.LookRotation(LookPoint - HomePosition);
+        var front = Point(views, "Front", new Vector3(0.5f, 2.2f, -9f));
+        var side = Point(views, "Side", new Vector3(-9.5f, 2.0f, 0.3f));
+        var rear = Point(views, "Rear", new Vector3(-0.5f, 2.6f, 10f));
+        var wheels = Point(views, "Wheels", new Vector3(-4.5f, 0.7f, -3.8f));
+        var look = Point(views, "LookAt", LookPoint);
+        var lowLook = Point(views, "LookAtWheels", new Vector3(-1.2f, 0.6f, -2.5f));
+
+        var cameraGo = new GameObject("Main Camera").WithTag("MainCamera");
+        cameraGo.Transform.SetPositionAndRotation(home.Position, home.Rotation);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        cameraGo.AddComponent<FormatSecondsScript>();
+        var menu = cameraGo.AddComponent<MainMenu>();
+        menu.vehicleRoot = root.Transform;
+        menu.vehicleSetting = vehicles;
+        menu.allRestMaterials = paints;
+        var switcher = cameraGo.AddComponent<SwitchCameraPosition>();
+        switcher.mainMenu = menu;
+        switcher.camtargetPOS = [home, front, side, rear, wheels];
+        switcher.lookTarget = [look, look, look, look, lowLook];
+        return new Result(menu, switcher, camera);
+    }
+
+    private static Transform Point(GameObject parent, string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.Position = position;
+        return go.Transform;
+    }
+
+    private static void Spot(string name, Vector3 position, Color color, float intensity)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LookAt(LookPoint);
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = 30f;
+        light.SpotAngle = 55f;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Terminus.Engine;
+
+namespace Terminus.Game;
+
+/// <summary>
+/// A fuel station that fills the saved fuel ("SavedFuel") directly, for scenes without a vehicle: the
+/// menu's fuel station. Litres cost 5 each from the main balance; the slider picks the fuel level to reach.
+/// </summary>
+public sealed class FuelBuyScript : Behaviour
+{
+    public const float PricePerLitre = 5f;
+
+    public GameObject? FuelPanel;
+    public Text? fuelLiters;
+    public Text? fuelFiyat;
+    public Slider? fuelCountSlider;
+    public Image? fuelImage;
+    public Text? fuelPercentText;
+    public GameObject? notEnoughMoney;
+    public float fuelMoney;
+    public bool isFuelOpen;
+    public float lastFuel;
+    public float firstFuel;
+
+    /// <summary>Played on a purchase and on a refusal (optional).</summary>
+    public AudioSource? purchaseSound;
+    public AudioSource? refusalSound;
+
+    protected override void Update()
+    {
+        if (isFuelOpen) PanelStep();
+    }
+
+    private void PanelStep()
+    {
+        var value = MenuPlatform.GetValue(fuelCountSlider);
+        if (firstFuel > value)
+        {
+            MenuPlatform.SetValue(fuelCountSlider, firstFuel);
+            return;
+        }
+        var d = value - firstFuel;
+        MenuPlatform.SetText(fuelLiters, d.ToString("F0", CultureInfo.InvariantCulture) + " lt");
+        MenuPlatform.SetText(fuelFiyat, (d * PricePerLitre).ToString("F0", CultureInfo.InvariantCulture) + " $");
+        fuelMoney = d * PricePerLitre;
+        lastFuel = value;
+    }
+
+    public void FuelPanelAc()
+    {
+        firstFuel = Prefs.GetFloat(ProfileKeys.SavedFuel);
+        isFuelOpen = true;
+        MenuPlatform.SetValue(fuelCountSlider, firstFuel);
+        MenuPlatform.Show(FuelPanel, true);
+        PanelStep();
+    }
+
+    public void FuelPanelKapat()
+    {
+        isFuelOpen = false;
+        MenuPlatform.Show(FuelPanel, false);
+    }
+
+    public void buyFuelButton()
+    {
+        if (!isFuelOpen) return;
+        // Charge for, and fill to, the same level: the slider as it stands now, never below the fuel at
+        // opening (a level below it would make the price negative and pay the player).
+        var target = MathF.Max(MenuPlatform.GetValue(fuelCountSlider), firstFuel);
+        var cost = (int)MathF.Floor((target - firstFuel) * PricePerLitre);
+        var balance = Prefs.GetInt(ProfileKeys.GameScore);
+        if (balance <= cost)
+        {
+            MenuPlatform.Show(notEnoughMoney, true);
+            MenuPlatform.Play(refusalSound);
+            return;
+        }
+        lastFuel = target;
+        FuelPanelKapat();
+        Prefs.SetInt(ProfileKeys.GameScore, balance - cost);
+        Prefs.SetFloat(ProfileKeys.SavedFuel, lastFuel);
+        MainMenu.ShowFuel(fuelImage, fuelPercentText);
+        MenuPlatform.Play(purchaseSound);
+    }
+}
