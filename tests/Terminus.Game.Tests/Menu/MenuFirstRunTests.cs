@@ -51,6 +51,11 @@ public class MenuFirstRunTests
         Assert.True(menu.menuPanels.MainMenu!.ActiveSelf);
         Assert.False(menu.menuPanels.SelectVehicle!.ActiveSelf || menu.menuPanels.Settings!.ActiveSelf || menu.menuPanels.SelectLevelsnow!.ActiveSelf);
         Assert.Equal(Panels.MainMenu, menu.activePanel);
+
+        var rims = menu.vehicleSetting[0].vehicle!.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.GameObject.Name == "Rim").ToArray();
+        Assert.NotEmpty(rims);
+        Assert.All(rims, r => Assert.Same(menu.vehicleSetting[0].ringMat, r.SharedMaterial));
+        Assert.DoesNotContain(f.Host.LogLines, l => l.IsError);
     }
 
     [Fact]
