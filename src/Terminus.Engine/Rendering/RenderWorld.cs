@@ -104,9 +104,13 @@ public sealed class RenderWorld
     internal void Add(TrailRenderer t) => trails.Add(t);
     internal void Remove(TrailRenderer t) => trails.Remove(t);
 
+    /// <summary>Scaled game time of the last simulated frame (trails fade by it).</summary>
+    public float Now { get; private set; }
+
     /// <summary>Advance particles and trails (the rendering system calls this once a frame).</summary>
     internal void Simulate(float dt, float now)
     {
+        Now = now;
         var density = QualitySettings.Levels[QualityLevel - 1].EffectsDensity;
         for (var i = 0; i < particles.Count; i++) particles[i].Simulate(dt, density);
         for (var i = 0; i < trails.Count; i++) trails[i].Simulate(now);

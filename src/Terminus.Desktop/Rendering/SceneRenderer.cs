@@ -1,0 +1,571 @@
+using System.Numerics;
+using Raylib_cs;
+using Terminus.Engine;
+using static Raylib_cs.Raylib;
+using EngineCamera = Terminus.Engine.Camera;
+using EngineColor = Terminus.Engine.Color;
+using EngineMaterial = Terminus.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
+
+namespace Terminus.Desktop.Rendering;
+
+/// <summary>
+/// Draws a render world with raylib: sky, sun shadow map (high and ultra), merged static geometry,
+/// dynamic renderers, transparent surfaces, projectors, trails, particles and the sun glare.
+/// The game's world is left-handed (x right, y up, z forward); raylib's is right-handed, so every
+/// position crosses over with z negated and every triangle with its winding reversed.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuResources gpu = new();
+    private readonly StaticBatcher batcher;
+    private readonly Effects effects;
+    private RlShader lit;
+    private bool litOk;
+    private RlMaterial material;
+    private RlMaterial depthMaterial;
+    private ShadowMap? shadow;
+    private readonly ShaderLocations loc = new();
+
+    // Per-frame light uniforms, filled without allocating.
+    private readonly Vector3[] lightPos = new Vector3[ShaderSources.MaxLights];
+    private readonly Vector3[] lightColor = new Vector3[ShaderSources.MaxLights];
+    private readonly float[] lightRange = new float[ShaderSources.MaxLights];
+    private readonly Vector3[] lightDir = new Vector3[ShaderSources.MaxLights];
+    private readonly float[] lightCos = new float[ShaderSources.MaxLights];
+    private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private Light?[] lightPick = new Light?[ShaderSources.MaxLights];
+
+    private Transparent[] transparent = new Transparent[64];
+    private int transparentCount;
+    private static readonly TransparentFarFirst FarFirst = new();
+
+    private EngineMaterial? lastMaterial;
+    private int lastMaterialVersion;
+    private int lastMode = -1;
+
+    private Frustum frustum;
+
+    public SceneRenderer()
+    {
+        batcher = new StaticBatcher();
+        effects = new Effects(gpu);
+    }
+
+    /// <summary>Draw calls of the last frame (3D only).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int StaticBatchCount => batcher.Batches.Count;
+
+    public bool LitShaderOk => litOk;
+
+    public void Init()
+    {
+        gpu.Init();
+        material = LoadMaterialDefault();
+        depthMaterial = LoadMaterialDefault();
+        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        litOk = lit.Id > 0 && lit.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(lit);
+        if (!litOk)
+        {
+            Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
+        }
+        else
+        {
+            material.Shader = lit;
+            loc.Find(lit);
+            lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
+        }
+        effects.Init();
+    }
+
+    public void Draw(EngineContext context, int width, int height)
+    {
+        var world = context.Rendering;
+        DrawCalls = 0;
+        gpu.BeginFrame();
+        var cam = world.DrawingCamera;
+        var quality = QualitySettings.Levels[world.QualityLevel - 1];
+        var env = world.Environment;
+        var sun = world.Sun;
+        var night = sun is null;
+        if (cam is null)
+        {
+            ClearBackground(new RlColor(8, 8, 12, 255));
+            return;
+        }
+
+        if (batcher.Version != world.StaticVersion)
+        {
+            batcher.Rebuild(world, gpu);
+            gpu.Sweep(120);
+        }
+
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var aspect = height > 0 ? width / (float)height : 16f / 9f;
+        var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
+        frustum = new Frustum(camPos, camRot, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize, aspect, cam.NearClipPlane, far);
+
+        // Sky or background.
+        var skyTop = night ? env.NightSkyTopColor : env.SkyTopColor;
+        var skyHorizon = night ? env.NightSkyHorizonColor : env.SkyHorizonColor;
+        var fogColor = night ? env.NightFogColor : env.FogColor;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(cam.BackgroundColor));
+        else DrawSky(cam, camPos, forward, width, height, skyTop, skyHorizon, fogColor);
+
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        var shadowsOn = litOk && quality.Shadows && sun is not null;
+        var lightVP = Matrix4x4.Identity;
+        if (shadowsOn)
+        {
+            shadow ??= new ShadowMap();
+            shadow.Ensure(quality.ShadowMapSize);
+            lightVP = RenderShadowMap(world, camPos, forward, sunDir, far);
+        }
+
+        var rlCam = new Camera3D
+        {
+            Position = Mirror(camPos),
+            Target = Mirror(camPos + forward),
+            Up = Mirror(up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), far);
+        BeginMode3D(rlCam);
+
+        if (litOk)
+        {
+            var ambient = night ? env.NightAmbientLight : env.AmbientLight;
+            SetVec3(loc.ViewPos, Mirror(camPos));
+            SetVec3(loc.Ambient, Rgb(ambient));
+            SetVec3(loc.SunDir, Mirror(sunDir));
+            SetVec3(loc.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+            SetVec3(loc.FogColor, Rgb(fogColor));
+            var density = env.Fog ? MathF.Max(env.FogDensity, 2.5f / far) : 0f;
+            SetFloat(loc.FogDensity, density);
+            SetInt(loc.ShadowOn, shadowsOn ? 1 : 0);
+            if (shadowsOn)
+            {
+                SetShaderValueMatrix(lit, loc.LightVP, lightVP);
+                SetFloat(loc.ShadowTexel, 1f / shadow!.Size);
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
+            }
+            else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            PickLights(world, camPos, quality.MaxPointLights);
+        }
+        lastMaterial = null;
+        lastMode = -1;
+
+        // Opaque: merged static pieces, then every dynamic renderer.
+        transparentCount = 0;
+        Rlgl.EnableBackfaceCulling();
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Sees(b.Center, b.Radius)) continue;
+            if (b.Material.Shader.IsTransparent)
+            {
+                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center, true);
+                continue;
+            }
+            DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity, true);
+        }
+        var renderers = world.Renderers;
+        var stamp = batcher.Stamp;
+        var missed = false;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            if (r.GameObject.IsStatic)
+            {
+                if (r.StaticBatchStamp == stamp) continue;
+                missed = true; // made static after the merge: drawn this frame, merged from the next
+            }
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, m);
+            var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+            if (!frustum.Sees(center, radius)) continue;
+            var rlMatrix = ToRaylib(m);
+            var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
+            for (var s = 0; s < subs; s++)
+            {
+                var mat = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
+                if (mat is null) continue;
+                var pieces = gpu.Get(mesh, s);
+                if (pieces is null) continue;
+                for (var p = 0; p < pieces.Count; p++)
+                {
+                    if (mat.Shader.IsTransparent) AddTransparent(mat, pieces[p], rlMatrix, center, false);
+                    else DrawPiece(pieces[p], mat, rlMatrix, false);
+                }
+            }
+        }
+        if (missed) world.MarkStaticChanged();
+
+        // Transparent surfaces far to near, without writing depth.
+        if (transparentCount > 0)
+        {
+            for (var i = 0; i < transparentCount; i++)
+                transparent[i].Distance = Vector3.DistanceSquared(transparent[i].Center, camPos);
+            Array.Sort(transparent, 0, transparentCount, FarFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparentCount; i++)
+            {
+                ref var t = ref transparent[i];
+                var additive = t.Material.Shader.Kind == ShaderKind.Decal;
+                BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawPiece(t.Mesh, t.Material, t.Matrix, t.Baked);
+                EndBlendMode();
+                t.Material = null!;
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        effects.Draw(world, cam, camPos, forward, up, frustum);
+        DrawCalls += effects.DrawCalls;
+        EndMode3D();
+
+        if (sun is not null && env.FlareStrength > 0f) effects.DrawSunGlare(cam, camPos, sunDir, env.FlareStrength, width, height);
+    }
+
+    private void DrawSky(EngineCamera cam, Vector3 camPos, Vector3 forward, int width, int height, EngineColor top, EngineColor horizon, EngineColor below)
+    {
+        // The horizon is where a far point straight ahead (at eye height) lands on the screen.
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var horizonY = height * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(camPos + Vector3.Normalize(flat) * 10_000f);
+            horizonY = p.Z > 0 ? p.Y : forward.Y > 0 ? height * 2f : -height;
+        }
+        else horizonY = forward.Y > 0 ? height * 2f : -height;
+        ClearBackground(ToRl(below));
+        var h = (int)MathF.Round(horizonY);
+        var topY = h - height;
+        if (h > 0) DrawRectangleGradientV(0, topY, width, h - topY, ToRl(top), ToRl(horizon));
+        var haze = Math.Max(4, height / 14);
+        DrawRectangleGradientV(0, h, width, haze, ToRl(horizon), ToRl(below));
+    }
+
+    private Matrix4x4 RenderShadowMap(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 sunDir, float far)
+    {
+        var sm = shadow!;
+        var extent = MathF.Min(far, 90f);
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var centre = new Vector3(camPos.X, 0, camPos.Z) + flat * (extent * 0.45f);
+        // Snap to whole texels so the shadows do not shimmer as the camera moves.
+        var texel = extent * 2f / sm.Size;
+        centre.X = MathF.Round(centre.X / texel) * texel;
+        centre.Z = MathF.Round(centre.Z / texel) * texel;
+        var upHint = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D
+        {
+            Position = Mirror(centre - sunDir * 250f),
+            Target = Mirror(centre),
+            Up = Mirror(upHint),
+            FovY = extent * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+        BeginTextureMode(sm.Target);
+        ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1.0, 500.0);
+        BeginMode3D(lightCam);
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProj = Rlgl.GetMatrixProjection();
+        Rlgl.DisableBackfaceCulling();
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Shader.Kind != ShaderKind.Lit || !b.CastShadows) continue;
+            if (Vector3.DistanceSquared(new Vector3(b.Center.X, 0, b.Center.Z), centre) > (extent * 1.5f + b.Radius) * (extent * 1.5f + b.Radius)) continue;
+            DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || !r.CastShadows) continue;
+            if (r.GameObject.IsStatic && r.StaticBatchStamp == batcher.Stamp) continue;
+            var mesh = r.Mesh;
+            var mat = r.GetSharedMaterial(0);
+            if (mesh is null || mat is null || mat.Shader.Kind != ShaderKind.Lit) continue;
+            var m = r.Transform.LocalToWorld;
+            var c = m.Translation;
+            if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), centre) > extent * extent * 2.25f) continue;
+            var rlMatrix = ToRaylib(m);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var pieces = gpu.Get(mesh, s);
+                if (pieces is null) continue;
+                for (var p = 0; p < pieces.Count; p++)
+                {
+                    DrawMesh(pieces[p], depthMaterial, rlMatrix);
+                    DrawCalls++;
+                }
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        EndTextureMode();
+        return Raymath.MatrixMultiply(lightView, lightProj);
+    }
+
+    private void PickLights(RenderWorld world, Vector3 camPos, int max)
+    {
+        max = Math.Min(max, ShaderSources.MaxLights);
+        var n = 0;
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            if (!frustum.Sees(p, l.Range)) continue;
+            var score = Vector3.DistanceSquared(p, camPos);
+            if (n < max)
+            {
+                lightPick[n] = l;
+                lightScore[n] = score;
+                n++;
+                continue;
+            }
+            var worst = 0;
+            for (var k = 1; k < n; k++)
+                if (lightScore[k] > lightScore[worst]) worst = k;
+            if (score < lightScore[worst])
+            {
+                lightPick[worst] = l;
+                lightScore[worst] = score;
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var l = lightPick[i]!;
+            lightPos[i] = Mirror(l.Transform.Position);
+            lightColor[i] = Rgb(l.Color) * l.Intensity;
+            lightRange[i] = MathF.Max(0.01f, l.Range);
+            lightDir[i] = Mirror(l.Transform.Forward);
+            lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
+            lightPick[i] = null;
+        }
+        SetInt(loc.LightCount, n);
+        if (n == 0) return;
+        SetShaderValueV(lit, loc.LightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(lit, loc.LightColor, lightColor.AsSpan(), ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(lit, loc.LightRange, lightRange.AsSpan(), ShaderUniformDataType.Float, n);
+        SetShaderValueV(lit, loc.LightDir, lightDir.AsSpan(), ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(lit, loc.LightCos, lightCos.AsSpan(), ShaderUniformDataType.Float, n);
+    }
+
+    private void AddTransparent(EngineMaterial mat, RlMesh mesh, Matrix4x4 matrix, Vector3 center, bool baked)
+    {
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+        transparent[transparentCount++] = new Transparent { Material = mat, Mesh = mesh, Matrix = matrix, Center = center, Baked = baked };
+    }
+
+    private void DrawPiece(RlMesh mesh, EngineMaterial mat, Matrix4x4 matrix, bool baked)
+    {
+        var display = mat.DisplayColor;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(display);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(mat.MainTexture);
+        if (litOk && (!ReferenceEquals(mat, lastMaterial) || mat.Version != lastMaterialVersion))
+        {
+            lastMaterial = mat;
+            lastMaterialVersion = mat.Version;
+            var mode = mat.Shader.Kind switch
+            {
+                ShaderKind.Unlit => 1,
+                ShaderKind.Emissive or ShaderKind.Decal => 2,
+                _ => 0,
+            };
+            if (mode != lastMode) { SetInt(loc.Mode, mode); lastMode = mode; }
+            var e = mat.Emission;
+            SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
+            SetFloat(loc.Gloss, mat.Glossiness);
+            SetFloat(loc.Metallic, mat.Metallic);
+            var st = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
+            SetShaderValue(lit, loc.UvTransform, st, ShaderUniformDataType.Vec4);
+        }
+        _ = baked;
+        DrawMesh(mesh, material, matrix);
+        DrawCalls++;
+    }
+
+    private void SetVec3(int location, Vector3 v) => SetShaderValue(lit, location, v, ShaderUniformDataType.Vec3);
+
+    private void SetFloat(int location, float v) => SetShaderValue(lit, location, v, ShaderUniformDataType.Float);
+
+    private void SetInt(int location, int v) => SetShaderValue(lit, location, v, ShaderUniformDataType.Int);
+
+    // ---- conversions --------------------------------------------------------------------------------
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>A game local-to-world matrix as raylib's model matrix: mirror z, then raylib's column layout.</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * MirrorZ);
+
+    public static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        effects.Dispose();
+        gpu.Dispose();
+        shadow?.Dispose();
+        if (litOk) UnloadShader(lit);
+    }
+
+    private struct Transparent
+    {
+        public EngineMaterial Material;
+        public RlMesh Mesh;
+        public Matrix4x4 Matrix;
+        public Vector3 Center;
+        public float Distance;
+        public bool Baked;
+    }
+
+    private sealed class TransparentFarFirst : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b)
+        {
+            var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+        }
+    }
+
+    private sealed class ShaderLocations
+    {
+        public int ShadowMap, UvTransform, Mode, Emission, Gloss, Metallic, ViewPos, Ambient, SunDir, SunColor, ShadowOn,
+            LightVP, ShadowTexel, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity;
+
+        public void Find(RlShader s)
+        {
+            ShadowMap = GetShaderLocation(s, "shadowMap");
+            UvTransform = GetShaderLocation(s, "uvTransform");
+            Mode = GetShaderLocation(s, "mode");
+            Emission = GetShaderLocation(s, "emission");
+            Gloss = GetShaderLocation(s, "gloss");
+            Metallic = GetShaderLocation(s, "metallic");
+            ViewPos = GetShaderLocation(s, "viewPos");
+            Ambient = GetShaderLocation(s, "ambient");
+            SunDir = GetShaderLocation(s, "sunDir");
+            SunColor = GetShaderLocation(s, "sunColor");
+            ShadowOn = GetShaderLocation(s, "shadowOn");
+            LightVP = GetShaderLocation(s, "lightVP");
+            ShadowTexel = GetShaderLocation(s, "shadowTexel");
+            LightCount = GetShaderLocation(s, "lightCount");
+            LightPos = GetShaderLocation(s, "lightPos");
+            LightColor = GetShaderLocation(s, "lightColor");
+            LightRange = GetShaderLocation(s, "lightRange");
+            LightDir = GetShaderLocation(s, "lightDir");
+            LightCos = GetShaderLocation(s, "lightCos");
+            FogColor = GetShaderLocation(s, "fogColor");
+            FogDensity = GetShaderLocation(s, "fogDensity");
+        }
+    }
+}
+
+/// <summary>A view volume test for bounding spheres, in game coordinates.</summary>
+internal readonly struct Frustum
+{
+    private readonly Vector3 pos, right, up, forward;
+    private readonly bool ortho;
+    private readonly float tanX, tanY, halfW, halfH, near, far, kx, ky;
+
+    public Frustum(Vector3 pos, Quaternion rot, bool ortho, float fov, float orthoSize, float aspect, float near, float far)
+    {
+        this.pos = pos;
+        right = Vector3.Transform(Vector3.UnitX, rot);
+        up = Vector3.Transform(Vector3.UnitY, rot);
+        forward = Vector3.Transform(Vector3.UnitZ, rot);
+        this.ortho = ortho;
+        tanY = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
+        tanX = tanY * aspect;
+        kx = MathF.Sqrt(1 + tanX * tanX);
+        ky = MathF.Sqrt(1 + tanY * tanY);
+        halfH = orthoSize;
+        halfW = orthoSize * aspect;
+        this.near = near;
+        this.far = far;
+    }
+
+    public Vector3 Position => pos;
+
+    public bool Sees(Vector3 center, float radius)
+    {
+        var d = center - pos;
+        var z = Vector3.Dot(d, forward);
+        if (z < near - radius || z > far + radius) return false;
+        var x = MathF.Abs(Vector3.Dot(d, right));
+        var y = MathF.Abs(Vector3.Dot(d, up));
+        if (ortho) return x <= halfW + radius && y <= halfH + radius;
+        return x - z * tanX <= radius * kx && y - z * tanY <= radius * ky;
+    }
+}
+
+/// <summary>A depth-only render target for the sun's shadow map.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public RenderTexture2D Target;
+    public Raylib_cs.Texture2D Depth => Target.Depth;
+    public int Size { get; private set; }
+
+    public void Ensure(int size)
+    {
+        if (size == Size && Target.Id != 0) return;
+        Dispose();
+        Size = size;
+        var id = Rlgl.LoadFramebuffer();
+        Target = new RenderTexture2D { Id = id };
+        Target.Texture.Width = size;
+        Target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(id);
+        Target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        Target.Depth.Width = size;
+        Target.Depth.Height = size;
+        Target.Depth.Format = (PixelFormat)19;
+        Target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(id, Target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(id)) Log.Error("The shadow map could not be made; shadows stay off.");
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void Dispose()
+    {
+        if (Target.Id == 0) return;
+        Rlgl.UnloadFramebuffer(Target.Id);
+        Rlgl.UnloadTexture(Target.Depth.Id);
+        Target = default;
+        Size = 0;
+    }
+}

@@ -1,0 +1,137 @@
+namespace Terminus.Desktop.Rendering;
+
+/// <summary>The GLSL of the lit scene shader: sun with an optional shadow map, up to 8 point and spot lights, fog, emission, vertex colours.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform int mode;            // 0 lit, 1 unlit, 2 emissive
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform float metallic;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;         // direction the sunlight travels
+        uniform vec3 sunColor;       // zero at night
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        uniform int lightCount;
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform float lightCos[MAX_LIGHTS];
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (c.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
+            vec4 base = tex * colDiffuse * fragColor;
+            vec3 color;
+            if (mode == 1)
+            {
+                color = base.rgb;
+            }
+            else if (mode == 2)
+            {
+                color = base.rgb + emission;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                // Sky from above, ground bounce from below.
+                vec3 light = ambient * (0.75 + 0.25 * n.y);
+                vec3 spec = vec3(0.0);
+                float shininess = mix(8.0, 96.0, clamp(gloss, 0.0, 1.0));
+                float specStrength = 0.08 + 0.6 * clamp(gloss, 0.0, 1.0);
+                vec3 specTint = mix(vec3(1.0), base.rgb, clamp(metallic, 0.0, 1.0));
+                float ndl = dot(n, -sunDir);
+                if (ndl > 0.0 && dot(sunColor, sunColor) > 0.0)
+                {
+                    float s = sunShadow(n);
+                    light += sunColor * ndl * s;
+                    vec3 h = normalize(-sunDir + v);
+                    spec += sunColor * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * s;
+                }
+                for (int i = 0; i < MAX_LIGHTS; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 d = lightPos[i] - fragPosition;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 1e-4);
+                    float att = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                    att *= att;
+                    if (lightCos[i] > -1.5)
+                    {
+                        float cd = dot(-l, lightDir[i]);
+                        att *= smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), cd);
+                    }
+                    float nl = max(dot(n, l), 0.0);
+                    light += lightColor[i] * nl * att;
+                    vec3 h = normalize(l + v);
+                    spec += lightColor[i] * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * att;
+                }
+                color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + spec + emission;
+            }
+            float dist = length(viewPos - fragPosition);
+            float f = exp(-fogDensity * dist);
+            color = mix(fogColor, color, clamp(f, 0.0, 1.0));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+}
