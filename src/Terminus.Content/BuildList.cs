@@ -16,7 +16,7 @@ public static class BuildList
         // Slots 1 to 20 belong to the levels, so a level number never opens another scene.
         for (var index = FirstDayLevel; index <= LevelCount; index++)
             list.Add(PendingLevelScene.NameOf(index), PendingLevelScene.Build);
-        list.Add("Placeholder", PlaceholderScene.Build);
+        list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(TestTrackScene.Name, TestTrackScene.Build);
         return list;
     }

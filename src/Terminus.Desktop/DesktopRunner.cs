@@ -66,7 +66,7 @@ internal sealed class DesktopWindow : IDisposable
 {
     private readonly EngineContext context;
     private readonly SceneRenderer scene = new();
-    private readonly UIRenderer ui = new();
+    private readonly UIRenderer ui;
     private readonly Stopwatch clock = new();
     private int appliedFps = int.MinValue;
     private bool disposed;
@@ -75,6 +75,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         this.context = context;
         scene.Init();
+        ui = new UIRenderer(scene.Resources);
         ui.Init(context);
         DesktopHooks.Init(context);
     }

@@ -48,12 +48,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int lastMode = -1;
 
     private Frustum frustum;
+    private float shadowExtent = 90f;
 
     public SceneRenderer()
     {
         batcher = new StaticBatcher();
         effects = new Effects(gpu);
     }
+
+    public GpuResources Resources => gpu;
 
     /// <summary>Draw calls of the last frame (3D only).</summary>
     public int DrawCalls { get; private set; }
@@ -126,7 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             shadow ??= new ShadowMap();
             shadow.Ensure(quality.ShadowMapSize);
-            lightVP = RenderShadowMap(world, camPos, forward, sunDir, far);
+            shadowsOn = shadow.Ok;
+            if (shadowsOn) lightVP = RenderShadowMap(world, camPos, forward, sunDir, far);
         }
 
         var rlCam = new Camera3D
@@ -155,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 SetShaderValueMatrix(lit, loc.LightVP, lightVP);
                 SetFloat(loc.ShadowTexel, 1f / shadow!.Size);
+                SetFloat(loc.ShadowNormalOffset, shadowExtent * 2f / shadow.Size * 1.5f);
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
             }
             else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -263,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sm = shadow!;
         var extent = MathF.Min(far, 90f);
+        shadowExtent = extent;
         var flat = new Vector3(forward.X, 0, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(camPos.X, 0, camPos.Z) + flat * (extent * 0.45f);
@@ -466,7 +472,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class ShaderLocations
     {
         public int ShadowMap, UvTransform, Mode, Emission, Gloss, Metallic, ViewPos, Ambient, SunDir, SunColor, ShadowOn,
-            LightVP, ShadowTexel, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity;
+            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity;
 
         public void Find(RlShader s)
         {
@@ -483,6 +489,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ShadowOn = GetShaderLocation(s, "shadowOn");
             LightVP = GetShaderLocation(s, "lightVP");
             ShadowTexel = GetShaderLocation(s, "shadowTexel");
+            ShadowNormalOffset = GetShaderLocation(s, "shadowNormalOffset");
             LightCount = GetShaderLocation(s, "lightCount");
             LightPos = GetShaderLocation(s, "lightPos");
             LightColor = GetShaderLocation(s, "lightColor");
@@ -540,6 +547,8 @@ internal sealed class ShadowMap : IDisposable
     public Raylib_cs.Texture2D Depth => Target.Depth;
     public int Size { get; private set; }
 
+    public bool Ok { get; private set; }
+
     public void Ensure(int size)
     {
         if (size == Size && Target.Id != 0) return;
@@ -556,7 +565,8 @@ internal sealed class ShadowMap : IDisposable
         Target.Depth.Format = (PixelFormat)19;
         Target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(id, Target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(id)) Log.Error("The shadow map could not be made; shadows stay off.");
+        Ok = Rlgl.FramebufferComplete(id);
+        if (!Ok) Log.Error("The shadow map could not be made; shadows stay off.");
         Rlgl.DisableFramebuffer();
     }
 

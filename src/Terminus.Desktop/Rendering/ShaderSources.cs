@@ -50,6 +50,7 @@ internal static class ShaderSources
         uniform int shadowOn;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        uniform float shadowNormalOffset;
         uniform int lightCount;
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
@@ -63,10 +64,11 @@ internal static class ShaderSources
         float sunShadow(vec3 n)
         {
             if (shadowOn == 0) return 1.0;
-            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            // Offset along the normal by about a texel so lit faces do not shadow themselves.
+            vec4 p = lightVP * vec4(fragPosition + n * shadowNormalOffset, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float bias = max(0.002 * (1.0 - dot(n, -sunDir)), 0.0006);
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

@@ -10,7 +10,7 @@ namespace Terminus.Desktop.Rendering;
 /// Draws the UI over the 3D view in window pixels, and measures text for the UI's layout with the same
 /// font. The font is DejaVu Sans from the system when present, else raylib's own.
 /// </summary>
-internal sealed unsafe class UIRenderer : IDisposable
+internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 {
     private static readonly string[] FontPaths =
     [
@@ -29,19 +29,24 @@ internal sealed unsafe class UIRenderer : IDisposable
     ];
 
     private const int AtlasSize = 64;
+    private readonly GpuResources textures;
     private Font regular;
     private Font bold;
     private bool ownRegular, ownBold;
     private byte[] utf8 = new byte[256];
 
+    public UIRenderer(GpuResources textures) => this.textures = textures;
+
     public Font Regular => regular;
+
+    private Raylib_cs.Texture2D White => textures.White;
 
     public void Init(EngineContext context)
     {
-        _ = context;
         (regular, ownRegular) = LoadFirst(FontPaths, "DejaVu Sans");
         (bold, ownBold) = LoadFirst(BoldPaths, null);
         if (!ownBold) bold = regular;
+        if (context.GetSystem<UISystem>() is { } ui) ui.TextMeasurer = this;
     }
 
     private static (Font, bool) LoadFirst(string[] paths, string? label)
@@ -69,12 +74,94 @@ internal sealed unsafe class UIRenderer : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Draw the UI's commands of this frame in order, over whatever is on the screen.</summary>
     public void Draw(EngineContext context, int width, int height)
     {
-        _ = context;
         _ = width;
         _ = height;
+        var ui = context.GetSystem<UISystem>();
+        if (ui is null) return;
+        var commands = ui.DrawList.Commands;
+        if (commands.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Color.A <= 0f) continue;
+            if (c.Kind == UIDrawKind.Text) DrawTextCommand(c);
+            else DrawQuad(c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
     }
+
+    private void DrawTextCommand(in UIDrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f) return;
+        var color = SceneRenderer.ToRl(c.Color);
+        if (c.Rotation == 0f)
+        {
+            DrawText(c.Text, new Vector2(c.X, c.Y), c.FontSize, c.Bold, color);
+            return;
+        }
+        var font = c.Bold ? bold : regular;
+        fixed (byte* p = Encode(c.Text))
+            DrawTextPro(font, (sbyte*)p, new Vector2(c.OriginX, c.OriginY), new Vector2(c.OriginX - c.X, c.OriginY - c.Y), c.Rotation, c.FontSize, Spacing(c.FontSize), color);
+    }
+
+    private void DrawQuad(in UIDrawCommand c)
+    {
+        if (c.Width <= 0f || c.Height <= 0f) return;
+        var color = SceneRenderer.ToRl(c.Color);
+        var tex = c.Texture is null ? White : textures.Get(c.Texture);
+        if (c.Fill == FillMethod.Radial360)
+        {
+            DrawRadial(c, tex, color);
+            return;
+        }
+        if (c.Texture is null && c.Rotation == 0f && c.CornerRadius > 0.5f)
+        {
+            var shorter = MathF.Min(c.Width, c.Height);
+            var roundness = Math.Clamp(c.CornerRadius * 2f / shorter, 0f, 1f);
+            DrawRectangleRounded(new Rectangle(c.X, c.Y, c.Width, c.Height), roundness, 6, color);
+            return;
+        }
+        var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+        DrawTexturePro(tex, src, new Rectangle(c.OriginX, c.OriginY, c.Width, c.Height), new Vector2(c.OriginX - c.X, c.OriginY - c.Y), c.Rotation, color);
+    }
+
+    private readonly Vector2[] fanPositions = new Vector2[16];
+    private readonly Vector2[] fanUVs = new Vector2[16];
+
+    private void DrawRadial(in UIDrawCommand c, Raylib_cs.Texture2D tex, Raylib_cs.Color color)
+    {
+        var n = UIGeometry.RadialFan(c, fanPositions, fanUVs);
+        if (n < 3) return;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < n; i++)
+        {
+            FanVertex(0);
+            FanVertex(i);
+            FanVertex(i + 1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void FanVertex(int i)
+    {
+        Rlgl.TexCoord2f(fanUVs[i].X, fanUVs[i].Y);
+        Rlgl.Vertex2f(fanPositions[i].X, fanPositions[i].Y);
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold) => Measure(text, fontSize, isBold);
+
+    public float LineHeight(float fontSize) => fontSize * 1.16f;
 
     /// <summary>Width of one line at a size, in pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size, bool isBold)
