@@ -8,11 +8,11 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer stops on it (and so can reach the handlers of it and its parents).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Multiplied into the colour at draw time: the tint of a button's state.</summary>
-    internal Color Tint = Color.White;
+    /// <summary>Multiplied into the colour at draw time: the tint of the state of the widget that owns this graphic.</summary>
+    public Color Tint { get; internal set; } = Color.White;
 
-    /// <summary>Set by a toggle to hide its check mark while off, without touching the authored enabled flag.</summary>
-    internal bool HiddenByOwner;
+    /// <summary>Hidden by its widget (a toggle's check mark while off, a field's placeholder while it has text), whatever its enabled flag says.</summary>
+    public bool HiddenByOwner { get; internal set; }
 
     public RectTransform? RectTransform => GameObject.GetComponent<RectTransform>();
 }

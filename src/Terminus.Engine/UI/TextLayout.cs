@@ -103,7 +103,7 @@ public static class TextLayout
     }
 
     /// <summary>Horizontal offset of a line of <paramref name="lineWidth"/> inside <paramref name="boxWidth"/>.</summary>
-    public static float AlignX(TextAnchor a, float boxWidth, float lineWidth) => (int)a % 3 switch
+    public static float AlignX(TextAnchor a, float boxWidth, float lineWidth) => ((int)a % 3) switch
     {
         0 => 0f,
         1 => (boxWidth - lineWidth) * 0.5f,
@@ -111,7 +111,7 @@ public static class TextLayout
     };
 
     /// <summary>Vertical offset of a block of <paramref name="blockHeight"/> inside <paramref name="boxHeight"/>.</summary>
-    public static float AlignY(TextAnchor a, float boxHeight, float blockHeight) => (int)a / 3 switch
+    public static float AlignY(TextAnchor a, float boxHeight, float blockHeight) => ((int)a / 3) switch
     {
         0 => 0f,
         1 => (boxHeight - blockHeight) * 0.5f,
