@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The town's static look, built from primitives: ground, roads with their markings and pavements,
+/// buildings, trees, lamps and street furniture, painted arrows and signposts. Everything here is marked
+/// static by the level builder so the renderer merges it into a few draw calls.
+/// </summary>
+public static class LevelGeometry
+{
+    public static readonly Color Asphalt = new(0.22f, 0.23f, 0.25f);
+    public static readonly Color Paint = new(0.95f, 0.95f, 0.92f);
+    public static readonly Color Yellow = new(0.96f, 0.78f, 0.16f);
+    public static readonly Color Pavement = new(0.66f, 0.65f, 0.62f);
+    public static readonly Color Kerb = new(0.8f, 0.79f, 0.76f);
+    public static readonly Color SignBlue = new(0.1f, 0.32f, 0.75f);
+    public static readonly Color Metal = new(0.45f, 0.47f, 0.5f);
+    public static readonly Color Glass = new(0.23f, 0.36f, 0.5f);
+    public static readonly Color Wood = new(0.5f, 0.33f, 0.18f);
+    public static readonly Color Leaves = new(0.24f, 0.5f, 0.22f);
+    public static readonly Color LampGlow = new(1f, 0.93f, 0.7f);
+
+    public static Vector3 Ground(float[] p, float y = 0f) => new(p[0], y, p[1]);
+
+    public static Color ParseColor(string? hex, Color fallback)
+    {
+        if (hex is { Length: 7 } && hex[0] == '#' &&
+            int.TryParse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f);
+        return fallback;
+    }
+
+    public static void BuildGround(Transform parent, GroundSpec? spec)
+    {
+        var size = spec?.Size is { Length: 2 } s ? new Vector2(s[0], s[1]) : new Vector2(400f, 400f);
+        var grass = ParseColor(spec?.Color, new Color(0.42f, 0.6f, 0.32f));
+        var ground = Shapes.Plane(parent, "Ground", Vector3.Zero, size, grass);
+        ground.Tag = "Road";
+        // The drivable ground: one thick box whose top is y = 0.
+        var solid = new GameObject("GroundCollider");
+        solid.Transform.SetParent(parent, false);
+        solid.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        solid.AddComponent<BoxCollider>().Size = new Vector3(size.X, 2f, size.Y);
+        solid.Tag = "Road";
+        // A low wall all round keeps vehicles in town.
+        var h = 2f;
+        Wall(parent, new Vector3(0f, h / 2f, size.Y / 2f), new Vector3(size.X, h, 1f));
+        Wall(parent, new Vector3(0f, h / 2f, -size.Y / 2f), new Vector3(size.X, h, 1f));
+        Wall(parent, new Vector3(size.X / 2f, h / 2f, 0f), new Vector3(1f, h, size.Y));
+        Wall(parent, new Vector3(-size.X / 2f, h / 2f, 0f), new Vector3(1f, h, size.Y));
+    }
+
+    private static void Wall(Transform parent, Vector3 at, Vector3 size)
+    {
+        var w = Shapes.Box(parent, "TownWall", at, size, new Color(0.55f, 0.5f, 0.45f));
+        w.AddComponent<BoxCollider>();
+    }
+
+    public static void BuildRoad(Transform parent, RoadSpec road, int index)
+    {
+        var a = new Vector2(road.From[0], road.From[1]);
+        var b = new Vector2(road.To[0], road.To[1]);
+        var d = b - a;
+        var length = d.Length();
+        if (length < 0.5f) return;
+        var heading = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+        var mid = (a + b) / 2f;
+        var seg = new GameObject("Road" + index.ToString(CultureInfo.InvariantCulture));
+        seg.Transform.SetParent(parent, false);
+        seg.Transform.LocalPosition = new Vector3(mid.X, 0f, mid.Y);
+        seg.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
+        seg.Tag = "Road";
+        var t = seg.Transform;
+        var w = road.Width;
+        // Lengthen each piece by half a width so that crossings are closed squares.
+        var full = length + w;
+        Shapes.Plane(t, "Asphalt", new Vector3(0f, 0.02f + index * 0.0005f, 0f), new Vector2(w, full), Asphalt).Tag = "Road";
+        if (road.Sidewalk > 0f)
+        {
+            var sw = road.Sidewalk;
+            var off = w / 2f + sw / 2f;
+            Shapes.Plane(t, "PavementL", new Vector3(-off, 0.015f, 0f), new Vector2(sw, full), Pavement);
+            Shapes.Plane(t, "PavementR", new Vector3(off, 0.015f, 0f), new Vector2(sw, full), Pavement);
+            Shapes.Box(t, "KerbL", new Vector3(-w / 2f - 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
+            Shapes.Box(t, "KerbR", new Vector3(w / 2f + 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
+        }
+        // Markings stop short of the crossings at both ends.
+        var clear = length - 2f * (w * 0.5f + 3f);
+        if (clear <= 2f) return;
+        var y = 0.035f + index * 0.0005f;
+        switch (road.Marking)
+        {
+            case RoadMarking.Dashed:
+                for (var z = -clear / 2f; z + 3f <= clear / 2f; z += 7f)
+                    Shapes.Plane(t, "Dash", new Vector3(0f, y, z + 1.5f), new Vector2(0.18f, 3f), Paint);
+                break;
+            case RoadMarking.Solid:
+                Shapes.Plane(t, "Line", new Vector3(0f, y, 0f), new Vector2(0.18f, clear), Paint);
+                break;
+            case RoadMarking.Double:
+                Shapes.Plane(t, "LineL", new Vector3(-0.18f, y, 0f), new Vector2(0.14f, clear), Yellow);
+                Shapes.Plane(t, "LineR", new Vector3(0.18f, y, 0f), new Vector2(0.14f, clear), Yellow);
+                break;
+        }
+        // Edge lines.
+        Shapes.Plane(t, "EdgeL", new Vector3(-w / 2f + 0.35f, y, 0f), new Vector2(0.14f, clear), Paint);
+        Shapes.Plane(t, "EdgeR", new Vector3(w / 2f - 0.35f, y, 0f), new Vector2(0.14f, clear), Paint);
+    }
+
+    public static void BuildBuilding(Transform parent, BuildingSpec spec, int index)
+    {
+        var size = new Vector3(spec.Size[0], spec.Size[1], spec.Size[2]);
+        var wall = ParseColor(spec.Color, new Color(0.85f, 0.78f, 0.65f));
+        var roof = ParseColor(spec.Roof, new Color(0.55f, 0.3f, 0.24f));
+        var go = new GameObject("Building" + index.ToString(CultureInfo.InvariantCulture));
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = Ground(spec.Position);
+        go.Transform.LocalEulerAngles = new Vector3(0f, spec.Heading, 0f);
+        var t = go.Transform;
+        if (spec.Kind != "station")
+            Shapes.Box(t, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, wall).AddComponent<BoxCollider>();
+
+        switch (spec.Kind)
+        {
+            case "station":
+                // A canopy on four posts over the pumps.
+                for (var sx = -1; sx <= 1; sx += 2)
+                for (var sz = -1; sz <= 1; sz += 2)
+                    Shapes.Box(t, "Post", new Vector3(sx * (size.X / 2f - 0.4f), size.Y / 2f, sz * (size.Z / 2f - 0.4f)), new Vector3(0.4f, size.Y, 0.4f), Kerb)
+                        .AddComponent<BoxCollider>();
+                Shapes.Box(t, "Canopy", new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), wall);
+                Shapes.Box(t, "CanopyStripe", new Vector3(0f, size.Y + 0.3f, size.Z / 2f + 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
+                Shapes.Box(t, "CanopyStripeB", new Vector3(0f, size.Y + 0.3f, -size.Z / 2f - 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
+                return;
+            case "block":
+                Shapes.Box(t, "Parapet", new Vector3(0f, size.Y + 0.25f, 0f), new Vector3(size.X + 0.3f, 0.5f, size.Z + 0.3f), roof);
+                break;
+            default:
+                // A pitched roof: a square beam turned 45 degrees along the building's width.
+                var span = size.Z * 0.7071f;
+                Shapes.Box(t, "Roof", new Vector3(0f, size.Y, 0f), new Vector3(size.X + 0.4f, span, span), roof, new Vector3(45f, 0f, 0f));
+                break;
+        }
+
+        // Windows on the two long faces, floors of 3 m.
+        var floors = Math.Max(1, (int)(size.Y / 3f));
+        var across = Math.Max(1, (int)(size.X / 3.2f));
+        for (var f = 0; f < floors; f++)
+        {
+            var wy = 1.7f + f * 3f;
+            if (wy > size.Y - 0.8f) break;
+            for (var i = 0; i < across; i++)
+            {
+                var wx = -size.X / 2f + (i + 0.5f) * size.X / across;
+                if (f == 0 && i == across / 2) continue; // the door goes there
+                Shapes.Box(t, "Window", new Vector3(wx, wy, size.Z / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.06f), Glass);
+                Shapes.Box(t, "WindowB", new Vector3(wx, wy, -size.Z / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.06f), Glass);
+            }
+        }
+        var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
+        Shapes.Box(t, "Door", new Vector3(doorX, 1.1f, size.Z / 2f + 0.04f), new Vector3(1.2f, 2.2f, 0.08f), Wood);
+        if (spec.Kind == "shop")
+        {
+            Shapes.Box(t, "ShopWindow", new Vector3(doorX - 2.2f, 1.4f, size.Z / 2f + 0.04f), new Vector3(2.4f, 1.8f, 0.06f), Glass);
+            Shapes.Box(t, "Awning", new Vector3(0f, 2.9f, size.Z / 2f + 0.7f), new Vector3(size.X * 0.9f, 0.12f, 1.4f), roof, new Vector3(-12f, 0f, 0f));
+        }
+    }
+
+    public static void BuildProp(Transform parent, PropSpec prop, bool night)
+    {
+        var at = Ground(prop.Position);
+        var s = prop.Scale > 0f ? prop.Scale : 1f;
+        var go = new GameObject(prop.Kind);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalEulerAngles = new Vector3(0f, prop.Heading, 0f);
+        go.Transform.LocalScale = new Vector3(s);
+        var t = go.Transform;
+        switch (prop.Kind)
+        {
+            case "tree":
+                Shapes.Cylinder(t, "Trunk", new Vector3(0f, 1.2f, 0f), 0.35f, 2.4f, Wood).AddComponent<BoxCollider>();
+                Shapes.Sphere(t, "Crown", new Vector3(0f, 3.4f, 0f), 3.2f, Leaves);
+                Shapes.Sphere(t, "CrownTop", new Vector3(0.3f, 4.6f, 0.2f), 2.2f, new Color(0.3f, 0.58f, 0.26f));
+                break;
+            case "bush":
+                Shapes.Sphere(t, "Bush", new Vector3(0f, 0.5f, 0f), 1.4f, new Color(0.28f, 0.52f, 0.24f));
+                break;
+            case "lamp":
+                Shapes.Cylinder(t, "Pole", new Vector3(0f, 2.5f, 0f), 0.16f, 5f, Metal).AddComponent<BoxCollider>();
+                Shapes.Box(t, "Arm", new Vector3(0f, 4.95f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Metal);
+                Shapes.Box(t, "Head", new Vector3(0f, 4.85f, 1.2f), new Vector3(0.45f, 0.18f, 0.7f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
+                if (night)
+                {
+                    var light = new GameObject("LampLight");
+                    light.Transform.SetParent(t, false);
+                    light.Transform.LocalPosition = new Vector3(0f, 4.6f, 1.2f);
+                    var l = light.AddComponent<Light>();
+                    l.Type = LightType.Point;
+                    l.Color = LampGlow;
+                    l.Range = 14f;
+                    l.Intensity = 1.4f;
+                }
+                break;
+            case "bench":
+                Shapes.Box(t, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f), Wood);
+                Shapes.Box(t, "Back", new Vector3(0f, 0.8f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f), Wood);
+                Shapes.Box(t, "LegL", new Vector3(-0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
+                Shapes.Box(t, "LegR", new Vector3(0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
+                break;
+            case "bin":
+                Shapes.Cylinder(t, "Bin", new Vector3(0f, 0.45f, 0f), 0.55f, 0.9f, new Color(0.2f, 0.4f, 0.25f));
+                break;
+            case "hydrant":
+                Shapes.Cylinder(t, "Hydrant", new Vector3(0f, 0.4f, 0f), 0.3f, 0.8f, new Color(0.8f, 0.12f, 0.1f));
+                Shapes.Sphere(t, "Cap", new Vector3(0f, 0.82f, 0f), 0.3f, new Color(0.8f, 0.12f, 0.1f));
+                break;
+            case "cone":
+                Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));
+                Shapes.Cylinder(t, "Band", new Vector3(0f, 0.45f, 0f), 0.3f, 0.12f, Paint);
+                break;
+            case "fence":
+                Shapes.Box(t, "Rail", new Vector3(0f, 0.8f, 0f), new Vector3(6f, 0.1f, 0.08f), Paint);
+                Shapes.Box(t, "RailLow", new Vector3(0f, 0.4f, 0f), new Vector3(6f, 0.1f, 0.08f), Paint);
+                for (var x = -3f; x <= 3f; x += 1.5f)
+                    Shapes.Box(t, "Picket", new Vector3(x, 0.5f, 0f), new Vector3(0.1f, 1f, 0.1f), Paint);
+                break;
+            default:
+                Log.Error($"Prop kind '{prop.Kind}' is not known; a marker cone stands in its place.");
+                Shapes.Cylinder(t, "Unknown", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0f, 1f));
+                break;
+        }
+    }
+
+    /// <summary>A white arrow painted on the road, pointing along its heading.</summary>
+    public static void BuildRoadArrow(Transform parent, PlaceSpec arrow)
+    {
+        var go = new GameObject("RoadArrow");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = Ground(arrow.Position, 0.04f);
+        go.Transform.LocalEulerAngles = new Vector3(0f, arrow.Heading, 0f);
+        var t = go.Transform;
+        Shapes.Plane(t, "Shaft", new Vector3(0f, 0f, -0.6f), new Vector2(0.5f, 2.6f), Paint);
+        var head = new GameObject("Head");
+        head.Transform.SetParent(t, false);
+        head.Transform.LocalPosition = new Vector3(0f, 0.001f, 1.1f);
+        head.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        Shapes.Plane(head.Transform, "Chevron", Vector3.Zero, new Vector2(1.5f, 1.5f), Paint);
+    }
+
+    /// <summary>A signpost: a blue panel with a white arrow, or the parking sign.</summary>
+    public static void BuildSign(Transform parent, SignSpec sign)
+    {
+        var go = new GameObject(sign.Kind == "parking" ? "ParkingSign" : "ArrowSign");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = Ground(sign.Position);
+        // The sign's face looks back at the drivers that travel along its heading.
+        go.Transform.LocalEulerAngles = new Vector3(0f, sign.Heading + 180f, 0f);
+        var t = go.Transform;
+        Shapes.Cylinder(t, "Post", new Vector3(0f, 1.4f, 0f), 0.1f, 2.8f, Metal).AddComponent<BoxCollider>();
+        Shapes.Box(t, "Panel", new Vector3(0f, 2.7f, 0.06f), new Vector3(1.3f, 1.3f, 0.06f), SignBlue);
+        var face = new GameObject("Face");
+        face.Transform.SetParent(t, false);
+        face.Transform.LocalPosition = new Vector3(0f, 2.7f, 0.1f);
+        if (sign.Kind == "parking")
+        {
+            // A "P" in white boxes.
+            Shapes.Box(face.Transform, "Stem", new Vector3(-0.22f, 0f, 0f), new Vector3(0.16f, 0.9f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Top", new Vector3(0.02f, 0.37f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Mid", new Vector3(0.02f, 0.03f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Bowl", new Vector3(0.25f, 0.2f, 0f), new Vector3(0.16f, 0.5f, 0.02f), Paint);
+            return;
+        }
+        // The arrow points up the panel when Points is 0 (straight on), to the right at 90.
+        face.Transform.LocalEulerAngles = new Vector3(0f, 0f, sign.Points);
+        Shapes.Box(face.Transform, "Shaft", new Vector3(0f, -0.12f, 0f), new Vector3(0.18f, 0.6f, 0.02f), Paint);
+        Shapes.Box(face.Transform, "HeadL", new Vector3(-0.13f, 0.22f, 0f), new Vector3(0.16f, 0.45f, 0.02f), Paint, new Vector3(0f, 0f, -40f));
+        Shapes.Box(face.Transform, "HeadR", new Vector3(0.13f, 0.22f, 0f), new Vector3(0.16f, 0.45f, 0.02f), Paint, new Vector3(0f, 0f, 40f));
+    }
+}
