@@ -47,14 +47,17 @@ public sealed class AIControl : Behaviour
         manage = this;
         while (values.Count < 7) values.Add(0f);
         if (!KeepsPose) return;
-        var storedScene = Prefs.GetInt(ProfileKeys.PoseScene, -1);
         var anyPose = Prefs.GetFloat(ProfileKeys.Pose(1)) != 0f || Prefs.GetFloat(ProfileKeys.PoseBare) != 0f;
         if (!anyPose) return;
+        if (!Prefs.HasKey(ProfileKeys.PoseScene))
+        {
+            Log.Info("The saved vehicle pose names no scene; the vehicle starts at the start point.");
+            return;
+        }
+        var storedScene = Prefs.GetInt(ProfileKeys.PoseScene);
         if (storedScene != SceneIndex)
         {
-            Log.Info(storedScene < 0
-                ? "A saved vehicle pose names no scene; the vehicle starts at the start point."
-                : $"The saved vehicle pose belongs to scene {storedScene}; scene {SceneIndex} starts at its start point.");
+            Log.Info($"The saved vehicle pose belongs to scene {storedScene}; scene {SceneIndex} starts at its start point.");
             return;
         }
         for (var i = 0; i < values.Count; i++) values[i] = Prefs.GetFloat(ProfileKeys.Pose(i));
@@ -148,7 +151,7 @@ public sealed class AIControl : Behaviour
         if (!poseLoaded) return (startPos, startRot);
 
         var position = new Vector3(values[0], values[1] + 1f, values[2]);
-        if (!position.IsFinite())
+        if (!(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z)))
         {
             Log.Error("The saved vehicle position is not a number; the vehicle starts at the start point.");
             return (startPos, startRot);
