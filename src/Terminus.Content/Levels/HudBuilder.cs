@@ -1,0 +1,384 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+
+namespace Terminus.Content;
+
+/// <summary>What a level tells its heads-up display.</summary>
+public sealed class HudOptions
+{
+    /// <summary>
+    /// The object that carries the level's <c>AIControl</c>; the horn sounds from its audio source (one is
+    /// added when it has none). Null: the display finds the spawner through <c>AIControl.manage</c> when it
+    /// binds the vehicle and the horn sounds from a source on the display itself.
+    /// </summary>
+    public GameObject? AiControlObject { get; init; }
+
+    /// <summary>Seconds within which the level earns three stars (from the level file; 0 = no par, one star).</summary>
+    public float ParTime { get; init; }
+
+    /// <summary>Horn sounds by fitted front bumper; null gives the generated horns.</summary>
+    public IReadOnlyList<AudioClip>? HornSounds { get; init; }
+
+    /// <summary>The fuel panel's slider range in litres. A little past a 50-litre tank, never a whole litre past it.</summary>
+    public float FuelSliderMax { get; init; } = 50.5f;
+}
+
+/// <summary>
+/// Authors the level's heads-up display: one canvas with <see cref="CanvasControl"/> and its widgets, laid out
+/// on the 1920x1080 reference layout for a desktop window. Call <see cref="Build"/> once from the level's
+/// scene builder; it returns the display with every scene field set:
+/// <list type="bullet">
+/// <item>top left: the fuel gauge with its needle and the low-fuel and out-of-fuel signs;</item>
+/// <item>top centre: the level timer; top right: the clock and the pause button;</item>
+/// <item>bottom: the on-screen driving controls of the chosen control mode, with horn and doors between them;</item>
+/// <item>hidden until needed: the park button, the fuel button and panel, the pause, finish and game-over panels.</item>
+/// </list>
+/// The keyboard shortcuts (H, E, F, P, Escape) come with it. The parking zone is built by
+/// <see cref="FinishBuilder"/>, the arrow to it by <see cref="BuildParkArrow"/>.
+/// </summary>
+public static class HudBuilder
+{
+    private static readonly Color Dark = new(0.07f, 0.08f, 0.1f, 0.78f);
+    private static readonly Color Card = new(0.1f, 0.11f, 0.14f, 0.96f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Accent = new(0.98f, 0.64f, 0.12f);
+    private static readonly Color Go = new(0.2f, 0.78f, 0.35f);
+    private static readonly Color Stop = new(0.9f, 0.24f, 0.2f);
+    private static readonly Color Pale = new(0.93f, 0.94f, 0.96f);
+    private static readonly Color Muted = new(0.62f, 0.65f, 0.7f);
+    private static readonly Color StarOff = new(0.3f, 0.32f, 0.36f);
+    private static readonly Color StarOn = new(1f, 0.8f, 0.15f);
+
+    /// <summary>Build the display in the scene being built and return its controller.</summary>
+    public static CanvasControl Build(HudOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var canvas = UI.Canvas("HUD", sortOrder: 10);
+        var root = canvas.GameObject;
+        var hud = root.AddComponent<CanvasControl>();
+        root.AddComponent<HudShortcuts>().canvas = hud;
+        hud.secondsFormatter = root.AddComponent<FormatSecondsScript>();
+        hud.parTime = options.ParTime;
+
+        hud.aiControlGameOBJ = options.AiControlObject;
+        var horn = options.AiControlObject?.GetComponent<AudioSource>()
+                   ?? (options.AiControlObject ?? root).AddComponent<AudioSource>();
+        horn.Loop = true;
+        horn.Clip = Synth.Horn(0);
+        hud.audiosource = horn;
+        hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
+
+        BuildGauge(canvas, hud);
+        BuildTopBar(canvas, hud);
+
+        var controlPanel = UI.Fill(canvas, "ControlPanel");
+        hud.ControlPanel = controlPanel.GameObject;
+        BuildPauseButton(controlPanel, hud);
+        BuildDrivingControls(controlPanel);
+        BuildHornAndDoor(controlPanel, hud);
+
+        BuildParkButton(canvas, hud);
+        BuildFuel(canvas, hud, options);
+        BuildPausePanel(canvas, hud);
+        BuildFinishPanel(canvas, hud);
+        BuildGameOverPanel(canvas, hud);
+        return hud;
+    }
+
+    /// <summary>
+    /// The arrow that points to the parking place, as a child of <paramref name="parent"/> (the chase camera or
+    /// the vehicle): a flat yellow chevron that hides within <paramref name="distanceToHide"/> metres of it.
+    /// It removes itself in levels 1 and 2.
+    /// </summary>
+    public static Helper BuildParkArrow(Transform parent, Vector3 localPosition, float distanceToHide)
+    {
+        var go = new GameObject("ParkArrow");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        var yellow = Shapes.Shared(new Color(1f, 0.85f, 0.1f), ShaderKind.Emissive);
+        Shapes.Box(go.Transform, "Shaft", Vector3.Zero, new Vector3(0.25f, 0.08f, 0.9f), yellow);
+        Shapes.Box(go.Transform, "HeadLeft", new Vector3(-0.17f, 0f, 0.45f), new Vector3(0.2f, 0.08f, 0.55f), yellow, new Vector3(0, 40f, 0));
+        Shapes.Box(go.Transform, "HeadRight", new Vector3(0.17f, 0f, 0.45f), new Vector3(0.2f, 0.08f, 0.55f), yellow, new Vector3(0, -40f, 0));
+        var helper = go.AddComponent<Helper>();
+        helper.DistanceToHide = distanceToHide;
+        return helper;
+    }
+
+    // ---- gauge -----------------------------------------------------------------------------------
+
+    private static void BuildGauge(Canvas canvas, CanvasControl hud)
+    {
+        var dial = UI.Panel(canvas, "FuelGauge", Anchor.TopLeft, new Vector2(36, 36), new Vector2(250, 250), Dark);
+        dial.CornerRadius = 125;
+        var rim = UI.Image(dial, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.08f));
+        rim.RectTransform!.Stretch(14, 14, 14, 14);
+        rim.CornerRadius = 111;
+        rim.RaycastTarget = false;
+        UI.Label(dial, "Empty", Anchor.Center, new Vector2(-72, 58), new Vector2(50, 40), "E", 34, TextAnchor.MiddleCenter, Stop).Bold = true;
+        UI.Label(dial, "Full", Anchor.Center, new Vector2(72, 58), new Vector2(50, 40), "F", 34, TextAnchor.MiddleCenter, Go).Bold = true;
+        UI.Label(dial, "Half", Anchor.Center, new Vector2(0, -78), new Vector2(60, 36), "1/2", 26, TextAnchor.MiddleCenter, Muted);
+        UI.Label(dial, "Caption", Anchor.Center, new Vector2(0, 62), new Vector2(120, 34), "FUEL", 24, TextAnchor.MiddleCenter, Muted);
+
+        // The needle points along +x at angle 0 and turns about its inner end, counter-clockwise positive:
+        // 214 degrees (574) is the empty mark at the lower left, 330 the full mark at the lower right.
+        var needle = UI.Image(dial, "Needle", Anchor.Center, Vector2.Zero, new Vector2(96, 8), Accent);
+        needle.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        needle.RectTransform.Rotation = hud.startAngle;
+        needle.CornerRadius = 4;
+        needle.RaycastTarget = false;
+        var hub = UI.Image(dial, "Hub", Anchor.Center, Vector2.Zero, new Vector2(30, 30), Pale);
+        hub.CornerRadius = 15;
+        hub.RaycastTarget = false;
+        hud._needle = needle.GameObject;
+
+        hud.lowFuelImage = Badge(canvas, "LowFuel", new Vector2(36, 300), "LOW FUEL", Accent, UI.DarkText);
+        hud.outofFuel = Badge(canvas, "OutOfFuel", new Vector2(36, 362), "OUT OF FUEL", Stop, Color.White);
+        hud.lowFuelImage.SetActive(false);
+        hud.outofFuel.SetActive(false);
+    }
+
+    private static GameObject Badge(Canvas canvas, string name, Vector2 position, string text, Color color, Color textColor)
+    {
+        var badge = UI.Panel(canvas, name, Anchor.TopLeft, position, new Vector2(250, 50), color);
+        badge.CornerRadius = 25;
+        badge.RaycastTarget = false;
+        UI.Label(badge, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, 28, TextAnchor.MiddleCenter, textColor).Bold = true;
+        return badge.GameObject;
+    }
+
+    // ---- top bar ---------------------------------------------------------------------------------
+
+    private static void BuildTopBar(Canvas canvas, CanvasControl hud)
+    {
+        var timerPill = UI.Panel(canvas, "TimerPanel", Anchor.Top, new Vector2(0, 30), new Vector2(340, 76), Dark);
+        timerPill.CornerRadius = 38;
+        timerPill.RaycastTarget = false;
+        var timerLabel = UI.Label(timerPill, "TimerLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "00 : 00 : 00", 40);
+        timerLabel.Bold = true;
+        timerLabel.Wrap = false;
+        var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Timer>();
+        timer.timerLabel = timerLabel;
+        hud.levelTimer = timer;
+
+        var clock = UI.Label(canvas, "ClockLabel", Anchor.TopRight, new Vector2(-180, 44), new Vector2(520, 50), "", 28,
+            TextAnchor.MiddleRight, Pale);
+        clock.Wrap = false;
+        clock.GameObject.AddComponent<DateHour>().Stamp = clock;
+    }
+
+    private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
+    {
+        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", Dark, Pale, hud.StopButton);
+        KeyHint(pause, "P");
+    }
+
+    // ---- driving controls ------------------------------------------------------------------------
+
+    private static void BuildDrivingControls(RectTransform panel)
+    {
+        var group = UI.Fill(panel, "DrivingControls");
+        var controls = group.GameObject.AddComponent<DrivingControls>();
+
+        // Pedals and handbrake serve every mode.
+        var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(420, 300));
+        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", Stop, DrivingInput.Brake);
+        Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", Go, DrivingInput.Throttle);
+        Pedal(panel, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", Dark, DrivingInput.Handbrake);
+
+        var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 200));
+        Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", Dark, DrivingInput.SteerLeft);
+        Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", Dark, DrivingInput.SteerRight);
+        controls.buttonsControls = buttons.GameObject;
+
+        var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 90));
+        var tilt = UI.Panel(accel, "TiltHint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dark);
+        tilt.CornerRadius = 45;
+        tilt.RaycastTarget = false;
+        UI.Label(tilt, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TILT  A / D", 32, TextAnchor.MiddleCenter, Pale);
+        controls.accelControls = accel.GameObject;
+
+        var str = UI.Group(group, "StrControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(320, 320));
+        var wheelImage = UI.Image(str, "SteeringWheel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dark);
+        wheelImage.CornerRadius = 160;
+        var rim = UI.Image(wheelImage, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.12f));
+        rim.RectTransform!.Stretch(18, 18, 18, 18);
+        rim.CornerRadius = 142;
+        rim.RaycastTarget = false;
+        var spoke = UI.Image(wheelImage, "Spoke", Anchor.Center, Vector2.Zero, new Vector2(250, 26), Pale);
+        spoke.CornerRadius = 13;
+        spoke.RaycastTarget = false;
+        var mark = UI.Image(wheelImage, "TopMark", Anchor.Top, new Vector2(0, 12), new Vector2(26, 40), Accent);
+        mark.CornerRadius = 8;
+        mark.RaycastTarget = false;
+        var hub = UI.Image(wheelImage, "Hub", Anchor.Center, Vector2.Zero, new Vector2(80, 80), Pale);
+        hub.CornerRadius = 40;
+        hub.RaycastTarget = false;
+        wheelImage.GameObject.AddComponent<SteeringWheelControl>().drivingControls = controls;
+        controls.strControls = str.GameObject;
+    }
+
+    private static void Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
+        string label, Color color, DrivingInput input)
+    {
+        var b = UI.Button(parent, name, anchor, position, size, label, null, color, 40);
+        b.GameObject.GetComponentInChildren<Text>()!.Color = color == Dark ? Pale : Color.White;
+        var pedal = b.GameObject.AddComponent<DrivingButton>();
+        pedal.drivingControls = controls;
+        pedal.input = input;
+    }
+
+    private static void BuildHornAndDoor(RectTransform panel, CanvasControl hud)
+    {
+        // The lower centre panel: hidden in the cab view, where the dashboard takes the bottom of the screen.
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -40), new Vector2(420, 170));
+        hud.AltKontrolPanel = lower.GameObject;
+
+        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 170, "HORN", Dark, Pale, null);
+        var events = UI.Events(horn);
+        events.PointerDown.AddListener(_ => hud.Horn());
+        events.PointerUp.AddListener(_ => hud.StopHorn());
+        KeyHint(horn, "H");
+
+        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 170, "DOORS", Color.White, UI.DarkText, hud.OpenKapi);
+        hud.kapiImage = door.GameObject.GetComponent<Image>();
+        KeyHint(door, "E");
+    }
+
+    // ---- park, fuel ------------------------------------------------------------------------------
+
+    private static void BuildParkButton(Canvas canvas, CanvasControl hud)
+    {
+        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -60), new Vector2(330, 130), "PARK", hud.FillFinishValues, Go, 52);
+        park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
+        hud.ParkButton = park.GameObject;
+        park.GameObject.SetActive(false);
+    }
+
+    private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
+    {
+        var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, Accent, 48);
+        KeyHint(fuelButton, "F");
+        hud.fuelButton = fuelButton.GameObject;
+        fuelButton.GameObject.SetActive(false);
+
+        var dim = Overlay(canvas, "FuelPanel");
+        var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
+        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(700, 40), "Drag to the fuel level you want: 5 $ a litre", 28,
+            TextAnchor.MiddleCenter, Muted);
+        var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
+        hud.fuelCountSlider = slider;
+        hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", 56);
+        hud.fuelLiters.Bold = true;
+        hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", 56, TextAnchor.MiddleCenter, Accent);
+        hud.fuelFiyat.Bold = true;
+        UI.Button(card, "BuyButton", Anchor.Bottom, new Vector2(-150, -40), new Vector2(260, 100), "BUY", hud.buyFuelButton, Go, 44);
+        UI.Button(card, "CloseButton", Anchor.Bottom, new Vector2(150, -40), new Vector2(260, 100), "CLOSE", hud.FuelPanelKapat, Pale, 40);
+        hud.FuelPanel = dim.GameObject;
+        dim.GameObject.SetActive(false);
+    }
+
+    // ---- panels ----------------------------------------------------------------------------------
+
+    private static void BuildPausePanel(Canvas canvas, CanvasControl hud)
+    {
+        var dim = Overlay(canvas, "StopPanel");
+        var card = CardPanel(dim, "Card", new Vector2(620, 600), "PAUSED");
+        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, Go, 44);
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, Accent, 44);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, Pale, 44);
+        hud.StopPanel = dim.GameObject;
+        dim.GameObject.SetActive(false);
+    }
+
+    private static void BuildFinishPanel(Canvas canvas, CanvasControl hud)
+    {
+        var dim = Overlay(canvas, "FinishPanel");
+        var card = CardPanel(dim, "Card", new Vector2(900, 780), "PARKED!");
+
+        var stars = new GameObject?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 110f;
+            var off = UI.Image(card, "StarSlot" + (i + 1), Anchor.Top, new Vector2(x, 110), new Vector2(84, 84), StarOff);
+            off.CornerRadius = 42;
+            off.RaycastTarget = false;
+            var on = UI.Image(off, "Star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, StarOn);
+            on.CornerRadius = 42;
+            on.RaycastTarget = false;
+            on.GameObject.SetActive(false);
+            stars[i] = on.GameObject;
+        }
+        hud.finishStars = stars;
+        hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, new Vector2(0, 215), new Vector2(600, 56), "00:00.00", 44);
+        hud.finishTimeText.Bold = true;
+
+        hud.NoDamagePrice = ResultLine(card, "Reward", 300, "Level reward", Go);
+        hud.TimePrice = ResultLine(card, "FuelCharge", 370, "Fuel to fill the tank", Stop);
+        var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 432), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
+        rule.RaycastTarget = false;
+        hud.ToplamDolar = ResultLine(card, "Credited", 450, "Credited to your balance", Accent);
+        hud.ToplamDolar.FontSize = 48;
+
+        UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, Go, 46);
+        UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, Accent, 36);
+        UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, Pale, 36);
+        hud.FinishPanel = dim.GameObject;
+        dim.GameObject.SetActive(false);
+    }
+
+    private static Text ResultLine(Image card, string name, float y, string caption, Color valueColor)
+    {
+        UI.Label(card, name + "Caption", Anchor.Top, new Vector2(-180, y), new Vector2(420, 60), caption, 32, TextAnchor.MiddleLeft, Muted);
+        var value = UI.Label(card, name + "Value", Anchor.Top, new Vector2(200, y), new Vector2(380, 60), "", 40, TextAnchor.MiddleRight, valueColor);
+        value.Bold = true;
+        value.Wrap = false;
+        return value;
+    }
+
+    private static void BuildGameOverPanel(Canvas canvas, CanvasControl hud)
+    {
+        var dim = Overlay(canvas, "GameOverPanel");
+        var card = CardPanel(dim, "Card", new Vector2(620, 460), "GAME OVER");
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESTART", hud.Restart, Accent, 44);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "MENU", hud.MainMenu, Pale, 44);
+        hud.GameOverPanel = dim.GameObject;
+        dim.GameObject.SetActive(false);
+    }
+
+    // ---- pieces ----------------------------------------------------------------------------------
+
+    /// <summary>A full-window dimmer that catches the clicks meant for what lies behind a modal panel.</summary>
+    private static Image Overlay(Canvas canvas, string name)
+    {
+        var dim = UI.Image(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dim);
+        dim.RectTransform!.Stretch();
+        return dim;
+    }
+
+    private static Image CardPanel(Image parent, string name, Vector2 size, string title)
+    {
+        var card = UI.Panel(parent, name, Anchor.Center, Vector2.Zero, size, Card);
+        card.CornerRadius = 28;
+        var t = UI.Label(card, "Title", Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 80, 70), title, 56, TextAnchor.MiddleCenter, Pale);
+        t.Bold = true;
+        return card;
+    }
+
+    private static Button RoundButton(RectTransform parent, string name, Anchor anchor, Vector2 position, float size, string label,
+        Color color, Color textColor, Action? onClick)
+    {
+        var b = UI.Button(parent, name, anchor, position, new Vector2(size, size), label, onClick, color, size * 0.22f);
+        b.GameObject.GetComponent<Image>()!.CornerRadius = size / 2f;
+        b.GameObject.GetComponentInChildren<Text>()!.Color = textColor;
+        return b;
+    }
+
+    private static void KeyHint(Button button, string key)
+    {
+        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40, 40), new Color(0, 0, 0, 0.7f));
+        chip.CornerRadius = 8;
+        chip.RaycastTarget = false;
+        UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, 24, TextAnchor.MiddleCenter, Pale).Bold = true;
+    }
+}

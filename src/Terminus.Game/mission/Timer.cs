@@ -1,0 +1,41 @@
+using System.Globalization;
+using Terminus.Engine;
+
+namespace Terminus.Game;
+
+/// <summary>The time spent in the level, on game time (a pause stops it), shown as "mm : ss : hh".</summary>
+public sealed class Timer : Behaviour
+{
+    public Text? timerLabel;
+    public float timecount;
+    public float starttime;
+    public int fraction;
+    public int minutes;
+    public int seconds;
+
+    private bool stopped;
+
+    /// <summary>Whether the finish has stopped the clock.</summary>
+    public bool IsStopped => stopped;
+
+    protected override void Awake() => starttime = Time.Now;
+
+    protected override void Update()
+    {
+        if (stopped) return;
+        timecount = Time.Now - starttime;
+        minutes = (int)MathF.Floor(timecount / 60f);
+        seconds = (int)MathF.Floor(timecount % 60f);
+        fraction = (int)MathF.Floor(timecount * 100f % 100f);
+        if (timerLabel is not null)
+            timerLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00} : {2:00}", minutes, seconds, fraction);
+    }
+
+    /// <summary>Hold the time reached (the level is finished), so the label and the record agree.</summary>
+    public void Stop()
+    {
+        if (stopped) return;
+        Update();
+        stopped = true;
+    }
+}
