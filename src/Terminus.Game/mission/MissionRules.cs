@@ -82,8 +82,8 @@ public static class MissionRules
     public static string Signed(int amount) =>
         (amount < 0 ? "-" : "+") + Math.Abs((long)amount).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A charge shown as money taken: "-250" (a negative charge, a refund, shows "+").</summary>
-    public static string Charge(int amount) => Signed(-amount);
+    /// <summary>A charge shown as money taken: "-250", "0" for none (a negative charge, a refund, shows "+").</summary>
+    public static string Charge(int amount) => amount == 0 ? "0" : Signed(-amount);
 
     /// <summary>The progress key a finish of this scene raises and the value it carries.</summary>
     public static (string Key, int Value) Progress(int sceneIndex) =>
