@@ -12,6 +12,7 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> guiBehaviours = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<Behaviour> startSwap = new();
@@ -76,6 +77,9 @@ public sealed partial class EngineContext : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>Woken behaviours that draw immediate-mode labels, in waking order.</summary>
+    internal IReadOnlyList<Behaviour> GuiBehaviours => guiBehaviours;
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)
@@ -122,6 +126,7 @@ public sealed partial class EngineContext : IDisposable
         if ((b.Callbacks & Behaviour.CallbackMask.Update) != 0) updaters.Add(b);
         if ((b.Callbacks & Behaviour.CallbackMask.LateUpdate) != 0) lateUpdaters.Add(b);
         if ((b.Callbacks & Behaviour.CallbackMask.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        if (b is IOnGui) guiBehaviours.Add(b);
         if (b.Enabled && b.GameObject.ActiveInHierarchy) SendEnable(b);
     }
 
@@ -199,6 +204,7 @@ public sealed partial class EngineContext : IDisposable
             updaters.RemoveAll(static b => b.IsDestroyed);
             lateUpdaters.RemoveAll(static b => b.IsDestroyed);
             fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            guiBehaviours.RemoveAll(static b => b.IsDestroyed);
             pendingStart.RemoveAll(static b => b.IsDestroyed);
             anyDestroyed = false;
         }
@@ -317,6 +323,7 @@ public sealed partial class EngineContext : IDisposable
         updaters.Clear();
         lateUpdaters.Clear();
         fixedUpdaters.Clear();
+        guiBehaviours.Clear();
         pendingStart.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();

@@ -365,15 +365,14 @@ public sealed class UISystem : EngineSystem
 
     private void CallOnGui()
     {
+        // The engine keeps the woken behaviours that draw immediate-mode labels, so no scene scan is needed.
         guiCallers.Clear();
-        var objects = Context.ActiveScene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var drawers = Context.GuiBehaviours;
+        for (var i = 0; i < drawers.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            var comps = go.Components;
-            for (var j = 0; j < comps.Count; j++)
-                if (comps[j] is IOnGui gui and Behaviour { Started: true, Enabled: true, IsDestroyed: false }) guiCallers.Add(gui);
+            var b = drawers[i];
+            if (b is { Started: true, Enabled: true, IsDestroyed: false } && b.GameObject.ActiveInHierarchy)
+                guiCallers.Add((IOnGui)b);
         }
         foreach (var g in guiCallers)
         {
