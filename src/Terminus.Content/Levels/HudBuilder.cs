@@ -35,7 +35,8 @@ public sealed class HudOptions
 /// <item>hidden until needed: the park button, the fuel button and panel, the pause, finish and game-over panels.</item>
 /// </list>
 /// The keyboard shortcuts (H, E, F, P, Escape) come with it. The parking zone is built by
-/// <see cref="FinishBuilder"/>, the arrow to it by <see cref="BuildParkArrow"/>.
+/// <see cref="FinishBuilder"/>, the arrow to it by <see cref="BuildParkArrow"/>, the jerry cans by
+/// <see cref="BuildJerryCan"/>; they find the display by type, so the order of the calls does not matter.
 /// </summary>
 public static class HudBuilder
 {
@@ -103,6 +104,32 @@ public static class HudBuilder
         var helper = go.AddComponent<Helper>();
         helper.DistanceToHide = distanceToHide;
         return helper;
+    }
+
+    /// <summary>
+    /// A jerry can on the roadside with its fuel zone: while the vehicle's "Body" collider is inside the zone
+    /// (<paramref name="zoneSize"/>, centred on <paramref name="position"/> on the ground) the display shows its fuel button.
+    /// </summary>
+    public static BidonControl BuildJerryCan(Vector3 position, float yaw, Vector3 zoneSize)
+    {
+        var root = new GameObject("JerryCan");
+        root.Transform.Position = position;
+        root.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        var zone = root.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = zoneSize;
+        zone.Center = new Vector3(0f, zoneSize.Y / 2f, 0f);
+
+        var model = new GameObject("Can");
+        model.Transform.SetParent(root.Transform, false);
+        model.Transform.LocalPosition = new Vector3(zoneSize.X / 2f + 0.6f, 0f, 0f);
+        model.AddComponent<FuelScript>();
+        var red = new Color(0.85f, 0.12f, 0.1f);
+        Shapes.Box(model.Transform, "Body", new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.35f), red);
+        Shapes.Box(model.Transform, "Handle", new Vector3(0f, 0.98f, -0.05f), new Vector3(0.4f, 0.08f, 0.12f), red);
+        Shapes.Cylinder(model.Transform, "Spout", new Vector3(0.2f, 1.0f, 0.08f), 0.1f, 0.22f, new Color(0.2f, 0.2f, 0.22f), new Vector3(0f, 0f, -30f));
+        Shapes.MarkStatic(model);
+        return root.AddComponent<BidonControl>();
     }
 
     // ---- gauge -----------------------------------------------------------------------------------

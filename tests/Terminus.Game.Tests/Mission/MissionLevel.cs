@@ -38,14 +38,7 @@ internal static class MissionLevel
         HudBuilder.Build(new HudOptions { AiControlObject = ai, ParTime = parTime });
         FinishBuilder.Build(ParkPlace, 0f, new Vector3(4, 3, 8));
 
-        var can = new GameObject("JerryCan");
-        can.Transform.Position = JerryCan;
-        var zone = can.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector3(6, 3, 6);
-        zone.Center = new Vector3(0, 1.5f, 0);
-        can.AddComponent<BidonControl>();
-        can.AddComponent<FuelScript>();
+        HudBuilder.BuildJerryCan(JerryCan, 0f, new Vector3(6, 3, 6));
     }
 
     public static Template Vehicle(string name) => new(name, root =>
