@@ -13,9 +13,9 @@ public static class BuildList
     {
         var list = new SceneList();
         list.Add(MenuScene.Name, MenuScene.Build);
-        // Slots 1 to 20 belong to the levels, so a level number never opens another scene.
+        // Slots 1 to 20 belong to the levels, so a level number never opens another scene; each is built from its level file.
         for (var index = FirstDayLevel; index <= LevelCount; index++)
-            list.Add(PendingLevelScene.NameOf(index), PendingLevelScene.Build);
+            list.Add(PendingLevelScene.NameOf(index), LevelBuilder.BuildScene);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(TestTrackScene.Name, TestTrackScene.Build);
         return list;

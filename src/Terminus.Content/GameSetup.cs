@@ -1,4 +1,5 @@
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
@@ -7,7 +8,80 @@ public static class GameSetup
 {
     public static void Configure(EngineContext context, GameOptions options)
     {
-        if (options.Autoplay)
-            Log.Error("--autoplay: no driver is available in this build; the level is left to the player.");
+        GrantFirstRunFuel(context, options);
+        if (options.Autoplay) context.AddSystem(new AutoplaySystem());
+    }
+
+    /// <summary>
+    /// A first run that starts straight in a level never saw the menu, which fills the tank on the first start:
+    /// give that run the same first-run fuel, or its vehicle could not move.
+    /// </summary>
+    private static void GrantFirstRunFuel(EngineContext context, GameOptions options)
+    {
+        if (options.Scene is null or "0") return;
+        var prefs = context.Preferences;
+        if (prefs.GetInt(ProfileKeys.FuelGet) != 0) return;
+        prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+        prefs.SetInt(ProfileKeys.FuelGet, 1);
+        Log.Info("First run started outside the menu: the tank gets its first-run 50 litres.");
+    }
+}
+
+/// <summary>
+/// Puts the autoplay driver into every level scene that loads. When the level is finished and the profile
+/// written it prints the summary line and quits with exit code 0; when the frame limit comes first it prints
+/// the same line with finished=no and the program exits with 3.
+/// </summary>
+public sealed class AutoplaySystem : EngineSystem
+{
+    private AutoplayDriver? driver;
+    private bool subscribed;
+    private bool reported;
+
+    /// <summary>The last summary line printed (tests read it).</summary>
+    public string? LastSummary { get; private set; }
+
+    protected override void OnSceneLoaded(Scene scene)
+    {
+        if (!subscribed)
+        {
+            Context.FramesExhausted += OnFramesExhausted;
+            subscribed = true;
+        }
+        driver = null;
+        if (scene.Index < BuildList.FirstDayLevel || scene.Index > BuildList.LevelCount)
+        {
+            if (scene.Index >= 0) Log.Info($"autoplay: scene {scene.Index} '{scene.Name}' is not a level; waiting for one.");
+            return;
+        }
+        driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        driver.Finished = OnFinished;
+    }
+
+    private void OnFinished(AutoplayDriver finished)
+    {
+        // The credit and the progress are in the profile: write it out before telling anyone.
+        Context.Preferences.Flush();
+        Report(finished.Summary(finished: true));
+        Context.ExitCode = 0;
+        Application.Quit();
+    }
+
+    private void OnFramesExhausted()
+    {
+        if (reported) return;
+        Report(driver is { IsDestroyed: false } d
+            ? d.Summary(finished: false)
+            : $"autoplay: scene={Context.ActiveScene.Index} finished=no seconds={Context.Clock.Time:F1} passengers=0 fuel_bought=0.0 credited=0 balance={Context.Preferences.GetInt(ProfileKeys.GameScore)}");
+        Context.ExitCode = 3;
+    }
+
+    private void Report(string line)
+    {
+        reported = true;
+        LastSummary = line;
+        // One line on the standard output: the log echoes it there unless echoing is off.
+        Log.Info(line);
+        if (!Context.EchoLog) Console.Out.WriteLine(line);
     }
 }

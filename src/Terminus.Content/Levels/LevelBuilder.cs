@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+using Terminus.Kit;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// Turns a level file into a level scene: the town (static, merged by the renderer), the route, bus stops,
+/// jerry cans and the parking place, the spawner with the four vehicle templates, the chase camera, the race
+/// display and the heads-up display, each with the scene values its behaviour reads.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Build the level of the scene being loaded from its file.</summary>
+    public static void BuildScene(Scene scene) => Build(LevelLibrary.Load(scene.Index));
+
+    public static void Build(LevelFile level)
+    {
+        var night = level.Night ?? level.Scene > 10;
+        BuildSky(night);
+
+        var town = new GameObject("Town");
+        LevelGeometry.BuildGround(town.Transform, level.Ground);
+        var roads = level.Roads ?? [];
+        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i);
+        var buildings = level.Buildings ?? [];
+        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
+        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, night);
+        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
+        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
+        Shapes.MarkStatic(town);
+
+        var start = new GameObject("StartPoint");
+        start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));
+
+        var path = BuildRoute(level.Route!);
+
+        var raceDisplay = new GameObject("RaceDisplay").AddComponent<RaceDisplay>();
+        _ = raceDisplay;
+
+        var spawnerObject = new GameObject("AIControl");
+        var spawner = spawnerObject.AddComponent<AIControl>();
+        spawner.startPoint = start.Transform;
+        var firstNode = path.Child(level.Route!.FirstNode);
+        spawner.firstAINode = firstNode?.GameObject.GetComponent<AINode>();
+        spawner.CarsPrefabs = VehicleTemplates.Create();
+        spawner.SoundObjet = spawnerObject;
+
+        var rig = BuildCameraRig();
+        var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
+        BuildDragArea();
+        HudBuilder.BuildParkArrow(rig.thisCam!.Transform, new Vector3(0f, -1.6f, 7f), level.DistanceToHide ?? 15f);
+
+        foreach (var stop in level.BusStops ?? []) BuildBusStop(stop);
+        foreach (var can in level.JerryCans ?? []) BuildJerryCan(can, hud);
+        var parking = level.Parking!;
+        FinishBuilder.Build(LevelGeometry.Ground(parking.Position), parking.Heading,
+            new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
+
+        new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
+    }
+
+    private static void BuildSky(bool night)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(night ? 35f : 52f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Shadows = LightShadows.Soft;
+        light.Intensity = night ? 0.18f : 1.1f;
+        light.Color = night ? new Color(0.55f, 0.62f, 0.9f) : new Color(1f, 0.97f, 0.9f);
+        RenderSettings.Sun = light;
+        if (!night) return;
+        var env = EngineContext.Current.Rendering.Environment;
+        env.AmbientLight = env.NightAmbientLight;
+        env.FogColor = env.NightFogColor;
+        env.SkyTopColor = env.NightSkyTopColor;
+        env.SkyHorizonColor = env.NightSkyHorizonColor;
+    }
+
+    private static AIPath BuildRoute(RouteSpec route)
+    {
+        var go = new GameObject("AIPath");
+        var path = go.AddComponent<AIPath>();
+        var nodes = new List<AINode>();
+        for (var i = 0; i < route.Nodes.Count; i++)
+        {
+            var n = new GameObject((i + 1).ToString(CultureInfo.InvariantCulture));
+            n.Transform.SetParent(go.Transform, false);
+            n.Transform.Position = LevelGeometry.Ground(route.Nodes[i].Position);
+            var node = n.AddComponent<AINode>();
+            node.nodeSetting.brakeing = route.Nodes[i].Brake;
+            nodes.Add(node);
+        }
+        if (route.Closed && nodes.Count > 2)
+        {
+            nodes[^1].nextNode = nodes[0].Transform;
+            nodes[0].previousNode = nodes[^1].Transform;
+        }
+        path.LinkNodes();
+        // The last node of an open route faces on along the last leg.
+        if (!route.Closed && nodes.Count >= 2)
+            nodes[^1].Transform.Rotation = nodes[^2].Transform.Rotation;
+        return path;
+    }
+
+    private static TruckCam BuildCameraRig()
+    {
+        var root = new GameObject("TruckCamRig");
+        root.Transform.Position = new Vector3(0f, 8f, -12f);
+        var pivot = new GameObject("Pivot");
+        pivot.Transform.SetParent(root.Transform, false);
+        var camObject = new GameObject("ChaseCamera").WithTag("MainCamera");
+        camObject.Transform.SetParent(pivot.Transform, false);
+        var camera = camObject.AddComponent<Camera>();
+        camera.FarClipPlane = 600f;
+        camObject.AddComponent<AudioListener>();
+        var cam = root.AddComponent<TruckCam>();
+        cam.pivot = pivot;
+        cam.thisCam = camera;
+        cam.TPSDistance = 13f;
+        cam.TPSHeight = 5.5f;
+        cam.TPSPitchAngle = 4f;
+        // The vehicle never hides itself: every layer but its own occludes.
+        cam.occlusionLayerMask = ~(1 << VehicleTemplates.VehicleLayer);
+        return cam;
+    }
+
+    private static void BuildDragArea()
+    {
+        // Its own canvas under the display's: the whole screen orbits the camera wherever no widget is.
+        var canvas = UI.Canvas("CameraDragCanvas", sortOrder: 0);
+        var area = UI.Image(canvas, "CameraDragArea", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        area.GameObject.AddComponent<Zeb_MobileUIDrag2>();
+    }
+
+    private static void BuildBusStop(PlaceSpec stop)
+    {
+        var go = new GameObject(string.IsNullOrEmpty(stop.Name) ? "BusStop" : stop.Name).WithTag("BusStop");
+        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(stop.Position), Mathx.Euler(0f, stop.Heading, 0f));
+        var t = go.Transform;
+        // Passengers are served while a vehicle stands in the bay beside the shelter.
+        var zone = go.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(4f, 3f, 14f);
+        zone.Center = new Vector3(0f, 1.5f, 0f);
+        var shelter = new GameObject("Shelter");
+        shelter.Transform.SetParent(t, false);
+        shelter.Transform.LocalPosition = new Vector3(4.6f, 0f, 0f);
+        var s = shelter.Transform;
+        var frame = new Color(0.25f, 0.3f, 0.36f);
+        Shapes.Box(s, "Roof", new Vector3(0f, 2.6f, 0f), new Vector3(1.8f, 0.12f, 4.2f), frame);
+        Shapes.Box(s, "Back", new Vector3(0.8f, 1.35f, 0f), new Vector3(0.06f, 2.4f, 4f), Shapes.Shared(new Color(0.6f, 0.75f, 0.85f, 0.5f), ShaderKind.Transparent));
+        Shapes.Box(s, "PostA", new Vector3(-0.8f, 1.3f, 2f), new Vector3(0.1f, 2.6f, 0.1f), frame);
+        Shapes.Box(s, "PostB", new Vector3(-0.8f, 1.3f, -2f), new Vector3(0.1f, 2.6f, 0.1f), frame);
+        Shapes.Box(s, "Seat", new Vector3(0.4f, 0.5f, 0f), new Vector3(0.5f, 0.08f, 3f), LevelGeometry.Wood);
+        Shapes.Cylinder(s, "SignPole", new Vector3(-0.8f, 1.5f, 3f), 0.08f, 3f, LevelGeometry.Metal);
+        Shapes.Box(s, "SignPlate", new Vector3(-0.8f, 2.8f, 3f), new Vector3(0.06f, 0.6f, 0.6f), new Color(0.1f, 0.55f, 0.3f));
+        Shapes.Box(s, "SignBus", new Vector3(-0.84f, 2.8f, 3f), new Vector3(0.02f, 0.25f, 0.4f), LevelGeometry.Paint);
+        Shapes.Plane(t, "BayMark", new Vector3(-0.2f, 0.036f, 0f), new Vector2(3.2f, 13f), new Color(0.85f, 0.7f, 0.15f));
+        Shapes.Plane(t, "BayInner", new Vector3(-0.2f, 0.037f, 0f), new Vector2(2.9f, 12.7f), LevelGeometry.Asphalt);
+        Shapes.MarkStatic(shelter);
+    }
+
+    private static void BuildJerryCan(ZoneSpec spec, CanvasControl hud)
+    {
+        var go = new GameObject(string.IsNullOrEmpty(spec.Name) ? "JerryCan" : spec.Name);
+        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(spec.Position), Mathx.Euler(0f, spec.Heading, 0f));
+        var zone = go.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(spec.Size[0], spec.Size[1], spec.Size[2]);
+        zone.Center = new Vector3(0f, spec.Size[1] / 2f, 0f);
+        go.AddComponent<BidonControl>().CsControl = hud;
+        var can = new GameObject("Can");
+        can.Transform.SetParent(go.Transform, false);
+        can.Transform.LocalPosition = new Vector3(spec.Size[0] / 2f + 1.2f, 0f, 0f);
+        can.AddComponent<FuelScript>();
+        var red = new Color(0.82f, 0.1f, 0.08f);
+        Shapes.Box(can.Transform, "Pump", new Vector3(0f, 0.95f, 0f), new Vector3(0.7f, 1.9f, 0.5f), red);
+        Shapes.Box(can.Transform, "Screen", new Vector3(-0.36f, 1.45f, 0f), new Vector3(0.02f, 0.4f, 0.35f), Shapes.Shared(new Color(0.5f, 0.9f, 0.6f), ShaderKind.Emissive));
+        Shapes.Box(can.Transform, "JerryCan", new Vector3(0f, 0.3f, 0.8f), new Vector3(0.35f, 0.6f, 0.5f), red);
+        Shapes.Box(can.Transform, "Handle", new Vector3(0f, 0.66f, 0.8f), new Vector3(0.08f, 0.1f, 0.35f), red);
+        Shapes.Box(can.Transform, "Island", new Vector3(0f, 0.08f, 0f), new Vector3(1.4f, 0.16f, 3f), LevelGeometry.Kerb);
+        Shapes.Plane(go.Transform, "FuelBay", new Vector3(0f, 0.036f, 0f), new Vector2(spec.Size[0], spec.Size[2]), new Color(0.75f, 0.2f, 0.15f));
+        Shapes.Plane(go.Transform, "FuelBayInner", new Vector3(0f, 0.037f, 0f), new Vector2(spec.Size[0] - 0.3f, spec.Size[2] - 0.3f), LevelGeometry.Asphalt);
+        Shapes.MarkStatic(can);
+    }
+
+    /// <summary>The door component of a vehicle template, driving its door animator.</summary>
+    internal static void AddDoor(GameObject vehicle, Animator animator)
+    {
+        var door = vehicle.AddComponent<OpenKapı>();
+        door.kapıAnimator = animator;
+        door.source = vehicle.AddComponent<AudioSource>();
+        door.beepsound = Synth.DoorBeep;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Numerics;
+using Terminus.Engine;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The player's four vehicles as the levels create them: "Vehicle1" to "Vehicle4" in the order of the menu's
+/// vehicle list, each the vehicle model with its physics, fuel module, "Body" collider and "park" sensor,
+/// tagged "Vehicle", on the vehicle layer, with the door animator that opens its doors.
+/// </summary>
+public static class VehicleTemplates
+{
+    /// <summary>Layer of the player's vehicle; the chase camera's walls are every other layer.</summary>
+    public const int VehicleLayer = 8;
+
+    /// <summary>The animator parameter that opens the doors.</summary>
+    public const string DoorParameter = "openKapi";
+
+    public static List<Template> Create()
+    {
+        var list = new List<Template>(VehicleModels.Count);
+        for (var i = 0; i < VehicleModels.Count; i++)
+        {
+            var index = i;
+            list.Add(new Template("Vehicle" + (i + 1).ToString(CultureInfo.InvariantCulture), root => BuildVehicle(root, index)));
+        }
+        return list;
+    }
+
+    private static void BuildVehicle(GameObject root, int index)
+    {
+        root.Tag = "Vehicle";
+        VehicleModels.Build(index, root, withPhysics: true);
+        var animator = root.AddComponent<Animator>();
+        animator.AddParameter(DoorParameter);
+        foreach (var door in root.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            if (door.GameObject.Name is not ("Door" or "Door2")) continue;
+            // Doors slide back along the side and out a little.
+            var closed = TransformPose.Of(door);
+            var side = MathF.Sign(door.LocalPosition.X);
+            var open = new TransformPose(door.LocalPosition + new Vector3(side * 0.12f, 0f, -1.1f), door.LocalRotation);
+            animator.AddMotion(DoorParameter, door, closed, open, 0.6f);
+        }
+        LevelBuilder.AddDoor(root, animator);
+        SetLayer(root, VehicleLayer);
+    }
+
+    private static void SetLayer(GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var child in go.Transform.Children) SetLayer(child.GameObject, layer);
+    }
+}
