@@ -38,6 +38,9 @@ public sealed class AutoplaySystem : EngineSystem
     private bool subscribed;
     private bool reported;
 
+    /// <summary>Whether finishing the level ends the program (a test drives on to the menu instead).</summary>
+    public bool QuitWhenFinished { get; init; } = true;
+
     /// <summary>The last summary line printed (tests read it).</summary>
     public string? LastSummary { get; private set; }
 
@@ -64,7 +67,7 @@ public sealed class AutoplaySystem : EngineSystem
         Context.Preferences.Flush();
         Report(finished.Summary(finished: true));
         Context.ExitCode = 0;
-        Application.Quit();
+        if (QuitWhenFinished) Application.Quit();
     }
 
     private void OnFramesExhausted()

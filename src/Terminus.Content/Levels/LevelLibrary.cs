@@ -21,9 +21,12 @@ public static class LevelLibrary
         Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.json").OrderBy(f => f, StringComparer.Ordinal) : [];
 
     /// <summary>The level of a scene index, with its layout resolved; the built-in level when the file fails.</summary>
-    public static LevelFile Load(int scene)
+    public static LevelFile Load(int scene) => Load(scene, Folder);
+
+    /// <summary>The level of a scene index from the files of <paramref name="folder"/>.</summary>
+    public static LevelFile Load(int scene, string folder)
     {
-        var path = Path.Combine(Folder, FileName(scene));
+        var path = Path.Combine(folder, FileName(scene));
         var level = TryRead(path, out var error);
         if (level is not null && level.Scene != scene)
         {
