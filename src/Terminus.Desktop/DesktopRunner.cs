@@ -27,7 +27,10 @@ public static class DesktopRunner
     /// that was asked for and close the window. Returns 0, or 1 when no window can be opened. The caller
     /// runs the quit callbacks and saves the profile afterwards.
     /// </summary>
-    public static int Run(EngineContext context, GameOptions options, int firstScene)
+    public static int Run(EngineContext context, GameOptions options, int firstScene) => Run(context, options, firstScene, null);
+
+    /// <summary>The same loop, recording each frame's wall-clock time and what the drawing allocated (benchmarks).</summary>
+    public static int Run(EngineContext context, GameOptions options, int firstScene, FrameStats? stats)
     {
         // Opening a window without a display kills the process inside the native library: check first.
         if (!HasDisplay())
@@ -47,7 +50,7 @@ public static class DesktopRunner
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
-        using var window = new DesktopWindow(context);
+        using var window = new DesktopWindow(context) { Stats = stats };
         try
         {
             return window.Loop(options, firstScene);
@@ -59,6 +62,24 @@ public static class DesktopRunner
             context.IsHeadless = true;
         }
     }
+}
+
+/// <summary>What a measured run recorded, one entry per frame.</summary>
+public sealed class FrameStats
+{
+    /// <summary>Wall-clock seconds of each whole frame: input, engine frame, drawing and presenting.</summary>
+    public List<double> FrameSeconds { get; } = new();
+
+    /// <summary>Bytes the drawing of each frame allocated (scene and UI).</summary>
+    public List<long> DrawAllocatedBytes { get; } = new();
+
+    public List<int> DrawCalls { get; } = new();
+
+    /// <summary>Seconds of input, the engine frame and audio, before drawing.</summary>
+    public List<double> UpdateSeconds { get; } = new();
+
+    /// <summary>Seconds spent presenting the picture (where a software renderer finishes drawing).</summary>
+    public List<double> PresentSeconds { get; } = new();
 }
 
 /// <summary>The window's frame loop: input, one engine frame, audio, drawing, screenshots.</summary>
@@ -82,8 +103,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public SceneRenderer Scene => scene;
 
-    /// <summary>Seconds each frame took, wall clock (benchmarks read them).</summary>
-    public List<double>? FrameTimes { get; set; }
+    public FrameStats? Stats { get; set; }
 
     public int Loop(GameOptions options, int firstScene)
     {
@@ -112,11 +132,16 @@ internal sealed class DesktopWindow : IDisposable
             context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
             context.RunFrame(dt);
             DesktopHooks.Sync(context);
+            Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - now);
 
             var lastFrame = options.Frames is { } l && frames + 1 >= l;
             DrawFrame(lastFrame ? options.Screenshot : null);
             frames++;
-            FrameTimes?.Add(clock.Elapsed.TotalSeconds - now);
+            if (Stats is { } st)
+            {
+                st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - now);
+                st.DrawCalls.Add(scene.DrawCalls);
+            }
         }
         return 0;
     }
@@ -126,12 +151,16 @@ internal sealed class DesktopWindow : IDisposable
     {
         context.MakeCurrent();
         int w = GetScreenWidth(), h = GetScreenHeight();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         scene.Draw(context, w, h);
         ui.Draw(context, w, h);
+        if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         if (IsKeyPressed(KeyboardKey.F12)) Screenshots.Save(Screenshots.NewPicturePath());
         if (screenshot is not null) Screenshots.Save(screenshot);
+        var submitted = clock.Elapsed.TotalSeconds;
         EndDrawing();
+        Stats?.PresentSeconds.Add(clock.Elapsed.TotalSeconds - submitted);
     }
 
     private void ApplyWindowState()

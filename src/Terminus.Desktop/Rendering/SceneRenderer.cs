@@ -25,10 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Effects effects;
     private RlShader lit;
     private bool litOk;
+    private readonly LitVariant?[] variants = new LitVariant?[6];
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private ShadowMap? shadow;
-    private readonly ShaderLocations loc = new();
+    private ShaderLocations loc = new();
 
     // Per-frame light uniforms, filled without allocating.
     private readonly Vector3[] lightPos = new Vector3[ShaderSources.MaxLights];
@@ -70,18 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Init();
         material = LoadMaterialDefault();
         depthMaterial = LoadMaterialDefault();
-        lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        litOk = lit.Id > 0 && lit.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(lit);
-        if (!litOk)
-        {
-            Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
-        }
-        else
-        {
-            material.Shader = lit;
-            loc.Find(lit);
-            lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
-        }
+        // The richest program first: when it compiles, the others do too.
+        litOk = Use(ShaderSources.MaxLights, true);
+        if (!litOk) Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
         effects.Init();
     }
 
@@ -144,8 +136,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), far);
         BeginMode3D(rlCam);
 
+        var lightCount = 0;
         if (litOk)
         {
+            lightCount = SelectLights(world, camPos, quality.MaxPointLights);
+            if (!Use(lightCount, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
             var ambient = night ? env.NightAmbientLight : env.AmbientLight;
             SetVec3(loc.ViewPos, Mirror(camPos));
             SetVec3(loc.Ambient, Rgb(ambient));
@@ -163,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
             }
             else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-            PickLights(world, camPos, quality.MaxPointLights);
+            UploadLights(lightCount);
         }
         lastMaterial = null;
         lastMode = -1;
@@ -331,7 +326,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(lightView, lightProj);
     }
 
-    private void PickLights(RenderWorld world, Vector3 camPos, int max)
+    /// <summary>Switch to the program for this many lights and shadows (compiled on first use); false when it does not compile.</summary>
+    private bool Use(int lights, bool shadows)
+    {
+        var bucket = lights == 0 ? 0 : lights <= 4 ? 1 : 2;
+        var index = bucket * 2 + (shadows ? 1 : 0);
+        var v = variants[index];
+        if (v is null)
+        {
+            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.Fragment(bucket switch { 0 => 0, 1 => 4, _ => ShaderSources.MaxLights }, shadows));
+            var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
+            v = variants[index] = new LitVariant { Shader = shader, Ok = ok };
+            if (ok)
+            {
+                v.Loc.Find(shader);
+                shader.Locs[(int)ShaderLocationIndex.MapMetalness] = v.Loc.ShadowMap;
+            }
+        }
+        if (!v.Ok) return false;
+        lit = v.Shader;
+        loc = v.Loc;
+        material.Shader = lit;
+        return true;
+    }
+
+    private sealed class LitVariant
+    {
+        public RlShader Shader;
+        public bool Ok;
+        public readonly ShaderLocations Loc = new();
+    }
+
+    private int SelectLights(RenderWorld world, Vector3 camPos, int max)
     {
         max = Math.Min(max, ShaderSources.MaxLights);
         var n = 0;
@@ -359,6 +385,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lightScore[worst] = score;
             }
         }
+        return n;
+    }
+
+    private void UploadLights(int n)
+    {
         for (var i = 0; i < n; i++)
         {
             var l = lightPick[i]!;
@@ -447,7 +478,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Dispose();
         gpu.Dispose();
         shadow?.Dispose();
-        if (litOk) UnloadShader(lit);
+        foreach (var v in variants)
+            if (v is { Ok: true }) UnloadShader(v.Shader);
     }
 
     private struct Transparent

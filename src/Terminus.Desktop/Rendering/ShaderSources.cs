@@ -28,9 +28,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The fragment shader for up to <paramref name="lights"/> point lights, with or without the shadow map.
+    /// A software renderer runs every iteration and both sides of every branch, so each quality level gets a
+    /// program with only what it uses.
+    /// </summary>
+    public static string Fragment(int lights, bool shadows) => LitFragment.Replace("//DEFINES",
+        $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {(shadows ? 1 : 0)}");
+
+    private const string LitFragment = """
         #version 330
-        #define MAX_LIGHTS 8
+        //DEFINES
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -63,6 +71,9 @@ internal static class ShaderSources
 
         float sunShadow(vec3 n)
         {
+        #if SHADOWS == 0
+            return 1.0;
+        #else
             if (shadowOn == 0) return 1.0;
             // Offset along the normal by about a texel so lit faces do not shadow themselves.
             vec4 p = lightVP * vec4(fragPosition + n * shadowNormalOffset, 1.0);
@@ -77,6 +88,7 @@ internal static class ShaderSources
                     lit += (c.z - bias > d) ? 0.0 : 1.0;
                 }
             return lit / 9.0;
+        #endif
         }
 
         void main()
@@ -110,7 +122,7 @@ internal static class ShaderSources
                     vec3 h = normalize(-sunDir + v);
                     spec += sunColor * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * s;
                 }
-                for (int i = 0; i < MAX_LIGHTS; i++)
+                for (int i = 0; i < LIGHT_LOOP; i++)
                 {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i] - fragPosition;
