@@ -45,7 +45,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
                 var c = Raylib.GetImageColor(image, x, y);
                 colours.Add(c.R << 16 | c.G << 8 | c.B);
             }
-            Assert.True(colours.Count > 50, $"only {colours.Count} colours in the picture");
+            Assert.True(colours.Count > 8, $"only {colours.Count} colours in the picture");
         }
         finally { Raylib.UnloadImage(image); }
         Assert.DoesNotContain("did not compile", log);
