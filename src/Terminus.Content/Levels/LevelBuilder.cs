@@ -24,7 +24,7 @@ public static class LevelBuilder
         var town = new GameObject("Town");
         LevelGeometry.BuildGround(town.Transform, level.Ground);
         var roads = level.Roads ?? [];
-        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i);
+        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads);
         var buildings = level.Buildings ?? [];
         for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
         foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, night);
@@ -123,8 +123,8 @@ public static class LevelBuilder
         cam.TPSDistance = 13f;
         cam.TPSHeight = 5.5f;
         cam.TPSPitchAngle = 4f;
-        // The vehicle never hides itself: every layer but its own occludes.
-        cam.occlusionLayerMask = ~(1 << VehicleTemplates.VehicleLayer);
+        // Buildings, walls and props occlude; the vehicle itself and the ground it stands on do not.
+        cam.occlusionLayerMask = ~((1 << VehicleTemplates.VehicleLayer) | (1 << LevelGeometry.GroundLayer));
         return cam;
     }
 

@@ -11,6 +11,9 @@ namespace Terminus.Content;
 /// </summary>
 public static class LevelGeometry
 {
+    /// <summary>Layer of the drivable ground: the chase camera looks past it (the vehicle stands on it).</summary>
+    public const int GroundLayer = 9;
+
     public static readonly Color Asphalt = new(0.22f, 0.23f, 0.25f);
     public static readonly Color Paint = new(0.95f, 0.95f, 0.92f);
     public static readonly Color Yellow = new(0.96f, 0.78f, 0.16f);
@@ -45,6 +48,7 @@ public static class LevelGeometry
         solid.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size.X, 2f, size.Y);
         solid.Tag = "Road";
+        solid.Layer = GroundLayer;
         // A low wall all round keeps vehicles in town.
         var h = 2f;
         Wall(parent, new Vector3(0f, h / 2f, size.Y / 2f), new Vector3(size.X, h, 1f));
@@ -59,7 +63,7 @@ public static class LevelGeometry
         w.AddComponent<BoxCollider>();
     }
 
-    public static void BuildRoad(Transform parent, RoadSpec road, int index)
+    public static void BuildRoad(Transform parent, RoadSpec road, int index, IReadOnlyList<RoadSpec>? others = null)
     {
         var a = new Vector2(road.From[0], road.From[1]);
         var b = new Vector2(road.To[0], road.To[1]);
@@ -87,27 +91,78 @@ public static class LevelGeometry
             Shapes.Box(t, "KerbL", new Vector3(-w / 2f - 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
             Shapes.Box(t, "KerbR", new Vector3(w / 2f + 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
         }
-        // Markings stop short of the crossings at both ends.
-        var clear = length - 2f * (w * 0.5f + 3f);
-        if (clear <= 2f) return;
+        // Markings run between the crossings: none across another road, none in the last metres of a dead end.
         var y = 0.035f + index * 0.0005f;
-        switch (road.Marking)
+        var gaps = new List<(float From, float To)>
         {
-            case RoadMarking.Dashed:
-                for (var z = -clear / 2f; z + 3f <= clear / 2f; z += 7f)
-                    Shapes.Plane(t, "Dash", new Vector3(0f, y, z + 1.5f), new Vector2(0.18f, 3f), Paint);
-                break;
-            case RoadMarking.Solid:
-                Shapes.Plane(t, "Line", new Vector3(0f, y, 0f), new Vector2(0.18f, clear), Paint);
-                break;
-            case RoadMarking.Double:
-                Shapes.Plane(t, "LineL", new Vector3(-0.18f, y, 0f), new Vector2(0.14f, clear), Yellow);
-                Shapes.Plane(t, "LineR", new Vector3(0.18f, y, 0f), new Vector2(0.14f, clear), Yellow);
-                break;
+            (-full, -length / 2f + w * 0.5f + 3f),
+            (length / 2f - w * 0.5f - 3f, full),
+        };
+        if (others is not null)
+        {
+            var dir = d / length;
+            foreach (var o in others)
+            {
+                if (ReferenceEquals(o, road)) continue;
+                var oa = new Vector2(o.From[0], o.From[1]);
+                var ob = new Vector2(o.To[0], o.To[1]);
+                if (!Crossing(a, b, oa, ob, out var at)) continue;
+                var z = Vector2.Dot(at - mid, dir);
+                gaps.Add((z - o.Width / 2f - o.Sidewalk - 2f, z + o.Width / 2f + o.Sidewalk + 2f));
+            }
         }
-        // Edge lines.
-        Shapes.Plane(t, "EdgeL", new Vector3(-w / 2f + 0.35f, y, 0f), new Vector2(0.14f, clear), Paint);
-        Shapes.Plane(t, "EdgeR", new Vector3(w / 2f - 0.35f, y, 0f), new Vector2(0.14f, clear), Paint);
+        foreach (var (from, to) in Free(-length / 2f, length / 2f, gaps))
+        {
+            var piece = to - from;
+            if (piece < 2f) continue;
+            var centre = (from + to) / 2f;
+            switch (road.Marking)
+            {
+                case RoadMarking.Dashed:
+                    for (var z = from; z + 3f <= to; z += 7f)
+                        Shapes.Plane(t, "Dash", new Vector3(0f, y, z + 1.5f), new Vector2(0.18f, 3f), Paint);
+                    break;
+                case RoadMarking.Solid:
+                    Shapes.Plane(t, "Line", new Vector3(0f, y, centre), new Vector2(0.18f, piece), Paint);
+                    break;
+                case RoadMarking.Double:
+                    Shapes.Plane(t, "LineL", new Vector3(-0.18f, y, centre), new Vector2(0.14f, piece), Yellow);
+                    Shapes.Plane(t, "LineR", new Vector3(0.18f, y, centre), new Vector2(0.14f, piece), Yellow);
+                    break;
+            }
+            Shapes.Plane(t, "EdgeL", new Vector3(-w / 2f + 0.35f, y, centre), new Vector2(0.14f, piece), Paint);
+            Shapes.Plane(t, "EdgeR", new Vector3(w / 2f - 0.35f, y, centre), new Vector2(0.14f, piece), Paint);
+        }
+    }
+
+    /// <summary>Where two road centre lines cross, if they do.</summary>
+    private static bool Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)
+    {
+        at = default;
+        var r = b - a;
+        var q = d - c;
+        var den = r.X * q.Y - r.Y * q.X;
+        if (MathF.Abs(den) < 1e-6f) return false;
+        var ac = c - a;
+        var t = (ac.X * q.Y - ac.Y * q.X) / den;
+        var u = (ac.X * r.Y - ac.Y * r.X) / den;
+        if (t < -0.01f || t > 1.01f || u < -0.01f || u > 1.01f) return false;
+        at = a + r * t;
+        return true;
+    }
+
+    /// <summary>The stretches of [from, to] outside every gap.</summary>
+    private static IEnumerable<(float, float)> Free(float from, float to, List<(float From, float To)> gaps)
+    {
+        gaps.Sort((x, y) => x.From.CompareTo(y.From));
+        var cursor = from;
+        foreach (var (gf, gt) in gaps)
+        {
+            if (gf > cursor) yield return (cursor, MathF.Min(gf, to));
+            cursor = MathF.Max(cursor, gt);
+            if (cursor >= to) yield break;
+        }
+        if (cursor < to) yield return (cursor, to);
     }
 
     public static void BuildBuilding(Transform parent, BuildingSpec spec, int index)

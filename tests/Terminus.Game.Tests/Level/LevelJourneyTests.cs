@@ -32,7 +32,12 @@ public class LevelJourneyTests
         Assert.Same(car.GetComponent<VehicleController>(), AIControl.CurrentVehicle);
         var start = host.Scene.Find("StartPoint")!.Transform.Position;
         Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.5f);
-        Assert.Same(car, host.Scene.FindObjectOfType<TruckCam>()!.playerCar);
+        var chase = host.Scene.FindObjectOfType<TruckCam>()!;
+        Assert.Same(car, chase.playerCar);
+        host.Run(1);
+        // Behind and above the vehicle: the ground under it does not count as a wall.
+        Assert.True(Vector3.Distance(chase.Transform.Position, car.Transform.Position) > 10f);
+        Assert.True(chase.Transform.Position.Y > 4f);
 
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         host.RunSeconds(2.8f);
