@@ -5,16 +5,19 @@ using Terminus.Engine;
 
 // Window drawing benchmark: 3,000 merged static boxes, 20 moving buses of about 30 parts, 150 widgets.
 // Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Terminus.Bench.Desktop
-// Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4).
+// Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png
+// (the last frame of each level, with the level put before the extension).
 var frames = 600;
+string? screenshot = null;
 var levels = new List<int>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var f) && f > 10) frames = f;
+    else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = Path.GetFullPath(args[++i]);
     else if (args[i] == "--quality" && i + 1 < args.Length && int.TryParse(args[++i], out var q) && q is >= 1 and <= 4) levels.Add(q);
     else
     {
-        Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --frames N and --quality 1..4.");
+        Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --frames N, --quality 1..4 and --screenshot FILE.png.");
         return 2;
     }
 }
@@ -34,7 +37,8 @@ foreach (var level in levels)
     context.MakeCurrent();
     context.TargetFrameRate = 0; // measure, do not cap
     var stats = new FrameStats();
-    DesktopRunner.Run(context, new GameOptions { Frames = frames + 60, FixedDt = 1f / 60f }, 0, stats);
+    var shot = screenshot is null ? null : Path.ChangeExtension(screenshot, null) + "-q" + level + Path.GetExtension(screenshot);
+    DesktopRunner.Run(context, new GameOptions { Frames = frames + 60, FixedDt = 1f / 60f, Screenshot = shot }, 0, stats);
     // The first second builds and uploads: leave it out.
     var times = stats.FrameSeconds.Skip(60).Select(t => t * 1000).OrderBy(t => t).ToArray();
     var median = times[times.Length / 2];

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuResources gpu = new();
     private readonly StaticBatcher batcher;
+    private readonly DynamicBatcher dynamic = new();
     private readonly Effects effects;
     private RlShader lit;
     private bool litOk;
@@ -64,6 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => batcher.Batches.Count;
 
+    /// <summary>Times the parts of a moving object were merged (again).</summary>
+    public int DynamicMerges => dynamic.Merges;
+
     public bool LitShaderOk => litOk;
 
     public void Init()
@@ -98,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batcher.Rebuild(world, gpu);
             gpu.Sweep(120);
         }
+        if (dynamic.Update(world.Renderers, batcher.Stamp)) world.MarkStaticChanged();
 
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
@@ -178,18 +183,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity, true);
         }
-        var renderers = world.Renderers;
-        var stamp = batcher.Stamp;
-        var missed = false;
+        var groups = dynamic.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Pieces.Count == 0) continue;
+            var m = g.Anchor.LocalToWorld;
+            var scale = MaxScale(m);
+            var rlMatrix = ToRaylib(m);
+            for (var p = 0; p < g.Pieces.Count; p++)
+            {
+                var piece = g.Pieces[p];
+                var center = Vector3.Transform(piece.Center, m);
+                if (!frustum.Sees(center, piece.Radius * scale)) continue;
+                var mat = piece.Material!;
+                if (mat.Shader.IsTransparent) AddTransparent(mat, piece.Mesh, rlMatrix, center, false);
+                else DrawPiece(piece.Mesh, mat, rlMatrix, false);
+            }
+        }
+        var renderers = dynamic.Alone;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
-            if (r.GameObject.IsStatic)
-            {
-                if (r.StaticBatchStamp == stamp) continue;
-                missed = true; // made static after the merge: drawn this frame, merged from the next
-            }
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld;
@@ -211,7 +226,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        if (missed) world.MarkStaticChanged();
 
         // Transparent surfaces far to near, without writing depth.
         if (transparentCount > 0)
@@ -296,21 +310,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
-        var renderers = world.Renderers;
+        var reach = extent * 1.5f;
+        var groups = dynamic.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Depth.Count == 0) continue;
+            var m = g.Anchor.LocalToWorld;
+            var scale = MaxScale(m);
+            var rlMatrix = ToRaylib(m);
+            for (var p = 0; p < g.Depth.Count; p++)
+            {
+                var piece = g.Depth[p];
+                var c = Vector3.Transform(piece.Center, m);
+                var r = reach + piece.Radius * scale;
+                if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), centre) > r * r) continue;
+                DrawMesh(piece.Mesh, depthMaterial, rlMatrix);
+                DrawCalls++;
+            }
+        }
+        var renderers = dynamic.Alone;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || !r.CastShadows) continue;
-            if (r.GameObject.IsStatic && r.StaticBatchStamp == batcher.Stamp) continue;
+            if (!r.CastShadows) continue;
             var mesh = r.Mesh;
-            var mat = r.GetSharedMaterial(0);
-            if (mesh is null || mat is null || mat.Shader.Kind != ShaderKind.Lit) continue;
+            if (mesh is null || mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld;
-            var c = m.Translation;
-            if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), centre) > extent * extent * 2.25f) continue;
+            var c = Vector3.Transform(mesh.BoundsCenter, m);
+            var d = reach + (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+            if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), centre) > d * d) continue;
             var rlMatrix = ToRaylib(m);
-            for (var s = 0; s < mesh.SubMeshCount; s++)
+            var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
+            for (var s = 0; s < subs; s++)
             {
+                var mat = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
+                if (mat is null || mat.Shader.Kind != ShaderKind.Lit) continue;
                 var pieces = gpu.Get(mesh, s);
                 if (pieces is null) continue;
                 for (var p = 0; p < pieces.Count; p++)
@@ -475,6 +510,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        dynamic.Dispose();
         effects.Dispose();
         gpu.Dispose();
         shadow?.Dispose();

@@ -35,6 +35,11 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     private bool ownRegular, ownBold;
     private byte[] utf8 = new byte[256];
 
+    // Plain quads sample a white corner of the text atlas, so text and boxes share one texture and
+    // raylib's batch does not break into a draw call at every switch between them.
+    private bool atlasWhite;
+    private Rectangle atlasWhiteRect;
+
     public UIRenderer(GpuResources textures) => this.textures = textures;
 
     public Font Regular => regular;
@@ -46,6 +51,7 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         (regular, ownRegular) = LoadFirst(FontPaths, "DejaVu Sans");
         (bold, ownBold) = LoadFirst(BoldPaths, null);
         if (!ownBold) bold = regular;
+        FindAtlasWhite();
         if (context.GetSystem<UISystem>() is { } ui) ui.TextMeasurer = this;
     }
 
@@ -62,6 +68,28 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         }
         if (label is not null) Log.Info($"{label} was not found under /usr/share/fonts; using raylib's built-in font.");
         return (GetFontDefault(), false);
+    }
+
+    /// <summary>raylib leaves a 3x3 white square in the bottom-right corner of the atlases it makes; use it when it is there.</summary>
+    private void FindAtlasWhite()
+    {
+        atlasWhite = false;
+        var tex = regular.Texture;
+        if (tex.Id == 0 || tex.Width < 4 || tex.Height < 4) return;
+        var image = LoadImageFromTexture(tex);
+        try
+        {
+            if (image.Width != tex.Width || image.Height != tex.Height) return;
+            for (var y = tex.Height - 3; y < tex.Height; y++)
+            for (var x = tex.Width - 3; x < tex.Width; x++)
+            {
+                var c = GetImageColor(image, x, y);
+                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return;
+            }
+        }
+        finally { UnloadImage(image); }
+        atlasWhiteRect = new Rectangle(tex.Width - 2, tex.Height - 2, 1, 1);
+        atlasWhite = true;
     }
 
     /// <summary>Latin letters with the Turkish and European accents, and a few signs the game shows.</summary>
@@ -86,6 +114,9 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        var shapes = GetShapesTexture();
+        var shapesRect = GetShapesTextureRectangle();
+        if (atlasWhite) SetShapesTexture(regular.Texture, atlasWhiteRect);
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -94,6 +125,7 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
             else DrawQuad(c);
         }
         Rlgl.DrawRenderBatchActive();
+        if (atlasWhite) SetShapesTexture(shapes, shapesRect);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
@@ -116,10 +148,11 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     {
         if (c.Width <= 0f || c.Height <= 0f) return;
         var color = SceneRenderer.ToRl(c.Color);
-        var tex = c.Texture is null ? White : textures.Get(c.Texture);
+        var plain = c.Texture is null;
+        var tex = plain ? atlasWhite ? regular.Texture : White : textures.Get(c.Texture);
         if (c.Fill == FillMethod.Radial360)
         {
-            DrawRadial(c, tex, color);
+            DrawRadial(c, tex, color, plain && atlasWhite);
             return;
         }
         if (c.Texture is null && c.Rotation == 0f && c.CornerRadius > 0.5f)
@@ -129,17 +162,22 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
             DrawRectangleRounded(new Rectangle(c.X, c.Y, c.Width, c.Height), roundness, 6, color);
             return;
         }
-        var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+        var src = plain && atlasWhite ? atlasWhiteRect : new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
         DrawTexturePro(tex, src, new Rectangle(c.OriginX, c.OriginY, c.Width, c.Height), new Vector2(c.OriginX - c.X, c.OriginY - c.Y), c.Rotation, color);
     }
 
     private readonly Vector2[] fanPositions = new Vector2[16];
     private readonly Vector2[] fanUVs = new Vector2[16];
 
-    private void DrawRadial(in UIDrawCommand c, Raylib_cs.Texture2D tex, Raylib_cs.Color color)
+    private void DrawRadial(in UIDrawCommand c, Raylib_cs.Texture2D tex, Raylib_cs.Color color, bool atlas)
     {
         var n = UIGeometry.RadialFan(c, fanPositions, fanUVs);
         if (n < 3) return;
+        if (atlas)
+        {
+            var white = new Vector2((atlasWhiteRect.X + 0.5f) / tex.Width, (atlasWhiteRect.Y + 0.5f) / tex.Height);
+            for (var i = 0; i < n; i++) fanUVs[i] = white;
+        }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
