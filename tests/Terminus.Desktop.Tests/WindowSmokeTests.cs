@@ -12,6 +12,7 @@ namespace Terminus.Desktop.Tests;
 /// Opens the real window (under Xvfb in CI). Without a display these tests say so and return: opening a
 /// window there would crash the test process.
 /// </summary>
+[Collection("Window")]
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("terminus-window-").FullName;
