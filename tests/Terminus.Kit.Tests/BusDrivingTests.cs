@@ -243,4 +243,59 @@ public class BusDrivingTests
         rig.Host.RunSeconds(2f);
         Assert.True(rig.Bus.ForwardSpeed > -0.3f, "a negative AI throttle reversed the bus");
     }
+
+    [Fact]
+    public void A_hard_corner_leans_the_bus_and_the_handbrake_swings_its_tail_out()
+    {
+        using (var rig = new BusRig(ai: true))
+        {
+            rig.Driver.Accel = v => v.Speed < 40f ? 1f : 0.3f;
+            Assert.NotNull(rig.SecondsUntil(() => rig.Bus.Speed >= 40f, 30f));
+            rig.Driver.AISteer = 1f;
+            float maxRoll = 0f, maxSlide = 0f;
+            for (var i = 0; i < 200; i++)
+            {
+                rig.Host.Step();
+                maxRoll = MathF.Max(maxRoll, MathF.Asin(Math.Clamp(rig.Bus.Transform.Right.Y, -1f, 1f)) * Mathx.Rad2Deg);
+                foreach (var w in rig.Bus.Wheels)
+                    if (w.Collider.GetGroundHit(out var h)) maxSlide = MathF.Max(maxSlide, MathF.Abs(h.SidewaysSlip));
+            }
+            // Leaning out of a right-hand turn (its right side rises), visibly but far from tipping.
+            Assert.InRange(maxRoll, 2f, 8f);
+            Assert.True(maxSlide > 0.1f, $"the tyres never slid (slip {maxSlide:F2})");
+        }
+        using (var rig = new BusRig())
+        {
+            rig.Host.Press(Key.W);
+            Assert.NotNull(rig.SecondsUntil(() => rig.Bus.Speed >= 40f, 30f));
+            rig.Host.Release(Key.W).Press(Key.D).Press(Key.Space);
+            var maxAngle = 0f;
+            for (var i = 0; i < 150; i++)
+            {
+                rig.Host.Step();
+                var v = rig.Bus.Body!.Velocity;
+                v.Y = 0f;
+                if (v.Length() > 1f)
+                    maxAngle = MathF.Max(maxAngle, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(v), rig.Bus.Transform.Forward), -1f, 1f)) * Mathx.Rad2Deg);
+            }
+            Assert.True(maxAngle > 10f, $"the bus slid only {maxAngle:F1} degrees off its heading");
+            Assert.True(rig.Bus.Transform.Up.Y > 0.95f);
+        }
+    }
+
+    [Fact]
+    public void The_bus_bumps_back_off_the_wall()
+    {
+        using var rig = new BusRig(ai: true, wallZ: 40f);
+        rig.Driver.Accel = v => rig.BusLog.Hits.Count == 0 && v.Speed < 25f ? 1f : 0f;
+        Assert.NotNull(rig.SecondsUntil(() => rig.BusLog.Hits.Count > 0, 20f));
+        var back = 0f;
+        for (var i = 0; i < 25; i++)
+        {
+            rig.Host.Step();
+            back = MathF.Min(back, rig.Bus.ForwardSpeed);
+        }
+        // A knock of a metre a second or so from 25 km/h: not a dead stop, not a rubber ball.
+        Assert.InRange(back, -2.5f, -0.3f);
+    }
 }

@@ -222,3 +222,43 @@ public class CameraChangerAndPaintTests
         }
     }
 }
+
+public class RaceDisplayTests
+{
+    private static List<UIDrawCommand> Texts(HeadlessHost host)
+    {
+        var list = new List<UIDrawCommand>();
+        foreach (var c in host.Context.GetSystem<UISystem>()!.DrawList.Commands)
+            if (!string.IsNullOrEmpty(c.Text)) list.Add(c);
+        return list;
+    }
+
+    private static List<string> Labels(HeadlessHost host) => Texts(host).Select(c => c.Text!).ToList();
+
+    [Fact]
+    public void The_test_track_shows_the_lap_line_at_the_top_and_the_brake_warning_when_the_bus_runs_at_the_wall()
+    {
+        using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.02f);
+        host.Load(TestTrackScene.Name);
+        host.RunSeconds(2f);
+        var labels = Labels(host);
+        Assert.Contains(labels, l => l.StartsWith("Lap 1  00:0", StringComparison.Ordinal));
+        Assert.DoesNotContain("BRAKE!", labels);
+        var lap = Texts(host).First(c => c.Text?.StartsWith("Lap", StringComparison.Ordinal) == true);
+        Assert.True(lap.Y < 60f && lap.Height < 40f, $"lap line at {lap.Y}, {lap.Height} high");
+
+        // (Found in the scene: the class-wide current display may belong to another test running at the same time.)
+        var display = GameObject.Find("RaceDisplay")!.GetComponent<RaceDisplay>()!;
+        host.Press(Key.W);
+        var bus = GameObject.Find("Bus")!;
+        Assert.True(host.RunUntil(() => display.BrakeWarning, 3000), $"no brake warning on the run at the wall: current {display.GameObject.Scene.Name} {display.IsDestroyed} lap {display.LapTime}  bus at {bus.Transform.Position}, {bus.GetComponent<VehicleController>()!.Speed} km/h, fuel {bus.GetComponent<FuelModule>()!.Amount}");
+        host.Run(1);
+        Assert.Contains("BRAKE!", Labels(host));
+        display.WrongWay = true;
+        host.Run(1);
+        Assert.Contains("WRONG WAY", Labels(host));
+        display.ShowReadout = false;
+        host.Run(1);
+        Assert.DoesNotContain(Labels(host), l => l.StartsWith("Lap", StringComparison.Ordinal) || l == "WRONG WAY");
+    }
+}

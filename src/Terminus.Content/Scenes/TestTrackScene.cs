@@ -30,11 +30,20 @@ public static class TestTrackScene
         var world = new GameObject("Track");
         var ground = new GameObject("Ground").WithTag("Road");
         ground.Transform.SetParent(world.Transform, false);
-        ground.AddComponent<MeshCollider>().SetGrid(400f, 400f, 16);
-        Shapes.Plane(ground.Transform, "Asphalt", Vector3.Zero, new Vector2(400f, 400f), new Color(0.3f, 0.31f, 0.33f));
-        // Lane marks every 20 m along the main straight.
+        // Wide enough that the fog hides its edge, so the bus never seems to drive off a table.
+        ground.AddComponent<MeshCollider>().SetGrid(1000f, 1000f, 20);
+        Shapes.Plane(ground.Transform, "Asphalt", Vector3.Zero, new Vector2(1000f, 1000f), new Color(0.3f, 0.31f, 0.33f));
+        RenderSettings.FogDensity = 0.006f;
+        // The main straight: a centre line every 10 m and red and white kerbs either side, so speed shows.
         for (var z = -40; z <= 100; z += 10)
             Shapes.Box(world.Transform, "Mark" + z, new Vector3(0f, 0.01f, z), new Vector3(0.2f, 0.02f, 4f), new Color(0.95f, 0.95f, 0.9f));
+        for (var z = -40; z < 110; z += 4)
+        {
+            var red = (z / 4 & 1) == 0;
+            var kerb = red ? new Color(0.8f, 0.12f, 0.1f) : new Color(0.93f, 0.93f, 0.9f);
+            Shapes.Box(world.Transform, "KerbL" + z, new Vector3(-7.5f, 0.02f, z + 2f), new Vector3(0.6f, 0.04f, 4f), kerb);
+            Shapes.Box(world.Transform, "KerbR" + z, new Vector3(7.5f, 0.02f, z + 2f), new Vector3(0.6f, 0.04f, 4f), kerb);
+        }
 
         var wall = new GameObject("Wall");
         wall.Transform.SetParent(world.Transform, false);
@@ -43,7 +52,7 @@ public static class TestTrackScene
         Shapes.Box(wall.Transform, "Blocks", Vector3.Zero, new Vector3(30f, 3f, 1f), new Color(0.75f, 0.72f, 0.68f));
         Shapes.Box(wall.Transform, "Stripe", new Vector3(0f, 0.6f, -0.51f), new Vector3(30f, 0.4f, 0.02f), new Color(0.85f, 0.15f, 0.1f));
 
-        // A ramp: a long box tilted 8 degrees, rising towards +x.
+        // A ramp: a long box tilted 8 degrees, rising towards +z.
         var ramp = new GameObject("Ramp");
         ramp.Transform.SetParent(world.Transform, false);
         ramp.Transform.LocalPosition = new Vector3(40f, 0.2f, 40f);
@@ -64,7 +73,13 @@ public static class TestTrackScene
 
         var bus = new GameObject("Bus").WithTag("Vehicle");
         bus.Transform.Position = BusStart;
-        VehicleModels.Build(0, bus, withPhysics: true);
+        var controller = VehicleModels.Build(0, bus, withPhysics: true);
+
+        var display = new GameObject("RaceDisplay").AddComponent<RaceDisplay>();
+        var laps = display.GameObject.AddComponent<TestTrackLaps>();
+        laps.Display = display;
+        laps.Zone = marker;
+        laps.Bus = controller;
 
         var cam = new GameObject("MainCamera").WithTag("MainCamera");
         cam.AddComponent<Camera>().FieldOfView = 60f;

@@ -24,16 +24,16 @@ public static class VehicleModels
     public static readonly Spec[] Specs =
     [
         new("City bus", PaintKind.Bus, 12f, 2.55f, 3.1f, 0.35f, 10000f, 1.05f, 0.5f, 2.1f, [3.9f, -2.6f], 1, true,
-            170000f, 20000f, 1100f, [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], 4.2f, 80f, 6000f, 50f,
+            170000f, 20000f, 800f, [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], 4.2f, 80f, 7000f, 50f,
             new Color(0.93f, 0.62f, 0.12f), new Color(0.15f, 0.16f, 0.18f), 2, 0f),
         new("Coach", PaintKind.Bus, 12.8f, 2.55f, 3.5f, 0.45f, 13000f, 1.15f, 0.52f, 2.1f, [4.3f, -2.2f, -3.6f], 1, false,
-            150000f, 18000f, 1500f, [3.2f, 2.0f, 1.4f, 1.0f, 0.78f, 0.64f], 4.0f, 100f, 6000f, 50f,
+            150000f, 18000f, 1100f, [3.2f, 2.0f, 1.4f, 1.0f, 0.78f, 0.64f], 4.0f, 100f, 8000f, 50f,
             new Color(0.16f, 0.36f, 0.72f), new Color(0.92f, 0.92f, 0.94f), 1, 0f),
         new("Car", PaintKind.Car, 4.4f, 1.8f, 1.45f, 0.18f, 1300f, 0.5f, 0.33f, 1.55f, [1.35f, -1.35f], 1, false,
             32000f, 3200f, 260f, [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], 3.9f, 160f, 1500f, 50f,
             new Color(0.78f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.11f), 2, 0f),
         new("Truck", PaintKind.Truck, 9.5f, 2.5f, 3.4f, 0.4f, 9000f, 1.1f, 0.52f, 2.05f, [3.1f, -2.0f, -3.35f], 1, true,
-            160000f, 19000f, 1300f, [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], 4.3f, 85f, 6000f, 50f,
+            160000f, 19000f, 1000f, [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], 4.3f, 85f, 6500f, 50f,
             new Color(0.2f, 0.55f, 0.3f), new Color(0.75f, 0.76f, 0.78f), 2, 2.6f),
     ];
 
@@ -205,6 +205,11 @@ public static class VehicleModels
         rb.Mass = s.Mass;
         rb.CenterOfMass = new Vector3(0, s.ComHeight, 0);
         rb.AngularDrag = 0.3f;
+        // Drawn smoothly between the 50 Hz physics steps (the chase cameras follow the drawn pose).
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        // A light knock back off walls and traffic, and steel scraping along them rather than sticking.
+        rb.Bounciness = 0.2f;
+        rb.Friction = 0.3f;
 
         // The solid body the world bumps into, and the "park" sensor the parking zones look for.
         var body = new GameObject("BodyCollider").WithTag("Body");
@@ -257,7 +262,11 @@ public static class VehicleModels
                 wc.Spring = s.Spring;
                 wc.Damper = s.Damper;
                 wc.Mass = s.Kind == PaintKind.Car ? 20f : 80f;
-                wc.RollInfluence = 0.3f;
+                // Heavy vehicles lean visibly in a corner and let go a little before a car would.
+                var heavy = s.Kind != PaintKind.Car;
+                wc.RollInfluence = heavy ? 0.6f : 0.3f;
+                wc.SidewaysGrip = heavy ? 0.85f : 1.0f;
+                wc.ForwardGrip = heavy ? 0.9f : 1.0f;
                 vc.Wheels.Add(new VehicleWheel
                 {
                     Collider = wc,
@@ -274,6 +283,8 @@ public static class VehicleModels
         changer.ApplyOnStart = false;
         var eye = s.Kind == PaintKind.Car ? 1.2f : s.Clearance + 1.9f;
         var cabZ = s.Length * 0.5f - (s.Kind == PaintKind.Car ? 2.0f : 1.1f);
+        // The cab view looks out from just at the windscreen of a bus (its glass and destination sign would fill the view from further in).
+        if (s.Kind != PaintKind.Car) cabZ = s.Length * 0.5f + 0.1f;
         AddCamera(root, changer, vc, "Camera1", new Vector3(-s.Width * 0.25f, eye, cabZ), new Vector3(5, 0, 0));
         AddCamera(root, changer, vc, "Camera2", new Vector3(0, s.Height + 12f, -4f), new Vector3(65, 0, 0));
         AddCamera(root, changer, vc, "Camera3", new Vector3(0, s.Height * 0.6f, s.Length * 0.5f + 6f), new Vector3(10, 180, 0));

@@ -33,6 +33,14 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Component is null;
 
+    // The origin's pose before and after the last step; drawing blends between them.
+    public Vector3 PreviousPosition, CurrentPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
+    public bool HasStepPoses;
+
+    /// <summary>The transform shows a blended pose that must be put back before the next step.</summary>
+    public bool ShowingBlend;
+
     /// <summary>Where the body's origin (the transform) is for a centre-of-mass pose.</summary>
     public void ReadPose(out Vector3 position, out Quaternion rotation)
     {
@@ -64,6 +72,8 @@ internal sealed class PhysicsBody
         var linear = Math.Clamp(rb.Drag * PhysicsWorld.FixedStep, 0f, 1f);
         var angular = Math.Clamp(MathF.Max(0.002f, rb.AngularDrag * PhysicsWorld.FixedStep), 0f, 1f);
         Jitter.Damping = (linear, angular);
+        Jitter.Restitution = rb.Bounciness;
+        Jitter.Friction = rb.Friction;
     }
 
     public JVector VelocityAt(in JVector worldPoint)

@@ -34,7 +34,13 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    // The simulated pose is back on every transform before the physics-step callbacks run...
+    protected internal override void EarlyFrame() => world?.RestoreSimulatedPoses();
+
     protected internal override void FixedStep(float dt) => world?.Step(dt);
+
+    // ...and the per-frame callbacks, the cameras following a body and drawing see the blended one.
+    protected internal override void BeforeUpdate() => world?.ShowBlendedPoses(Context.Clock.FixedAlpha);
 
     protected internal override void OnQuit() { }
 }

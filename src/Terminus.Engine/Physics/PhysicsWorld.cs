@@ -422,10 +422,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Step(float dt)
     {
         if (IsDisposed) return;
+        RestoreSimulatedPoses();
         SyncStructure();
         SyncPoses();
         for (var i = 0; i < movingBodies.Count; i++)
-            movingBodies[i].PreStepVelocity = movingBodies[i].Jitter.Velocity.ToNumerics();
+        {
+            var b = movingBodies[i];
+            b.PreStepVelocity = b.Jitter.Velocity.ToNumerics();
+            b.ReadPose(out b.PreviousPosition, out b.PreviousRotation);
+        }
         for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(dt);
         for (var i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
 
@@ -444,13 +449,53 @@ internal sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < movingBodies.Count; i++)
         {
             var b = movingBodies[i];
+            b.ReadPose(out b.CurrentPosition, out b.CurrentRotation);
+            b.HasStepPoses = true;
             if (b.WrittenVersion == b.Transform.Version && !b.Jitter.IsActive) continue;
-            b.ReadPose(out var pos, out var rot);
-            b.Transform.SetPositionAndRotation(pos, rot);
+            b.Transform.SetPositionAndRotation(b.CurrentPosition, b.CurrentRotation);
             b.WrittenVersion = b.Transform.Version;
         }
 
         DispatchMessages();
+    }
+
+    // ---- drawing between steps ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Show interpolating bodies at <paramref name="alpha"/> (0: the pose before the last step, 1: after it).
+    /// Only the transform changes; the Jitter body keeps the simulated pose, and the transform is put back
+    /// before anything of the next step runs. A body moved by hand since the last step is left where it was put.
+    /// </summary>
+    public void ShowBlendedPoses(float alpha)
+    {
+        if (IsDisposed) return;
+        alpha = Mathx.Clamp01(alpha);
+        for (var i = 0; i < movingBodies.Count; i++)
+        {
+            var b = movingBodies[i];
+            if (b.Component is not { Interpolation: RigidbodyInterpolation.Interpolate, IsKinematic: false } || !b.HasStepPoses) continue;
+            if (b.Transform.Version != b.WrittenVersion) continue;
+            var pos = Vector3.Lerp(b.PreviousPosition, b.CurrentPosition, alpha);
+            var rot = Quaternion.Normalize(Quaternion.Lerp(b.PreviousRotation, b.CurrentRotation, alpha));
+            b.Transform.SetPositionAndRotation(pos, rot);
+            b.WrittenVersion = b.Transform.Version;
+            b.ShowingBlend = true;
+        }
+    }
+
+    /// <summary>Put the simulated pose back on every transform that shows a blended one (unless it was moved by hand since).</summary>
+    public void RestoreSimulatedPoses()
+    {
+        if (IsDisposed) return;
+        for (var i = 0; i < movingBodies.Count; i++)
+        {
+            var b = movingBodies[i];
+            if (!b.ShowingBlend) continue;
+            b.ShowingBlend = false;
+            if (b.Transform.Version != b.WrittenVersion) continue; // moved by hand: a teleport for the next step
+            b.Transform.SetPositionAndRotation(b.CurrentPosition, b.CurrentRotation);
+            b.WrittenVersion = b.Transform.Version;
+        }
     }
 
     public void Dispose()

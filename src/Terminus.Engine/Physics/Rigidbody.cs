@@ -15,6 +15,19 @@ public enum RigidbodyConstraints
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
 }
 
+/// <summary>How a body's object is drawn between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>The object shows the pose of the last physics step.</summary>
+    None,
+    /// <summary>
+    /// During the per-frame callbacks and drawing the object shows a pose blended between the last two physics
+    /// steps (so it moves smoothly when frames and steps do not line up); physics-step callbacks and the
+    /// simulation itself always see the simulated pose.
+    /// </summary>
+    Interpolate,
+}
+
 public enum ForceMode
 {
     /// <summary>A continuous force in newtons, applied over the next physics step.</summary>
@@ -40,6 +53,8 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints constraints;
     private float drag;
     private float angularDrag = 0.05f;
+    private float bounciness;
+    private float friction = 0.2f;
 
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
@@ -126,6 +141,23 @@ public sealed class Rigidbody : Component
         get => angularDrag;
         set { angularDrag = MathF.Max(0f, value); Body?.ApplySettings(this); }
     }
+
+    /// <summary>How much of the approach speed comes back from a hit, 0 (none) to 1; a pair takes the larger of the two.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Body?.ApplySettings(this); }
+    }
+
+    /// <summary>Friction of the body's colliders against what they touch (0: none).</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0.2f; Body?.ApplySettings(this); }
+    }
+
+    /// <summary>Whether the object is drawn blended between physics steps.</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>Velocity of the centre of mass in world axes, metres per second.</summary>
     public Vector3 Velocity

@@ -5,10 +5,10 @@ namespace Terminus.Kit;
 
 /// <summary>
 /// The race heads-up data of a level: flags (started, finished, wrong way, brake warning) and the lap
-/// readout. One per scene, reachable as <see cref="Current"/>. The readout text is composed every frame;
-/// a UI label shows it through <see cref="ShowText"/>.
+/// readout. One per scene, reachable as <see cref="Current"/>. The readout is drawn as small labels at the
+/// top of the screen; <see cref="ShowText"/> hands the same text to anything else that wants it.
 /// </summary>
-public sealed class RaceDisplay : Behaviour
+public sealed class RaceDisplay : Behaviour, IOnGui
 {
     public static RaceDisplay? Current { get; private set; }
 
@@ -31,6 +31,16 @@ public sealed class RaceDisplay : Behaviour
 
     public string ReadoutText { get; private set; } = "";
 
+    /// <summary>Whether the readout is drawn on the screen.</summary>
+    public bool ShowReadout = true;
+
+    private static readonly GUIStyle LapStyle = new() { FontSize = 18, TextColor = new Color(0.96f, 0.96f, 0.96f), Alignment = TextAnchor.MiddleCenter, Bold = true };
+    private static readonly GUIStyle WarningStyle = new() { FontSize = 18, TextColor = Color.White, Alignment = TextAnchor.MiddleCenter, Bold = true };
+    private static readonly Color Plate = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color WrongWayPlate = new(0.78f, 0.1f, 0.08f, 0.85f);
+    private static readonly Color BrakePlate = new(0.9f, 0.55f, 0.05f, 0.85f);
+    private string lapLine = "";
+
     protected override void Awake()
     {
         if (Current is not null && Current != this && !Current.IsDestroyed)
@@ -48,7 +58,40 @@ public sealed class RaceDisplay : Behaviour
         var text = Compose();
         if (text == ReadoutText) return;
         ReadoutText = text;
+        var end = text.IndexOf('\n');
+        lapLine = end < 0 ? text : text[..end];
         ShowText?.Invoke(text);
+    }
+
+    /// <summary>A narrow plate at the top centre with the lap line, and a coloured plate under it for each warning.</summary>
+    public void OnGUI()
+    {
+        if (!ShowReadout) return;
+        if (ReadoutText.Length == 0) LateUpdate();
+        var screen = GameObject.Scene.Context.Input.ScreenSize;
+        const float width = 300f, height = 28f, gap = 4f;
+        var x = (screen.X - width) * 0.5f;
+        var y = 8f;
+        GUI.Box(new Rect(x, y, width, height), Plate);
+        GUI.Label(new Rect(x, y, width, height), lapLine, LapStyle);
+        if (GameFinished)
+        {
+            y += height + gap;
+            GUI.Box(new Rect(x, y, width, height), Plate);
+            GUI.Label(new Rect(x, y, width, height), "FINISHED", LapStyle);
+        }
+        if (WrongWay)
+        {
+            y += height + gap;
+            GUI.Box(new Rect(x, y, width, height), WrongWayPlate);
+            GUI.Label(new Rect(x, y, width, height), "WRONG WAY", WarningStyle);
+        }
+        if (BrakeWarning)
+        {
+            y += height + gap;
+            GUI.Box(new Rect(x, y, width, height), BrakePlate);
+            GUI.Label(new Rect(x, y, width, height), "BRAKE!", WarningStyle);
+        }
     }
 
     /// <summary>"Lap 2  01:23.4", then "WRONG WAY" and "BRAKE!" lines while they are set.</summary>
