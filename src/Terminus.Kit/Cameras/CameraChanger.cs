@@ -10,7 +10,8 @@ namespace Terminus.Kit;
 public sealed class CameraChanger : Behaviour
 {
     /// <summary>Index of the vehicle camera in use (0 until the first switch); the level resets it when it is left.</summary>
-    public static int cameranum;
+    /// <remarks>Kept per engine thread, so parallel test runs do not see each other's camera.</remarks>
+    [ThreadStatic] public static int cameranum;
 
     /// <summary>The camera objects, in order.</summary>
     public readonly List<GameObject> Cameras = new();

@@ -10,7 +10,14 @@ namespace Terminus.Kit;
 /// </summary>
 public sealed class RaceDisplay : Behaviour, IOnGui
 {
-    public static RaceDisplay? Current { get; private set; }
+    // One engine runs on one thread, so "class-wide" means per engine: parallel test runs stay apart.
+    [ThreadStatic] private static RaceDisplay? current;
+
+    public static RaceDisplay? Current
+    {
+        get => current;
+        private set => current = value;
+    }
 
     public bool GameStarted;
     public bool GameFinished;
