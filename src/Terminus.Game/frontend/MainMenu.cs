@@ -68,6 +68,8 @@ public sealed class MainMenu : Behaviour
     public AudioSource? purchaseSound;
     /// <summary>The fuel station of the main panel; Escape closes it first.</summary>
     public FuelBuyScript? fuelStation;
+    /// <summary>Hidden while the entry screen counts over the stage, then faded in (optional).</summary>
+    public CanvasGroup? enterFadeIn;
     /// <summary>Overlays that Escape closes before any panel, topmost first (confirmations, messages).</summary>
     public GameObject[] escapeOverlays = [];
 
@@ -172,6 +174,8 @@ public sealed class MainMenu : Behaviour
             loadingEnter.loadCount += loadingEnter.enterkatsayi * dt;
             MenuPlatform.SetText(loadingEnter.loadingImage, Whole(loadingEnter.loadCount) + " %");
         }
+        if (enterFadeIn is { } fadeIn)
+            fadeIn.Alpha = loadingEnter.isLoaded ? MathF.Min(1f, fadeIn.Alpha + dt * 4f) : 0f;
         if (isLoadLevel)
         {
             sayı += loadingEnter.enterkatsayi * dt;

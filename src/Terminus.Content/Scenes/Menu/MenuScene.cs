@@ -14,16 +14,21 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    /// <summary>Vehicle names, prices and power bars, in the order of the level scenes' vehicle templates.</summary>
+    /// <summary>
+    /// Vehicle names, prices and power bars (each out of 100; the bars show a hundredth of it), in the order of
+    /// the level scenes' vehicle templates.
+    /// </summary>
     internal static readonly (string Name, int Price, float Speed, float Braking, float Nitro)[] Vehicles =
     [
-        ("CITY BUS", 0, 55f, 600f, 20f),
-        ("COACH", 20000, 75f, 700f, 45f),
-        ("SPORTS CAR", 35000, 95f, 950f, 90f),
-        ("TRUCK", 50000, 60f, 800f, 35f),
+        ("CITY BUS", 0, 55f, 60f, 20f),
+        ("COACH", 20000, 75f, 70f, 45f),
+        ("SPORTS CAR", 35000, 95f, 95f, 90f),
+        ("TRUCK", 50000, 60f, 80f, 35f),
     ];
 
     public const int LevelsPerSeries = 10;
+
+    private static readonly Color OpenFrame = new(0.3f, 0.3f, 0.3f, 1f);
 
     private static readonly Color[] Palette =
     [
@@ -70,9 +75,10 @@ public static class MenuScene
         fade.GameObject.SetActive(false);
         menu.FadeBackGround = fade.GameObject;
 
-        var enter = Backdrop("EnterPanel", canvas, new Color(0.03f, 0.04f, 0.07f, 1f));
+        // The entry screen only dims the stage: the showroom lights up behind the logo while it counts.
+        var enter = Backdrop("EnterPanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.62f));
         Label("Title", enter.Transform, Anchor.Center, new Vector2(0, -90), new Vector2(1400, 180), "TERMINUS", 150f, bold: true, color: Accent);
-        Label("Subtitle", enter.Transform, Anchor.Center, new Vector2(0, 40), new Vector2(1400, 80), "BUS DRIVING", 48f, color: TextDim);
+        Label("Subtitle", enter.Transform, Anchor.Center, new Vector2(0, 40), new Vector2(1400, 80), "CITY BUS DRIVER", 48f, bold: true, color: TextDim);
         var percent = Label("Percent", enter.Transform, Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", 48f);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
@@ -97,17 +103,21 @@ public static class MenuScene
     {
         var panel = Fill("MainMenuPanel", canvas);
         menu.menuPanels.MainMenu = panel;
+        var fadeIn = panel.AddComponent<CanvasGroup>();
+        fadeIn.Alpha = 0f;
+        menu.enterFadeIn = fadeIn;
         var p = panel.Transform;
 
-        Label("Logo", p, Anchor.TopLeft, new Vector2(60, 40), new Vector2(800, 110), "TERMINUS", 96f, TextAnchor.MiddleLeft, true, Accent);
+        Label("Logo", p, Anchor.TopLeft, new Vector2(60, 30), new Vector2(800, 110), "TERMINUS", 96f, TextAnchor.MiddleLeft, true, Accent);
+        Label("Tagline", p, Anchor.TopLeft, new Vector2(66, 128), new Vector2(600, 40), "CITY BUS DRIVER", 30f, TextAnchor.MiddleLeft, true, TextDim);
 
         // Balance and fuel in the top right, as a mobile driving game shows them.
-        var balance = Box("Balance", p, Anchor.TopRight, new Vector2(-520, 50), new Vector2(380, 90), Glass, 45f);
+        var balance = Box("Balance", p, Anchor.TopRight, new Vector2(-510, 50), new Vector2(420, 90), Glass, 45f);
         Box("Coin", balance.Transform, Anchor.Left, new Vector2(18, 0), new Vector2(58, 58), new Color(1f, 0.8f, 0.15f), 29f);
-        menu.menuGUI.GameScore = Label("GameScore", balance.Transform, Anchor.Left, new Vector2(95, 0), new Vector2(270, 80), "0", 48f, TextAnchor.MiddleLeft, true);
+        menu.menuGUI.GameScore = Label("GameScore", balance.Transform, Anchor.Left, new Vector2(95, 0), new Vector2(310, 80), "0", 48f, TextAnchor.MiddleLeft, true);
 
         var gauge = Box("Fuel", p, Anchor.TopRight, new Vector2(-60, 50), new Vector2(420, 90), Glass, 45f);
-        Label("FuelIcon", gauge.Transform, Anchor.Left, new Vector2(22, 0), new Vector2(90, 80), "FUEL", 28f, TextAnchor.MiddleLeft, true, TextDim);
+        Label("FuelIcon", gauge.Transform, Anchor.Left, new Vector2(22, 0), new Vector2(90, 80), "FUEL", 30f, TextAnchor.MiddleLeft, true, TextDim);
         var bar = Box("Bar", gauge.Transform, Anchor.Left, new Vector2(115, 0), new Vector2(170, 30), GlassLight, 15f);
         var fill = Fill("Fill", bar.Transform).AddComponent<Image>();
         fill.Color = Green;
@@ -118,28 +128,35 @@ public static class MenuScene
         fuel.fuelImage = fill;
         fuel.fuelPercentText = menu.fuelPercentText;
 
-        // The big buttons down the left side; the stage shows on the right.
-        var column = Node("Buttons", p, Anchor.Left, new Vector2(60, 40), new Vector2(560, 760)).Transform;
-        var play = Button("Play", column, Anchor.TopLeft, new Vector2(0, 0), new Vector2(560, 150), "PLAY", Accent, () => menu.CurrentPanel(5), click, 72f);
-        _ = play;
-        Button("Vehicles", column, Anchor.TopLeft, new Vector2(0, 175), new Vector2(560, 100), "VEHICLES", Glass, () => menu.CurrentPanel(1), click);
-        Button("Customise", column, Anchor.TopLeft, new Vector2(0, 295), new Vector2(560, 100), "CUSTOMISE", Glass, () =>
+        // A row of tiles along the bottom and a big PLAY in the corner, so the vehicle on its turntable
+        // keeps the middle of the window.
+        var row = Node("Buttons", p, Anchor.StretchBottom, new Vector2(0, -50), new Vector2(-120, 150)).Transform;
+        Button("Play", row, Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", Accent, () => menu.CurrentPanel(5), click, 72f);
+        Tile(row, "Vehicles", 0, "VEHICLES", () => menu.CurrentPanel(1), click);
+        Tile(row, "Customise", 1, "CUSTOMISE", () =>
         {
             menu.CurrentPanel(1);
             menu.CurrentPanel(6);
         }, click);
-        Button("FuelStation", column, Anchor.TopLeft, new Vector2(0, 415), new Vector2(560, 100), "FUEL STATION", Glass, fuel.FuelPanelAc, click);
-        Button("Settings", column, Anchor.TopLeft, new Vector2(0, 535), new Vector2(270, 100), "SETTINGS", Glass, () => menu.CurrentPanel(3), click, 34f);
-        Button("Exit", column, Anchor.TopLeft, new Vector2(290, 535), new Vector2(270, 100), "EXIT", Red, menu.ClickExitButton, click, 34f);
+        Tile(row, "FuelStation", 2, "FUEL STATION", fuel.FuelPanelAc, click);
+        Tile(row, "Settings", 3, "SETTINGS", () => menu.CurrentPanel(3), click);
+        Button("Exit", row, Anchor.Left, new Vector2(1120, 0), new Vector2(190, 130), "EXIT", Red, menu.ClickExitButton, click, 30f);
 
-        // Day or night for the drive.
+        // Day or night for the drive, above PLAY.
         var sun = panel.AddComponent<SetSunMode>();
-        var dayNight = Box("DayNight", p, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(430, 110), Glass, 55f).Transform;
-        var day = Button("Day", dayNight, Anchor.Left, new Vector2(15, 0), new Vector2(195, 80), "DAY", GlassLight, sun.setDayMode, click, 34f);
-        var night = Button("Night", dayNight, Anchor.Right, new Vector2(-15, 0), new Vector2(195, 80), "NIGHT", GlassLight, sun.setNightMode, click, 34f);
+        var dayNight = Box("DayNight", p, Anchor.BottomRight, new Vector2(-60, -225), new Vector2(440, 100), Glass, 50f).Transform;
+        var day = Button("Day", dayNight, Anchor.Left, new Vector2(12, 0), new Vector2(200, 76), "DAY", GlassLight, sun.setDayMode, click, 32f);
+        var night = Button("Night", dayNight, Anchor.Right, new Vector2(-12, 0), new Vector2(200, 76), "NIGHT", GlassLight, sun.setNightMode, click, 32f);
         sun.dayMark = Box("Selected", day.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
         sun.nightMark = Box("Selected", night.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
         _ = switcher;
+    }
+
+    /// <summary>One of the main panel's bottom tiles: dark glass with an accent line on top.</summary>
+    private static void Tile(Transform row, string name, int index, string caption, Action action, Action click)
+    {
+        var tile = Button(name, row, Anchor.Left, new Vector2(index * 280, 0), new Vector2(262, 130), caption, Glass, action, click, 30f);
+        Box("Accent", tile.Transform, Anchor.StretchTop, new Vector2(0, 0), new Vector2(-60, 6), Accent, 3f);
     }
 
     // ---- showroom --------------------------------------------------------------------------------
@@ -187,7 +204,7 @@ public static class MenuScene
     {
         var y = 30f + row * 72f;
         Label(caption, parent, Anchor.TopLeft, new Vector2(30, y), new Vector2(200, 56), caption, 32f, TextAnchor.MiddleLeft, true, TextDim);
-        return Slider(caption + "Bar", parent, Anchor.TopLeft, new Vector2(240, y + 14), new Vector2(340, 28), 0f, 10f, 0f, interactable: false);
+        return Slider(caption + "Bar", parent, Anchor.TopLeft, new Vector2(240, y + 14), new Vector2(340, 28), 0f, 1f, 0f, interactable: false);
     }
 
     // ---- customisation: rims and smoke -------------------------------------------------------------
@@ -237,55 +254,64 @@ public static class MenuScene
 
     private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm)
     {
-        var panel = Node("SettingsPanel", canvas, Anchor.Center, Vector2.Zero, new Vector2(1500, 900));
+        var panel = Node("SettingsPanel", canvas, Anchor.Center, Vector2.Zero, new Vector2(1640, 920));
         panel.SetActive(false);
         menu.menuPanels.Settings = panel;
         var bg = panel.AddComponent<Image>();
-        bg.Color = Glass;
+        bg.Color = Panel;
         bg.CornerRadius = 36f;
         var p = panel.Transform;
         var gui = menu.menuGUI;
         Label("Title", p, Anchor.Top, new Vector2(0, 30), new Vector2(1000, 90), "SETTINGS", 64f, bold: true);
         Button("Back", p, Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", GlassLight, () => menu.CurrentPanel(0), click, 34f);
+        Box("Divider", p, Anchor.TopLeft, new Vector2(1000, 160), new Vector2(4, 560), GlassLight, 2f);
 
-        Label("GraphicsTitle", p, Anchor.TopLeft, new Vector2(80, 150), new Vector2(600, 60), "GRAPHICS", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        // Left: picture, steering and controls.
+        Heading(p, "GraphicsTitle", new Vector2(80, 150), "GRAPHICS");
         string[] levels = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
         var checks = new GameObject[4];
         for (var i = 0; i < 4; i++)
         {
             var quality = i + 1;
-            var b = Button("Quality" + levels[i], p, Anchor.TopLeft, new Vector2(80 + i * 170, 220), new Vector2(155, 90), levels[i], GlassLight, () => menu.QualitySetting(quality), click, 28f);
-            checks[i] = Box("Check", b.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-30, 10), Accent, 5f).GameObject;
+            var b = Button("Quality" + levels[i], p, Anchor.TopLeft, new Vector2(80 + i * 220, 215), new Vector2(200, 90), levels[i], GlassLight, () => menu.QualitySetting(quality), click, 30f);
+            checks[i] = Box("Check", b.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 10), Accent, 5f).GameObject;
             checks[i].SetActive(false);
         }
         (gui.checkLow, gui.checkMed, gui.checkHigh, gui.checkUltra) = (checks[0], checks[1], checks[2], checks[3]);
 
-        Label("SensitivityTitle", p, Anchor.TopLeft, new Vector2(80, 350), new Vector2(600, 60), "STEERING SENSITIVITY", 38f, TextAnchor.MiddleLeft, true, TextDim);
-        gui.sensitivity = Slider("Sensitivity", p, Anchor.TopLeft, new Vector2(100, 440), new Vector2(620, 30), 0.2f, 2f, 1f);
+        Heading(p, "SensitivityTitle", new Vector2(80, 345), "STEERING SENSITIVITY");
+        Label("Slow", p, Anchor.TopLeft, new Vector2(80, 415), new Vector2(100, 60), "LOW", 30f, TextAnchor.MiddleLeft, color: TextDim);
+        gui.sensitivity = Slider("Sensitivity", p, Anchor.TopLeft, new Vector2(190, 430), new Vector2(570, 30), 0.2f, 2f, 1f);
         gui.sensitivity.OnValueChanged.AddListener(_ => menu.EditSensitivity());
+        Label("Fast", p, Anchor.TopLeft, new Vector2(790, 415), new Vector2(120, 60), "HIGH", 30f, TextAnchor.MiddleLeft, color: TextDim);
 
-        Label("ControlsTitle", p, Anchor.TopLeft, new Vector2(80, 530), new Vector2(600, 60), "CONTROLS", 38f, TextAnchor.MiddleLeft, true, TextDim);
+        Heading(p, "ControlsTitle", new Vector2(80, 525), "CONTROLS");
         var group = panel.AddComponent<ToggleGroup>();
-        gui.ButtonMode = Toggle("ButtonMode", p, Anchor.TopLeft, new Vector2(80, 600), "BUTTONS", false, group, menu.ControlModeButtons, click, 230f);
-        gui.AccelMode = Toggle("AccelMode", p, Anchor.TopLeft, new Vector2(320, 600), "TILT", false, group, menu.ControlModeAccel, click, 200f);
-        gui.StrMode = Toggle("StrMode", p, Anchor.TopLeft, new Vector2(530, 600), "WHEEL", false, group, menu.ControlModeStr, click, 220f);
+        gui.ButtonMode = Toggle("ButtonMode", p, Anchor.TopLeft, new Vector2(80, 595), "BUTTONS", false, group, menu.ControlModeButtons, click, 290f);
+        gui.AccelMode = Toggle("AccelMode", p, Anchor.TopLeft, new Vector2(400, 595), "TILT", false, group, menu.ControlModeAccel, click, 230f);
+        gui.StrMode = Toggle("StrMode", p, Anchor.TopLeft, new Vector2(660, 595), "WHEEL", false, group, menu.ControlModeStr, click, 260f);
 
-        Label("SoundTitle", p, Anchor.TopRight, new Vector2(-80, 150), new Vector2(560, 60), "SOUND", 38f, TextAnchor.MiddleLeft, true, TextDim);
-        gui.audio = Toggle("Audio", p, Anchor.TopRight, new Vector2(-280, 220), "SOUND", true, null, menu.DisableAudioButton, click);
-        gui.music = Toggle("Music", p, Anchor.TopRight, new Vector2(-280, 310), "MUSIC", true, null, menu.DisableMusicButton, click);
-        gui.vibrateToggle = Toggle("Vibration", p, Anchor.TopRight, new Vector2(-280, 400), "VIBRATION", true, null, menu.DisableVibration, click);
+        // Right: sound.
+        Heading(p, "SoundTitle", new Vector2(1080, 150), "SOUND", 480f);
+        gui.audio = Toggle("Audio", p, Anchor.TopLeft, new Vector2(1080, 220), "SOUND", true, null, menu.DisableAudioButton, click, 420f);
+        gui.music = Toggle("Music", p, Anchor.TopLeft, new Vector2(1080, 310), "MUSIC", true, null, menu.DisableMusicButton, click, 420f);
+        gui.vibrateToggle = Toggle("Vibration", p, Anchor.TopLeft, new Vector2(1080, 400), "VIBRATION", true, null, menu.DisableVibration, click, 420f);
 
         var confirm = Backdrop("EraseConfirm", canvas, new Color(0, 0, 0, 0.6f));
-        var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 420), GlassLight, 36f).Transform;
-        Label("Question", box, Anchor.Top, new Vector2(0, 50), new Vector2(820, 160), "ERASE ALL PROGRESS?\nMoney, vehicles and levels are lost.", 40f);
+        var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 440), Panel, 36f).Transform;
+        Label("Question", box, Anchor.Top, new Vector2(0, 45), new Vector2(820, 80), "ERASE ALL PROGRESS?", 52f, bold: true, color: Accent);
+        Label("Detail", box, Anchor.Top, new Vector2(0, 135), new Vector2(820, 100), "Money, vehicles, colours and levels are lost for good.", 34f, color: TextDim);
         Button("Yes", box, Anchor.BottomLeft, new Vector2(60, -50), new Vector2(350, 110), "ERASE", Red, menu.EraseSave, click, 40f);
-        Button("No", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(350, 110), "CANCEL", Glass, () => confirm.GameObject.SetActive(false), click, 40f);
+        Button("No", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(350, 110), "CANCEL", GlassLight, () => confirm.GameObject.SetActive(false), click, 40f);
         confirm.GameObject.SetActive(false);
         eraseConfirm = confirm.GameObject;
 
-        Button("EraseSave", p, Anchor.BottomRight, new Vector2(-380, -50), new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, 34f);
-        Button("ExitGame", p, Anchor.BottomRight, new Vector2(-40, -50), new Vector2(310, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, 34f);
+        Button("EraseSave", p, Anchor.BottomRight, new Vector2(-390, -50), new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, 34f);
+        Button("ExitGame", p, Anchor.BottomRight, new Vector2(-40, -50), new Vector2(320, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, 34f);
     }
+
+    private static void Heading(Transform parent, string name, Vector2 position, string caption, float width = 820f) =>
+        Label(name, parent, Anchor.TopLeft, position, new Vector2(width, 60), caption, 36f, TextAnchor.MiddleLeft, true, TextDim);
 
     // ---- level list --------------------------------------------------------------------------------
 
@@ -297,11 +323,26 @@ public static class MenuScene
         var p = panel.Transform;
         Backdrop("Shade", p, new Color(0.02f, 0.03f, 0.05f, 0.6f));
         Label("Title", p, Anchor.Top, new Vector2(0, 40), new Vector2(1000, 100), "SELECT LEVEL", 72f, bold: true);
-        Button("Back", p, Anchor.TopLeft, new Vector2(50, 40), new Vector2(200, 90), "BACK", Glass, () => menu.CurrentPanel(0), click, 36f);
+        Button("Back", p, Anchor.TopLeft, new Vector2(50, 40), new Vector2(200, 90), "BACK", GlassLight, () => menu.CurrentPanel(0), click, 36f);
 
-        var switchBox = Box("Series", p, Anchor.TopRight, new Vector2(-50, 40), new Vector2(420, 90), Glass, 45f).Transform;
-        Label("Day", switchBox, Anchor.Left, new Vector2(20, 0), new Vector2(110, 70), "DAY", 34f, bold: true);
-        menu.nightSeriesToggle = Toggle("NightSeries", switchBox, Anchor.Left, new Vector2(140, 0), "NIGHT", false, null, t => menu.ShowNightSeries(t.IsOn), click, 260f);
+        // The day/night switch: one toggle over the whole pill, its check mark the NIGHT half's highlight.
+        var series = Box("Series", p, Anchor.TopRight, new Vector2(-50, 40), new Vector2(420, 90), Panel, 45f);
+        var dayMark = Box("DaySelected", series.Transform, Anchor.Left, new Vector2(8, 0), new Vector2(198, 74), Accent, 37f);
+        var nightMark = Box("NightSelected", series.Transform, Anchor.Right, new Vector2(-8, 0), new Vector2(198, 74), new Color(0.3f, 0.42f, 0.9f), 37f);
+        dayMark.RaycastTarget = nightMark.RaycastTarget = false;
+        Label("Day", series.Transform, Anchor.Left, new Vector2(8, 0), new Vector2(198, 74), "DAY", 34f, bold: true);
+        Label("Night", series.Transform, Anchor.Right, new Vector2(-8, 0), new Vector2(198, 74), "NIGHT", 34f, bold: true);
+        var toggle = series.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = series;
+        toggle.Graphic = nightMark;
+        toggle.IsOn = false;
+        toggle.OnValueChanged.AddListener(_ => click());
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            dayMark.GameObject.SetActive(!on);
+            menu.ShowNightSeries(on);
+        });
+        menu.nightSeriesToggle = toggle;
         _ = switcher;
 
         var day = Node("DayLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
@@ -320,21 +361,33 @@ public static class MenuScene
         {
             var k = i;
             var (col, row) = (i % 5, i / 5);
+            // The entry's own image is a frame that the menu tints (white chosen, grey open, red locked);
+            // the card inside it carries the series colour.
             var image = Box((night ? "Night" : "Day") + "Level" + (i + 1), parent, Anchor.TopLeft,
-                new Vector2(col * 345, row * 360), new Vector2(315, 330), night ? new Color(0.35f, 0.45f, 0.85f) : new Color(1f, 0.75f, 0.4f), 30f);
+                new Vector2(col * 345, row * 360), new Vector2(315, 330), OpenFrame, 30f);
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             var t = image.Transform;
-            Label("Number", t, Anchor.Top, new Vector2(0, 30), new Vector2(300, 150), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 110f, bold: true);
+            var card = Fill("Card", t, 7f).AddComponent<Image>();
+            card.Color = night ? new Color(0.16f, 0.22f, 0.5f) : new Color(0.93f, 0.5f, 0.1f);
+            card.CornerRadius = 24f;
+            card.RaycastTarget = false;
+            Label("Number", t, Anchor.Top, new Vector2(0, 25), new Vector2(300, 140), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 104f, bold: true);
             var stars = new StarClass();
             var starImages = new Image[3];
             for (var s = 0; s < 3; s++)
-                starImages[s] = Box("Star" + (s + 1), t, Anchor.Top, new Vector2(-70 + s * 70, 190), new Vector2(56, 56), StarGrey, 8f);
+            {
+                starImages[s] = Box("Star" + (s + 1), t, Anchor.Top, new Vector2(-70 + s * 70, 180), new Vector2(48, 48), new Color(0f, 0f, 0f, 0.35f), 8f);
+                starImages[s].RaycastTarget = false;
+            }
             (stars.Star1, stars.Star2, stars.Star3) = (starImages[0], starImages[1], starImages[2]);
             foreach (var star in starImages) star.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-            var best = Label("BestTime", t, Anchor.Bottom, new Vector2(0, -20), new Vector2(300, 50), "", 28f, color: new Color(0.1f, 0.1f, 0.12f));
-            var lockImage = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.05f, 0.08f, 0.7f), 30f);
-            Label("Locked", lockImage.Transform, Anchor.Center, Vector2.Zero, new Vector2(300, 80), "LOCKED", 40f, bold: true);
+            var strip = Box("BestStrip", t, Anchor.StretchBottom, new Vector2(0, -7), new Vector2(-14, 64), new Color(0f, 0f, 0f, 0.4f), 20f);
+            strip.RaycastTarget = false;
+            var best = Label("BestTime", t, Anchor.Bottom, new Vector2(0, -14), new Vector2(290, 50), "", 30f);
+            var lockImage = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.72f), 30f);
+            lockImage.RaycastTarget = false;
+            Label("Locked", lockImage.Transform, Anchor.Bottom, new Vector2(0, -14), new Vector2(290, 50), "LOCKED", 32f, bold: true, color: TextDim);
             button.OnClick.AddListener(click);
             if (night)
                 button.OnClick.AddListener(() => { menu.currentNightLevel(k); menu.StartNightGame(k); });
@@ -352,19 +405,24 @@ public static class MenuScene
         var panel = Backdrop("FuelPanel", canvas, new Color(0, 0, 0, 0.55f));
         panel.GameObject.SetActive(false);
         fuel.FuelPanel = panel.GameObject;
-        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 620), GlassLight, 36f).Transform;
+        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 640), Panel, 36f).Transform;
         Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(900, 90), "FUEL STATION", 60f, bold: true);
         Label("Hint", box, Anchor.Top, new Vector2(0, 120), new Vector2(900, 60), "Drag to choose how full the tank gets. 5 $ per litre.", 32f, color: TextDim);
-        fuel.fuelCountSlider = Slider("FuelSlider", box, Anchor.Top, new Vector2(0, 230), new Vector2(800, 36), 0f, 50f, 0f);
-        fuel.fuelLiters = Label("Litres", box, Anchor.Top, new Vector2(-200, 300), new Vector2(380, 80), "0 lt", 52f, bold: true);
-        fuel.fuelFiyat = Label("Price", box, Anchor.Top, new Vector2(200, 300), new Vector2(380, 80), "0 $", 52f, bold: true, color: Accent);
+        Label("Empty", box, Anchor.TopLeft, new Vector2(40, 215), new Vector2(60, 60), "E", 34f, bold: true, color: TextDim);
+        fuel.fuelCountSlider = Slider("FuelSlider", box, Anchor.Top, new Vector2(0, 230), new Vector2(780, 36), 0f, 50f, 0f);
+        Label("Full", box, Anchor.TopRight, new Vector2(-40, 215), new Vector2(60, 60), "F", 34f, bold: true, color: TextDim);
+        var litres = Box("LitresBox", box, Anchor.Top, new Vector2(-205, 300), new Vector2(380, 100), GlassLight, 24f).Transform;
+        fuel.fuelLiters = Label("Litres", litres, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "0 lt", 52f, bold: true);
+        var price = Box("PriceBox", box, Anchor.Top, new Vector2(205, 300), new Vector2(380, 100), GlassLight, 24f).Transform;
+        fuel.fuelFiyat = Label("Price", price, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "0 $", 52f, bold: true, color: Accent);
         Button("Buy", box, Anchor.BottomLeft, new Vector2(60, -50), new Vector2(400, 120), "BUY FUEL", Green, fuel.buyFuelButton, click, 44f);
-        Button("Close", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(400, 120), "CLOSE", Glass, fuel.FuelPanelKapat, click, 44f);
+        Button("Close", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(400, 120), "CLOSE", GlassLight, fuel.FuelPanelKapat, click, 44f);
 
-        var refusal = Backdrop("NotEnoughMoneyFuel", panel.Transform, new Color(0, 0, 0, 0.5f));
-        var msg = Box("Message", refusal.Transform, Anchor.Center, Vector2.Zero, new Vector2(760, 340), Glass, 30f).Transform;
-        Label("Text", msg, Anchor.Top, new Vector2(0, 40), new Vector2(700, 150), "NOT ENOUGH MONEY\nfor this much fuel.", 44f, bold: true);
-        Button("Ok", msg, Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 100), "OK", Accent, () => refusal.GameObject.SetActive(false), click, 40f);
+        var refusal = Backdrop("NotEnoughMoneyFuel", panel.Transform, new Color(0, 0, 0, 0.6f));
+        var msg = Box("Message", refusal.Transform, Anchor.Center, Vector2.Zero, new Vector2(820, 400), GlassLight, 36f).Transform;
+        Label("Text", msg, Anchor.Top, new Vector2(0, 45), new Vector2(760, 90), "NOT ENOUGH MONEY", 56f, bold: true, color: Accent);
+        Label("Detail", msg, Anchor.Top, new Vector2(0, 140), new Vector2(780, 60), "Choose less fuel, or finish levels to earn more.", 30f, color: TextDim);
+        Button("Ok", msg, Anchor.Bottom, new Vector2(0, -45), new Vector2(300, 110), "OK", Accent, () => refusal.GameObject.SetActive(false), click, 42f);
         refusal.GameObject.SetActive(false);
         fuel.notEnoughMoney = refusal.GameObject;
         _ = menu;
@@ -373,7 +431,7 @@ public static class MenuScene
     private static GameObject BuildEnoughMoney(MainMenu menu, Transform canvas, Action click)
     {
         var panel = Backdrop("EnoughMoneyPanel", canvas, new Color(0, 0, 0, 0.55f));
-        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(860, 400), GlassLight, 36f).Transform;
+        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(860, 400), Panel, 36f).Transform;
         Label("Title", box, Anchor.Top, new Vector2(0, 50), new Vector2(800, 90), "NOT ENOUGH MONEY", 60f, bold: true, color: Accent);
         Label("Text", box, Anchor.Top, new Vector2(0, 145), new Vector2(800, 60), "Finish levels to earn more.", 36f, color: TextDim);
         Button("Close", box, Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, 42f);

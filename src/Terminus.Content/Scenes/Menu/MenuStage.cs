@@ -10,30 +10,38 @@ namespace Terminus.Content;
 /// </summary>
 internal static class MenuStage
 {
-    public static readonly Vector3 HomePosition = new(5.5f, 2.6f, -9.5f);
-    public static readonly Vector3 LookPoint = new(0f, 1.2f, 0f);
+    public static readonly Vector3 HomePosition = new(8.5f, 4.4f, -14.5f);
+    public static readonly Vector3 LookPoint = new(0f, 1.0f, 0f);
 
     public sealed record Result(MainMenu Menu, SwitchCameraPosition Switcher, Camera Camera);
 
     public static Result Build()
     {
-        RenderSettings.AmbientLight = new Color(0.32f, 0.34f, 0.4f);
+        RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
         RenderSettings.Fog = false;
         RenderSettings.SkyTopColor = new Color(0.05f, 0.06f, 0.1f);
         RenderSettings.SkyHorizonColor = new Color(0.16f, 0.18f, 0.25f);
 
+        // A square hall round the turntable: the orbiting camera sees a wall with light strips whichever way it looks.
         var hall = new GameObject("Showroom");
-        Shapes.Plane(hall.Transform, "Floor", Vector3.Zero, new Vector2(80, 80), new Color(0.12f, 0.13f, 0.16f));
-        Shapes.Box(hall.Transform, "BackWall", new Vector3(0, 6, 16), new Vector3(60, 12, 0.5f), new Color(0.09f, 0.1f, 0.14f));
-        for (var i = -3; i <= 3; i++)
-            Shapes.Box(hall.Transform, "WallLight" + (i + 3), new Vector3(i * 6, 7, 15.6f), new Vector3(3.5f, 0.25f, 0.1f),
-                Shapes.Shared(new Color(1f, 0.62f, 0.25f), ShaderKind.Emissive));
+        Shapes.Plane(hall.Transform, "Floor", Vector3.Zero, new Vector2(80, 80), new Color(0.2f, 0.21f, 0.25f));
+        var strip = Shapes.Shared(new Color(1f, 0.62f, 0.25f), ShaderKind.Emissive);
+        var wallColour = new Color(0.13f, 0.14f, 0.19f);
+        for (var wallIndex = 0; wallIndex < 4; wallIndex++)
+        {
+            var rotation = Mathx.Euler(0f, wallIndex * 90f, 0f);
+            var euler = new Vector3(0f, wallIndex * 90f, 0f);
+            Shapes.Box(hall.Transform, "Wall" + wallIndex, Vector3.Transform(new Vector3(0, 6, 26), rotation), new Vector3(52, 12, 0.5f), wallColour, euler);
+            for (var i = -3; i <= 3; i++)
+                Shapes.Box(hall.Transform, "WallLight" + wallIndex + "_" + (i + 3), Vector3.Transform(new Vector3(i * 7, 7.5f, 25.6f), rotation),
+                    new Vector3(4f, 0.3f, 0.1f), strip, euler);
+        }
         Shapes.MarkStatic(hall);
 
         // The turntable that the vehicles stand on.
         var root = new GameObject("VehicleRoot");
-        Shapes.Cylinder(root.Transform, "Turntable", new Vector3(0, 0.12f, 0), 11f, 0.24f, new Color(0.2f, 0.21f, 0.25f));
-        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 11.6f, 0.1f, Shapes.Shared(new Color(1f, 0.55f, 0.1f), ShaderKind.Emissive));
+        Shapes.Cylinder(root.Transform, "Turntable", new Vector3(0, 0.12f, 0), 14f, 0.24f, new Color(0.2f, 0.21f, 0.25f));
+        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 14.8f, 0.1f, Shapes.Shared(new Color(1f, 0.55f, 0.1f), ShaderKind.Emissive));
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
@@ -43,8 +51,9 @@ internal static class MenuStage
         sunLight.Color = new Color(1f, 0.96f, 0.9f);
         sunLight.Shadows = LightShadows.Soft;
         RenderSettings.Sun = sunLight;
-        Spot("KeyLight", new Vector3(-6, 7, -6), new Color(1f, 0.9f, 0.8f), 2.2f);
-        Spot("RimLight", new Vector3(6, 6, 7), new Color(0.5f, 0.7f, 1f), 1.6f);
+        Spot("KeyLight", new Vector3(-7, 9, -8), new Color(1f, 0.92f, 0.82f), 2.4f);
+        Spot("TopLight", new Vector3(0.5f, 12, 0), new Color(1f, 1f, 1f), 1.4f);
+        Spot("RimLight", new Vector3(8, 7, 9), new Color(0.55f, 0.72f, 1f), 1.8f);
 
         var vehicles = new VehicleSetting[MenuScene.Vehicles.Length];
         var paints = new Material[vehicles.Length];
@@ -72,10 +81,10 @@ internal static class MenuStage
         var views = new GameObject("Viewpoints");
         var home = Point(views, "Home", HomePosition);
         home.Rotation = Mathx.LookRotation(LookPoint - HomePosition);
-        var front = Point(views, "Front", new Vector3(0.5f, 2.2f, -9f));
-        var side = Point(views, "Side", new Vector3(-9.5f, 2.0f, 0.3f));
-        var rear = Point(views, "Rear", new Vector3(-0.5f, 2.6f, 10f));
-        var wheels = Point(views, "Wheels", new Vector3(-4.5f, 0.7f, -3.8f));
+        var front = Point(views, "Front", new Vector3(0.5f, 2.8f, -13.5f));
+        var side = Point(views, "Side", new Vector3(-15f, 3.0f, 0.3f));
+        var rear = Point(views, "Rear", new Vector3(-0.5f, 3.4f, 14f));
+        var wheels = Point(views, "Wheels", new Vector3(-6.5f, 1.1f, -6f));
         var look = Point(views, "LookAt", LookPoint);
         var lowLook = Point(views, "LookAtWheels", new Vector3(-1.2f, 0.6f, -2.5f));
 

@@ -9,8 +9,10 @@ namespace Terminus.Content;
 /// </summary>
 internal static class MenuUi
 {
-    public static readonly Color Glass = new(0.05f, 0.07f, 0.11f, 0.82f);
-    public static readonly Color GlassLight = new(0.12f, 0.15f, 0.21f, 0.92f);
+    public static readonly Color Glass = new(0.05f, 0.07f, 0.11f, 0.88f);
+    public static readonly Color GlassLight = new(0.17f, 0.2f, 0.27f, 0.96f);
+    /// <summary>Dialogs and full panels: opaque enough that the stage behind never fights the text.</summary>
+    public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.96f);
     public static readonly Color Accent = new(1f, 0.56f, 0.1f, 1f);
     public static readonly Color AccentDark = new(0.8f, 0.38f, 0.05f, 1f);
     public static readonly Color Green = new(0.2f, 0.75f, 0.35f, 1f);
