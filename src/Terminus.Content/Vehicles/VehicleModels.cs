@@ -15,13 +15,13 @@ public static class VehicleModels
     public const int Count = 4;
 
     /// <summary>What tells the four apart.</summary>
-    public sealed record Spec(
+    public sealed record Design(
         string Name, PaintKind Kind, float Length, float Width, float Height, float Clearance, float Mass,
         float ComHeight, float WheelRadius, float Track, float[] Axles, int SteerAxles, bool DualRear,
         float Spring, float Damper, float EngineTorque, float[] Gears, float FinalDrive, float MaxSpeed,
         float BrakeTorque, float FuelCapacity, Color Paint, Color Trim, int Doors, float CabLength);
 
-    public static readonly Spec[] Specs =
+    public static readonly Design[] Designs =
     [
         new("City bus", PaintKind.Bus, 12f, 2.55f, 3.1f, 0.35f, 10000f, 1.05f, 0.5f, 2.1f, [3.9f, -2.6f], 1, true,
             170000f, 20000f, 800f, [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], 4.2f, 80f, 7000f, 50f,
@@ -57,33 +57,33 @@ public static class VehicleModels
     /// </summary>
     public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1)
     {
-        if (index < 0 || index >= Specs.Length)
+        if (index < 0 || index >= Designs.Length)
         {
-            Log.Error($"Vehicle model {index} does not exist (0 to {Specs.Length - 1}); the city bus is built.");
+            Log.Error($"Vehicle model {index} does not exist (0 to {Designs.Length - 1}); the city bus is built.");
             index = 0;
         }
-        var spec = Specs[index];
+        var design = Designs[index];
         var t = root.Transform;
-        var paint = new Material(Shapes.Shared(spec.Paint)) { Name = spec.Name + " paint" };
+        var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
         paint.SetFloat("_Glossiness", 0.6f);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
-        BuildBody(spec, model.Transform, paint);
+        BuildBody(design, model.Transform, paint);
 
         var loader = model.AddComponent<ColorLoader>();
         loader.PaintMaterial = paint;
-        loader.Kind = spec.Kind;
+        loader.Kind = design.Kind;
         loader.VehicleNumber = vehicleNumber >= 0 ? vehicleNumber : index;
         // Swatch 0 is the vehicle's own factory colour.
-        loader.Palette.Add(spec.Paint);
-        foreach (var c in Palette) if (!c.ApproximatelyEquals(spec.Paint)) loader.Palette.Add(c);
+        loader.Palette.Add(design.Paint);
+        foreach (var c in Palette) if (!c.ApproximatelyEquals(design.Paint)) loader.Palette.Add(c);
 
-        var wheelModels = BuildWheelModels(spec, t);
+        var wheelModels = BuildWheelModels(design, t);
         if (!withPhysics) return null;
-        return AddPhysics(spec, root, wheelModels);
+        return AddPhysics(design, root, wheelModels);
     }
 
-    private static void BuildBody(Spec s, Transform model, Material paint)
+    private static void BuildBody(Design s, Transform model, Material paint)
     {
         var trim = Shapes.Shared(s.Trim);
         var glass = Shapes.Shared(Glass, ShaderKind.Transparent);
@@ -156,7 +156,7 @@ public static class VehicleModels
         Shapes.Box(hinge.Transform, name + "Panel", Vector3.Zero, size, material);
     }
 
-    private static void Lamps(Transform model, Spec s, float y)
+    private static void Lamps(Transform model, Design s, float y)
     {
         var front = Shapes.Shared(HeadLamp, ShaderKind.Emissive);
         var rear = Shapes.Shared(TailLamp, ShaderKind.Emissive);
@@ -173,7 +173,7 @@ public static class VehicleModels
         }
     }
 
-    private static List<Transform> BuildWheelModels(Spec s, Transform root)
+    private static List<Transform> BuildWheelModels(Design s, Transform root)
     {
         var list = new List<Transform>();
         var tyre = Shapes.Shared(Tyre);
@@ -199,7 +199,7 @@ public static class VehicleModels
 
     private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";
 
-    private static VehicleController AddPhysics(Spec s, GameObject root, List<Transform> wheelModels)
+    private static VehicleController AddPhysics(Design s, GameObject root, List<Transform> wheelModels)
     {
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = s.Mass;

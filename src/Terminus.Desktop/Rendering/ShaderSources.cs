@@ -110,7 +110,7 @@ internal static class ShaderSources
                 vec3 v = normalize(viewPos - fragPosition);
                 // Sky from above, ground bounce from below.
                 vec3 light = ambient * (0.75 + 0.25 * n.y);
-                vec3 spec = vec3(0.0);
+                vec3 specular = vec3(0.0);
                 float shininess = mix(8.0, 96.0, clamp(gloss, 0.0, 1.0));
                 float specStrength = 0.08 + 0.6 * clamp(gloss, 0.0, 1.0);
                 vec3 specTint = mix(vec3(1.0), base.rgb, clamp(metallic, 0.0, 1.0));
@@ -120,7 +120,7 @@ internal static class ShaderSources
                     float s = sunShadow(n);
                     light += sunColor * ndl * s;
                     vec3 h = normalize(-sunDir + v);
-                    spec += sunColor * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * s;
+                    specular += sunColor * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * s;
                 }
                 for (int i = 0; i < LIGHT_LOOP; i++)
                 {
@@ -138,9 +138,9 @@ internal static class ShaderSources
                     float nl = max(dot(n, l), 0.0);
                     light += lightColor[i] * nl * att;
                     vec3 h = normalize(l + v);
-                    spec += lightColor[i] * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * att;
+                    specular += lightColor[i] * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * att;
                 }
-                color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + spec + emission;
+                color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + specular + emission;
             }
             float dist = length(viewPos - fragPosition);
             float f = exp(-fogDensity * dist);
