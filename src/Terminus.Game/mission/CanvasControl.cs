@@ -198,11 +198,14 @@ public sealed class CanvasControl : Behaviour
         outofFuel?.SetActive(MissionRules.IsOutOfFuel(amount));
     }
 
-    /// <summary>The keyboard and gamepad drive only while the driving controls are shown (not on the pause or finish panel).</summary>
+    /// <summary>
+    /// The keyboard and gamepad drive only while the driving controls are shown (not on the pause or finish
+    /// panel) and the fuel panel is closed (its arrow keys move the slider, not the wheels).
+    /// </summary>
     private void SyncDrivingInput()
     {
         if (vehicleControls is null || vehicleControls.IsDestroyed) return;
-        vehicleControls.InputEnabled = ControlPanel is null || ControlPanel.ActiveSelf;
+        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen;
     }
 
     protected override void OnApplicationQuit() => SaveFuel();
@@ -367,12 +370,14 @@ public sealed class CanvasControl : Behaviour
         FuelPanel?.SetActive(true);
         firstFuel = fuelModule!.Amount;
         fuelCountSlider?.SetValueWithoutNotify(firstFuel);
+        SyncDrivingInput();
     }
 
     public void FuelPanelKapat()
     {
         isFuelOpen = false;
         FuelPanel?.SetActive(false);
+        SyncDrivingInput();
     }
 
     private void FuelPanelStep()
