@@ -9,7 +9,26 @@ public static class GameSetup
     public static void Configure(EngineContext context, GameOptions options)
     {
         GrantFirstRunFuel(context, options);
-        if (options.Autoplay) context.AddSystem(new AutoplaySystem());
+        ApplyStoredQuality(context);
+        // In the window the finish panel stays up a moment before the program ends, so the result is seen.
+        if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
+    }
+
+    /// <summary>
+    /// The graphics quality is an engine setting for the whole run. The menu applies the stored level when it
+    /// opens; a run that starts straight in a level never sees the menu, so apply it here, by the menu's rule
+    /// (none stored yet: low). A stored value the menu does not offer is left to the menu to mend and logged.
+    /// </summary>
+    private static void ApplyStoredQuality(EngineContext context)
+    {
+        var stored = context.Preferences.GetInt(ProfileKeys.QualitySettings);
+        if (stored is < 0 or > 4)
+        {
+            Log.Error($"Stored quality level {stored} is not one of 1 to 4; this run uses level 1.");
+            stored = 1;
+        }
+        context.MakeCurrent();
+        QualitySettings.SetQualityLevel(stored == 0 ? 1 : stored);
     }
 
     /// <summary>
@@ -41,6 +60,11 @@ public sealed class AutoplaySystem : EngineSystem
     /// <summary>Whether finishing the level ends the program (a test drives on to the menu instead).</summary>
     public bool QuitWhenFinished { get; init; } = true;
 
+    /// <summary>Seconds (unscaled) the finish panel stays up before the program quits.</summary>
+    public float QuitDelay { get; init; }
+
+    private double quitAt = double.NaN;
+
     /// <summary>The last summary line printed (tests read it).</summary>
     public string? LastSummary { get; private set; }
 
@@ -67,7 +91,16 @@ public sealed class AutoplaySystem : EngineSystem
         Context.Preferences.Flush();
         Report(finished.Summary(finished: true));
         Context.ExitCode = 0;
-        if (QuitWhenFinished) Application.Quit();
+        if (!QuitWhenFinished) return;
+        if (QuitDelay > 0f) quitAt = Context.Clock.UnscaledTime + QuitDelay;
+        else Application.Quit();
+    }
+
+    protected override void BeforeUpdate()
+    {
+        if (double.IsNaN(quitAt) || Context.Clock.UnscaledTime < quitAt) return;
+        quitAt = double.NaN;
+        Application.Quit();
     }
 
     private void OnFramesExhausted()

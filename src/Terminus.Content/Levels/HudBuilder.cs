@@ -40,7 +40,8 @@ public sealed class HudOptions
 /// </summary>
 public static class HudBuilder
 {
-    private static readonly Color Dark = new(0.07f, 0.08f, 0.1f, 0.78f);
+    private static readonly Color Dark = new(0.07f, 0.08f, 0.1f, 0.86f);
+    private static readonly Color Solid = new(0.07f, 0.08f, 0.1f, 0.97f);
     private static readonly Color Card = new(0.1f, 0.11f, 0.14f, 0.96f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = new(0.98f, 0.64f, 0.12f);
@@ -107,36 +108,46 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// A jerry can on the roadside with its fuel zone: while the vehicle's "Body" collider is inside the zone
-    /// (<paramref name="zoneSize"/>, centred on <paramref name="position"/> on the ground) the display shows its fuel button.
+    /// A fuel station on the roadside with its fuel zone: a pump with its lit screen and a red jerry can on a
+    /// kerb island beside a painted bay. While the vehicle's "Body" collider is inside the zone
+    /// (<paramref name="zoneSize"/>: width, height, length, centred on <paramref name="position"/> on the ground)
+    /// the display shows its fuel button. The display is found by type when <paramref name="hud"/> is not given.
     /// </summary>
-    public static BidonControl BuildJerryCan(Vector3 position, float yaw, Vector3 zoneSize)
+    public static BidonControl BuildJerryCan(Vector3 position, float yaw, Vector3 zoneSize, string name = "JerryCan", CanvasControl? hud = null)
     {
-        var root = new GameObject("JerryCan");
-        root.Transform.Position = position;
-        root.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        var root = new GameObject(string.IsNullOrEmpty(name) ? "JerryCan" : name);
+        root.Transform.SetPositionAndRotation(position, Mathx.Euler(0f, yaw, 0f));
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = zoneSize;
         zone.Center = new Vector3(0f, zoneSize.Y / 2f, 0f);
+        var control = root.AddComponent<BidonControl>();
+        if (hud is not null) control.CsControl = hud;
 
         var model = new GameObject("Can");
         model.Transform.SetParent(root.Transform, false);
-        model.Transform.LocalPosition = new Vector3(zoneSize.X / 2f + 0.6f, 0f, 0f);
+        model.Transform.LocalPosition = new Vector3(zoneSize.X / 2f + 1.2f, 0f, 0f);
         model.AddComponent<FuelScript>();
-        var red = new Color(0.85f, 0.12f, 0.1f);
-        Shapes.Box(model.Transform, "Body", new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.9f, 0.35f), red);
-        Shapes.Box(model.Transform, "Handle", new Vector3(0f, 0.98f, -0.05f), new Vector3(0.4f, 0.08f, 0.12f), red);
-        Shapes.Cylinder(model.Transform, "Spout", new Vector3(0.2f, 1.0f, 0.08f), 0.1f, 0.22f, new Color(0.2f, 0.2f, 0.22f), new Vector3(0f, 0f, -30f));
+        var red = new Color(0.82f, 0.1f, 0.08f);
+        var t = model.Transform;
+        Shapes.Box(t, "Pump", new Vector3(0f, 0.95f, 0f), new Vector3(0.7f, 1.9f, 0.5f), red);
+        Shapes.Box(t, "Screen", new Vector3(-0.36f, 1.45f, 0f), new Vector3(0.02f, 0.4f, 0.35f), Shapes.Shared(new Color(0.5f, 0.9f, 0.6f), ShaderKind.Emissive));
+        Shapes.Box(t, "JerryCan", new Vector3(0f, 0.3f, 0.8f), new Vector3(0.35f, 0.6f, 0.5f), red);
+        Shapes.Box(t, "Handle", new Vector3(0f, 0.66f, 0.8f), new Vector3(0.08f, 0.1f, 0.35f), red);
+        Shapes.Box(t, "Island", new Vector3(0f, 0.08f, 0f), new Vector3(1.4f, 0.16f, 3f), LevelGeometry.Kerb);
+        // The bay: a red outline on the road, the size of the zone.
+        Shapes.Plane(root.Transform, "FuelBay", new Vector3(0f, 0.036f, 0f), new Vector2(zoneSize.X, zoneSize.Z), new Color(0.75f, 0.2f, 0.15f));
+        Shapes.Plane(root.Transform, "FuelBayInner", new Vector3(0f, 0.037f, 0f), new Vector2(zoneSize.X - 0.3f, zoneSize.Z - 0.3f), LevelGeometry.Asphalt);
         Shapes.MarkStatic(model);
-        return root.AddComponent<BidonControl>();
+        return control;
     }
 
     // ---- gauge -----------------------------------------------------------------------------------
 
     private static void BuildGauge(Canvas canvas, CanvasControl hud)
     {
-        var dial = UI.Panel(canvas, "FuelGauge", Anchor.TopLeft, new Vector2(36, 36), new Vector2(250, 250), Dark);
+        // An opaque dial: the scenery behind a translucent one makes the needle hard to read.
+        var dial = UI.Panel(canvas, "FuelGauge", Anchor.TopLeft, new Vector2(36, 36), new Vector2(250, 250), Solid);
         dial.CornerRadius = 125;
         var rim = UI.Image(dial, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.08f));
         rim.RectTransform!.Stretch(14, 14, 14, 14);
@@ -257,18 +268,24 @@ public static class HudBuilder
 
     private static void BuildHornAndDoor(RectTransform panel, CanvasControl hud)
     {
-        // The lower centre panel: hidden in the cab view, where the dashboard takes the bottom of the screen.
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -40), new Vector2(420, 170));
+        // The lower panel: hidden in the cab view, where the dashboard takes the bottom of the screen. It sits
+        // above the pedals, clear of the bus in the middle of the chase view.
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.BottomRight, new Vector2(-40, -370), new Vector2(380, 160));
         hud.AltKontrolPanel = lower.GameObject;
 
-        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 170, "HORN", Dark, Pale, null);
+        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", Dark, Pale, null);
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
         KeyHint(horn, "H");
 
-        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 170, "DOORS", Color.White, UI.DarkText, hud.OpenKapi);
-        hud.kapiImage = door.GameObject.GetComponent<Image>();
+        // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
+        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", Dark, Pale, hud.OpenKapi);
+        door.GameObject.GetComponentInChildren<Text>()!.RectTransform!.AnchoredPosition = new Vector2(0, -8);
+        var lamp = UI.Image(door, "DoorLamp", Anchor.Center, new Vector2(0, 36), new Vector2(74, 12), Color.White);
+        lamp.CornerRadius = 6;
+        lamp.RaycastTarget = false;
+        hud.kapiImage = lamp;
         KeyHint(door, "E");
     }
 
@@ -276,8 +293,9 @@ public static class HudBuilder
 
     private static void BuildParkButton(Canvas canvas, CanvasControl hud)
     {
-        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -60), new Vector2(330, 130), "PARK", hud.FillFinishValues, Go, 52);
+        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, Go, 52);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
+        KeyHint(park, "ENTER");
         hud.ParkButton = park.GameObject;
         park.GameObject.SetActive(false);
     }
@@ -291,7 +309,7 @@ public static class HudBuilder
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(700, 40), "Drag to the fuel level you want: 5 $ a litre", 28,
+        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", 26,
             TextAnchor.MiddleCenter, Muted);
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         hud.fuelCountSlider = slider;
@@ -347,7 +365,9 @@ public static class HudBuilder
         hud.ToplamDolar = ResultLine(card, "Credited", 450, "Credited to your balance", Accent);
         hud.ToplamDolar.FontSize = 48;
 
-        UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, Go, 46);
+        var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, Go, 46);
+        next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
+        KeyHint(next, "ENTER");
         UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, Accent, 36);
         UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, Pale, 36);
         hud.FinishPanel = dim.GameObject;
@@ -403,7 +423,7 @@ public static class HudBuilder
 
     private static void KeyHint(Button button, string key)
     {
-        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40, 40), new Color(0, 0, 0, 0.7f));
+        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
         UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, 24, TextAnchor.MiddleCenter, Pale).Bold = true;

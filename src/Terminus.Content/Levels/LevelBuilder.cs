@@ -54,7 +54,8 @@ public static class LevelBuilder
         HudBuilder.BuildParkArrow(rig.thisCam!.Transform, new Vector3(0f, -1.6f, 7f), level.DistanceToHide ?? 15f);
 
         foreach (var stop in level.BusStops ?? []) BuildBusStop(stop);
-        foreach (var can in level.JerryCans ?? []) BuildJerryCan(can, hud);
+        foreach (var can in level.JerryCans ?? [])
+            HudBuilder.BuildJerryCan(LevelGeometry.Ground(can.Position), can.Heading, new Vector3(can.Size[0], can.Size[1], can.Size[2]), can.Name, hud);
         var parking = level.Parking!;
         FinishBuilder.Build(LevelGeometry.Ground(parking.Position), parking.Heading,
             new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
@@ -120,9 +121,12 @@ public static class LevelBuilder
         var cam = root.AddComponent<TruckCam>();
         cam.pivot = pivot;
         cam.thisCam = camera;
-        cam.TPSDistance = 13f;
-        cam.TPSHeight = 5.5f;
-        cam.TPSPitchAngle = 4f;
+        // High and a little far behind, aimed past the bus's nose: the driver sees the road and the next turn,
+        // not only the back of a twelve-metre bus.
+        cam.TPSDistance = 15f;
+        cam.TPSHeight = 6.5f;
+        cam.TPSPitchAngle = 0f;
+        cam.TPSOffset = new Vector3(0f, 1.5f, 6f);
         // Buildings, walls and props occlude; the vehicle itself and the ground it stands on do not.
         cam.occlusionLayerMask = ~((1 << VehicleTemplates.VehicleLayer) | (1 << LevelGeometry.GroundLayer));
         return cam;
@@ -162,30 +166,6 @@ public static class LevelBuilder
         Shapes.Plane(t, "BayMark", new Vector3(-0.2f, 0.036f, 0f), new Vector2(3.2f, 13f), new Color(0.85f, 0.7f, 0.15f));
         Shapes.Plane(t, "BayInner", new Vector3(-0.2f, 0.037f, 0f), new Vector2(2.9f, 12.7f), LevelGeometry.Asphalt);
         Shapes.MarkStatic(shelter);
-    }
-
-    private static void BuildJerryCan(ZoneSpec spec, CanvasControl hud)
-    {
-        var go = new GameObject(string.IsNullOrEmpty(spec.Name) ? "JerryCan" : spec.Name);
-        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(spec.Position), Mathx.Euler(0f, spec.Heading, 0f));
-        var zone = go.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector3(spec.Size[0], spec.Size[1], spec.Size[2]);
-        zone.Center = new Vector3(0f, spec.Size[1] / 2f, 0f);
-        go.AddComponent<BidonControl>().CsControl = hud;
-        var can = new GameObject("Can");
-        can.Transform.SetParent(go.Transform, false);
-        can.Transform.LocalPosition = new Vector3(spec.Size[0] / 2f + 1.2f, 0f, 0f);
-        can.AddComponent<FuelScript>();
-        var red = new Color(0.82f, 0.1f, 0.08f);
-        Shapes.Box(can.Transform, "Pump", new Vector3(0f, 0.95f, 0f), new Vector3(0.7f, 1.9f, 0.5f), red);
-        Shapes.Box(can.Transform, "Screen", new Vector3(-0.36f, 1.45f, 0f), new Vector3(0.02f, 0.4f, 0.35f), Shapes.Shared(new Color(0.5f, 0.9f, 0.6f), ShaderKind.Emissive));
-        Shapes.Box(can.Transform, "JerryCan", new Vector3(0f, 0.3f, 0.8f), new Vector3(0.35f, 0.6f, 0.5f), red);
-        Shapes.Box(can.Transform, "Handle", new Vector3(0f, 0.66f, 0.8f), new Vector3(0.08f, 0.1f, 0.35f), red);
-        Shapes.Box(can.Transform, "Island", new Vector3(0f, 0.08f, 0f), new Vector3(1.4f, 0.16f, 3f), LevelGeometry.Kerb);
-        Shapes.Plane(go.Transform, "FuelBay", new Vector3(0f, 0.036f, 0f), new Vector2(spec.Size[0], spec.Size[2]), new Color(0.75f, 0.2f, 0.15f));
-        Shapes.Plane(go.Transform, "FuelBayInner", new Vector3(0f, 0.037f, 0f), new Vector2(spec.Size[0] - 0.3f, spec.Size[2] - 0.3f), LevelGeometry.Asphalt);
-        Shapes.MarkStatic(can);
     }
 
     /// <summary>The door component of a vehicle template, driving its door animator.</summary>

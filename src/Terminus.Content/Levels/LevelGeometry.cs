@@ -82,22 +82,9 @@ public static class LevelGeometry
         // Lengthen each piece by half a width so that crossings are closed squares.
         var full = length + w;
         Shapes.Plane(t, "Asphalt", new Vector3(0f, 0.02f + index * 0.0005f, 0f), new Vector2(w, full), Asphalt).Tag = "Road";
-        if (road.Sidewalk > 0f)
-        {
-            var sw = road.Sidewalk;
-            var off = w / 2f + sw / 2f;
-            Shapes.Plane(t, "PavementL", new Vector3(-off, 0.015f, 0f), new Vector2(sw, full), Pavement);
-            Shapes.Plane(t, "PavementR", new Vector3(off, 0.015f, 0f), new Vector2(sw, full), Pavement);
-            Shapes.Box(t, "KerbL", new Vector3(-w / 2f - 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
-            Shapes.Box(t, "KerbR", new Vector3(w / 2f + 0.1f, 0.06f, 0f), new Vector3(0.2f, 0.12f, full), Kerb);
-        }
-        // Markings run between the crossings: none across another road, none in the last metres of a dead end.
-        var y = 0.035f + index * 0.0005f;
-        var gaps = new List<(float From, float To)>
-        {
-            (-full, -length / 2f + w * 0.5f + 3f),
-            (length / 2f - w * 0.5f - 3f, full),
-        };
+
+        // Where the other roads cross this one, along its length.
+        var crossings = new List<(float At, RoadSpec Road)>();
         if (others is not null)
         {
             var dir = d / length;
@@ -106,11 +93,35 @@ public static class LevelGeometry
                 if (ReferenceEquals(o, road)) continue;
                 var oa = new Vector2(o.From[0], o.From[1]);
                 var ob = new Vector2(o.To[0], o.To[1]);
-                if (!Crossing(a, b, oa, ob, out var at)) continue;
-                var z = Vector2.Dot(at - mid, dir);
-                gaps.Add((z - o.Width / 2f - o.Sidewalk - 2f, z + o.Width / 2f + o.Sidewalk + 2f));
+                if (Crossing(a, b, oa, ob, out var at)) crossings.Add((Vector2.Dot(at - mid, dir), o));
             }
         }
+
+        if (road.Sidewalk > 0f)
+        {
+            var sw = road.Sidewalk;
+            var off = w / 2f + sw / 2f;
+            // Pavements lie below the asphalt of a crossing road; kerbs stand above it, so they stop at its edges.
+            Shapes.Plane(t, "PavementL", new Vector3(-off, 0.015f, 0f), new Vector2(sw, full), Pavement);
+            Shapes.Plane(t, "PavementR", new Vector3(off, 0.015f, 0f), new Vector2(sw, full), Pavement);
+            var kerbGaps = crossings.Select(c => (c.At - c.Road.Width / 2f, c.At + c.Road.Width / 2f)).ToList();
+            foreach (var (from, to) in Free(-full / 2f, full / 2f, kerbGaps))
+            {
+                if (to - from < 0.05f) continue;
+                var centre = (from + to) / 2f;
+                Shapes.Box(t, "KerbL", new Vector3(-w / 2f - 0.1f, 0.06f, centre), new Vector3(0.2f, 0.12f, to - from), Kerb);
+                Shapes.Box(t, "KerbR", new Vector3(w / 2f + 0.1f, 0.06f, centre), new Vector3(0.2f, 0.12f, to - from), Kerb);
+            }
+        }
+        // Markings run between the crossings: none across another road, none in the last metres of a dead end.
+        var y = 0.035f + index * 0.0005f;
+        var gaps = new List<(float From, float To)>
+        {
+            (-full, -length / 2f + w * 0.5f + 3f),
+            (length / 2f - w * 0.5f - 3f, full),
+        };
+        foreach (var (z, o) in crossings)
+            gaps.Add((z - o.Width / 2f - o.Sidewalk - 2f, z + o.Width / 2f + o.Sidewalk + 2f));
         foreach (var (from, to) in Free(-length / 2f, length / 2f, gaps))
         {
             var piece = to - from;
@@ -322,11 +333,11 @@ public static class LevelGeometry
         face.Transform.LocalPosition = new Vector3(0f, 2.7f, 0.1f);
         if (sign.Kind == "parking")
         {
-            // A "P" in white boxes.
-            Shapes.Box(face.Transform, "Stem", new Vector3(-0.22f, 0f, 0f), new Vector3(0.16f, 0.9f, 0.02f), Paint);
-            Shapes.Box(face.Transform, "Top", new Vector3(0.02f, 0.37f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
-            Shapes.Box(face.Transform, "Mid", new Vector3(0.02f, 0.03f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
-            Shapes.Box(face.Transform, "Bowl", new Vector3(0.25f, 0.2f, 0f), new Vector3(0.16f, 0.5f, 0.02f), Paint);
+            // A "P" in white boxes. The face is read from its +z side, where the reader's right is the face's −x.
+            Shapes.Box(face.Transform, "Stem", new Vector3(0.22f, 0f, 0f), new Vector3(0.16f, 0.9f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Top", new Vector3(-0.02f, 0.37f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Mid", new Vector3(-0.02f, 0.03f, 0f), new Vector3(0.46f, 0.16f, 0.02f), Paint);
+            Shapes.Box(face.Transform, "Bowl", new Vector3(-0.25f, 0.2f, 0f), new Vector3(0.16f, 0.5f, 0.02f), Paint);
             return;
         }
         // The arrow points up the panel when Points is 0 (straight on), to the right at 90.
