@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Terminus.Content;
 using Terminus.Desktop;
 using Terminus.Engine;
@@ -27,8 +28,19 @@ public static class Program
     }
 
     /// <summary>Run the game with these options and return the process exit code.</summary>
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options) => Run(options, DesktopRunner.HasDisplay);
+
+    /// <summary>The same, with the display check given (tests run it as if no display were there).</summary>
+    public static int Run(GameOptions options, Func<bool> hasDisplay)
     {
+        // Opening a window without a display kills the process inside the native library: say so before
+        // anything else starts, in one line.
+        if (!options.Headless && !hasDisplay())
+        {
+            Console.Error.WriteLine("terminus: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            return 1;
+        }
+
         if (options.LogFile is not null)
         {
             try { Log.OpenFile(options.LogFile); }
@@ -60,8 +72,14 @@ public static class Program
         {
             IsHeadless = options.Headless,
             DataFolder = profileDir,
+            CaptureLog = false, // the console and --log have every line; nobody reads a capture here
         };
         context.MakeCurrent();
+        // Ctrl+C in the terminal, or the session ending, quits like the exit button: the quit callbacks run
+        // and the profile is saved.
+        using var interrupt = QuitOn(PosixSignal.SIGINT, context);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, context);
+        using var hangUp = QuitOn(PosixSignal.SIGHUP, context);
         Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}'{(options.Headless ? ", headless" : "")}.");
 
         int code;
@@ -103,6 +121,24 @@ public static class Program
             frames++;
         }
         return 0;
+    }
+
+    private static PosixSignalRegistration? QuitOn(PosixSignal signal, EngineContext context)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, c =>
+            {
+                // A second signal while the first is still being handled ends the process at once.
+                if (context.QuitRequested) return;
+                c.Cancel = true;
+                context.RequestQuit();
+            });
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+        {
+            return null; // this platform does not send it
+        }
     }
 
     private static int ResolveScene(SceneList scenes, string? scene)

@@ -64,13 +64,29 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The scene that objects made with <c>new GameObject()</c> join.</summary>
     public Scene SceneForNewObjects { get; private set; }
 
-    /// <summary>Every line logged while this engine was current.</summary>
+    /// <summary>Every line logged while this engine was current (when <see cref="CaptureLog"/> is on).</summary>
     public List<LogLine> LogCapture { get; } = new();
+
+    /// <summary>Whether log lines are kept in <see cref="LogCapture"/>; the program turns it off so a long session does not hoard them.</summary>
+    public bool CaptureLog { get; set; } = true;
 
     /// <summary>Whether log lines also go to the console (tests switch it off).</summary>
     public bool EchoLog { get; set; } = true;
 
-    public bool QuitRequested { get; internal set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set when the game asked to quit; the loop stops at the end of the frame.</summary>
+    public bool QuitRequested
+    {
+        get => quitRequested;
+        internal set => quitRequested = value;
+    }
+
+    /// <summary>
+    /// Ask the loop to stop at the end of the frame, from any thread (a terminal's Ctrl+C or a SIGTERM), so the
+    /// quit callbacks run and the profile is saved as on any other quit.
+    /// </summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>True when no window is open: nothing is drawn and nothing plays.</summary>
     public bool IsHeadless { get; set; } = true;

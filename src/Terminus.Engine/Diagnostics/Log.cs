@@ -36,7 +36,7 @@ public static class Log
     private static void Write(bool error, string text)
     {
         var context = EngineContext.CurrentOrNull;
-        context?.LogCapture.Add(new LogLine(error, text));
+        if (context is { CaptureLog: true }) context.LogCapture.Add(new LogLine(error, text));
         if (context is { EchoLog: false }) { WriteFile(error, text); return; }
         if (ToConsole)
         {
