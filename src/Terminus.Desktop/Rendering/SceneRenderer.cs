@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitVariant?[] variants = new LitVariant?[6];
     private RlMaterial material;
     private RlMaterial depthMaterial;
+    private RlShader depthShader;
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
 
@@ -75,6 +76,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Init();
         material = LoadMaterialDefault();
         depthMaterial = LoadMaterialDefault();
+        {
+            var depth = LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+            if (depth.Id > 0 && depth.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(depth))
+            {
+                depthShader = depth;
+                depthMaterial.Shader = depth;
+            }
+            else Log.Info("The depth-only shadow shader did not compile; the shadow map draws with raylib's plain shader.");
+        }
         // The richest program first: when it compiles, the others do too.
         litOk = Use(ShaderSources.MaxLights, true);
         if (!litOk) Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
@@ -172,6 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparentCount = 0;
         Rlgl.EnableBackfaceCulling();
         var batches = batcher.Batches;
+        // With shadows the lit shader is dear (nine shadow-map taps a pixel): pay a few depth-only draws to shade each pixel once.
+        if (shadowsOn && depthShader.Id > 0) DepthPrepass(batches);
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -271,6 +283,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (h > 0) DrawRectangleGradientV(0, topY, width, h - topY, ToRl(top), ToRl(horizon));
         var haze = Math.Max(4, height / 14);
         DrawRectangleGradientV(0, h, width, haze, ToRl(horizon), ToRl(below));
+    }
+
+    /// <summary>
+    /// Lay down the depth of the merged static geometry first, so the lit pass shades each pixel about once
+    /// instead of once per box behind it (the software renderer skips blocks that fail the depth test).
+    /// </summary>
+    private void DepthPrepass(IReadOnlyList<StaticBatch> batches)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Shader.IsTransparent || !frustum.Sees(b.Center, b.Radius)) continue;
+            DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private Matrix4x4 RenderShadowMap(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 sunDir, float far)
@@ -516,6 +545,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadow?.Dispose();
         foreach (var v in variants)
             if (v is { Ok: true }) UnloadShader(v.Shader);
+        if (depthShader.Id > 0) UnloadShader(depthShader);
     }
 
     private struct Transparent
