@@ -113,6 +113,22 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         return ((float)(sx / n), (float)(sy / n));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_sound_device_the_game_says_so_in_one_line_and_runs_silently(bool soundServerNamed)
+    {
+        if (NoDisplay()) return;
+        // Naming a sound server that is not there makes the game probe the device (the noisy path).
+        var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = soundServerNamed ? "unix:/nonexistent/pulse" : null };
+        var (code, log) = RunProgram(env, "--frames", "10", "--profile-dir", Path.Combine(folder, "profile"));
+        Assert.Equal(0, code);
+        var soundLines = log.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) ||
+                                                     l.Contains("ALSA", StringComparison.Ordinal) ||
+                                                     l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["No sound device: the game runs silently."], soundLines.Select(l => l.Trim()));
+    }
+
     private (int Code, string Log) RunProgram(params string[] args) => RunProgram(null, args);
 
     private (int Code, string Log) RunProgram(Dictionary<string, string?>? env, params string[] args)

@@ -27,9 +27,18 @@ public static class DesktopAudio
     {
         if (initialised) return;
         initialised = true;
+        if (!SoundOutputPossible())
+        {
+            Log.Info("No sound device: the game runs silently.");
+            return;
+        }
         try
         {
-            InitAudioDevice();
+            AlsaQuiet.Install();
+            // The library's own warning about a missing device would repeat the line logged below.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            try { InitAudioDevice(); }
+            finally { SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!IsAudioDeviceReady())
             {
                 Log.Info("No sound device: the game runs silently.");
@@ -49,6 +58,29 @@ public static class DesktopAudio
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Log.Info($"Sound is not available ({e.GetType().Name}): the game runs silently.");
+        }
+    }
+
+    /// <summary>
+    /// Whether a sound device could exist: on Linux, a sound card in /proc/asound or a sound server socket.
+    /// Without either, opening the device only fills the terminal with the sound library's complaints.
+    /// </summary>
+    internal static bool SoundOutputPossible()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            var cards = "/proc/asound/cards";
+            if (File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal)) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) &&
+                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // cannot tell: let the device decide
         }
     }
 
