@@ -358,11 +358,13 @@ public static class HudBuilder
         hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, new Vector2(0, 215), new Vector2(600, 56), "00:00.00", 44);
         hud.finishTimeText.Bold = true;
 
-        hud.NoDamagePrice = ResultLine(card, "Reward", 300, "Level reward", Go);
-        hud.TimePrice = ResultLine(card, "FuelCharge", 370, "Fuel to fill the tank", Stop);
-        var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 432), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
+        hud.NoDamagePrice = ResultLine(card, "Reward", 292, "Level reward", Go);
+        hud.TimePrice = ResultLine(card, "FuelCharge", 352, "Fuel to fill the tank", Stop);
+        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(0, 406), new Vector2(800, 32), "", 24, TextAnchor.MiddleLeft, Muted);
+        hud.pumpPaidText.Wrap = false;
+        var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 444), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
         rule.RaycastTarget = false;
-        hud.ToplamDolar = ResultLine(card, "Credited", 450, "Credited to your balance", Accent);
+        hud.ToplamDolar = ResultLine(card, "Credited", 452, "Credited to your balance", Accent);
         hud.ToplamDolar.FontSize = 48;
 
         var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, Go, 46);

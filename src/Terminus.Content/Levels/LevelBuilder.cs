@@ -37,8 +37,9 @@ public static class LevelBuilder
 
         var path = BuildRoute(level.Route!);
 
+        // The lap readout means something only on a lap route; elsewhere it would sit on the level timer.
         var raceDisplay = new GameObject("RaceDisplay").AddComponent<RaceDisplay>();
-        _ = raceDisplay;
+        raceDisplay.ShowReadout = level.Route!.Closed;
 
         var spawnerObject = new GameObject("AIControl");
         var spawner = spawnerObject.AddComponent<AIControl>();

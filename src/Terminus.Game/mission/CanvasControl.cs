@@ -103,6 +103,9 @@ public sealed class CanvasControl : Behaviour
     /// <summary>Money paid at the jerry can during this level (the finish panel tells it).</summary>
     public int fuelPaid;
 
+    /// <summary>Finish panel: the note under the fuel line of what was paid at the pump (scene, optional).</summary>
+    public Text? pumpPaidText;
+
     /// <summary>The driver's controls of the bound vehicle: they drive only while the control panel is shown.</summary>
     public VehicleControls? vehicleControls;
 
@@ -304,9 +307,13 @@ public sealed class CanvasControl : Behaviour
         var charge = numbered ? MissionRules.FinishFuelCharge(capacity, lastFuel) : 0;
         TotalDolar = extra - charge;
 
+        // What was paid at the pump is not taken again, but the panel says it: the three lines alone would
+        // make a drive with a fill-up look free. Without its own note label it rides on the fuel line.
+        var pumpNote = fuelPaid > 0 ? fuelPaid.ToString(CultureInfo.InvariantCulture) + " $ already paid at the pump" : "";
+        if (pumpPaidText is not null) pumpPaidText.Value = pumpNote;
         if (TimePrice is not null)
-            TimePrice.Value = fuelPaid > 0
-                ? MissionRules.Charge(charge) + "  (" + fuelPaid.ToString(CultureInfo.InvariantCulture) + " $ paid at the pump)"
+            TimePrice.Value = pumpPaidText is null && fuelPaid > 0
+                ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
                 : MissionRules.Charge(charge);
         if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.Signed(extra);
         if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.Signed(TotalDolar);

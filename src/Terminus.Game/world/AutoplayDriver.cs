@@ -18,7 +18,7 @@ public sealed class AutoplayDriver : Behaviour
 
     /// <summary>Speeds in km/h the driver keeps to on the straights and through the turns.</summary>
     public float cruiseSpeed = 32f;
-    public float turnSpeed = 14f;
+    public float turnSpeed = 11f;
 
     /// <summary>Seconds the doors stay open at a stop.</summary>
     public float dwellSeconds = 4f;
@@ -78,7 +78,8 @@ public sealed class AutoplayDriver : Behaviour
         follower = car.AddComponent<AIVehicle>();
         follower.frontPoint = car.Transform;
         follower.nextNodeDistance = 6f;
-        follower.steerSpeed = 2f;
+        // A heavy bus answers the wheel late: turn it at once toward the next node.
+        follower.steerSpeed = 3f;
         follower.nextNode = Nearest(nodes, car.Transform.Position, out _);
         follower.currentNode = follower.nextNode;
         vehicle.AIDriver = follower;
@@ -123,7 +124,8 @@ public sealed class AutoplayDriver : Behaviour
     private void Govern()
     {
         var speed = vehicle!.Speed;
-        var turning = IsBraking(follower!.currentNode) || IsBraking(follower.nextNode);
+        // A heavy bus needs the metres before a turn to slow down: look one node further ahead as well.
+        var turning = IsBraking(follower!.currentNode) || IsBraking(follower.nextNode) || IsBraking(NodeAfter(follower.nextNode));
         var limit = turning ? turnSpeed : cruiseSpeed;
         follower.AIBrake = speed > limit + 2f || (follower.AIBrake && speed > limit);
         stuck = speed < 1f ? stuck + Time.DeltaTime : 0f;
@@ -135,6 +137,8 @@ public sealed class AutoplayDriver : Behaviour
             stuck = 0f;
         }
     }
+
+    private static Transform? NodeAfter(Transform? node) => node?.GameObject.GetComponent<AINode>()?.nextNode;
 
     private static bool IsBraking(Transform? node) => node?.GameObject.GetComponent<AINode>() is { nodeSetting.brakeing: true };
 

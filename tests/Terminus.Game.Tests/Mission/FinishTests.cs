@@ -10,7 +10,7 @@ public class FinishTests
     // scene, litres in the tank at the finish, buy up to (0: fuel panel never opened), lines (fuel, reward, credited), credit, progress key
     [InlineData(3, 40f, 0f, "-250", "+3000", "+2750", 2750, "CurrentLevelUnlocked")]
     [InlineData(13, 40f, 0f, "-250", "+3000", "+2750", 2750, "CurrentLevelUnlockednight")]
-    [InlineData(3, 20f, 50f, "0  (150 $ paid at the pump)", "+3000", "+3000", 3000, "CurrentLevelUnlocked")]
+    [InlineData(3, 20f, 50f, "0", "+3000", "+3000", 3000, "CurrentLevelUnlocked")]
     public void Parking_and_the_park_button_credit_the_level_and_raise_its_progress(int scene, float litres, float buyTo,
         string fuelLine, string rewardLine, string creditLine, int credit, string progressKey)
     {
@@ -40,6 +40,7 @@ public class FinishTests
         Assert.False(hud.ParkButton.ActiveSelf);
         Assert.False(hud.ControlPanel!.ActiveSelf);
         Assert.Equal((fuelLine, rewardLine, creditLine), (hud.TimePrice!.Value, hud.NoDamagePrice!.Value, hud.ToplamDolar!.Value));
+        Assert.Equal(buyTo > 0f ? "150 $ already paid at the pump" : "", hud.pumpPaidText!.Value);
         Assert.Equal(credit, CanvasControl.TotalDolar);
         Assert.Equal(balance + credit, host.Prefs.GetInt(ProfileKeys.GameScore));
         Assert.Equal(3, host.Prefs.GetInt(progressKey));
