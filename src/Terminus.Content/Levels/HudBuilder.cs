@@ -360,7 +360,7 @@ public static class HudBuilder
 
         hud.NoDamagePrice = ResultLine(card, "Reward", 292, "Level reward", Go);
         hud.TimePrice = ResultLine(card, "FuelCharge", 352, "Fuel to fill the tank", Stop);
-        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(0, 406), new Vector2(800, 32), "", 24, TextAnchor.MiddleLeft, Muted);
+        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(10, 406), new Vector2(800, 32), "", 24, TextAnchor.MiddleLeft, Muted);
         hud.pumpPaidText.Wrap = false;
         var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 444), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
         rule.RaycastTarget = false;
