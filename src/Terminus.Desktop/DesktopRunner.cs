@@ -134,7 +134,9 @@ internal sealed class DesktopWindow : IDisposable
             DesktopHooks.Sync(context);
             Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - now);
 
-            var lastFrame = options.Frames is { } l && frames + 1 >= l;
+            // The last frame is the one the frame count ends, or the one in which the game asked to quit
+            // (an autoplay that finished): either way --screenshot pictures what the player saw last.
+            var lastFrame = (options.Frames is { } l && frames + 1 >= l) || context.QuitRequested;
             DrawFrame(lastFrame ? options.Screenshot : null);
             frames++;
             if (Stats is { } st)
