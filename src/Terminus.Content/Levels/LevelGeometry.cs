@@ -36,10 +36,10 @@ public static class LevelGeometry
         return fallback;
     }
 
-    public static void BuildGround(Transform parent, GroundSpec? spec)
+    public static void BuildGround(Transform parent, GroundSpec? layout)
     {
-        var size = spec?.Size is { Length: 2 } s ? new Vector2(s[0], s[1]) : new Vector2(400f, 400f);
-        var grass = ParseColor(spec?.Color, new Color(0.42f, 0.6f, 0.32f));
+        var size = layout?.Size is { Length: 2 } s ? new Vector2(s[0], s[1]) : new Vector2(400f, 400f);
+        var grass = ParseColor(layout?.Color, new Color(0.42f, 0.6f, 0.32f));
         var ground = Shapes.Plane(parent, "Ground", Vector3.Zero, size, grass);
         ground.Tag = "Road";
         // The drivable ground: one thick box whose top is y = 0.
@@ -176,20 +176,20 @@ public static class LevelGeometry
         if (cursor < to) yield return (cursor, to);
     }
 
-    public static void BuildBuilding(Transform parent, BuildingSpec spec, int index)
+    public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
     {
-        var size = new Vector3(spec.Size[0], spec.Size[1], spec.Size[2]);
-        var wall = ParseColor(spec.Color, new Color(0.85f, 0.78f, 0.65f));
-        var roof = ParseColor(spec.Roof, new Color(0.55f, 0.3f, 0.24f));
+        var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
+        var wall = ParseColor(layout.Color, new Color(0.85f, 0.78f, 0.65f));
+        var roof = ParseColor(layout.Roof, new Color(0.55f, 0.3f, 0.24f));
         var go = new GameObject("Building" + index.ToString(CultureInfo.InvariantCulture));
         go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = Ground(spec.Position);
-        go.Transform.LocalEulerAngles = new Vector3(0f, spec.Heading, 0f);
+        go.Transform.LocalPosition = Ground(layout.Position);
+        go.Transform.LocalEulerAngles = new Vector3(0f, layout.Heading, 0f);
         var t = go.Transform;
-        if (spec.Kind != "station")
+        if (layout.Kind != "station")
             Shapes.Box(t, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, wall).AddComponent<BoxCollider>();
 
-        switch (spec.Kind)
+        switch (layout.Kind)
         {
             case "station":
                 // A canopy on four posts over the pumps.
@@ -228,7 +228,7 @@ public static class LevelGeometry
         }
         var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
         Shapes.Box(t, "Door", new Vector3(doorX, 1.1f, size.Z / 2f + 0.04f), new Vector3(1.2f, 2.2f, 0.08f), Wood);
-        if (spec.Kind == "shop")
+        if (layout.Kind == "shop")
         {
             Shapes.Box(t, "ShopWindow", new Vector3(doorX - 2.2f, 1.4f, size.Z / 2f + 0.04f), new Vector3(2.4f, 1.8f, 0.06f), Glass);
             Shapes.Box(t, "Awning", new Vector3(0f, 2.9f, size.Z / 2f + 0.7f), new Vector3(size.X * 0.9f, 0.12f, 1.4f), roof, new Vector3(-12f, 0f, 0f));
