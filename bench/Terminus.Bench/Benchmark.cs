@@ -25,6 +25,9 @@ public abstract class Benchmark : IDisposable
     /// <summary>Bytes allocated per operation it should stay at or under (null: no target).</summary>
     public virtual double? TargetBytes => null;
 
+    /// <summary>A line of detail printed after the figures (what the run saw), or null.</summary>
+    public virtual string? Details => null;
+
     public virtual void Setup() { }
 
     /// <summary>Run <paramref name="operations"/> operations.</summary>

@@ -33,6 +33,7 @@ foreach (var t in all)
     ran++;
     var r = Harness.Measure(b);
     Console.WriteLine(Harness.Format(b, r));
+    if (b.Details is { } details) Console.WriteLine($"  {details}");
     if (!r.Met) missed++;
 }
 if (ran == 0)

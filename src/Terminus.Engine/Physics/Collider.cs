@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Terminus.Engine;
 
@@ -94,14 +95,78 @@ public abstract class Collider : Component
 /// <summary>One contact point of a collision, in world axes; the normal points towards the object that receives the message.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>A collision as reported to the behaviours of one of the two objects.</summary>
-public sealed class Collision
+/// <summary>
+/// The contact points of one collision report, up to <see cref="MaxCount"/> (a touching pair of shapes has at
+/// most four), held in the report itself so that reporting a collision allocates nothing.
+/// </summary>
+public readonly struct ContactPoints : IReadOnlyList<ContactPoint>
 {
-    public Collision(Collider collider, Vector3 relativeVelocity, ContactPoint[] contacts)
+    public const int MaxCount = 4;
+
+    [InlineArray(MaxCount)]
+    private struct Buffer
+    {
+        private ContactPoint first;
+    }
+
+    private readonly Buffer points;
+
+    /// <summary>Up to <see cref="MaxCount"/> points; more is a caller's mistake and throws.</summary>
+    public ContactPoints(ReadOnlySpan<ContactPoint> source)
+    {
+        if (source.Length > MaxCount)
+            throw new ArgumentException($"A collision has at most {MaxCount} contact points, not {source.Length}.", nameof(source));
+        Length = source.Length;
+        source.CopyTo(points);
+    }
+
+    public int Length { get; }
+
+    int IReadOnlyCollection<ContactPoint>.Count => Length;
+
+    public ContactPoint this[int index] =>
+        (uint)index < (uint)Length ? points[index] : throw new IndexOutOfRangeException($"Contact {index} of {Length}.");
+
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<ContactPoint> IEnumerable<ContactPoint>.GetEnumerator() => GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<ContactPoint>
+    {
+        private readonly ContactPoints owner;
+        private int index;
+
+        internal Enumerator(ContactPoints owner)
+        {
+            this.owner = owner;
+            index = -1;
+        }
+
+        public readonly ContactPoint Current => owner[index];
+
+        readonly object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++index < owner.Length;
+
+        public void Reset() => index = -1;
+
+        public readonly void Dispose() { }
+    }
+}
+
+/// <summary>
+/// A collision as reported to the behaviours of one of the two objects. A value: a behaviour may keep it, and
+/// reporting it allocates nothing.
+/// </summary>
+public readonly struct Collision
+{
+    public Collision(Collider collider, Vector3 relativeVelocity, ReadOnlySpan<ContactPoint> contacts)
     {
         Collider = collider;
         RelativeVelocity = relativeVelocity;
-        Contacts = contacts;
+        Contacts = new ContactPoints(contacts);
     }
 
     /// <summary>The other object's collider.</summary>
@@ -117,7 +182,7 @@ public sealed class Collision
     /// <summary>Velocity of the other body relative to this one at first contact.</summary>
     public Vector3 RelativeVelocity { get; }
 
-    public ContactPoint[] Contacts { get; }
+    public ContactPoints Contacts { get; }
 
     /// <summary>Sum of the normal impulses of the contact, in newton seconds (0 when it is not known).</summary>
     public float Impulse { get; init; }

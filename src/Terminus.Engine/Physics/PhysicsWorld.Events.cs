@@ -221,31 +221,25 @@ internal sealed partial class PhysicsWorld
     {
         if (r is null) return new Collision(other, relOtherFromSelf, []);
         ref var d = ref r.Arbiter.Handle.Data;
-        var n = 0;
-        if ((d.UsageMask & ContactData.MaskContact0) != 0) n++;
-        if ((d.UsageMask & ContactData.MaskContact1) != 0) n++;
-        if ((d.UsageMask & ContactData.MaskContact2) != 0) n++;
-        if ((d.UsageMask & ContactData.MaskContact3) != 0) n++;
-        var points = n == 0 ? [] : new ContactPoint[n];
+        Span<ContactPoint> points = stackalloc ContactPoint[ContactPoints.MaxCount];
         var k = 0;
         var impulse = 0f;
         var body1 = r.Arbiter.Body1.Position;
-        if ((d.UsageMask & ContactData.MaskContact0) != 0) Add(ref d.Contact0);
-        if ((d.UsageMask & ContactData.MaskContact1) != 0) Add(ref d.Contact1);
-        if ((d.UsageMask & ContactData.MaskContact2) != 0) Add(ref d.Contact2);
-        if ((d.UsageMask & ContactData.MaskContact3) != 0) Add(ref d.Contact3);
-        // Jitter's first body is the first shape's: the side that is not flipped.
-        var firstIsA = r.Arbiter.Body1 == r.A.Owner.Jitter;
-        if (!firstIsA)
-            for (var i = 0; i < points.Length; i++) points[i] = points[i] with { Normal = -points[i].Normal };
-        return new Collision(other, relOtherFromSelf, points) { Impulse = impulse };
+        // Jitter's first body is the first shape's unless it stored the pair the other way round; the normal is
+        // turned for the side that receives this report.
+        var negate = (r.Arbiter.Body1 == r.A.Owner.Jitter) != flip;
+        if ((d.UsageMask & ContactData.MaskContact0) != 0) Add(ref d.Contact0, points);
+        if ((d.UsageMask & ContactData.MaskContact1) != 0) Add(ref d.Contact1, points);
+        if ((d.UsageMask & ContactData.MaskContact2) != 0) Add(ref d.Contact2, points);
+        if ((d.UsageMask & ContactData.MaskContact3) != 0) Add(ref d.Contact3, points);
+        return new Collision(other, relOtherFromSelf, points[..k]) { Impulse = impulse };
 
-        void Add(ref ContactData.Contact c)
+        void Add(ref ContactData.Contact c, Span<ContactPoint> into)
         {
             var p = (body1 + c.RelativePosition1).ToNumerics();
             var normal = c.Normal.ToNumerics();
-            if (!flip) normal = -normal;
-            points[k++] = new ContactPoint(p, normal, 0f);
+            if (negate) normal = -normal;
+            into[k++] = new ContactPoint(p, normal, 0f);
             impulse += c.Impulse;
         }
     }
