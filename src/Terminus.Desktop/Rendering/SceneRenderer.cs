@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlShader depthShader;
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
+    private Func<int, bool, string> litFragment = ShaderSources.Fragment;
 
     // Per-frame light uniforms, filled without allocating.
     private readonly Vector3[] lightPos = new Vector3[ShaderSources.MaxLights];
@@ -73,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Init()
     {
+        litFragment = DrawingSources.Current.LitFragment;
         gpu.Init();
         material = LoadMaterialDefault();
         depthMaterial = LoadMaterialDefault();
@@ -398,7 +400,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var v = variants[index];
         if (v is null)
         {
-            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.Fragment(bucket switch { 0 => 0, 1 => 4, _ => ShaderSources.MaxLights }, shadows));
+            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => 4, _ => ShaderSources.MaxLights }, shadows));
             var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
             v = variants[index] = new LitVariant { Shader = shader, Ok = ok };
             if (ok)

@@ -12,22 +12,6 @@ namespace Terminus.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 {
-    private static readonly string[] FontPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-    ];
-
-    private static readonly string[] BoldPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
-    ];
-
     private const int AtlasSize = 64;
     private readonly GpuResources textures;
     private Font regular;
@@ -44,18 +28,22 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
 
     public Font Regular => regular;
 
+    /// <summary>Whether the text is drawn with raylib's own font because no font file could be loaded.</summary>
+    public bool UsesBuiltInFont => !ownRegular;
+
     private Raylib_cs.Texture2D White => textures.White;
 
     public void Init(EngineContext context)
     {
-        (regular, ownRegular) = LoadFirst(FontPaths, "DejaVu Sans");
-        (bold, ownBold) = LoadFirst(BoldPaths, null);
+        var sources = DrawingSources.Current;
+        (regular, ownRegular) = LoadFirst(sources.FontPaths, "DejaVu Sans");
+        (bold, ownBold) = LoadFirst(sources.BoldFontPaths, null);
         if (!ownBold) bold = regular;
         FindAtlasWhite();
         if (context.GetSystem<UISystem>() is { } ui) ui.TextMeasurer = this;
     }
 
-    private static (Font, bool) LoadFirst(string[] paths, string? label)
+    private static (Font, bool) LoadFirst(IReadOnlyList<string> paths, string? label)
     {
         var codepoints = Codepoints();
         foreach (var path in paths)
@@ -66,7 +54,7 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return (font, true);
         }
-        if (label is not null) Log.Info($"{label} was not found under /usr/share/fonts; using raylib's built-in font.");
+        if (label is not null) Log.Info($"{label} was not found ({string.Join(", ", paths)}); using raylib's built-in font.");
         return (GetFontDefault(), false);
     }
 
