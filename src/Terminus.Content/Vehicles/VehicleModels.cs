@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game;
 using Terminus.Kit;
 
 namespace Terminus.Content;
@@ -80,7 +81,11 @@ public static class VehicleModels
 
         var wheelModels = BuildWheelModels(design, t);
         if (!withPhysics) return null;
-        return AddPhysics(design, root, wheelModels);
+        var vc = AddPhysics(design, root, wheelModels);
+        // Tyre smoke in the colour chosen for this vehicle; (0, 0, 0, 0) means none was, and the marks use grey.
+        var marks = root.AddComponent<TyreMarks>();
+        marks.SmokeColor = Prefs.GetColor(ProfileKeys.VehicleSmokeColor(loader.VehicleNumber));
+        return vc;
     }
 
     private static void BuildBody(Design s, Transform model, Material paint)
