@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Kit;
 
 namespace Terminus.Game;
 
@@ -190,7 +191,19 @@ public abstract class ChaseCamera : Behaviour
             relay = playerRigid.GameObject.GetComponent<ImpactRelay>() ?? playerRigid.GameObject.AddComponent<ImpactRelay>();
         }
         relay.Listen(this);
+        JoinViewCycle(playerRigid.GameObject);
         ResetCamera();
+    }
+
+    /// <summary>
+    /// The chase view is the first of the vehicle's views (index 0, the one in use until the first switch),
+    /// so the camera key cycles cab, top, front, orbit and then back to the chase view.
+    /// </summary>
+    private void JoinViewCycle(GameObject vehicle)
+    {
+        var changer = vehicle.GetComponent<CameraChanger>();
+        if (changer is null || changer.Cameras.Contains(GameObject)) return;
+        changer.Cameras.Insert(0, GameObject);
     }
 
     /// <summary>Takes the target again; the followed vehicle is always <see cref="playerCar"/>.</summary>
