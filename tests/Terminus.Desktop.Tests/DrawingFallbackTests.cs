@@ -19,7 +19,7 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
     private const string ShaderFallbackLine = "The lit scene shader did not compile; drawing with raylib's plain shader";
     private const string FontFallbackLine = "DejaVu Sans was not found";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("terminus-fallback-").FullName;
+    private readonly TempFolder folder = new();
 
     public static TheoryData<string, bool, bool> Cases => new()
     {
@@ -28,15 +28,11 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
         { "no font file where the fonts are looked for", false, true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void The_window_draws_with_what_it_has_and_logs_each_fallback(string label, bool brokenShader, bool missingFont)
     {
-        if (!DesktopRunner.HasDisplay())
-        {
-            output.WriteLine("SKIPPED: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run to test the window.");
-            return;
-        }
+        Display.Require();
         output.WriteLine(label);
         var d = DrawingSources.Default;
         var sources = d with
@@ -142,10 +138,5 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

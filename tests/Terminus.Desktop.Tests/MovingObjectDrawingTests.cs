@@ -17,19 +17,15 @@ namespace Terminus.Desktop.Tests;
 [Collection("Window")]
 public sealed class MovingObjectDrawingTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("terminus-moving-").FullName;
+    private readonly TempFolder folder = new();
 
     private static readonly EngineColor Red = new(1, 0, 0), Green = new(0, 1, 0), Yellow = new(1, 1, 0), Magenta = new(1, 0, 1),
         Cyan = new(0, 1, 1), Blue = new(0, 0, 1), Orange = new(1, 0.5f, 0), White = new(1, 1, 1);
 
-    [Fact]
+    [SkippableFact]
     public void A_merged_vehicle_shows_colour_changes_material_swaps_and_hidden_parts_and_its_wheel_turns()
     {
-        if (!DesktopRunner.HasDisplay())
-        {
-            output.WriteLine("SKIPPED: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run to test the window.");
-            return;
-        }
+        Display.Require();
         var shot = Path.Combine(folder, "vehicle.png");
         VehicleChanges? changes = null;
         var scenes = new SceneList().Add("Vehicle", _ =>
@@ -121,12 +117,7 @@ public sealed class MovingObjectDrawingTests(ITestOutputHelper output) : IDispos
         return null;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }
 
 /// <summary>Sways the vehicle every frame; at one frame recolours its paint, swaps a material, hides two parts and turns its wheel.</summary>

@@ -9,25 +9,18 @@ using EngineColor = Terminus.Engine.Color;
 namespace Terminus.Desktop.Tests;
 
 /// <summary>
-/// Opens the real window (under Xvfb in CI). Without a display these tests say so and return: opening a
+/// Opens the real window (under Xvfb in CI). Without a display these tests are reported as skipped: opening a
 /// window there would crash the test process.
 /// </summary>
 [Collection("Window")]
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("terminus-window-").FullName;
+    private readonly TempFolder folder = new();
 
-    private bool NoDisplay()
-    {
-        if (DesktopRunner.HasDisplay()) return false;
-        output.WriteLine("SKIPPED: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run to test the window.");
-        return true;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void The_program_draws_sixty_frames_and_saves_a_picture_that_is_not_one_colour()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         var shot = Path.Combine(folder, "shot.png");
         var (code, log) = RunProgram("--frames", "60", "--screenshot", shot, "--profile-dir", Path.Combine(folder, "profile"));
         output.WriteLine(log);
@@ -62,10 +55,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("xvfb-run", log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void What_the_game_calls_right_is_drawn_on_the_right_and_up_is_up()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         var shot = Path.Combine(folder, "sides.png");
         var scenes = new SceneList().Add("Sides", _ =>
         {
@@ -113,12 +106,12 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         return ((float)(sx / n), (float)(sy / n));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void Without_a_sound_device_the_game_says_so_in_one_line_and_runs_silently(bool soundServerNamed)
     {
-        if (NoDisplay()) return;
+        Display.Require();
         // Naming a sound server that is not there makes the game probe the device (the noisy path).
         var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = soundServerNamed ? "unix:/nonexistent/pulse" : null };
         var (code, log) = RunProgram(env, "--frames", "10", "--profile-dir", Path.Combine(folder, "profile"));
@@ -167,10 +160,5 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

@@ -184,7 +184,7 @@ public class CameraChangerAndPaintTests
         Assert.Equal(keyWord + number, loader.Key);
         var expected = swatch < loader.Palette.Count ? loader.Palette[swatch] : loader.Palette[0];
         Assert.True(loader.PaintMaterial!.Color.ApproximatelyEquals(expected));
-        if (swatch >= loader.Palette.Count) Assert.True(host.LogContains("outside the palette"));
+        if (swatch >= loader.Palette.Count) LogAssert.Error(host.LogLines, "outside the palette");
     }
 
     [Fact]

@@ -196,7 +196,7 @@ public class TyreMarksTests
         TyreMarks marks = null!;
         host.Build(_ => marks = new GameObject("Cart").AddComponent<TyreMarks>());
         host.RunSeconds(0.5f);
-        Assert.True(host.LogContains("no vehicle controller"));
+        LogAssert.Error(host.LogLines, "no vehicle controller");
         Assert.Null(marks.Smoke);
         Assert.Equal(0, marks.WheelCount);
     }

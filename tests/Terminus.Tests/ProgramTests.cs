@@ -5,15 +5,9 @@ namespace Terminus.Tests;
 /// <summary>Whole runs of the program without a window.</summary>
 public class ProgramTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new();
 
-    public ProgramTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => dir.Dispose();
 
     private int RunHeadless(int frames, string? scene = null) => RunOnOwnThread(() =>
         Program.Run(new GameOptions { Headless = true, Frames = frames, ProfileDir = dir, Scene = scene }));
@@ -37,15 +31,9 @@ public class ProgramTests : IDisposable
 
 public class ProgramProfileTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new();
 
-    public ProgramProfileTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => dir.Dispose();
 
     private int Run(int frames)
     {

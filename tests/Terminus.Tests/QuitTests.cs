@@ -7,13 +7,9 @@ namespace Terminus.Tests;
 /// <summary>How the program ends when it is not the game that asks: no display, or a signal from outside.</summary>
 public class QuitTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-quit-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new(create: false);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); }
-        catch (IOException) { } // also a folder that was never made
-    }
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Without_a_display_the_window_run_stops_at_once_with_code_one()

@@ -44,7 +44,7 @@ public class AnimatorTests
 
         // A parameter the animator does not have is reported and ignored.
         animator.SetBool("openKapı", true);
-        Assert.True(host.LogContains("no parameter 'openKapı'"));
+        LogAssert.Error(host.LogLines, "no parameter 'openKapı'");
         Assert.False(animator.GetBool("openKapi"));
     }
 }

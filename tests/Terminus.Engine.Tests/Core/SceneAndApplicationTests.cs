@@ -55,8 +55,8 @@ public sealed class SceneAndApplicationTests
         SceneManager.LoadScene(7);
         host.Step();
         Assert.Equal("Menu", host.Scene.Name);
-        Assert.True(host.LogContains("'NoSuchScene' is not in the build list"));
-        Assert.True(host.LogContains("Scene index 7 is not in the build list"));
+        LogAssert.Error(host.LogLines, "'NoSuchScene' is not in the build list");
+        LogAssert.Error(host.LogLines, "Scene index 7 is not in the build list");
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class SceneAndApplicationTests
         else
         {
             Assert.Empty(opener.Opened);
-            Assert.True(host.LogContains("Refused to open"));
+            LogAssert.Error(host.LogLines, "Refused to open");
         }
     }
 
@@ -149,6 +149,6 @@ public sealed class SceneAndApplicationTests
         host.Context.UrlOpener = opener;
         Assert.True(Application.OpenURL("https://example.com/"));
         Assert.Empty(opener.Opened);
-        Assert.True(host.LogContains("https://example.com/"));
+        LogAssert.Info(host.LogLines, "https://example.com/");
     }
 }

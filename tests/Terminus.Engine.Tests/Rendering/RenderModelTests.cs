@@ -61,7 +61,7 @@ public class RenderModelTests
         Assert.Equal(0.2f, m.GetColor("_TintColor").A);
 
         Assert.Same(Shader.Standard, Shader.Find("No/Such Shader"));
-        Assert.True(host.LogContains("Shader 'No/Such Shader' is not known"));
+        LogAssert.Error(host.LogLines, "Shader 'No/Such Shader' is not known");
         Assert.Equal(ShaderKind.Lit, Shader.Find("Mobile/Diffuse").Kind);
     }
 
@@ -172,7 +172,7 @@ public class RenderModelTests
         Assert.Equal(4, QualitySettings.Level);
         QualitySettings.SetQualityLevel(-1);
         Assert.Equal(1, QualitySettings.Level);
-        Assert.True(host.LogContains("Quality level 9 does not exist"));
+        LogAssert.Error(host.LogLines, "Quality level 9 does not exist");
     }
 
     [Fact]

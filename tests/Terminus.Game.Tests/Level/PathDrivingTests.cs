@@ -144,7 +144,7 @@ public class PathDrivingTests
         c.Car.Transform.Position = new Vector3(40f, 0f, 5f);
         host.Run(1);
         Assert.Equal(c.Nodes[0].Position + Vector3.UnitY, c.Car.Transform.Position);
-        Assert.True(host.LogContains("strayed before passing a checkpoint"));
+        LogAssert.Info(host.LogLines, "strayed before passing a checkpoint");
     }
 
     [Fact]
@@ -186,6 +186,6 @@ public class PathDrivingTests
         host.Run(2);
         Assert.Equal(c.Nodes[2], c.Follower.nextNode);
         Assert.Equal(0.2f, c.Follower.AIAccel);
-        Assert.True(host.LogContains("without a race display"));
+        LogAssert.Info(host.LogLines, "without a race display");
     }
 }

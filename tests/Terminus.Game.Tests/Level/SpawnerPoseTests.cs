@@ -56,7 +56,7 @@ public class SpawnerPoseTests
 
         host.Load(2).Run(1);   // another level: its own start point
         Assert.Equal(Start + new Vector3(200f, 0f, 0f), Vehicle(host).Transform.Position);
-        Assert.True(host.LogContains("belongs to scene 1"));
+        LogAssert.Info(host.LogLines, "belongs to scene 1");
 
         host.Load(1).Run(1);   // the same level again: one metre above the paused point, facing as it was
         car = Vehicle(host);
@@ -113,7 +113,7 @@ public class SpawnerPoseTests
         host.Prefs.SetInt(ProfileKeys.CurrentVehicle, 7);
         host.Load(2).Run(1);
         Assert.Equal("Vehicle1(Clone)", Vehicle(host).Name);
-        Assert.True(host.LogContains("vehicle 0 is used"));
+        LogAssert.Error(host.LogLines, "vehicle 0 is used");
 
         AIControl.manage!.SaveDataStop();
         Assert.Equal(73f, host.Prefs.GetFloat(ProfileKeys.Pose(0)));

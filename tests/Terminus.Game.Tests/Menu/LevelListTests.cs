@@ -103,7 +103,7 @@ public class LevelListTests
         menu.StartGame(25);
         Assert.False(menu.startingGame);
         Assert.False(menu.FadeBackGround!.ActiveSelf);
-        Assert.True(f.Host.LogContains("is not in the build list"));
+        LogAssert.Error(f.Host.LogLines, "is not in the build list");
         f.Seconds(5f);
         Assert.Equal(0, f.Host.Scene.Index);
     }

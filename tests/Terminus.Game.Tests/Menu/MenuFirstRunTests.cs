@@ -93,9 +93,9 @@ public class MenuFirstRunTests
         Assert.Equal(0, f.Prefs.GetInt(ProfileKeys.CurrentLevelNumber));
         Assert.Equal(1, f.Prefs.GetInt(ProfileKeys.QualitySettings));
         Assert.True(menu.menuGUI.checkLow!.ActiveSelf);
-        Assert.True(f.Host.LogContains("Stored vehicle 9"));
-        Assert.True(f.Host.LogContains("Stored level 42"));
-        Assert.True(f.Host.LogContains("Stored quality level 7"));
+        LogAssert.Error(f.Host.LogLines, "Stored vehicle 9");
+        LogAssert.Error(f.Host.LogLines, "Stored level 42");
+        LogAssert.Error(f.Host.LogLines, "Stored quality level 7");
 
         // The quality buttons work again.
         menu.QualitySetting(3);

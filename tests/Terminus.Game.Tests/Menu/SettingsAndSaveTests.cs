@@ -8,53 +8,47 @@ public class SettingsAndSaveTests
     [Fact]
     public void Settings_survive_a_restart()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "terminus-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        using (var f = new MenuFixture(profileFolder: folder))
         {
-            using (var f = new MenuFixture(profileFolder: folder))
-            {
-                var menu = f.Menu;
-                var gui = menu.menuGUI;
-                menu.CurrentPanel(3);
-                menu.QualitySetting(3);
-                Assert.True(gui.checkHigh!.ActiveSelf);
-                Assert.False(gui.checkLow!.ActiveSelf);
-                gui.sensitivity!.Value = 1.5f;
-                gui.ButtonMode!.IsOn = true;
-                Assert.False(gui.StrMode!.IsOn);
-                gui.ButtonMode.IsOn = false; // switching a mode off stores nothing
-                Assert.Equal("Buttons", f.Prefs.GetString(ProfileKeys.ControlMode));
-                gui.ButtonMode.IsOn = true;
-                gui.audio!.IsOn = false;
-                Assert.Equal(0f, AudioListener.Volume);
-                gui.music!.IsOn = false;
-                Assert.True(menu.menuMusic!.Mute);
-                gui.vibrateToggle!.IsOn = false;
-                f.Run(2);
-            }
-            using (var f = new MenuFixture(profileFolder: folder))
-            {
-                var menu = f.Menu;
-                var gui = menu.menuGUI;
-                Assert.Equal(3, QualitySettings.Level);
-                Assert.True(gui.checkHigh!.ActiveSelf);
-                Assert.False(gui.checkLow!.ActiveSelf);
-                Assert.Equal(1.5f, f.Prefs.GetFloat(ProfileKeys.Sensitivity));
-                Assert.Equal(1.5f, gui.sensitivity!.Value);
-                Assert.True(gui.ButtonMode!.IsOn);
-                Assert.False(gui.StrMode!.IsOn);
-                Assert.Equal("Buttons", f.Prefs.GetString(ProfileKeys.ControlMode));
-                Assert.False(gui.audio!.IsOn);
-                Assert.Equal(0f, AudioListener.Volume);
-                Assert.False(gui.music!.IsOn);
-                Assert.True(menu.menuMusic!.Mute);
-                Assert.False(gui.vibrateToggle!.IsOn);
-                Assert.Equal(1, f.Prefs.GetInt(ProfileKeys.VibrationActive));
-            }
+            var menu = f.Menu;
+            var gui = menu.menuGUI;
+            menu.CurrentPanel(3);
+            menu.QualitySetting(3);
+            Assert.True(gui.checkHigh!.ActiveSelf);
+            Assert.False(gui.checkLow!.ActiveSelf);
+            gui.sensitivity!.Value = 1.5f;
+            gui.ButtonMode!.IsOn = true;
+            Assert.False(gui.StrMode!.IsOn);
+            gui.ButtonMode.IsOn = false; // switching a mode off stores nothing
+            Assert.Equal("Buttons", f.Prefs.GetString(ProfileKeys.ControlMode));
+            gui.ButtonMode.IsOn = true;
+            gui.audio!.IsOn = false;
+            Assert.Equal(0f, AudioListener.Volume);
+            gui.music!.IsOn = false;
+            Assert.True(menu.menuMusic!.Mute);
+            gui.vibrateToggle!.IsOn = false;
+            f.Run(2);
         }
-        finally
+        using (var f = new MenuFixture(profileFolder: folder))
         {
-            Directory.Delete(folder, true);
+            var menu = f.Menu;
+            var gui = menu.menuGUI;
+            Assert.Equal(3, QualitySettings.Level);
+            Assert.True(gui.checkHigh!.ActiveSelf);
+            Assert.False(gui.checkLow!.ActiveSelf);
+            Assert.Equal(1.5f, f.Prefs.GetFloat(ProfileKeys.Sensitivity));
+            Assert.Equal(1.5f, gui.sensitivity!.Value);
+            Assert.True(gui.ButtonMode!.IsOn);
+            Assert.False(gui.StrMode!.IsOn);
+            Assert.Equal("Buttons", f.Prefs.GetString(ProfileKeys.ControlMode));
+            Assert.False(gui.audio!.IsOn);
+            Assert.Equal(0f, AudioListener.Volume);
+            Assert.False(gui.music!.IsOn);
+            Assert.True(menu.menuMusic!.Mute);
+            Assert.False(gui.vibrateToggle!.IsOn);
+            Assert.Equal(1, f.Prefs.GetInt(ProfileKeys.VibrationActive));
         }
     }
 

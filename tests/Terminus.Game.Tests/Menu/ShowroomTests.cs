@@ -70,53 +70,47 @@ public class ShowroomTests
     [Fact]
     public void Rim_and_smoke_colours_go_on_the_materials_and_come_back_next_visit()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "terminus-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        var red = new Color(0.85f, 0.1f, 0.1f, 1f);
+        using (var f = new MenuFixture(profileFolder: folder))
         {
-            var red = new Color(0.85f, 0.1f, 0.1f, 1f);
-            using (var f = new MenuFixture(profileFolder: folder))
-            {
-                var menu = f.Menu;
-                var gui = menu.menuGUI;
-                var wheel = gui.wheelColor!;
-                var smoke = gui.smokeColor!;
-                menu.CurrentPanel(6);
-                var swatch = f.Host.Scene.Find("Swatch2")!.GetComponent<Image>()!;
+            var menu = f.Menu;
+            var gui = menu.menuGUI;
+            var wheel = gui.wheelColor!;
+            var smoke = gui.smokeColor!;
+            menu.CurrentPanel(6);
+            var swatch = f.Host.Scene.Find("Swatch2")!.GetComponent<Image>()!;
 
-                menu.OutCustomizeVehicle();
-                menu.ActiveCurrentColor(swatch);
-                Assert.Equal(red, menu.mainColor);
-                Assert.Equal(Color.Clear, Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0)));
+            menu.OutCustomizeVehicle();
+            menu.ActiveCurrentColor(swatch);
+            Assert.Equal(red, menu.mainColor);
+            Assert.Equal(Color.Clear, Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0)));
 
-                menu.ActiveWheelColor(wheel);
-                menu.ActiveCurrentColor(swatch);
-                Assert.Equal(red, menu.vehicleSetting[0].ringMat!.GetColor("_Color"));
-                Assert.Equal(red, Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0)));
+            menu.ActiveWheelColor(wheel);
+            menu.ActiveCurrentColor(swatch);
+            Assert.Equal(red, menu.vehicleSetting[0].ringMat!.GetColor("_Color"));
+            Assert.Equal(red, Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0)));
 
-                menu.ActiveSmokeColor(smoke);
-                Assert.False(wheel.GameObject.ActiveSelf);
-                menu.ActiveCurrentColor(swatch);
-                Assert.Equal(red.WithAlpha(0.2f), Prefs.GetColor(ProfileKeys.VehicleSmokeColor(0)));
-                Assert.Equal(red.WithAlpha(0.2f), menu.vehicleSetting[0].smokeMat!.GetColor("_TintColor"));
+            menu.ActiveSmokeColor(smoke);
+            Assert.False(wheel.GameObject.ActiveSelf);
+            menu.ActiveCurrentColor(swatch);
+            Assert.Equal(red.WithAlpha(0.2f), Prefs.GetColor(ProfileKeys.VehicleSmokeColor(0)));
+            Assert.Equal(red.WithAlpha(0.2f), menu.vehicleSetting[0].smokeMat!.GetColor("_TintColor"));
 
-                menu.RandomColor();
-                Assert.True(menu.randomColorActive);
-                Assert.False(wheel.GameObject.ActiveSelf || smoke.GameObject.ActiveSelf);
-                var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0));
-                Assert.Equal(1f, rims.A);
-                Assert.InRange(rims.R, 0f, 1.1f);
-                Assert.Equal(0.2f, Prefs.GetColor(ProfileKeys.VehicleSmokeColor(0)).A);
-                red = rims;
-            }
-            using (var f = new MenuFixture(profileFolder: folder))
-            {
-                Assert.Equal(red, f.Menu.vehicleSetting[0].ringMat!.GetColor("_DiffuseColor"));
-                Assert.Equal(Color.White, f.Menu.vehicleSetting[1].ringMat!.GetColor("_DiffuseColor"));
-            }
+            menu.RandomColor();
+            Assert.True(menu.randomColorActive);
+            Assert.False(wheel.GameObject.ActiveSelf || smoke.GameObject.ActiveSelf);
+            var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0));
+            Assert.Equal(1f, rims.A);
+            Assert.InRange(rims.R, 0f, 1.1f);
+            Assert.Equal(0.2f, Prefs.GetColor(ProfileKeys.VehicleSmokeColor(0)).A);
+            red = rims;
         }
-        finally
+        using (var f = new MenuFixture(profileFolder: folder))
         {
-            Directory.Delete(folder, true);
+            Assert.Equal(red, f.Menu.vehicleSetting[0].ringMat!.GetColor("_DiffuseColor"));
+            Assert.Equal(Color.White, f.Menu.vehicleSetting[1].ringMat!.GetColor("_DiffuseColor"));
         }
     }
 
