@@ -33,7 +33,7 @@ public sealed class ProfileNotice : Behaviour, IOnGui
         ProfileProblem.Unreadable =>
             "Your saved profile cannot be read (no permission). It is left as it is, and nothing of this session will be saved.",
         ProfileProblem.SaveFailed =>
-            $"Your progress cannot be saved in {folder}. The game goes on, but what you do now is lost when you quit.",
+            $"Your progress cannot be saved in {folder}. The game goes on, but what you do now may be lost when you quit.",
         _ => "",
     };
 

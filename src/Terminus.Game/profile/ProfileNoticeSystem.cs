@@ -40,6 +40,7 @@ public sealed class ProfileNoticeSystem : EngineSystem
         shown[(int)problem] = true;
         showing = problem;
         notice = Create(problem);
+        Context.Preferences.ReportWriterProblems(); // the store's own line about it first
         Log.Info($"Profile notice shown: {notice.Text}");
     }
 
