@@ -10,6 +10,8 @@ public static class GameSetup
     {
         GrantFirstRunFuel(context, options);
         ApplyStoredQuality(context);
+        // A profile that is not being kept (unreadable, or its folder refuses saves) is said on screen once.
+        context.AddSystem(new ProfileNoticeSystem());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
     }

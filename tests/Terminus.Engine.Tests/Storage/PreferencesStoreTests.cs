@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using System.Text;
 
 namespace Terminus.Engine.Tests.Storage;
@@ -213,6 +214,196 @@ public sealed class PreferencesStoreTests
         for (var i = 0; i < 100; i++) store.SetInt("CurrentVehicle", 2);
         store.Flush();
         Assert.Equal(saves, store.SaveCount);
+    }
+
+    private const string GoodProfile = "{\"version\":1,\"entries\":{\"GameScore\":{\"int\":500}}}";
+
+    [Fact]
+    public void A_lone_backup_is_where_the_profile_starts_and_survives_the_next_saves()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("profile.json.bak"), GoodProfile);
+
+        using (var store = PreferencesStore.Open(folder.Path))
+        {
+            var quit = new StringWriter();
+            store.QuitReport = quit;
+            Assert.Equal(500, store.GetInt("GameScore"));
+            Assert.True(host.LogContains("starts from the backup"), string.Join("\n", host.LogLines));
+            // Two saves: the first writes profile.json, the second puts that file over the backup.
+            store.SetInt("Money", 1);
+            store.Flush();
+            store.SetInt("Money", 2);
+            store.Flush();
+            Assert.Equal(ProfileProblem.None, store.Problem);
+            store.Dispose();
+            Assert.Equal("", quit.ToString());
+        }
+        using (var backup = PreferencesStore.Open(CopyOf(folder, folder.File("profile.json.bak"))))
+            Assert.Equal(500, backup.GetInt("GameScore"));
+        using var again = PreferencesStore.Open(folder.Path);
+        Assert.Equal(500, again.GetInt("GameScore"));
+        Assert.Equal(2, again.GetInt("Money"));
+    }
+
+    [Fact]
+    public void Start_backups_keep_the_last_three_starts_and_a_wipe_costs_one_session()
+    {
+        using var folder = new TempFolder();
+        for (var session = 1; session <= 5; session++)
+        {
+            using var store = PreferencesStore.Open(folder.Path);
+            Assert.Equal(session - 1, store.GetInt("Session"));
+            store.SetInt("Session", session);
+        }
+        // Each start that wrote kept the file it loaded: start1 is what session 5 began from.
+        for (var generation = 1; generation <= PreferencesStore.StartBackupCount; generation++)
+        {
+            using var kept = PreferencesStore.Open(CopyOf(folder, folder.File("profile.json.start" + generation)));
+            Assert.Equal(5 - generation, kept.GetInt("Session"));
+        }
+        Assert.False(File.Exists(folder.File("profile.json.start4")));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+
+        // A session that never wrote keeps the generations as they are.
+        using (PreferencesStore.Open(folder.Path)) { }
+        using (var kept = PreferencesStore.Open(CopyOf(folder, folder.File("profile.json.start1"))))
+            Assert.Equal(4, kept.GetInt("Session"));
+
+        // Both the file and its backup wiped: the newest start backup is where the profile starts.
+        File.Delete(folder.File("profile.json"));
+        File.Delete(folder.File("profile.json.bak"));
+        using var host = new HeadlessHost(new SceneList());
+        using var restored = PreferencesStore.Open(folder.Path);
+        Assert.Equal(4, restored.GetInt("Session"));
+        Assert.True(host.LogContains("profile.json.start1"), string.Join("\n", host.LogLines));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")] // file modes are the Unix kind
+    public void A_profile_that_may_not_be_read_is_left_alone_and_the_store_does_not_save()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        using var folder = new TempFolder();
+        var path = folder.File("profile.json");
+        File.WriteAllText(path, GoodProfile);
+        var before = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        // As root chmod does not stop a read: then the file access refuses it the way the system would.
+        var files = CanRead(path) ? new RefusingFiles(denyRead: p => p == path, denyWrite: _ => false) : ProfileFileAccess.Default;
+        try
+        {
+            var store = PreferencesStore.Open(folder.Path, files);
+            var quit = new StringWriter();
+            store.QuitReport = quit;
+            Assert.Equal(ProfileProblem.Unreadable, store.Problem);
+            Assert.NotNull(store.ReadOnlyReason);
+            var line = Assert.Single(host.LogLines, l => l.Text.Contains("lack of permission", StringComparison.Ordinal));
+            Assert.True(line.IsError);
+            Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("moved to", StringComparison.Ordinal));
+
+            // The session goes on in memory; nothing reaches the folder.
+            store.SetInt("GameScore", 9);
+            Assert.Equal(9, store.GetInt("GameScore"));
+            store.Flush();
+            store.Dispose();
+            Assert.Contains($"terminus: the profile in {folder.Path} could not be read", quit.ToString());
+        }
+        finally
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(["profile.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")] // file modes are the Unix kind
+    public void A_read_only_folder_is_reported_once_and_named_at_quit()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("profile.json"), GoodProfile);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var files = CanCreateFileIn(folder.Path)
+            ? new RefusingFiles(denyRead: _ => false, denyWrite: p => Path.GetDirectoryName(p) == folder.Path)
+            : ProfileFileAccess.Default;
+        try
+        {
+            var store = PreferencesStore.Open(folder.Path, files);
+            var quit = new StringWriter();
+            store.QuitReport = quit;
+            Assert.Equal(ProfileProblem.None, store.Problem);
+            for (var i = 1; i <= 3; i++)
+            {
+                store.SetInt("Money", i);
+                store.Flush();
+            }
+            Assert.Equal(ProfileProblem.SaveFailed, store.Problem);
+            Assert.NotNull(store.SaveProblem);
+            Assert.Single(host.LogLines, l => l.IsError && l.Text.Contains("tries again", StringComparison.Ordinal));
+            Assert.Equal(3, store.GetInt("Money"));
+            store.Dispose();
+            var report = quit.ToString();
+            Assert.StartsWith($"terminus: the profile could not be saved in {folder.Path}: ", report);
+            Assert.Single(report.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        using var again = PreferencesStore.Open(folder.Path);
+        Assert.Equal(500, again.GetInt("GameScore"));
+    }
+
+    /// <summary>File access that refuses the way a permission does, for a machine where chmod does not (root).</summary>
+    private sealed class RefusingFiles(Func<string, bool> denyRead, Func<string, bool> denyWrite) : ProfileFileAccess
+    {
+        public override byte[] ReadAllBytes(string path) =>
+            denyRead(path) ? throw Denied(path) : base.ReadAllBytes(path);
+
+        public override void WriteDurable(string path, ReadOnlySpan<byte> bytes)
+        {
+            if (denyWrite(path)) throw Denied(path);
+            base.WriteDurable(path, bytes);
+        }
+
+        public override void Move(string from, string to)
+        {
+            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
+            base.Move(from, to);
+        }
+
+        public override void MoveNew(string from, string to)
+        {
+            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
+            base.MoveNew(from, to);
+        }
+
+        private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool CanCreateFileIn(string folder)
+    {
+        var probe = Path.Combine(folder, "probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     private static string CopyOf(TempFolder folder, string file)

@@ -1,0 +1,13 @@
+namespace Terminus.Engine;
+
+public sealed partial class InputState
+{
+    /// <summary>
+    /// Forget that the key went down this frame, for everything that reads it afterwards: a notice that closes
+    /// on the key takes that one press, so it does not also pause or confirm something behind it.
+    /// </summary>
+    public void ConsumeKeyDown(Key key) => down[(int)key] = false;
+
+    /// <summary>The same for a mouse button (a click that closed a notice does not press what lies under it).</summary>
+    public void ConsumeMouseButtonDown(MouseButton button) => mouseDown[(int)button] = false;
+}
