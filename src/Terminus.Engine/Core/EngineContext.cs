@@ -455,6 +455,7 @@ public sealed partial class EngineContext : IDisposable
         Scheduler.RunEndOfFrame();
         FlushDestroys();
         ProcessSceneLoads();
+        Failures.Update(clock.RealtimeSinceStartup);
     }
 
     private void RunStarts()
@@ -475,7 +476,7 @@ public sealed partial class EngineContext : IDisposable
         }
     }
 
-    private static void Call(Behaviour b, Action<Behaviour> callback, string what)
+    private void Call(Behaviour b, Action<Behaviour> callback, string what)
     {
         try
         {
@@ -483,11 +484,21 @@ public sealed partial class EngineContext : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{what} of {b} failed: {e}");
+            ReportFailure(b, what, e);
         }
     }
 
+    /// <summary>The failing callbacks: each written in full once, then counted with a summary line now and then.</summary>
+    internal FailureLog Failures { get; } = new();
+
+    /// <summary>A callback of <paramref name="source"/> threw: log it, or count it when it repeats.</summary>
+    internal void ReportFailure(object source, string callback, Exception error) =>
+        Failures.Report(source, callback, error, Clock.RealtimeSinceStartup);
+
     // ---- messages from physics ----------------------------------------------------------------------
+
+    private static readonly string[] TriggerCallbacks = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
+    private static readonly string[] CollisionCallbacks = ["Collision Enter", "Collision Stay", "Collision Exit"];
 
     /// <summary>Send a trigger message to every behaviour of an object.</summary>
     public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
@@ -506,7 +517,7 @@ public sealed partial class EngineContext : IDisposable
                     default: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e) { Log.Error($"Trigger {phase} of {b} failed: {e}"); }
+            catch (Exception e) { ReportFailure(b, TriggerCallbacks[(int)phase], e); }
         }
     }
 
@@ -527,7 +538,7 @@ public sealed partial class EngineContext : IDisposable
                     default: b.OnCollisionExit(collision); break;
                 }
             }
-            catch (Exception e) { Log.Error($"Collision {phase} of {b} failed: {e}"); }
+            catch (Exception e) { ReportFailure(b, CollisionCallbacks[(int)phase], e); }
         }
     }
 
@@ -549,6 +560,7 @@ public sealed partial class EngineContext : IDisposable
                 try { s.OnQuit(); }
                 catch (Exception e) { Log.Error($"Quit of {s.GetType().Name} failed: {e.Message}"); }
             }
+            Failures.Flush(Clock.RealtimeSinceStartup);
             Preferences.Flush();
         }
         finally
@@ -567,6 +579,7 @@ public sealed partial class EngineContext : IDisposable
         {
             UnloadActive();
             Scheduler.Clear();
+            Failures.Flush(Clock.RealtimeSinceStartup);
         }
         finally
         {
