@@ -96,6 +96,21 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Woken behaviours that draw immediate-mode labels, in waking order.</summary>
     internal IReadOnlyList<Behaviour> GuiBehaviours => guiBehaviours;
 
+    private readonly Dictionary<Type, object> perEngine = new();
+
+    /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made on first use: where a class keeps its class-wide values
+    /// (a static event's subscribers, say), so engines side by side, or one after another on a thread, never
+    /// share them.
+    /// </summary>
+    public T PerEngine<T>() where T : class, new()
+    {
+        if (perEngine.TryGetValue(typeof(T), out var value)) return (T)value;
+        var made = new T();
+        perEngine.Add(typeof(T), made);
+        return made;
+    }
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)
