@@ -24,6 +24,7 @@ public sealed partial class EngineContext : IDisposable
     private SceneLoadOperation? pendingAsync;
     private double fixedAccumulator;
     private bool disposed;
+    private readonly int seed;
 
     public EngineContext(SceneList scenes, PreferencesStore preferences)
     {
@@ -32,6 +33,8 @@ public sealed partial class EngineContext : IDisposable
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Input = new InputState();
+        seed = NewSeed();
+        Random = new System.Random(seed);
         var previous = current;
         current = this;
         ActiveScene = new Scene(this, -1, "(none)");
@@ -58,6 +61,26 @@ public sealed partial class EngineContext : IDisposable
     public PreferencesStore Preferences { get; }
 
     public InputState Input { get; }
+
+    /// <summary>
+    /// The seed of <see cref="Random"/>: the same seed and the same input give the same run. Without one, the
+    /// engine picks a new seed (the program logs it, so the run can be repeated with --seed).
+    /// </summary>
+    public int Seed
+    {
+        get => seed;
+        init
+        {
+            seed = value;
+            Random = new System.Random(value);
+        }
+    }
+
+    /// <summary>The engine's one generator of gameplay randomness, seeded with <see cref="Seed"/>.</summary>
+    public Random Random { get; private set; }
+
+    /// <summary>A seed for a run that names none.</summary>
+    public static int NewSeed() => System.Random.Shared.Next();
 
     public Scene ActiveScene { get; private set; }
 
