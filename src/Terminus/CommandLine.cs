@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot FILE.png save a picture of the last frame (needs the window)
           --autoplay            drive the current level along its route by itself
           --log FILE            also write the log to FILE
+          --seed N              seed the game's random numbers with N (default: a new seed, logged at start)
           --help                show this text
         """;
 
@@ -88,6 +89,12 @@ public static class CommandLine
                         break;
                     case "--log":
                         o = o with { LogFile = NonEmpty(Value(), arg) };
+                        break;
+                    case "--seed":
+                        var seedText = Value();
+                        if (!int.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                            throw new OptionException($"--seed needs a whole number from 0 to {int.MaxValue}, not '{seedText}'");
+                        o = o with { Seed = seed };
                         break;
                     default:
                         throw new OptionException($"unknown option '{args[i]}' (see --help)");

@@ -73,6 +73,7 @@ public static class Program
             IsHeadless = options.Headless,
             DataFolder = profileDir,
             CaptureLog = false, // the console and --log have every line; nobody reads a capture here
+            Seed = options.Seed ?? EngineContext.NewSeed(),
         };
         context.MakeCurrent();
         // Ctrl+C in the terminal, or the session ending, quits like the exit button: the quit callbacks run
@@ -80,7 +81,7 @@ public static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, context);
         using var terminate = QuitOn(PosixSignal.SIGTERM, context);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, context);
-        Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}'{(options.Headless ? ", headless" : "")}.");
+        Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}', seed {context.Seed}{(options.Headless ? ", headless" : "")}.");
 
         int code;
         try

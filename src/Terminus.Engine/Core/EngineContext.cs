@@ -24,6 +24,7 @@ public sealed partial class EngineContext : IDisposable
     private SceneLoadOperation? pendingAsync;
     private double fixedAccumulator;
     private bool disposed;
+    private readonly int seed;
 
     public EngineContext(SceneList scenes, PreferencesStore preferences)
     {
@@ -32,6 +33,8 @@ public sealed partial class EngineContext : IDisposable
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Input = new InputState();
+        seed = NewSeed();
+        Random = new System.Random(seed);
         var previous = current;
         current = this;
         ActiveScene = new Scene(this, -1, "(none)");
@@ -58,6 +61,26 @@ public sealed partial class EngineContext : IDisposable
     public PreferencesStore Preferences { get; }
 
     public InputState Input { get; }
+
+    /// <summary>
+    /// The seed of <see cref="Random"/>: the same seed and the same input give the same run. Without one, the
+    /// engine picks a new seed (the program logs it, so the run can be repeated with --seed).
+    /// </summary>
+    public int Seed
+    {
+        get => seed;
+        init
+        {
+            seed = value;
+            Random = new System.Random(value);
+        }
+    }
+
+    /// <summary>The engine's one generator of gameplay randomness, seeded with <see cref="Seed"/>.</summary>
+    public Random Random { get; private set; }
+
+    /// <summary>A seed for a run that names none.</summary>
+    public static int NewSeed() => System.Random.Shared.Next();
 
     public Scene ActiveScene { get; private set; }
 
@@ -95,6 +118,21 @@ public sealed partial class EngineContext : IDisposable
 
     /// <summary>Woken behaviours that draw immediate-mode labels, in waking order.</summary>
     internal IReadOnlyList<Behaviour> GuiBehaviours => guiBehaviours;
+
+    private readonly Dictionary<Type, object> perEngine = new();
+
+    /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made on first use: where a class keeps its class-wide values
+    /// (a static event's subscribers, say), so engines side by side, or one after another on a thread, never
+    /// share them.
+    /// </summary>
+    public T PerEngine<T>() where T : class, new()
+    {
+        if (perEngine.TryGetValue(typeof(T), out var value)) return (T)value;
+        var made = new T();
+        perEngine.Add(typeof(T), made);
+        return made;
+    }
 
     public T? GetSystem<T>() where T : EngineSystem
     {
@@ -455,6 +493,7 @@ public sealed partial class EngineContext : IDisposable
         Scheduler.RunEndOfFrame();
         FlushDestroys();
         ProcessSceneLoads();
+        Failures.Update(clock.RealtimeSinceStartup);
     }
 
     private void RunStarts()
@@ -475,7 +514,7 @@ public sealed partial class EngineContext : IDisposable
         }
     }
 
-    private static void Call(Behaviour b, Action<Behaviour> callback, string what)
+    private void Call(Behaviour b, Action<Behaviour> callback, string what)
     {
         try
         {
@@ -483,11 +522,21 @@ public sealed partial class EngineContext : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{what} of {b} failed: {e}");
+            ReportFailure(b, what, e);
         }
     }
 
+    /// <summary>The failing callbacks: each written in full once, then counted with a summary line now and then.</summary>
+    internal FailureLog Failures { get; } = new();
+
+    /// <summary>A callback of <paramref name="source"/> threw: log it, or count it when it repeats.</summary>
+    internal void ReportFailure(object source, string callback, Exception error) =>
+        Failures.Report(source, callback, error, Clock.RealtimeSinceStartup);
+
     // ---- messages from physics ----------------------------------------------------------------------
+
+    private static readonly string[] TriggerCallbacks = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
+    private static readonly string[] CollisionCallbacks = ["Collision Enter", "Collision Stay", "Collision Exit"];
 
     /// <summary>Send a trigger message to every behaviour of an object.</summary>
     public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
@@ -506,7 +555,7 @@ public sealed partial class EngineContext : IDisposable
                     default: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e) { Log.Error($"Trigger {phase} of {b} failed: {e}"); }
+            catch (Exception e) { ReportFailure(b, TriggerCallbacks[(int)phase], e); }
         }
     }
 
@@ -527,7 +576,7 @@ public sealed partial class EngineContext : IDisposable
                     default: b.OnCollisionExit(collision); break;
                 }
             }
-            catch (Exception e) { Log.Error($"Collision {phase} of {b} failed: {e}"); }
+            catch (Exception e) { ReportFailure(b, CollisionCallbacks[(int)phase], e); }
         }
     }
 
@@ -549,6 +598,7 @@ public sealed partial class EngineContext : IDisposable
                 try { s.OnQuit(); }
                 catch (Exception e) { Log.Error($"Quit of {s.GetType().Name} failed: {e.Message}"); }
             }
+            Failures.Flush(Clock.RealtimeSinceStartup);
             Preferences.Flush();
         }
         finally
@@ -567,6 +617,7 @@ public sealed partial class EngineContext : IDisposable
         {
             UnloadActive();
             Scheduler.Clear();
+            Failures.Flush(Clock.RealtimeSinceStartup);
         }
         finally
         {

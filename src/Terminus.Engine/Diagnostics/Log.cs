@@ -7,10 +7,18 @@ public readonly record struct LogLine(bool IsError, string Text);
 /// The game's log: normal and error lines to the console, to an optional file, and to an in-memory
 /// capture that tests read. Each engine context has its own capture so parallel tests stay apart.
 /// </summary>
+/// <remarks>
+/// The log never ends the game: a file that cannot be written (a full disk, a removed drive) is given up
+/// with one error line, and a console stream that fails is no longer written to.
+/// </remarks>
 public static class Log
 {
     private static readonly object FileLock = new();
-    private static StreamWriter? file;
+    private static TextWriter? file;
+    private static Stream? fileStream;
+    private static string fileName = "";
+    private static volatile bool outBroken;
+    private static volatile bool errorBroken;
 
     /// <summary>Whether lines also go to standard output / standard error.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -22,14 +30,36 @@ public static class Log
     /// <summary>Also write every line to this file (the --log option). Appends; null closes it.</summary>
     public static void OpenFile(string? path)
     {
+        if (path is null)
+        {
+            OpenWriter(null, "");
+            return;
+        }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // No buffer in the stream: the writer flushes every line, and a failed line leaves nothing behind
+        // that closing the file would try to write again.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
         lock (FileLock)
         {
-            file?.Dispose();
-            file = null;
-            if (path is null) return;
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            CloseFileLocked();
+            file = new StreamWriter(stream) { AutoFlush = true };
+            fileStream = stream;
+            fileName = path;
+        }
+    }
+
+    /// <summary>
+    /// Also write every line to <paramref name="writer"/> (named <paramref name="name"/> in messages), in place of
+    /// any file; null closes it. The first write or flush that fails gives it up for good.
+    /// </summary>
+    public static void OpenWriter(TextWriter? writer, string name)
+    {
+        lock (FileLock)
+        {
+            CloseFileLocked();
+            file = writer;
+            fileName = name;
         }
     }
 
@@ -37,21 +67,61 @@ public static class Log
     {
         var context = EngineContext.CurrentOrNull;
         if (context is { CaptureLog: true }) context.LogCapture.Add(new LogLine(error, text));
-        if (context is { EchoLog: false }) { WriteFile(error, text); return; }
-        if (ToConsole)
+        if (context is not { EchoLog: false } && ToConsole) WriteConsole(error, text);
+        WriteFile(error, text);
+    }
+
+    private static void WriteConsole(bool error, string text)
+    {
+        if (error ? errorBroken : outBroken) return;
+        try
         {
             if (error) Console.Error.WriteLine(text);
             else Console.Out.WriteLine(text);
         }
-        WriteFile(error, text);
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            if (error)
+            {
+                errorBroken = true; // nowhere left to say so
+                return;
+            }
+            outBroken = true;
+            WriteConsole(true, $"Standard output cannot be written ({e.Message}); the log no longer goes there.");
+        }
     }
 
     private static void WriteFile(bool error, string text)
     {
         if (file is null) return;
+        string? failure = null;
         lock (FileLock)
         {
-            file?.WriteLine(error ? "ERROR " + text : text);
+            if (file is null) return;
+            try
+            {
+                file.WriteLine(error ? "ERROR " + text : text);
+                file.Flush();
+            }
+            catch (Exception e)
+            {
+                // Whatever the writer throws, the game goes on: give the file up and say so once.
+                failure = $"The log file '{fileName}' cannot be written ({e.Message}); the log goes on without it.";
+                CloseFileLocked();
+            }
         }
+        if (failure is not null) Write(true, failure);
+    }
+
+    private static void CloseFileLocked()
+    {
+        var writer = file;
+        var stream = fileStream;
+        file = null;
+        fileStream = null;
+        try { writer?.Dispose(); }
+        catch (Exception) { /* a file that cannot be flushed is already given up */ }
+        try { stream?.Dispose(); }
+        catch (Exception) { /* the handle is closed either way */ }
     }
 }

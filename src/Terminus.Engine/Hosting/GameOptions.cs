@@ -22,4 +22,7 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
 
     public string? LogFile { get; init; }
+
+    /// <summary>Seed of the engine's random numbers; null picks a new one (and logs it).</summary>
+    public int? Seed { get; init; }
 }

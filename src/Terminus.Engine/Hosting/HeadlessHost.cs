@@ -11,7 +11,8 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public HeadlessHost(SceneList scenes, string? profileFolder = null, float frameTime = 1f / 60f, bool echoLog = false)
+    /// <param name="seed">Seed of the engine's random numbers: fixed by default, so a test gives the same result every run.</param>
+    public HeadlessHost(SceneList scenes, string? profileFolder = null, float frameTime = 1f / 60f, bool echoLog = false, int seed = 1)
     {
         ownsFolder = profileFolder is null;
         ProfileFolder = profileFolder ?? Path.Combine(Path.GetTempPath(), "terminus-test-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         var previous = EngineContext.CurrentOrNull;
         var prefs = PreferencesStore.Open(ProfileFolder);
-        Context = new EngineContext(scenes, prefs) { EchoLog = echoLog, DataFolder = ProfileFolder };
+        Context = new EngineContext(scenes, prefs) { EchoLog = echoLog, DataFolder = ProfileFolder, Seed = seed };
         Context.MakeCurrent();
         _ = previous;
     }

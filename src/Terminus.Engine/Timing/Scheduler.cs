@@ -18,6 +18,8 @@ public sealed class Scheduler
         public double Due;
         public float Interval;
         public bool Cancelled;
+
+        public override string ToString() => "a delayed call without owner";
     }
 
     internal Scheduler(GameClock clock) => this.clock = clock;
@@ -88,7 +90,12 @@ public sealed class Scheduler
             if (t.Interval > 0f) t.Due += t.Interval;
             else t.Cancelled = true;
             try { t.Action(); }
-            catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }
+            catch (Exception e)
+            {
+                // A repeating call that fails every time is written once, then counted.
+                if (EngineContext.CurrentOrNull is { } context) context.ReportFailure((object?)t.Owner ?? t, "Delayed call", e);
+                else Log.Error($"Delayed call failed: {e}");
+            }
         }
         timers.RemoveAll(static t => t.Cancelled);
 

@@ -1,3 +1,5 @@
+using Terminus.Engine;
+
 namespace Terminus.Game;
 
 /// <summary>
@@ -6,8 +8,17 @@ namespace Terminus.Game;
 /// </summary>
 public sealed class TruckCam : ChaseCamera
 {
-    /// <summary>Raised with the rig's object each time a chase camera is enabled.</summary>
-    public static event onTavoCameraSpawned? OnTavoCameraSpawned;
+    /// <summary>Raised with the rig's object each time a chase camera is enabled; each engine has its own subscribers.</summary>
+    public static event onTavoCameraSpawned? OnTavoCameraSpawned
+    {
+        add => EngineContext.Current.PerEngine<Subscribers>().Spawned += value;
+        remove => EngineContext.Current.PerEngine<Subscribers>().Spawned -= value;
+    }
+
+    private sealed class Subscribers
+    {
+        public onTavoCameraSpawned? Spawned;
+    }
 
     public TruckCam() : base(distance: 10f, height: 6f) { }
 
@@ -15,9 +26,5 @@ public sealed class TruckCam : ChaseCamera
 
     protected override bool BlendFieldOfView => false;
 
-    protected override void RaiseSpawned()
-    {
-        var handlers = OnTavoCameraSpawned;
-        handlers?.Invoke(GameObject);
-    }
+    protected override void RaiseSpawned() => EngineContext.Current.PerEngine<Subscribers>().Spawned?.Invoke(GameObject);
 }

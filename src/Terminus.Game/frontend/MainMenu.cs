@@ -73,8 +73,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>Overlays that Escape closes before any panel, topmost first (confirmations, messages).</summary>
     public GameObject[] escapeOverlays = [];
 
-    private static readonly Random random = new();
-
     // ---- creation ------------------------------------------------------------------------------
 
     protected override void Awake()
@@ -533,7 +531,7 @@ public sealed class MainMenu : Behaviour
         Prefs.SetColor(ProfileKeys.VehicleWheelsColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, "_Color", rims));
         Prefs.SetColor(ProfileKeys.VehicleSmokeColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, "_TintColor", smoke));
 
-        static float Draw() => (float)(random.NextDouble() * 1.1);
+        static float Draw() => (float)(EngineContext.Current.Random.NextDouble() * 1.1);
     }
 
     public void OutCustomizeVehicle()
