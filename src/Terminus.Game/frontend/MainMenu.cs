@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Kit;
 
 namespace Terminus.Game;
 
@@ -119,18 +120,18 @@ public sealed class MainMenu : Behaviour
     {
         if (Prefs.GetInt(ProfileKeys.FuelGet) == 0)
         {
-            Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+            Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
             Prefs.SetInt(ProfileKeys.FuelGet, 1);
         }
         ShowFuel(fuelImage, fuelPercentText);
     }
 
-    /// <summary>The fuel gauge: full at 50 litres, the text in percent of 50.</summary>
+    /// <summary>The fuel gauge: full at a full tank, the text in percent of it.</summary>
     internal static void ShowFuel(Image? gauge, Text? percent)
     {
         var f = Prefs.GetFloat(ProfileKeys.SavedFuel);
-        MenuPlatform.SetFill(gauge, 2f * f / 100f);
-        MenuPlatform.SetText(percent, Whole(f * 100f / 50f) + "%");
+        MenuPlatform.SetFill(gauge, f / FuelModule.StandardCapacity);
+        MenuPlatform.SetText(percent, Whole(f * 100f / FuelModule.StandardCapacity) + "%");
     }
 
     private IEnumerator EnterLoadingRoutine()
