@@ -215,7 +215,8 @@ public static class VehicleModels
         fuel.Amount = FuelModule.StandardCapacity;
         var vc = root.AddComponent<VehicleController>();
         vc.MaxEngineTorque = s.EngineTorque;
-        vc.GearRatios = s.Gears;
+        // A copy: a tuned vehicle may change its own ratios, never the table's.
+        vc.GearRatios = [.. s.Gears];
         vc.ReverseRatio = s.Gears[0];
         vc.FinalDrive = s.FinalDrive;
         vc.MaxSpeed = s.TopSpeed;
