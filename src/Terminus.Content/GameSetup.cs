@@ -1,5 +1,6 @@
 using Terminus.Engine;
 using Terminus.Game;
+using Terminus.Kit;
 
 namespace Terminus.Content;
 
@@ -42,9 +43,9 @@ public static class GameSetup
         if (options.Scene is null or "0") return;
         var prefs = context.Preferences;
         if (prefs.GetInt(ProfileKeys.FuelGet) != 0) return;
-        prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+        prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
         prefs.SetInt(ProfileKeys.FuelGet, 1);
-        Log.Info("First run started outside the menu: the tank gets its first-run 50 litres.");
+        Log.Info($"First run started outside the menu: the tank gets its first-run {FuelModule.StandardCapacity:0} litres.");
     }
 }
 

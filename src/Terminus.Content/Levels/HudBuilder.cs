@@ -20,8 +20,8 @@ public sealed class HudOptions
     /// <summary>Horn sounds by fitted front bumper; null gives the generated horns.</summary>
     public IReadOnlyList<AudioClip>? HornSounds { get; init; }
 
-    /// <summary>The fuel panel's slider range in litres. A little past a 50-litre tank, never a whole litre past it.</summary>
-    public float FuelSliderMax { get; init; } = 50.5f;
+    /// <summary>The fuel panel's slider range in litres: a little past the standard tank, never a whole litre past it.</summary>
+    public float FuelSliderMax { get; init; } = MissionRules.FuelSliderMax;
 }
 
 /// <summary>

@@ -1,13 +1,14 @@
-using System.Globalization;
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
 /// <summary>
-/// The player's four vehicles as the levels create them: "Vehicle1" to "Vehicle4" in the order of the menu's
-/// vehicle list, each the vehicle model with its physics, fuel module, "Body" collider and "park" sensor,
-/// tagged "Vehicle", on the vehicle layer, with the door animator that opens its doors.
+/// The player's four vehicles as the levels create them: one template per entry of <see cref="VehicleTable"/>, in its
+/// order and under the names it gives ("Vehicle1" to "Vehicle4"), each the vehicle model with its physics, fuel
+/// module, "Body" collider and "park" sensor, tagged "Vehicle", on the vehicle layer, with the door animator that
+/// opens its doors.
 /// </summary>
 public static class VehicleTemplates
 {
@@ -19,11 +20,11 @@ public static class VehicleTemplates
 
     public static List<Template> Create()
     {
-        var list = new List<Template>(VehicleModels.Count);
-        for (var i = 0; i < VehicleModels.Count; i++)
+        var list = new List<Template>(VehicleTable.Count);
+        foreach (var spec in VehicleTable.All)
         {
-            var index = i;
-            list.Add(new Template("Vehicle" + (i + 1).ToString(CultureInfo.InvariantCulture), root => BuildVehicle(root, index)));
+            var index = spec.Index;
+            list.Add(new Template(spec.Template, root => BuildVehicle(root, index)));
         }
         return list;
     }

@@ -6,37 +6,16 @@ using Terminus.Kit;
 namespace Terminus.Content;
 
 /// <summary>
-/// The game's four vehicles built from primitives: 0 the city bus, 1 the coach, 2 the car, 3 the truck.
+/// The game's four vehicles built from primitives, from their entries in <see cref="VehicleTable"/>: 0 the city
+/// bus, 1 the coach, 2 the car, 3 the truck.
 /// <see cref="Build"/> makes the model under a root (at ground level, facing +z); with physics it adds the
 /// body, wheels, controller, controls, fuel module and camera changer, so the menu showroom can show the
 /// very same model without them and a level can wrap it into its "Vehicle1".."Vehicle4" templates.
 /// </summary>
 public static class VehicleModels
 {
-    public const int Count = 4;
-
-    /// <summary>What tells the four apart.</summary>
-    public sealed record Design(
-        string Name, PaintKind Kind, float Length, float Width, float Height, float Clearance, float Mass,
-        float ComHeight, float WheelRadius, float Track, float[] Axles, int SteerAxles, bool DualRear,
-        float Spring, float Damper, float EngineTorque, float[] Gears, float FinalDrive, float MaxSpeed,
-        float BrakeTorque, float FuelCapacity, Color Paint, Color Trim, int Doors, float CabLength);
-
-    public static readonly Design[] Designs =
-    [
-        new("City bus", PaintKind.Bus, 12f, 2.55f, 3.1f, 0.35f, 10000f, 1.05f, 0.5f, 2.1f, [3.9f, -2.6f], 1, true,
-            170000f, 20000f, 800f, [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], 4.2f, 80f, 7000f, 50f,
-            new Color(0.93f, 0.62f, 0.12f), new Color(0.15f, 0.16f, 0.18f), 2, 0f),
-        new("Coach", PaintKind.Bus, 12.8f, 2.55f, 3.5f, 0.45f, 13000f, 1.15f, 0.52f, 2.1f, [4.3f, -2.2f, -3.6f], 1, false,
-            150000f, 18000f, 1100f, [3.2f, 2.0f, 1.4f, 1.0f, 0.78f, 0.64f], 4.0f, 100f, 8000f, 50f,
-            new Color(0.16f, 0.36f, 0.72f), new Color(0.92f, 0.92f, 0.94f), 1, 0f),
-        new("Car", PaintKind.Car, 4.4f, 1.8f, 1.45f, 0.18f, 1300f, 0.5f, 0.33f, 1.55f, [1.35f, -1.35f], 1, false,
-            32000f, 3200f, 260f, [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], 3.9f, 160f, 1500f, 50f,
-            new Color(0.78f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.11f), 2, 0f),
-        new("Truck", PaintKind.Truck, 9.5f, 2.5f, 3.4f, 0.4f, 9000f, 1.1f, 0.52f, 2.05f, [3.1f, -2.0f, -3.35f], 1, true,
-            160000f, 19000f, 1000f, [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], 4.3f, 85f, 6500f, 50f,
-            new Color(0.2f, 0.55f, 0.3f), new Color(0.75f, 0.76f, 0.78f), 2, 2.6f),
-    ];
+    /// <summary>How many vehicles there are (the vehicle table's count).</summary>
+    public static int Count => VehicleTable.Count;
 
     private static readonly Color Glass = new(0.12f, 0.18f, 0.24f, 0.75f);
     private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
@@ -58,12 +37,12 @@ public static class VehicleModels
     /// </summary>
     public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1)
     {
-        if (index < 0 || index >= Designs.Length)
+        if (index < 0 || index >= VehicleTable.Count)
         {
-            Log.Error($"Vehicle model {index} does not exist (0 to {Designs.Length - 1}); the city bus is built.");
+            Log.Error($"Vehicle model {index} does not exist (0 to {VehicleTable.Count - 1}); the city bus is built.");
             index = 0;
         }
-        var design = Designs[index];
+        var design = VehicleTable.All[index];
         var t = root.Transform;
         var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
         paint.SetFloat("_Glossiness", 0.6f);
@@ -73,7 +52,7 @@ public static class VehicleModels
 
         var loader = model.AddComponent<ColorLoader>();
         loader.PaintMaterial = paint;
-        loader.Kind = design.Kind;
+        loader.Kind = design.Type;
         loader.VehicleNumber = vehicleNumber >= 0 ? vehicleNumber : index;
         // Swatch 0 is the vehicle's own factory colour.
         loader.Palette.Add(design.Paint);
@@ -88,14 +67,14 @@ public static class VehicleModels
         return vc;
     }
 
-    private static void BuildBody(Design s, Transform model, Material paint)
+    private static void BuildBody(VehicleSpec s, Transform model, Material paint)
     {
         var trim = Shapes.Shared(s.Trim);
         var glass = Shapes.Shared(Glass, ShaderKind.Transparent);
         float L = s.Length, W = s.Width, H = s.Height, c = s.Clearance;
         var bodyH = H - c;
         var mid = c + bodyH * 0.5f;
-        var isCar = s.Kind == PaintKind.Car;
+        var isCar = s.Type == PaintKind.Car;
 
         if (s.CabLength > 0f)
         {
@@ -161,7 +140,7 @@ public static class VehicleModels
         Shapes.Box(hinge.Transform, name + "Panel", Vector3.Zero, size, material);
     }
 
-    private static void Lamps(Transform model, Design s, float y)
+    private static void Lamps(Transform model, VehicleSpec s, float y)
     {
         var front = Shapes.Shared(HeadLamp, ShaderKind.Emissive);
         var rear = Shapes.Shared(TailLamp, ShaderKind.Emissive);
@@ -178,7 +157,7 @@ public static class VehicleModels
         }
     }
 
-    private static List<Transform> BuildWheelModels(Design s, Transform root)
+    private static List<Transform> BuildWheelModels(VehicleSpec s, Transform root)
     {
         var list = new List<Transform>();
         var tyre = Shapes.Shared(Tyre);
@@ -191,7 +170,7 @@ public static class VehicleModels
                 wheel.Transform.SetParent(root, false);
                 wheel.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, s.WheelRadius, s.Axles[a]);
                 var dual = s.DualRear && a > 0;
-                var width = dual ? 0.6f : (s.Kind == PaintKind.Car ? 0.22f : 0.32f);
+                var width = dual ? 0.6f : (s.Type == PaintKind.Car ? 0.22f : 0.32f);
                 Shapes.Cylinder(wheel.Transform, "Tyre", new Vector3(side * (dual ? 0.12f : 0f), 0, 0), s.WheelRadius * 2f, width, tyre, new Vector3(0, 0, 90));
                 Shapes.Cylinder(wheel.Transform, "Rim", new Vector3(side * ((dual ? 0.12f : 0f) + width * 0.5f + 0.005f), 0, 0), s.WheelRadius * 1.2f, 0.02f, rim, new Vector3(0, 0, 90));
                 // A spoke so the spin shows.
@@ -204,7 +183,7 @@ public static class VehicleModels
 
     private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";
 
-    private static VehicleController AddPhysics(Design s, GameObject root, List<Transform> wheelModels)
+    private static VehicleController AddPhysics(VehicleSpec s, GameObject root, List<Transform> wheelModels)
     {
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = s.Mass;
@@ -232,17 +211,18 @@ public static class VehicleModels
         var controls = root.AddComponent<VehicleControls>();
         _ = controls;
         var fuel = root.AddComponent<FuelModule>();
-        fuel.Capacity = s.FuelCapacity;
-        fuel.Amount = s.FuelCapacity;
+        fuel.Capacity = FuelModule.StandardCapacity;
+        fuel.Amount = FuelModule.StandardCapacity;
         var vc = root.AddComponent<VehicleController>();
         vc.MaxEngineTorque = s.EngineTorque;
-        vc.GearRatios = s.Gears;
+        // A copy: a tuned vehicle may change its own ratios, never the table's.
+        vc.GearRatios = [.. s.Gears];
         vc.ReverseRatio = s.Gears[0];
         vc.FinalDrive = s.FinalDrive;
-        vc.MaxSpeed = s.MaxSpeed;
+        vc.MaxSpeed = s.TopSpeed;
         vc.MaxBrakeTorque = s.BrakeTorque;
         vc.HandbrakeTorque = s.BrakeTorque * 3f;
-        if (s.Kind == PaintKind.Car)
+        if (s.Type == PaintKind.Car)
         {
             vc.IdleRpm = 800f; vc.PeakTorqueRpm = 3500f; vc.MaxRpm = 6200f; vc.ShiftUpRpm = 5200f; vc.ShiftDownRpm = 2000f;
             vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = 6f; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
@@ -250,7 +230,7 @@ public static class VehicleModels
         }
 
         // Wheels: the collider sits at the top of the spring's travel; at rest the wheel hangs about half way.
-        var susp = s.Kind == PaintKind.Car ? 0.2f : 0.3f;
+        var susp = s.Type == PaintKind.Car ? 0.2f : 0.3f;
         var restCompression = s.Mass * 9.81f / (s.Axles.Length * 2) / s.Spring;
         var mountY = s.WheelRadius + susp - restCompression;
         var k = 0;
@@ -266,9 +246,9 @@ public static class VehicleModels
                 wc.SuspensionDistance = susp;
                 wc.Spring = s.Spring;
                 wc.Damper = s.Damper;
-                wc.Mass = s.Kind == PaintKind.Car ? 20f : 80f;
+                wc.Mass = s.Type == PaintKind.Car ? 20f : 80f;
                 // Heavy vehicles lean visibly in a corner and let go a little before a car would.
-                var heavy = s.Kind != PaintKind.Car;
+                var heavy = s.Type != PaintKind.Car;
                 wc.RollInfluence = heavy ? 0.6f : 0.3f;
                 wc.SidewaysGrip = heavy ? 0.85f : 1.0f;
                 wc.ForwardGrip = heavy ? 0.9f : 1.0f;
@@ -277,7 +257,7 @@ public static class VehicleModels
                     Collider = wc,
                     Model = wheelModels[k++],
                     Steer = a < s.SteerAxles,
-                    Drive = s.Kind == PaintKind.Car ? a == 0 : a == 1,
+                    Drive = s.Type == PaintKind.Car ? a == 0 : a == 1,
                     Handbrake = a >= s.SteerAxles,
                 });
             }
@@ -286,10 +266,10 @@ public static class VehicleModels
         // The vehicle's own cameras: dashboard, top, front and orbit; they also serve as fixed viewpoints.
         var changer = root.AddComponent<CameraChanger>();
         changer.ApplyOnStart = false;
-        var eye = s.Kind == PaintKind.Car ? 1.2f : s.Clearance + 1.9f;
-        var cabZ = s.Length * 0.5f - (s.Kind == PaintKind.Car ? 2.0f : 1.1f);
+        var eye = s.Type == PaintKind.Car ? 1.2f : s.Clearance + 1.9f;
+        var cabZ = s.Length * 0.5f - (s.Type == PaintKind.Car ? 2.0f : 1.1f);
         // The cab view looks out from just at the windscreen of a bus (its glass and destination sign would fill the view from further in).
-        if (s.Kind != PaintKind.Car) cabZ = s.Length * 0.5f + 0.1f;
+        if (s.Type != PaintKind.Car) cabZ = s.Length * 0.5f + 0.1f;
         AddCamera(root, changer, vc, "Camera1", new Vector3(-s.Width * 0.25f, eye, cabZ), new Vector3(5, 0, 0));
         AddCamera(root, changer, vc, "Camera2", new Vector3(0, s.Height + 12f, -4f), new Vector3(65, 0, 0));
         AddCamera(root, changer, vc, "Camera3", new Vector3(0, s.Height * 0.6f, s.Length * 0.5f + 6f), new Vector3(10, 180, 0));

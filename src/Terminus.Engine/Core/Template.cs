@@ -18,9 +18,12 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>The name of a copy of the template named <paramref name="templateName"/>: the name followed by "(Clone)".</summary>
+    public static string CopyName(string templateName) => templateName + "(Clone)";
+
     /// <summary>A copy named after the template followed by "(Clone)".</summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Make(Name + "(Clone)", position, rotation, parent);
+        Make(CopyName(Name), position, rotation, parent);
 
     /// <summary>The authored object itself, keeping the template's name (used when a scene is built).</summary>
     public GameObject Place(Vector3 position, Quaternion rotation, Transform? parent = null) =>

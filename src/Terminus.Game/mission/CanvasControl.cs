@@ -51,7 +51,7 @@ public sealed class CanvasControl : Behaviour
     public float endAngle = 330f;
     public bool lockAtEnd;
     public bool lockAtStart;
-    public float maxValue = 50f;
+    public float maxValue = FuelModule.StandardCapacity;
     public float needleSmoothing;
     public float startAngle = 574f;
 
@@ -146,7 +146,7 @@ public sealed class CanvasControl : Behaviour
             fuel.Amount = saved;
             Log.Info("FUELLLLL " + saved.ToString(CultureInfo.InvariantCulture));
             // The nozzle may top a tank up a little past its mark, never a whole litre (the finish charges whole litres).
-            if (fuelCountSlider is not null && fuelCountSlider.MaxValue < fuel.Capacity) fuelCountSlider.MaxValue = fuel.Capacity + 0.5f;
+            if (fuelCountSlider is not null && fuelCountSlider.MaxValue < fuel.Capacity) fuelCountSlider.MaxValue = fuel.Capacity + MissionRules.FuelPanelMargin;
         }
 
         truck = vehicle;
@@ -173,15 +173,11 @@ public sealed class CanvasControl : Behaviour
         }
     }
 
-    /// <summary>"Vehicle1(Clone)" to "Vehicle4(Clone)" give 0 to 3; any other name −1.</summary>
-    public static int VehicleIndexOf(string name) => name switch
-    {
-        "Vehicle1(Clone)" => 0,
-        "Vehicle2(Clone)" => 1,
-        "Vehicle3(Clone)" => 2,
-        "Vehicle4(Clone)" => 3,
-        _ => -1,
-    };
+    /// <summary>
+    /// The vehicle index of a spawned vehicle, by the template names of the vehicle table ("Vehicle1(Clone)" to
+    /// "Vehicle4(Clone)" give 0 to 3); any other name −1.
+    /// </summary>
+    public static int VehicleIndexOf(string name) => VehicleTable.IndexOfSpawned(name);
 
     protected override void Update()
     {
@@ -387,21 +383,7 @@ public sealed class CanvasControl : Behaviour
         SyncDrivingInput();
     }
 
-    private void FuelPanelStep()
-    {
-        if (fuelCountSlider is null) return;
-        var value = fuelCountSlider.Value;
-        if (firstFuel > value)
-        {
-            fuelCountSlider.Value = firstFuel;
-            return;
-        }
-        var litres = value - firstFuel;
-        if (fuelLiters is not null) fuelLiters.Value = MissionRules.LitresText(litres);
-        if (fuelFiyat is not null) fuelFiyat.Value = MissionRules.PriceText(litres);
-        fuelMoney = litres * MissionRules.PricePerLitre;
-        lastFuel = value;
-    }
+    private void FuelPanelStep() => Game.FuelPanelStep.Run(fuelCountSlider, firstFuel, fuelLiters, fuelFiyat, ref fuelMoney, ref lastFuel);
 
     /// <summary>The panel's buy button: charges the selected litres (rounded down) and fills the tank to the slider.</summary>
     public void buyFuelButton()

@@ -1,16 +1,14 @@
-using System.Globalization;
 using Terminus.Engine;
 
 namespace Terminus.Game;
 
 /// <summary>
 /// A fuel station that fills the saved fuel ("SavedFuel") directly, for scenes without a vehicle: the
-/// menu's fuel station. Litres cost 5 each from the main balance; the slider picks the fuel level to reach.
+/// menu's fuel station. Litres cost what they cost at a level's jerry can (<see cref="MissionRules.PricePerLitre"/>)
+/// from the main balance; the slider picks the fuel level to reach.
 /// </summary>
 public sealed class FuelBuyScript : Behaviour
 {
-    public const float PricePerLitre = 5f;
-
     public GameObject? FuelPanel;
     public Text? fuelLiters;
     public Text? fuelFiyat;
@@ -32,20 +30,7 @@ public sealed class FuelBuyScript : Behaviour
         if (isFuelOpen) PanelStep();
     }
 
-    private void PanelStep()
-    {
-        var value = MenuPlatform.GetValue(fuelCountSlider);
-        if (firstFuel > value)
-        {
-            MenuPlatform.SetValue(fuelCountSlider, firstFuel);
-            return;
-        }
-        var d = value - firstFuel;
-        MenuPlatform.SetText(fuelLiters, d.ToString("F0", CultureInfo.InvariantCulture) + " lt");
-        MenuPlatform.SetText(fuelFiyat, (d * PricePerLitre).ToString("F0", CultureInfo.InvariantCulture) + " $");
-        fuelMoney = d * PricePerLitre;
-        lastFuel = value;
-    }
+    private void PanelStep() => FuelPanelStep.Run(fuelCountSlider, firstFuel, fuelLiters, fuelFiyat, ref fuelMoney, ref lastFuel);
 
     public void FuelPanelAc()
     {
@@ -68,9 +53,9 @@ public sealed class FuelBuyScript : Behaviour
         // Charge for, and fill to, the same level: the slider as it stands now, never below the fuel at
         // opening (a level below it would make the price negative and pay the player).
         var target = MathF.Max(MenuPlatform.GetValue(fuelCountSlider), firstFuel);
-        var cost = (int)MathF.Floor((target - firstFuel) * PricePerLitre);
+        var cost = MissionRules.PurchaseCost(target - firstFuel);
         var balance = Prefs.GetInt(ProfileKeys.GameScore);
-        if (balance <= cost)
+        if (!MissionRules.CanAfford(balance, cost))
         {
             MenuPlatform.Show(notEnoughMoney, true);
             MenuPlatform.Play(refusalSound);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Terminus.Kit;
 
 namespace Terminus.Game;
 
@@ -9,8 +10,17 @@ namespace Terminus.Game;
 /// </summary>
 public static class MissionRules
 {
-    /// <summary>Money per litre, at the jerry can and in the finish's fuel charge.</summary>
+    /// <summary>Money per litre: at the jerry can, at the menu's fuel station and in the finish's fuel charge.</summary>
     public const int PricePerLitre = 5;
+
+    /// <summary>
+    /// How far past a full tank the level's fuel panel lets the slider go, litres: the nozzle may top a tank up
+    /// a little past its mark, never a whole litre (the finish charges whole litres).
+    /// </summary>
+    public const float FuelPanelMargin = 0.5f;
+
+    /// <summary>The top of the level's fuel-panel slider for the standard tank.</summary>
+    public const float FuelSliderMax = FuelModule.StandardCapacity + FuelPanelMargin;
 
     /// <summary>At or below this many litres the low-fuel sign shows.</summary>
     public const float LowFuelLitres = 5f;

@@ -13,12 +13,18 @@ public sealed class FuelModule : Behaviour
     /// <summary>The amount a tank that has run dry reads.</summary>
     public const float DryAmount = -0.01f;
 
-    private float amount = 50f;
+    /// <summary>
+    /// The tank size of every vehicle of the game, litres: the first-run fuel, the full mark of the menu's
+    /// gauge and fuel station, and the level display's gauge all count from it.
+    /// </summary>
+    public const float StandardCapacity = 50f;
+
+    private float amount = StandardCapacity;
     private Vector3 lastPosition;
     private bool hasLast;
 
     /// <summary>Tank size in litres.</summary>
-    public float Capacity { get; set; } = 50f;
+    public float Capacity { get; set; } = StandardCapacity;
 
     /// <summary>Fuel in the tank, litres (below zero once it has run dry).</summary>
     public float Amount

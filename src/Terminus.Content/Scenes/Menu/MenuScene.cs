@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
+using Terminus.Kit;
 using static Terminus.Content.MenuUi;
 
 namespace Terminus.Content;
@@ -13,18 +14,6 @@ namespace Terminus.Content;
 public static class MenuScene
 {
     public const string Name = "Menu";
-
-    /// <summary>
-    /// Vehicle names, prices and power bars (each out of 100; the bars show a hundredth of it), in the order of
-    /// the level scenes' vehicle templates.
-    /// </summary>
-    internal static readonly (string Name, int Price, float Speed, float Braking, float Nitro)[] Vehicles =
-    [
-        ("CITY BUS", 0, 55f, 60f, 20f),
-        ("COACH", 20000, 75f, 70f, 45f),
-        ("SPORTS CAR", 35000, 95f, 95f, 90f),
-        ("TRUCK", 50000, 60f, 80f, 35f),
-    ];
 
     public const int LevelsPerSeries = 10;
 
@@ -407,9 +396,9 @@ public static class MenuScene
         fuel.FuelPanel = panel.GameObject;
         var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 640), Panel, 36f).Transform;
         Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(900, 90), "FUEL STATION", 60f, bold: true);
-        Label("Hint", box, Anchor.Top, new Vector2(0, 120), new Vector2(900, 60), "Drag to choose how full the tank gets. 5 $ per litre.", 32f, color: TextDim);
+        Label("Hint", box, Anchor.Top, new Vector2(0, 120), new Vector2(900, 60), $"Drag to choose how full the tank gets. {MissionRules.PricePerLitre} $ per litre.", 32f, color: TextDim);
         Label("Empty", box, Anchor.TopLeft, new Vector2(40, 215), new Vector2(60, 60), "E", 34f, bold: true, color: TextDim);
-        fuel.fuelCountSlider = Slider("FuelSlider", box, Anchor.Top, new Vector2(0, 230), new Vector2(780, 36), 0f, 50f, 0f);
+        fuel.fuelCountSlider = Slider("FuelSlider", box, Anchor.Top, new Vector2(0, 230), new Vector2(780, 36), 0f, FuelModule.StandardCapacity, 0f);
         Label("Full", box, Anchor.TopRight, new Vector2(-40, 215), new Vector2(60, 60), "F", 34f, bold: true, color: TextDim);
         var litres = Box("LitresBox", box, Anchor.Top, new Vector2(-205, 300), new Vector2(380, 100), GlassLight, 24f).Transform;
         fuel.fuelLiters = Label("Litres", litres, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "0 lt", 52f, bold: true);

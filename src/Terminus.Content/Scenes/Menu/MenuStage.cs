@@ -55,25 +55,25 @@ internal static class MenuStage
         Spot("TopLight", new Vector3(0.5f, 12, 0), new Color(1f, 1f, 1f), 1.4f);
         Spot("RimLight", new Vector3(8, 7, 9), new Color(0.55f, 0.72f, 1f), 1.8f);
 
-        var vehicles = new VehicleSetting[MenuScene.Vehicles.Length];
+        var vehicles = new VehicleSetting[VehicleTable.Count];
         var paints = new Material[vehicles.Length];
-        for (var i = 0; i < vehicles.Length; i++)
+        foreach (var spec in VehicleTable.All)
         {
-            var (name, price, speed, braking, nitro) = MenuScene.Vehicles[i];
-            var rim = new Material(Shader.Find("Custom/Rim"), "Vehicle" + (i + 1) + "Rims");
+            var i = spec.Index;
+            var rim = new Material(Shader.Find("Custom/Rim"), spec.Template + "Rims");
             rim.SetColor("_DiffuseColor", Color.White);
-            var smoke = new Material(Shader.Find("Particles/Alpha Blended"), "Vehicle" + (i + 1) + "Smoke");
+            var smoke = new Material(Shader.Find("Particles/Alpha Blended"), spec.Template + "Smoke");
             smoke.SetColor("_TintColor", new Color(0.8f, 0.8f, 0.8f, 0.2f));
             var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
             paints[i] = paint;
             vehicles[i] = new VehicleSetting
             {
-                name = name,
-                price = price,
+                name = spec.Name,
+                price = spec.Price,
                 vehicle = model,
                 ringMat = rim,
                 smokeMat = smoke,
-                vehiclePower = new VehiclePower { speed = speed, braking = braking, nitro = nitro },
+                vehiclePower = new VehiclePower { speed = spec.SpeedBar, braking = spec.BrakingBar, nitro = spec.NitroBar },
             };
         }
 

@@ -1,4 +1,5 @@
 using Terminus.Engine;
+using Terminus.Game;
 using Terminus.Kit;
 
 namespace Terminus.Content;
@@ -11,7 +12,7 @@ internal static class ShowroomModels
 {
     public static GameObject Build(int index, Transform stage, Material rims, out Material paint)
     {
-        var root = new GameObject("Vehicle" + (index + 1));
+        var root = new GameObject(VehicleTable.All[index].Template);
         root.Transform.SetParent(stage, false);
         root.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.24f, 0);
         root.Transform.LocalRotation = Mathx.Euler(0, 30f, 0);
