@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
@@ -148,7 +149,7 @@ public static class LevelLibrary
         {
             Scene = scene,
             Name = "Practice road",
-            Night = scene > 10,
+            Night = LevelIndex.IsNightScene(scene),
             ParTime = 60f,
             DistanceToHide = 15f,
             Ground = new GroundSpec { Size = [200f, 300f] },

@@ -31,7 +31,7 @@ public sealed class MainMenu : Behaviour
     public MenuGUI menuGUI = new();
     public VehicleSetting[] vehicleSetting = [];
     public LevelSetting[] levelSetting = [];
-    /// <summary>The night series (scenes 11 to 20), shown by the level list's night switch.</summary>
+    /// <summary>The night series (<see cref="LevelSeries.Night"/>), shown by the level list's night switch.</summary>
     public LevelSetting[] levelSetting2 = [];
     public EnterLoading loadingEnter = new();
     public Image? fuelImage;
@@ -128,7 +128,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>The fuel gauge: full at 50 litres, the text in percent of 50.</summary>
     internal static void ShowFuel(Image? gauge, Text? percent)
     {
-        var f = Prefs.GetFloat(ProfileKeys.SavedFuel);
+        var f = StoredValues.SavedFuel(50f);
         MenuPlatform.SetFill(gauge, 2f * f / 100f);
         MenuPlatform.SetText(percent, Whole(f * 100f / 50f) + "%");
     }
@@ -576,7 +576,7 @@ public sealed class MainMenu : Behaviour
                 currentLevelNumber = current;
                 Prefs.SetInt(ProfileKeys.CurrentLevelNumber, current);
             }
-            DrawEntry(levelSetting[i], i == current, i + 1);
+            DrawEntry(levelSetting[i], i == current, LevelIndex.ToScene(LevelSeries.Day, i + 1));
         }
     }
 
@@ -586,7 +586,7 @@ public sealed class MainMenu : Behaviour
         for (var i = 0; i < levelSetting2.Length; i++)
         {
             if (i == current) currentNightLevelNumber = current;
-            DrawEntry(levelSetting2[i], i == current, i + 11);
+            DrawEntry(levelSetting2[i], i == current, LevelIndex.ToScene(LevelSeries.Night, i + 1));
         }
     }
 
@@ -612,9 +612,9 @@ public sealed class MainMenu : Behaviour
             MenuPlatform.Show(entry.lockImage, false);
         }
         if (entry.bestTime is null) return;
-        var best = Prefs.GetFloat(ProfileKeys.BestTime(sceneIndex));
+        var best = StoredValues.BestTime(sceneIndex);
         if (best == 0f) return;
-        var s = Prefs.GetInt(ProfileKeys.LevelStar(sceneIndex));
+        var s = StoredValues.LevelStars(sceneIndex);
         if (s is >= 1 and <= 3) MenuPlatform.SetColor(entry.stars.Star1, Color.White);
         if (s is >= 2 and <= 3) MenuPlatform.SetColor(entry.stars.Star2, Color.White);
         if (s == 3) MenuPlatform.SetColor(entry.stars.Star3, Color.White);
@@ -628,10 +628,10 @@ public sealed class MainMenu : Behaviour
         MenuPlatform.Show(nightLevelList, night);
     }
 
-    /// <summary>Start day entry <paramref name="levelIntt"/>: scene <paramref name="levelIntt"/> + 1.</summary>
-    public void StartGame(int levelIntt) => BeginLevel(levelIntt + 1);
+    /// <summary>Start day entry <paramref name="levelIntt"/> (from 0).</summary>
+    public void StartGame(int levelIntt) => BeginLevel(LevelIndex.ToScene(LevelSeries.Day, levelIntt + 1));
 
-    /// <summary>Start night entry <paramref name="levelIntt"/>: scene <paramref name="levelIntt"/> + 11.</summary>
+    /// <summary>Start night entry <paramref name="levelIntt"/> (from 0), once it is open.</summary>
     public void StartNightGame(int levelIntt)
     {
         if (levelIntt < 0 || levelIntt >= levelSetting2.Length || levelIntt > Prefs.GetInt(ProfileKeys.CurrentLevelUnlockednight))
@@ -639,7 +639,7 @@ public sealed class MainMenu : Behaviour
             Log.Error($"Night level {levelIntt + 1} is not open; it does not start.");
             return;
         }
-        BeginLevel(levelIntt + 11);
+        BeginLevel(LevelIndex.ToScene(LevelSeries.Night, levelIntt + 1));
     }
 
     private void BeginLevel(int sceneIndex)

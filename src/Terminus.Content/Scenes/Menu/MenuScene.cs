@@ -26,8 +26,6 @@ public static class MenuScene
         ("TRUCK", 50000, 60f, 80f, 35f),
     ];
 
-    public const int LevelsPerSeries = 10;
-
     private static readonly Color OpenFrame = new(0.3f, 0.3f, 0.3f, 1f);
 
     private static readonly Color[] Palette =
@@ -356,8 +354,8 @@ public static class MenuScene
 
     private static LevelSetting[] Entries(Transform parent, bool night, MainMenu menu, Action click)
     {
-        var list = new LevelSetting[LevelsPerSeries];
-        for (var i = 0; i < LevelsPerSeries; i++)
+        var list = new LevelSetting[LevelIndex.PerSeries];
+        for (var i = 0; i < LevelIndex.PerSeries; i++)
         {
             var k = i;
             var (col, row) = (i % 5, i / 5);
