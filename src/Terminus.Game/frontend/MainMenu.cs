@@ -130,7 +130,8 @@ public sealed class MainMenu : Behaviour
     {
         var f = StoredValues.SavedFuel(50f);
         MenuPlatform.SetFill(gauge, 2f * f / 100f);
-        MenuPlatform.SetText(percent, Whole(f * 100f / 50f) + "%");
+        // A dry tank reads a hair below zero: the gauge says 0%, not -0%.
+        MenuPlatform.SetText(percent, Whole(MathF.Max(f, 0f) * 100f / 50f) + "%");
     }
 
     private IEnumerator EnterLoadingRoutine()
