@@ -79,7 +79,7 @@ public sealed class AutoplaySystem : EngineSystem
             subscribed = true;
         }
         driver = null;
-        if (scene.Index < BuildList.FirstDayLevel || scene.Index > BuildList.LevelCount)
+        if (!LevelIndex.IsLevel(scene.Index))
         {
             if (scene.Index >= 0) Log.Info($"autoplay: scene {scene.Index} '{scene.Name}' is not a level; waiting for one.");
             return;

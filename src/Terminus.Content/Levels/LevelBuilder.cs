@@ -18,7 +18,7 @@ public static class LevelBuilder
 
     public static void Build(LevelFile level)
     {
-        var night = level.Night ?? level.Scene > 10;
+        var night = level.Night ?? LevelIndex.IsNightScene(level.Scene);
         BuildSky(night);
 
         var town = new GameObject("Town");

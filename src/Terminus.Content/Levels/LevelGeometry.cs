@@ -176,6 +176,16 @@ public static class LevelGeometry
         if (cursor < to) yield return (cursor, to);
     }
 
+    /// <summary>Most floors of windows a building gets, whatever its height.</summary>
+    public const int MaxFloors = 40;
+
+    /// <summary>Most windows side by side on a face, whatever its width.</summary>
+    public const int MaxWindowsAcross = 32;
+
+    /// <summary>Floors of 3 m and windows 3.2 m apart for a building of this size (width, height, depth), capped.</summary>
+    public static (int Floors, int Across) WindowGrid(Vector3 size) =>
+        (Math.Clamp((int)(size.Y / 3f), 1, MaxFloors), Math.Clamp((int)(size.X / 3.2f), 1, MaxWindowsAcross));
+
     public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
     {
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
@@ -212,8 +222,7 @@ public static class LevelGeometry
         }
 
         // Windows on the two long faces, floors of 3 m.
-        var floors = Math.Max(1, (int)(size.Y / 3f));
-        var across = Math.Max(1, (int)(size.X / 3.2f));
+        var (floors, across) = WindowGrid(size);
         for (var f = 0; f < floors; f++)
         {
             var wy = 1.7f + f * 3f;

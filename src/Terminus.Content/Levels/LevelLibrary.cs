@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
 /// <summary>
-/// Finds and reads the level files. A file that is missing, unreadable or incomplete is reported with one
-/// log line and replaced by a small built-in level, so a level scene always loads and can be driven and left.
+/// Finds and reads the level files. A file that is missing, unreadable, incomplete or out of bounds
+/// (<see cref="LevelLimits"/>) is reported with one log line naming the field and its value, and replaced by
+/// a small built-in level, so a level scene always loads and can be driven and left.
 /// </summary>
 public static class LevelLibrary
 {
@@ -28,6 +30,7 @@ public static class LevelLibrary
     {
         var path = Path.Combine(folder, FileName(scene));
         var level = TryRead(path, out var error);
+        var layout = level?.Layout;
         if (level is not null && level.Scene != scene)
         {
             error = $"it names scene {level.Scene}";
@@ -41,7 +44,8 @@ public static class LevelLibrary
         }
         if (level is null)
         {
-            Log.Error($"Level file '{path}' cannot be used ({error}); scene {scene} is a plain practice road instead.");
+            var from = string.IsNullOrWhiteSpace(layout) ? "" : $" (with its layout '{layout}')";
+            Log.Error($"Level file '{path}'{from} cannot be used: {error}; scene {scene} is the practice road instead.");
             return Fallback(scene);
         }
         return level;
@@ -53,6 +57,12 @@ public static class LevelLibrary
         error = "";
         try
         {
+            var bytes = new FileInfo(path).Length;
+            if (bytes > LevelLimits.MaxFileBytes)
+            {
+                error = $"it is {bytes} bytes, more than a level file holds ({LevelLimits.MaxFileBytes})";
+                return null;
+            }
             var text = File.ReadAllText(path);
             var level = JsonSerializer.Deserialize<LevelFile>(text, LevelFile.Options);
             if (level is null) error = "it is empty";
@@ -113,31 +123,11 @@ public static class LevelLibrary
         };
     }
 
-    /// <summary>What makes a level undrivable, or null when it is fine.</summary>
-    public static string? Validate(LevelFile level)
-    {
-        if (level.Start is null) return "it has no start";
-        if (level.Parking is null) return "it has no parking place";
-        if (level.Route is null || level.Route.Nodes.Count < 2) return "its route has fewer than two nodes";
-        if (level.Route.FirstNode < 1 || level.Route.FirstNode > level.Route.Nodes.Count)
-            return $"its first route node {level.Route.FirstNode} is not one of its {level.Route.Nodes.Count} nodes";
-        if (!Point(level.Start.Position) || !Point(level.Parking.Position)) return "its start or parking place has no position";
-        if (level.Parking.Size is not { Length: 3 }) return "its parking place has no size";
-        foreach (var n in level.Route.Nodes)
-            if (!Point(n.Position)) return "a route node has no position";
-        foreach (var r in level.Roads ?? [])
-            if (!Point(r.From) || !Point(r.To) || !(r.Width > 0f)) return "a road has no ends or width";
-        foreach (var b in level.Buildings ?? [])
-            if (!Point(b.Position) || b.Size is not { Length: 3 }) return "a building has no position or size";
-        foreach (var z in level.JerryCans ?? [])
-            if (!Point(z.Position) || z.Size is not { Length: 3 }) return "a jerry can has no position or size";
-        foreach (var p in level.BusStops ?? [])
-            if (!Point(p.Position)) return "a bus stop has no position";
-        if (level.ParTime is { } par && !(par > 0f)) return "its par time is not positive";
-        return null;
-
-        static bool Point(float[]? p) => p is { Length: 2 } && float.IsFinite(p[0]) && float.IsFinite(p[1]);
-    }
+    /// <summary>
+    /// What makes a level undrivable or unbuildable: the first field out of <see cref="LevelLimits"/>, named
+    /// with its value ("buildings[4].size[1] = 1E+30 is outside 0.5..200"), or null when the level is fine.
+    /// </summary>
+    public static string? Validate(LevelFile level) => new LevelChecker().Check(level);
 
     /// <summary>The level that stands in for a broken file: a straight road from the start to a parking place.</summary>
     public static LevelFile Fallback(int scene)
@@ -148,7 +138,7 @@ public static class LevelLibrary
         {
             Scene = scene,
             Name = "Practice road",
-            Night = scene > 10,
+            Night = LevelIndex.IsNightScene(scene),
             ParTime = 60f,
             DistanceToHide = 15f,
             Ground = new GroundSpec { Size = [200f, 300f] },

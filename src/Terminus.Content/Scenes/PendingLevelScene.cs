@@ -1,11 +1,18 @@
+using System.Globalization;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
 /// <summary>Holds a level's slot in the build list until its level is built: it says so and returns to the menu.</summary>
 public static class PendingLevelScene
 {
-    public static string NameOf(int index) => index < BuildList.FirstNightLevel ? $"Level{index}" : $"NightLevel{index - 10}";
+    /// <summary>"Level3" for day level 3, "NightLevel3" for night level 3.</summary>
+    public static string NameOf(int index)
+    {
+        var level = LevelIndex.FromScene(index);
+        return (level.IsNight ? "NightLevel" : "Level") + level.Entry.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void Build(Scene scene)
     {

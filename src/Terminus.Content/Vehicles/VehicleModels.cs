@@ -183,6 +183,12 @@ public static class VehicleModels
 
     private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";
 
+    /// <summary>The vehicle's "park" sensor: a parking place must hold it to count the vehicle as parked.</summary>
+    public static Vector3 ParkSensorSize(VehicleSpec s) => new(s.Width * 0.8f, 0.5f, s.Length * 0.9f);
+
+    /// <summary>Height of the top of the "park" sensor above the ground.</summary>
+    public static float ParkSensorTop(VehicleSpec s) => s.Clearance + 0.3f + ParkSensorSize(s).Y / 2f;
+
     private static VehicleController AddPhysics(VehicleSpec s, GameObject root, List<Transform> wheelModels)
     {
         var rb = root.AddComponent<Rigidbody>();
@@ -205,7 +211,7 @@ public static class VehicleModels
         park.Transform.SetParent(root.Transform, false);
         var parkBox = park.AddComponent<BoxCollider>();
         parkBox.IsTrigger = true;
-        parkBox.Size = new Vector3(s.Width * 0.8f, 0.5f, s.Length * 0.9f);
+        parkBox.Size = ParkSensorSize(s);
         parkBox.Center = new Vector3(0, s.Clearance + 0.3f, 0);
 
         var controls = root.AddComponent<VehicleControls>();

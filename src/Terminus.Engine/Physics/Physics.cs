@@ -18,6 +18,13 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
 /// <summary>Ray and line tests and world settings of the physics of the scene that runs on this thread.</summary>
 public static class Physics
 {
+    /// <summary>
+    /// Bodies and shapes stay within this many metres of the origin on each axis. A shape beyond it (or one
+    /// that is not a number) is refused with a log line rather than handed to the physics library, whose
+    /// broad-phase tree cannot hold it; a town is a few kilometres across at most.
+    /// </summary>
+    public const float WorldLimit = 10_000f;
+
     public const int AllLayers = -1;
     public const int DefaultRaycastLayers = -1;
 

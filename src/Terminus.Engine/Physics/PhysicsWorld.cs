@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -28,6 +29,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     private bool structureDirty;
     private bool stepping;
     private bool meshUnderBodyLogged;
+
+    // Colliders and bodies refused for lying outside the world's bounds; they are tried again once moved.
+    private readonly List<Collider> refusedColliders = new();
+    private readonly List<Rigidbody> refusedBodies = new();
+    private readonly HashSet<object> loggedOutside = new(ReferenceEqualityComparer.Instance);
 
     public PhysicsWorld(Scene scene)
     {
@@ -266,11 +272,18 @@ internal sealed partial class PhysicsWorld : IDisposable
         jb.MotionType = mover ? MotionType.Kinematic : MotionType.Static;
         var body = new PhysicsBody(jb, c.Transform, null, c);
         var scale = c.Transform.LossyScale;
+        c.StaticVersion = c.Transform.Version;
         if (c is MeshCollider mesh)
         {
             if (mesh.Indices.Count < 3) { world.Remove(jb); return; }
             var verts = new JVector[mesh.Vertices.Count];
             for (var i = 0; i < verts.Length; i++) verts[i] = (mesh.Vertices[i] * scale).ToJitter();
+            if (!MeshFits(verts, c.Transform.Position, c.Transform.Rotation))
+            {
+                world.Remove(jb);
+                Refuse(c);
+                return;
+            }
             var idx = new int[mesh.Indices.Count];
             for (var i = 0; i < idx.Length; i++) idx[i] = mesh.Indices[i];
             var tm = TriangleMesh.Create(verts, idx, true);
@@ -281,10 +294,15 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             localShapes.Clear();
             c.BuildLocalShapes(scale, localShapes);
+            if (!ShapesFit(localShapes, c.Transform.Position, c.Transform.Rotation))
+            {
+                world.Remove(jb);
+                Refuse(c);
+                return;
+            }
             foreach (var ls in localShapes) AddShape(body, new ColliderShape(ls.Shape, ls.Position, ls.Rotation, c, body), c);
         }
         body.PlaceFromTransform();
-        c.StaticVersion = c.Transform.Version;
         c.OwnerBody = body;
         staticBodies.Add(body);
         // Static shapes would be refitted every step; they move only when their transform does.
@@ -362,6 +380,19 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (volume > 0f) inertia = Scale(inertia, mass / volume);
         else inertia = JSymmetricMatrix.CreateScale(mass / 6f, mass / 6f, mass / 6f);
 
+        var pose = placed ? (rootPos, rootRot) : (body.Transform.Position, body.Transform.Rotation);
+        if (!BodyFits(made, pose.Item1 + Vector3.Transform(com, pose.Item2), pose.Item2))
+        {
+            // No shapes: the body rests where it is, out of every collision, until it is moved back inside.
+            Refuse(rb);
+            // The shapes' inertia may be endless (a shape 1e30 long); the body keeps a plain one while refused.
+            var plain = JSymmetricMatrix.CreateScale(mass / 6f, mass / 6f, mass / 6f);
+            jb.SetMassInertia(in plain, mass, false);
+            body.ApplySettings(rb);
+            jb.SetActivationState(false);
+            body.WrittenVersion = body.Transform.Version;
+            return;
+        }
         foreach (var s in made)
         {
             var c = s.Collider;
@@ -388,10 +419,18 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Put bodies and static colliders where their transforms were moved to by hand.</summary>
     private void SyncPoses()
     {
+        RetryRefused();
         for (var i = 0; i < movingBodies.Count; i++)
         {
             var b = movingBodies[i];
             if (b.Transform.Version == b.WrittenVersion) continue;
+            var rot = b.Transform.Rotation;
+            if (!BodyFits(b.Shapes, b.Transform.Position + Vector3.Transform(b.CenterOfMass, rot), rot))
+            {
+                // Refused: the body stays where the physics has it, and the next step puts the transform back there.
+                LogOutside(b, b.Transform, "the move is refused and it stays where it was");
+                continue;
+            }
             b.PlaceFromTransform();
             if (!b.Jitter.IsActive && b.Component is { IsKinematic: false }) b.Jitter.SetActivationState(true);
         }
@@ -401,6 +440,14 @@ internal sealed partial class PhysicsWorld : IDisposable
             var c = b.StaticCollider!;
             if (c.Transform.Version == c.StaticVersion) continue;
             c.StaticVersion = c.Transform.Version;
+            var rot = c.Transform.Rotation;
+            if (!BodyFits(b.Shapes, c.Transform.Position + Vector3.Transform(b.CenterOfMass, rot), rot))
+            {
+                RemoveShapesOf(c);
+                Refuse(c);
+                i--;
+                continue;
+            }
             if (c is CharacterController)
             {
                 b.PlaceFromTransform();
@@ -414,6 +461,97 @@ internal sealed partial class PhysicsWorld : IDisposable
                 world.DynamicTree.DeactivateProxy(s.Shape);
             }
         }
+    }
+
+    // ---- the world's bounds ------------------------------------------------------------------------------
+
+    private static bool Inside(in JBoundingBox box) =>
+        Inside(box.Min.ToNumerics()) && Inside(box.Max.ToNumerics());
+
+    private static bool Inside(Vector3 p) =>
+        p.IsFinite() && MathF.Abs(p.X) <= Physics.WorldLimit && MathF.Abs(p.Y) <= Physics.WorldLimit && MathF.Abs(p.Z) <= Physics.WorldLimit;
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>Whether shapes placed in a collider's axes lie inside the bounds with the collider at this pose.</summary>
+    private static bool ShapesFit(List<LocalShape> shapes, Vector3 position, Quaternion rotation)
+    {
+        if (!Inside(position) || !IsFinite(rotation)) return false;
+        foreach (var ls in shapes)
+        {
+            var at = (position + Vector3.Transform(ls.Position, rotation)).ToJitter();
+            var turn = Quaternion.Normalize(rotation * ls.Rotation).ToJitter();
+            ls.Shape.CalculateBoundingBox(turn, at, out var box);
+            if (!Inside(box)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a body's shapes lie inside the bounds with the body's centre of mass at this pose.</summary>
+    private static bool BodyFits<T>(List<T> shapes, Vector3 centre, Quaternion rotation) where T : IColliderShape
+    {
+        if (!Inside(centre) || !IsFinite(rotation)) return false;
+        var at = centre.ToJitter();
+        var turn = Quaternion.Normalize(rotation).ToJitter();
+        foreach (var s in shapes)
+        {
+            s.Shape.CalculateBoundingBox(turn, at, out var box);
+            if (!Inside(box)) return false;
+        }
+        return true;
+    }
+
+    private static bool MeshFits(JVector[] vertices, Vector3 position, Quaternion rotation)
+    {
+        if (!Inside(position) || !IsFinite(rotation)) return false;
+        foreach (var v in vertices)
+            if (!Inside(position + Vector3.Transform(v.ToNumerics(), rotation))) return false;
+        return true;
+    }
+
+    private void Refuse(Collider c)
+    {
+        if (!refusedColliders.Contains(c)) refusedColliders.Add(c);
+        c.StaticVersion = c.Transform.Version;
+        LogOutside(c, c.Transform, "its " + c.GetType().Name + " is left out of the physics until it is back inside");
+    }
+
+    private void Refuse(Rigidbody rb)
+    {
+        if (!refusedBodies.Contains(rb)) refusedBodies.Add(rb);
+        LogOutside(rb, rb.Transform, "its body is left out of the physics until it is back inside");
+    }
+
+    /// <summary>One line for each thing refused, however often it is refused again.</summary>
+    private void LogOutside(object what, Transform t, string outcome)
+    {
+        if (!loggedOutside.Add(what)) return;
+        var at = t.Position.ToString("G", CultureInfo.InvariantCulture);
+        Log.Error($"'{t.GameObject.Name}' lies outside the physics world (±{Physics.WorldLimit.ToString(CultureInfo.InvariantCulture)} m on each axis; it is at {at}): {outcome}.");
+    }
+
+    /// <summary>A refused collider or body that has been moved since is tried again.</summary>
+    private void RetryRefused()
+    {
+        for (var i = refusedColliders.Count - 1; i >= 0; i--)
+        {
+            var c = refusedColliders[i];
+            if (c.IsDestroyed || c.World != this) { refusedColliders.RemoveAt(i); continue; }
+            if (c.Transform.Version == c.StaticVersion) continue;
+            refusedColliders.RemoveAt(i);
+            c.ShapeDirty = true;
+            structureDirty = true;
+        }
+        for (var i = refusedBodies.Count - 1; i >= 0; i--)
+        {
+            var rb = refusedBodies[i];
+            if (rb.IsDestroyed || rb.Body is not { } b) { refusedBodies.RemoveAt(i); continue; }
+            if (rb.Transform.Version == b.WrittenVersion) continue;
+            refusedBodies.RemoveAt(i);
+            rb.BodyDirty = true;
+            structureDirty = true;
+        }
+        if (structureDirty) SyncStructure();
     }
 
     // ---- stepping ------------------------------------------------------------------------------------

@@ -27,7 +27,7 @@ public sealed class MainMenu : Behaviour
     public MenuGUI menuGUI = new();
     public VehicleSetting[] vehicleSetting = [];
     public LevelSetting[] levelSetting = [];
-    /// <summary>The night series (scenes 11 to 20), shown by the level list's night switch.</summary>
+    /// <summary>The night series (<see cref="LevelSeries.Night"/>), shown by the level list's night switch.</summary>
     public LevelSetting[] levelSetting2 = [];
     public EnterLoading loadingEnter = new();
     public Image? fuelImage;
@@ -112,9 +112,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>The fuel gauge: full at a full tank, the text in percent of it.</summary>
     internal static void ShowFuel(Image? gauge, Text? percent)
     {
-        var f = Prefs.GetFloat(ProfileKeys.SavedFuel);
+        var f = StoredValues.SavedFuel(FuelModule.StandardCapacity);
         MenuPlatform.SetFill(gauge, f / FuelModule.StandardCapacity);
-        MenuPlatform.SetText(percent, Whole(f * 100f / FuelModule.StandardCapacity) + "%");
+        // A dry tank reads a hair below zero: the gauge says 0%, not -0%.
+        MenuPlatform.SetText(percent, Whole(MathF.Max(f, 0f) * 100f / FuelModule.StandardCapacity) + "%");
     }
 
     private IEnumerator EnterLoadingRoutine()
@@ -281,10 +282,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>The level list's day/night switch: show the night series when on.</summary>
     public void ShowNightSeries(bool night) => levelList.ShowNightSeries(night);
 
-    /// <summary>Start day entry <paramref name="levelIntt"/>: scene <paramref name="levelIntt"/> + 1.</summary>
+    /// <summary>Start day entry <paramref name="levelIntt"/> (from 0).</summary>
     public void StartGame(int levelIntt) => levelList.StartDay(levelIntt);
 
-    /// <summary>Start night entry <paramref name="levelIntt"/>: scene <paramref name="levelIntt"/> + 11.</summary>
+    /// <summary>Start night entry <paramref name="levelIntt"/> (from 0), once it is open.</summary>
     public void StartNightGame(int levelIntt) => levelList.StartNight(levelIntt);
 
     // ---- sounds ----------------------------------------------------------------------------------

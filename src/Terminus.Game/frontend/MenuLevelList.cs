@@ -63,7 +63,7 @@ internal sealed class MenuLevelList
                 menu.currentLevelNumber = current;
                 Prefs.SetInt(ProfileKeys.CurrentLevelNumber, current);
             }
-            DrawEntry(levelSetting[i], i == current, i + 1);
+            DrawEntry(levelSetting[i], i == current, LevelIndex.ToScene(LevelSeries.Day, i + 1));
         }
     }
 
@@ -74,7 +74,7 @@ internal sealed class MenuLevelList
         for (var i = 0; i < levelSetting2.Length; i++)
         {
             if (i == current) menu.currentNightLevelNumber = current;
-            DrawEntry(levelSetting2[i], i == current, i + 11);
+            DrawEntry(levelSetting2[i], i == current, LevelIndex.ToScene(LevelSeries.Night, i + 1));
         }
     }
 
@@ -100,9 +100,9 @@ internal sealed class MenuLevelList
             MenuPlatform.Show(entry.lockImage, false);
         }
         if (entry.bestTime is null) return;
-        var best = Prefs.GetFloat(ProfileKeys.BestTime(sceneIndex));
+        var best = StoredValues.BestTime(sceneIndex);
         if (best == 0f) return;
-        var s = Prefs.GetInt(ProfileKeys.LevelStar(sceneIndex));
+        var s = StoredValues.LevelStars(sceneIndex);
         if (s is >= 1 and <= 3) MenuPlatform.SetColor(entry.stars.Star1, Color.White);
         if (s is >= 2 and <= 3) MenuPlatform.SetColor(entry.stars.Star2, Color.White);
         if (s == 3) MenuPlatform.SetColor(entry.stars.Star3, Color.White);
@@ -116,10 +116,10 @@ internal sealed class MenuLevelList
         MenuPlatform.Show(menu.nightLevelList, night);
     }
 
-    /// <summary>Start day entry <paramref name="entry"/>: scene <paramref name="entry"/> + 1.</summary>
-    public void StartDay(int entry) => BeginLevel(entry + 1);
+    /// <summary>Start day entry <paramref name="entry"/> (from 0).</summary>
+    public void StartDay(int entry) => BeginLevel(LevelIndex.ToScene(LevelSeries.Day, entry + 1));
 
-    /// <summary>Start night entry <paramref name="entry"/> when it is open: scene <paramref name="entry"/> + 11.</summary>
+    /// <summary>Start night entry <paramref name="entry"/> (from 0) when it is open.</summary>
     public void StartNight(int entry)
     {
         if (entry < 0 || entry >= menu.levelSetting2.Length || entry > Prefs.GetInt(ProfileKeys.CurrentLevelUnlockednight))
@@ -127,7 +127,7 @@ internal sealed class MenuLevelList
             Log.Error($"Night level {entry + 1} is not open; it does not start.");
             return;
         }
-        BeginLevel(entry + 11);
+        BeginLevel(LevelIndex.ToScene(LevelSeries.Night, entry + 1));
     }
 
     private void BeginLevel(int sceneIndex)

@@ -135,7 +135,6 @@ public sealed class CanvasControl : Behaviour
         }
 
         var fuel = vehicle.GetComponentInChildren<FuelModule>(includeInactive: true);
-        var saved = Prefs.GetFloat(ProfileKeys.SavedFuel);
         if (fuel is null)
         {
             Log.Error($"{vehicle.Name} has no fuel module; the fuel gauge stays still.");
@@ -143,6 +142,7 @@ public sealed class CanvasControl : Behaviour
         else
         {
             fuelModule = fuel;
+            var saved = StoredValues.SavedFuel(fuel.Capacity);
             fuel.Amount = saved;
             Log.Info("FUELLLLL " + saved.ToString(CultureInfo.InvariantCulture));
             // The nozzle may top a tank up a little past its mark, never a whole litre (the finish charges whole litres).
@@ -295,9 +295,9 @@ public sealed class CanvasControl : Behaviour
         StopHorn();
 
         var capacity = IsBound ? fuelModule!.Capacity : maxValue;
-        var numbered = level is >= 1 and <= 20;
+        var numbered = LevelIndex.IsLevel(level);
         if (!numbered)
-            Log.Error($"Scene {level} is not a numbered level (1 to 20); the finish pays no reward and records no progress.");
+            Log.Error($"Scene {level} is not a numbered level ({LevelIndex.FirstScene} to {LevelIndex.LastScene}); the finish pays no reward and records no progress.");
 
         extra = numbered ? MissionRules.LevelReward(level) : 0;
         var charge = numbered ? MissionRules.FinishFuelCharge(capacity, lastFuel) : 0;
@@ -347,9 +347,8 @@ public sealed class CanvasControl : Behaviour
         if (!(parTime > 0f)) Log.Info($"Level {level} names no par time; the finish earns one star.");
 
         var bestKey = ProfileKeys.BestTime(level);
-        if (MissionRules.BeatsBestTime(seconds, Prefs.GetFloat(bestKey))) Prefs.SetFloat(bestKey, seconds);
-        var starKey = ProfileKeys.LevelStar(level);
-        if (stars > Prefs.GetInt(starKey)) Prefs.SetInt(starKey, stars);
+        if (MissionRules.BeatsBestTime(seconds, StoredValues.BestTime(level))) Prefs.SetFloat(bestKey, seconds);
+        if (stars > StoredValues.LevelStars(level)) Prefs.SetInt(ProfileKeys.LevelStar(level), stars);
 
         secondsFormatter ??= GameObject.FindObjectOfType<FormatSecondsScript>();
         if (finishTimeText is not null)

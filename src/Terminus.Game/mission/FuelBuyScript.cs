@@ -34,7 +34,8 @@ public sealed class FuelBuyScript : Behaviour
 
     public void FuelPanelAc()
     {
-        firstFuel = Prefs.GetFloat(ProfileKeys.SavedFuel);
+        // The menu's tank is what the panel's slider spans.
+        firstFuel = fuelCountSlider is { } tank ? StoredValues.SavedFuel(tank.MaxValue) : Prefs.GetFloat(ProfileKeys.SavedFuel);
         isFuelOpen = true;
         MenuPlatform.SetValue(fuelCountSlider, firstFuel);
         MenuPlatform.Show(FuelPanel, true);

@@ -25,9 +25,6 @@ public static class MissionRules
     /// <summary>At or below this many litres the low-fuel sign shows.</summary>
     public const float LowFuelLitres = 5f;
 
-    /// <summary>Scene indices of the night series start here; below it are the day levels.</summary>
-    public const int FirstNightScene = 11;
-
     // ---- fuel gauge ------------------------------------------------------------------------------
 
     /// <summary>
@@ -67,14 +64,9 @@ public static class MissionRules
 
     // ---- finish ----------------------------------------------------------------------------------
 
-    /// <summary>Whether the scene is a night level (11 to 20).</summary>
-    public static bool IsNightLevel(int sceneIndex) => sceneIndex >= FirstNightScene;
-
-    /// <summary>The level's number within its series, 1 to 10.</summary>
-    public static int LevelNumber(int sceneIndex) => IsNightLevel(sceneIndex) ? sceneIndex - 10 : sceneIndex;
-
-    /// <summary>The level reward: 1000 times the level's number within its series.</summary>
-    public static int LevelReward(int sceneIndex) => IsNightLevel(sceneIndex) ? sceneIndex * 1000 - 10000 : sceneIndex * 1000;
+    /// <summary>The level reward: 1000 times the level's number within its series; nothing for a scene that is no level.</summary>
+    public static int LevelReward(int sceneIndex) =>
+        LevelIndex.TryFromScene(sceneIndex, out var level) ? level.Entry * 1000 : 0;
 
     /// <summary>
     /// The finish's fuel charge: 5 for every litre (rounded up) between the tank's capacity and the fuel
@@ -95,11 +87,12 @@ public static class MissionRules
     /// <summary>A charge shown as money taken: "-250", "0" for none (a negative charge, a refund, shows "+").</summary>
     public static string Charge(int amount) => amount == 0 ? "0" : Signed(-amount);
 
-    /// <summary>The progress key a finish of this scene raises and the value it carries.</summary>
-    public static (string Key, int Value) Progress(int sceneIndex) =>
-        IsNightLevel(sceneIndex)
-            ? (ProfileKeys.CurrentLevelUnlockednight, sceneIndex - 10)
-            : (ProfileKeys.CurrentLevelUnlocked, sceneIndex);
+    /// <summary>The progress key a finish of this level raises and the value it carries (the level's number in its series).</summary>
+    public static (string Key, int Value) Progress(int sceneIndex)
+    {
+        var level = LevelIndex.FromScene(sceneIndex);
+        return (level.IsNight ? ProfileKeys.CurrentLevelUnlockednight : ProfileKeys.CurrentLevelUnlocked, level.Entry);
+    }
 
     // ---- level record ----------------------------------------------------------------------------
 

@@ -85,7 +85,7 @@ public class LevelJourneyTests
             host.Load(i).Run(2);
             Assert.False(host.LogLines.Any(l => l.Text.Contains("cannot be used") || l.Text.Contains("failed")),
                 $"scene {i}: " + string.Join(" | ", host.LogLines.Where(l => l.Text.Contains("failed") || l.Text.Contains("cannot be used")).Select(l => l.Text)));
-            if (i < BuildList.FirstDayLevel || i > BuildList.LevelCount) continue;
+            if (!LevelIndex.IsLevel(i)) continue;
 
             var spawner = host.Scene.FindObjectOfType<AIControl>()!;
             Assert.Equal(4, spawner.CarsPrefabs.Count);
@@ -111,7 +111,7 @@ public class LevelJourneyTests
             Assert.NotNull(hud.FuelPanel);
             Assert.NotNull(hud.fuelCountSlider);
             Assert.NotNull(host.Scene.FindObjectOfType<Zeb_MobileUIDrag2>());
-            Assert.Equal(i > 10, host.Scene.FindObjectOfType<LevelInfo>()!.Level.Night);
+            Assert.Equal(LevelIndex.FromScene(i).IsNight, host.Scene.FindObjectOfType<LevelInfo>()!.Level.Night);
         }
     }
 

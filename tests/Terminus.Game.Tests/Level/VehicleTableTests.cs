@@ -73,7 +73,7 @@ public class VehicleTableTests
         host.Prefs.SetInt(ProfileKeys.CurrentVehicle, index);
         host.Prefs.SetInt(ProfileKeys.FuelGet, 1);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
-        host.Load(BuildList.FirstDayLevel).RunSeconds(3.2f);
+        host.Load(LevelIndex.FirstScene).RunSeconds(3.2f);
 
         var spawner = host.Scene.FindObjectOfType<AIControl>()!;
         Assert.Equal(VehicleTable.All.Select(v => v.Template), spawner.CarsPrefabs.Select(t => t.Name));
@@ -111,7 +111,7 @@ public class VehicleTableTests
         using var host = new HeadlessHost(BuildList.Create());
         GameSetup.Configure(host.Context, new GameOptions { Scene = "1" });
         Assert.Equal(tank, host.Prefs.GetFloat(ProfileKeys.SavedFuel)); // a first run started in a level
-        host.Load(BuildList.FirstDayLevel).RunSeconds(3.2f);
+        host.Load(LevelIndex.FirstScene).RunSeconds(3.2f);
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         Assert.True(hud.IsBound);
         Assert.Equal(tank, hud.fuelModule!.Capacity);

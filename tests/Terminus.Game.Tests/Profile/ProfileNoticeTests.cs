@@ -53,7 +53,7 @@ public sealed class ProfileNoticeTests
         host.Load(0).Run(3);
         Assert.Single(host.Scene.FindObjectsOfType<ProfileNotice>());
 
-        host.Load(BuildList.FirstDayLevel).Run(3);
+        host.Load(LevelIndex.FirstScene).Run(3);
         Assert.Single(host.Scene.FindObjectsOfType<ProfileNotice>());
         Assert.True(Drawn(host, "cannot be saved"));
 

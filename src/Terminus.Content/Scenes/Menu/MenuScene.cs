@@ -15,7 +15,6 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    public const int LevelsPerSeries = 10;
 
     private static readonly Color OpenFrame = new(0.3f, 0.3f, 0.3f, 1f);
 
@@ -345,8 +344,8 @@ public static class MenuScene
 
     private static LevelSetting[] Entries(Transform parent, bool night, MainMenu menu, Action click)
     {
-        var list = new LevelSetting[LevelsPerSeries];
-        for (var i = 0; i < LevelsPerSeries; i++)
+        var list = new LevelSetting[LevelIndex.PerSeries];
+        for (var i = 0; i < LevelIndex.PerSeries; i++)
         {
             var k = i;
             var (col, row) = (i % 5, i / 5);

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using Terminus.Game;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The bounds a level file must keep. A level file comes from outside the program: a number it gives may be
+/// anything, and a building 1e30 m high would build windows without end, a prop at 1e30 m breaks the physics.
+/// So every number is checked to be finite and in a range, every place to lie on the ground, and every list
+/// to be of a size the game can build.
+/// </summary>
+public static class LevelLimits
+{
+    /// <summary>Ground sides in metres: a town some kilometres across at most.</summary>
+    public const float MinGround = 20f, MaxGround = 4000f;
+
+    /// <summary>Each side of a building, metres.</summary>
+    public const float MinBuilding = 0.5f, MaxBuilding = 200f;
+
+    public const float MinRoadWidth = 1f, MaxRoadWidth = 50f, MaxSidewalk = 20f;
+    public const float MinPropScale = 0.1f, MaxPropScale = 10f;
+
+    /// <summary>Sides of a trigger zone (jerry can, parking place), metres.</summary>
+    public const float MinZone = 0.5f, MaxZone = 100f;
+
+    /// <summary>Room a parking place leaves around the largest vehicle's park sensor, metres, along and across.</summary>
+    public const float ParkingRoom = 0.5f;
+
+    /// <summary>Headings and sign angles in degrees: any finite turn, within ten full turns.</summary>
+    public const float MaxAngle = 3600f;
+
+    public const float MinParTime = 1f, MaxParTime = 36000f;
+    public const float MaxDistanceToHide = 1000f;
+
+    public const int MinRouteNodes = 3, MaxRouteNodes = 2000;
+    public const int MaxRoads = 100, MaxBuildings = 300, MaxProps = 2000;
+    public const int MaxBusStops = 50, MaxJerryCans = 20, MaxRoadArrows = 500, MaxSigns = 500;
+
+    /// <summary>Windows of all buildings together (each building's are capped by <see cref="LevelGeometry.WindowGrid"/>).</summary>
+    public const int MaxWindows = 40_000;
+
+    /// <summary>Largest level file read, bytes.</summary>
+    public const long MaxFileBytes = 8L << 20;
+}
+
+/// <summary>Checks one level (its layout resolved) against <see cref="LevelLimits"/>; the first problem names the field and its value.</summary>
+internal sealed class LevelChecker
+{
+    private float halfX, halfZ;
+    private string? problem;
+
+    public string? Check(LevelFile level)
+    {
+        if (level.Start is null) return "it has no start";
+        if (level.Parking is null) return "it has no parking place";
+        if (level.Route is null) return "it has no route";
+
+        var ground = level.Ground?.Size ?? new GroundSpec().Size;
+        if (!Sizes("ground.size", ground, 2, LevelLimits.MinGround, LevelLimits.MaxGround)) return problem;
+        halfX = ground[0] / 2f;
+        halfZ = ground[1] / 2f;
+
+        if (level.ParTime is { } par) Number("parTime", par, LevelLimits.MinParTime, LevelLimits.MaxParTime);
+        if (level.DistanceToHide is { } hide) Number("distanceToHide", hide, 0f, LevelLimits.MaxDistanceToHide);
+
+        Place("start", level.Start.Position, level.Start.Heading);
+        Route(level.Route);
+        Zone("parking", level.Parking);
+        ParkingRoom(level.Parking);
+
+        var roads = level.Roads ?? [];
+        if (Count("roads", roads.Count, LevelLimits.MaxRoads))
+            for (var i = 0; i < roads.Count && problem is null; i++)
+            {
+                var r = roads[i];
+                var field = Item("roads", i);
+                if (!Present(field, r)) break;
+                OnGround(field + ".from", r.From);
+                OnGround(field + ".to", r.To);
+                Number(field + ".width", r.Width, LevelLimits.MinRoadWidth, LevelLimits.MaxRoadWidth);
+                Number(field + ".sidewalk", r.Sidewalk, 0f, LevelLimits.MaxSidewalk);
+            }
+
+        var buildings = level.Buildings ?? [];
+        if (Count("buildings", buildings.Count, LevelLimits.MaxBuildings))
+        {
+            var windows = 0;
+            for (var i = 0; i < buildings.Count && problem is null; i++)
+            {
+                var b = buildings[i];
+                var field = Item("buildings", i);
+                if (!Present(field, b)) break;
+                Place(field, b.Position, b.Heading);
+                if (!Sizes(field + ".size", b.Size, 3, LevelLimits.MinBuilding, LevelLimits.MaxBuilding)) break;
+                var (floors, across) = LevelGeometry.WindowGrid(new Vector3(b.Size[0], b.Size[1], b.Size[2]));
+                windows += 2 * floors * across;
+            }
+            if (problem is null && windows > LevelLimits.MaxWindows)
+                Fail($"buildings have {Whole(windows)} windows together, more than {Whole(LevelLimits.MaxWindows)}");
+        }
+
+        var props = level.Props ?? [];
+        if (Count("props", props.Count, LevelLimits.MaxProps))
+            for (var i = 0; i < props.Count && problem is null; i++)
+            {
+                var field = Item("props", i);
+                if (!Present(field, props[i])) break;
+                Place(field, props[i].Position, props[i].Heading);
+                Number(field + ".scale", props[i].Scale, LevelLimits.MinPropScale, LevelLimits.MaxPropScale);
+            }
+
+        var stops = level.BusStops ?? [];
+        if (Count("busStops", stops.Count, LevelLimits.MaxBusStops))
+            for (var i = 0; i < stops.Count && problem is null; i++)
+                if (Present(Item("busStops", i), stops[i])) Place(Item("busStops", i), stops[i].Position, stops[i].Heading);
+
+        var cans = level.JerryCans ?? [];
+        if (Count("jerryCans", cans.Count, LevelLimits.MaxJerryCans))
+            for (var i = 0; i < cans.Count && problem is null; i++)
+                if (Present(Item("jerryCans", i), cans[i])) Zone(Item("jerryCans", i), cans[i]);
+
+        var arrows = level.RoadArrows ?? [];
+        if (Count("roadArrows", arrows.Count, LevelLimits.MaxRoadArrows))
+            for (var i = 0; i < arrows.Count && problem is null; i++)
+                if (Present(Item("roadArrows", i), arrows[i])) Place(Item("roadArrows", i), arrows[i].Position, arrows[i].Heading);
+
+        var signs = level.Signs ?? [];
+        if (Count("signs", signs.Count, LevelLimits.MaxSigns))
+            for (var i = 0; i < signs.Count && problem is null; i++)
+            {
+                var field = Item("signs", i);
+                if (!Present(field, signs[i])) break;
+                Place(field, signs[i].Position, signs[i].Heading);
+                Number(field + ".points", signs[i].Points, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
+            }
+
+        return problem;
+    }
+
+    private void Route(RouteSpec route)
+    {
+        var nodes = route.Nodes ?? [];
+        if (nodes.Count < LevelLimits.MinRouteNodes)
+        {
+            Fail($"route.nodes has {Whole(nodes.Count)} nodes, fewer than {Whole(LevelLimits.MinRouteNodes)}");
+            return;
+        }
+        if (!Count("route.nodes", nodes.Count, LevelLimits.MaxRouteNodes)) return;
+        if (route.FirstNode < 1 || route.FirstNode > nodes.Count)
+            Fail($"route.firstNode = {Whole(route.FirstNode)} is outside 1..{Whole(nodes.Count)}");
+        for (var i = 0; i < nodes.Count && problem is null; i++)
+        {
+            if (!Present(Item("route.nodes", i), nodes[i])) return;
+            OnGround(Item("route.nodes", i) + ".position", nodes[i].Position);
+        }
+    }
+
+    private void Zone(string field, ZoneSpec zone)
+    {
+        Place(field, zone.Position, zone.Heading);
+        Sizes(field + ".size", zone.Size, 3, LevelLimits.MinZone, LevelLimits.MaxZone);
+    }
+
+    /// <summary>The parking place holds the park sensor of every vehicle the player may drive, with room to spare.</summary>
+    private void ParkingRoom(ZoneSpec parking)
+    {
+        if (problem is not null) return;
+        var need = Vector3.Zero;
+        foreach (var design in VehicleTable.All)
+        {
+            var sensor = VehicleModels.ParkSensorSize(design);
+            need = Vector3.Max(need, new Vector3(sensor.X + LevelLimits.ParkingRoom, VehicleModels.ParkSensorTop(design), sensor.Z + LevelLimits.ParkingRoom));
+        }
+        var size = parking.Size;
+        string[] sides = ["width", "height", "length"];
+        for (var axis = 0; axis < 3 && problem is null; axis++)
+        {
+            var want = axis switch { 0 => need.X, 1 => need.Y, _ => need.Z };
+            if (size[axis] < want)
+                Fail($"parking.size[{axis}] = {Show(size[axis])} is less than the {sides[axis]} the largest vehicle needs to park ({Show(MathF.Ceiling(want * 10f) / 10f)})");
+        }
+    }
+
+    /// <summary>A position [x, z] on the ground and a finite heading.</summary>
+    private void Place(string field, float[]? position, float heading)
+    {
+        OnGround(field + ".position", position);
+        Number(field + ".heading", heading, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
+    }
+
+    private bool OnGround(string field, float[]? p)
+    {
+        if (problem is not null) return false;
+        if (p is not { Length: 2 }) return Fail($"{field} is not a position [x, z]");
+        return Number(field + "[0]", p[0], -halfX, halfX) && Number(field + "[1]", p[1], -halfZ, halfZ);
+    }
+
+    private bool Sizes(string field, float[]? s, int length, float min, float max)
+    {
+        if (problem is not null) return false;
+        if (s is null || s.Length != length) return Fail($"{field} does not have {length} numbers");
+        for (var i = 0; i < length; i++)
+            if (!Number($"{field}[{i}]", s[i], min, max)) return false;
+        return true;
+    }
+
+    private bool Number(string field, float v, float min, float max)
+    {
+        if (problem is not null) return false;
+        if (float.IsFinite(v) && v >= min && v <= max) return true;
+        return Fail($"{field} = {Show(v)} is outside {Show(min)}..{Show(max)}");
+    }
+
+    /// <summary>A list entry written as null.</summary>
+    private bool Present(string field, object? entry) => entry is not null || Fail($"{field} is empty");
+
+    private bool Count(string field, int count, int max) =>
+        count <= max || Fail($"{field} has {Whole(count)} entries, more than {Whole(max)}");
+
+    private bool Fail(string text)
+    {
+        problem ??= text;
+        return false;
+    }
+
+    private static string Item(string list, int i) => list + "[" + Whole(i) + "]";
+
+    private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
