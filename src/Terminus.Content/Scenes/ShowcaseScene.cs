@@ -105,9 +105,9 @@ public static class ShowcaseScene
         var bus = new GameObject(name);
         var t = bus.Transform;
         var paint = new Material(Shader.Find("Standard"), "Bus Paint") { Color = new Color(0.95f, 0.6f, 0.08f) };
-        paint.SetFloat("_Glossiness", 0.7f);
+        paint.SetFloat(MaterialProperty.Glossiness, 0.7f);
         var glass = new Material(Shader.Find("Standard"), "Bus Glass") { Color = new Color(0.12f, 0.18f, 0.25f) };
-        glass.SetFloat("_Glossiness", 0.95f);
+        glass.SetFloat(MaterialProperty.Glossiness, 0.95f);
         var dark = new Color(0.08f, 0.08f, 0.09f);
         var trim = new Color(0.85f, 0.86f, 0.88f);
         Shapes.Box(t, "Body", new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.5f, 11), paint);

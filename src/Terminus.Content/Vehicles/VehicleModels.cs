@@ -66,7 +66,7 @@ public static class VehicleModels
         var design = Designs[index];
         var t = root.Transform;
         var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
-        paint.SetFloat("_Glossiness", 0.6f);
+        paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
         BuildBody(design, model.Transform, paint);

@@ -394,14 +394,14 @@ public sealed class MainMenu : Behaviour
         // the never-coloured look, so nothing of the erased profile shows after the reload.
         foreach (var v in vehicleSetting)
         {
-            MenuPlatform.SetMaterialColor(v.ringMat, "_Color", Color.White);
-            MenuPlatform.SetMaterialColor(v.ringMat, "_DiffuseColor", Color.White);
-            MenuPlatform.SetMaterialColor(v.smokeMat, "_TintColor", DefaultSmoke);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.Color, Color.White);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, Color.White);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, DefaultSmoke);
             v.Bought = false;
         }
         startingGame = true; // nothing more starts from this visit
         SceneManager.LoadScene(0);
-        foreach (var m in allRestMaterials) MenuPlatform.SetMaterialColor(m, "_Color", RestGrey);
+        foreach (var m in allRestMaterials) MenuPlatform.SetMaterialColor(m, MaterialProperty.Color, RestGrey);
     }
 
     public void ClickExitButton() => Application.Quit();
@@ -431,9 +431,9 @@ public sealed class MainMenu : Behaviour
         {
             var v = vehicleSetting[i];
             var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(i));
-            MenuPlatform.SetMaterialColor(v.ringMat, "_DiffuseColor", rims.ApproximatelyEquals(Color.Clear) ? Color.White : rims);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, rims.ApproximatelyEquals(Color.Clear) ? Color.White : rims);
             var smoke = Prefs.GetColor(ProfileKeys.VehicleSmokeColor(i));
-            MenuPlatform.SetMaterialColor(v.smokeMat, "_TintColor", smoke.ApproximatelyEquals(Color.Clear) ? DefaultSmoke : smoke);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, smoke.ApproximatelyEquals(Color.Clear) ? DefaultSmoke : smoke);
             if (Prefs.GetInt(ProfileKeys.BoughtVehicle(i)) == 1) v.Bought = true;
             MenuPlatform.Show(v.vehicle, i == currentVehicleNumber);
         }
@@ -505,14 +505,14 @@ public sealed class MainMenu : Behaviour
         if (currentVehicle is not { } vehicle) return;
         if (menuGUI.wheelColor is { GameObject.ActiveSelf: true })
         {
-            MenuPlatform.SetMaterialColor(vehicle.ringMat, "_Color", mainColor);
-            MenuPlatform.SetMaterialColor(vehicle.ringMat, "_DiffuseColor", mainColor);
+            MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.Color, mainColor);
+            MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.DiffuseColor, mainColor);
             Prefs.SetColor(ProfileKeys.VehicleWheelsColor(currentVehicleNumber), mainColor);
         }
         else if (menuGUI.smokeColor is { GameObject.ActiveSelf: true })
         {
             var c = mainColor.WithAlpha(0.2f);
-            MenuPlatform.SetMaterialColor(vehicle.smokeMat, "_TintColor", c);
+            MenuPlatform.SetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, c);
             Prefs.SetColor(ProfileKeys.VehicleSmokeColor(currentVehicleNumber), c);
         }
     }
@@ -527,11 +527,11 @@ public sealed class MainMenu : Behaviour
         float r2 = Draw(), g2 = Draw(), b2 = Draw();
         var rims = new Color(r, g, b, 1f);
         var smoke = new Color(r2, g2, b2, 0.2f);
-        MenuPlatform.SetMaterialColor(vehicle.ringMat, "_Color", rims);
-        MenuPlatform.SetMaterialColor(vehicle.ringMat, "_DiffuseColor", rims);
-        MenuPlatform.SetMaterialColor(vehicle.smokeMat, "_TintColor", smoke);
-        Prefs.SetColor(ProfileKeys.VehicleWheelsColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, "_Color", rims));
-        Prefs.SetColor(ProfileKeys.VehicleSmokeColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, "_TintColor", smoke));
+        MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.Color, rims);
+        MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.DiffuseColor, rims);
+        MenuPlatform.SetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, smoke);
+        Prefs.SetColor(ProfileKeys.VehicleWheelsColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, MaterialProperty.Color, rims));
+        Prefs.SetColor(ProfileKeys.VehicleSmokeColor(currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, smoke));
 
         static float Draw() => (float)(random.NextDouble() * 1.1);
     }

@@ -61,9 +61,9 @@ internal static class MenuStage
         {
             var (name, price, speed, braking, nitro) = MenuScene.Vehicles[i];
             var rim = new Material(Shader.Find("Custom/Rim"), "Vehicle" + (i + 1) + "Rims");
-            rim.SetColor("_DiffuseColor", Color.White);
+            rim.SetColor(MaterialProperty.DiffuseColor, Color.White);
             var smoke = new Material(Shader.Find("Particles/Alpha Blended"), "Vehicle" + (i + 1) + "Smoke");
-            smoke.SetColor("_TintColor", new Color(0.8f, 0.8f, 0.8f, 0.2f));
+            smoke.SetColor(MaterialProperty.TintColor, new Color(0.8f, 0.8f, 0.8f, 0.2f));
             var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
             paints[i] = paint;
             vehicles[i] = new VehicleSetting
