@@ -14,10 +14,7 @@ public sealed class MainMenu : Behaviour
 {
     private const float IdleOrbitTouch = 0.02f;
     private const float ReferenceFrameRate = 60f;
-    private static readonly Color LockedEntry = new(1f, 0.5f, 0.5f, 1f);
-    private static readonly Color OpenEntry = new(0.3f, 0.3f, 0.3f, 1f);
     private static readonly Color RestGrey = new(0.7f, 0.7f, 0.7f, 1f);
-    private static readonly Color DefaultSmoke = new(0.8f, 0.8f, 0.8f, 0.2f);
 
     public int gameScore { get; set; }
 
@@ -396,7 +393,7 @@ public sealed class MainMenu : Behaviour
         {
             MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.Color, Color.White);
             MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, Color.White);
-            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, DefaultSmoke);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, Kit.TyreMarks.DefaultSmokeColor);
             v.Bought = false;
         }
         startingGame = true; // nothing more starts from this visit
@@ -433,7 +430,7 @@ public sealed class MainMenu : Behaviour
             var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(i));
             MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, rims.ApproximatelyEquals(Color.Clear) ? Color.White : rims);
             var smoke = Prefs.GetColor(ProfileKeys.VehicleSmokeColor(i));
-            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, smoke.ApproximatelyEquals(Color.Clear) ? DefaultSmoke : smoke);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, smoke.ApproximatelyEquals(Color.Clear) ? Kit.TyreMarks.DefaultSmokeColor : smoke);
             if (Prefs.GetInt(ProfileKeys.BoughtVehicle(i)) == 1) v.Bought = true;
             MenuPlatform.Show(v.vehicle, i == currentVehicleNumber);
         }
@@ -595,19 +592,19 @@ public sealed class MainMenu : Behaviour
         var image = MenuPlatform.ImageOf(entry.panel);
         if (selected)
         {
-            MenuPlatform.SetColor(image, Color.White);
+            MenuPlatform.SetColor(image, UiTheme.EntryChosen);
             MenuPlatform.SetInteractable(entry.panel, true);
             MenuPlatform.Show(entry.lockImage, false);
         }
         else if (entry.locked)
         {
-            MenuPlatform.SetColor(image, LockedEntry);
+            MenuPlatform.SetColor(image, UiTheme.EntryLocked);
             MenuPlatform.SetInteractable(entry.panel, false);
             MenuPlatform.Show(entry.lockImage, true);
         }
         else
         {
-            MenuPlatform.SetColor(image, OpenEntry);
+            MenuPlatform.SetColor(image, UiTheme.EntryOpen);
             MenuPlatform.SetInteractable(entry.panel, true);
             MenuPlatform.Show(entry.lockImage, false);
         }
