@@ -18,7 +18,6 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Intensity = 1.05f;
@@ -158,7 +157,7 @@ public static class ShowcaseScene
         UI.Label(panel, "Subtitle", Anchor.Top, new Vector2(0, 88), new Vector2(580, 40), "City bus showcase", 32, TextAnchor.MiddleLeft, new Color(0.8f, 0.82f, 0.86f));
         var quality = UI.Label(panel, "Quality", Anchor.Top, new Vector2(0, 150), new Vector2(580, 40), "", 30, TextAnchor.MiddleLeft);
         UI.Slider(panel, "Quality Slider", Anchor.Top, new Vector2(0, 200), new Vector2(580, 40), 1, 4, QualitySettings.Level, true,
-            v => QualitySettings.SetQualityLevel((int)v, true));
+            v => QualitySettings.SetQualityLevel((int)v));
         UI.Toggle(panel, "Turn", Anchor.Top, new Vector2(0, 260), new Vector2(580, 48), "Turn the bus", true, null, on => turntable.Enabled = on);
         turntable.QualityLabel = quality;
 

@@ -229,8 +229,7 @@ public static class VehicleModels
         parkBox.Size = new Vector3(s.Width * 0.8f, 0.5f, s.Length * 0.9f);
         parkBox.Center = new Vector3(0, s.Clearance + 0.3f, 0);
 
-        var controls = root.AddComponent<VehicleControls>();
-        _ = controls;
+        root.AddComponent<VehicleControls>();
         var fuel = root.AddComponent<FuelModule>();
         fuel.Capacity = s.FuelCapacity;
         fuel.Amount = s.FuelCapacity;

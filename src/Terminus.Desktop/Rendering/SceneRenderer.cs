@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = world.Sun;
         if (batcher.Version != world.StaticVersion)
         {
-            batcher.Rebuild(world, gpu);
+            batcher.Rebuild(world);
             gpu.Sweep(120);
         }
         if (dynamic.Update(world.Renderers, batcher.Stamp)) world.MarkStaticChanged();

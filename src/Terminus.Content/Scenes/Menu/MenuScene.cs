@@ -59,12 +59,12 @@ public static class MenuScene
         fuel.refusalSound = menu.refusalSound;
         menu.fuelStation = fuel;
 
-        BuildMainPanel(menu, switcher, fuel, canvas, click);
+        BuildMainPanel(menu, fuel, canvas, click);
         BuildShowroom(menu, switcher, canvas, click);
         BuildCustomize(menu, canvas, click);
         BuildSettings(menu, canvas, click, out var eraseConfirm);
-        BuildLevelList(menu, switcher, canvas, click);
-        BuildFuelStation(fuel, menu, canvas, click);
+        BuildLevelList(menu, canvas, click);
+        BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
 
         // The fade of a level start and the entry screen lie above everything.
@@ -82,7 +82,6 @@ public static class MenuScene
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
         menu.escapeOverlays = [eraseConfirm, money];
-        _ = scene;
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
@@ -98,7 +97,7 @@ public static class MenuScene
 
     // ---- main panel ------------------------------------------------------------------------------
 
-    private static void BuildMainPanel(MainMenu menu, SwitchCameraPosition switcher, FuelBuyScript fuel, Transform canvas, Action click)
+    private static void BuildMainPanel(MainMenu menu, FuelBuyScript fuel, Transform canvas, Action click)
     {
         var panel = Fill("MainMenuPanel", canvas);
         menu.menuPanels.MainMenu = panel;
@@ -148,7 +147,6 @@ public static class MenuScene
         var night = Button("Night", dayNight, Anchor.Right, new Vector2(-12, 0), new Vector2(200, 76), "NIGHT", GlassLight, sun.setNightMode, click, TextSize.Small);
         sun.dayMark = Box("Selected", day.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
         sun.nightMark = Box("Selected", night.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 8), Accent, 4f).GameObject;
-        _ = switcher;
     }
 
     /// <summary>One of the main panel's bottom tiles: dark glass with an accent line on top.</summary>
@@ -314,7 +312,7 @@ public static class MenuScene
 
     // ---- level list --------------------------------------------------------------------------------
 
-    private static void BuildLevelList(MainMenu menu, SwitchCameraPosition switcher, Transform canvas, Action click)
+    private static void BuildLevelList(MainMenu menu, Transform canvas, Action click)
     {
         var panel = Fill("SelectLevelsPanel", canvas);
         panel.SetActive(false);
@@ -342,7 +340,6 @@ public static class MenuScene
             menu.ShowNightSeries(on);
         });
         menu.nightSeriesToggle = toggle;
-        _ = switcher;
 
         var day = Node("DayLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
         var night = Node("NightLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
@@ -399,7 +396,7 @@ public static class MenuScene
 
     // ---- fuel station and messages -----------------------------------------------------------------
 
-    private static void BuildFuelStation(FuelBuyScript fuel, MainMenu menu, Transform canvas, Action click)
+    private static void BuildFuelStation(FuelBuyScript fuel, Transform canvas, Action click)
     {
         var panel = Backdrop("FuelPanel", canvas, Dim);
         panel.GameObject.SetActive(false);
@@ -424,7 +421,6 @@ public static class MenuScene
         Button("Ok", msg, Anchor.Bottom, new Vector2(0, -45), new Vector2(300, 110), "OK", Accent, () => refusal.GameObject.SetActive(false), click, TextSize.Body);
         refusal.GameObject.SetActive(false);
         fuel.notEnoughMoney = refusal.GameObject;
-        _ = menu;
     }
 
     private static GameObject BuildEnoughMoney(MainMenu menu, Transform canvas, Action click)
