@@ -71,7 +71,7 @@ internal static class DrawBench
     public static void Build(Scene scene, int quality)
     {
         _ = scene;
-        QualitySettings.SetQualityLevel(quality, true);
+        QualitySettings.SetQualityLevel(quality);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Transform.Rotation = Mathx.Euler(50, -30, 0);

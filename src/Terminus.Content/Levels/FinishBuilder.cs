@@ -27,7 +27,7 @@ public static class FinishBuilder
         zone.Center = new Vector3(0f, size.Y / 2f, 0f);
 
         // The bay's outline, painted on the road.
-        var paint = Shapes.Shared(new Color(0.95f, 0.95f, 0.95f), ShaderKind.Unlit);
+        var paint = Shapes.Shared(LevelGeometry.Paint, ShaderKind.Unlit);
         const float line = 0.15f, lift = 0.02f;
         var lines = new GameObject("BayLines");
         lines.Transform.SetParent(root.Transform, false);

@@ -40,18 +40,6 @@ public sealed class HudOptions
 /// </summary>
 public static class HudBuilder
 {
-    private static readonly Color Dark = new(0.07f, 0.08f, 0.1f, 0.86f);
-    private static readonly Color Solid = new(0.07f, 0.08f, 0.1f, 0.97f);
-    private static readonly Color Card = new(0.1f, 0.11f, 0.14f, 0.96f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Accent = new(0.98f, 0.64f, 0.12f);
-    private static readonly Color Go = new(0.2f, 0.78f, 0.35f);
-    private static readonly Color Stop = new(0.9f, 0.24f, 0.2f);
-    private static readonly Color Pale = new(0.93f, 0.94f, 0.96f);
-    private static readonly Color Muted = new(0.62f, 0.65f, 0.7f);
-    private static readonly Color StarOff = new(0.3f, 0.32f, 0.36f);
-    private static readonly Color StarOn = new(1f, 0.8f, 0.15f);
-
     /// <summary>Build the display in the scene being built and return its controller.</summary>
     public static CanvasControl Build(HudOptions options)
     {
@@ -147,31 +135,31 @@ public static class HudBuilder
     private static void BuildGauge(Canvas canvas, CanvasControl hud)
     {
         // An opaque dial: the scenery behind a translucent one makes the needle hard to read.
-        var dial = UI.Panel(canvas, "FuelGauge", Anchor.TopLeft, new Vector2(36, 36), new Vector2(250, 250), Solid);
+        var dial = UI.Panel(canvas, "FuelGauge", Anchor.TopLeft, new Vector2(36, 36), new Vector2(250, 250), UiTheme.GlassSolid);
         dial.CornerRadius = 125;
         var rim = UI.Image(dial, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.08f));
         rim.RectTransform!.Stretch(14, 14, 14, 14);
         rim.CornerRadius = 111;
         rim.RaycastTarget = false;
-        UI.Label(dial, "Empty", Anchor.Center, new Vector2(-72, 58), new Vector2(50, 40), "E", 34, TextAnchor.MiddleCenter, Stop).Bold = true;
-        UI.Label(dial, "Full", Anchor.Center, new Vector2(72, 58), new Vector2(50, 40), "F", 34, TextAnchor.MiddleCenter, Go).Bold = true;
-        UI.Label(dial, "Half", Anchor.Center, new Vector2(0, -78), new Vector2(60, 36), "1/2", 26, TextAnchor.MiddleCenter, Muted);
-        UI.Label(dial, "Caption", Anchor.Center, new Vector2(0, 62), new Vector2(120, 34), "FUEL", 24, TextAnchor.MiddleCenter, Muted);
+        UI.Label(dial, "Empty", Anchor.Center, new Vector2(-72, 58), new Vector2(50, 40), "E", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Red).Bold = true;
+        UI.Label(dial, "Full", Anchor.Center, new Vector2(72, 58), new Vector2(50, 40), "F", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Green).Bold = true;
+        UI.Label(dial, "Half", Anchor.Center, new Vector2(0, -78), new Vector2(60, 36), "1/2", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UI.Label(dial, "Caption", Anchor.Center, new Vector2(0, 62), new Vector2(120, 34), "FUEL", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Muted);
 
         // The needle points along +x at angle 0 and turns about its inner end, counter-clockwise positive:
         // 214 degrees (574) is the empty mark at the lower left, 330 the full mark at the lower right.
-        var needle = UI.Image(dial, "Needle", Anchor.Center, Vector2.Zero, new Vector2(96, 8), Accent);
+        var needle = UI.Image(dial, "Needle", Anchor.Center, Vector2.Zero, new Vector2(96, 8), UiTheme.Accent);
         needle.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         needle.RectTransform.Rotation = hud.startAngle;
         needle.CornerRadius = 4;
         needle.RaycastTarget = false;
-        var hub = UI.Image(dial, "Hub", Anchor.Center, Vector2.Zero, new Vector2(30, 30), Pale);
+        var hub = UI.Image(dial, "Hub", Anchor.Center, Vector2.Zero, new Vector2(30, 30), UiTheme.Text);
         hub.CornerRadius = 15;
         hub.RaycastTarget = false;
         hud._needle = needle.GameObject;
 
-        hud.lowFuelImage = Badge(canvas, "LowFuel", new Vector2(36, 300), "LOW FUEL", Accent, UI.DarkText);
-        hud.outofFuel = Badge(canvas, "OutOfFuel", new Vector2(36, 362), "OUT OF FUEL", Stop, Color.White);
+        hud.lowFuelImage = Badge(canvas, "LowFuel", new Vector2(36, 300), "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
+        hud.outofFuel = Badge(canvas, "OutOfFuel", new Vector2(36, 362), "OUT OF FUEL", UiTheme.Red, Color.White);
         hud.lowFuelImage.SetActive(false);
         hud.outofFuel.SetActive(false);
     }
@@ -181,7 +169,7 @@ public static class HudBuilder
         var badge = UI.Panel(canvas, name, Anchor.TopLeft, position, new Vector2(250, 50), color);
         badge.CornerRadius = 25;
         badge.RaycastTarget = false;
-        UI.Label(badge, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, 28, TextAnchor.MiddleCenter, textColor).Bold = true;
+        UI.Label(badge, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, UiTheme.TextSize.Caption, TextAnchor.MiddleCenter, textColor).Bold = true;
         return badge.GameObject;
     }
 
@@ -189,25 +177,25 @@ public static class HudBuilder
 
     private static void BuildTopBar(Canvas canvas, CanvasControl hud)
     {
-        var timerPill = UI.Panel(canvas, "TimerPanel", Anchor.Top, new Vector2(0, 30), new Vector2(340, 76), Dark);
+        var timerPill = UI.Panel(canvas, "TimerPanel", Anchor.Top, new Vector2(0, 30), new Vector2(340, 76), UiTheme.Glass);
         timerPill.CornerRadius = 38;
         timerPill.RaycastTarget = false;
-        var timerLabel = UI.Label(timerPill, "TimerLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "00 : 00 : 00", 40);
+        var timerLabel = UI.Label(timerPill, "TimerLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "00 : 00 : 00", UiTheme.TextSize.Body);
         timerLabel.Bold = true;
         timerLabel.Wrap = false;
         var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Timer>();
         timer.timerLabel = timerLabel;
         hud.levelTimer = timer;
 
-        var clock = UI.Label(canvas, "ClockLabel", Anchor.TopRight, new Vector2(-180, 44), new Vector2(520, 50), "", 28,
-            TextAnchor.MiddleRight, Pale);
+        var clock = UI.Label(canvas, "ClockLabel", Anchor.TopRight, new Vector2(-180, 44), new Vector2(520, 50), "", UiTheme.TextSize.Caption,
+            TextAnchor.MiddleRight, UiTheme.Text);
         clock.Wrap = false;
         clock.GameObject.AddComponent<DateHour>().Stamp = clock;
     }
 
     private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
     {
-        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", Dark, Pale, hud.StopButton);
+        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
         KeyHint(pause, "P");
     }
 
@@ -220,36 +208,36 @@ public static class HudBuilder
 
         // Pedals and handbrake serve every mode.
         var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(420, 300));
-        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", Stop, DrivingInput.Brake);
-        Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", Go, DrivingInput.Throttle);
-        Pedal(panel, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", Dark, DrivingInput.Handbrake);
+        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
+        Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", UiTheme.Green, DrivingInput.Throttle);
+        Pedal(panel, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", UiTheme.Glass, DrivingInput.Handbrake);
 
         var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 200));
-        Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", Dark, DrivingInput.SteerLeft);
-        Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", Dark, DrivingInput.SteerRight);
+        Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", UiTheme.Glass, DrivingInput.SteerLeft);
+        Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
         controls.buttonsControls = buttons.GameObject;
 
         var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 90));
-        var tilt = UI.Panel(accel, "TiltHint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dark);
+        var tilt = UI.Panel(accel, "TiltHint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Glass);
         tilt.CornerRadius = 45;
         tilt.RaycastTarget = false;
-        UI.Label(tilt, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TILT  A / D", 32, TextAnchor.MiddleCenter, Pale);
+        UI.Label(tilt, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TILT  A / D", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
         controls.accelControls = accel.GameObject;
 
         var str = UI.Group(group, "StrControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(320, 320));
-        var wheelImage = UI.Image(str, "SteeringWheel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dark);
+        var wheelImage = UI.Image(str, "SteeringWheel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Glass);
         wheelImage.CornerRadius = 160;
         var rim = UI.Image(wheelImage, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.12f));
         rim.RectTransform!.Stretch(18, 18, 18, 18);
         rim.CornerRadius = 142;
         rim.RaycastTarget = false;
-        var spoke = UI.Image(wheelImage, "Spoke", Anchor.Center, Vector2.Zero, new Vector2(250, 26), Pale);
+        var spoke = UI.Image(wheelImage, "Spoke", Anchor.Center, Vector2.Zero, new Vector2(250, 26), UiTheme.Text);
         spoke.CornerRadius = 13;
         spoke.RaycastTarget = false;
-        var mark = UI.Image(wheelImage, "TopMark", Anchor.Top, new Vector2(0, 12), new Vector2(26, 40), Accent);
+        var mark = UI.Image(wheelImage, "TopMark", Anchor.Top, new Vector2(0, 12), new Vector2(26, 40), UiTheme.Accent);
         mark.CornerRadius = 8;
         mark.RaycastTarget = false;
-        var hub = UI.Image(wheelImage, "Hub", Anchor.Center, Vector2.Zero, new Vector2(80, 80), Pale);
+        var hub = UI.Image(wheelImage, "Hub", Anchor.Center, Vector2.Zero, new Vector2(80, 80), UiTheme.Text);
         hub.CornerRadius = 40;
         hub.RaycastTarget = false;
         wheelImage.GameObject.AddComponent<SteeringWheelControl>().drivingControls = controls;
@@ -259,8 +247,8 @@ public static class HudBuilder
     private static void Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
         string label, Color color, DrivingInput input)
     {
-        var b = UI.Button(parent, name, anchor, position, size, label, null, color, 40);
-        b.GameObject.GetComponentInChildren<Text>()!.Color = color == Dark ? Pale : Color.White;
+        var b = UI.Button(parent, name, anchor, position, size, label, null, color, UiTheme.TextSize.Body);
+        b.GameObject.GetComponentInChildren<Text>()!.Color = color == UiTheme.Glass ? UiTheme.Text : Color.White;
         var pedal = b.GameObject.AddComponent<DrivingButton>();
         pedal.drivingControls = controls;
         pedal.input = input;
@@ -273,14 +261,14 @@ public static class HudBuilder
         var lower = UI.Group(panel, "AltKontrolPanel", Anchor.BottomRight, new Vector2(-40, -370), new Vector2(380, 160));
         hud.AltKontrolPanel = lower.GameObject;
 
-        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", Dark, Pale, null);
+        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
         KeyHint(horn, "H");
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
-        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", Dark, Pale, hud.OpenKapi);
+        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
         door.GameObject.GetComponentInChildren<Text>()!.RectTransform!.AnchoredPosition = new Vector2(0, -8);
         var lamp = UI.Image(door, "DoorLamp", Anchor.Center, new Vector2(0, 36), new Vector2(74, 12), Color.White);
         lamp.CornerRadius = 6;
@@ -293,7 +281,7 @@ public static class HudBuilder
 
     private static void BuildParkButton(Canvas canvas, CanvasControl hud)
     {
-        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, Go, 52);
+        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(park, "ENTER");
         hud.ParkButton = park.GameObject;
@@ -302,23 +290,24 @@ public static class HudBuilder
 
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
-        var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, Accent, 48);
+        var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
         KeyHint(fuelButton, "F");
         hud.fuelButton = fuelButton.GameObject;
         fuelButton.GameObject.SetActive(false);
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", 26,
-            TextAnchor.MiddleCenter, Muted);
+        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+            TextAnchor.MiddleCenter, UiTheme.Muted);
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
+        slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
         hud.fuelCountSlider = slider;
-        hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", 56);
+        hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", UiTheme.TextSize.Title);
         hud.fuelLiters.Bold = true;
-        hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", 56, TextAnchor.MiddleCenter, Accent);
+        hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent);
         hud.fuelFiyat.Bold = true;
-        UI.Button(card, "BuyButton", Anchor.Bottom, new Vector2(-150, -40), new Vector2(260, 100), "BUY", hud.buyFuelButton, Go, 44);
-        UI.Button(card, "CloseButton", Anchor.Bottom, new Vector2(150, -40), new Vector2(260, 100), "CLOSE", hud.FuelPanelKapat, Pale, 40);
+        UI.Button(card, "BuyButton", Anchor.Bottom, new Vector2(-150, -40), new Vector2(260, 100), "BUY", hud.buyFuelButton, UiTheme.Green, UiTheme.TextSize.Button);
+        UI.Button(card, "CloseButton", Anchor.Bottom, new Vector2(150, -40), new Vector2(260, 100), "CLOSE", hud.FuelPanelKapat, UiTheme.Text, UiTheme.TextSize.Body);
         hud.FuelPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
@@ -329,9 +318,9 @@ public static class HudBuilder
     {
         var dim = Overlay(canvas, "StopPanel");
         var card = CardPanel(dim, "Card", new Vector2(620, 600), "PAUSED");
-        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, Go, 44);
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, Accent, 44);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, Pale, 44);
+        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button);
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.StopPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
@@ -345,41 +334,41 @@ public static class HudBuilder
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 110f;
-            var off = UI.Image(card, "StarSlot" + (i + 1), Anchor.Top, new Vector2(x, 110), new Vector2(84, 84), StarOff);
+            var off = UI.Image(card, "StarSlot" + (i + 1), Anchor.Top, new Vector2(x, 110), new Vector2(84, 84), UiTheme.StarOff);
             off.CornerRadius = 42;
             off.RaycastTarget = false;
-            var on = UI.Image(off, "Star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, StarOn);
+            var on = UI.Image(off, "Star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Gold);
             on.CornerRadius = 42;
             on.RaycastTarget = false;
             on.GameObject.SetActive(false);
             stars[i] = on.GameObject;
         }
         hud.finishStars = stars;
-        hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, new Vector2(0, 215), new Vector2(600, 56), "00:00.00", 44);
+        hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, new Vector2(0, 215), new Vector2(600, 56), "00:00.00", UiTheme.TextSize.Button);
         hud.finishTimeText.Bold = true;
 
-        hud.NoDamagePrice = ResultLine(card, "Reward", 292, "Level reward", Go);
-        hud.TimePrice = ResultLine(card, "FuelCharge", 352, "Fuel to fill the tank", Stop);
-        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(10, 406), new Vector2(800, 32), "", 24, TextAnchor.MiddleLeft, Muted);
+        hud.NoDamagePrice = ResultLine(card, "Reward", 292, "Level reward", UiTheme.Green);
+        hud.TimePrice = ResultLine(card, "FuelCharge", 352, "Fuel to fill the tank", UiTheme.Red);
+        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(10, 406), new Vector2(800, 32), "", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         hud.pumpPaidText.Wrap = false;
         var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 444), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
         rule.RaycastTarget = false;
-        hud.ToplamDolar = ResultLine(card, "Credited", 452, "Credited to your balance", Accent);
-        hud.ToplamDolar.FontSize = 48;
+        hud.ToplamDolar = ResultLine(card, "Credited", 452, "Credited to your balance", UiTheme.Accent);
+        hud.ToplamDolar.FontSize = UiTheme.TextSize.Large;
 
-        var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, Go, 46);
+        var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
         next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(next, "ENTER");
-        UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, Accent, 36);
-        UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, Pale, 36);
+        UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
+        UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
         hud.FinishPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
 
     private static Text ResultLine(Image card, string name, float y, string caption, Color valueColor)
     {
-        UI.Label(card, name + "Caption", Anchor.Top, new Vector2(-180, y), new Vector2(420, 60), caption, 32, TextAnchor.MiddleLeft, Muted);
-        var value = UI.Label(card, name + "Value", Anchor.Top, new Vector2(200, y), new Vector2(380, 60), "", 40, TextAnchor.MiddleRight, valueColor);
+        UI.Label(card, name + "Caption", Anchor.Top, new Vector2(-180, y), new Vector2(420, 60), caption, UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Muted);
+        var value = UI.Label(card, name + "Value", Anchor.Top, new Vector2(200, y), new Vector2(380, 60), "", UiTheme.TextSize.Body, TextAnchor.MiddleRight, valueColor);
         value.Bold = true;
         value.Wrap = false;
         return value;
@@ -389,8 +378,8 @@ public static class HudBuilder
     {
         var dim = Overlay(canvas, "GameOverPanel");
         var card = CardPanel(dim, "Card", new Vector2(620, 460), "GAME OVER");
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESTART", hud.Restart, Accent, 44);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "MENU", hud.MainMenu, Pale, 44);
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.GameOverPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
@@ -400,16 +389,16 @@ public static class HudBuilder
     /// <summary>A full-window dimmer that catches the clicks meant for what lies behind a modal panel.</summary>
     private static Image Overlay(Canvas canvas, string name)
     {
-        var dim = UI.Image(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Dim);
+        var dim = UI.Image(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Dim);
         dim.RectTransform!.Stretch();
         return dim;
     }
 
     private static Image CardPanel(Image parent, string name, Vector2 size, string title)
     {
-        var card = UI.Panel(parent, name, Anchor.Center, Vector2.Zero, size, Card);
+        var card = UI.Panel(parent, name, Anchor.Center, Vector2.Zero, size, UiTheme.GlassSolid);
         card.CornerRadius = 28;
-        var t = UI.Label(card, "Title", Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 80, 70), title, 56, TextAnchor.MiddleCenter, Pale);
+        var t = UI.Label(card, "Title", Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 80, 70), title, UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Text);
         t.Bold = true;
         return card;
     }
@@ -428,6 +417,6 @@ public static class HudBuilder
         var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
-        UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, 24, TextAnchor.MiddleCenter, Pale).Bold = true;
+        UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
     }
 }

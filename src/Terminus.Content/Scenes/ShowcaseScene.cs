@@ -18,7 +18,6 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Intensity = 1.05f;
@@ -105,9 +104,9 @@ public static class ShowcaseScene
         var bus = new GameObject(name);
         var t = bus.Transform;
         var paint = new Material(Shader.Find("Standard"), "Bus Paint") { Color = new Color(0.95f, 0.6f, 0.08f) };
-        paint.SetFloat("_Glossiness", 0.7f);
+        paint.SetFloat(MaterialProperty.Glossiness, 0.7f);
         var glass = new Material(Shader.Find("Standard"), "Bus Glass") { Color = new Color(0.12f, 0.18f, 0.25f) };
-        glass.SetFloat("_Glossiness", 0.95f);
+        glass.SetFloat(MaterialProperty.Glossiness, 0.95f);
         var dark = new Color(0.08f, 0.08f, 0.09f);
         var trim = new Color(0.85f, 0.86f, 0.88f);
         Shapes.Box(t, "Body", new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.5f, 11), paint);
@@ -158,7 +157,7 @@ public static class ShowcaseScene
         UI.Label(panel, "Subtitle", Anchor.Top, new Vector2(0, 88), new Vector2(580, 40), "City bus showcase", 32, TextAnchor.MiddleLeft, new Color(0.8f, 0.82f, 0.86f));
         var quality = UI.Label(panel, "Quality", Anchor.Top, new Vector2(0, 150), new Vector2(580, 40), "", 30, TextAnchor.MiddleLeft);
         UI.Slider(panel, "Quality Slider", Anchor.Top, new Vector2(0, 200), new Vector2(580, 40), 1, 4, QualitySettings.Level, true,
-            v => QualitySettings.SetQualityLevel((int)v, true));
+            v => QualitySettings.SetQualityLevel((int)v));
         UI.Toggle(panel, "Turn", Anchor.Top, new Vector2(0, 260), new Vector2(580, 48), "Turn the bus", true, null, on => turntable.Enabled = on);
         turntable.QualityLabel = quality;
 

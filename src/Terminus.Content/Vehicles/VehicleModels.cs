@@ -45,7 +45,7 @@ public static class VehicleModels
         var design = VehicleTable.All[index];
         var t = root.Transform;
         var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
-        paint.SetFloat("_Glossiness", 0.6f);
+        paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
         BuildBody(design, model.Transform, paint);
@@ -214,8 +214,7 @@ public static class VehicleModels
         parkBox.Size = ParkSensorSize(s);
         parkBox.Center = new Vector3(0, s.Clearance + 0.3f, 0);
 
-        var controls = root.AddComponent<VehicleControls>();
-        _ = controls;
+        root.AddComponent<VehicleControls>();
         var fuel = root.AddComponent<FuelModule>();
         fuel.Capacity = FuelModule.StandardCapacity;
         fuel.Amount = FuelModule.StandardCapacity;

@@ -64,7 +64,7 @@ internal sealed class Effects : IDisposable
             if (!frustum.Sees(centre, half * MathF.Max(1f, p.AspectRatio) * 1.5f)) continue;
             var ax = t.Right * half * p.AspectRatio;
             var ay = t.Up * half;
-            var tex = p.Material.GetTexture("_ShadowTex");
+            var tex = p.Material.GetTexture(MaterialProperty.ShadowTexture);
             var c = p.Material.DisplayColor;
             Quad(tex is null ? soft : gpu.Get(tex), centre - ax - ay, centre + ax - ay, centre + ax + ay, centre - ax + ay, c, c);
         }

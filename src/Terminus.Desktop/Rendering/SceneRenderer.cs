@@ -93,94 +93,158 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Init();
     }
 
+    /// <summary>What one frame's passes share: the camera's view and the sun and shadow settings chosen for it.</summary>
+    private readonly struct FrameView
+    {
+        public required EngineCamera Camera { get; init; }
+        public required Vector3 Position { get; init; }
+        public required Vector3 Forward { get; init; }
+        public required Vector3 Up { get; init; }
+        public required float Far { get; init; }
+        public required QualityLevel Quality { get; init; }
+        public required RenderEnvironment Environment { get; init; }
+        public required Light? Sun { get; init; }
+        public required Vector3 SunDirection { get; init; }
+        public bool Night => Sun is null;
+        public EngineColor FogColor => Night ? Environment.NightFogColor : Environment.FogColor;
+    }
+
+    /// <summary>
+    /// One frame: set-up (batches, view volume), sky, sun shadow map, then in the camera's view the lights,
+    /// the opaque and the transparent pieces, the effects, and last the sun glare over it all.
+    /// </summary>
     public void Draw(EngineContext context, int width, int height)
     {
         var world = context.Rendering;
         DrawCalls = 0;
         gpu.BeginFrame();
         var cam = world.DrawingCamera;
-        var quality = QualitySettings.Levels[world.QualityLevel - 1];
-        var env = world.Environment;
-        var sun = world.Sun;
-        var night = sun is null;
         if (cam is null)
         {
             ClearBackground(new RlColor(8, 8, 12, 255));
             return;
         }
 
+        var view = BeginFrame(world, cam, width, height);
+        DrawBackground(view, width, height);
+        var shadowsOn = ShadowPass(world, view, out var lightVP);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), view.Far);
+        BeginMode3D(ViewCamera(view));
+        if (litOk) LightPass(world, view, shadowsOn, lightVP);
+        lastMaterial = null;
+        lastMode = -1;
+        OpaquePass(shadowsOn);
+        TransparentPass(view.Position);
+        effects.Draw(world, cam, view.Position, view.Forward, view.Up, frustum);
+        DrawCalls += effects.DrawCalls;
+        EndMode3D();
+
+        if (view.Sun is not null && view.Environment.FlareStrength > 0f)
+            effects.DrawSunGlare(cam, view.Position, view.SunDirection, view.Environment.FlareStrength, width, height);
+    }
+
+    /// <summary>Frame set-up: bring the merged batches up to date and fix this frame's view and view volume.</summary>
+    private FrameView BeginFrame(RenderWorld world, EngineCamera cam, int width, int height)
+    {
+        var quality = QualitySettings.Levels[world.QualityLevel - 1];
+        var sun = world.Sun;
         if (batcher.Version != world.StaticVersion)
         {
-            batcher.Rebuild(world, gpu);
+            batcher.Rebuild(world);
             gpu.Sweep(120);
         }
         if (dynamic.Update(world.Renderers, batcher.Stamp)) world.MarkStaticChanged();
 
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var up = Vector3.Transform(Vector3.UnitY, camRot);
         var aspect = height > 0 ? width / (float)height : 16f / 9f;
         var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
         frustum = new Frustum(camPos, camRot, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize, aspect, cam.NearClipPlane, far);
-
-        // Sky or background.
-        var skyTop = night ? env.NightSkyTopColor : env.SkyTopColor;
-        var skyHorizon = night ? env.NightSkyHorizonColor : env.SkyHorizonColor;
-        var fogColor = night ? env.NightFogColor : env.FogColor;
-        if (cam.ClearFlags == CameraClearFlags.SolidColor) ClearBackground(ToRl(cam.BackgroundColor));
-        else DrawSky(cam, camPos, forward, width, height, skyTop, skyHorizon, fogColor);
-
-        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
-        var shadowsOn = litOk && quality.Shadows && sun is not null;
-        var lightVP = Matrix4x4.Identity;
-        if (shadowsOn)
+        return new FrameView
         {
-            shadow ??= new ShadowMap();
-            shadow.Ensure(quality.ShadowMapSize);
-            shadowsOn = shadow.Ok;
-            if (shadowsOn) lightVP = RenderShadowMap(world, camPos, forward, sunDir, far);
+            Camera = cam,
+            Position = camPos,
+            Forward = Vector3.Transform(Vector3.UnitZ, camRot),
+            Up = Vector3.Transform(Vector3.UnitY, camRot),
+            Far = far,
+            Quality = quality,
+            Environment = world.Environment,
+            Sun = sun,
+            SunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward),
+        };
+    }
+
+    /// <summary>The camera's solid colour, or the sky gradient (the night sky when there is no sun).</summary>
+    private void DrawBackground(in FrameView view, int width, int height)
+    {
+        var cam = view.Camera;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            ClearBackground(ToRl(cam.BackgroundColor));
+            return;
         }
+        var env = view.Environment;
+        var skyTop = view.Night ? env.NightSkyTopColor : env.SkyTopColor;
+        var skyHorizon = view.Night ? env.NightSkyHorizonColor : env.SkyHorizonColor;
+        DrawSky(cam, view.Position, view.Forward, width, height, skyTop, skyHorizon, view.FogColor);
+    }
 
-        var rlCam = new Camera3D
+    /// <summary>The sun's shadow map, when the quality level and the lit shader allow it; false when shadows are off this frame.</summary>
+    private bool ShadowPass(RenderWorld world, in FrameView view, out Matrix4x4 lightVP)
+    {
+        lightVP = Matrix4x4.Identity;
+        if (!litOk || !view.Quality.Shadows || view.Sun is null) return false;
+        shadow ??= new ShadowMap();
+        shadow.Ensure(view.Quality.ShadowMapSize);
+        if (!shadow.Ok) return false;
+        lightVP = RenderShadowMap(world, view.Position, view.Forward, view.SunDirection, view.Far);
+        return true;
+    }
+
+    private static Camera3D ViewCamera(in FrameView view)
+    {
+        var cam = view.Camera;
+        return new Camera3D
         {
-            Position = Mirror(camPos),
-            Target = Mirror(camPos + forward),
-            Up = Mirror(up),
+            Position = Mirror(view.Position),
+            Target = Mirror(view.Position + view.Forward),
+            Up = Mirror(view.Up),
             FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), far);
-        BeginMode3D(rlCam);
+    }
 
-        var lightCount = 0;
-        if (litOk)
+    /// <summary>Pick the lit program for the nearest lights and set the frame's light, fog and shadow uniforms.</summary>
+    private void LightPass(RenderWorld world, in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
+    {
+        var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
+        if (!Use(lightCount, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
+        var env = view.Environment;
+        var sun = view.Sun;
+        var ambient = view.Night ? env.NightAmbientLight : env.AmbientLight;
+        SetVec3(loc.ViewPos, Mirror(view.Position));
+        SetVec3(loc.Ambient, Rgb(ambient));
+        SetVec3(loc.SunDir, Mirror(view.SunDirection));
+        SetVec3(loc.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+        SetVec3(loc.FogColor, Rgb(view.FogColor));
+        var density = env.Fog ? MathF.Max(env.FogDensity, 2.5f / view.Far) : 0f;
+        SetFloat(loc.FogDensity, density);
+        SetInt(loc.ShadowOn, shadowsOn ? 1 : 0);
+        if (shadowsOn)
         {
-            lightCount = SelectLights(world, camPos, quality.MaxPointLights);
-            if (!Use(lightCount, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
-            var ambient = night ? env.NightAmbientLight : env.AmbientLight;
-            SetVec3(loc.ViewPos, Mirror(camPos));
-            SetVec3(loc.Ambient, Rgb(ambient));
-            SetVec3(loc.SunDir, Mirror(sunDir));
-            SetVec3(loc.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
-            SetVec3(loc.FogColor, Rgb(fogColor));
-            var density = env.Fog ? MathF.Max(env.FogDensity, 2.5f / far) : 0f;
-            SetFloat(loc.FogDensity, density);
-            SetInt(loc.ShadowOn, shadowsOn ? 1 : 0);
-            if (shadowsOn)
-            {
-                SetShaderValueMatrix(lit, loc.LightVP, lightVP);
-                SetFloat(loc.ShadowTexel, 1f / shadow!.Size);
-                SetFloat(loc.ShadowNormalOffset, shadowExtent * 2f / shadow.Size * 1.5f);
-                material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
-            }
-            else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-            UploadLights(lightCount);
+            SetShaderValueMatrix(lit, loc.LightVP, lightVP);
+            SetFloat(loc.ShadowTexel, 1f / shadow!.Size);
+            SetFloat(loc.ShadowNormalOffset, shadowExtent * 2f / shadow.Size * 1.5f);
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
         }
-        lastMaterial = null;
-        lastMode = -1;
+        else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        UploadLights(lightCount);
+    }
 
-        // Opaque: merged static pieces, then every dynamic renderer.
+    /// <summary>Opaque: merged static pieces, then every dynamic renderer; transparent pieces are set aside for later.</summary>
+    private void OpaquePass(bool shadowsOn)
+    {
         transparentCount = 0;
         Rlgl.EnableBackfaceCulling();
         var batches = batcher.Batches;
@@ -192,10 +256,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Sees(b.Center, b.Radius)) continue;
             if (b.Material.Shader.IsTransparent)
             {
-                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center, true);
+                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center);
                 continue;
             }
-            DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity, true);
+            DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity);
         }
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
@@ -211,8 +275,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var center = Vector3.Transform(piece.Center, m);
                 if (!frustum.Sees(center, piece.Radius * scale)) continue;
                 var mat = piece.Material!;
-                if (mat.Shader.IsTransparent) AddTransparent(mat, piece.Mesh, rlMatrix, center, false);
-                else DrawPiece(piece.Mesh, mat, rlMatrix, false);
+                if (mat.Shader.IsTransparent) AddTransparent(mat, piece.Mesh, rlMatrix, center);
+                else DrawPiece(piece.Mesh, mat, rlMatrix);
             }
         }
         var renderers = dynamic.Alone;
@@ -235,37 +299,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (pieces is null) continue;
                 for (var p = 0; p < pieces.Count; p++)
                 {
-                    if (mat.Shader.IsTransparent) AddTransparent(mat, pieces[p], rlMatrix, center, false);
-                    else DrawPiece(pieces[p], mat, rlMatrix, false);
+                    if (mat.Shader.IsTransparent) AddTransparent(mat, pieces[p], rlMatrix, center);
+                    else DrawPiece(pieces[p], mat, rlMatrix);
                 }
             }
         }
+    }
 
-        // Transparent surfaces far to near, without writing depth.
-        if (transparentCount > 0)
+    /// <summary>Transparent surfaces far to near, without writing depth; decals add light, the rest blend.</summary>
+    private void TransparentPass(Vector3 camPos)
+    {
+        if (transparentCount == 0) return;
+        for (var i = 0; i < transparentCount; i++)
+            transparent[i].Distance = Vector3.DistanceSquared(transparent[i].Center, camPos);
+        Array.Sort(transparent, 0, transparentCount, FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparentCount; i++)
         {
-            for (var i = 0; i < transparentCount; i++)
-                transparent[i].Distance = Vector3.DistanceSquared(transparent[i].Center, camPos);
-            Array.Sort(transparent, 0, transparentCount, FarFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparentCount; i++)
-            {
-                ref var t = ref transparent[i];
-                var additive = t.Material.Shader.Kind == ShaderKind.Decal;
-                BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawPiece(t.Mesh, t.Material, t.Matrix, t.Baked);
-                EndBlendMode();
-                t.Material = null!;
-            }
-            Rlgl.EnableDepthMask();
+            ref var t = ref transparent[i];
+            var additive = t.Material.Shader.Kind == ShaderKind.Decal;
+            BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawPiece(t.Mesh, t.Material, t.Matrix);
+            EndBlendMode();
+            t.Material = null!;
         }
-
-        effects.Draw(world, cam, camPos, forward, up, frustum);
-        DrawCalls += effects.DrawCalls;
-        EndMode3D();
-
-        if (sun is not null && env.FlareStrength > 0f) effects.DrawSunGlare(cam, camPos, sunDir, env.FlareStrength, width, height);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSky(EngineCamera cam, Vector3 camPos, Vector3 forward, int width, int height, EngineColor top, EngineColor horizon, EngineColor below)
@@ -475,13 +534,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValueV(lit, loc.LightCos, lightCos.AsSpan(), ShaderUniformDataType.Float, n);
     }
 
-    private void AddTransparent(EngineMaterial mat, RlMesh mesh, Matrix4x4 matrix, Vector3 center, bool baked)
+    private void AddTransparent(EngineMaterial mat, RlMesh mesh, Matrix4x4 matrix, Vector3 center)
     {
         if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-        transparent[transparentCount++] = new Transparent { Material = mat, Mesh = mesh, Matrix = matrix, Center = center, Baked = baked };
+        transparent[transparentCount++] = new Transparent { Material = mat, Mesh = mesh, Matrix = matrix, Center = center };
     }
 
-    private void DrawPiece(RlMesh mesh, EngineMaterial mat, Matrix4x4 matrix, bool baked)
+    private void DrawPiece(RlMesh mesh, EngineMaterial mat, Matrix4x4 matrix)
     {
         var display = mat.DisplayColor;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(display);
@@ -504,7 +563,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var st = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
             SetShaderValue(lit, loc.UvTransform, st, ShaderUniformDataType.Vec4);
         }
-        _ = baked;
         DrawMesh(mesh, material, matrix);
         DrawCalls++;
     }
@@ -557,7 +615,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 Matrix;
         public Vector3 Center;
         public float Distance;
-        public bool Baked;
     }
 
     private sealed class TransparentFarFirst : IComparer<Transparent>

@@ -35,9 +35,8 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Renderers merged by the current batches carry this stamp.</summary>
     public int Stamp { get; private set; }
 
-    public void Rebuild(RenderWorld world, GpuResources gpu)
+    public void Rebuild(RenderWorld world)
     {
-        _ = gpu;
         Dispose();
         Version = world.StaticVersion;
         Stamp++;

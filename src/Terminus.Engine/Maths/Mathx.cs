@@ -19,8 +19,6 @@ public static class Mathx
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
-    public static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
-
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     public static float MoveTowards(float current, float target, float maxDelta) =>

@@ -18,9 +18,9 @@ public sealed class Material
     {
         this.shader = shader ?? Shader.Standard;
         Name = name ?? this.shader.Name;
-        colors["_Color"] = Engine.Color.White;
-        floats["_Glossiness"] = 0.3f;
-        floats["_Metallic"] = 0f;
+        colors[MaterialProperty.Color] = Engine.Color.White;
+        floats[MaterialProperty.Glossiness] = 0.3f;
+        floats[MaterialProperty.Metallic] = 0f;
     }
 
     /// <summary>A material from a shader name (unknown names fall back to the standard shader).</summary>
@@ -57,15 +57,15 @@ public sealed class Material
     /// <summary>"_Color".</summary>
     public Color Color
     {
-        get => GetColor("_Color");
-        set => SetColor("_Color", value);
+        get => GetColor(MaterialProperty.Color);
+        set => SetColor(MaterialProperty.Color, value);
     }
 
     /// <summary>"_MainTex".</summary>
     public Texture2D? MainTexture
     {
-        get => GetTexture("_MainTex");
-        set => SetTexture("_MainTex", value);
+        get => GetTexture(MaterialProperty.MainTexture);
+        set => SetTexture(MaterialProperty.MainTexture, value);
     }
 
     /// <summary>Tiling of the main texture.</summary>
@@ -81,14 +81,14 @@ public sealed class Material
 
     /// <summary>The colour the shader shows: its own colour property when set, else "_Color".</summary>
     public Color DisplayColor =>
-        shader.ColorProperty != "_Color" && colors.TryGetValue(shader.ColorProperty, out var c) ? c : GetColor("_Color");
+        shader.ColorProperty != MaterialProperty.Color && colors.TryGetValue(shader.ColorProperty, out var c) ? c : GetColor(MaterialProperty.Color);
 
     /// <summary>"_EmissionColor", black when not set.</summary>
-    public Color Emission => colors.TryGetValue("_EmissionColor", out var e) ? e : Engine.Color.Black;
+    public Color Emission => colors.TryGetValue(MaterialProperty.EmissionColor, out var e) ? e : Engine.Color.Black;
 
-    public float Glossiness => GetFloat("_Glossiness");
+    public float Glossiness => GetFloat(MaterialProperty.Glossiness);
 
-    public float Metallic => GetFloat("_Metallic");
+    public float Metallic => GetFloat(MaterialProperty.Metallic);
 
     public bool HasProperty(string name) =>
         colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name) || IsShaderProperty(name);
@@ -131,8 +131,8 @@ public sealed class Material
         Version++;
     }
 
-    private static bool IsShaderProperty(string name) => name is "_Color" or "_MainTex" or "_Glossiness" or "_Metallic"
-        or "_EmissionColor" or "_DiffuseColor" or "_TintColor" or "_ShadowTex" or "_FalloffTex";
+    private static bool IsShaderProperty(string name) => name is MaterialProperty.Color or MaterialProperty.MainTexture or MaterialProperty.Glossiness or MaterialProperty.Metallic
+        or MaterialProperty.EmissionColor or MaterialProperty.DiffuseColor or MaterialProperty.TintColor or MaterialProperty.ShadowTexture or MaterialProperty.FalloffTexture;
 
     public override string ToString() => $"{Name} ({shader.Name})";
 }

@@ -100,11 +100,10 @@ public static class QualitySettings
 
     /// <summary>
     /// Use level 1 to 4; a level outside that range is logged and clamped. Expensive changes (the shadow map)
-    /// are applied at the next frame either way; the flag is kept for callers that pass it.
+    /// are applied at the next frame.
     /// </summary>
-    public static void SetQualityLevel(int level, bool applyExpensiveChanges = true)
+    public static void SetQualityLevel(int level)
     {
-        _ = applyExpensiveChanges;
         var clamped = Math.Clamp(level, 1, Levels.Count);
         if (clamped != level) Log.Error($"Quality level {level} does not exist (1 to {Levels.Count}); using {clamped}.");
         var world = EngineContext.Current.Rendering;

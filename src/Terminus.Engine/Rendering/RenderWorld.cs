@@ -73,7 +73,7 @@ public sealed class RenderWorld
             _ => Shader.Standard,
         };
         m = new Material(shader, $"Shared {kind} {color.R:0.##},{color.G:0.##},{color.B:0.##},{color.A:0.##}") { Color = color };
-        if (kind == ShaderKind.Emissive) m.SetColor("_EmissionColor", color);
+        if (kind == ShaderKind.Emissive) m.SetColor(MaterialProperty.EmissionColor, color);
         palette[(color, kind)] = m;
         return m;
     }

@@ -33,16 +33,16 @@ public sealed class Shader
         Register("Standard (Specular setup)", ShaderKind.Lit);
         Register("Mobile/Bumped Diffuse", ShaderKind.Lit);
         // Rims and wheels: the colour they show is "_DiffuseColor" when it is set, else "_Color".
-        Register("Custom/Rim", ShaderKind.Lit, "_DiffuseColor");
+        Register("Custom/Rim", ShaderKind.Lit, MaterialProperty.DiffuseColor);
         Register("Unlit/Color", ShaderKind.Unlit);
         Register("Unlit/Texture", ShaderKind.Unlit);
         Register("Sprites/Default", ShaderKind.Unlit);
         Register("Transparent/Diffuse", ShaderKind.Transparent);
         Register("Legacy Shaders/Transparent/Diffuse", ShaderKind.Transparent);
         Register("Unlit/Transparent", ShaderKind.Transparent);
-        Register("Particles/Alpha Blended", ShaderKind.Transparent, "_TintColor");
-        Register("Particles/Additive", ShaderKind.Decal, "_TintColor");
-        Register("Mobile/Particles/Additive", ShaderKind.Decal, "_TintColor");
+        Register("Particles/Alpha Blended", ShaderKind.Transparent, MaterialProperty.TintColor);
+        Register("Particles/Additive", ShaderKind.Decal, MaterialProperty.TintColor);
+        Register("Mobile/Particles/Additive", ShaderKind.Decal, MaterialProperty.TintColor);
         Register("Emissive", ShaderKind.Emissive);
         Register("Neon", ShaderKind.Emissive);
         Register("Self-Illumin/Diffuse", ShaderKind.Emissive);
@@ -91,7 +91,7 @@ public sealed class Shader
         lock (Known) return Known.ContainsKey(name);
     }
 
-    private static Shader Register(string name, ShaderKind kind, string colorProperty = "_Color")
+    private static Shader Register(string name, ShaderKind kind, string colorProperty = MaterialProperty.Color)
     {
         var s = new Shader(name, kind, colorProperty);
         lock (Known) Known[name] = s;

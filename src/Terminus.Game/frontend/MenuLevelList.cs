@@ -9,9 +9,6 @@ namespace Terminus.Game;
 /// </summary>
 internal sealed class MenuLevelList
 {
-    private static readonly Color LockedEntry = new(1f, 0.5f, 0.5f, 1f);
-    private static readonly Color OpenEntry = new(0.3f, 0.3f, 0.3f, 1f);
-
     private readonly MainMenu menu;
 
     public MenuLevelList(MainMenu menu) => this.menu = menu;
@@ -83,19 +80,19 @@ internal sealed class MenuLevelList
         var image = MenuPlatform.ImageOf(entry.panel);
         if (selected)
         {
-            MenuPlatform.SetColor(image, Color.White);
+            MenuPlatform.SetColor(image, UiTheme.EntryChosen);
             MenuPlatform.SetInteractable(entry.panel, true);
             MenuPlatform.Show(entry.lockImage, false);
         }
         else if (entry.locked)
         {
-            MenuPlatform.SetColor(image, LockedEntry);
+            MenuPlatform.SetColor(image, UiTheme.EntryLocked);
             MenuPlatform.SetInteractable(entry.panel, false);
             MenuPlatform.Show(entry.lockImage, true);
         }
         else
         {
-            MenuPlatform.SetColor(image, OpenEntry);
+            MenuPlatform.SetColor(image, UiTheme.EntryOpen);
             MenuPlatform.SetInteractable(entry.panel, true);
             MenuPlatform.Show(entry.lockImage, false);
         }

@@ -70,7 +70,7 @@ internal static class MenuPlatform
     public static Color GetMaterialColor(Material? m, string property, Color fallback) =>
         m is not null && m.HasProperty(property) ? m.GetColor(property) : fallback;
 
-    public static void SetQualityLevel(int level) => QualitySettings.SetQualityLevel(level, true);
+    public static void SetQualityLevel(int level) => QualitySettings.SetQualityLevel(level);
 
     public static Camera? MainCamera => Camera.Main;
 

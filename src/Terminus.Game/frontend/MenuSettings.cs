@@ -137,13 +137,13 @@ internal sealed class MenuSettings
         // the never-coloured look, so nothing of the erased profile shows after the reload.
         foreach (var v in menu.vehicleSetting)
         {
-            MenuPlatform.SetMaterialColor(v.ringMat, "_Color", Color.White);
-            MenuPlatform.SetMaterialColor(v.ringMat, "_DiffuseColor", Color.White);
-            MenuPlatform.SetMaterialColor(v.smokeMat, "_TintColor", MenuShowroom.DefaultSmoke);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.Color, Color.White);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, Color.White);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, Kit.TyreMarks.DefaultSmokeColor);
             v.Bought = false;
         }
         menu.startingGame = true; // nothing more starts from this visit
         SceneManager.LoadScene(0);
-        foreach (var m in menu.allRestMaterials) MenuPlatform.SetMaterialColor(m, "_Color", RestGrey);
+        foreach (var m in menu.allRestMaterials) MenuPlatform.SetMaterialColor(m, MaterialProperty.Color, RestGrey);
     }
 }

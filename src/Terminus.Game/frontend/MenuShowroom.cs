@@ -13,9 +13,6 @@ internal sealed class MenuShowroom
     private const float IdleOrbitTouch = 0.02f;
     private const float ReferenceFrameRate = 60f;
 
-    /// <summary>The smoke of a vehicle never coloured.</summary>
-    internal static readonly Color DefaultSmoke = new(0.8f, 0.8f, 0.8f, 0.2f);
-
     private readonly MainMenu menu;
 
     public MenuShowroom(MainMenu menu) => this.menu = menu;
@@ -46,9 +43,9 @@ internal sealed class MenuShowroom
         {
             var v = Vehicles[i];
             var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(i));
-            MenuPlatform.SetMaterialColor(v.ringMat, "_DiffuseColor", rims.ApproximatelyEquals(Color.Clear) ? Color.White : rims);
+            MenuPlatform.SetMaterialColor(v.ringMat, MaterialProperty.DiffuseColor, rims.ApproximatelyEquals(Color.Clear) ? Color.White : rims);
             var smoke = Prefs.GetColor(ProfileKeys.VehicleSmokeColor(i));
-            MenuPlatform.SetMaterialColor(v.smokeMat, "_TintColor", smoke.ApproximatelyEquals(Color.Clear) ? DefaultSmoke : smoke);
+            MenuPlatform.SetMaterialColor(v.smokeMat, MaterialProperty.TintColor, smoke.ApproximatelyEquals(Color.Clear) ? Kit.TyreMarks.DefaultSmokeColor : smoke);
             if (Prefs.GetInt(ProfileKeys.BoughtVehicle(i)) == 1) v.Bought = true;
             MenuPlatform.Show(v.vehicle, i == menu.currentVehicleNumber);
         }
@@ -189,14 +186,14 @@ internal sealed class MenuShowroom
         if (menu.currentVehicle is not { } vehicle) return;
         if (Gui.wheelColor is { GameObject.ActiveSelf: true })
         {
-            MenuPlatform.SetMaterialColor(vehicle.ringMat, "_Color", menu.mainColor);
-            MenuPlatform.SetMaterialColor(vehicle.ringMat, "_DiffuseColor", menu.mainColor);
+            MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.Color, menu.mainColor);
+            MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.DiffuseColor, menu.mainColor);
             Prefs.SetColor(ProfileKeys.VehicleWheelsColor(menu.currentVehicleNumber), menu.mainColor);
         }
         else if (Gui.smokeColor is { GameObject.ActiveSelf: true })
         {
             var c = menu.mainColor.WithAlpha(0.2f);
-            MenuPlatform.SetMaterialColor(vehicle.smokeMat, "_TintColor", c);
+            MenuPlatform.SetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, c);
             Prefs.SetColor(ProfileKeys.VehicleSmokeColor(menu.currentVehicleNumber), c);
         }
     }
@@ -211,11 +208,11 @@ internal sealed class MenuShowroom
         float r2 = Draw(), g2 = Draw(), b2 = Draw();
         var rims = new Color(r, g, b, 1f);
         var smoke = new Color(r2, g2, b2, 0.2f);
-        MenuPlatform.SetMaterialColor(vehicle.ringMat, "_Color", rims);
-        MenuPlatform.SetMaterialColor(vehicle.ringMat, "_DiffuseColor", rims);
-        MenuPlatform.SetMaterialColor(vehicle.smokeMat, "_TintColor", smoke);
-        Prefs.SetColor(ProfileKeys.VehicleWheelsColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, "_Color", rims));
-        Prefs.SetColor(ProfileKeys.VehicleSmokeColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, "_TintColor", smoke));
+        MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.Color, rims);
+        MenuPlatform.SetMaterialColor(vehicle.ringMat, MaterialProperty.DiffuseColor, rims);
+        MenuPlatform.SetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, smoke);
+        Prefs.SetColor(ProfileKeys.VehicleWheelsColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, MaterialProperty.Color, rims));
+        Prefs.SetColor(ProfileKeys.VehicleSmokeColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, smoke));
 
         static float Draw() => (float)(EngineContext.Current.Random.NextDouble() * 1.1);
     }

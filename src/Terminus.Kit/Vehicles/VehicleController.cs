@@ -35,7 +35,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Fixed viewpoints of the vehicle (cab, door, roof...), used by the race camera.</summary>
     public readonly List<Transform> FixedViewpoints = new();
 
-    [Header("Engine")]
+    // ---- engine
     public float MaxEngineTorque = 1100f;
     public float IdleRpm = 650f;
     public float PeakTorqueRpm = 1300f;
@@ -52,7 +52,7 @@ public sealed class VehicleController : Behaviour
     public float MaxSpeed = 90f;
     public float MaxReverseSpeed = 15f;
 
-    [Header("Brakes and steering")]
+    // ---- brakes and steering
     /// <summary>Brake torque per wheel at full pedal, newton metres.</summary>
     public float MaxBrakeTorque = 6000f;
     public float HandbrakeTorque = 20000f;
@@ -271,11 +271,4 @@ public sealed class VehicleController : Behaviour
         var speed = n == Vector3.Zero ? collision.RelativeVelocity.Length() : MathF.Abs(Vector3.Dot(collision.RelativeVelocity, n));
         if (Mode == VehicleMode.Player) controls?.ReportImpact(speed);
     }
-}
-
-/// <summary>Groups fields of a component for readers of its source.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class HeaderAttribute(string title) : Attribute
-{
-    public string Title { get; } = title;
 }

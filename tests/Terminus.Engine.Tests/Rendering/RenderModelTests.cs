@@ -163,7 +163,7 @@ public class RenderModelTests
     public void Quality_levels_clamp_with_a_log_line()
     {
         using var host = Host();
-        QualitySettings.SetQualityLevel(1, true);
+        QualitySettings.SetQualityLevel(1);
         Assert.Equal(1, QualitySettings.Level);
         Assert.False(QualitySettings.Shadows);
         QualitySettings.SetQualityLevel(4);

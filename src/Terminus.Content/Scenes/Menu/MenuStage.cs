@@ -41,7 +41,7 @@ internal static class MenuStage
         // The turntable that the vehicles stand on.
         var root = new GameObject("VehicleRoot");
         Shapes.Cylinder(root.Transform, "Turntable", new Vector3(0, 0.12f, 0), 14f, 0.24f, new Color(0.2f, 0.21f, 0.25f));
-        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 14.8f, 0.1f, Shapes.Shared(new Color(1f, 0.55f, 0.1f), ShaderKind.Emissive));
+        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 14.8f, 0.1f, Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
@@ -61,9 +61,9 @@ internal static class MenuStage
         {
             var i = spec.Index;
             var rim = new Material(Shader.Find("Custom/Rim"), spec.Template + "Rims");
-            rim.SetColor("_DiffuseColor", Color.White);
+            rim.SetColor(MaterialProperty.DiffuseColor, Color.White);
             var smoke = new Material(Shader.Find("Particles/Alpha Blended"), spec.Template + "Smoke");
-            smoke.SetColor("_TintColor", new Color(0.8f, 0.8f, 0.8f, 0.2f));
+            smoke.SetColor(MaterialProperty.TintColor, Kit.TyreMarks.DefaultSmokeColor);
             var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
             paints[i] = paint;
             vehicles[i] = new VehicleSetting

@@ -1,27 +1,15 @@
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
 /// <summary>
 /// Small builders for the menu's widgets on a 1920x1080 reference layout: panels, labels, buttons, toggles,
-/// sliders and bars, in one dark-glass, orange-accent look.
+/// sliders and bars, in the game's dark-glass, orange-accent look (<see cref="UiTheme"/>).
 /// </summary>
 internal static class MenuUi
 {
-    public static readonly Color Glass = new(0.05f, 0.07f, 0.11f, 0.88f);
-    public static readonly Color GlassLight = new(0.17f, 0.2f, 0.27f, 0.96f);
-    /// <summary>Dialogs and full panels: opaque enough that the stage behind never fights the text.</summary>
-    public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.96f);
-    public static readonly Color Accent = new(1f, 0.56f, 0.1f, 1f);
-    public static readonly Color AccentDark = new(0.8f, 0.38f, 0.05f, 1f);
-    public static readonly Color Green = new(0.2f, 0.75f, 0.35f, 1f);
-    public static readonly Color Red = new(0.85f, 0.22f, 0.2f, 1f);
-    public static readonly Color Blue = new(0.18f, 0.45f, 0.85f, 1f);
-    public static readonly Color TextLight = new(0.96f, 0.96f, 0.98f, 1f);
-    public static readonly Color TextDim = new(0.7f, 0.74f, 0.8f, 1f);
-    public static readonly Color StarGrey = new(0.25f, 0.25f, 0.28f, 1f);
-
     /// <summary>Any widget: an object under <paramref name="parent"/> with a rectangle at an anchor.</summary>
     public static GameObject Node(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size)
     {
@@ -59,32 +47,32 @@ internal static class MenuUi
     }
 
     public static Text Label(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size, string value,
-        float fontSize = 36f, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
+        float fontSize = UiTheme.TextSize.Label, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
     {
         var text = Node(name, parent, anchor, position, size).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Alignment = align;
         text.Bold = bold;
-        text.Color = color ?? TextLight;
+        text.Color = color ?? UiTheme.Text;
         return text;
     }
 
     /// <summary>A label that fills its parent (button captions).</summary>
-    public static Text Caption(Transform parent, string value, float fontSize = 40f, Color? color = null)
+    public static Text Caption(Transform parent, string value, float fontSize = UiTheme.TextSize.Body, Color? color = null)
     {
         var text = Fill("Caption", parent).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Bold = true;
-        text.Color = color ?? TextLight;
+        text.Color = color ?? UiTheme.Text;
         return text;
     }
 
     /// <summary>A rounded button with a caption; <paramref name="click"/> runs after the click sound.</summary>
     public static Button Button(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size, string caption,
-        Color color, Action? click, Action? sound, float fontSize = 40f)
+        Color color, Action? click, Action? sound, float fontSize = UiTheme.TextSize.Body)
     {
         var image = Box(name, parent, anchor, position, size, color);
         var button = image.GameObject.AddComponent<Button>();
@@ -100,9 +88,9 @@ internal static class MenuUi
         ToggleGroup? group, Action<Toggle>? changed, Action? sound, float width = 360f)
     {
         var root = Node(name, parent, anchor, position, new Vector2(width, 72));
-        var bg = Box("Box", root.Transform, Anchor.Left, new Vector2(0, 0), new Vector2(64, 64), GlassLight, 14f);
-        var check = Box("Checkmark", bg.Transform, Anchor.Center, Vector2.Zero, new Vector2(40, 40), Accent, 10f);
-        Label("Label", root.Transform, Anchor.Left, new Vector2(84, 0), new Vector2(width - 84, 64), caption, 34f, TextAnchor.MiddleLeft);
+        var bg = Box("Box", root.Transform, Anchor.Left, new Vector2(0, 0), new Vector2(64, 64), UiTheme.GlassLight, 14f);
+        var check = Box("Checkmark", bg.Transform, Anchor.Center, Vector2.Zero, new Vector2(40, 40), UiTheme.Accent, 10f);
+        Label("Label", root.Transform, Anchor.Left, new Vector2(84, 0), new Vector2(width - 84, 64), caption, UiTheme.TextSize.Small, TextAnchor.MiddleLeft);
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;
@@ -117,15 +105,15 @@ internal static class MenuUi
     public static Slider Slider(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size,
         float min, float max, float value, bool interactable = true)
     {
-        var track = Box(name, parent, anchor, position, size, GlassLight, size.Y * 0.5f);
+        var track = Box(name, parent, anchor, position, size, UiTheme.GlassLight, size.Y * 0.5f);
         var fill = Fill("Fill", track.Transform).AddComponent<Image>();
-        fill.Color = Accent;
+        fill.Color = UiTheme.Accent;
         fill.CornerRadius = size.Y * 0.5f;
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         if (interactable)
         {
-            var handle = Box("Handle", track.Transform, Anchor.Center, Vector2.Zero, new Vector2(size.Y * 1.8f, size.Y * 1.8f), TextLight, size.Y * 0.9f);
+            var handle = Box("Handle", track.Transform, Anchor.Center, Vector2.Zero, new Vector2(size.Y * 1.8f, size.Y * 1.8f), UiTheme.Text, size.Y * 0.9f);
             slider.HandleRect = handle.RectTransform;
         }
         slider.MinValue = min;
