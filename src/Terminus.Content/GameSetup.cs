@@ -6,8 +6,12 @@ namespace Terminus.Content;
 /// <summary>Prepares a freshly made engine for the options of this run, before the first scene loads.</summary>
 public static class GameSetup
 {
+    /// <summary>Frames per second the window aims for, whichever scene the run starts in (the menu's old choice).</summary>
+    public const int TargetFrameRate = 500;
+
     public static void Configure(EngineContext context, GameOptions options)
     {
+        context.TargetFrameRate = TargetFrameRate;
         GrantFirstRunFuel(context, options);
         ApplyStoredQuality(context);
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.

@@ -82,7 +82,6 @@ public sealed class MainMenu : Behaviour
         StartCoroutine(EnterLoadingRoutine());
         MenuPlatform.ListenerPause = false;
         Time.TimeScale = 1f;
-        Application.TargetFrameRate = 500;
         CurrentPanel(0);
         RestoreQuality();
         var sensitivity = Prefs.GetFloat(ProfileKeys.Sensitivity);
