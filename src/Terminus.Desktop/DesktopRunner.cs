@@ -144,7 +144,8 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         if (!shown)
         {
             shown = true;
-            Log.Info($"First frame shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+            using var self = Process.GetCurrentProcess();
+            Log.Info($"First frame shown, {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the program started.");
         }
     }
 
