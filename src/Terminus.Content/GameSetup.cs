@@ -7,8 +7,12 @@ namespace Terminus.Content;
 /// <summary>Prepares a freshly made engine for the options of this run, before the first scene loads.</summary>
 public static class GameSetup
 {
+    /// <summary>Frames per second the window aims for, whichever scene the run starts in (the menu's old choice).</summary>
+    public const int TargetFrameRate = 500;
+
     public static void Configure(EngineContext context, GameOptions options)
     {
+        context.TargetFrameRate = TargetFrameRate;
         GrantFirstRunFuel(context, options);
         ApplyStoredQuality(context);
         // A profile that is not being kept (unreadable, or its folder refuses saves) is said on screen once.

@@ -50,10 +50,13 @@ public static class DesktopRunner
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
-        using var window = new DesktopWindow(context) { Stats = stats };
+        using var window = new DesktopWindow(context) { Stats = stats, Screenshot = options.Screenshot };
         try
         {
-            return window.Loop(options, firstScene);
+            context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+            context.LoadSceneNow(firstScene);
+            new FrameDriver(context, window, FrameDriver.ClockFor(options)).Run(options.Frames);
+            return 0;
         }
         finally
         {
@@ -80,16 +83,24 @@ public sealed class FrameStats
 
     /// <summary>Seconds spent presenting the picture (where a software renderer finishes drawing).</summary>
     public List<double> PresentSeconds { get; } = new();
+
+    /// <summary>The scene each frame drew (its build-list index; -1 for a scene built in place).</summary>
+    public List<int> SceneIndex { get; } = new();
 }
 
-/// <summary>The window's frame loop: input, one engine frame, audio, drawing, screenshots.</summary>
-internal sealed class DesktopWindow : IDisposable
+/// <summary>
+/// The window's part of the frame loop: window state and input before the engine frame; audio, drawing,
+/// screenshots and presenting after it.
+/// </summary>
+internal sealed class DesktopWindow : IFrameBackend, IDisposable
 {
     private readonly EngineContext context;
     private readonly SceneRenderer scene = new();
     private readonly UIRenderer ui;
-    private readonly Stopwatch clock = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double frameStart;
     private int appliedFps = int.MinValue;
+    private bool shown;
     private bool disposed;
 
     public DesktopWindow(EngineContext context)
@@ -98,54 +109,44 @@ internal sealed class DesktopWindow : IDisposable
         scene.Init();
         ui = new UIRenderer(scene.Resources);
         ui.Init(context);
-        DesktopHooks.Init(context);
+        DesktopHooks.Init();
     }
 
     public SceneRenderer Scene => scene;
 
     public FrameStats? Stats { get; set; }
 
-    public int Loop(GameOptions options, int firstScene)
+    /// <summary>Where the picture of the last frame goes (--screenshot); null takes none.</summary>
+    public string? Screenshot { get; set; }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public void PollInput(EngineContext engine)
     {
-        context.MakeCurrent();
-        context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-        context.LoadSceneNow(firstScene);
-        var frames = 0;
-        clock.Start();
-        var last = clock.Elapsed.TotalSeconds;
-        while (true)
+        frameStart = clock.Elapsed.TotalSeconds;
+        ApplyWindowState();
+        DesktopHooks.Poll(engine);
+    }
+
+    public void Present(EngineContext engine, bool lastFrame)
+    {
+        DesktopHooks.Sync(engine);
+        Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
+        // The last frame is the one the frame count ends, or the one in which the game asked to quit
+        // (an autoplay that finished): either way --screenshot pictures what the player saw last.
+        DrawFrame(lastFrame ? Screenshot : null);
+        if (Stats is { } st)
         {
-            if (options.Frames is { } limit && frames >= limit)
-            {
-                context.NotifyFramesExhausted();
-                break;
-            }
-            if (WindowShouldClose() || context.QuitRequested) break;
-            ApplyWindowState();
-            var now = clock.Elapsed.TotalSeconds;
-            var measured = (float)(now - last);
-            last = now;
-            var dt = options.FixedDt ?? Math.Clamp(measured, 0f, 0.1f);
-            if (frames == 0 && options.FixedDt is null) dt = 1f / 60f;
-
-            DesktopHooks.Poll(context);
-            context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
-            context.RunFrame(dt);
-            DesktopHooks.Sync(context);
-            Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - now);
-
-            // The last frame is the one the frame count ends, or the one in which the game asked to quit
-            // (an autoplay that finished): either way --screenshot pictures what the player saw last.
-            var lastFrame = (options.Frames is { } l && frames + 1 >= l) || context.QuitRequested;
-            DrawFrame(lastFrame ? options.Screenshot : null);
-            frames++;
-            if (Stats is { } st)
-            {
-                st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - now);
-                st.DrawCalls.Add(scene.DrawCalls);
-            }
+            st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
+            st.DrawCalls.Add(scene.DrawCalls);
+            st.SceneIndex.Add(engine.ActiveScene.Index);
         }
-        return 0;
+        if (!shown)
+        {
+            shown = true;
+            using var self = Process.GetCurrentProcess();
+            Log.Info($"First frame shown, {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the program started.");
+        }
     }
 
     /// <summary>Draw the 3D view and the UI; take the screenshots asked for before the picture is shown.</summary>
@@ -158,7 +159,7 @@ internal sealed class DesktopWindow : IDisposable
         scene.Draw(context, w, h);
         ui.Draw(context, w, h);
         if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        if (IsKeyPressed(KeyboardKey.F12)) Screenshots.Save(Screenshots.NewPicturePath());
+        if (context.Input.GetKeyDown(Key.F12)) Screenshots.Save(Screenshots.NewPicturePath());
         if (screenshot is not null) Screenshots.Save(screenshot);
         var submitted = clock.Elapsed.TotalSeconds;
         EndDrawing();
@@ -180,7 +181,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        DesktopHooks.Shutdown(context);
+        DesktopHooks.Shutdown();
         ui.Dispose();
         scene.Dispose();
     }

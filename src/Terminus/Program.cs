@@ -108,19 +108,7 @@ public static class Program
         if (options.Screenshot is not null)
             Log.Error("--screenshot needs the window; no picture is taken in a headless run.");
         context.LoadSceneNow(first);
-        var dt = options.FixedDt ?? 1f / 60f;
-        var frames = 0;
-        while (!context.QuitRequested)
-        {
-            if (options.Frames is { } limit && frames >= limit)
-            {
-                context.NotifyFramesExhausted();
-                break;
-            }
-            context.Input.BeginFrame();
-            context.RunFrame(dt);
-            frames++;
-        }
+        new FrameDriver(context, new HeadlessBackend(), new ManualClock(options.FixedDt ?? 1f / 60f)).Run(options.Frames);
         return 0;
     }
 

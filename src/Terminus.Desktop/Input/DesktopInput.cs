@@ -16,7 +16,7 @@ namespace Terminus.Desktop;
 /// </summary>
 public static class DesktopInput
 {
-    private static readonly (EngineKey Engine, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly KeyboardReader Keyboard = new(BuildKeyMap());
 
     private static readonly (EnginePad Engine, Raylib_cs.GamepadButton Raylib)[] Pad =
     [
@@ -51,13 +51,8 @@ public static class DesktopInput
         if (!focused && hadFocus) state.ReleaseAll(); // keys let go while away never report their release
         hadFocus = focused;
 
-        foreach (var (engine, rl) in Keys)
-        {
-            // A tap shorter than a frame still counts as a press and a release.
-            if (IsKeyPressed(rl) && !IsKeyDown(rl)) { state.SetKey(engine, true); state.SetKey(engine, false); }
-            else state.SetKey(engine, IsKeyDown(rl));
-        }
-        while (GetKeyPressed() != 0) { } // drain the queue; the per-key state above is what counts
+        // The key states and the queue of keys pressed since the last poll: a tap shorter than a frame counts once.
+        Keyboard.Read(state, RaylibKeyboard.Instance);
 
         int ch;
         while ((ch = GetCharPressed()) != 0)
@@ -133,7 +128,7 @@ public static class DesktopInput
         if (IsGamepadAvailable(0)) SetGamepadVibration(0, r.LowFrequency, r.HighFrequency, r.Duration);
     }
 
-    private static (EngineKey, KeyboardKey)[] BuildKeyMap()
+    internal static (EngineKey Engine, int Code)[] BuildKeyMap()
     {
         var list = new List<(EngineKey, KeyboardKey)>();
         for (var k = EngineKey.A; k <= EngineKey.Z; k++) list.Add((k, KeyboardKey.A + (k - EngineKey.A)));
@@ -157,6 +152,6 @@ public static class DesktopInput
             (EngineKey.KeypadEnter, KeyboardKey.KpEnter), (EngineKey.KeypadPlus, KeyboardKey.KpAdd), (EngineKey.KeypadMinus, KeyboardKey.KpSubtract),
             (EngineKey.KeypadMultiply, KeyboardKey.KpMultiply), (EngineKey.KeypadDivide, KeyboardKey.KpDivide), (EngineKey.KeypadPeriod, KeyboardKey.KpDecimal),
         ]);
-        return list.ToArray();
+        return list.Select(k => (k.Item1, (int)k.Item2)).ToArray();
     }
 }

@@ -5,11 +5,13 @@ namespace Terminus.Engine;
 /// <summary>
 /// Runs an engine without a window on a manual clock: a fixed frame time per frame, never the wall
 /// clock, so every run gives the same result. Tests and benchmarks drive scenes through it; each gets
-/// its own temporary profile folder unless it names one.
+/// its own temporary profile folder unless it names one. Its frames are the program's frames: the same
+/// <see cref="FrameDriver"/> with the headless backend.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsFolder;
+    private readonly ManualClock clock;
 
     /// <param name="seed">Seed of the engine's random numbers: fixed by default, so a test gives the same result every run.</param>
     public HeadlessHost(SceneList scenes, string? profileFolder = null, float frameTime = 1f / 60f, bool echoLog = false, int seed = 1)
@@ -17,20 +19,26 @@ public sealed class HeadlessHost : IDisposable
         ownsFolder = profileFolder is null;
         ProfileFolder = profileFolder ?? Path.Combine(Path.GetTempPath(), "terminus-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ProfileFolder);
-        FrameTime = frameTime;
-        var previous = EngineContext.CurrentOrNull;
+        clock = new ManualClock(frameTime);
         var prefs = PreferencesStore.Open(ProfileFolder);
         Context = new EngineContext(scenes, prefs) { EchoLog = echoLog, DataFolder = ProfileFolder, Seed = seed };
         Context.MakeCurrent();
-        _ = previous;
+        Driver = new FrameDriver(Context, new HeadlessBackend { Inject = InjectInput }, clock);
     }
+
+    /// <summary>The loop that runs this host's frames.</summary>
+    public FrameDriver Driver { get; }
 
     public EngineContext Context { get; }
 
     public string ProfileFolder { get; }
 
     /// <summary>Seconds of real time per frame.</summary>
-    public float FrameTime { get; set; }
+    public float FrameTime
+    {
+        get => clock.FrameTime;
+        set => clock.FrameTime = value;
+    }
 
     public InputState Input => Context.Input;
 
@@ -67,15 +75,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Run one frame; returns false once the game asked to quit.</summary>
-    public bool Step()
+    public bool Step() => Driver.Step();
+
+    private void InjectInput(InputState input)
     {
-        Context.MakeCurrent();
-        Context.Input.BeginFrame();
         BeforeFrame?.Invoke(this);
-        pendingInput?.Invoke(Context.Input);
+        pendingInput?.Invoke(input);
         pendingInput = null;
-        Context.RunFrame(FrameTime);
-        return !Context.QuitRequested;
     }
 
     /// <summary>Run <paramref name="frames"/> frames (stops early when the game quits).</summary>

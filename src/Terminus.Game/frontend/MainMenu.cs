@@ -87,7 +87,6 @@ public sealed class MainMenu : Behaviour
         StartCoroutine(EnterLoadingRoutine());
         MenuPlatform.ListenerPause = false;
         Time.TimeScale = 1f;
-        Application.TargetFrameRate = 500;
         CurrentPanel((int)Panels.MainMenu);
         settings.RestoreQuality();
         settings.RestoreSensitivity();

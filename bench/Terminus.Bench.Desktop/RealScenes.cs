@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Globalization;
+using Terminus.Content;
+using Terminus.Desktop;
+using Terminus.Engine;
+using Terminus.Game;
+
+/// <summary>
+/// The real game measured: the menu, level 1 and the busiest level, headless and in the window, with each
+/// figure beside its budget. Exit code 1 when a budget is missed, 2 on a bad option.
+/// </summary>
+internal static class RealScenes
+{
+    private static readonly (string Name, int Index)[] Scenes = [("menu", 0), ("level 1", 1), ("level 11", 11)];
+    private static readonly int[] Qualities = [1, 4];
+
+    private const double LogicBudgetMs = 1.0;
+    private const double LevelLoadBudgetMs = 300;
+    private const double StartupBudgetMs = 1500;
+    private const int StartupRuns = 3;
+
+    private static int FrameRateBudget(int quality) => quality == 1 ? 60 : 30;
+
+    private sealed record Row(string Figure, string Value, string Budget, bool? Met);
+
+    private static readonly List<Row> Rows = new();
+
+    public static int Run(string[] args)
+    {
+        var headlessWarmup = 3000;
+        var headlessFrames = 1200;
+        var windowWarmup = 120;
+        var windowFrames = 600;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--real-scenes") continue;
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var f) && f >= 30)
+            {
+                windowFrames = f;
+                headlessFrames = Math.Max(f, 120);
+            }
+            else
+            {
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] (N >= 30, frames measured per scene in the window).");
+                return 2;
+            }
+        }
+
+        Console.WriteLine($"Real scenes: headless {headlessFrames} frames after {headlessWarmup}; window {windowFrames} frames after {windowWarmup} per scene, uncapped, wall clock.");
+        foreach (var (name, index) in Scenes) Headless(name, index, headlessWarmup, headlessFrames);
+
+        if (!DesktopRunner.HasDisplay())
+        {
+            Rows.Add(new("window figures", "no display", "a display", false));
+            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" for the window figures.");
+        }
+        else
+        {
+            var floor = EmptyWindow(windowWarmup, windowFrames);
+            foreach (var q in Qualities) Window(q, floor, windowWarmup, windowFrames);
+            Startup();
+        }
+
+        Print();
+        return Rows.Any(r => r.Met == false) ? 1 : 0;
+    }
+
+    // ---- headless: logic and physics ---------------------------------------------------------------
+
+    private static void Headless(string name, int index, int warmup, int frames)
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        GameSetup.Configure(host.Context, new GameOptions { Headless = true, Scene = index.ToString(CultureInfo.InvariantCulture) });
+        host.Load(index).Run(warmup);
+        var times = new double[frames];
+        long bytes = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
+            if (allocated > 0) allocating++;
+        }
+        var median = Percentile(times, 0.5);
+        Rows.Add(new($"headless {name}: logic+physics median", Ms(median), $"<= {LogicBudgetMs:0} ms", median <= LogicBudgetMs));
+        Rows.Add(new($"headless {name}: logic+physics p99", Ms(Percentile(times, 0.99)), "", null));
+        Rows.Add(new($"headless {name}: bytes per steady frame", $"{(double)bytes / frames:0.#} B ({allocating} of {frames} frames allocate)", "0 B", bytes == 0));
+    }
+
+    // ---- the window ------------------------------------------------------------------------------------
+
+    /// <summary>A window that clears and presents only: the floor every real frame is set against.</summary>
+    private static double EmptyWindow(int warmup, int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
+        try
+        {
+            var scenes = new SceneList().Add("Empty", _ =>
+            {
+                var camera = new GameObject("Camera").AddComponent<Camera>();
+                camera.ClearFlags = CameraClearFlags.SolidColor;
+            });
+            using var prefs = PreferencesStore.Open(folder);
+            using var context = new EngineContext(scenes, prefs) { EchoLog = false, DataFolder = folder };
+            context.MakeCurrent();
+            context.TargetFrameRate = 0;
+            var stats = new FrameStats();
+            DesktopRunner.Run(context, new GameOptions { Frames = warmup + frames }, 0, stats);
+            var times = stats.FrameSeconds.Skip(warmup).Select(s => s * 1000).ToArray();
+            var median = Percentile(times, 0.5);
+            Rows.Add(new("window empty (clear + present): frame median", Ms(median), "", null));
+            Rows.Add(new("window empty (clear + present): frame p99", Ms(Percentile(times, 0.99)), "", null));
+            return median;
+        }
+        finally { TryDelete(folder); }
+    }
+
+    /// <summary>Menu, level 1 and level 11 in one window at one quality, switched to as the game switches scenes.</summary>
+    private static void Window(int quality, double floor, int warmup, int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
+        try
+        {
+            using var prefs = PreferencesStore.Open(folder);
+            prefs.SetInt(ProfileKeys.QualitySettings, quality); // the quality is the profile's, as a player sets it
+            using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false, DataFolder = folder };
+            context.MakeCurrent();
+            GameSetup.Configure(context, new GameOptions());
+            context.TargetFrameRate = 0; // uncapped: measure, do not wait
+            context.AddSystem(new SceneTour(Scenes.Select(s => s.Index).ToArray(), warmup + frames));
+            var stats = new FrameStats();
+            DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * Scenes.Length }, Scenes[0].Index, stats);
+
+            var budgetMs = 1000.0 / FrameRateBudget(quality);
+            foreach (var (name, index) in Scenes)
+            {
+                var at = stats.SceneIndex.IndexOf(index);
+                if (at < 0)
+                {
+                    Rows.Add(new($"window q{quality} {name}", "never drawn", "", false));
+                    continue;
+                }
+                var count = stats.SceneIndex.Skip(at).TakeWhile(s => s == index).Count();
+                if (index != Scenes[0].Index)
+                {
+                    // The frame in which the scene switched: the level file read, the scene built, uploaded and drawn.
+                    var load = stats.FrameSeconds[at] * 1000;
+                    Rows.Add(new($"window q{quality} {name}: level load to first frame", Ms(load), $"<= {LevelLoadBudgetMs:0} ms", load <= LevelLoadBudgetMs));
+                }
+                var steady = Enumerable.Range(at + warmup, Math.Max(0, count - warmup)).ToArray();
+                if (steady.Length == 0)
+                {
+                    Rows.Add(new($"window q{quality} {name}", "too few frames", "", false));
+                    continue;
+                }
+                var times = steady.Select(i => stats.FrameSeconds[i] * 1000).ToArray();
+                var median = Percentile(times, 0.5);
+                var update = Percentile(steady.Select(i => stats.UpdateSeconds[i] * 1000).ToArray(), 0.5);
+                var present = Percentile(steady.Select(i => stats.PresentSeconds[i] * 1000).ToArray(), 0.5);
+                var calls = Percentile(steady.Select(i => (double)stats.DrawCalls[i]).ToArray(), 0.5);
+                var bytes = steady.Sum(i => stats.DrawAllocatedBytes[i]);
+                Rows.Add(new($"window q{quality} {name}: frame median",
+                    $"{median:0.00} ms ({1000 / median:0} fps, {median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", median <= budgetMs));
+                Rows.Add(new($"window q{quality} {name}: frame p99", $"{Percentile(times, 0.99):0.00} ms ({Percentile(times, 0.99) / floor:0.0} x empty)", "", null));
+                Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{update:0.00} / {present:0.00} ms", "", null));
+                Rows.Add(new($"window q{quality} {name}: draw calls", $"{calls:0}", "", null));
+                Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{(double)bytes / steady.Length:0.#} B", "0 B", bytes == 0));
+            }
+        }
+        finally { TryDelete(folder); }
+    }
+
+    /// <summary>Shows each scene for a number of frames, then the next; quits after the last.</summary>
+    private sealed class SceneTour(int[] order, int framesEach) : EngineSystem
+    {
+        private int next = 1;
+        private int frames;
+
+        protected override void OnSceneLoaded(Scene scene) => frames = 0;
+
+        protected override void BeforeUpdate()
+        {
+            if (++frames < framesEach) return;
+            frames = int.MinValue; // one request per scene
+            if (next < order.Length) SceneManager.LoadScene(order[next++]);
+            else Application.Quit();
+        }
+    }
+
+    // ---- start-up ---------------------------------------------------------------------------------------
+
+    /// <summary>The game started as a player starts it, to its first frame shown; the median of a few starts.</summary>
+    private static void Startup()
+    {
+        var times = new List<double>();
+        for (var run = 0; run < StartupRuns; run++)
+        {
+            var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
+            try
+            {
+                var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+                    info.ArgumentList.Add(typeof(RealScenes).Assembly.Location);
+                foreach (var a in new[] { "--run-game", "--frames", "3", "--profile-dir", folder }) info.ArgumentList.Add(a);
+                var watch = Stopwatch.StartNew();
+                using var process = Process.Start(info)!;
+                double shown = -1;
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginErrorReadLine();
+                string? line;
+                while ((line = process.StandardOutput.ReadLine()) is not null)
+                    if (shown < 0 && line.Contains("First frame shown", StringComparison.Ordinal)) shown = watch.Elapsed.TotalMilliseconds;
+                process.WaitForExit();
+                if (shown < 0 || process.ExitCode != 0)
+                {
+                    Rows.Add(new("start-up to first frame", $"the game did not show a frame (exit {process.ExitCode})", $"<= {StartupBudgetMs:0} ms", false));
+                    return;
+                }
+                times.Add(shown);
+            }
+            finally { TryDelete(folder); }
+        }
+        var median = Percentile(times.ToArray(), 0.5);
+        Rows.Add(new($"start-up to first frame (median of {StartupRuns})", Ms(median), $"<= {StartupBudgetMs:0} ms", median <= StartupBudgetMs));
+    }
+
+    // ---- output --------------------------------------------------------------------------------------------
+
+    private static void Print()
+    {
+        var w0 = Math.Max(6, Rows.Max(r => r.Figure.Length));
+        var w1 = Math.Max(8, Rows.Max(r => r.Value.Length));
+        var w2 = Math.Max(6, Rows.Max(r => r.Budget.Length));
+        Console.WriteLine();
+        Console.WriteLine($"{"figure".PadRight(w0)}  {"measured".PadRight(w1)}  {"budget".PadRight(w2)}  result");
+        foreach (var r in Rows)
+            Console.WriteLine($"{r.Figure.PadRight(w0)}  {r.Value.PadRight(w1)}  {r.Budget.PadRight(w2)}  {(r.Met switch { true => "ok", false => "MISSED", null => "" })}");
+        var missed = Rows.Count(r => r.Met == false);
+        Console.WriteLine(missed == 0 ? "All budgets met." : $"{missed} budget(s) missed.");
+    }
+
+    private static string Ms(double ms) => $"{ms:0.000} ms";
+
+    private static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
