@@ -6,13 +6,9 @@ namespace Terminus.Tests;
 /// <summary>Runs of the program as its own process, as the player starts it.</summary>
 public class ProcessRunTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "terminus-process-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder dir = new(create: false);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => dir.Dispose();
 
     private async Task<(int Code, string Output, string Errors)> Run(params string[] options)
     {

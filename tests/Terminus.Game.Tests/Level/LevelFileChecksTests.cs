@@ -10,11 +10,9 @@ namespace Terminus.Game.Tests.Level;
 /// </summary>
 public sealed class LevelFileChecksTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "terminus-levelchecks-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new();
 
-    public LevelFileChecksTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => folder.Dispose();
 
     public static TheoryData<string, string> BadFiles() => new()
     {

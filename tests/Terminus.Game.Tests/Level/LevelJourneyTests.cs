@@ -118,23 +118,18 @@ public class LevelJourneyTests
     [Fact]
     public void A_broken_level_file_is_reported_and_a_practice_road_stands_in()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "terminus-levels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder, "level01.json"), "{ \"scene\": 1, \"route\": { \"nodes\": [ ");
         File.WriteAllText(Path.Combine(folder, "level02.json"), "{ \"scene\": 2, \"layout\": \"../secret\" }");
         File.WriteAllText(Path.Combine(folder, "level03.json"), "{ \"scene\": 4 }");
         using var host = new HeadlessHost(new SceneList());
-        try
+        foreach (var (scene, reason) in new[] { (1, "not a level"), (2, "not a file name"), (3, "names scene 4"), (5, "no such file") })
         {
-            foreach (var (scene, reason) in new[] { (1, "not a level"), (2, "not a file name"), (3, "names scene 4"), (5, "no such file") })
-            {
-                var level = LevelLibrary.Load(scene, folder);
-                Assert.Equal("Practice road", level.Name);
-                Assert.Equal(scene, level.Scene);
-                Assert.Null(LevelLibrary.Validate(level));
-                Assert.True(host.LogContains(reason), reason);
-            }
+            var level = LevelLibrary.Load(scene, folder);
+            Assert.Equal("Practice road", level.Name);
+            Assert.Equal(scene, level.Scene);
+            Assert.Null(LevelLibrary.Validate(level));
+            Assert.True(host.LogContains(reason), reason);
         }
-        finally { Directory.Delete(folder, true); }
     }
 }

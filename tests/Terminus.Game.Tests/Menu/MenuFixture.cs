@@ -39,7 +39,7 @@ internal sealed class MenuFixture : IDisposable
     {
         var list = new SceneList();
         list.Add(MenuScene.Name, MenuScene.Build);
-        for (var i = 1; i <= 20; i++) list.Add("StandIn" + i, _ => new GameObject("LevelMarker"));
+        for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) list.Add("StandIn" + i, _ => new GameObject("LevelMarker"));
         return list;
     }
 

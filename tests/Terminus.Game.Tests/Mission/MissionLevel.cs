@@ -21,7 +21,7 @@ internal static class MissionLevel
     {
         var list = new SceneList();
         list.Add("Menu", _ => new GameObject("MenuRoot"));
-        for (var i = 1; i <= 20; i++) list.Add("Level" + i, _ => Build(parTime));
+        for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) list.Add("Level" + i, _ => Build(parTime));
         return list;
     }
 
