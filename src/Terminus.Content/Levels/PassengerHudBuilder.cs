@@ -7,7 +7,7 @@ namespace Terminus.Content;
 /// <summary>
 /// The passenger part of the level's display (<see cref="PassangersUI"/>), on the display's canvas: the
 /// balance and the number on board at the top right under the pause button, the stop alert and the boarding
-/// result under the level timer, and the hint to open the doors above the driving controls.
+/// result under the level timer, and the hint to open the doors where the result shows later.
 /// </summary>
 public static class PassengerHudBuilder
 {
@@ -44,7 +44,8 @@ public static class PassengerHudBuilder
         ui.leavePass = Count(result, "GotOff", 180, "GOT OFF", Accent);
         ui.allertTextGameObject = result.GameObject;
 
-        var hint = UI.Panel(group, "OpenDoorsHint", Anchor.Bottom, new Vector2(0, -300), new Vector2(620, 80), Dark);
+        // Where the boarding result shows later (the two never show at once), clear of the bus in the chase view.
+        var hint = UI.Panel(group, "OpenDoorsHint", Anchor.Top, new Vector2(0, 260), new Vector2(620, 80), Dark);
         hint.CornerRadius = 40;
         hint.RaycastTarget = false;
         UI.Label(hint, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "Open the doors (E)", 36, TextAnchor.MiddleCenter, Accent).Bold = true;

@@ -41,7 +41,7 @@ public static class PassengerModels
     {
         var h = Hash(look);
         var height = 1.58f + Pick(h, 0, 6) * 0.05f;        // 1.58 to 1.83 m
-        var girth = 0.85f + Pick(h, 1, 5) * 0.09f;         // slim to broad
+        var girth = 0.95f + Pick(h, 1, 5) * 0.1f;         // slim to broad
         var skirt = Pick(h, 2, 4) == 0;
         var skin = Shapes.Shared(Skins[Pick(h, 3, Skins.Length)]);
         var hair = Shapes.Shared(Hair[Pick(h, 4, Hair.Length)]);
@@ -56,8 +56,8 @@ public static class PassengerModels
 
         var hip = height * 0.47f;
         var torsoH = height * 0.3f;
-        var torsoW = 0.36f * girth;
-        var depth = 0.2f * girth;
+        var torsoW = 0.4f * girth;
+        var depth = 0.23f * girth;
         var shoulder = hip + 0.04f + torsoH;
 
         // Legs hang from the hips; a skirt shows bare legs under it.
@@ -72,13 +72,13 @@ public static class PassengerModels
         foreach (var side in new[] { -1f, 1f })
         {
             Shapes.Box(t, side < 0 ? "ArmL" : "ArmR", new Vector3(side * (torsoW * 0.5f + 0.05f), shoulder - armLength * 0.5f, 0f),
-                new Vector3(0.09f, armLength, 0.11f), top, new Vector3(0f, 0f, side * 4f));
+                new Vector3(0.1f, armLength, 0.12f), top, new Vector3(0f, 0f, side * 4f));
         }
 
         var neck = new GameObject("Head");
         neck.Transform.SetParent(t, false);
         neck.Transform.LocalPosition = new Vector3(0f, shoulder, 0f);
-        var headSize = 0.2f + 0.01f * Pick(h, 7, 3);
+        var headSize = 0.22f + 0.01f * Pick(h, 7, 3);
         Shapes.Box(neck.Transform, "Face", new Vector3(0f, 0.03f + headSize * 0.55f, 0f), new Vector3(headSize * 0.9f, headSize * 1.1f, headSize), skin);
         var longHair = Pick(h, 8, 3) == 0;
         Shapes.Box(neck.Transform, "Hair", new Vector3(0f, 0.03f + headSize * (longHair ? 0.8f : 1.05f), -0.015f),

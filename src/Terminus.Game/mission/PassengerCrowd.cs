@@ -99,6 +99,8 @@ public sealed class PassengerCrowd : Behaviour
     public void BeginBoarding(Transform door, int getOff)
     {
         if (stop is null) return;
+        // A group that came while the bus stood there with its doors open has not been placed yet.
+        if (boarding || shown != stop.passengersCount) Arrange(stop.passengersCount);
         boarding = true;
         var count = Math.Min(stop.passengersCount, waiting.Length);
         var doorAt = door.Position;
