@@ -67,6 +67,7 @@ public static class HudBuilder
         BuildPauseButton(controlPanel, hud);
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
+        PassengerHudBuilder.Build(canvas);
 
         BuildParkButton(canvas, hud);
         BuildFuel(canvas, hud, options);

@@ -54,7 +54,8 @@ public static class LevelBuilder
         BuildDragArea();
         HudBuilder.BuildParkArrow(rig.thisCam!.Transform, new Vector3(0f, -1.6f, 7f), level.DistanceToHide ?? 15f);
 
-        foreach (var stop in level.BusStops ?? []) BuildBusStop(stop);
+        var stops = level.BusStops ?? [];
+        for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);
         foreach (var can in level.JerryCans ?? [])
             HudBuilder.BuildJerryCan(LevelGeometry.Ground(can.Position), can.Heading, new Vector3(can.Size[0], can.Size[1], can.Size[2]), can.Name, hud);
         var parking = level.Parking!;
@@ -139,34 +140,6 @@ public static class LevelBuilder
         var canvas = UI.Canvas("CameraDragCanvas", sortOrder: 0);
         var area = UI.Image(canvas, "CameraDragArea", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         area.GameObject.AddComponent<Zeb_MobileUIDrag2>();
-    }
-
-    private static void BuildBusStop(PlaceSpec stop)
-    {
-        var go = new GameObject(string.IsNullOrEmpty(stop.Name) ? "BusStop" : stop.Name).WithTag("BusStop");
-        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(stop.Position), Mathx.Euler(0f, stop.Heading, 0f));
-        var t = go.Transform;
-        // Passengers are served while a vehicle stands in the bay beside the shelter.
-        var zone = go.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector3(4f, 3f, 14f);
-        zone.Center = new Vector3(0f, 1.5f, 0f);
-        var shelter = new GameObject("Shelter");
-        shelter.Transform.SetParent(t, false);
-        shelter.Transform.LocalPosition = new Vector3(4.6f, 0f, 0f);
-        var s = shelter.Transform;
-        var frame = new Color(0.25f, 0.3f, 0.36f);
-        Shapes.Box(s, "Roof", new Vector3(0f, 2.6f, 0f), new Vector3(1.8f, 0.12f, 4.2f), frame);
-        Shapes.Box(s, "Back", new Vector3(0.8f, 1.35f, 0f), new Vector3(0.06f, 2.4f, 4f), Shapes.Shared(new Color(0.6f, 0.75f, 0.85f, 0.5f), ShaderKind.Transparent));
-        Shapes.Box(s, "PostA", new Vector3(-0.8f, 1.3f, 2f), new Vector3(0.1f, 2.6f, 0.1f), frame);
-        Shapes.Box(s, "PostB", new Vector3(-0.8f, 1.3f, -2f), new Vector3(0.1f, 2.6f, 0.1f), frame);
-        Shapes.Box(s, "Seat", new Vector3(0.4f, 0.5f, 0f), new Vector3(0.5f, 0.08f, 3f), LevelGeometry.Wood);
-        Shapes.Cylinder(s, "SignPole", new Vector3(-0.8f, 1.5f, 3f), 0.08f, 3f, LevelGeometry.Metal);
-        Shapes.Box(s, "SignPlate", new Vector3(-0.8f, 2.8f, 3f), new Vector3(0.06f, 0.6f, 0.6f), new Color(0.1f, 0.55f, 0.3f));
-        Shapes.Box(s, "SignBus", new Vector3(-0.84f, 2.8f, 3f), new Vector3(0.02f, 0.25f, 0.4f), LevelGeometry.Paint);
-        Shapes.Plane(t, "BayMark", new Vector3(-0.2f, 0.036f, 0f), new Vector2(3.2f, 13f), new Color(0.85f, 0.7f, 0.15f));
-        Shapes.Plane(t, "BayInner", new Vector3(-0.2f, 0.037f, 0f), new Vector2(2.9f, 12.7f), LevelGeometry.Asphalt);
-        Shapes.MarkStatic(shelter);
     }
 
     /// <summary>The door component of a vehicle template, driving its door animator.</summary>

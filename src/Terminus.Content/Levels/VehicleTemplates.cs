@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
+using Terminus.Kit;
 
 namespace Terminus.Content;
 
@@ -45,7 +46,28 @@ public static class VehicleTemplates
             animator.AddMotion(DoorParameter, door, closed, open, 0.6f);
         }
         LevelBuilder.AddDoor(root, animator);
+        if (VehicleTable.All[index].Type == PaintKind.Bus) AddPassengerService(root, VehicleTable.All[index]);
         SetLayer(root, VehicleLayer);
+    }
+
+    /// <summary>
+    /// A bus carries passengers: a sensor along its floor finds the bus stops, and a point on the kerb side of
+    /// its front door is where passengers get on and off.
+    /// </summary>
+    private static void AddPassengerService(GameObject root, VehicleSpec design)
+    {
+        var sensor = new GameObject("PassengerSensor");
+        sensor.Transform.SetParent(root.Transform, false);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(design.Width * 0.8f, 0.6f, design.Length * 0.8f);
+        box.Center = new Vector3(0f, design.Clearance + 0.5f, 0f);
+        var door = new GameObject("PassengerDoor");
+        door.Transform.SetParent(root.Transform, false);
+        door.Transform.LocalPosition = new Vector3(design.Width * 0.5f + 0.45f, 0f, design.Length * 0.5f - 1.0f);
+        var service = sensor.AddComponent<GetPassangers>();
+        service.openKapı = root.GetComponent<OpenKapı>();
+        service.doorPoint = door.Transform;
     }
 
     private static void SetLayer(GameObject go, int layer)

@@ -20,8 +20,11 @@ public sealed class AutoplayDriver : Behaviour
     public float cruiseSpeed = 32f;
     public float turnSpeed = 11f;
 
-    /// <summary>Seconds the doors stay open at a stop.</summary>
+    /// <summary>Seconds the doors stay open at a stop at least (the boarding takes 3 s, then the alighting show).</summary>
     public float dwellSeconds = 4f;
+
+    /// <summary>Seconds the doors stay open at most when nobody boards (the bus missed the bay).</summary>
+    public float boardingTimeout = 8f;
 
     /// <summary>Called once the level is finished and the profile written.</summary>
     public Action<AutoplayDriver>? Finished;
@@ -31,6 +34,9 @@ public sealed class AutoplayDriver : Behaviour
     public int Credited { get; private set; }
     public float Seconds { get; private set; }
 
+    /// <summary>Passengers who boarded the bus during this drive.</summary>
+    public int Passengers => service?.Boarded ?? 0;
+
     private enum Stage { WaitForVehicle, Drive, Brake, Doors, Fuel, Park, Done }
 
     private sealed class Stop
@@ -38,6 +44,7 @@ public sealed class AutoplayDriver : Behaviour
         public required Vector3 Position;
         public required Transform Node;
         public required Stage Kind;
+        public LoadPessenger? BusStop;
     }
 
     private readonly List<Stop> stops = new();
@@ -49,6 +56,8 @@ public sealed class AutoplayDriver : Behaviour
     private AIVehicle? follower;
     private AIPath? route;
     private bool doorsOpened;
+    private GetPassangers? service;
+    private int boardedBefore;
     private float stuck;
 
     protected override void Update()
@@ -84,8 +93,13 @@ public sealed class AutoplayDriver : Behaviour
         follower.currentNode = follower.nextNode;
         vehicle.AIDriver = follower;
         vehicle.Mode = VehicleMode.AICar;
+        service = car.GetComponentInChildren<GetPassangers>(includeInactive: true);
 
-        foreach (var stopObject in GameObject.FindGameObjectsWithTag("BusStop")) Add(stopObject.Transform.Position, Stage.Doors);
+        foreach (var stopObject in GameObject.FindGameObjectsWithTag("BusStop"))
+        {
+            Add(stopObject.Transform.Position, Stage.Doors);
+            stops[^1].BusStop = stopObject.GetComponent<LoadPessenger>();
+        }
         foreach (var can in GameObject.FindObjectsOfType<BidonControl>()) Add(can.Transform.Position, Stage.Fuel);
         if (GameObject.FindWithTag("ParkPlace") is { } park) Add(park.Transform.Position, Stage.Park);
         else Log.Error("autoplay: the level has no parking place.");
@@ -151,16 +165,27 @@ public sealed class AutoplayDriver : Behaviour
         stage = stop.Kind;
     }
 
+    /// <summary>At a stop: open the doors, wait for the boarding (and those getting off), shut them and drive on.</summary>
     private void Doors()
     {
+        var busStop = stops[next].BusStop;
         if (!doorsOpened)
         {
+            if (service is null || busStop is null || busStop.isThisGetting)
+            {
+                // A car or truck carries nobody; a stop served a moment ago has nobody waiting.
+                Go();
+                return;
+            }
             hud!.OpenKapi();
             doorsOpened = true;
+            boardedBefore = service.Boarded;
         }
         wait += Time.DeltaTime;
-        if (wait < dwellSeconds) return;
-        hud!.OpenKapi();
+        var boarded = service!.Boarded > boardedBefore;
+        if (!(boarded && wait >= dwellSeconds) && wait < boardingTimeout) return;
+        if (!boarded) Log.Info($"autoplay: nobody boarded at {busStop!.GameObject.Name}; the bus stood outside its bay.");
+        if (hud!.openkapıSC is { deger: true }) hud.OpenKapi();
         Go();
     }
 
@@ -241,6 +266,6 @@ public sealed class AutoplayDriver : Behaviour
         var inv = CultureInfo.InvariantCulture;
         var seconds = finished ? Seconds : hud?.LevelSeconds() ?? Time.Now;
         return string.Format(inv, "autoplay: scene={0} finished={1} seconds={2:F1} passengers={3} fuel_bought={4:F1} credited={5} balance={6}",
-            GameObject.Scene.Index, finished ? "yes" : "no", seconds, 0, FuelBought, finished ? Credited : 0, Prefs.GetInt(ProfileKeys.GameScore));
+            GameObject.Scene.Index, finished ? "yes" : "no", seconds, Passengers, FuelBought, finished ? Credited : 0, Prefs.GetInt(ProfileKeys.GameScore));
     }
 }

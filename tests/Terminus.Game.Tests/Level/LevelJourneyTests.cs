@@ -53,7 +53,8 @@ public class LevelJourneyTests
         var cost = hud.fuelPaid;
         Assert.InRange(cost, (int)MathF.Floor(driver.FuelBought * 5f) - 1, (int)MathF.Floor(driver.FuelBought * 5f));
         Assert.Equal(1000, driver.Credited);                        // the tank was full: nothing charged at the finish
-        Assert.Equal(500 - cost + 1000, host.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.True(driver.Passengers > 0, "passengers boarded at the stops");
+        Assert.Equal(500 - cost + 1000 + 20 * driver.Passengers, host.Prefs.GetInt(ProfileKeys.GameScore));
         Assert.Equal(1, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked));
         Assert.True(host.Prefs.GetInt(ProfileKeys.LevelStar(1)) >= 1);
         Assert.False(host.Prefs.HasKey(ProfileKeys.PoseScene));    // a finished level starts afresh
