@@ -74,6 +74,8 @@ public sealed class MainMenu : Behaviour
     public GameObject[] escapeOverlays = [];
 
     private static readonly Random random = new();
+    // The balance and the price are shown every frame; these write the text only when the amount changes.
+    private readonly MoneyLabel balanceLabel = new(), priceLabel = new();
 
     // ---- creation ------------------------------------------------------------------------------
 
@@ -191,7 +193,7 @@ public sealed class MainMenu : Behaviour
             MenuPlatform.SetValue(menuGUI.VehicleBraking, shown.vehiclePower.braking / 100f);
             MenuPlatform.SetValue(menuGUI.VehicleNitro, shown.vehiclePower.nitro / 100f);
         }
-        MenuPlatform.SetText(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore).ToString(CultureInfo.InvariantCulture));
+        balanceLabel.Show(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore));
         if (currentVehicle is { } vehicle)
         {
             MenuPlatform.SetText(menuGUI.VehicleName, vehicle.name);
@@ -206,7 +208,7 @@ public sealed class MainMenu : Behaviour
             {
                 MenuPlatform.Show(menuGUI.customizeVehicle, false);
                 MenuPlatform.Show(menuGUI.buyNewVehicle, true);
-                MenuPlatform.SetText(menuGUI.VehiclePrice, "$" + vehicle.price.ToString(CultureInfo.InvariantCulture));
+                priceLabel.Show(menuGUI.VehiclePrice, vehicle.price, prefix: "$");
             }
         }
         if (!isUpgrade) OrbitStep(dt);

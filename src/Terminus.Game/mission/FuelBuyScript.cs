@@ -42,7 +42,7 @@ public sealed class FuelBuyScript : Behaviour
         }
         var d = value - firstFuel;
         MenuPlatform.SetText(fuelLiters, d.ToString("F0", CultureInfo.InvariantCulture) + " lt");
-        MenuPlatform.SetText(fuelFiyat, (d * PricePerLitre).ToString("F0", CultureInfo.InvariantCulture) + " $");
+        MenuPlatform.SetText(fuelFiyat, MoneyText.Amount(d * PricePerLitre) + " $");
         fuelMoney = d * PricePerLitre;
         lastFuel = value;
     }
