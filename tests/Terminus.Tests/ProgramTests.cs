@@ -33,6 +33,26 @@ public class ProgramTests : IDisposable
 
     [Fact]
     public void Unknown_scene_is_a_bad_option() => Assert.Equal(2, RunHeadless(1, "NoSuchScene"));
+
+    [Fact]
+    public void The_program_keeps_the_players_culture_and_logs_in_the_invariant_one()
+    {
+        var log = Path.Combine(dir, "run.log");
+        System.Globalization.CultureInfo? after = null;
+        var code = RunOnOwnThread(() =>
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+            var exit = Program.Main(["--headless", "--scene", "1", "--frames", "30", "--autoplay", "--profile-dir", dir, "--log", log]);
+            after = System.Globalization.CultureInfo.CurrentCulture;
+            return exit;
+        });
+        Assert.Equal(3, code); // the frames ran out before the level was finished
+        Assert.Equal("de-DE", after!.Name);
+        Assert.Null(System.Globalization.CultureInfo.DefaultThreadCurrentCulture);
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var summary = reader.ReadToEnd().Split('\n').Single(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
+        Assert.Matches(@"seconds=\d+\.\d passengers=\d+ fuel_bought=\d+\.\d ", summary);
+    }
 }
 
 public class ProgramProfileTests : IDisposable

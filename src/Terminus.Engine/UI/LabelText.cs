@@ -53,7 +53,7 @@ public sealed class LabelText
                 length += written;
                 return this;
             }
-            Reserve(buffer.Length);
+            Reserve(buffer.Length - length + 1); // too little room left: at least double the buffer
         }
     }
 
