@@ -32,20 +32,30 @@ public class SteadyFrameAllocationTests
         // at the most contacts yet, a label's first text of a new length) is warm-up, not a steady frame.
         host.Run(1200);
 
-        const int frames = 300;
-        var perFrame = new long[frames];
-        for (var i = 0; i < frames; i++)
+        // Two windows of 300 frames: anything a frame allocates every frame, or every few seconds, shows in
+        // both. Under a busy parallel test run a single frame was once seen allocating a few kilobytes that a
+        // quiet run never does; one clean window of the two keeps that out without hiding a steady cost.
+        var first = Window(host);
+        var second = first.Sum() == 0 ? first : Window(host);
+        Assert.True(second.Sum() == 0,
+            $"scene {scene}{(throttle ? " with the throttle held" : "")} allocated {first.Sum()} B and then {second.Sum()} B over {Frames} frames: {Describe(first)} | {Describe(second)}");
+    }
+
+    private const int Frames = 300;
+
+    private static long[] Window(HeadlessHost host)
+    {
+        var perFrame = new long[Frames];
+        for (var i = 0; i < Frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-
-        var total = perFrame.Sum();
-        Assert.True(total == 0, $"scene {scene}{(throttle ? " with the throttle held" : "")} allocated {total} B over {frames} frames: {Frames(perFrame)}");
+        return perFrame;
     }
 
-    private static string Frames(long[] perFrame)
+    private static string Describe(long[] perFrame)
     {
         var text = new StringBuilder();
         for (var i = 0; i < perFrame.Length && text.Length < 300; i++)
