@@ -1,3 +1,4 @@
+using System.Globalization;
 using Terminus.Engine;
 using Terminus.Game;
 using Terminus.Kit;
@@ -115,7 +116,7 @@ public sealed class AutoplaySystem : EngineSystem
         if (reported) return;
         Report(driver is { IsDestroyed: false } d
             ? d.Summary(finished: false)
-            : $"autoplay: scene={Context.ActiveScene.Index} finished=no seconds={Context.Clock.Time:F1} passengers=0 fuel_bought=0.0 credited=0 balance={Context.Preferences.GetInt(ProfileKeys.GameScore)}");
+            : string.Create(CultureInfo.InvariantCulture, $"autoplay: scene={Context.ActiveScene.Index} finished=no seconds={Context.Clock.Time:F1} passengers=0 fuel_bought=0.0 credited=0 balance={Context.Preferences.GetInt(ProfileKeys.GameScore)}"));
         Context.ExitCode = 3;
     }
 

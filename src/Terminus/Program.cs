@@ -10,9 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-
+        // The process keeps the player's culture (dates, times and money on screen); what is stored or
+        // parsed (profile, level files, log, command line) names the invariant culture itself.
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {

@@ -27,6 +27,35 @@ public class ProgramTests : IDisposable
 
     [Fact]
     public void Unknown_scene_is_a_bad_option() => Assert.Equal(2, RunHeadless(1, "NoSuchScene"));
+
+    [Fact]
+    public void The_program_keeps_the_players_culture_and_logs_in_the_invariant_one()
+    {
+        System.Globalization.CultureInfo? after = null;
+        var code = RunOnOwnThread(() =>
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+            var exit = Program.Main(["--headless", "--frames", "3", "--profile-dir", dir]);
+            after = System.Globalization.CultureInfo.CurrentCulture;
+            return exit;
+        });
+        Assert.Equal(0, code);
+        Assert.Equal("de-DE", after!.Name);
+        Assert.Null(System.Globalization.CultureInfo.DefaultThreadCurrentCulture);
+
+        // A whole run in a German session: its summary line still has decimal points.
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Terminus.dll"), "--headless", "--scene", "1", "--frames", "30", "--autoplay", "--profile-dir", dir })
+            info.ArgumentList.Add(a);
+        info.Environment["LC_ALL"] = "de_DE.UTF-8";
+        info.Environment["LANG"] = "de_DE.UTF-8";
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(3, p.ExitCode); // the frames ran out before the level was finished
+        var summary = output.Split('\n').Single(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
+        Assert.Matches(@"seconds=\d+\.\d passengers=\d+ fuel_bought=\d+\.\d ", summary);
+    }
 }
 
 public class ProgramProfileTests : IDisposable

@@ -80,13 +80,16 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         atlasWhite = true;
     }
 
-    /// <summary>Latin letters with the Turkish and European accents, and a few signs the game shows.</summary>
+    /// <summary>
+    /// Latin letters with the Turkish and European accents, and a few signs the game shows: among them the
+    /// thin and narrow no-break spaces and the minus sign that dates, times and numbers use in some cultures.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BA, 0x2190, 0x2191, 0x2192, 0x2193]);
+        list.AddRange([0x2009, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x20AC, 0x20BA, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
         return list.ToArray();
     }
 

@@ -167,6 +167,7 @@ public sealed partial class EngineContext : IDisposable
     internal void OnBehaviourAdded(Behaviour b)
     {
         b.Callbacks = Behaviour.MaskOf(b.GetType());
+        PhysicsWorld.ListenerMaskOf(b.GetType());
         if (buildDepth > 0) { pendingAwake.Add(b); return; }
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }

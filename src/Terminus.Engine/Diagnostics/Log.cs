@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
 namespace Terminus.Engine;
 
 /// <summary>One line of the log.</summary>
@@ -26,6 +29,12 @@ public static class Log
     public static void Info(string text) => Write(false, text);
 
     public static void Error(string text) => Write(true, text);
+
+    // A line written as $"..." takes these: its numbers come out in the invariant culture whatever the
+    // player's culture is, so a log reads (and parses) the same on every machine.
+    public static void Info(InvariantText text) => Write(false, text.ToStringAndClear());
+
+    public static void Error(InvariantText text) => Write(true, text.ToStringAndClear());
 
     /// <summary>Also write every line to this file (the --log option). Appends; null closes it.</summary>
     public static void OpenFile(string? path)
@@ -124,4 +133,30 @@ public static class Log
         try { stream?.Dispose(); }
         catch (Exception) { /* the handle is closed either way */ }
     }
+}
+
+/// <summary>An interpolated log line formatted with the invariant culture.</summary>
+[InterpolatedStringHandler]
+public ref struct InvariantText
+{
+    private DefaultInterpolatedStringHandler inner;
+
+    public InvariantText(int literalLength, int formattedCount) =>
+        inner = new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture);
+
+    public void AppendLiteral(string value) => inner.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => inner.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => inner.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+
+    public string ToStringAndClear() => inner.ToStringAndClear();
 }

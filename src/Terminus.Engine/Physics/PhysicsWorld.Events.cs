@@ -34,7 +34,9 @@ internal sealed partial class PhysicsWorld
     private readonly List<(IColliderShape, IColliderShape)> triggerExits = new();
     private readonly List<(ulong, ulong)> pairScratch = new();
     private readonly object overlapLock = new();
-    private readonly Dictionary<Type, int> listenerMasks = new();
+    // Which contact messages a behaviour type handles, found by reflection once per type when a behaviour
+    // of it is added (see EngineContext.OnBehaviourAdded), never at a first contact in the middle of a drive.
+    private static readonly Dictionary<Type, int> ListenerMasks = new();
 
     private const int ListensTriggerEnter = 1, ListensTriggerStay = 2, ListensTriggerExit = 4;
     private const int ListensCollisionEnter = 8, ListensCollisionStay = 16, ListensCollisionExit = 32;
@@ -252,15 +254,20 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b) continue;
-            var type = b.GetType();
-            if (!listenerMasks.TryGetValue(type, out var mask))
-            {
-                mask = ListenerMask(type);
-                listenerMasks[type] = mask;
-            }
-            if ((mask & bit) != 0) return true;
+            if ((ListenerMaskOf(b.GetType()) & bit) != 0) return true;
         }
         return false;
+    }
+
+    internal static int ListenerMaskOf(Type type)
+    {
+        lock (ListenerMasks)
+        {
+            if (ListenerMasks.TryGetValue(type, out var known)) return known;
+            var mask = ListenerMask(type);
+            ListenerMasks[type] = mask;
+            return mask;
+        }
     }
 
     private static int ListenerMask(Type type)

@@ -72,8 +72,13 @@ public sealed class Camera : Component
         get
         {
             var world = EngineContext.Current.Rendering;
-            foreach (var c in world.Cameras)
+            // By index: a foreach over the read-only list would box its enumerator on every call.
+            var cameras = world.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
                 if (c.IsActiveAndEnabled && c.GameObject.CompareTag("MainCamera")) return c;
+            }
             return world.DrawingCamera;
         }
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Terminus.Engine;
 
 /// <summary>
@@ -72,7 +74,7 @@ public sealed class RenderWorld
             ShaderKind.Decal => Shader.Find("Decal"),
             _ => Shader.Standard,
         };
-        m = new Material(shader, $"Shared {kind} {color.R:0.##},{color.G:0.##},{color.B:0.##},{color.A:0.##}") { Color = color };
+        m = new Material(shader, string.Create(CultureInfo.InvariantCulture, $"Shared {kind} {color.R:0.##},{color.G:0.##},{color.B:0.##},{color.A:0.##}")) { Color = color };
         if (kind == ShaderKind.Emissive) m.SetColor(MaterialProperty.EmissionColor, color);
         palette[(color, kind)] = m;
         return m;

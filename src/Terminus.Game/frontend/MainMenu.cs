@@ -80,6 +80,9 @@ public sealed class MainMenu : Behaviour
         settings = new MenuSettings(this);
     }
 
+    // The balance is shown every frame; this writes the text only when the amount changes.
+    private readonly MoneyLabel balanceLabel = new();
+
     // ---- creation ------------------------------------------------------------------------------
 
     protected override void Awake()
@@ -138,7 +141,7 @@ public sealed class MainMenu : Behaviour
             fadeIn.Alpha = loadingEnter.isLoaded ? MathF.Min(1f, fadeIn.Alpha + dt * 4f) : 0f;
         levelList.LoadingStep(dt);
         showroom.ShowBars();
-        MenuPlatform.SetText(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore).ToString(CultureInfo.InvariantCulture));
+        balanceLabel.Show(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore));
         showroom.ShowOffer();
         if (!isUpgrade) showroom.OrbitStep(dt);
         if (MenuPlatform.EscapePressed) CloseTopPanel();

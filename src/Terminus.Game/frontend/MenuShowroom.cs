@@ -14,6 +14,8 @@ internal sealed class MenuShowroom
     private const float ReferenceFrameRate = 60f;
 
     private readonly MainMenu menu;
+    // The price is shown every frame; this writes the text only when the amount changes.
+    private readonly MoneyLabel priceLabel = new();
 
     public MenuShowroom(MainMenu menu) => this.menu = menu;
 
@@ -77,7 +79,7 @@ internal sealed class MenuShowroom
             {
                 MenuPlatform.Show(Gui.customizeVehicle, false);
                 MenuPlatform.Show(Gui.buyNewVehicle, true);
-                MenuPlatform.SetText(Gui.VehiclePrice, "$" + vehicle.price.ToString(CultureInfo.InvariantCulture));
+                priceLabel.Show(Gui.VehiclePrice, vehicle.price, prefix: "$");
             }
         }
     }

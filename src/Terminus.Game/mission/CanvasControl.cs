@@ -305,7 +305,7 @@ public sealed class CanvasControl : Behaviour
 
         // What was paid at the pump is not taken again, but the panel says it: the three lines alone would
         // make a drive with a fill-up look free. Without its own note label it rides on the fuel line.
-        var pumpNote = fuelPaid > 0 ? fuelPaid.ToString(CultureInfo.InvariantCulture) + " $ already paid at the pump" : "";
+        var pumpNote = fuelPaid > 0 ? MoneyText.Amount(fuelPaid) + " $ already paid at the pump" : "";
         if (pumpPaidText is not null) pumpPaidText.Value = pumpNote;
         if (TimePrice is not null)
             TimePrice.Value = pumpPaidText is null && fuelPaid > 0

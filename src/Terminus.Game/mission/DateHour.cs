@@ -11,21 +11,27 @@ public sealed class DateHour : Behaviour
     public string Complete = "";
     public Text? Stamp;
 
+    /// <summary>Where the local time comes from (the device's clock; a test sets a fixed one).</summary>
+    public Func<DateTime> Clock = static () => DateTime.Now;
+
     private long shownMinute = long.MinValue;
+    private CultureInfo? shownCulture;
+    private readonly LabelText complete = new(), date = new(), hour = new();
 
     protected override void Update()
     {
-        var now = DateTime.Now;
-        // The texts change once a minute: build them only then.
+        var now = Clock();
+        // The texts change once a minute (or when the culture does): build them only then, into reused strings.
         var minute = now.Ticks / TimeSpan.TicksPerMinute;
-        if (minute != shownMinute)
+        var culture = CultureInfo.CurrentCulture;
+        if (minute != shownMinute || !ReferenceEquals(culture, shownCulture))
         {
             shownMinute = minute;
-            var culture = CultureInfo.CurrentCulture;
-            Complete = now.ToString("f", culture);
-            Date = now.ToString("d", culture);
-            Hour = now.ToString("t", culture);
+            shownCulture = culture;
+            Complete = complete.Clear().Append(now, "f", culture).Commit();
+            Date = date.Clear().Append(now, "d", culture).Commit();
+            Hour = hour.Clear().Append(now, "t", culture).Commit();
         }
-        if (Stamp is not null) Stamp.Value = Complete;
+        if (Stamp is not null && !ReferenceEquals(Stamp.Value, Complete)) Stamp.Value = Complete;
     }
 }

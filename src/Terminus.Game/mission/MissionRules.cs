@@ -54,7 +54,7 @@ public static class MissionRules
     public static string LitresText(float litres) => litres.ToString("F0", CultureInfo.InvariantCulture) + " lt";
 
     /// <summary>The price shown for those litres, rounded to nearest ("152 $").</summary>
-    public static string PriceText(float litres) => (litres * PricePerLitre).ToString("F0", CultureInfo.InvariantCulture) + " $";
+    public static string PriceText(float litres) => MoneyText.Amount(litres * PricePerLitre) + " $";
 
     /// <summary>What a purchase charges: the price rounded down, so it may be one less than the text.</summary>
     public static int PurchaseCost(float litres) => (int)MathF.Floor(litres * PricePerLitre);
@@ -82,7 +82,7 @@ public static class MissionRules
 
     /// <summary>An amount with its sign in front: "+3000", "-250", "+0".</summary>
     public static string Signed(int amount) =>
-        (amount < 0 ? "-" : "+") + Math.Abs((long)amount).ToString(CultureInfo.InvariantCulture);
+        (amount < 0 ? "-" : "+") + MoneyText.Amount(Math.Abs((long)amount));
 
     /// <summary>A charge shown as money taken: "-250", "0" for none (a negative charge, a refund, shows "+").</summary>
     public static string Charge(int amount) => amount == 0 ? "0" : Signed(-amount);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Terminus.Engine;
 
 namespace Terminus.Kit;
@@ -47,6 +46,8 @@ public sealed class RaceDisplay : Behaviour, IOnGui
     private static readonly Color WrongWayPlate = new(0.78f, 0.1f, 0.08f, 0.85f);
     private static readonly Color BrakePlate = new(0.9f, 0.55f, 0.05f, 0.85f);
     private string lapLine = "";
+    private readonly LabelText readout = new();
+    private readonly LabelText line = new();
 
     protected override void Awake()
     {
@@ -62,11 +63,13 @@ public sealed class RaceDisplay : Behaviour, IOnGui
 
     protected override void LateUpdate()
     {
-        var text = Compose();
-        if (text == ReadoutText) return;
+        // Composed into reused strings: the lap time changes ten times a second, and nothing is allocated for it.
+        Compose(readout.Clear());
+        var text = readout.Commit();
+        if (ReferenceEquals(text, ReadoutText)) return;
         ReadoutText = text;
         var end = text.IndexOf('\n');
-        lapLine = end < 0 ? text : text[..end];
+        lapLine = end < 0 ? text : line.Clear().Append(text.AsSpan(0, end)).Commit();
         ShowText?.Invoke(text);
     }
 
@@ -102,21 +105,26 @@ public sealed class RaceDisplay : Behaviour, IOnGui
     }
 
     /// <summary>"Lap 2  01:23.4", then "WRONG WAY" and "BRAKE!" lines while they are set.</summary>
-    public string Compose()
+    public string Compose() => new(Compose(new LabelText()).Commit());
+
+    private LabelText Compose(LabelText into)
     {
-        var line = $"Lap {Lap + 1}  {FormatTime(LapTime)}";
-        if (BestLapTime > 0f) line += $"  Best {FormatTime(BestLapTime)}";
-        if (GameFinished) line += "\nFINISHED";
-        if (WrongWay) line += "\nWRONG WAY";
-        if (BrakeWarning) line += "\nBRAKE!";
-        return line;
+        into.Append("Lap ").Append(Lap + 1, "D").Append("  ");
+        AppendTime(into, LapTime);
+        if (BestLapTime > 0f) AppendTime(into.Append("  Best "), BestLapTime);
+        if (GameFinished) into.Append("\nFINISHED");
+        if (WrongWay) into.Append("\nWRONG WAY");
+        if (BrakeWarning) into.Append("\nBRAKE!");
+        return into;
     }
 
-    public static string FormatTime(float seconds)
+    public static string FormatTime(float seconds) => new(AppendTime(new LabelText(), seconds).Commit());
+
+    private static LabelText AppendTime(LabelText into, float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
         var minutes = (int)(seconds / 60f);
         var rest = seconds - minutes * 60f;
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00.0", CultureInfo.InvariantCulture);
+        return into.Append(minutes, "00").Append(':').Append(rest, "00.0");
     }
 }
