@@ -62,11 +62,13 @@ internal static class MissionPanelBuilder
         Box("Accent", t, Anchor.StretchTop, Vector2.Zero, new Vector2(-60, 6), Accent, 3f).RaycastTarget = false;
         Label("Caption", t, Anchor.Top, new Vector2(0, 22), new Vector2(230, 40), "MISSION", TextSize.Caption, bold: true, color: Muted);
         Label("Number", t, Anchor.Center, new Vector2(0, 5), new Vector2(230, 120), number, TextSize.Numeral, bold: true, color: Accent);
-        Label("Level", t, Anchor.Bottom, new Vector2(0, -18), new Vector2(230, 40), "DAY LEVEL " + number, TextSize.Tiny, color: Muted);
+        Label("Level", t, Anchor.Bottom, new Vector2(0, -18), new Vector2(230, 40), "DAY LEVEL " + number, TextSize.Caption, color: Muted);
 
         var kilit = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.78f), 28f);
         kilit.RaycastTarget = false;
-        Label("Locked", kilit.Transform, Anchor.Bottom, new Vector2(0, -18), new Vector2(230, 40), "LOCKED", TextSize.Small, bold: true, color: Muted);
+        var pill = Box("Pill", kilit.Transform, Anchor.Center, new Vector2(0, 5), new Vector2(200, 60), GlassSolid, 30f);
+        pill.RaycastTarget = false;
+        Label("Locked", pill.Transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "LOCKED", TextSize.Small, bold: true, color: Muted);
         var gate = frame.GameObject.AddComponent<MissionKilit>();
         gate.kilit = kilit.GameObject;
         gate.MissionButton = frame.GameObject;
