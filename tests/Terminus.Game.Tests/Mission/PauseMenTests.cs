@@ -109,6 +109,24 @@ public class PauseMenTests
     }
 
     [Fact]
+    public void On_the_test_track_P_pauses_and_Escape_resumes_and_exit_goes_to_the_menu()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Load(TestTrackScene.Name).Run(5);
+        var pause = host.Scene.FindObjectOfType<PauseMen>()!;
+        host.Tap(Key.P);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Tap(Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        pause.Exit();
+        host.Run(2);
+        Assert.Equal(MenuScene.Name, host.Scene.Name);
+        LogAssert.NoErrors(host.LogLines);
+    }
+
+    [Fact]
     public void Exit_to_a_scene_that_is_not_built_logs_and_goes_to_the_menu()
     {
         var (host, pause) = Track(exitScene: "Garage Truck");
