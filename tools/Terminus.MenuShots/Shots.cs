@@ -86,7 +86,21 @@ internal static class Shots
             m.currentLevel(0);
             m.StartGame(0);
         }),
+        new("missions", "the missions panel with three missions open", 3.5f, m =>
+        {
+            m.CurrentPanel(5);
+            Missions(m).GameObject.SetActive(true);
+        }, p => { Rich(p); p.SetInt(ProfileKeys.MissionIndexNum, 2); }),
+        new("mission-start", "a mission's loading screen 2 s after its start", 5f, m =>
+        {
+            m.CurrentPanel(5);
+            Missions(m).GameObject.SetActive(true);
+            Missions(m).OpenMission(1);
+        }),
     ];
+
+    private static MissionPanelKontrol Missions(MainMenu m) =>
+        m.GameObject.Scene.FindObjectOfType<MissionPanelKontrol>(includeInactive: true)!;
 }
 
 /// <summary>Sizes the window on the first frame and acts on the menu once, at the shot's time.</summary>

@@ -84,5 +84,7 @@ public static class TestTrackScene
         var cam = new GameObject("MainCamera").WithTag("MainCamera");
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.AddComponent<TestTrackCamera>().Target = bus.Transform;
+        // No garage scene yet: the pause menu's exit goes to the menu.
+        PauseMenBuilder.Build(MenuScene.Name);
     }
 }

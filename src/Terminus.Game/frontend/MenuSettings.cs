@@ -111,6 +111,8 @@ internal sealed class MenuSettings
         var on = MenuPlatform.IsOn(toggle);
         MenuPlatform.ListenerVolume = on ? 1f : 0f;
         Prefs.SetInt(ProfileKeys.AudioActive, on ? 0 : 1);
+        // The button and refusal sounds follow "Sound" (0 on, 1 off): the sound toggle is its writer.
+        Prefs.SetInt(ProfileKeys.Sound, on ? SoundManager.SoundOn : SoundManager.SoundOff);
     }
 
     public void DisableMusicButton(Toggle toggle)

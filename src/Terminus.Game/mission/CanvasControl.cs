@@ -323,6 +323,7 @@ public sealed class CanvasControl : Behaviour
         {
             var (key, value) = MissionRules.Progress(level);
             if (value >= Prefs.GetInt(key)) Prefs.SetInt(key, value);
+            MissionKilit.RecordFinish(level);
             RecordLevel(level);
         }
 

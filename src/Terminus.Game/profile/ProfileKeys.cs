@@ -33,6 +33,8 @@ public static class ProfileKeys
     public const string Sea = "Sea";
     public const string SunMod = "SunMod";
     public const string NightMode = "NightMode";
+    /// <summary>1 while the frame counter is shown (F3 or the settings toggle); absent or 0 hides it.</summary>
+    public const string ShowFps = "ShowFps";
 
     // ---- menu showroom ----
     public const string CurrentVehicle = "CurrentVehicle";

@@ -27,7 +27,12 @@ public class MenuLayoutTests
         ("fuel station", m => m.fuelStation!.FuelPanelAc()),
         ("fuel refusal", m => { m.fuelStation!.FuelPanelAc(); m.fuelStation.notEnoughMoney!.SetActive(true); }),
         ("level start", m => { m.CurrentPanel(5); m.StartGame(0); }),
+        ("missions", m => Missions(m).GameObject.SetActive(true)),
+        ("mission start", m => { Missions(m).GameObject.SetActive(true); Missions(m).OpenMission(1); }),
     ];
+
+    private static MissionPanelKontrol Missions(MainMenu m) =>
+        m.GameObject.Scene.FindObjectOfType<MissionPanelKontrol>(includeInactive: true)!;
 
     [Theory]
     [MemberData(nameof(Sizes))]

@@ -54,6 +54,7 @@ public static class MenuScene
         BuildLevelList(menu, canvas, click);
         BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
+        var missions = MissionPanelBuilder.Build(menu, canvas, click);
 
         // The fade of a level start and the entry screen lie above everything.
         var fade = Backdrop("FadeBackGround", canvas, ShadeSolid);
@@ -69,7 +70,7 @@ public static class MenuScene
         var percent = Label("Percent", enter.Transform, Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", TextSize.Large);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
-        menu.escapeOverlays = [eraseConfirm, money];
+        menu.escapeOverlays = [eraseConfirm, money, missions];
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
