@@ -10,6 +10,9 @@ namespace Terminus.Game;
 /// </summary>
 public sealed class SkidMarks : Behaviour
 {
+    /// <summary>What one frame does with the skid.</summary>
+    public enum Step { Nothing, Begin, Carry, End }
+
     /// <summary>The wheel collider watched.</summary>
     public WheelCollider? CorrespondingCollider;
 
@@ -48,7 +51,7 @@ public sealed class SkidMarks : Behaviour
         if (wheel is null || wheel.IsDestroyed) return;
         try
         {
-            Step(wheel);
+            Frame(wheel);
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or IndexOutOfRangeException)
         {
@@ -58,43 +61,48 @@ public sealed class SkidMarks : Behaviour
         }
     }
 
-    private void Step(WheelCollider wheel)
+    /// <summary>The hysteresis: a skid begins above <paramref name="on"/>, goes on above it, ends at <paramref name="off"/> or below.</summary>
+    public static Step Decide(bool skidding, float slip, float on, float off)
+    {
+        var size = MathF.Abs(slip);
+        if (size > on) return skidding ? Step.Carry : Step.Begin;
+        return size <= off && skidding ? Step.End : Step.Nothing;
+    }
+
+    private void Frame(WheelCollider wheel)
     {
         var grounded = wheel.GetGroundHit(out var hit);
         var slip = grounded && float.IsFinite(hit.SidewaysSlip) ? hit.SidewaysSlip : 0f;
         if (debug) Log.Info($"{wheel.GameObject.Name} sideways slip {slip:F3}");
-        var size = MathF.Abs(slip);
         // The mark lies where the tyre meets the ground.
         var at = grounded ? hit.Point : wheel.Transform.Position;
-        var turn = wheel.Transform.Rotation;
-
-        if (size > onSlip)
+        switch (Decide(skiding, slip, onSlip, offSlip))
         {
-            if (skiding)
-            {
+            case Step.Carry:
                 Carry(skid, at);
                 Carry(road, at);
-                return;
-            }
-            if (skidMarkPrefab is null)
-            {
-                if (!warned) Log.Error($"Skid marks of {wheel.GameObject.Name} have no mark template; the wheel leaves no marks.");
-                warned = true;
-                return;
-            }
-            skid = skidMarkPrefab.Instantiate(at, turn, wheel.Transform);
-            skid.Name = "skid";
-            SkidCount++;
-            if (roadFX is not null && hit.Collider is { } ground && ground.CompareTag("Road"))
-                road = roadFX.Instantiate(at, turn, wheel.Transform);
-            skiding = true;
-        }
-        else if (size <= offSlip && skiding)
-        {
-            skiding = false;
-            // The finished mark stays where the skid ended, even one that never left the wheel.
-            Leave(skid);
-            Leave(road);
+                break;
+            case Step.Begin:
+                if (skidMarkPrefab is null)
+                {
+                    if (!warned) Log.Error($"Skid marks of {wheel.GameObject.Name} have no mark template; the wheel leaves no marks.");
+                    warned = true;
+                    return;
+                }
+                var turn = wheel.Transform.Rotation;
+                skid = skidMarkPrefab.Instantiate(at, turn, wheel.Transform);
+                skid.Name = "skid";
+                SkidCount++;
+                if (roadFX is not null && hit.Collider is { } ground && ground.CompareTag("Road"))
+                    road = roadFX.Instantiate(at, turn, wheel.Transform);
+                skiding = true;
+                break;
+            case Step.End:
+                skiding = false;
+                // The finished mark stays where the skid ended, even one that never left the wheel.
+                Leave(skid);
+                Leave(road);
+                break;
         }
     }
 
