@@ -20,7 +20,8 @@ internal sealed class SkidRig : IDisposable
         {
             new GameObject("Ground").AddComponent<MeshCollider>().SetGrid(2000f, 2000f, 20);
             var root = new GameObject("Vehicle").WithTag("Vehicle");
-            Vehicle = VehicleModels.Build(model, root, withPhysics: true, vehicleNumber)!;
+            // The kit's own marks: the game's per-wheel skid marks are left off.
+            Vehicle = VehicleModels.Build(model, root, withPhysics: true, vehicleNumber, skidMarks: false)!;
             Marks = root.GetComponent<TyreMarks>()!;
             setup?.Invoke(Marks);
         });

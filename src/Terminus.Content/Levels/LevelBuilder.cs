@@ -18,16 +18,21 @@ public static class LevelBuilder
 
     public static void Build(LevelFile level)
     {
-        var night = level.Night ?? LevelIndex.IsNightScene(level.Scene);
-        BuildSky(night);
+        // Night when the level is a night level or the menu chose night; the sun and the lamps decide for
+        // themselves as they are made, the windows are built lit or not here.
+        var nightScene = WorldPropsBuilder.NightScene(level);
+        var night = DayNight.IsNight(nightScene);
+        WorldPropsBuilder.BuildSky(level);
+        var (litWindows, darkWindows) = WorldPropsBuilder.WindowMaterials(night);
+        var asphalt = WorldPropsBuilder.Asphalt(level);
 
         var town = new GameObject("Town");
         LevelGeometry.BuildGround(town.Transform, level.Ground);
         var roads = level.Roads ?? [];
-        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads);
+        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads, asphalt);
         var buildings = level.Buildings ?? [];
-        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
-        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, night);
+        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i, litWindows, darkWindows);
+        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
         foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
         Shapes.MarkStatic(town);
@@ -46,7 +51,7 @@ public static class LevelBuilder
         spawner.startPoint = start.Transform;
         var firstNode = path.Child(level.Route!.FirstNode);
         spawner.firstAINode = firstNode?.GameObject.GetComponent<AINode>();
-        spawner.CarsPrefabs = VehicleTemplates.Create();
+        spawner.CarsPrefabs = VehicleTemplates.Create(nightScene);
         spawner.SoundObjet = spawnerObject;
 
         var rig = BuildCameraRig();
@@ -62,25 +67,10 @@ public static class LevelBuilder
         FinishBuilder.Build(LevelGeometry.Ground(parking.Position), parking.Heading,
             new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
 
-        new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
-    }
+        WorldPropsBuilder.BuildWeather(level);
+        foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
-    private static void BuildSky(bool night)
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(night ? 35f : 52f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Shadows = LightShadows.Soft;
-        light.Intensity = night ? 0.18f : 1.1f;
-        light.Color = night ? new Color(0.55f, 0.62f, 0.9f) : new Color(1f, 0.97f, 0.9f);
-        RenderSettings.Sun = light;
-        if (!night) return;
-        var env = EngineContext.Current.Rendering.Environment;
-        env.AmbientLight = env.NightAmbientLight;
-        env.FogColor = env.NightFogColor;
-        env.SkyTopColor = env.NightSkyTopColor;
-        env.SkyHorizonColor = env.NightSkyHorizonColor;
+        new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
     }
 
     private static AIPath BuildRoute(RouteSpec route)

@@ -10,7 +10,7 @@ namespace Terminus.Content;
 /// So every number is checked to be finite and in a range, every place to lie on the ground, and every list
 /// to be of a size the game can build.
 /// </summary>
-public static class LevelLimits
+public static partial class LevelLimits
 {
     /// <summary>Ground sides in metres: a town some kilometres across at most.</summary>
     public const float MinGround = 20f, MaxGround = 4000f;
@@ -45,7 +45,7 @@ public static class LevelLimits
 }
 
 /// <summary>Checks one level (its layout resolved) against <see cref="LevelLimits"/>; the first problem names the field and its value.</summary>
-internal sealed class LevelChecker
+internal sealed partial class LevelChecker
 {
     private float halfX, halfZ;
     private string? problem;
@@ -135,6 +135,7 @@ internal sealed class LevelChecker
                 Number(field + ".points", signs[i].Points, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
             }
 
+        WorldProps(level);
         return problem;
     }
 

@@ -38,6 +38,12 @@ public sealed class LevelFile
     /// <summary>Signposts showing the way: an arrow sign turned to its heading, or the parking sign.</summary>
     public List<SignSpec>? Signs { get; set; }
 
+    /// <summary>"rain" for a rainy level; absent or "clear" for dry weather.</summary>
+    public string? Weather { get; set; }
+
+    /// <summary>Box trailers parked in the level.</summary>
+    public List<TrailerSpec>? Trailers { get; set; }
+
     internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

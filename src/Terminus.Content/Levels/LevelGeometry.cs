@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Terminus.Engine;
+using Terminus.Game;
 
 namespace Terminus.Content;
 
@@ -63,7 +64,7 @@ public static class LevelGeometry
         w.AddComponent<BoxCollider>();
     }
 
-    public static void BuildRoad(Transform parent, RoadSpec road, int index, IReadOnlyList<RoadSpec>? others = null)
+    public static void BuildRoad(Transform parent, RoadSpec road, int index, IReadOnlyList<RoadSpec>? others = null, Material? asphalt = null)
     {
         var a = new Vector2(road.From[0], road.From[1]);
         var b = new Vector2(road.To[0], road.To[1]);
@@ -81,7 +82,7 @@ public static class LevelGeometry
         var w = road.Width;
         // Lengthen each piece by half a width so that crossings are closed squares.
         var full = length + w;
-        Shapes.Plane(t, "Asphalt", new Vector3(0f, 0.02f + index * 0.0005f, 0f), new Vector2(w, full), Asphalt).Tag = "Road";
+        Shapes.Plane(t, "Asphalt", new Vector3(0f, 0.02f + index * 0.0005f, 0f), new Vector2(w, full), asphalt ?? Shapes.Shared(Asphalt)).Tag = "Road";
 
         // Where the other roads cross this one, along its length.
         var crossings = new List<(float At, RoadSpec Road)>();
@@ -186,8 +187,11 @@ public static class LevelGeometry
     public static (int Floors, int Across) WindowGrid(Vector3 size) =>
         (Math.Clamp((int)(size.Y / 3f), 1, MaxFloors), Math.Clamp((int)(size.X / 3.2f), 1, MaxWindowsAcross));
 
-    public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
+    /// <param name="litWindows">Material of most windows (the glowing ones by night); plain glass when not given.</param>
+    /// <param name="darkWindows">Material of the other windows (about two in five).</param>
+    public static void BuildBuilding(Transform parent, BuildingSpec layout, int index, Material? litWindows = null, Material? darkWindows = null)
     {
+        var glass = Shapes.Shared(Glass);
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
         var wall = ParseColor(layout.Color, new Color(0.85f, 0.78f, 0.65f));
         var roof = ParseColor(layout.Roof, new Color(0.55f, 0.3f, 0.24f));
@@ -231,8 +235,11 @@ public static class LevelGeometry
             {
                 var wx = -size.X / 2f + (i + 0.5f) * size.X / across;
                 if (f == 0 && i == across / 2) continue; // the door goes there
-                Shapes.Box(t, "Window", new Vector3(wx, wy, size.Z / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.06f), Glass);
-                Shapes.Box(t, "WindowB", new Vector3(wx, wy, -size.Z / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.06f), Glass);
+                // A fixed pattern per building decides which rooms have the light on.
+                var front = ((index * 7 + f * 3 + i * 5) % 5) < 3 ? litWindows ?? glass : darkWindows ?? glass;
+                var back = ((index * 11 + f * 5 + i * 3) % 5) < 3 ? litWindows ?? glass : darkWindows ?? glass;
+                Shapes.Box(t, "Window", new Vector3(wx, wy, size.Z / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.06f), front);
+                Shapes.Box(t, "WindowB", new Vector3(wx, wy, -size.Z / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.06f), back);
             }
         }
         var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
@@ -244,7 +251,8 @@ public static class LevelGeometry
         }
     }
 
-    public static void BuildProp(Transform parent, PropSpec prop, bool night)
+    /// <param name="nightScene">The level is a night level (its lamps light whatever the menu chose).</param>
+    public static void BuildProp(Transform parent, PropSpec prop, bool nightScene)
     {
         var at = Ground(prop.Position);
         var s = prop.Scale > 0f ? prop.Scale : 1f;
@@ -268,17 +276,7 @@ public static class LevelGeometry
                 Shapes.Cylinder(t, "Pole", new Vector3(0f, 2.5f, 0f), 0.16f, 5f, Metal).AddComponent<BoxCollider>();
                 Shapes.Box(t, "Arm", new Vector3(0f, 4.95f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Metal);
                 Shapes.Box(t, "Head", new Vector3(0f, 4.85f, 1.2f), new Vector3(0.45f, 0.18f, 0.7f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
-                if (night)
-                {
-                    var light = new GameObject("LampLight");
-                    light.Transform.SetParent(t, false);
-                    light.Transform.LocalPosition = new Vector3(0f, 4.6f, 1.2f);
-                    var l = light.AddComponent<Light>();
-                    l.Type = LightType.Point;
-                    l.Color = LampGlow;
-                    l.Range = 14f;
-                    l.Intensity = 1.4f;
-                }
+                BuildLampLight(go, t, nightScene);
                 break;
             case "bench":
                 Shapes.Box(t, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f), Wood);
@@ -308,6 +306,31 @@ public static class LevelGeometry
                 Shapes.Cylinder(t, "Unknown", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0f, 1f));
                 break;
         }
+    }
+
+    /// <summary>The lamp's light and the pool it throws on the road, switched on by night.</summary>
+    private static void BuildLampLight(GameObject lamp, Transform t, bool nightScene)
+    {
+        var light = new GameObject("LampLight");
+        light.Transform.SetParent(t, false);
+        light.Transform.LocalPosition = new Vector3(0f, 4.6f, 1.2f);
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = LampGlow;
+        l.Range = 14f;
+        l.Intensity = 1.4f;
+        // The pool of light under the lamp, for lamps beyond the few real lights the quality level draws.
+        var pool = new GameObject("LampPool");
+        pool.Transform.SetParent(light.Transform, false);
+        pool.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var projector = pool.AddComponent<Projector>();
+        projector.Material = Shapes.Shared(new Color(1f, 0.85f, 0.55f, 0.35f), ShaderKind.Decal);
+        projector.GroundDistance = 4.55f;
+        projector.OrthographicSize = 4.5f;
+        projector.AspectRatio = 1f;
+        var switcher = lamp.AddComponent<OpenAILight>();
+        switcher.light = light;
+        switcher.nightScene = nightScene;
     }
 
     /// <summary>A white arrow painted on the road, pointing along its heading.</summary>

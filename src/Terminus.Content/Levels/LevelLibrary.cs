@@ -120,6 +120,8 @@ public static class LevelLibrary
             Parking = level.Parking ?? layout.Parking,
             RoadArrows = level.RoadArrows ?? layout.RoadArrows,
             Signs = level.Signs ?? layout.Signs,
+            Weather = level.Weather ?? layout.Weather,
+            Trailers = level.Trailers ?? layout.Trailers,
         };
     }
 

@@ -19,21 +19,25 @@ public static class VehicleTemplates
     /// <summary>The animator parameter that opens the doors.</summary>
     public const string DoorParameter = "openKapi";
 
-    public static List<Template> Create()
+    /// <param name="nightScene">The level is a night level: the headlights are on whatever the menu chose.</param>
+    public static List<Template> Create(bool nightScene = false)
     {
         var list = new List<Template>(VehicleTable.Count);
         foreach (var spec in VehicleTable.All)
         {
             var index = spec.Index;
-            list.Add(new Template(spec.Template, root => BuildVehicle(root, index)));
+            list.Add(new Template(spec.Template, root => BuildVehicle(root, index, nightScene)));
         }
         return list;
     }
 
-    private static void BuildVehicle(GameObject root, int index)
+    private static void BuildVehicle(GameObject root, int index, bool nightScene)
     {
         root.Tag = "Vehicle";
-        VehicleModels.Build(index, root, withPhysics: true);
+        var vc = VehicleModels.Build(index, root, withPhysics: true);
+        // The player's own headlights are drawn before any street lamp when the quality level allows only a few lights.
+        if (vc?.Headlights?.GetComponentInChildren<Light>(includeInactive: true) is { } beam) beam.Important = true;
+        WorldPropsBuilder.AddNightLights(root, nightScene);
         var animator = root.AddComponent<Animator>();
         animator.AddParameter(DoorParameter);
         foreach (var door in root.GetComponentsInChildren<Transform>(includeInactive: true))

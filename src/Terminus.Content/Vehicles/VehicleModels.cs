@@ -35,7 +35,8 @@ public static class VehicleModels
     /// Build vehicle <paramref name="index"/> under <paramref name="root"/>. Out-of-range indices are logged and
     /// build the bus. Returns the controller (null without physics).
     /// </summary>
-    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1)
+    /// <param name="skidMarks">With physics: every wheel lays its own skid marks and road dust (the kit's tyre marks then only smoke).</param>
+    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true)
     {
         if (index < 0 || index >= VehicleTable.Count)
         {
@@ -64,6 +65,12 @@ public static class VehicleModels
         // Tyre smoke in the colour chosen for this vehicle; (0, 0, 0, 0) means none was, and the marks use grey.
         var marks = root.AddComponent<TyreMarks>();
         marks.SmokeColor = Prefs.GetColor(ProfileKeys.VehicleSmokeColor(loader.VehicleNumber));
+        if (skidMarks)
+        {
+            marks.LayMarks = false;
+            WorldPropsBuilder.AddSkidMarks(vc);
+        }
+        vc.Headlights = BuildHeadlights(design, root.Transform);
         return vc;
     }
 
@@ -155,6 +162,38 @@ public static class VehicleModels
             Shapes.Box(lights.Transform, side < 0 ? "TailLampL" : "TailLampR", new Vector3(side * x, y, -zf), new Vector3(0.3f, 0.22f, 0.05f), rear);
             Shapes.Box(lights.Transform, side < 0 ? "IndicatorL" : "IndicatorR", new Vector3(side * (x + 0.12f), y + 0.2f, zf), new Vector3(0.12f, 0.08f, 0.05f), amber);
         }
+    }
+
+    /// <summary>
+    /// The headlight beams, off until night or the night toggle switches them on: one spot light low at the
+    /// front aimed down the road, and a soft pool of light projected on the road ahead (it shows at any quality).
+    /// </summary>
+    private static GameObject BuildHeadlights(VehicleSpec s, Transform root)
+    {
+        var beams = new GameObject("HeadlightBeams");
+        beams.Transform.SetParent(root, false);
+        var front = s.Length * 0.5f;
+        var spot = new GameObject("HeadlightSpot");
+        spot.Transform.SetParent(beams.Transform, false);
+        spot.Transform.LocalPosition = new Vector3(0f, s.Clearance + 0.8f, front + 0.3f);
+        spot.Transform.LocalEulerAngles = new Vector3(9f, 0f, 0f);
+        var light = spot.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = HeadLamp;
+        light.Intensity = 2.4f;
+        light.Range = 38f;
+        light.SpotAngle = 75f;
+        var pool = new GameObject("HeadlightPool");
+        pool.Transform.SetParent(beams.Transform, false);
+        pool.Transform.LocalPosition = new Vector3(0f, 1.5f, front + 6.5f);
+        pool.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var projector = pool.AddComponent<Projector>();
+        projector.Material = Shapes.Shared(new Color(1f, 0.95f, 0.8f, 0.45f), ShaderKind.Decal);
+        projector.GroundDistance = 1.45f;
+        projector.OrthographicSize = 6f;
+        projector.AspectRatio = 0.55f;
+        beams.SetActive(false);
+        return beams;
     }
 
     private static List<Transform> BuildWheelModels(VehicleSpec s, Transform root)

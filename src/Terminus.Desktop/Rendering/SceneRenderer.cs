@@ -493,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
             var p = l.Transform.Position;
             if (!frustum.Sees(p, l.Range)) continue;
-            var score = Vector3.DistanceSquared(p, camPos);
+            var score = l.Important ? -1f : Vector3.DistanceSquared(p, camPos);
             if (n < max)
             {
                 lightPick[n] = l;

@@ -26,6 +26,12 @@ public sealed class Light : Component
 
     public LightShadows Shadows { get; set; } = LightShadows.None;
 
+    /// <summary>
+    /// Chosen before every other point or spot light when the quality level allows fewer lights than the view
+    /// holds (the player's headlights); the rest go nearest first.
+    /// </summary>
+    public bool Important { get; set; }
+
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal override void OnAttached() => GameObject.Scene.Context.Rendering.Add(this);

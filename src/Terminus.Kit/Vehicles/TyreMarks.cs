@@ -20,6 +20,12 @@ public sealed class TyreMarks : Behaviour
     /// <summary>Tyre smoke colour; (0, 0, 0, 0) means none was chosen and <see cref="DefaultSmokeColor"/> is used.</summary>
     public Color SmokeColor;
 
+    /// <summary>
+    /// Whether this component lays the marks itself; off when the wheels carry their own skid-mark behaviour
+    /// (built from <see cref="MarkTemplate"/>), and the vehicle keeps only its smoke from here.
+    /// </summary>
+    public bool LayMarks = true;
+
     /// <summary>Slip (combined forward and sideways) above which a wheel leaves a mark.</summary>
     public float MarkSlip = 0.12f;
 
@@ -100,7 +106,7 @@ public sealed class TyreMarks : Behaviour
             if (!float.IsFinite(slip)) slip = 0f;
         }
 
-        if (grounded && slip > MarkSlip)
+        if (LayMarks && grounded && slip > MarkSlip)
         {
             if (w.Active is null)
             {
@@ -160,20 +166,12 @@ public sealed class TyreMarks : Behaviour
         foreach (var vw in vehicle.Wheels)
         {
             if (!Tracked(vw)) continue;
-            var state = new WheelState { Collider = vw.Collider, Marks = new TrailRenderer[MarksPerWheel] };
-            for (var m = 0; m < MarksPerWheel; m++)
+            var state = new WheelState { Collider = vw.Collider, Marks = new TrailRenderer[LayMarks ? MarksPerWheel : 0] };
+            for (var m = 0; m < state.Marks.Length; m++)
             {
                 var go = new GameObject(vw.Collider.GameObject.Name + "Mark" + m, GameObject.Scene);
                 go.Transform.SetParent(holder.Transform, false);
-                var trail = go.AddComponent<TrailRenderer>();
-                trail.Alignment = TrailAlignment.Ground;
-                trail.Time = MarkLifetime;
-                trail.MinVertexDistance = 0.3f;
-                trail.StartWidth = MarkWidth;
-                trail.EndWidth = MarkWidth;
-                trail.StartColor = MarkColor;
-                trail.EndColor = MarkColor.WithAlpha(0f);
-                trail.MaxPoints = MaxPointsPerMark;
+                var trail = ConfigureMark(go, MarkWidth, MarkLifetime, MaxPointsPerMark);
                 // Grow the point store to its cap now, so a long skid later allocates nothing.
                 for (var p = 0; p < MaxPointsPerMark; p++) trail.AddPosition(Vector3.Zero, 0f);
                 trail.Clear();
@@ -206,6 +204,27 @@ public sealed class TyreMarks : Behaviour
         // Grow the particle store to its cap now as well.
         smoke.Emit(MaxSmokeParticles);
         smoke.Clear();
+    }
+
+    /// <summary>
+    /// The template of one skid-mark trail as this kit lays it: a dark ribbon flat on the ground that fades over
+    /// <paramref name="lifetime"/> seconds, at most <paramref name="maxPoints"/> points long.
+    /// </summary>
+    public static Template MarkTemplate(float width = 0.28f, float lifetime = 20f, int maxPoints = 96) =>
+        new("SkidMark", go => ConfigureMark(go, width, lifetime, maxPoints));
+
+    private static TrailRenderer ConfigureMark(GameObject go, float width, float lifetime, int maxPoints)
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.Ground;
+        trail.Time = lifetime;
+        trail.MinVertexDistance = 0.3f;
+        trail.StartWidth = width;
+        trail.EndWidth = width;
+        trail.StartColor = MarkColor;
+        trail.EndColor = MarkColor.WithAlpha(0f);
+        trail.MaxPoints = maxPoints;
+        return trail;
     }
 
     private static bool Tracked(VehicleWheel w) => w.Collider is not null && (w.Drive || w.Steer || w.Handbrake);

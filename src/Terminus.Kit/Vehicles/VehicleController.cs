@@ -32,6 +32,16 @@ public sealed class VehicleController : Behaviour
 
     public readonly List<VehicleWheel> Wheels = new();
 
+    /// <summary>The profile key of the level-select night toggle, and the value it holds when the toggle is on.</summary>
+    public const string NightModeKey = "NightMode";
+    public const int NightModeOn = 3;
+
+    /// <summary>The headlight beams (their light objects); switched on at start when the night toggle is on (may be empty).</summary>
+    public GameObject? Headlights;
+
+    /// <summary>Whether the night toggle was on when the vehicle started.</summary>
+    public bool NightMode { get; private set; }
+
     /// <summary>Fixed viewpoints of the vehicle (cab, door, roof...), used by the race camera.</summary>
     public readonly List<Transform> FixedViewpoints = new();
 
@@ -120,6 +130,9 @@ public sealed class VehicleController : Behaviour
 
     protected override void Start()
     {
+        // The toggle only ever adds the lights: a night scene may have switched them on already.
+        NightMode = Prefs.GetInt(NightModeKey) == NightModeOn;
+        if (NightMode) Headlights?.SetActive(true);
         if (AIDriver is null)
             foreach (var c in GameObject.Components)
                 if (c is IAIDriver d) { AIDriver = d; break; }
