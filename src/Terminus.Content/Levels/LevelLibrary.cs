@@ -42,6 +42,7 @@ public static class LevelLibrary
             error = problem;
             level = null;
         }
+        if (level is not null) TrafficChecks.Sift(level, path);
         if (level is null)
         {
             var from = string.IsNullOrWhiteSpace(layout) ? "" : $" (with its layout '{layout}')";
@@ -120,6 +121,9 @@ public static class LevelLibrary
             Parking = level.Parking ?? layout.Parking,
             RoadArrows = level.RoadArrows ?? layout.RoadArrows,
             Signs = level.Signs ?? layout.Signs,
+            Traffic = level.Traffic ?? layout.Traffic,
+            TrafficLights = level.TrafficLights ?? layout.TrafficLights,
+            Gates = level.Gates ?? layout.Gates,
         };
     }
 
