@@ -55,10 +55,11 @@ public sealed class ForwardSensor
         var right = vehicle.Right;
         var look = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerDegrees * (MathF.PI / 180f)));
         var side = lane == 0 ? 0f : lane == 1 ? -HalfWidth * 0.8f : HalfWidth * 0.8f;
-        var origin = vehicle.Position + up * Height + forward * (HalfLength + 0.15f) + right * side;
+        // Clear of the bumper by more than one physics step of travel: the drawn pose trails the body's.
+        var origin = vehicle.Position + up * Height + forward * (HalfLength + 0.3f + MathF.Max(metresPerSecond, 0f) * 0.04f) + right * side;
         var range = Range(metresPerSecond);
         // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
-        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore)
+        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle)
         {
             gaps[lane] = hit.Distance;
             seen[lane] = hit.Collider;
