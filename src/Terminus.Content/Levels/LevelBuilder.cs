@@ -66,6 +66,7 @@ public static class LevelBuilder
         var parking = level.Parking!;
         FinishBuilder.Build(LevelGeometry.Ground(parking.Position), parking.Heading,
             new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
+        TrafficBuilder.Build(level);
 
         WorldPropsBuilder.BuildWeather(level);
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
@@ -120,7 +121,7 @@ public static class LevelBuilder
         cam.TPSPitchAngle = 0f;
         cam.TPSOffset = new Vector3(0f, 1.5f, 6f);
         // Buildings, walls and props occlude; the vehicle itself and the ground it stands on do not.
-        cam.occlusionLayerMask = ~((1 << VehicleTemplates.VehicleLayer) | (1 << LevelGeometry.GroundLayer));
+        cam.occlusionLayerMask = ~((1 << VehicleTemplates.VehicleLayer) | (1 << LevelGeometry.GroundLayer) | (1 << TrafficLayers.Traffic) | (1 << TrafficLayers.Signal));
         return cam;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Terminus.Engine;
 using Terminus.Game;
 
 namespace Terminus.Content;
@@ -228,6 +229,101 @@ internal sealed partial class LevelChecker
     private static string Item(string list, int i) => list + "[" + Whole(i) + "]";
 
     private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The checks of a level's traffic, traffic lights and gates. Unlike the rest of a level these are extras:
+/// one that cannot be used (a path with a missing node or node link, a path of fewer than three nodes, a
+/// number out of range) is taken out of the level with one log line naming it, and the level runs without it.
+/// </summary>
+public static class TrafficChecks
+{
+    public const int MaxPaths = 20, MaxNodes = 500, MaxVehiclesPerPath = 60, MaxVehicles = 200;
+    public const int MaxLights = 50, MaxGates = 20;
+    public const float MaxLaneOffset = 20f, MinSpeed = 5f, MaxSpeed = 120f;
+    public const float MinLightWidth = 1f, MaxLightWidth = 20f, MinPhase = 0.5f, MaxPhase = 600f;
+    public const float MinGateWidth = 1f, MaxGateWidth = 30f;
+
+    /// <summary>Take the unusable entries out of <paramref name="level"/>, one log line each; <paramref name="file"/> names the file in them.</summary>
+    public static void Sift(LevelFile level, string file)
+    {
+        var ground = level.Ground?.Size ?? new GroundSpec().Size;
+        var halfX = ground[0] / 2f;
+        var halfZ = ground[1] / 2f;
+
+        if (level.Traffic is { } paths)
+        {
+            var total = 0;
+            level.Traffic = Keep(paths, MaxPaths, "traffic", file, (p, field) =>
+            {
+                var problem = PathProblem(p, field, halfX, halfZ);
+                if (problem is null && total + p.Vehicles > MaxVehicles)
+                    problem = $"{field} brings the traffic to {Whole(total + p.Vehicles)} vehicles, more than {Whole(MaxVehicles)}";
+                if (problem is null) total += p.Vehicles;
+                return problem;
+            });
+        }
+        if (level.TrafficLights is { } lights)
+            level.TrafficLights = Keep(lights, MaxLights, "trafficLights", file, (l, field) =>
+                Position(field, l.Position, halfX, halfZ) ?? Angle(field + ".heading", l.Heading)
+                ?? Range(field + ".width", l.Width, MinLightWidth, MaxLightWidth)
+                ?? Range(field + ".green", l.Green, MinPhase, MaxPhase) ?? Range(field + ".amber", l.Amber, MinPhase, MaxPhase)
+                ?? Range(field + ".red", l.Red, MinPhase, MaxPhase) ?? Range(field + ".offset", l.Offset, -LevelLimits.MaxAngle, LevelLimits.MaxAngle));
+        if (level.Gates is { } gates)
+            level.Gates = Keep(gates, MaxGates, "gates", file, (g, field) =>
+                Position(field, g.Position, halfX, halfZ) ?? Angle(field + ".heading", g.Heading)
+                ?? Range(field + ".width", g.Width, MinGateWidth, MaxGateWidth));
+    }
+
+    private static List<T> Keep<T>(IReadOnlyList<T?> items, int max, string list, string file, Func<T, string, string?> problem) where T : class
+    {
+        var kept = new List<T>(Math.Min(items.Count, max));
+        for (var i = 0; i < items.Count; i++)
+        {
+            var field = list + "[" + Whole(i) + "]";
+            if (i >= max)
+            {
+                Log.Error($"Level file '{file}': {list} has {Whole(items.Count)} entries, more than {Whole(max)}; the rest are skipped.");
+                break;
+            }
+            var why = items[i] is { } item ? problem(item, field) : $"{field} is empty";
+            if (why is null) kept.Add(items[i]!);
+            else Log.Error($"Level file '{file}': {why}; it is skipped.");
+        }
+        return kept;
+    }
+
+    private static string? PathProblem(TrafficPathSpec p, string field, float halfX, float halfZ)
+    {
+        var nodes = p.Nodes;
+        if (nodes is null || nodes.Count < LevelLimits.MinRouteNodes)
+            return $"{field} has {Whole(nodes?.Count ?? 0)} nodes, too few to drive (at least {Whole(LevelLimits.MinRouteNodes)})";
+        if (nodes.Count > MaxNodes) return $"{field}.nodes has {Whole(nodes.Count)} nodes, more than {Whole(MaxNodes)}";
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var nodeField = field + ".nodes[" + Whole(i) + "]";
+            if (nodes[i] is not { } n) return $"{nodeField} is missing: the path has a gap";
+            if (Position(nodeField, n.Position, halfX, halfZ) is { } bad) return bad;
+            if (n.Next < 0 || n.Next > nodes.Count)
+                return $"{nodeField}.next = {Whole(n.Next)} links to a node the path does not have (1..{Whole(nodes.Count)})";
+        }
+        return Range(field + ".vehicles", p.Vehicles, 0, MaxVehiclesPerPath)
+            ?? Range(field + ".laneOffset", p.LaneOffset, -MaxLaneOffset, MaxLaneOffset)
+            ?? Range(field + ".speed", p.Speed, MinSpeed, MaxSpeed);
+    }
+
+    private static string? Position(string field, float[]? p, float halfX, float halfZ)
+    {
+        if (p is not { Length: 2 }) return $"{field}.position is not a position [x, z]";
+        return Range(field + ".position[0]", p[0], -halfX, halfX) ?? Range(field + ".position[1]", p[1], -halfZ, halfZ);
+    }
+
+    private static string? Angle(string field, float v) => Range(field, v, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
+
+    private static string? Range(string field, float v, float min, float max) =>
+        float.IsFinite(v) && v >= min && v <= max ? null : $"{field} = {v.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}";
 
     private static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

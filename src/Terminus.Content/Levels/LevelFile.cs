@@ -44,6 +44,15 @@ public sealed class LevelFile
     /// <summary>Box trailers parked in the level.</summary>
     public List<TrailerSpec>? Trailers { get; set; }
 
+    /// <summary>Paths that traffic drives, each with its vehicles. A path that cannot be driven is skipped.</summary>
+    public List<TrafficPathSpec>? Traffic { get; set; }
+
+    /// <summary>Signal heads, each holding one lane at its stop line.</summary>
+    public List<TrafficLightSpec>? TrafficLights { get; set; }
+
+    /// <summary>Barrier gates across the road.</summary>
+    public List<GateSpec>? Gates { get; set; }
+
     internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -141,4 +150,72 @@ public sealed class SignSpec
 
     /// <summary>For arrows: degrees the arrow points, to the right of the sign's own forward.</summary>
     public float Points { get; set; }
+}
+
+/// <summary>The kinds of traffic vehicle.</summary>
+public enum TrafficKind { Car, Van, Bus, Truck }
+
+public sealed class TrafficNodeSpec
+{
+    public float[] Position { get; set; } = [0f, 0f];
+
+    /// <summary>Slow down here (a turn).</summary>
+    public bool Brake { get; set; }
+
+    /// <summary>1-based number of the node driven to next, when it is not the following one (0: the following one).</summary>
+    public int Next { get; set; }
+}
+
+public sealed class TrafficPathSpec
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Node positions in driving order, on the lane's middle (traffic keeps to the right-hand lane).</summary>
+    public List<TrafficNodeSpec?> Nodes { get; set; } = new();
+
+    /// <summary>Whether the last node leads back to the first (a loop); an open path's vehicles start again at its first node.</summary>
+    public bool Closed { get; set; } = true;
+
+    /// <summary>Metres every node is moved to the right of the way of travel (lane paths drawn on a road's middle).</summary>
+    public float LaneOffset { get; set; }
+
+    /// <summary>How many vehicles drive the path.</summary>
+    public int Vehicles { get; set; } = 2;
+
+    /// <summary>The kinds they are, taken in turn (empty: cars).</summary>
+    public List<TrafficKind>? Kinds { get; set; }
+
+    /// <summary>Cruising speed on its straights, km/h.</summary>
+    public float Speed { get; set; } = 30f;
+}
+
+public sealed class TrafficLightSpec
+{
+    /// <summary>The middle of the stop line of the lane it holds.</summary>
+    public float[] Position { get; set; } = [0f, 0f];
+
+    /// <summary>The way of travel of the lane it holds; the signal head stands at the lane's right.</summary>
+    public float Heading { get; set; }
+
+    /// <summary>Width of the lane held, metres.</summary>
+    public float Width { get; set; } = 4.5f;
+
+    /// <summary>Seconds into its cycle at the start (lights of one crossing differ by it).</summary>
+    public float Offset { get; set; }
+
+    public float Green { get; set; } = 8f;
+    public float Amber { get; set; } = 2f;
+    public float Red { get; set; } = 14f;
+}
+
+public sealed class GateSpec
+{
+    /// <summary>Where the arm crosses the lane's middle.</summary>
+    public float[] Position { get; set; } = [0f, 0f];
+
+    /// <summary>The way of travel through the gate.</summary>
+    public float Heading { get; set; }
+
+    /// <summary>Width of the road the arm spans, metres.</summary>
+    public float Width { get; set; } = 5f;
 }

@@ -42,6 +42,7 @@ public static class LevelLibrary
             error = problem;
             level = null;
         }
+        if (level is not null) TrafficChecks.Sift(level, path);
         if (level is null)
         {
             var from = string.IsNullOrWhiteSpace(layout) ? "" : $" (with its layout '{layout}')";
@@ -122,6 +123,9 @@ public static class LevelLibrary
             Signs = level.Signs ?? layout.Signs,
             Weather = level.Weather ?? layout.Weather,
             Trailers = level.Trailers ?? layout.Trailers,
+            Traffic = level.Traffic ?? layout.Traffic,
+            TrafficLights = level.TrafficLights ?? layout.TrafficLights,
+            Gates = level.Gates ?? layout.Gates,
         };
     }
 

@@ -51,6 +51,7 @@ public static class VehicleTemplates
         }
         LevelBuilder.AddDoor(root, animator);
         if (VehicleTable.All[index].Type == PaintKind.Bus) AddPassengerService(root, VehicleTable.All[index]);
+        root.AddComponent<RedLightCeza>();
         SetLayer(root, VehicleLayer);
     }
 

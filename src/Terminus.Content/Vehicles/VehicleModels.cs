@@ -12,7 +12,7 @@ namespace Terminus.Content;
 /// body, wheels, controller, controls, fuel module and camera changer, so the menu showroom can show the
 /// very same model without them and a level can wrap it into its "Vehicle1".."Vehicle4" templates.
 /// </summary>
-public static class VehicleModels
+public static partial class VehicleModels
 {
     /// <summary>How many vehicles there are (the vehicle table's count).</summary>
     public static int Count => VehicleTable.Count;

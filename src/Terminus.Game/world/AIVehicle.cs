@@ -33,6 +33,12 @@ public sealed class AIVehicle : Behaviour, IAIDriver
     public float targetAngle;
     public float restTimeer;
 
+    /// <summary>
+    /// Whether this vehicle's laps and warnings are the race display's. A traffic vehicle's are not: its
+    /// heading and laps would overwrite the player's wrong-way warning and finish flag.
+    /// </summary>
+    public bool reportsToDisplay = true;
+
     private bool missingDisplayLogged;
     private bool missingCheckpointLogged;
 
@@ -50,7 +56,7 @@ public sealed class AIVehicle : Behaviour, IAIDriver
 
     protected override void Update()
     {
-        var display = SceneRaceDisplay();
+        var display = reportsToDisplay ? SceneRaceDisplay() : null;
         var manage = AIControl.manage is { IsDestroyed: false } m && m.GameObject.Scene == GameObject.Scene ? m : null;
 
         if (display is not null && display.GameStarted) playerCurrentTime += Time.DeltaTime;

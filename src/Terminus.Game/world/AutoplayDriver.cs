@@ -76,7 +76,8 @@ public sealed class AutoplayDriver : Behaviour
     private void TakeVehicle()
     {
         hud ??= GameObject.FindObjectOfType<CanvasControl>();
-        route ??= GameObject.FindObjectOfType<AIPath>();
+        // The route, not one of the traffic's paths.
+        route ??= GameObject.Find("AIPath")?.GetComponent<AIPath>() ?? GameObject.FindObjectOfType<AIPath>();
         var car = AIControl.manage?.InstantiatedCar;
         // The display binds the vehicle (and its saved fuel) 3 s after the start: drive from then on.
         if (hud is null || route is null || car is null || !hud.IsBound) return;
@@ -142,7 +143,9 @@ public sealed class AutoplayDriver : Behaviour
         var turning = IsBraking(follower!.currentNode) || IsBraking(follower.nextNode) || IsBraking(NodeAfter(follower.nextNode));
         var limit = turning ? turnSpeed : cruiseSpeed;
         follower.AIBrake = speed > limit + 2f || (follower.AIBrake && speed > limit);
-        stuck = speed < 1f ? stuck + Time.DeltaTime : 0f;
+        var waiting = ObstacleAhead();
+        if (waiting) follower.AIBrake = true;
+        stuck = speed < 1f && !waiting ? stuck + Time.DeltaTime : 0f;
         if (stuck > 5f)
         {
             Log.Info($"autoplay: the vehicle is stuck at {vehicle.Transform.Position}; it is put back on its last checkpoint.");
@@ -150,6 +153,23 @@ public sealed class AutoplayDriver : Behaviour
             follower.ResetVehicle();
             stuck = 0f;
         }
+    }
+
+    // ---- obstacle ahead => brake: traffic, a red light's stop zone, a vehicle standing in the lane.
+    private readonly ForwardSensor sensor = new() { LayerMask = TrafficLayers.AutoplaySensorMask, HalfLength = 0f, HalfWidth = 1.2f, Deceleration = 2.5f };
+
+    /// <summary>Whether something ahead is within the distance the bus needs to stop short of it.</summary>
+    private bool ObstacleAhead()
+    {
+        var car = vehicle!;
+        if (sensor.HalfLength == 0f)
+        {
+            sensor.HalfLength = 6f;
+            foreach (var box in car.GetComponentsInChildren<BoxCollider>())
+                if (box.CompareTag("Body")) sensor.HalfLength = box.Size.Z * 0.5f;
+        }
+        sensor.Look(car.Transform, car.Speed / 3.6f, car.SteerAngle);
+        return sensor.SafeSpeed(4f) < car.Speed / 3.6f + 0.5f;
     }
 
     private static Transform? NodeAfter(Transform? node) => node?.GameObject.GetComponent<AINode>()?.nextNode;

@@ -16,6 +16,9 @@ public sealed class ColorLoader : Behaviour
     public PaintKind Kind = PaintKind.Bus;
     public int VehicleNumber;
 
+    /// <summary>Pick a swatch with the engine's random generator instead of the stored one (traffic: a town of colours that a seed repeats).</summary>
+    public bool RandomLook;
+
     public string Key => Kind switch { PaintKind.Car => "CarColor", PaintKind.Truck => "TruckColor", _ => "BusColor" } + VehicleNumber;
 
     protected override void Awake() => Apply();
@@ -24,6 +27,11 @@ public sealed class ColorLoader : Behaviour
     public void Apply()
     {
         if (PaintMaterial is null || Palette.Count == 0) return;
+        if (RandomLook)
+        {
+            PaintMaterial.Color = Palette[EngineContext.Current.Random.Next(Palette.Count)];
+            return;
+        }
         var key = Key;
         var index = Prefs.GetInt(key, 0);
         if (index < 0 || index >= Palette.Count)

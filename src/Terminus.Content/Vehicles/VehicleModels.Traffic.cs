@@ -1,0 +1,132 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+using Terminus.Kit;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The town's traffic: the same vehicle kit as the player's vehicles, built light (a body, its wheels and the
+/// controller; no fuel, controls, cameras or sensors), in a colour drawn from the palette.
+/// </summary>
+public static partial class VehicleModels
+{
+    /// <summary>The traffic designs by kind: a family car, a delivery van, and the city bus and truck of the table.</summary>
+    public static VehicleSpec TrafficDesign(TrafficKind kind) => kind switch
+    {
+        TrafficKind.Van => TrafficVan,
+        TrafficKind.Bus => VehicleTable.All[0] with { Name = "TRAFFIC BUS", Template = "TrafficBus", TopSpeed = 60f },
+        TrafficKind.Truck => VehicleTable.All[3] with { Name = "TRAFFIC TRUCK", Template = "TrafficTruck", TopSpeed = 60f },
+        _ => TrafficCar,
+    };
+
+    private static readonly VehicleSpec TrafficCar = new()
+    {
+        Index = -1, Name = "CAR", Template = "TrafficCar", Type = PaintKind.Car, Price = 0,
+        SpeedBar = 0f, BrakingBar = 0f, NitroBar = 0f,
+        Length = 4.2f, Width = 1.75f, Height = 1.5f, Clearance = 0.18f, Mass = 1200f, ComHeight = 0.45f, Doors = 2,
+        Paint = new Color(0.16f, 0.36f, 0.72f), Trim = new Color(0.1f, 0.1f, 0.11f),
+        WheelRadius = 0.32f, Track = 1.5f, Axles = [1.3f, -1.3f], Spring = 30000f, Damper = 3000f,
+        EngineTorque = 220f, Gears = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], FinalDrive = 3.9f, TopSpeed = 90f, BrakeTorque = 1500f,
+    };
+
+    private static readonly VehicleSpec TrafficVan = new()
+    {
+        Index = -1, Name = "VAN", Template = "TrafficVan", Type = PaintKind.Truck, Price = 0,
+        SpeedBar = 0f, BrakingBar = 0f, NitroBar = 0f,
+        Length = 5.2f, Width = 2.0f, Height = 2.5f, Clearance = 0.22f, Mass = 2500f, ComHeight = 0.7f, Doors = 2, CabLength = 1.7f,
+        Paint = new Color(0.95f, 0.95f, 0.95f), Trim = new Color(0.82f, 0.83f, 0.85f),
+        WheelRadius = 0.36f, Track = 1.7f, Axles = [1.7f, -1.6f], Spring = 55000f, Damper = 5000f,
+        EngineTorque = 380f, Gears = [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], FinalDrive = 4.1f, TopSpeed = 80f, BrakeTorque = 2500f,
+    };
+
+    /// <summary>
+    /// Build a traffic vehicle of <paramref name="design"/> under <paramref name="root"/> (at ground level, facing +z):
+    /// its model painted from the palette by the engine's random generator, a solid body, wheels and the controller.
+    /// </summary>
+    public static VehicleController BuildTraffic(VehicleSpec design, GameObject root)
+    {
+        var t = root.Transform;
+        var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
+        paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
+        var model = new GameObject("Model");
+        model.Transform.SetParent(t, false);
+        BuildBody(design, model.Transform, paint);
+        var loader = model.AddComponent<ColorLoader>();
+        loader.PaintMaterial = paint;
+        loader.Kind = design.Type;
+        loader.Palette.Add(design.Paint);
+        foreach (var c in Palette) if (!c.ApproximatelyEquals(design.Paint)) loader.Palette.Add(c);
+        loader.RandomLook = true;
+        loader.Apply();
+        var wheelModels = BuildWheelModels(design, t);
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = design.Mass;
+        rb.CenterOfMass = new Vector3(0, design.ComHeight, 0);
+        rb.AngularDrag = 0.3f;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Bounciness = 0.1f;
+        rb.Friction = 0.3f;
+        var body = new GameObject("BodyCollider").WithTag("Body");
+        body.Transform.SetParent(t, false);
+        var box = body.AddComponent<BoxCollider>();
+        box.Size = new Vector3(design.Width, design.Height - design.Clearance - 0.1f, design.Length);
+        box.Center = new Vector3(0, design.Clearance + 0.1f + (design.Height - design.Clearance - 0.1f) * 0.5f, 0);
+
+        var vc = root.AddComponent<VehicleController>();
+        vc.Mode = VehicleMode.AICar;
+        vc.MaxEngineTorque = design.EngineTorque;
+        vc.GearRatios = [.. design.Gears];
+        vc.ReverseRatio = design.Gears[0];
+        vc.FinalDrive = design.FinalDrive;
+        vc.MaxSpeed = design.TopSpeed;
+        vc.MaxBrakeTorque = design.BrakeTorque;
+        vc.HandbrakeTorque = design.BrakeTorque * 3f;
+        var car = design.Type == PaintKind.Car;
+        if (car)
+        {
+            vc.IdleRpm = 800f; vc.PeakTorqueRpm = 3500f; vc.MaxRpm = 6200f; vc.ShiftUpRpm = 5200f; vc.ShiftDownRpm = 2000f;
+            vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = 8f; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
+            vc.EngineBrakeTorque = 60f;
+        }
+        else if (design.Mass < 5000f)
+        {
+            vc.IdleRpm = 750f; vc.PeakTorqueRpm = 2500f; vc.MaxRpm = 4800f; vc.ShiftUpRpm = 4000f; vc.ShiftDownRpm = 1600f;
+            vc.MaxSteerAngle = 34f; vc.SteerRate = 120f; vc.AirDrag = 0.8f; vc.EngineBrakeTorque = 100f;
+        }
+
+        var light = design.Mass < 5000f;
+        var susp = light ? 0.2f : 0.3f;
+        var restCompression = design.Mass * 9.81f / (design.Axles.Length * 2) / design.Spring;
+        var mountY = design.WheelRadius + susp - restCompression;
+        var k = 0;
+        for (var a = 0; a < design.Axles.Length; a++)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var go = new GameObject(WheelName(a, side));
+                go.Transform.SetParent(t, false);
+                go.Transform.LocalPosition = new Vector3(side * design.Track * 0.5f, mountY, design.Axles[a]);
+                var wc = go.AddComponent<WheelCollider>();
+                wc.Radius = design.WheelRadius;
+                wc.SuspensionDistance = susp;
+                wc.Spring = design.Spring;
+                wc.Damper = design.Damper;
+                wc.Mass = light ? 20f : 80f;
+                wc.RollInfluence = light ? 0.3f : 0.6f;
+                wc.SidewaysGrip = light ? 1.0f : 0.85f;
+                wc.ForwardGrip = light ? 1.0f : 0.9f;
+                vc.Wheels.Add(new VehicleWheel
+                {
+                    Collider = wc,
+                    Model = wheelModels[k++],
+                    Steer = a < design.SteerAxles,
+                    Drive = car ? a == 0 : a == 1,
+                    Handbrake = a >= design.SteerAxles,
+                });
+            }
+        }
+        return vc;
+    }
+}

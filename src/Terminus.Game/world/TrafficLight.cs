@@ -1,0 +1,83 @@
+using Terminus.Engine;
+
+namespace Terminus.Game;
+
+/// <summary>
+/// A signal head cycling green, amber and red. Its lamps light (their glowing colour) in turn; while it shows
+/// red its "Stop" zone is switched on, so traffic waits at the line and a player who drives in is noticed
+/// (<see cref="RedLightCeza"/>). Lights of one crossing share a cycle and differ by <see cref="offset"/>.
+/// </summary>
+public sealed class TrafficLight : Behaviour
+{
+    public enum Phase { Green, Amber, Red }
+
+    public float greenSeconds = 8f;
+    public float amberSeconds = 2f;
+    public float redSeconds = 14f;
+
+    /// <summary>Seconds into the cycle at the level's start.</summary>
+    public float offset;
+
+    public Material? redLamp;
+    public Material? amberLamp;
+    public Material? greenLamp;
+
+    /// <summary>The trigger tagged "Stop" across the lane this light holds.</summary>
+    public GameObject? stopZone;
+
+    public Color redOn = new(1f, 0.12f, 0.08f), amberOn = new(1f, 0.62f, 0.05f), greenOn = new(0.15f, 1f, 0.35f);
+
+    public Phase Current { get; private set; }
+
+    private float clock;
+    private bool applied;
+
+    public float Cycle => greenSeconds + amberSeconds + redSeconds;
+
+    protected override void Awake()
+    {
+        clock = Cycle > 0f ? offset % Cycle : 0f;
+        if (clock < 0f) clock += Cycle;
+        Current = PhaseAt(clock);
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (Cycle <= 0f) return;
+        clock += Time.DeltaTime;
+        if (clock >= Cycle) clock -= Cycle;
+        var phase = PhaseAt(clock);
+        if (phase == Current && applied) return;
+        Current = phase;
+        Apply();
+    }
+
+    /// <summary>The phase at a time into the cycle.</summary>
+    public Phase PhaseAt(float t) => t < greenSeconds ? Phase.Green : t < greenSeconds + amberSeconds ? Phase.Amber : Phase.Red;
+
+    /// <summary>Seconds until the phase changes.</summary>
+    public float SecondsLeft => Current switch
+    {
+        Phase.Green => greenSeconds - clock,
+        Phase.Amber => greenSeconds + amberSeconds - clock,
+        _ => Cycle - clock,
+    };
+
+    private void Apply()
+    {
+        applied = true;
+        Light(redLamp, redOn, Current == Phase.Red);
+        Light(amberLamp, amberOn, Current == Phase.Amber);
+        Light(greenLamp, greenOn, Current == Phase.Green);
+        if (stopZone is not null && stopZone.ActiveSelf != (Current == Phase.Red)) stopZone.SetActive(Current == Phase.Red);
+    }
+
+    private static void Light(Material? lamp, Color on, bool lit)
+    {
+        if (lamp is null) return;
+        var off = new Color(on.R * 0.18f, on.G * 0.18f, on.B * 0.18f, 1f);
+        lamp.Color = lit ? on : off;
+        lamp.SetColor(MaterialProperty.EmissionColor, lit ? on : Color.Black);
+    }
+}
