@@ -52,7 +52,7 @@ public static class LevelBuilder
         var rig = BuildCameraRig();
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
-        HudBuilder.BuildParkArrow(rig.thisCam!.Transform, new Vector3(0f, -1.6f, 7f), level.DistanceToHide ?? 15f);
+        HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
 
         foreach (var stop in level.BusStops ?? []) BuildBusStop(stop);
         foreach (var can in level.JerryCans ?? [])
