@@ -211,7 +211,7 @@ public static class HudBuilder
     private static void BuildStrip(Canvas canvas, CanvasControl hud)
     {
         // Cells from left to right: (name, width). The passengers' slot is left for the passenger display.
-        const float speedW = 130f, gearW = 70f, timeW = 230f, moneyW = 210f, slotW = 110f, goalW = 380f, pad = 24f;
+        const float speedW = 130f, gearW = 90f, timeW = 250f, moneyW = 260f, slotW = 110f, goalW = 400f, pad = 24f;
         var width = pad * 2 + speedW + gearW + timeW + moneyW + slotW + goalW;
         var strip = UI.Panel(canvas, "HudStrip", Anchor.Top, new Vector2(0, StripTop), new Vector2(width, StripHeight), UiTheme.Glass);
         strip.CornerRadius = StripHeight / 2f;
@@ -224,7 +224,7 @@ public static class HudBuilder
         Caption(speed, "SpeedUnit", "km/h", TextAnchor.MiddleRight);
 
         var gear = Cell(strip, "Gear", ref x, gearW);
-        var chip = UI.Image(gear, "GearChip", Anchor.Top, new Vector2(4, 14), new Vector2(48, 48), UiTheme.GlassLight);
+        var chip = UI.Image(gear, "GearChip", Anchor.Top, new Vector2(0, 14), new Vector2(48, 48), UiTheme.GlassLight);
         chip.CornerRadius = 10;
         chip.RaycastTarget = false;
         info.gearLabel = UI.Label(chip, "GearLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "1", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Accent);

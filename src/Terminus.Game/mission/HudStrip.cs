@@ -29,7 +29,7 @@ public sealed class HudStrip : Behaviour
     public float stopReachedDistance = 7f;
 
     /// <summary>The longest stop name the strip shows whole; longer ones end with an ellipsis.</summary>
-    public int longestName = 14;
+    public int longestName = 12;
 
     public HudGoal Goal { get; private set; }
 
