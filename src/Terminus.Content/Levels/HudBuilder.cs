@@ -77,7 +77,19 @@ public static class HudBuilder
         BuildPausePanel(canvas, hud);
         BuildFinishPanel(canvas, hud);
         BuildGameOverPanel(canvas, hud);
+        BuildFadeIn();
         return hud;
+    }
+
+    // ---- scene fade ------------------------------------------------------------------------------
+
+    /// <summary>The level opens from dark, as the menu hands over to it: a shade over everything that clears.</summary>
+    private static void BuildFadeIn()
+    {
+        var canvas = UI.Canvas("FadeCanvas", sortOrder: 100);
+        var shade = UI.Image(canvas, "Fade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ShadeSolid);
+        shade.RectTransform!.Stretch();
+        shade.GameObject.AddComponent<SceneFade>().shade = shade;
     }
 
     /// <summary>

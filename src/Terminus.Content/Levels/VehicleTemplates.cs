@@ -45,6 +45,7 @@ public static class VehicleTemplates
             animator.AddMotion(DoorParameter, door, closed, open, 0.6f);
         }
         LevelBuilder.AddDoor(root, animator);
+        root.AddComponent<VehicleSounds>();
         SetLayer(root, VehicleLayer);
     }
 
