@@ -30,8 +30,10 @@ public sealed class HudOptions
 /// scene builder; it returns the display with every scene field set:
 /// <list type="bullet">
 /// <item>top left: the fuel gauge with its needle and the low-fuel and out-of-fuel signs;</item>
-/// <item>top centre: the level timer; top right: the clock and the pause button;</item>
-/// <item>bottom: the on-screen driving controls of the chosen control mode, with horn and doors between them;</item>
+/// <item>top centre: one strip with the speed and gear, the level timer, the balance, a slot for the passengers on
+/// board and the next goal with its distance; under it the clock, small; top right: the pause button;</item>
+/// <item>bottom: the on-screen driving controls of the chosen control mode (they light and turn with the keys,
+/// and the settings can hide them), with horn and doors above the pedals in every view;</item>
 /// <item>hidden until needed: the park button, the fuel button and panel, the pause, finish and game-over panels.</item>
 /// </list>
 /// The keyboard shortcuts (H, E, F, P, Escape) come with it. The parking zone is built by
@@ -60,14 +62,18 @@ public static class HudBuilder
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
         BuildGauge(canvas, hud);
-        BuildTopBar(canvas, hud);
+        var strip = BuildStrip(canvas, hud);
+        BuildClock(canvas);
 
         var controlPanel = UI.Fill(canvas, "ControlPanel");
         hud.ControlPanel = controlPanel.GameObject;
         BuildPauseButton(controlPanel, hud);
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
-        PassengerHudBuilder.Build(canvas);
+        // The passenger display keeps the strip's balance ("…$") and fills its on-board cell.
+        PassengerHudBuilder.Build(canvas, strip.moneyLabel!, strip.passengersSlot!);
+        strip.moneyLabel = null;
+        BuildViewLegend(controlPanel, hud);
 
         BuildParkButton(canvas, hud);
         BuildFuel(canvas, hud, options);
@@ -75,26 +81,62 @@ public static class HudBuilder
         BuildFinishPanel(canvas, hud);
         BuildGameOverPanel(canvas, hud);
         root.AddComponent<Fps>();
+        BuildFadeIn();
         return hud;
     }
 
-    /// <summary>
-    /// The arrow that points to the parking place, as a child of <paramref name="parent"/> (the chase camera or
-    /// the vehicle): a flat yellow chevron that hides within <paramref name="distanceToHide"/> metres of it.
-    /// It removes itself in levels 1 and 2.
-    /// </summary>
-    public static Helper BuildParkArrow(Transform parent, Vector3 localPosition, float distanceToHide)
+    // ---- scene fade ------------------------------------------------------------------------------
+
+    /// <summary>The level opens from dark, as the menu hands over to it: a shade over everything that clears.</summary>
+    private static void BuildFadeIn()
     {
+        var canvas = UI.Canvas("FadeCanvas", sortOrder: 100);
+        var shade = UI.Image(canvas, "Fade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ShadeSolid);
+        shade.RectTransform!.Stretch();
+        shade.GameObject.AddComponent<SceneFade>().shade = shade;
+    }
+
+    /// <summary>
+    /// The arrow that points to the parking place, as a navigation arrow: one flat translucent chevron carried
+    /// <paramref name="ahead"/> metres in front of the player's vehicle, just above the road, so the chase view
+    /// shows it on the road beyond the bus's nose. It hides within <paramref name="distanceToHide"/> metres of
+    /// the parking place and removes itself in levels 1 and 2.
+    /// </summary>
+    public static Helper BuildParkArrow(float distanceToHide, float ahead = 24f)
+    {
+        var anchor = new GameObject("ParkArrowAnchor").AddComponent<NavArrowAnchor>();
+        anchor.ahead = ahead;
         var go = new GameObject("ParkArrow");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = localPosition;
-        var yellow = Shapes.Shared(new Color(1f, 0.85f, 0.1f), ShaderKind.Emissive);
-        Shapes.Box(go.Transform, "Shaft", Vector3.Zero, new Vector3(0.25f, 0.08f, 0.9f), yellow);
-        Shapes.Box(go.Transform, "HeadLeft", new Vector3(-0.17f, 0f, 0.45f), new Vector3(0.2f, 0.08f, 0.55f), yellow, new Vector3(0, 40f, 0));
-        Shapes.Box(go.Transform, "HeadRight", new Vector3(0.17f, 0f, 0.45f), new Vector3(0.2f, 0.08f, 0.55f), yellow, new Vector3(0, -40f, 0));
+        go.Transform.SetParent(anchor.Transform, false);
+        // One mesh: the arrow hides by switching off its first renderer, so it must not be made of parts.
+        // The bus hides the first twenty metres of road from the chase view: the arrow lies beyond, its tip
+        // raised a little towards the camera so it reads from behind and above rather than edge on.
+        var chevron = Shapes.FromMesh(go.Transform, "Chevron", new Vector3(0f, 0.4f, 0f), ArrowMesh(), Shapes.Shared(new Color(1f, 0.8f, 0.1f, 0.75f), ShaderKind.Transparent));
+        chevron.Transform.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
+        var renderer = chevron.GetComponent<MeshRenderer>()!;
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
         var helper = go.AddComponent<Helper>();
         helper.DistanceToHide = distanceToHide;
         return helper;
+    }
+
+    /// <summary>A flat arrow pointing along +z, 3.2 m wide and 4.4 m long, seen from above and below.</summary>
+    private static Mesh ArrowMesh()
+    {
+        Vector3 P(float x, float z) => new(x, 0f, z);
+        var top = new List<Vector3>
+        {
+            // head
+            P(0f, 2.2f), P(1.6f, 0.3f), P(-1.6f, 0.3f),
+            // shaft
+            P(-0.6f, 0.3f), P(0.6f, 0.3f), P(0.6f, -2.2f),
+            P(-0.6f, 0.3f), P(0.6f, -2.2f), P(-0.6f, -2.2f),
+        };
+        var both = new List<Vector3>(top.Count * 2);
+        both.AddRange(top);
+        for (var i = 0; i < top.Count; i += 3) both.AddRange([top[i], top[i + 2], top[i + 1]]);
+        return Mesh.FromTriangles(both, name: "ParkArrow");
     }
 
     /// <summary>
@@ -177,20 +219,96 @@ public static class HudBuilder
 
     // ---- top bar ---------------------------------------------------------------------------------
 
-    private static void BuildTopBar(Canvas canvas, CanvasControl hud)
+    // ---- top strip: speed, gear, time, balance, passengers, next goal -----------------------------
+
+    /// <summary>Reference units: the strip's height and the top margin shared with the gauge and pause button.</summary>
+    private const float StripHeight = 96f, StripTop = 30f;
+
+    private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud)
     {
-        var timerPill = UI.Panel(canvas, "TimerPanel", Anchor.Top, new Vector2(0, 30), new Vector2(340, 76), UiTheme.Glass);
-        timerPill.CornerRadius = 38;
-        timerPill.RaycastTarget = false;
-        var timerLabel = UI.Label(timerPill, "TimerLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "00 : 00 : 00", UiTheme.TextSize.Body);
-        timerLabel.Bold = true;
-        timerLabel.Wrap = false;
+        // Cells from left to right: (name, width). The passengers' slot is left for the passenger display.
+        const float speedW = 130f, gearW = 90f, timeW = 250f, moneyW = 230f, slotW = 150f, goalW = 400f, pad = 24f;
+        var width = pad * 2 + speedW + gearW + timeW + moneyW + slotW + goalW;
+        var strip = UI.Panel(canvas, "HudStrip", Anchor.Top, new Vector2(0, StripTop), new Vector2(width, StripHeight), UiTheme.Glass);
+        strip.CornerRadius = StripHeight / 2f;
+        strip.RaycastTarget = false;
+        var info = strip.GameObject.AddComponent<HudStrip>();
+
+        var x = pad;
+        var speed = Cell(strip, "Speed", ref x, speedW);
+        info.speedLabel = Value(speed, "SpeedLabel", "0", UiTheme.TextSize.Heading, TextAnchor.MiddleRight, UiTheme.Text, 4f, 58f);
+        Caption(speed, "SpeedUnit", "km/h", TextAnchor.MiddleRight);
+
+        var gear = Cell(strip, "Gear", ref x, gearW);
+        var chip = UI.Image(gear, "GearChip", Anchor.Top, new Vector2(0, 14), new Vector2(48, 48), UiTheme.GlassLight);
+        chip.CornerRadius = 10;
+        chip.RaycastTarget = false;
+        info.gearLabel = UI.Label(chip, "GearLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "1", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Accent);
+        info.gearLabel.Bold = true;
+        Caption(gear, "GearCaption", "GEAR", TextAnchor.MiddleCenter);
+        Divider(strip, x);
+
+        var time = Cell(strip, "Time", ref x, timeW);
+        var timerLabel = Value(time, "TimerLabel", "00 : 00 : 00", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
         var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Timer>();
         timer.timerLabel = timerLabel;
         hud.levelTimer = timer;
+        Caption(time, "TimeCaption", "TIME", TextAnchor.MiddleCenter);
+        Divider(strip, x);
 
-        var clock = UI.Label(canvas, "ClockLabel", Anchor.TopRight, new Vector2(-180, 44), new Vector2(520, 50), "", UiTheme.TextSize.Caption,
-            TextAnchor.MiddleRight, UiTheme.Text);
+        var money = Cell(strip, "Money", ref x, moneyW);
+        info.moneyLabel = Value(money, "MoneyLabel", "0$", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Gold);
+        Caption(money, "MoneyCaption", "BALANCE", TextAnchor.MiddleCenter);
+        Divider(strip, x);
+
+        // The passengers on board: an empty slot the passenger display fills (its number and caption).
+        info.passengersSlot = Cell(strip, "PassengersSlot", ref x, slotW);
+        Divider(strip, x);
+
+        var goal = Cell(strip, "Goal", ref x, goalW);
+        // Read as a sentence: the caption ("NEXT STOP") above, the place and its distance below.
+        info.goalCaption = Caption(goal, "GoalCaption", "", TextAnchor.MiddleLeft);
+        info.goalCaption.Bold = true;
+        info.goalCaption.RectTransform!.AnchoredPosition = new Vector2(10, 10);
+        info.goalLabel = Value(goal, "GoalLabel", "", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text, 38f, 48f);
+        return info;
+    }
+
+    private static RectTransform Cell(Image strip, string name, ref float x, float width)
+    {
+        var cell = UI.Group(strip, name, Anchor.TopLeft, new Vector2(x, 0), new Vector2(width, StripHeight));
+        x += width;
+        return cell;
+    }
+
+    private static Text Value(RectTransform cell, string name, string text, float size, TextAnchor align, Color color, float top = 8f, float height = 52f)
+    {
+        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, top), new Vector2(cell.SizeDelta.X - 20, height), text, size, align, color);
+        label.Bold = true;
+        label.Wrap = false;
+        return label;
+    }
+
+    private static Text Caption(RectTransform cell, string name, string text, TextAnchor align)
+    {
+        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 60), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
+        label.Wrap = false;
+        return label;
+    }
+
+    private static void Divider(Image strip, float x)
+    {
+        var line = UI.Image(strip, "Divider", Anchor.TopLeft, new Vector2(x - 1, 20), new Vector2(2, StripHeight - 40), new Color(1, 1, 1, 0.14f));
+        line.RaycastTarget = false;
+    }
+
+    /// <summary>The device's date and time, small under the strip: a courtesy, not one of the game's figures.</summary>
+    private static void BuildClock(Canvas canvas)
+    {
+        var pill = UI.Panel(canvas, "ClockPanel", Anchor.Top, new Vector2(0, StripTop + StripHeight + 8), new Vector2(540, 36), new Color(0.05f, 0.07f, 0.11f, 0.55f));
+        pill.CornerRadius = 18;
+        pill.RaycastTarget = false;
+        var clock = UI.Label(pill, "ClockLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Muted);
         clock.Wrap = false;
         clock.GameObject.AddComponent<DateHour>().Stamp = clock;
     }
@@ -207,12 +325,20 @@ public static class HudBuilder
     {
         var group = UI.Fill(panel, "DrivingControls");
         var controls = group.GameObject.AddComponent<DrivingControls>();
+        // The wheel and pedals fade while the keys drive alone, and the settings can hide them.
+        var shown = UI.Fill(group, "OnScreen");
+        controls.hideable = shown.GameObject;
+        controls.fadeGroup = shown.GameObject.AddComponent<CanvasGroup>();
+        group = shown;
 
         // Pedals and handbrake serve every mode.
         var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(420, 300));
         Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
         Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", UiTheme.Green, DrivingInput.Throttle);
-        Pedal(panel, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", UiTheme.Glass, DrivingInput.Handbrake);
+        // The handbrake is light glass with its caption in the accent: dark glass vanished on a night road.
+        var hand = Pedal(group, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
+        hand.litColor = UiTheme.Accent;
+        hand.GameObject.GetComponentInChildren<Text>()!.Color = UiTheme.Accent;
 
         var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 200));
         Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", UiTheme.Glass, DrivingInput.SteerLeft);
@@ -246,37 +372,55 @@ public static class HudBuilder
         controls.strControls = str.GameObject;
     }
 
-    private static void Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
+    private static DrivingButton Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
         string label, Color color, DrivingInput input)
     {
         var b = UI.Button(parent, name, anchor, position, size, label, null, color, UiTheme.TextSize.Body);
-        b.GameObject.GetComponentInChildren<Text>()!.Color = color == UiTheme.Glass ? UiTheme.Text : Color.White;
+        var glass = color == UiTheme.Glass || color == UiTheme.GlassLight;
+        b.GameObject.GetComponentInChildren<Text>()!.Color = glass ? UiTheme.Text : Color.White;
         var pedal = b.GameObject.AddComponent<DrivingButton>();
         pedal.drivingControls = controls;
         pedal.input = input;
+        // Glass arrows light in the accent; the coloured pedals glow brighter in their own colour.
+        if (glass) pedal.litColor = new Color(UiTheme.Accent.R, UiTheme.Accent.G, UiTheme.Accent.B, 0.9f);
+        return pedal;
     }
 
     private static void BuildHornAndDoor(RectTransform panel, CanvasControl hud)
     {
-        // The lower panel: hidden in the cab view, where the dashboard takes the bottom of the screen. It sits
-        // above the pedals, clear of the bus in the middle of the chase view.
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.BottomRight, new Vector2(-40, -370), new Vector2(380, 160));
-        hud.AltKontrolPanel = lower.GameObject;
+        // Above the pedals, clear of the bus in the middle of the chase view, and shown in every view: the cab
+        // view needs the horn and the doors as much as the chase view does.
+        var pair = UI.Group(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-40, -370), new Vector2(380, 160));
 
-        var horn = RoundButton(lower, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
+        var horn = RoundButton(pair, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
         KeyHint(horn, "H");
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
-        var door = RoundButton(lower, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
+        var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
         door.GameObject.GetComponentInChildren<Text>()!.RectTransform!.AnchoredPosition = new Vector2(0, -8);
         var lamp = UI.Image(door, "DoorLamp", Anchor.Center, new Vector2(0, 36), new Vector2(74, 12), Color.White);
         lamp.CornerRadius = 6;
         lamp.RaycastTarget = false;
         hud.kapiImage = lamp;
         KeyHint(door, "E");
+    }
+
+    /// <summary>
+    /// The lower panel of the outside views: a small legend of the view keys at the bottom edge, under the bus
+    /// (hidden in the cab view, where the mouse looks around instead of orbiting).
+    /// </summary>
+    private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
+    {
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -14), new Vector2(460, 40));
+        hud.AltKontrolPanel = lower.GameObject;
+        var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
+        pill.CornerRadius = 20;
+        pill.RaycastTarget = false;
+        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C  change view     drag  look around", UiTheme.TextSize.Tiny,
+            TextAnchor.MiddleCenter, UiTheme.Muted).Wrap = false;
     }
 
     // ---- park, fuel ------------------------------------------------------------------------------

@@ -57,7 +57,7 @@ public static class LevelBuilder
         var rig = BuildCameraRig();
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
-        HudBuilder.BuildParkArrow(rig.thisCam!.Transform, new Vector3(0f, -1.6f, 7f), level.DistanceToHide ?? 15f);
+        HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
 
         var stops = level.BusStops ?? [];
         for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);

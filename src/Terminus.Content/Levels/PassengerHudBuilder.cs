@@ -6,29 +6,34 @@ namespace Terminus.Content;
 
 /// <summary>
 /// The passenger part of the level's display (<see cref="PassangersUI"/>), on the display's canvas: the
-/// balance and the number on board at the top right under the pause button, the stop alert and the boarding
-/// result under the level timer, and the hint to open the doors where the result shows later.
+/// balance and the number on board in the top strip's cells, the stop alert and the boarding result under the
+/// strip, and the hint to open the doors where the result shows later.
 /// </summary>
 public static class PassengerHudBuilder
 {
-    private static readonly Color Dark = new(0.07f, 0.08f, 0.1f, 0.86f);
-    private static readonly Color Money = new(0.45f, 0.9f, 0.45f);
-    private static readonly Color Pale = new(0.93f, 0.94f, 0.96f);
-    private static readonly Color Muted = new(0.62f, 0.65f, 0.7f);
-    private static readonly Color StopGreen = new(0.1f, 0.55f, 0.3f, 0.95f);
-    private static readonly Color Accent = new(0.98f, 0.64f, 0.12f);
+    private static readonly Color Dark = UiTheme.Glass;
+    private static readonly Color Money = UiTheme.Gold;
+    private static readonly Color Pale = UiTheme.Text;
+    private static readonly Color Muted = UiTheme.Muted;
+    private static readonly Color StopGreen = UiTheme.Green.WithAlpha(0.95f);
+    private static readonly Color Accent = UiTheme.Accent;
 
-    public static PassangersUI Build(Canvas canvas)
+    /// <param name="moneyLabel">The strip's balance figure, which the passenger display keeps up to date.</param>
+    /// <param name="onBoardSlot">The strip's cell for the number on board.</param>
+    public static PassangersUI Build(Canvas canvas, Text moneyLabel, RectTransform onBoardSlot)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         // Always shown (not under the driving controls), so its alerts' timers run through every panel.
         var group = UI.Fill(canvas, "Passengers");
         var ui = group.GameObject.AddComponent<PassangersUI>();
 
-        var money = Pill(group, "MoneyPanel", new Vector2(-36, 170), "BALANCE");
-        ui.gameMoneyText = Value(money, "MoneyText", "0$", Money);
-        var onBoard = Pill(group, "OnBoardPanel", new Vector2(-36, 244), "ON BOARD");
-        ui.insedePassengers = Value(onBoard, "OnBoardText", "0", Pale);
+        ui.gameMoneyText = moneyLabel;
+        var onBoard = UI.Label(onBoardSlot, "OnBoardText", Anchor.TopLeft, new Vector2(10, 8), new Vector2(onBoardSlot.SizeDelta.X - 20, 52), "0", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Pale);
+        onBoard.Bold = true;
+        onBoard.Wrap = false;
+        ui.insedePassengers = onBoard;
+        var caption = UI.Label(onBoardSlot, "OnBoardCaption", Anchor.TopLeft, new Vector2(10, 60), new Vector2(onBoardSlot.SizeDelta.X - 20, 30), "ON BOARD", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, Muted);
+        caption.Wrap = false;
 
         var stopAlert = UI.Panel(group, "StopAlert", Anchor.Top, new Vector2(0, 130), new Vector2(720, 110), StopGreen);
         stopAlert.CornerRadius = 24;
@@ -55,23 +60,6 @@ public static class PassengerHudBuilder
         result.GameObject.SetActive(false);
         hint.GameObject.SetActive(false);
         return ui;
-    }
-
-    private static Image Pill(RectTransform parent, string name, Vector2 position, string caption)
-    {
-        var pill = UI.Panel(parent, name, Anchor.TopRight, position, new Vector2(330, 64), Dark);
-        pill.CornerRadius = 32;
-        pill.RaycastTarget = false;
-        UI.Label(pill, "Caption", Anchor.Left, new Vector2(26, 0), new Vector2(150, 64), caption, 22, TextAnchor.MiddleLeft, Muted).Wrap = false;
-        return pill;
-    }
-
-    private static Text Value(Image pill, string name, string text, Color color)
-    {
-        var value = UI.Label(pill, name, Anchor.Right, new Vector2(-26, 0), new Vector2(170, 64), text, 34, TextAnchor.MiddleRight, color);
-        value.Bold = true;
-        value.Wrap = false;
-        return value;
     }
 
     private static Text Count(Image panel, string name, float x, string caption, Color color)

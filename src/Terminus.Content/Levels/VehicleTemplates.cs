@@ -52,6 +52,7 @@ public static class VehicleTemplates
         LevelBuilder.AddDoor(root, animator);
         if (VehicleTable.All[index].Type == PaintKind.Bus) AddPassengerService(root, VehicleTable.All[index]);
         root.AddComponent<RedLightCeza>();
+        root.AddComponent<VehicleSounds>();
         SetLayer(root, VehicleLayer);
     }
 

@@ -26,6 +26,8 @@ public static class Synth
     private static readonly Lazy<AudioClip> chime = new(MakeChime);
     private static readonly Lazy<AudioClip> engine = new(MakeEngineLoop);
     private static readonly Lazy<AudioClip> music = new(MakeMenuMusic);
+    private static readonly Lazy<AudioClip> squeal = new(MakeTyreSqueal);
+    private static readonly Lazy<AudioClip> knock = new(MakeKnock);
 
     /// <summary>Horn 0, 1 or 2 (other numbers wrap); a loopable steady tone for as long as the button is held.</summary>
     public static AudioClip Horn(int variant) => Horns[((variant % HornCount) + HornCount) % HornCount].Value;
@@ -40,6 +42,12 @@ public static class Synth
 
     /// <summary>One second of a diesel engine that loops seamlessly; pitch it by the revs.</summary>
     public static AudioClip EngineLoop => engine.Value;
+
+    /// <summary>Half a second of tyre squeal that loops seamlessly; its volume follows the slip.</summary>
+    public static AudioClip TyreSqueal => squeal.Value;
+
+    /// <summary>A short dull knock of a body hitting something; play it louder for harder hits.</summary>
+    public static AudioClip Knock => knock.Value;
 
     /// <summary>A 16-second loop of music: chords, bass, melody and soft drums at 120 beats a minute.</summary>
     public static AudioClip MenuMusic => music.Value;
@@ -167,6 +175,39 @@ public static class Synth
         }
         Normalize(b, 0.5f);
         return Clip("EngineLoop", b);
+    }
+
+    private static AudioClip MakeTyreSqueal()
+    {
+        // A rubbery whine near 1 kHz wobbling a little, over filtered hiss; whole-hertz parts join the loop.
+        var b = Buffer(0.5f);
+        var rng = new Random(5);
+        var hiss = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Rate;
+            hiss = hiss * 0.6f + ((float)rng.NextDouble() * 2 - 1) * 0.4f;
+            var wobble = 1.0 + 0.02 * Math.Sin(2 * Math.PI * 6 * t);
+            b[i] = (float)(Math.Sin(2 * Math.PI * 980 * t * wobble) * 0.5 + Math.Sin(2 * Math.PI * 1470 * t) * 0.2) + hiss * 0.35f;
+        }
+        Normalize(b, 0.45f);
+        return Clip("TyreSqueal", b);
+    }
+
+    private static AudioClip MakeKnock()
+    {
+        // A low thump that dies in a fifth of a second, with a click of metal at its start.
+        var b = Buffer(0.25f);
+        var rng = new Random(9);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var body = Math.Sin(2 * Math.PI * (70 + 40 * Math.Exp(-t * 30)) * t) * Math.Exp(-t * 18);
+            var click = ((float)rng.NextDouble() * 2 - 1) * Math.Exp(-t * 120);
+            b[i] = (float)(body * 0.9 + click * 0.4);
+        }
+        Normalize(b, 0.8f);
+        return Clip("Knock", b);
     }
 
     private static double Note(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);

@@ -88,6 +88,20 @@ public abstract class ChaseCamera : Behaviour
     public float currentHeight;
     public float wantedHeight;
 
+    /// <summary>Degrees the view pitches per g of braking or accelerating (down on braking), and rolls per g of cornering.</summary>
+    public float swayPitchPerG = 2.5f;
+    public float swayRollPerG = 2f;
+
+    /// <summary>The most the sway turns the view, degrees; and how fast it follows (per second).</summary>
+    public float swayLimit = 3f;
+    public float swaySmoothing = 3f;
+
+    /// <summary>The view's sway now: pitch and roll in degrees.</summary>
+    public Vector2 sway;
+
+    private Vector3 lastLocalVelocity;
+    private bool haveLastVelocity;
+
     /// <summary>Seconds left of the framing wait; it only counts down.</summary>
     public float autoFocusTimer;
 
@@ -281,6 +295,7 @@ public abstract class ChaseCamera : Behaviour
         var pitchFactor = p >= 0f ? 1f - 0.25f * MathF.Min(p, 1f) : 1f;
         Transform.Rotation *= Mathx.Euler(TPSPitchAngle * pitchFactor, 0f,
             TPSYawAngle + Math.Clamp(-TPSTiltAngle, -TPSTiltMaximum, TPSTiltMaximum));
+        Sway(dt);
 
         collisionPos = Mathx.Lerp(collisionPos, Vector3.Zero, 5f * dt);
         if (dt != 0f) collisionRot = Mathx.Lerp(collisionRot, Quaternion.Identity, 5f * dt);
@@ -294,6 +309,25 @@ public abstract class ChaseCamera : Behaviour
         targetFieldOfView = TPSMinimumFOV + (TPSMaximumFOV - TPSMinimumFOV) * MathF.Min(MathF.Abs(playerSpeed) / 150f, 1f);
 
         if (useOcclusion) OccludeRay(carPos);
+    }
+
+    /// <summary>
+    /// A little of the bus's motion in the view: it dips on braking, lifts on accelerating and leans out of
+    /// corners, smoothed so bumps and the physics steps never shake it.
+    /// </summary>
+    private void Sway(float dt)
+    {
+        if (dt <= 0f) return;
+        var local = playerVelocity;
+        var accel = haveLastVelocity ? (local - lastLocalVelocity) / dt : Vector3.Zero;
+        lastLocalVelocity = local;
+        haveLastVelocity = true;
+        if (!float.IsFinite(accel.X) || !float.IsFinite(accel.Z)) accel = Vector3.Zero;
+        var target = new Vector2(
+            Math.Clamp(-accel.Z / 9.81f * swayPitchPerG, -swayLimit, swayLimit),
+            Math.Clamp(-accel.X / 9.81f * swayRollPerG, -swayLimit, swayLimit));
+        sway = Vector2.Lerp(sway, target, 1f - MathF.Exp(-swaySmoothing * dt));
+        if (sway.LengthSquared() > 1e-8f) Transform.Rotation *= Mathx.Euler(sway.X, 0f, sway.Y);
     }
 
     public void ORBIT()
@@ -361,12 +395,35 @@ public abstract class ChaseCamera : Behaviour
 
     // ---- occlusion ----------------------------------------------------------------------------------
 
+    /// <summary>Metres the camera keeps in front of a wall it was pulled before: its near plane must not cut into it.</summary>
+    public float occlusionMargin = 0.6f;
+
+    /// <summary>Metres above the vehicle's origin from which the view to the camera is cast (its roof line, not the kerb).</summary>
+    public float occlusionTargetHeight = 2f;
+
+    /// <summary>Whether the last frame pulled the camera in front of something.</summary>
+    public bool Occluded { get; private set; }
+
+    /// <summary>
+    /// Casts from the vehicle to where the camera wants to be and, when a wall, a house or a post is in the way,
+    /// puts the camera short of it on that line: the view of the bus is never blocked and the camera never
+    /// ends inside a wall. Triggers (stop, fuel and parking zones) are seen through, and so are the vehicle's
+    /// own layer and whatever the layer mask leaves out.
+    /// </summary>
     public void OccludeRay(Vector3 targetFollow)
     {
-        if (!Physics.Linecast(targetFollow, Transform.Position, out var hit, occlusionLayerMask)) return;
-        if (hit.IsTrigger) return;
+        Occluded = false;
+        var from = targetFollow + Vector3.UnitY * occlusionTargetHeight;
+        var to = Transform.Position;
+        if (!Physics.Linecast(from, to, out var hit, occlusionLayerMask, includeTriggers: false)) return;
         if (playerCar is not null && (hit.GameObject == playerCar || hit.Transform.IsChildOf(playerCar.Transform))) return;
-        Transform.Position = hit.Point + hit.Normal * 0.2f;
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-4f) return;
+        var direction = along / length;
+        var keep = MathF.Max(hit.Distance - occlusionMargin, 0.5f);
+        Transform.Position = from + direction * keep;
+        Occluded = true;
     }
 
     public bool Occluding(Vector3 targetFollow) => false;

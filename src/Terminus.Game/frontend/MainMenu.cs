@@ -241,6 +241,8 @@ public sealed class MainMenu : Behaviour
 
     public void DisableVibration(Toggle toggle) => settings.DisableVibration(toggle);
 
+    public void ShowOnScreenControls(Toggle toggle) => settings.ShowOnScreenControls(toggle);
+
     public void ControlModeButtons(Toggle toggle) => MenuSettings.ControlMode(toggle, ProfileKeys.ControlModes.Buttons);
 
     public void ControlModeAccel(Toggle toggle) => MenuSettings.ControlMode(toggle, ProfileKeys.ControlModes.Accel);

@@ -25,6 +25,9 @@ public sealed class MenuGUI
     public Toggle? audio;
     public Toggle? music;
     public Toggle? vibrateToggle;
+
+    /// <summary>On: the level shows the on-screen wheel and pedals (stored inverted under the hide key).</summary>
+    public Toggle? onScreenControlsToggle;
     public Toggle? ButtonMode;
     public Toggle? AccelMode;
     public Toggle? StrMode;

@@ -82,6 +82,7 @@ internal sealed class MenuSettings
         MenuPlatform.SetOn(Gui.music, !musicOff);
         MenuPlatform.SetMute(menu.menuMusic, musicOff);
         MenuPlatform.SetOn(Gui.vibrateToggle, Prefs.GetInt(ProfileKeys.VibrationActive) == 0);
+        MenuPlatform.SetOn(Gui.onScreenControlsToggle, Prefs.GetInt(ProfileKeys.HideOnScreenControls) != 1);
     }
 
     public void QualitySetting(int quality)
@@ -123,6 +124,9 @@ internal sealed class MenuSettings
     }
 
     public void DisableVibration(Toggle toggle) => Prefs.SetInt(ProfileKeys.VibrationActive, MenuPlatform.IsOn(toggle) ? 0 : 1);
+
+    /// <summary>The on-screen wheel and pedals in the levels: shown when on, hidden for keyboard and gamepad players.</summary>
+    public void ShowOnScreenControls(Toggle toggle) => Prefs.SetInt(ProfileKeys.HideOnScreenControls, MenuPlatform.IsOn(toggle) ? 0 : 1);
 
     /// <summary>Store <paramref name="mode"/> as the control mode when its toggle is on; a toggle switched off stores nothing.</summary>
     public static void ControlMode(Toggle toggle, string mode)

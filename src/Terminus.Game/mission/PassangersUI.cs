@@ -57,7 +57,7 @@ public sealed class PassangersUI : Behaviour
         if (balanceShown && balance == shownBalance) return;
         shownBalance = balance;
         balanceShown = true;
-        if (gameMoneyText is not null) gameMoneyText.Value = balance.ToString(CultureInfo.InvariantCulture) + "$";
+        if (gameMoneyText is not null) gameMoneyText.Value = MoneyText.Amount(balance) + "$";
     }
 
     /// <summary>Shows the stop alert for 2.5 s.</summary>

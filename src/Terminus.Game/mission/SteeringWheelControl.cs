@@ -5,7 +5,9 @@ namespace Terminus.Game;
 
 /// <summary>
 /// The on-screen steering wheel: dragged round its centre it turns up to <see cref="maxAngle"/> degrees each
-/// way, and let go it springs back to the centre. Turning it clockwise steers right.
+/// way, and let go it springs back to the centre. Turning it clockwise steers right. While it is not held it
+/// also shows the keyboard's or gamepad's steering, so the wheel on screen turns with the keys; only its own
+/// turn is handed to the vehicle (showing the keys' steering never steers twice).
 /// </summary>
 public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -19,6 +21,9 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDrag
 
     /// <summary>Turn of the wheel in degrees, clockwise positive.</summary>
     public float wheelAngle;
+
+    /// <summary>The turn drawn, degrees clockwise: its own turn, or the keys' steering when that is larger.</summary>
+    public float shownAngle;
 
     private bool held;
     private Vector2 lastPointer;
@@ -55,6 +60,7 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDrag
     {
         held = false;
         wheelAngle = 0f;
+        shownAngle = 0f;
         Apply();
     }
 
@@ -68,16 +74,29 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDrag
 
     protected override void Update()
     {
+        var dt = Time.UnscaledDeltaTime;
         if (!held && wheelAngle != 0f)
-            wheelAngle = Mathx.MoveTowards(wheelAngle, 0f, returnSpeed * Time.UnscaledDeltaTime);
+            wheelAngle = Mathx.MoveTowards(wheelAngle, 0f, returnSpeed * dt);
+        if (held)
+        {
+            shownAngle = wheelAngle;
+        }
+        else
+        {
+            var keys = (drivingControls?.KeySteer ?? 0f) * maxAngle;
+            var target = MathF.Abs(keys) > MathF.Abs(wheelAngle) ? keys : wheelAngle;
+            // The keys' steering ramps in the vehicle too: the drawn wheel turns at the spring's speed.
+            shownAngle = Mathx.MoveTowards(shownAngle, target, returnSpeed * dt);
+        }
         Apply();
     }
 
     private void Apply()
     {
+        if (held) shownAngle = wheelAngle;
         var rt = GetComponent<RectTransform>();
         // The widget's rotation is counter-clockwise positive.
-        if (rt is not null) rt.Rotation = -wheelAngle;
+        if (rt is not null) rt.Rotation = -shownAngle;
         drivingControls?.SetWheel(Value);
     }
 }

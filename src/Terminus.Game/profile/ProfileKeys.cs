@@ -24,6 +24,9 @@ public static class ProfileKeys
     public const string QualitySettings = "QualitySettings";
     public const string Sensitivity = "Sensitivity";
     public const string ControlMode = "ControlMode";
+
+    /// <summary>1: the on-screen wheel and pedals are hidden (a player at the keyboard or a gamepad); 0 or absent: shown.</summary>
+    public const string HideOnScreenControls = "HideOnScreenControls";
     public const string AudioActive = "AudioActive";
     public const string MusicActive = "MusicActive";
     public const string VibrationActive = "VibrationActive";

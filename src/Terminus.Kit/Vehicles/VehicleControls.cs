@@ -49,6 +49,12 @@ public sealed class VehicleControls : Behaviour
     public float Steer { get; private set; }
     public bool Handbrake { get; private set; }
 
+    /// <summary>The keyboard's and gamepad's own part of the last sample (the on-screen controls show it).</summary>
+    public float KeyThrottle { get; private set; }
+    public float KeyBrake { get; private set; }
+    public float KeySteer { get; private set; }
+    public bool KeyHandbrake { get; private set; }
+
     public void SetThrottleButton(bool down) => throttleButton = down;
     public void SetBrakeButton(bool down) => brakeButton = down;
     public void SetSteerLeftButton(bool down) => leftButton = down;
@@ -85,7 +91,8 @@ public sealed class VehicleControls : Behaviour
         if (!InputEnabled)
         {
             Throttle = Brake = Steer = 0f;
-            Handbrake = false;
+            KeyThrottle = KeyBrake = KeySteer = 0f;
+            Handbrake = KeyHandbrake = false;
             return;
         }
         var keyThrottle = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f;
@@ -98,6 +105,10 @@ public sealed class VehicleControls : Behaviour
         var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
         if (MathF.Abs(stick) > 0.15f && MathF.Abs(stick) > MathF.Abs(keySteer)) keySteer = stick;
         keyHandbrake |= Input.GetGamepadButton(GamepadButton.A);
+        KeyThrottle = keyThrottle;
+        KeyBrake = keyBrake;
+        KeySteer = keySteer;
+        KeyHandbrake = keyHandbrake;
 
         var screenThrottle = OnScreenEnabled && throttleButton ? 1f : 0f;
         var screenBrake = OnScreenEnabled && brakeButton ? 1f : 0f;

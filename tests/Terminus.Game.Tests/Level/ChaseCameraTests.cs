@@ -68,6 +68,8 @@ public class ChaseCameraTests
         using var host = new HeadlessHost(BuildList.Create());
         var rig = Build(host);
         host.Run(2);
+        // The tilt alone: the sway would answer the sudden change of velocity too.
+        rig.Cam.swayPitchPerG = rig.Cam.swayRollPerG = 0f;
         rig.Cam.playerVelocity = new Vector3(sideways, 0f, 0f);
         rig.Cam.TPS();
         Assert.Equal(tilt, rig.Cam.TPSTiltAngle, 3);
@@ -153,6 +155,40 @@ public class ChaseCameraTests
             wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 1f);
         });
         host.Run(2);
-        Assert.Equal(-4.3f, rig.Cam.Transform.Position.Z, 2); // the near face at -4.5, plus 0.2 along its normal
+        // Short of the near face at -4.5 by the margin along the view line, with the line to the car clear.
+        var p = rig.Cam.Transform.Position;
+        Assert.True(rig.Cam.Occluded);
+        Assert.InRange(p.Z, -4.5f + 0.3f, -3f);
+        Assert.False(Physics.Linecast(new Vector3(0f, 2f, 0f), p, ~(1 << 8), includeTriggers: false));
+    }
+
+    [Fact]
+    public void The_orbit_turned_towards_a_wall_stops_in_front_of_it_and_a_trigger_zone_does_not_count()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var rig = Build(host, scene =>
+        {
+            foreach (var go in scene.Objects) if (go.Name == "Car") go.Layer = 8;
+            scene.Objects.First(o => o.Name == "TruckCamRig").GetComponent<TruckCam>()!.occlusionLayerMask = ~(1 << 8);
+            // A house wall to the car's left, and a stop's trigger zone between them.
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(-6f, 0f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 30f, 40f);
+            var zone = new GameObject("StopZone");
+            zone.Transform.Position = new Vector3(-3f, 1f, 0f);
+            var trigger = zone.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(2f, 4f, 20f);
+        });
+        host.Run(2);
+        Assert.False(rig.Cam.Occluded);
+        // Drag the orbit a quarter turn: the camera swings round to the car's left, into the wall.
+        while (rig.Cam.orbitX < 90f) rig.Cam.OnDragPixels(new Vector2(2f, 0f));
+        rig.Cam.orbitX = 90f;
+        host.Run(60);
+        var p = rig.Cam.Transform.Position;
+        Assert.True(rig.Cam.Occluded);
+        Assert.InRange(p.X, -5.5f + 0.3f, -0.5f);
+        Assert.False(Physics.Linecast(new Vector3(0f, 2f, 0f), p, ~(1 << 8), includeTriggers: false));
     }
 }

@@ -135,7 +135,7 @@ public class MenuLayoutTests
     }
 
     /// <summary>Somewhat wider than DejaVu Sans: capitals and digits 0.7 of the size in bold.</summary>
-    private sealed class WideMeasurer : ITextMeasurer
+    internal sealed class WideMeasurer : ITextMeasurer
     {
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
         {

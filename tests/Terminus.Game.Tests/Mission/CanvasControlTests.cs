@@ -221,7 +221,7 @@ public class CanvasControlTests
         var hud = host.Start(3);
         var door = host.Car().GetComponent<OpenKapı>()!;
         var animator = host.Car().GetComponent<Animator>()!;
-        var button = host.Widget("ControlPanel/AltKontrolPanel/DoorButton");
+        var button = host.Widget("ControlPanel/HornAndDoor/DoorButton");
 
         host.ClickOn(button);
         Assert.True(door.deger);
@@ -240,7 +240,7 @@ public class CanvasControlTests
     {
         using var host = MissionLevel.Host();
         var hud = host.Start(3);
-        var horn = host.Widget("ControlPanel/AltKontrolPanel/HornButton");
+        var horn = host.Widget("ControlPanel/HornAndDoor/HornButton");
         var at = horn.GetComponent<RectTransform>()!.ScreenRect.Center;
         host.WithInput(i => { i.SetMousePosition(at); i.SetMouseButton(MouseButton.Left, true); }).Run(2);
         Assert.True(hud.audiosource!.IsPlaying);
@@ -284,9 +284,9 @@ public class CanvasControlTests
         host.Start(3);
         var controls = host.Car().GetComponent<VehicleControls>()!;
         foreach (var set in new[] { "ButtonsControls", "AccelControls", "StrControls" })
-            Assert.Equal(set == shown, host.Widget("ControlPanel/DrivingControls/" + set).ActiveSelf);
+            Assert.Equal(set == shown, host.Widget("ControlPanel/DrivingControls/OnScreen/" + set).ActiveSelf);
 
-        var gas = host.Widget("ControlPanel/DrivingControls/Pedals/Gas");
+        var gas = host.Widget("ControlPanel/DrivingControls/OnScreen/Pedals/Gas");
         var at = gas.GetComponent<RectTransform>()!.ScreenRect.Center;
         host.WithInput(i => { i.SetMousePosition(at); i.SetMouseButton(MouseButton.Left, true); }).Run(2);
         controls.Sample(0.02f);
@@ -297,7 +297,7 @@ public class CanvasControlTests
 
         if (shown == "StrControls")
         {
-            var wheel = host.Widget("ControlPanel/DrivingControls/StrControls/SteeringWheel").GetComponent<SteeringWheelControl>()!;
+            var wheel = host.Widget("ControlPanel/DrivingControls/OnScreen/StrControls/SteeringWheel").GetComponent<SteeringWheelControl>()!;
             wheel.Turn(90f);
             controls.Sample(0.02f);
             Assert.Equal(0.5f, controls.Steer, 2);

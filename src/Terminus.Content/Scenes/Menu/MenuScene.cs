@@ -282,6 +282,8 @@ public static class MenuScene
         gui.audio = Toggle("Audio", p, Anchor.TopLeft, new Vector2(1080, 220), "SOUND", true, null, menu.DisableAudioButton, click, 420f);
         gui.music = Toggle("Music", p, Anchor.TopLeft, new Vector2(1080, 310), "MUSIC", true, null, menu.DisableMusicButton, click, 420f);
         gui.vibrateToggle = Toggle("Vibration", p, Anchor.TopLeft, new Vector2(1080, 400), "VIBRATION", true, null, menu.DisableVibration, click, 420f);
+        // Keyboard and gamepad players may drive without the wheel and pedals on screen.
+        gui.onScreenControlsToggle = Toggle("OnScreenControls", p, Anchor.TopLeft, new Vector2(1080, 490), "SCREEN PEDALS", true, null, menu.ShowOnScreenControls, click, 420f);
 
         var confirm = Backdrop("EraseConfirm", canvas, Dim);
         var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 440), GlassSolid, 36f).Transform;
