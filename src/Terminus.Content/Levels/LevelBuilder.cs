@@ -46,7 +46,7 @@ public static class LevelBuilder
         spawner.startPoint = start.Transform;
         var firstNode = path.Child(level.Route!.FirstNode);
         spawner.firstAINode = firstNode?.GameObject.GetComponent<AINode>();
-        spawner.CarsPrefabs = VehicleTemplates.Create();
+        spawner.CarsPrefabs = VehicleTemplates.Create(RouteSign(level));
         spawner.SoundObjet = spawnerObject;
 
         var rig = BuildCameraRig();
@@ -62,6 +62,19 @@ public static class LevelBuilder
             new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
+    }
+
+    /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>
+    public static string RouteSign(LevelFile level)
+    {
+        var name = level.Name ?? "";
+        // A night level's name repeats its day twin's with a prefix and a note: the street is what the sign shows.
+        var colon = name.IndexOf(':');
+        if (colon >= 0) name = name[(colon + 1)..];
+        var bracket = name.IndexOf('(');
+        if (bracket >= 0) name = name[..bracket];
+        var number = LevelIndex.TryFromScene(level.Scene, out var index) ? index.Entry.ToString(CultureInfo.InvariantCulture) + " " : "";
+        return number + name.Trim();
     }
 
     private static void BuildSky(bool night)

@@ -18,30 +18,30 @@ public static class VehicleTemplates
     /// <summary>The animator parameter that opens the doors.</summary>
     public const string DoorParameter = "openKapi";
 
-    public static List<Template> Create()
+    /// <summary>The templates; a bus's destination sign shows <paramref name="route"/> (null: the table's own text).</summary>
+    public static List<Template> Create(string? route = null)
     {
         var list = new List<Template>(VehicleTable.Count);
         foreach (var spec in VehicleTable.All)
         {
             var index = spec.Index;
-            list.Add(new Template(spec.Template, root => BuildVehicle(root, index)));
+            list.Add(new Template(spec.Template, root => BuildVehicle(root, index, route)));
         }
         return list;
     }
 
-    private static void BuildVehicle(GameObject root, int index)
+    private static void BuildVehicle(GameObject root, int index, string? route)
     {
         root.Tag = "Vehicle";
-        VehicleModels.Build(index, root, withPhysics: true);
+        VehicleModels.Build(index, root, withPhysics: true, signText: route);
         var animator = root.AddComponent<Animator>();
         animator.AddParameter(DoorParameter);
         foreach (var door in root.GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (door.GameObject.Name is not ("Door" or "Door2")) continue;
-            // Doors slide back along the side and out a little.
+            // Bus doors slide back along the side and out a little; car and truck doors swing out.
             var closed = TransformPose.Of(door);
-            var side = MathF.Sign(door.LocalPosition.X);
-            var open = new TransformPose(door.LocalPosition + new Vector3(side * 0.12f, 0f, -1.1f), door.LocalRotation);
+            var open = Vehicles.Kit.VehicleKit.DoorOpenPose(VehicleTable.All[index], door);
             animator.AddMotion(DoorParameter, door, closed, open, 0.6f);
         }
         LevelBuilder.AddDoor(root, animator);
