@@ -51,7 +51,7 @@ public static class LevelBuilder
         spawner.startPoint = start.Transform;
         var firstNode = path.Child(level.Route!.FirstNode);
         spawner.firstAINode = firstNode?.GameObject.GetComponent<AINode>();
-        spawner.CarsPrefabs = VehicleTemplates.Create(nightScene);
+        spawner.CarsPrefabs = VehicleTemplates.Create(nightScene, RouteSign(level));
         spawner.SoundObjet = spawnerObject;
 
         var rig = BuildCameraRig();
@@ -72,6 +72,19 @@ public static class LevelBuilder
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
+    }
+
+    /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>
+    public static string RouteSign(LevelFile level)
+    {
+        var name = level.Name ?? "";
+        // A night level's name repeats its day twin's with a prefix and a note: the street is what the sign shows.
+        var colon = name.IndexOf(':');
+        if (colon >= 0) name = name[(colon + 1)..];
+        var bracket = name.IndexOf('(');
+        if (bracket >= 0) name = name[..bracket];
+        var number = LevelIndex.TryFromScene(level.Scene, out var index) ? index.Entry.ToString(CultureInfo.InvariantCulture) + " " : "";
+        return number + name.Trim();
     }
 
     private static AIPath BuildRoute(RouteSpec route)

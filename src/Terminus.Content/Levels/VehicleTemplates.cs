@@ -19,22 +19,23 @@ public static class VehicleTemplates
     /// <summary>The animator parameter that opens the doors.</summary>
     public const string DoorParameter = "openKapi";
 
+    /// <summary>The templates; a bus's destination sign shows <paramref name="route"/> (null: the table's own text).</summary>
     /// <param name="nightScene">The level is a night level: the headlights are on whatever the menu chose.</param>
-    public static List<Template> Create(bool nightScene = false)
+    public static List<Template> Create(bool nightScene = false, string? route = null)
     {
         var list = new List<Template>(VehicleTable.Count);
         foreach (var spec in VehicleTable.All)
         {
             var index = spec.Index;
-            list.Add(new Template(spec.Template, root => BuildVehicle(root, index, nightScene)));
+            list.Add(new Template(spec.Template, root => BuildVehicle(root, index, nightScene, route)));
         }
         return list;
     }
 
-    private static void BuildVehicle(GameObject root, int index, bool nightScene)
+    private static void BuildVehicle(GameObject root, int index, bool nightScene, string? route)
     {
         root.Tag = "Vehicle";
-        var vc = VehicleModels.Build(index, root, withPhysics: true);
+        var vc = VehicleModels.Build(index, root, withPhysics: true, signText: route);
         // The player's own headlights are drawn before any street lamp when the quality level allows only a few lights.
         if (vc?.Headlights?.GetComponentInChildren<Light>(includeInactive: true) is { } beam) beam.Important = true;
         WorldPropsBuilder.AddNightLights(root, nightScene);
@@ -43,10 +44,9 @@ public static class VehicleTemplates
         foreach (var door in root.GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (door.GameObject.Name is not ("Door" or "Door2")) continue;
-            // Doors slide back along the side and out a little.
+            // Bus doors slide back along the side and out a little; car and truck doors swing out.
             var closed = TransformPose.Of(door);
-            var side = MathF.Sign(door.LocalPosition.X);
-            var open = new TransformPose(door.LocalPosition + new Vector3(side * 0.12f, 0f, -1.1f), door.LocalRotation);
+            var open = Vehicles.Kit.VehicleKit.DoorOpenPose(VehicleTable.All[index], door);
             animator.AddMotion(DoorParameter, door, closed, open, 0.6f);
         }
         LevelBuilder.AddDoor(root, animator);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Vehicles.Kit;
 using Terminus.Engine;
 using Terminus.Game;
 using Terminus.Kit;
@@ -15,8 +16,9 @@ public static partial class VehicleModels
     public static VehicleSpec TrafficDesign(TrafficKind kind) => kind switch
     {
         TrafficKind.Van => TrafficVan,
-        TrafficKind.Bus => VehicleTable.All[0] with { Name = "TRAFFIC BUS", Template = "TrafficBus", TopSpeed = 60f },
-        TrafficKind.Truck => VehicleTable.All[3] with { Name = "TRAFFIC TRUCK", Template = "TrafficTruck", TopSpeed = 60f },
+        // Traffic buses show no seats through the windows: fewer vertices for a vehicle nobody boards.
+        TrafficKind.Bus => VehicleTable.All[0] with { Name = "TRAFFIC BUS", Template = "TrafficBus", TopSpeed = 60f, Look = VehicleTable.All[0].Look with { Interior = false, SignText = "NOT IN SERVICE", Plate = "TM 51 CTY" } },
+        TrafficKind.Truck => VehicleTable.All[3] with { Name = "TRAFFIC TRUCK", Template = "TrafficTruck", TopSpeed = 60f, Look = VehicleTable.All[3].Look with { Plate = "TM 52 HGV" } },
         _ => TrafficCar,
     };
 
@@ -28,6 +30,11 @@ public static partial class VehicleModels
         Paint = new Color(0.16f, 0.36f, 0.72f), Trim = new Color(0.1f, 0.1f, 0.11f),
         WheelRadius = 0.32f, Track = 1.5f, Axles = [1.3f, -1.3f], Spring = 30000f, Damper = 3000f,
         EngineTorque = 220f, Gears = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], FinalDrive = 3.9f, TopSpeed = 90f, BrakeTorque = 1500f,
+        Look = new VehicleLook
+        {
+            Shape = BodyShape.Car, RoofRadius = 0.16f, NoseRadius = 0.35f, WindowSill = 0.9f, WindowTop = 1.45f,
+            DoorPositions = [0.2f], DoorWidth = 1.05f, Plate = "TM 61 CAR",
+        },
     };
 
     private static readonly VehicleSpec TrafficVan = new()
@@ -38,6 +45,11 @@ public static partial class VehicleModels
         Paint = new Color(0.95f, 0.95f, 0.95f), Trim = new Color(0.82f, 0.83f, 0.85f),
         WheelRadius = 0.36f, Track = 1.7f, Axles = [1.7f, -1.6f], Spring = 55000f, Damper = 5000f,
         EngineTorque = 380f, Gears = [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], FinalDrive = 4.1f, TopSpeed = 80f, BrakeTorque = 2500f,
+        Look = new VehicleLook
+        {
+            Shape = BodyShape.Truck, RoofRadius = 0.22f, NoseRadius = 0.25f, WindowSill = 1.3f, WindowTop = 2.0f,
+            DoorPositions = [1.75f], DoorWidth = 0.9f, Stripe = new Color(0.18f, 0.42f, 0.8f), Plate = "TM 62 VAN",
+        },
     };
 
     /// <summary>
@@ -51,7 +63,7 @@ public static partial class VehicleModels
         paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
-        BuildBody(design, model.Transform, paint);
+        VehicleKit.BuildBody(design, model.Transform, paint);
         var loader = model.AddComponent<ColorLoader>();
         loader.PaintMaterial = paint;
         loader.Kind = design.Type;

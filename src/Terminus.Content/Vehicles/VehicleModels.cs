@@ -1,13 +1,14 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
+using Terminus.Content.Vehicles.Kit;
 using Terminus.Kit;
 
 namespace Terminus.Content;
 
 /// <summary>
-/// The game's four vehicles built from primitives, from their entries in <see cref="VehicleTable"/>: 0 the city
-/// bus, 1 the coach, 2 the car, 3 the truck.
+/// The game's four vehicles, built by the vehicle-mesh kit (<see cref="VehicleKit"/>, <see cref="WheelKit"/>) from
+/// their entries in <see cref="VehicleTable"/>: 0 the city bus, 1 the coach, 2 the car, 3 the truck.
 /// <see cref="Build"/> makes the model under a root (at ground level, facing +z); with physics it adds the
 /// body, wheels, controller, controls, fuel module and camera changer, so the menu showroom can show the
 /// very same model without them and a level can wrap it into its "Vehicle1".."Vehicle4" templates.
@@ -16,13 +17,6 @@ public static partial class VehicleModels
 {
     /// <summary>How many vehicles there are (the vehicle table's count).</summary>
     public static int Count => VehicleTable.Count;
-
-    private static readonly Color Glass = new(0.12f, 0.18f, 0.24f, 0.75f);
-    private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
-    private static readonly Color Rim = new(0.72f, 0.73f, 0.76f);
-    private static readonly Color HeadLamp = new(1f, 0.96f, 0.82f);
-    private static readonly Color TailLamp = new(0.9f, 0.05f, 0.05f);
-    private static readonly Color Indicator = new(1f, 0.55f, 0.05f);
 
     /// <summary>The palette a vehicle's paint swatches pick from.</summary>
     public static readonly Color[] Palette =
@@ -36,7 +30,8 @@ public static partial class VehicleModels
     /// build the bus. Returns the controller (null without physics).
     /// </summary>
     /// <param name="skidMarks">With physics: every wheel lays its own skid marks and road dust (the kit's tyre marks then only smoke).</param>
-    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true)
+    /// <remarks><paramref name="signText"/> is what a bus's destination sign shows (the level's route); null shows the table's own text.</remarks>
+    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true, string? signText = null)
     {
         if (index < 0 || index >= VehicleTable.Count)
         {
@@ -49,7 +44,7 @@ public static partial class VehicleModels
         paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
-        BuildBody(design, model.Transform, paint);
+        VehicleKit.BuildBody(design, model.Transform, paint, signText);
 
         var loader = model.AddComponent<ColorLoader>();
         loader.PaintMaterial = paint;
@@ -74,96 +69,6 @@ public static partial class VehicleModels
         return vc;
     }
 
-    private static void BuildBody(VehicleSpec s, Transform model, Material paint)
-    {
-        var trim = Shapes.Shared(s.Trim);
-        var glass = Shapes.Shared(Glass, ShaderKind.Transparent);
-        float L = s.Length, W = s.Width, H = s.Height, c = s.Clearance;
-        var bodyH = H - c;
-        var mid = c + bodyH * 0.5f;
-        var isCar = s.Type == PaintKind.Car;
-
-        if (s.CabLength > 0f)
-        {
-            // Truck: a cab at the front and a box body behind it.
-            var cabZ = L * 0.5f - s.CabLength * 0.5f;
-            var cabH = H * 0.85f;
-            Shapes.Box(model, "Cab", new Vector3(0, c + (cabH - c) * 0.5f, cabZ), new Vector3(W, cabH - c, s.CabLength), paint);
-            Shapes.Box(model, "Windshield", new Vector3(0, c + (cabH - c) * 0.72f, L * 0.5f + 0.01f), new Vector3(W * 0.86f, (cabH - c) * 0.36f, 0.05f), glass);
-            Shapes.Box(model, "CabWindowL", new Vector3(-W * 0.5f - 0.01f, c + (cabH - c) * 0.72f, cabZ + 0.3f), new Vector3(0.05f, (cabH - c) * 0.34f, s.CabLength * 0.45f), glass);
-            Shapes.Box(model, "CabWindowR", new Vector3(W * 0.5f + 0.01f, c + (cabH - c) * 0.72f, cabZ + 0.3f), new Vector3(0.05f, (cabH - c) * 0.34f, s.CabLength * 0.45f), glass);
-            var boxL = L - s.CabLength - 0.3f;
-            Shapes.Box(model, "Cargo", new Vector3(0, c + 0.25f + (H - c - 0.25f) * 0.5f, -L * 0.5f + boxL * 0.5f), new Vector3(W, H - c - 0.25f, boxL), Shapes.Shared(s.Trim));
-            Shapes.Box(model, "CargoStripe", new Vector3(0, c + 1.0f, -L * 0.5f + boxL * 0.5f), new Vector3(W + 0.02f, 0.35f, boxL - 0.4f), paint);
-            Shapes.Box(model, "Chassis", new Vector3(0, c + 0.12f, 0), new Vector3(W * 0.8f, 0.25f, L - 0.2f), Shapes.Shared(new Color(0.12f, 0.12f, 0.12f)));
-            Door(model, "Door", new Vector3(-W * 0.5f - 0.02f, c + (cabH - c) * 0.45f, cabZ + 0.2f), new Vector3(0.05f, (cabH - c) * 0.8f, 1.0f), paint);
-            Door(model, "Door2", new Vector3(W * 0.5f + 0.02f, c + (cabH - c) * 0.45f, cabZ + 0.2f), new Vector3(0.05f, (cabH - c) * 0.8f, 1.0f), paint);
-            Lamps(model, s, c + 0.45f);
-            return;
-        }
-
-        if (isCar)
-        {
-            // Car: a lower body, a glass house on top.
-            var lowerH = bodyH * 0.55f;
-            Shapes.Box(model, "Body", new Vector3(0, c + lowerH * 0.5f, 0), new Vector3(W, lowerH, L), paint);
-            var houseH = bodyH - lowerH;
-            Shapes.Box(model, "Cabin", new Vector3(0, c + lowerH + houseH * 0.5f, -0.2f), new Vector3(W * 0.88f, houseH, L * 0.5f), glass);
-            Shapes.Box(model, "Roof", new Vector3(0, H - 0.03f, -0.25f), new Vector3(W * 0.86f, 0.06f, L * 0.44f), paint);
-            Shapes.Box(model, "Bumper", new Vector3(0, c + 0.15f, L * 0.5f + 0.04f), new Vector3(W * 0.98f, 0.22f, 0.1f), trim);
-            Shapes.Box(model, "BumperRear", new Vector3(0, c + 0.15f, -L * 0.5f - 0.04f), new Vector3(W * 0.98f, 0.22f, 0.1f), trim);
-            Door(model, "Door", new Vector3(-W * 0.5f - 0.02f, c + lowerH * 0.5f, 0.3f), new Vector3(0.04f, lowerH * 0.9f, 1.1f), paint);
-            Door(model, "Door2", new Vector3(W * 0.5f + 0.02f, c + lowerH * 0.5f, 0.3f), new Vector3(0.04f, lowerH * 0.9f, 1.1f), paint);
-            Lamps(model, s, c + lowerH * 0.7f);
-            return;
-        }
-
-        // Buses: one long box, a window band down each side, a big windscreen and a roof stripe.
-        Shapes.Box(model, "Body", new Vector3(0, mid, 0), new Vector3(W, bodyH, L), paint);
-        Shapes.Box(model, "Skirt", new Vector3(0, c + 0.2f, 0), new Vector3(W + 0.02f, 0.4f, L + 0.02f), trim);
-        Shapes.Box(model, "RoofUnit", new Vector3(0, H + 0.15f, -L * 0.1f), new Vector3(W * 0.7f, 0.3f, L * 0.35f), Shapes.Shared(new Color(0.85f, 0.86f, 0.88f)));
-        var bandY = c + bodyH * 0.68f;
-        var bandH = bodyH * 0.38f;
-        Shapes.Box(model, "WindowsL", new Vector3(-W * 0.5f - 0.01f, bandY, -0.4f), new Vector3(0.04f, bandH, L - 2.6f), glass);
-        Shapes.Box(model, "WindowsR", new Vector3(W * 0.5f + 0.01f, bandY, -0.4f), new Vector3(0.04f, bandH, L - 2.6f), glass);
-        Shapes.Box(model, "Windscreen", new Vector3(0, c + bodyH * 0.6f, L * 0.5f + 0.01f), new Vector3(W * 0.9f, bodyH * 0.55f, 0.05f), glass);
-        Shapes.Box(model, "RearWindow", new Vector3(0, c + bodyH * 0.72f, -L * 0.5f - 0.01f), new Vector3(W * 0.8f, bodyH * 0.3f, 0.05f), glass);
-        Shapes.Box(model, "Destination", new Vector3(0, H - 0.25f, L * 0.5f + 0.02f), new Vector3(W * 0.7f, 0.28f, 0.04f), Shapes.Shared(new Color(1f, 0.7f, 0.1f), ShaderKind.Emissive));
-        Shapes.Box(model, "Bumper", new Vector3(0, c + 0.25f, L * 0.5f + 0.05f), new Vector3(W, 0.35f, 0.12f), trim);
-        Shapes.Box(model, "BumperRear", new Vector3(0, c + 0.25f, -L * 0.5f - 0.05f), new Vector3(W, 0.35f, 0.12f), trim);
-        // Doors on the right side: front and middle on the city bus, front only on the coach.
-        var doorH = bodyH * 0.85f;
-        Door(model, "Door", new Vector3(W * 0.5f + 0.03f, c + doorH * 0.5f, L * 0.5f - 1.0f), new Vector3(0.05f, doorH, 1.2f), glass);
-        if (s.Doors > 1) Door(model, "Door2", new Vector3(W * 0.5f + 0.03f, c + doorH * 0.5f, -0.6f), new Vector3(0.05f, doorH, 1.2f), glass);
-        Lamps(model, s, c + 0.55f);
-    }
-
-    /// <summary>A door is an object of its own (the level's door component swings or slides it).</summary>
-    private static void Door(Transform model, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var hinge = new GameObject(name);
-        hinge.Transform.SetParent(model, false);
-        hinge.Transform.LocalPosition = position;
-        Shapes.Box(hinge.Transform, name + "Panel", Vector3.Zero, size, material);
-    }
-
-    private static void Lamps(Transform model, VehicleSpec s, float y)
-    {
-        var front = Shapes.Shared(HeadLamp, ShaderKind.Emissive);
-        var rear = Shapes.Shared(TailLamp, ShaderKind.Emissive);
-        var amber = Shapes.Shared(Indicator, ShaderKind.Emissive);
-        var lights = new GameObject("Lights");
-        lights.Transform.SetParent(model, false);
-        var x = s.Width * 0.5f - 0.25f;
-        var zf = s.Length * 0.5f + 0.06f;
-        foreach (var side in new[] { -1f, 1f })
-        {
-            Shapes.Box(lights.Transform, side < 0 ? "HeadLampL" : "HeadLampR", new Vector3(side * x, y, zf), new Vector3(0.35f, 0.18f, 0.05f), front);
-            Shapes.Box(lights.Transform, side < 0 ? "TailLampL" : "TailLampR", new Vector3(side * x, y, -zf), new Vector3(0.3f, 0.22f, 0.05f), rear);
-            Shapes.Box(lights.Transform, side < 0 ? "IndicatorL" : "IndicatorR", new Vector3(side * (x + 0.12f), y + 0.2f, zf), new Vector3(0.12f, 0.08f, 0.05f), amber);
-        }
-    }
-
     /// <summary>
     /// The headlight beams, off until night or the night toggle switches them on: one spot light low at the
     /// front aimed down the road, and a soft pool of light projected on the road ahead (it shows at any quality).
@@ -179,7 +84,7 @@ public static partial class VehicleModels
         spot.Transform.LocalEulerAngles = new Vector3(9f, 0f, 0f);
         var light = spot.AddComponent<Light>();
         light.Type = LightType.Spot;
-        light.Color = HeadLamp;
+        light.Color = VehicleKit.HeadLamp;
         light.Intensity = 2.4f;
         light.Range = 38f;
         light.SpotAngle = 75f;
@@ -199,8 +104,7 @@ public static partial class VehicleModels
     private static List<Transform> BuildWheelModels(VehicleSpec s, Transform root)
     {
         var list = new List<Transform>();
-        var tyre = Shapes.Shared(Tyre);
-        var rim = Shapes.Shared(Rim);
+        var rim = KitMaterials.Current.Rim;
         for (var a = 0; a < s.Axles.Length; a++)
         {
             foreach (var side in new[] { -1f, 1f })
@@ -208,12 +112,7 @@ public static partial class VehicleModels
                 var wheel = new GameObject(WheelName(a, side) + "Model");
                 wheel.Transform.SetParent(root, false);
                 wheel.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, s.WheelRadius, s.Axles[a]);
-                var dual = s.DualRear && a > 0;
-                var width = dual ? 0.6f : (s.Type == PaintKind.Car ? 0.22f : 0.32f);
-                Shapes.Cylinder(wheel.Transform, "Tyre", new Vector3(side * (dual ? 0.12f : 0f), 0, 0), s.WheelRadius * 2f, width, tyre, new Vector3(0, 0, 90));
-                Shapes.Cylinder(wheel.Transform, "Rim", new Vector3(side * ((dual ? 0.12f : 0f) + width * 0.5f + 0.005f), 0, 0), s.WheelRadius * 1.2f, 0.02f, rim, new Vector3(0, 0, 90));
-                // A spoke so the spin shows.
-                Shapes.Box(wheel.Transform, "Spoke", new Vector3(side * ((dual ? 0.12f : 0f) + width * 0.5f + 0.015f), 0, 0), new Vector3(0.02f, s.WheelRadius * 1.1f, 0.08f), Shapes.Shared(new Color(0.3f, 0.3f, 0.32f)));
+                WheelKit.Build(s, wheel.Transform, side, s.DualRear && a > 0, rim);
                 list.Add(wheel.Transform);
             }
         }

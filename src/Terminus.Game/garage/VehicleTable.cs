@@ -52,6 +52,9 @@ public sealed record VehicleSpec
     public required Color Paint { get; init; }
     public required Color Trim { get; init; }
 
+    /// <summary>What the model looks like: the vehicle-mesh kit builds it from this.</summary>
+    public VehicleLook Look { get; init; } = new();
+
     // ---- wheels ----
     public required float WheelRadius { get; init; }
 
@@ -97,6 +100,12 @@ public static class VehicleTable
             Paint = new Color(0.93f, 0.62f, 0.12f), Trim = new Color(0.15f, 0.16f, 0.18f),
             WheelRadius = 0.5f, Track = 2.1f, Axles = [3.9f, -2.6f], DualRear = true, Spring = 170000f, Damper = 20000f,
             EngineTorque = 800f, Gears = [3.0f, 1.9f, 1.35f, 1.0f, 0.8f], FinalDrive = 4.2f, TopSpeed = 80f, BrakeTorque = 7000f,
+            Look = new VehicleLook
+            {
+                Shape = BodyShape.CityBus, RoofRadius = 0.28f, NoseRadius = 0.3f, WindowSill = 1.2f, WindowTop = 2.62f, WindowBays = 6,
+                DoorPositions = [5.12f, -0.6f], DoorWidth = 1.15f, Seats = new Color(0.14f, 0.3f, 0.62f),
+                Plate = "TM 01 BUS", DestinationSign = true, SignText = "1 TERMINUS", Interior = true,
+            },
         },
         new()
         {
@@ -106,6 +115,12 @@ public static class VehicleTable
             Paint = new Color(0.16f, 0.36f, 0.72f), Trim = new Color(0.92f, 0.92f, 0.94f),
             WheelRadius = 0.52f, Track = 2.1f, Axles = [4.3f, -2.2f, -3.6f], Spring = 150000f, Damper = 18000f,
             EngineTorque = 1100f, Gears = [3.2f, 2.0f, 1.4f, 1.0f, 0.78f, 0.64f], FinalDrive = 4.0f, TopSpeed = 100f, BrakeTorque = 8000f,
+            Look = new VehicleLook
+            {
+                Shape = BodyShape.Coach, RoofRadius = 0.34f, NoseRadius = 0.4f, WindowSill = 1.85f, WindowTop = 3.08f, WindowBays = 6,
+                DoorPositions = [5.45f], DoorWidth = 0.95f, Stripe = new Color(0.95f, 0.7f, 0.12f), Seats = new Color(0.55f, 0.12f, 0.14f),
+                Plate = "TM 02 EXP", DestinationSign = true, SignText = "EXPRESS", Interior = true,
+            },
         },
         new()
         {
@@ -115,6 +130,11 @@ public static class VehicleTable
             Paint = new Color(0.78f, 0.1f, 0.12f), Trim = new Color(0.1f, 0.1f, 0.11f),
             WheelRadius = 0.33f, Track = 1.55f, Axles = [1.35f, -1.35f], Spring = 32000f, Damper = 3200f,
             EngineTorque = 260f, Gears = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f], FinalDrive = 3.9f, TopSpeed = 160f, BrakeTorque = 1500f,
+            Look = new VehicleLook
+            {
+                Shape = BodyShape.Car, RoofRadius = 0.12f, NoseRadius = 0.45f, WindowSill = 0.92f, WindowTop = 1.43f,
+                DoorPositions = [0.15f], DoorWidth = 1.1f, Plate = "TM 03 GT",
+            },
         },
         new()
         {
@@ -124,6 +144,11 @@ public static class VehicleTable
             Paint = new Color(0.2f, 0.55f, 0.3f), Trim = new Color(0.75f, 0.76f, 0.78f),
             WheelRadius = 0.52f, Track = 2.05f, Axles = [3.1f, -2.0f, -3.35f], DualRear = true, Spring = 160000f, Damper = 19000f,
             EngineTorque = 1000f, Gears = [3.6f, 2.2f, 1.5f, 1.1f, 0.85f], FinalDrive = 4.3f, TopSpeed = 85f, BrakeTorque = 6500f,
+            Look = new VehicleLook
+            {
+                Shape = BodyShape.Truck, RoofRadius = 0.18f, NoseRadius = 0.2f, WindowSill = 1.85f, WindowTop = 2.6f,
+                DoorPositions = [3.05f], DoorWidth = 1.0f, Stripe = new Color(0.95f, 0.75f, 0.1f), Plate = "TM 04 TRK",
+            },
         },
     ];
 

@@ -65,8 +65,9 @@ public static class MenuScene
 
         // The entry screen only dims the stage: the showroom lights up behind the logo while it counts.
         var enter = Backdrop("EnterPanel", canvas, Shade);
-        Label("Title", enter.Transform, Anchor.Center, new Vector2(0, -90), new Vector2(1400, 180), "TERMINUS", TextSize.Hero, bold: true, color: Accent);
-        Label("Subtitle", enter.Transform, Anchor.Center, new Vector2(0, 40), new Vector2(1400, 80), "CITY BUS DRIVER", TextSize.Large, bold: true, color: Muted);
+        // Title and subtitle above the turntable, so the vehicle shows whole below them.
+        Label("Title", enter.Transform, Anchor.Top, new Vector2(0, 50), new Vector2(1400, 180), "TERMINUS", TextSize.Hero, bold: true, color: Accent);
+        Label("Subtitle", enter.Transform, Anchor.Top, new Vector2(0, 215), new Vector2(1400, 80), "CITY BUS DRIVER", TextSize.Large, bold: true, color: Muted);
         var percent = Label("Percent", enter.Transform, Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", TextSize.Large);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 

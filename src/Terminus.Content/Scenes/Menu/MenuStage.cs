@@ -10,8 +10,8 @@ namespace Terminus.Content;
 /// </summary>
 internal static class MenuStage
 {
-    public static readonly Vector3 HomePosition = new(8.5f, 4.4f, -14.5f);
-    public static readonly Vector3 LookPoint = new(0f, 1.0f, 0f);
+    public static readonly Vector3 HomePosition = new(7.2f, 3.3f, -11.2f);
+    public static readonly Vector3 LookPoint = new(0f, 1.25f, 0f);
 
     public sealed record Result(MainMenu Menu, SwitchCameraPosition Switcher, Camera Camera);
 
@@ -22,26 +22,37 @@ internal static class MenuStage
         RenderSettings.SkyTopColor = new Color(0.05f, 0.06f, 0.1f);
         RenderSettings.SkyHorizonColor = new Color(0.16f, 0.18f, 0.25f);
 
-        // A square hall round the turntable: the orbiting camera sees a wall with light strips whichever way it looks.
+        // A square hall round the turntable: a glossy floor that catches the lights, walls of panels with light
+        // strips between them and a band of light along the top, so the orbiting camera sees depth whichever way it looks.
         var hall = new GameObject("Showroom");
-        Shapes.Plane(hall.Transform, "Floor", Vector3.Zero, new Vector2(80, 80), new Color(0.2f, 0.21f, 0.25f));
+        var floor = new Material(Shader.Standard, "Showroom floor") { Color = new Color(0.16f, 0.17f, 0.2f) };
+        floor.SetFloat(MaterialProperty.Glossiness, 0.95f);
+        Shapes.Plane(hall.Transform, "Floor", Vector3.Zero, new Vector2(80, 80), floor);
         var strip = Shapes.Shared(new Color(1f, 0.62f, 0.25f), ShaderKind.Emissive);
+        var cool = Shapes.Shared(new Color(0.55f, 0.7f, 1f), ShaderKind.Emissive);
         var wallColour = new Color(0.13f, 0.14f, 0.19f);
+        var panelColour = new Color(0.2f, 0.21f, 0.27f);
         for (var wallIndex = 0; wallIndex < 4; wallIndex++)
         {
             var rotation = Mathx.Euler(0f, wallIndex * 90f, 0f);
             var euler = new Vector3(0f, wallIndex * 90f, 0f);
             Shapes.Box(hall.Transform, "Wall" + wallIndex, Vector3.Transform(new Vector3(0, 6, 26), rotation), new Vector3(52, 12, 0.5f), wallColour, euler);
+            Shapes.Box(hall.Transform, "WallLight" + wallIndex, Vector3.Transform(new Vector3(0, 8.6f, 25.6f), rotation), new Vector3(50f, 0.18f, 0.1f), strip, euler);
+            Shapes.Box(hall.Transform, "Skirting" + wallIndex, Vector3.Transform(new Vector3(0, 0.12f, 25.6f), rotation), new Vector3(50f, 0.08f, 0.1f), cool, euler);
             for (var i = -3; i <= 3; i++)
-                Shapes.Box(hall.Transform, "WallLight" + wallIndex + "_" + (i + 3), Vector3.Transform(new Vector3(i * 7, 7.5f, 25.6f), rotation),
-                    new Vector3(4f, 0.3f, 0.1f), strip, euler);
+            {
+                Shapes.Box(hall.Transform, "Panel" + wallIndex + "_" + (i + 3), Vector3.Transform(new Vector3(i * 7, 4.1f, 25.55f), rotation), new Vector3(6.2f, 7.4f, 0.2f), panelColour, euler);
+                Shapes.Box(hall.Transform, "Column" + wallIndex + "_" + (i + 3), Vector3.Transform(new Vector3(i * 7 + 3.5f, 4.1f, 25.5f), rotation), new Vector3(0.14f, 7.4f, 0.1f), cool, euler);
+            }
         }
         Shapes.MarkStatic(hall);
 
-        // The turntable that the vehicles stand on.
+        // The turntable that the vehicles stand on: a smooth disc with a bevelled edge and a glowing ring below.
         var root = new GameObject("VehicleRoot");
-        Shapes.Cylinder(root.Transform, "Turntable", new Vector3(0, 0.12f, 0), 14f, 0.24f, new Color(0.2f, 0.21f, 0.25f));
-        Shapes.Cylinder(root.Transform, "TurntableRing", new Vector3(0, 0.05f, 0), 14.8f, 0.1f, Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
+        var table = new Material(Shader.Standard, "Turntable") { Color = new Color(0.24f, 0.25f, 0.3f) };
+        table.SetFloat(MaterialProperty.Glossiness, 0.8f);
+        Shapes.FromMesh(root.Transform, "Turntable", Vector3.Zero, TurntableMesh(7f, 0.24f), table);
+        Shapes.FromMesh(root.Transform, "TurntableRing", Vector3.Zero, RingMesh(7.05f, 7.4f, 0.03f), Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
@@ -103,6 +114,32 @@ internal static class MenuStage
         switcher.camtargetPOS = [home, front, side, rear, wheels];
         switcher.lookTarget = [look, look, look, look, lowLook];
         return new Result(menu, switcher, camera);
+    }
+
+    /// <summary>A disc of <paramref name="radius"/> and <paramref name="height"/> on the floor, with a rounded bevel, in enough steps that no facet shows.</summary>
+    private static Mesh TurntableMesh(float radius, float height)
+    {
+        var b = new Vehicles.Kit.PartBuilder { Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2f) };
+        const float bevel = 0.08f;
+        // The lathe turns round x, placed to turn round y: x in the profile is height, y the radius.
+        ReadOnlySpan<Vector2> profile =
+        [
+            new(0f, radius + 0.02f), new(height - bevel, radius), new(height - bevel * 0.3f, radius - bevel * 0.3f),
+            new(height, radius - bevel), new(height, radius - 0.6f), new(height - 0.012f, radius - 0.62f), new(height - 0.012f, radius - 0.7f),
+            new(height, radius - 0.72f), new(height, 0f),
+        ];
+        // Walked from the floor up over the edge to the centre, so every band faces out of the disc.
+        b.Lathe(Vector3.Zero, profile, 96, Color.White);
+        return b.Build("Turntable")!;
+    }
+
+    /// <summary>A flat ring on the floor from <paramref name="inner"/> to <paramref name="outer"/>.</summary>
+    private static Mesh RingMesh(float inner, float outer, float y)
+    {
+        var b = new Vehicles.Kit.PartBuilder { Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2f) };
+        ReadOnlySpan<Vector2> profile = [new(y, outer), new(y, inner)];
+        b.Lathe(Vector3.Zero, profile, 96, Color.White);
+        return b.Build("TurntableRing")!;
     }
 
     private static Transform Point(GameObject parent, string name, Vector3 position)
