@@ -74,6 +74,7 @@ public static class HudBuilder
         BuildPausePanel(canvas, hud);
         BuildFinishPanel(canvas, hud);
         BuildGameOverPanel(canvas, hud);
+        HudAdsBuilder.Build(canvas, hud);
         return hud;
     }
 
