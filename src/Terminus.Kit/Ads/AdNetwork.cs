@@ -56,7 +56,13 @@ public sealed class AdNetwork
     public bool Initialized { get; internal set; }
 
     /// <summary>The full-screen ad on screen, or none.</summary>
-    public FullScreenAd? Showing { get; private set; }
+    public FullScreenAd? Showing
+    {
+        get => showing is { IsClosed: false } ? showing : null;
+        private set => showing = value;
+    }
+
+    private FullScreenAd? showing;
 
     /// <summary>Banner views not destroyed, in creation order.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
@@ -119,7 +125,7 @@ public sealed class AdNetwork
             ad.Advance(clock.UnscaledTime);
             yield return null;
         }
-        if (Showing == ad) Showing = null;
+        if (showing == ad) showing = null;
     }
 
     internal void Add(BannerView banner) => banners.Add(banner);
