@@ -106,4 +106,19 @@ public class FreeRewardTests
         host.Run(1);
         Assert.True(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_menu_shows_its_gift_card_on_the_first_visit_and_the_take_button_pays_it_once()
+    {
+        using var f = new Terminus.Game.Tests.Menu.MenuFixture();
+        f.Seconds(2.6f);
+        var card = f.Host.Scene.Find("MainMenuPanel/GiftPanel");
+        Assert.NotNull(card);
+        var before = f.Prefs.GetInt(ProfileKeys.GameScore);
+        var take = card!.Transform.Find("Take")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        f.Host.Click(take.Center);
+        f.Run(2);
+        Assert.Equal(before + 250, f.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.Null(f.Host.Scene.Find("MainMenuPanel/GiftPanel"));
+    }
 }

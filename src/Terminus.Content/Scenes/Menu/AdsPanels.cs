@@ -45,7 +45,8 @@ public static class AdsPanels
         var card = Box("GiftPanel", main, Anchor.TopLeft, new Vector2(60, 530), new Vector2(400, 220), GlassSolid, 30f);
         Label("Title", card.Transform, Anchor.Top, new Vector2(0, 16), new Vector2(360, 50), "A GIFT FOR YOU", TextSize.Small, bold: true, color: Gold);
         Label("Amount", card.Transform, Anchor.Top, new Vector2(0, 66), new Vector2(360, 50), $"${GiftAmount}", TextSize.Label, bold: true);
-        var gift = card.GameObject.AddComponent<GetFreeCash>();
+        // On the main panel, not on the card: the card starts hidden and the gift's frame step shows it.
+        var gift = main.GameObject.AddComponent<GetFreeCash>();
         gift.getfreecashPanel = card.GameObject;
         gift.odulsayı = GiftAmount;
         Button("Take", card.Transform, Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", Accent, gift.GetButton, click, TextSize.Small);
