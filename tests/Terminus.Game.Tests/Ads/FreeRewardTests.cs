@@ -119,6 +119,6 @@ public class FreeRewardTests
         f.Host.Click(take.Center);
         f.Run(2);
         Assert.Equal(before + 250, f.Prefs.GetInt(ProfileKeys.GameScore));
-        Assert.Null(f.Host.Scene.Find("MainMenuPanel/GiftPanel"));
+        Assert.False(card.ActiveSelf);
     }
 }
