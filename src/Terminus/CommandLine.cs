@@ -21,6 +21,7 @@ public static class CommandLine
           --autoplay            drive the current level along its route by itself
           --log FILE            also write the log to FILE
           --seed N              seed the game's random numbers with N (default: a new seed, logged at start)
+          --notify-relay [PORT] run the local notification relay on 127.0.0.1 (default port 47810) until Ctrl+C
           --help                show this text
         """;
 
@@ -56,6 +57,16 @@ public static class CommandLine
                         return new Result(null, null, true);
                     case "--headless":
                         o = o with { Headless = true };
+                        break;
+                    case "--notify-relay":
+                        var port = 47810;
+                        if (inlineValue is not null || (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                        {
+                            var portText = Value();
+                            if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+                                throw new OptionException($"--notify-relay needs a port from 1 to 65535, not '{portText}'");
+                        }
+                        o = o with { NotifyRelayPort = port };
                         break;
                     case "--autoplay":
                         o = o with { Autoplay = true };

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Terminus.Content;
 using Terminus.Desktop;
 using Terminus.Engine;
+using Terminus.Kit;
 
 namespace Terminus;
 
@@ -23,7 +24,27 @@ public static class Program
             Console.Error.WriteLine($"terminus: {parsed.Error}");
             return 2;
         }
+        if (parsed.Options.NotifyRelayPort is { } port) return RunRelay(port);
         return Run(parsed.Options);
+    }
+
+    /// <summary>The local notification relay the game's push client and test button talk to, until Ctrl+C.</summary>
+    private static int RunRelay(int port)
+    {
+        NotifyRelay relay;
+        try { relay = new NotifyRelay(port).Start(); }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine($"terminus: the notification relay cannot listen on 127.0.0.1:{port}: {e.Message}");
+            return 2;
+        }
+        using var stopped = new ManualResetEventSlim();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopped.Set(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopped.Set(); });
+        stopped.Wait();
+        relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Console.Out.WriteLine("Notification relay stopped.");
+        return 0;
     }
 
     /// <summary>Run the game with these options and return the process exit code.</summary>

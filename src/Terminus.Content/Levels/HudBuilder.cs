@@ -80,6 +80,7 @@ public static class HudBuilder
         BuildPausePanel(canvas, hud);
         BuildFinishPanel(canvas, hud);
         BuildGameOverPanel(canvas, hud);
+        HudAdsBuilder.Build(canvas, hud);
         root.AddComponent<Fps>();
         BuildFadeIn();
         return hud;

@@ -445,6 +445,7 @@ public sealed partial class EngineContext : IDisposable
         clock.Time += scaled;
 
         foreach (var s in systems) s.EarlyFrame();
+        MainThread.Drain();
 
         // Physics steps that are due on scaled time.
         fixedAccumulator += scaled;

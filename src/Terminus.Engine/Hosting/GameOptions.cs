@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Run the local notification relay on this port instead of the game (null: play).</summary>
+    public int? NotifyRelayPort { get; init; }
+
     public string? LogFile { get; init; }
 
     /// <summary>Seed of the engine's random numbers; null picks a new one (and logs it).</summary>

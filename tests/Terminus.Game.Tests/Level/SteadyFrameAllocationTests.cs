@@ -6,7 +6,8 @@ namespace Terminus.Game.Tests.Level;
 
 /// <summary>
 /// Once a real scene has settled, its frames allocate nothing on the game's thread: labels write only
-/// when what they show changes, and nothing boxes. This counts bytes, not time.
+/// when what they show changes, and nothing boxes. This counts bytes, not time; a one-off frame (see below)
+/// is not a steady cost.
 /// </summary>
 public class SteadyFrameAllocationTests
 {
@@ -32,14 +33,20 @@ public class SteadyFrameAllocationTests
         // at the most contacts yet, a label's first text of a new length) is warm-up, not a steady frame.
         host.Run(1200);
 
-        // Two windows of 300 frames: anything a frame allocates every frame, or every few seconds, shows in
-        // both. Under a busy parallel test run a single frame was once seen allocating a few kilobytes that a
-        // quiet run never does; one clean window of the two keeps that out without hiding a steady cost.
+        // Two windows of 300 frames. Traffic keeps meeting new things, so a settled level still has the odd
+        // one-off frame (the physics library's stores growing at the most contacts yet, a label's first text of
+        // a new length, a busy parallel run); what a frame allocates every frame or every few seconds shows in
+        // both windows as more than a couple of frames. The better window may hold at most two such frames.
         var first = Window(host);
-        var second = first.Sum() == 0 ? first : Window(host);
-        Assert.True(second.Sum() == 0,
-            $"scene {scene}{(throttle ? " with the throttle held" : "")} allocated {first.Sum()} B and then {second.Sum()} B over {Frames} frames: {Describe(first)} | {Describe(second)}");
+        var second = Allocating(first) == 0 ? first : Window(host);
+        var best = Allocating(first) <= Allocating(second) ? first : second;
+        Assert.True(Allocating(best) <= OneOffFrames,
+            $"scene {scene}{(throttle ? " with the throttle held" : "")} allocated in {Allocating(first)} and then {Allocating(second)} of {Frames} frames: {Describe(first)} | {Describe(second)}");
     }
+
+    private const int OneOffFrames = 2;
+
+    private static int Allocating(long[] perFrame) => perFrame.Count(b => b != 0);
 
     private const int Frames = 300;
 

@@ -36,6 +36,13 @@ public class MenuClickJourneyTests
 
         Click(f, "MainMenuPanel/Buttons/Play");
         Assert.True(menu.menuPanels.SelectLevelsnow!.ActiveSelf);
+        // The first opening of the level list in a menu visit shows an interstitial; its close button comes after 3 s.
+        var houseAd = f.Host.Scene.Find("HouseAds")!.Transform.Find("HouseAd")!.GameObject;
+        Assert.True(houseAd.ActiveSelf);
+        f.Seconds(3.1f);
+        Click(f, "HouseAds/HouseAd/Card/Close");
+        f.Run(1);
+        Assert.False(houseAd.ActiveSelf);
         Click(f, "SelectLevelsPanel/DayLevels/DayLevel2"); // locked: nothing starts
         Assert.False(menu.startingGame);
         Click(f, "SelectLevelsPanel/DayLevels/DayLevel1");
