@@ -20,6 +20,12 @@ public sealed class CharacterControl : Behaviour
     public Transform? cam;
     public CharacterController? charController;
 
+    /// <summary>
+    /// Frames after creation whose mouse movement is not looked with: locking the window's cursor jumps it to
+    /// the centre, and that jump would arrive as one big movement (the view would start on the ground).
+    /// </summary>
+    private int settleFrames = 3;
+
     protected override void Awake()
     {
         Cursor.LockState = CursorLockMode.Locked;
@@ -38,6 +44,11 @@ public sealed class CharacterControl : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            dt = 0f;
+        }
         xRotation -= Input.GetAxis("Mouse Y") * sensitivity * dt;
         if (cam is not null)
             cam.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Math.Clamp(xRotation, -PitchLimit, PitchLimit) * Mathx.Deg2Rad);
