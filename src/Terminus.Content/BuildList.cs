@@ -15,6 +15,9 @@ public static class BuildList
             list.Add(PendingLevelScene.NameOf(index), LevelBuilder.BuildScene);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(TestTrackScene.Name, TestTrackScene.Build);
+        list.Add(GarageScene.Name, GarageScene.Build);
+        list.Add(DepotScene.Name, DepotScene.Build);
+        list.Add(PlatformBonusScene.Name, PlatformBonusScene.Build);
         return list;
     }
 }

@@ -17,6 +17,9 @@ public sealed record VehicleSpec
     /// <summary>The showroom's caption.</summary>
     public required string Name { get; init; }
 
+    /// <summary>The vehicle's name in its saved keys: its life is <c>CarName + "_Life"</c>.</summary>
+    public required string CarName { get; init; }
+
     /// <summary>The level template that spawns it; the spawned copy is named after it.</summary>
     public required string Template { get; init; }
 
@@ -94,7 +97,7 @@ public static class VehicleTable
     [
         new()
         {
-            Index = 0, Name = "CITY BUS", Template = "Vehicle1", Type = PaintKind.Bus, Price = 0,
+            Index = 0, CarName = "CityBus", Name = "CITY BUS", Template = "Vehicle1", Type = PaintKind.Bus, Price = 0,
             SpeedBar = 55f, BrakingBar = 60f, NitroBar = 20f,
             Length = 12f, Width = 2.55f, Height = 3.1f, Clearance = 0.35f, Mass = 10000f, ComHeight = 1.05f, Doors = 2,
             Paint = new Color(0.93f, 0.62f, 0.12f), Trim = new Color(0.15f, 0.16f, 0.18f),
@@ -109,7 +112,7 @@ public static class VehicleTable
         },
         new()
         {
-            Index = 1, Name = "COACH", Template = "Vehicle2", Type = PaintKind.Bus, Price = 20000,
+            Index = 1, CarName = "Coach", Name = "COACH", Template = "Vehicle2", Type = PaintKind.Bus, Price = 20000,
             SpeedBar = 75f, BrakingBar = 70f, NitroBar = 45f,
             Length = 12.8f, Width = 2.55f, Height = 3.5f, Clearance = 0.45f, Mass = 13000f, ComHeight = 1.15f, Doors = 1,
             Paint = new Color(0.16f, 0.36f, 0.72f), Trim = new Color(0.92f, 0.92f, 0.94f),
@@ -124,7 +127,7 @@ public static class VehicleTable
         },
         new()
         {
-            Index = 2, Name = "SPORTS CAR", Template = "Vehicle3", Type = PaintKind.Car, Price = 35000,
+            Index = 2, CarName = "SportsCar", Name = "SPORTS CAR", Template = "Vehicle3", Type = PaintKind.Car, Price = 35000,
             SpeedBar = 95f, BrakingBar = 95f, NitroBar = 90f,
             Length = 4.4f, Width = 1.8f, Height = 1.45f, Clearance = 0.18f, Mass = 1300f, ComHeight = 0.5f, Doors = 2,
             Paint = new Color(0.78f, 0.1f, 0.12f), Trim = new Color(0.1f, 0.1f, 0.11f),
@@ -138,7 +141,7 @@ public static class VehicleTable
         },
         new()
         {
-            Index = 3, Name = "TRUCK", Template = "Vehicle4", Type = PaintKind.Truck, Price = 50000,
+            Index = 3, CarName = "Truck", Name = "TRUCK", Template = "Vehicle4", Type = PaintKind.Truck, Price = 50000,
             SpeedBar = 60f, BrakingBar = 80f, NitroBar = 35f,
             Length = 9.5f, Width = 2.5f, Height = 3.4f, Clearance = 0.4f, Mass = 9000f, ComHeight = 1.1f, Doors = 2, CabLength = 2.6f,
             Paint = new Color(0.2f, 0.55f, 0.3f), Trim = new Color(0.75f, 0.76f, 0.78f),

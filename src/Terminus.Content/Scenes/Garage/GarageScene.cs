@@ -1,0 +1,129 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+using static Terminus.Content.MenuUi;
+using static Terminus.Game.UiTheme;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The garage: a lit workshop hall with the vehicles on a turntable (A and D turn it), the vehicle selector
+/// and the repair shop on one object paying with the garage balance "Money", the track selector that starts
+/// the free-drive scenes, the garage camera (N or VIEW for the next viewpoint), the hidden console (Left
+/// Control + Backslash), a pause menu (P), and BACK or Escape to the menu. WALK opens the depot on foot and
+/// BONUS the platform game.
+/// </summary>
+public static class GarageScene
+{
+    public const string Name = "Garage Bus";
+
+    /// <summary>What the garage sells, by vehicle index: gauge figures and repair prices by damage level.</summary>
+    private static readonly float[] HorsePower = [280f, 420f, 380f, 450f];
+    private static readonly int[][] RepairPrices = [[400, 1200, 2500], [600, 1800, 3500], [500, 1500, 3000], [700, 2000, 4000]];
+
+    /// <summary>The tracks: scene names of the free-drive flow and the proving ground.</summary>
+    public static readonly (string Name, string Scene, int Price, Color Tint)[] Tracks =
+    [
+        ("CITY FREE DRIVE", "FreeDrive", 0, new Color(0.2f, 0.45f, 0.3f)),
+        ("PICK BY VEHICLE", "LevelSelect", 5000, new Color(0.2f, 0.3f, 0.55f)),
+        ("PROVING GROUND", TestTrackScene.Name, 10000, new Color(0.5f, 0.35f, 0.2f)),
+    ];
+
+    public static readonly Vector3 LookPoint = new(0f, 1.4f, 0f);
+
+    public static readonly Vector3[] Viewpoints =
+    [
+        new(-9f, 4.2f, 13.5f), new(14f, 3.2f, 4f), new(0.5f, 6.5f, -15.5f), new(-12f, 1.6f, -6f),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        GarageHall.Build();
+
+        var stage = new GameObject("Turntable");
+        Shapes.Cylinder(stage.Transform, "Plate", new Vector3(0, 0.1f, 0), 15f, 0.2f, new Color(0.24f, 0.25f, 0.28f));
+        Shapes.Cylinder(stage.Transform, "Ring", new Vector3(0, 0.04f, 0), 15.6f, 0.08f, Shapes.Shared(Accent, ShaderKind.Emissive));
+        var vehiclesRoot = new GameObject("Vehicles");
+        vehiclesRoot.Transform.SetParent(stage.Transform, false);
+        vehiclesRoot.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        // The turntable only turns: no slide steps, three quarters of a degree per frame.
+        var mover = stage.AddComponent<CarController2>();
+        mover.CarMaxSpeed = 0f;
+        mover.CarBrakeTorque = 0.75f;
+
+        var look = new GameObject("LookAt");
+        look.Transform.Position = LookPoint;
+
+        var cameraGo = new GameObject("Main Camera").WithTag("MainCamera");
+        cameraGo.Transform.Position = Viewpoints[0];
+        cameraGo.Transform.LookAt(LookPoint);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        var garageCamera = cameraGo.AddComponent<GarageCamera>();
+        garageCamera.target = look.Transform;
+        garageCamera.camPosition = Viewpoints;
+        garageCamera.cameraMoveSpeed = 0.8f;
+
+        var click = Synth.ButtonClick;
+
+        // The selector and the repair shop share one object, with its audio source.
+        var shop = new GameObject("GarageShop");
+        shop.AddComponent<AudioSource>();
+        var selector = shop.AddComponent<CarSelector>();
+        var repair = shop.AddComponent<CarRepairSystem>();
+        var tracks = shop.AddComponent<RaceSelection>();
+        selector.ButtonSound = repair.ButtonSound = tracks.ButtonSound = click;
+        selector.BuySound = tracks.BuySound = Synth.PurchaseChime;
+        repair.RepairSound = Synth.PurchaseChime;
+        selector.NotMoneySound = repair.NotMoneySound = tracks.NotMoneySound = Synth.RefusalBuzz;
+
+        var cars = new CarSelector.Cars[VehicleTable.Count];
+        var records = new CarRepairSystem.Cars[VehicleTable.Count];
+        foreach (var spec in VehicleTable.All)
+        {
+            var built = GarageVehicles.Build(spec, vehiclesRoot.Transform);
+            var i = spec.Index;
+            cars[i] = new CarSelector.Cars
+            {
+                name = spec.Name, carObj = built.Root, price = spec.Price,
+                Torque = spec.EngineTorque, HorsePower = HorsePower[i % HorsePower.Length], BrakeTorque = spec.BrakeTorque,
+            };
+            records[i] = new CarRepairSystem.Cars { CarName = spec.CarName, DamagePrice = RepairPrices[i % RepairPrices.Length], Damage = built.Damage };
+        }
+        selector.car = cars;
+        repair.Car = records;
+        tracks.track = [.. Tracks.Select((t, i) => new RaceSelection.Tracks { name = t.Name, SceneName = t.Scene, price = t.Price, image = Picture(i, t.Tint) })];
+
+        var ui = GarageUi.Build(selector, repair, tracks, garageCamera);
+
+        var pause = PauseMenBuilder.Build(MenuScene.Name);
+        // Escape belongs to the garage's own keys (back to the menu); P still pauses.
+        if (pause.GetComponent<PauseMenKeys>() is { } pauseKeys) pauseKeys.Enabled = false;
+        var keys = shop.AddComponent<GarageKeys>();
+        keys.pauseMen = pause;
+        keys.back = ui.BackToMenu;
+        keys.dialogs.AddRange(ui.Dialogs);
+
+        var console = GarageUi.BuildConsole(ui.Canvas);
+        console.MenuCanvas = ui.Canvas;
+    }
+
+    /// <summary>A small picture of a track: a ring road on grass with a tinted sky, varied by track.</summary>
+    private static Texture2D Picture(int index, Color tint)
+    {
+        const int w = 96, h = 54;
+        var tex = new Texture2D(w, h, "Track" + index);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var dx = (x - w / 2f) / (w * (0.32f + 0.04f * index));
+            var dy = (y - h / 2f) / (h * 0.32f);
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            var road = MathF.Abs(r - 1f) < 0.12f;
+            var line = MathF.Abs(r - 1f) < 0.02f && ((x + y) / 3 & 1) == 0;
+            tex.SetPixel(x, y, line ? Color.White : road ? new Color(0.25f, 0.25f, 0.27f) : Color.Lerp(tint, new Color(0.3f, 0.55f, 0.25f), y / (float)h));
+        }
+        tex.Apply();
+        return tex;
+    }
+}
