@@ -24,7 +24,7 @@ public static partial class VehicleModels
 
     private static readonly VehicleSpec TrafficCar = new()
     {
-        Index = -1, Name = "CAR", Template = "TrafficCar", Type = PaintKind.Car, Price = 0,
+        Index = -1, Name = "CAR", CarName = "TrafficCar", Template = "TrafficCar", Type = PaintKind.Car, Price = 0,
         SpeedBar = 0f, BrakingBar = 0f, NitroBar = 0f,
         Length = 4.2f, Width = 1.75f, Height = 1.5f, Clearance = 0.18f, Mass = 1200f, ComHeight = 0.45f, Doors = 2,
         Paint = new Color(0.16f, 0.36f, 0.72f), Trim = new Color(0.1f, 0.1f, 0.11f),
@@ -39,7 +39,7 @@ public static partial class VehicleModels
 
     private static readonly VehicleSpec TrafficVan = new()
     {
-        Index = -1, Name = "VAN", Template = "TrafficVan", Type = PaintKind.Truck, Price = 0,
+        Index = -1, Name = "VAN", CarName = "TrafficVan", Template = "TrafficVan", Type = PaintKind.Truck, Price = 0,
         SpeedBar = 0f, BrakingBar = 0f, NitroBar = 0f,
         Length = 5.2f, Width = 2.0f, Height = 2.5f, Clearance = 0.22f, Mass = 2500f, ComHeight = 0.7f, Doors = 2, CabLength = 1.7f,
         Paint = new Color(0.95f, 0.95f, 0.95f), Trim = new Color(0.82f, 0.83f, 0.85f),
