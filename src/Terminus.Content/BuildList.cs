@@ -15,6 +15,10 @@ public static class BuildList
             list.Add(PendingLevelScene.NameOf(index), LevelBuilder.BuildScene);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(TestTrackScene.Name, TestTrackScene.Build);
+        // Free drive and the town map.
+        list.Add(LevelSelectScene.Name, LevelSelectScene.Build);
+        list.Add(FreeDriveScene.Name, FreeDriveScene.Build);
+        list.Add(MapScene.Name, MapScene.Build);
         return list;
     }
 }

@@ -68,6 +68,7 @@ public static class HudBuilder
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
         PassengerHudBuilder.Build(canvas);
+        MiniMapHud.BuildForLevel(canvas);
 
         BuildParkButton(canvas, hud);
         BuildFuel(canvas, hud, options);

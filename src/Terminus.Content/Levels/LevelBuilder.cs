@@ -65,7 +65,7 @@ public static class LevelBuilder
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
     }
 
-    private static void BuildSky(bool night)
+    internal static void BuildSky(bool night)
     {
         var sun = new GameObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(night ? 35f : 52f, -35f, 0f);
@@ -109,7 +109,7 @@ public static class LevelBuilder
         return path;
     }
 
-    private static TruckCam BuildCameraRig()
+    internal static TruckCam BuildCameraRig()
     {
         var root = new GameObject("TruckCamRig");
         root.Transform.Position = new Vector3(0f, 8f, -12f);

@@ -55,6 +55,7 @@ public static class MenuScene
         BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
         var missions = MissionPanelBuilder.Build(menu, canvas, click);
+        FreeDriveMenuBuilder.Build(menu, canvas, click);
 
         // The fade of a level start and the entry screen lie above everything.
         var fade = Backdrop("FadeBackGround", canvas, ShadeSolid);
