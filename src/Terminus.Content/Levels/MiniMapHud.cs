@@ -12,9 +12,16 @@ namespace Terminus.Content;
 /// </summary>
 public static class MiniMapHud
 {
-    /// <summary>The level display's minimap: top right, under the pause button and above the park button.</summary>
+    /// <summary>The level display's minimap: top left, under the fuel gauge and above the fuel button, clear of the driving controls.</summary>
     public static MiniMapView BuildForLevel(Component canvas) =>
-        Build(canvas, Anchor.TopRight, new Vector2(-36, 166), 184f, 140f);
+        Build(canvas, Anchor.TopLeft, new Vector2(36, 300), 200f, 140f);
+
+    /// <summary>A button caption in the display's light text (the widget kit's captions are dark).</summary>
+    internal static Button Light(Button button)
+    {
+        foreach (var text in button.GameObject.GetComponentsInChildren<Text>()) text.Color = UiTheme.Text;
+        return button;
+    }
 
     public static MiniMapView Build(Component canvas, Anchor anchor, Vector2 position, float size, float span)
     {

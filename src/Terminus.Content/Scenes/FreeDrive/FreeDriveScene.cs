@@ -126,9 +126,9 @@ public static class FreeDriveScene
         UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
         UI.Label(canvas, "Goal", Anchor.TopLeft, new Vector2(36, 120), new Vector2(620, 44), "Drive to the chequered flag", UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
 
-        var back = UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu.LoadLevel(session.BackScene()), UiTheme.Glass, UiTheme.TextSize.Caption);
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu.LoadLevel(session.BackScene()), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
-        var restart = UI.Button(canvas, "Restart", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(260, 96), "RESTART  R", () => SceneManager.LoadScene(Name), UiTheme.Glass, UiTheme.TextSize.Caption);
+        var restart = MiniMapHud.Light(UI.Button(canvas, "Restart", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(260, 96), "RESTART  R", () => SceneManager.LoadScene(Name), UiTheme.Glass, UiTheme.TextSize.Caption));
         var restartKey = restart.GameObject.AddComponent<RestartScene>();
         restartKey.Scene = Name;
 

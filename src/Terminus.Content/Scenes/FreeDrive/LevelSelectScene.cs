@@ -54,7 +54,7 @@ public static class LevelSelectScene
         canvas.GameObject.AddComponent<Quit>().esc = Key.F10;
 
         UI.Label(canvas, "Title", Anchor.TopLeft, new Vector2(300, 40), new Vector2(700, 100), "FREE DRIVE", UiTheme.TextSize.Display, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
-        var back = UI.Button(canvas, "Back", Anchor.TopLeft, new Vector2(50, 45), new Vector2(220, 90), "BACK", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Label);
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.TopLeft, new Vector2(50, 45), new Vector2(220, 90), "BACK", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Label));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         UI.Label(canvas, "QuitHint", Anchor.BottomRight, new Vector2(-40, -20), new Vector2(300, 40), "F10 QUIT", UiTheme.TextSize.Tiny, TextAnchor.MiddleRight, UiTheme.Muted);
 
@@ -63,7 +63,7 @@ public static class LevelSelectScene
         for (var t = 0; t < 3; t++)
         {
             var type = t;
-            UI.Button(tabs, "Tab" + TypeNames[t], Anchor.Left, new Vector2(t * 260, 0), new Vector2(240, 90), TypeNames[t], () => chooser.ShowType(type), UiTheme.GlassLight, UiTheme.TextSize.Label);
+            MiniMapHud.Light(UI.Button(tabs, "Tab" + TypeNames[t], Anchor.Left, new Vector2(t * 260, 0), new Vector2(240, 90), TypeNames[t], () => chooser.ShowType(type), UiTheme.GlassLight, UiTheme.TextSize.Label));
             panels[t] = BuildTypePanel(canvas, (VehicleType)t, chooser);
         }
         chooser.typePanels = panels;
@@ -86,7 +86,7 @@ public static class LevelSelectScene
             var id = i;
             var tile = UI.Button(rt, "Level" + (i + 1), Anchor.TopLeft, new Vector2(i * 320, 0), new Vector2(300, 330), "", () => select.LoadLevel(id), UiTheme.Accent, UiTheme.TextSize.Body);
             UI.Label(tile, "Number", Anchor.Top, new Vector2(0, 30), new Vector2(280, 140), (i + 1).ToString(CultureInfo.InvariantCulture), UiTheme.TextSize.Numeral, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
-            UI.Label(tile, "Town", Anchor.Top, new Vector2(0, 175), new Vector2(280, 50), LevelLibrary.Load(FreeDriveScene.LevelFiles[i]).Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+            UI.Label(tile, "Town", Anchor.Top, new Vector2(0, 175), new Vector2(280, 50), LevelLibrary.Load(FreeDriveScene.LevelFiles[i]).Name.Split('(')[0].Trim().ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
             var strip = UI.Image(tile, "BestStrip", Anchor.Bottom, new Vector2(0, -10), new Vector2(280, 64), new Color(0f, 0f, 0f, 0.4f));
             strip.CornerRadius = 20f;
             strip.RaycastTarget = false;
@@ -120,7 +120,7 @@ public static class LevelSelectScene
             UI.Button(crt, "Drive" + spec.Template, Anchor.TopLeft, new Vector2(n * 420, 100), new Vector2(400, 130), spec.Name, () => chooser.Drive(index), UiTheme.Green, UiTheme.TextSize.Body);
             n++;
         }
-        UI.Button(crt, "Levels", Anchor.TopLeft, new Vector2(0, 270), new Vector2(300, 90), "LEVELS", () =>
+        var toLevels = UI.Button(crt, "Levels", Anchor.TopLeft, new Vector2(0, 270), new Vector2(300, 90), "LEVELS", () =>
         {
             cars.SetActive(false);
             levels.SetActive(true);

@@ -46,7 +46,7 @@ public static class MapScene
         title.CornerRadius = 40f;
         title.RaycastTarget = false;
         UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
-        var back = UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption);
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         FreeDriveScene.LoadingScreen(canvas, menu2);
     }

@@ -47,17 +47,18 @@ internal static class FreeDriveMenuBuilder
         BuildSceneOptions(menu.menuPanels.Settings!.Transform, click);
     }
 
-    /// <summary>Bloom, ambient sound and sea quality under the sound toggles.</summary>
+    /// <summary>Bloom and ambient sound under the sound toggles and the frame counter, water quality under the controls.</summary>
     private static void BuildSceneOptions(Transform settings, Action click)
     {
-        Option(settings, "Bloom", 490, "BLOOM", ProfileKeys.Bloom, 1, click);
-        Option(settings, "AmbientSound", 580, "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
-        Option(settings, "Sea", 670, "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
+        Option(settings, "Bloom", new Vector2(1080, 580), "BLOOM", ProfileKeys.Bloom, 1, click);
+        Option(settings, "AmbientSound", new Vector2(1080, 670), "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
+        // The water's look belongs with the picture settings on the left.
+        Option(settings, "Sea", new Vector2(80, 690), "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
     }
 
-    private static void Option(Transform settings, string name, float y, string caption, string key, int onValue, Action click)
+    private static void Option(Transform settings, string name, Vector2 at, string caption, string key, int onValue, Action click)
     {
-        var toggle = Toggle(name, settings, Anchor.TopLeft, new Vector2(1080, y), caption, Prefs.GetInt(key) == onValue, null,
+        var toggle = Toggle(name, settings, Anchor.TopLeft, at, caption, Prefs.GetInt(key) == onValue, null,
             t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, 480f);
         _ = toggle;
     }
