@@ -18,6 +18,10 @@ public static class BuildList
         list.Add(GarageScene.Name, GarageScene.Build);
         list.Add(DepotScene.Name, DepotScene.Build);
         list.Add(PlatformBonusScene.Name, PlatformBonusScene.Build);
+        // Free drive and the town map.
+        list.Add(LevelSelectScene.Name, LevelSelectScene.Build);
+        list.Add(FreeDriveScene.Name, FreeDriveScene.Build);
+        list.Add(MapScene.Name, MapScene.Build);
         return list;
     }
 }

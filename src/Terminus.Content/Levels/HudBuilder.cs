@@ -74,6 +74,7 @@ public static class HudBuilder
         PassengerHudBuilder.Build(canvas, strip.moneyLabel!, strip.passengersSlot!);
         strip.moneyLabel = null;
         BuildViewLegend(controlPanel, hud);
+        MiniMapHud.BuildForLevel(canvas);
 
         BuildParkButton(canvas, hud);
         BuildFuel(canvas, hud, options);

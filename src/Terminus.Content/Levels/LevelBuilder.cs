@@ -113,7 +113,7 @@ public static class LevelBuilder
         return path;
     }
 
-    private static TruckCam BuildCameraRig()
+    internal static TruckCam BuildCameraRig()
     {
         var root = new GameObject("TruckCamRig");
         root.Transform.Position = new Vector3(0f, 8f, -12f);

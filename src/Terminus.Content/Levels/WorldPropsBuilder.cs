@@ -20,10 +20,11 @@ public static class WorldPropsBuilder
     public static bool NightScene(LevelFile level) => level.Night ?? LevelIndex.IsNightScene(level.Scene);
 
     /// <summary>The sun with the component that turns it off at night, and the night and rain looks of the scene.</summary>
-    public static void BuildSky(LevelFile level)
+    public static void BuildSky(LevelFile level) => BuildSky(NightScene(level), LevelWeather.IsRain(level.Weather));
+
+    /// <summary>The same for a scene without a level file (free drive, the map): night by the scene or "SunMod".</summary>
+    public static void BuildSky(bool nightScene, bool rain = false)
     {
-        var nightScene = NightScene(level);
-        var rain = LevelWeather.IsRain(level.Weather);
         var sun = new GameObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();

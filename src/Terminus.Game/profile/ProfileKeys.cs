@@ -58,6 +58,8 @@ public static class ProfileKeys
     public const string BusID = "BusID";
     public const string TruckID = "TruckID";
     public const string SelectedCarrr = "SelectedCarrr";
+    /// <summary>The vehicle type of the drive the free-drive chooser started; absent when the garage starts the drive.</summary>
+    public const string FreeDriveType = "FreeDriveType";
 
     // ---- garage ----
     public const string CarSelected = "CarSelected";

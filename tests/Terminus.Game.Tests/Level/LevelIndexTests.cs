@@ -41,7 +41,7 @@ public class LevelIndexTests
             var name = scenes[i].Name;
             if (!LevelIndex.TryFromScene(i, out var level))
             {
-                Assert.DoesNotContain("Level", name);
+                Assert.DoesNotMatch(@"^(Night)?Level\d+$", name);   // "LevelSelect" is the free-drive chooser, not a level slot
                 continue;
             }
             Assert.Equal((level.IsNight ? "NightLevel" : "Level") + level.Entry, name);

@@ -56,6 +56,7 @@ public static class MenuScene
         var money = BuildEnoughMoney(menu, canvas, click);
         var missions = MissionPanelBuilder.Build(menu, canvas, click);
         AdsPanels.Build(menu, canvas, click);
+        FreeDriveMenuBuilder.Build(menu, canvas, click);
 
         // The fade of a level start and the entry screen lie above everything.
         var fade = Backdrop("FadeBackGround", canvas, ShadeSolid);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// Paints the minimap's picture of the level in the scene (its <see cref="LevelInfo"/>) once it is there: the
+/// ground, the roads, the route as a line, the bus stops and the parking place, north up, with a margin of
+/// ground round it so the window never leaves the picture. Painting happens once; the frames only move a window.
+/// </summary>
+public sealed class MiniMapPicture : Behaviour
+{
+    public const int Size = 512;
+
+    public static readonly Color RouteColor = new(1f, 0.62f, 0.1f);
+    public static readonly Color ParkingColor = new(0.2f, 0.55f, 1f);
+    public static readonly Color StopColor = new(0.3f, 0.85f, 0.4f);
+
+    public MiniMapView? view;
+
+    public LevelFile? Painted { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (Painted is not null || view?.map is null) return;
+        var info = GameObject.FindObjectOfType<LevelInfo>();
+        if (info?.Level is not { } level) return;
+        Paint(level, view);
+        Painted = level;
+    }
+
+    public static void Paint(LevelFile level, MiniMapView view)
+    {
+        var ground = level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
+        var extent = MathF.Max(ground.X, ground.Y) + view.span;
+        view.worldMin = new Vector2(-extent / 2f, -extent / 2f);
+        view.worldSize = new Vector2(extent, extent);
+        var texture = view.map!.Sprite ?? new Texture2D(Size, Size, "MiniMap");
+        var painter = new Painter(texture, view.worldMin, extent);
+        texture.Fill(new Color(0.16f, 0.2f, 0.16f));
+        var grass = LevelGeometry.ParseColor(level.Ground?.Color, new Color(0.42f, 0.6f, 0.32f));
+        painter.Rect(Vector2.Zero, ground, 0f, new Color(grass.R * 0.75f, grass.G * 0.75f, grass.B * 0.75f));
+        foreach (var road in level.Roads ?? [])
+            painter.Line(new Vector2(road.From[0], road.From[1]), new Vector2(road.To[0], road.To[1]), road.Width, new Color(0.38f, 0.39f, 0.42f));
+        foreach (var b in level.Buildings ?? [])
+            painter.Rect(new Vector2(b.Position[0], b.Position[1]), new Vector2(b.Size[0], b.Size[2]), b.Heading, new Color(0.55f, 0.52f, 0.48f));
+        var nodes = level.Route?.Nodes ?? [];
+        for (var i = 1; i < nodes.Count; i++)
+            painter.Line(new Vector2(nodes[i - 1].Position[0], nodes[i - 1].Position[1]), new Vector2(nodes[i].Position[0], nodes[i].Position[1]), 3f, RouteColor);
+        if (level.Route is { Closed: true } && nodes.Count > 2)
+            painter.Line(new Vector2(nodes[^1].Position[0], nodes[^1].Position[1]), new Vector2(nodes[0].Position[0], nodes[0].Position[1]), 3f, RouteColor);
+        foreach (var stop in level.BusStops ?? [])
+            painter.Dot(new Vector2(stop.Position[0], stop.Position[1]), 5f, StopColor);
+        if (level.Parking is { } parking)
+            painter.Rect(new Vector2(parking.Position[0], parking.Position[1]), new Vector2(MathF.Max(parking.Size[0], 8f), MathF.Max(parking.Size[2], 14f)), parking.Heading, ParkingColor);
+        texture.Apply();
+        view.map.Sprite = texture;
+        view.map.Color = Color.White;
+    }
+
+    /// <summary>Colour of the picture at a ground point (tests look for the route and the parking place).</summary>
+    public static Color At(MiniMapView view, Vector3 world)
+    {
+        var uv = view.PictureUV(world);
+        var t = view.map!.Sprite!;
+        return t.GetPixel(Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1), Math.Clamp((int)(uv.Y * t.Height), 0, t.Height - 1));
+    }
+
+    /// <summary>Fills shapes given in ground metres into the picture (row 0 is north).</summary>
+    private readonly struct Painter(Texture2D texture, Vector2 min, float extent)
+    {
+        private float PerMetre => texture.Width / extent;
+
+        private Vector2 ToPixel(Vector2 ground) =>
+            new((ground.X - min.X) * PerMetre, (min.Y + extent - ground.Y) * PerMetre);
+
+        public void Line(Vector2 a, Vector2 b, float width, Color color)
+        {
+            var pa = ToPixel(a);
+            var pb = ToPixel(b);
+            var r = MathF.Max(1f, width * PerMetre * 0.5f);
+            Each(Vector2.Min(pa, pb) - new Vector2(r), Vector2.Max(pa, pb) + new Vector2(r), p => DistanceToSegment(p, pa, pb) <= r, color);
+        }
+
+        public void Dot(Vector2 centre, float radius, Color color)
+        {
+            var c = ToPixel(centre);
+            var r = MathF.Max(2f, radius * PerMetre);
+            Each(c - new Vector2(r), c + new Vector2(r), p => Vector2.Distance(p, c) <= r, color);
+        }
+
+        /// <summary>A rectangle of <paramref name="size"/> (across, along) turned by <paramref name="heading"/> degrees.</summary>
+        public void Rect(Vector2 centre, Vector2 size, float heading, Color color)
+        {
+            var c = ToPixel(centre);
+            var half = size * PerMetre * 0.5f;
+            var (s, co) = MathF.SinCos(heading * (MathF.PI / 180f));
+            var reach = half.Length() + 1f;
+            Each(c - new Vector2(reach), c + new Vector2(reach), p =>
+            {
+                var d = p - c;
+                // Picture y runs south, so the heading's forward (sin, cos) on the ground is (sin, -cos) here.
+                var along = d.X * s - d.Y * co;
+                var across = d.X * co + d.Y * s;
+                return MathF.Abs(across) <= MathF.Max(half.X, 1f) && MathF.Abs(along) <= MathF.Max(half.Y, 1f);
+            }, color);
+        }
+
+        private void Each(Vector2 from, Vector2 to, Func<Vector2, bool> inside, Color color)
+        {
+            int x0 = Math.Max(0, (int)from.X), y0 = Math.Max(0, (int)from.Y);
+            int x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling(to.X)), y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling(to.Y));
+            for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                if (inside(new Vector2(x + 0.5f, y + 0.5f))) texture.SetPixel(x, y, color);
+        }
+
+        private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            var t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            return Vector2.Distance(p, a + ab * t);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The free-drive scene: three town drives (the level files' towns, each from its start to its parking place)
+/// as inactive level roots that the chosen type's <see cref="LevelLoader"/> activates, the chooser's
+/// <see cref="CarLoader"/> and the garage's <see cref="CarSpawner"/> at each start, the chase camera, the lake,
+/// hills, ambient sound and bloom of the scene options, and a small display: minimap, BACK (Escape), RESTART (R)
+/// and the result card.
+/// </summary>
+public static class FreeDriveScene
+{
+    public const string Name = "FreeDrive";
+
+    /// <summary>The level files whose towns and routes the free-drive levels are, in level order.</summary>
+    public static readonly int[] LevelFiles = [1, 2, 3];
+
+    public static void Build(Scene scene)
+    {
+        WorldPropsBuilder.BuildSky(nightScene: false);
+        var rig = LevelBuilder.BuildCameraRig();
+        var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
+        var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
+        SceneOptionsBuilder.Build(ground, rig.thisCam!);
+
+        var sessionObject = new GameObject("FreeDriveSession");
+        var session = sessionObject.AddComponent<FreeDriveSession>();
+        var hud = BuildHud(session, out var result, out var time, out var best);
+
+        var roots = new GameObject?[levels.Length];
+        for (var k = 0; k < levels.Length; k++)
+        {
+            roots[k] = BuildLevel(levels[k], k, session);
+            var finish = roots[k]!.GetComponentInChildren<FreeDriveFinish>(includeInactive: true)!;
+            finish.levelCount = levels.Length;
+            finish.resultPanel = result;
+            finish.resultTime = time;
+            finish.resultBest = best;
+        }
+        var loaders = new GameObject?[3];
+        foreach (var type in (VehicleType[])[VehicleType.Car, VehicleType.Bus, VehicleType.Truck])
+        {
+            var go = new GameObject(type + "Levels");
+            var loader = go.AddComponent<LevelLoader>();
+            loader.vehicleType = type;
+            loader.Levels = roots;
+            go.SetActive(false);
+            loaders[(int)type] = go;
+        }
+        session.typeLoaders = loaders;
+        _ = hud;
+    }
+
+    private static GameObject BuildLevel(LevelFile level, int index, FreeDriveSession session)
+    {
+        var root = new GameObject("FreeDriveLevel" + (index + 1));
+        var town = new GameObject("Town");
+        town.Transform.SetParent(root.Transform, false);
+        LevelGeometry.BuildGround(town.Transform, level.Ground);
+        var roads = level.Roads ?? [];
+        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads);
+        var buildings = level.Buildings ?? [];
+        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
+        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, false);
+        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
+        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
+        Shapes.MarkStatic(town);
+
+        var start = new GameObject("Start");
+        start.Transform.SetParent(root.Transform, false);
+        start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));
+        var chooser = new GameObject("ChooserVehicle");
+        chooser.Transform.SetParent(start.Transform, false);
+        chooser.AddComponent<CarLoader>().Car = VehicleTemplates.Create();
+        var garage = new GameObject("GarageVehicle");
+        garage.Transform.SetParent(start.Transform, false);
+        garage.AddComponent<CarSpawner>().ObjSelected = VehicleTemplates.Create();
+        session.chooserSpawns.Add(chooser);
+        session.garageSpawns.Add(garage);
+
+        var parking = level.Parking!;
+        var zone = new GameObject("FinishZone");
+        zone.Transform.SetParent(root.Transform, false);
+        zone.Transform.SetPositionAndRotation(LevelGeometry.Ground(parking.Position), Mathx.Euler(0f, parking.Heading, 0f));
+        var size = new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        var paint = Shapes.Shared(LevelGeometry.Paint, ShaderKind.Unlit);
+        Shapes.Box(zone.Transform, "Line", new Vector3(0f, 0.02f, -size.Z / 2f), new Vector3(size.X + 4f, 0.01f, 0.6f), paint);
+        zone.AddComponent<FreeDriveFinish>().level = index;
+        BuildFlag(zone.Transform, new Vector3(0f, 6f, 0f));
+
+        root.AddComponent<LevelInfo>().Set(level);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A chequered flag that always faces the camera, high over the finish.</summary>
+    private static void BuildFlag(Transform parent, Vector3 at)
+    {
+        var flag = new GameObject("FinishFlag");
+        flag.Transform.SetParent(parent, false);
+        flag.Transform.LocalPosition = at;
+        var dark = Shapes.Shared(new Color(0.08f, 0.08f, 0.1f), ShaderKind.Unlit);
+        var light = Shapes.Shared(Color.White, ShaderKind.Unlit);
+        for (var x = 0; x < 4; x++)
+        for (var y = 0; y < 3; y++)
+            Shapes.Box(flag.Transform, "Square", new Vector3((x - 1.5f) * 0.8f, (y - 1f) * 0.8f, 0f), new Vector3(0.8f, 0.8f, 0.05f), (x + y) % 2 == 0 ? dark : light);
+        flag.AddComponent<BilboardRender>();
+    }
+
+    private static Canvas BuildHud(FreeDriveSession session, out GameObject result, out Text time, out Text best)
+    {
+        var canvas = UI.Canvas("FreeDriveHud", sortOrder: 10);
+        var menu = canvas.GameObject.AddComponent<MainMenu2>();
+        MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
+
+        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(420, 80), UiTheme.Glass);
+        title.CornerRadius = 40f;
+        title.RaycastTarget = false;
+        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        UI.Label(canvas, "Goal", Anchor.TopLeft, new Vector2(36, 120), new Vector2(620, 44), "Drive to the chequered flag", UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
+
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu.LoadLevel(session.BackScene()), UiTheme.Glass, UiTheme.TextSize.Caption));
+        back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
+        var restart = MiniMapHud.Light(UI.Button(canvas, "Restart", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(260, 96), "RESTART  R", () => SceneManager.LoadScene(Name), UiTheme.Glass, UiTheme.TextSize.Caption));
+        var restartKey = restart.GameObject.AddComponent<RestartScene>();
+        restartKey.Scene = Name;
+
+        var panel = UI.Panel(canvas, "Result", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Dim);
+        var card = UI.Panel(panel, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 520), UiTheme.GlassSolid);
+        card.CornerRadius = 36f;
+        UI.Label(card, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(760, 90), "LEVEL COMPLETE", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        time = UI.Label(card, "Time", Anchor.Top, new Vector2(0, 150), new Vector2(760, 70), "TIME  00:00", UiTheme.TextSize.Heading, TextAnchor.MiddleCenter, UiTheme.Text);
+        best = UI.Label(card, "Best", Anchor.Top, new Vector2(0, 230), new Vector2(760, 60), "BEST  00:00", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UI.Button(card, "Next", Anchor.BottomLeft, new Vector2(50, -50), new Vector2(340, 110), "NEXT  Enter", () => menu.LoadLevel(session.BackScene()), UiTheme.Green, UiTheme.TextSize.Body);
+        UI.Button(card, "Again", Anchor.BottomRight, new Vector2(-50, -50), new Vector2(340, 110), "AGAIN", () => SceneManager.LoadScene(Name), UiTheme.Accent, UiTheme.TextSize.Body);
+        panel.GameObject.AddComponent<ChangeSceneWithReturn>().scene = FreeDriveSession.ChooserScene;
+        panel.GameObject.SetActive(false);
+        result = panel.GameObject;
+
+        LoadingScreen(canvas, menu);
+        return canvas;
+    }
+
+    /// <summary>The loading card that <see cref="MainMenu2"/> shows, with its timed bar.</summary>
+    internal static void LoadingScreen(Canvas canvas, MainMenu2 menu)
+    {
+        var panel = UI.Panel(canvas, "Loading", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ShadeSolid);
+        UI.Label(panel, "Title", Anchor.Center, new Vector2(0, -60), new Vector2(900, 100), "LOADING", UiTheme.TextSize.Display, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
+        var track = UI.Panel(panel, "Bar", Anchor.Center, new Vector2(0, 60), new Vector2(700, 36), UiTheme.GlassLight);
+        track.CornerRadius = 18f;
+        var fill = UI.Image(track, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Accent);
+        fill.CornerRadius = 18f;
+        fill.FillMethod = FillMethod.Horizontal;
+        var loading = panel.GameObject.AddComponent<Loading>();
+        loading.LoadingBar = fill;
+        loading.LoadingPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        menu.Loading = panel.GameObject;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Terminus.Engine;
+using Terminus.Game;
+using Terminus.Kit;
+
+namespace Terminus.Content;
+
+/// <summary>
+/// The free-drive chooser: a turntable stage with the chosen type's vehicle, type tabs (CAR, BUS, TRUCK), and per
+/// type a <see cref="LevelSelect"/> grid of the free-drive levels with locks, best times and the night toggle,
+/// then the vehicles of that type to drive. BACK (Escape) returns to the menu; F10 quits.
+/// </summary>
+public static class LevelSelectScene
+{
+    public const string Name = "LevelSelect";
+
+    private static readonly string[] TypeNames = ["CAR", "BUS", "TRUCK"];
+
+    public static void Build(Scene scene)
+    {
+        WorldPropsBuilder.BuildSky(nightScene: false);
+        var camObject = new GameObject("ChooserCamera").WithTag("MainCamera");
+        camObject.Transform.SetPositionAndRotation(new Vector3(0f, 4.2f, -13f), Mathx.Euler(12f, 0f, 0f));
+        var camera = camObject.AddComponent<Camera>();
+        camera.FarClipPlane = 200f;
+        camObject.AddComponent<AudioListener>();
+
+        Shapes.Plane(null, "Floor", Vector3.Zero, new Vector2(60f, 60f), new Color(0.16f, 0.17f, 0.2f));
+        var stage = Shapes.Cylinder(null, "Turntable", new Vector3(3.2f, 0.12f, 2f), 9f, 0.24f, new Color(0.3f, 0.31f, 0.35f));
+        stage.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        stage.AddComponent<CarContainerAnimation>();
+        var cursor = stage.AddComponent<CursorScript>();
+        (cursor.Default, cursor.Over, cursor.OverUI) = (CursorImages.Arrow, CursorImages.Turn, CursorImages.Hand);
+        var models = new GameObject?[3];
+        foreach (var spec in VehicleTable.All)
+        {
+            var type = (int)spec.Type;
+            if (models[type] is not null) continue;
+            var root = new GameObject("Stage" + TypeNames[type]);
+            root.Transform.SetParent(stage.Transform, false);
+            // The turntable is scaled; the model keeps its own size.
+            root.Transform.LocalScale = new Vector3(1f / 9f, 1f / 0.24f, 1f / 9f);
+            root.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            VehicleModels.Build(spec.Index, root, withPhysics: false);
+            models[type] = root;
+        }
+
+        var canvas = UI.Canvas("ChooserCanvas");
+        var menu2 = canvas.GameObject.AddComponent<MainMenu2>();
+        var chooser = canvas.GameObject.AddComponent<FreeDriveChooser>();
+        chooser.loader = menu2;
+        chooser.stageModels = models;
+        canvas.GameObject.AddComponent<Quit>().esc = Key.F10;
+
+        UI.Label(canvas, "Title", Anchor.TopLeft, new Vector2(300, 40), new Vector2(700, 100), "FREE DRIVE", UiTheme.TextSize.Display, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.TopLeft, new Vector2(50, 45), new Vector2(220, 90), "BACK", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Label));
+        back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
+        UI.Label(canvas, "QuitHint", Anchor.BottomRight, new Vector2(-40, -20), new Vector2(300, 40), "F10 QUIT", UiTheme.TextSize.Tiny, TextAnchor.MiddleRight, UiTheme.Muted);
+
+        var tabs = UI.Group(canvas, "Types", Anchor.TopLeft, new Vector2(50, 170), new Vector2(780, 90));
+        var panels = new GameObject?[3];
+        for (var t = 0; t < 3; t++)
+        {
+            var type = t;
+            MiniMapHud.Light(UI.Button(tabs, "Tab" + TypeNames[t], Anchor.Left, new Vector2(t * 260, 0), new Vector2(240, 90), TypeNames[t], () => chooser.ShowType(type), UiTheme.GlassLight, UiTheme.TextSize.Label));
+            panels[t] = BuildTypePanel(canvas, (VehicleType)t, chooser);
+        }
+        chooser.typePanels = panels;
+        FreeDriveScene.LoadingScreen(canvas, menu2);
+    }
+
+    private static GameObject BuildTypePanel(Canvas canvas, VehicleType type, FreeDriveChooser chooser)
+    {
+        var panel = UI.Group(canvas, TypeNames[(int)type] + "Panel", Anchor.TopLeft, new Vector2(50, 290), new Vector2(1000, 720)).GameObject;
+        var select = panel.AddComponent<LevelSelect>();
+        select.vehicleType = type;
+
+        var levels = UI.Group(panel.GetComponent<RectTransform>()!, "Levels", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        var count = FreeDriveScene.LevelFiles.Length;
+        select.Locks = new GameObject?[count];
+        select.bestTime = new Text?[count];
+        var rt = levels.GetComponent<RectTransform>()!;
+        for (var i = 0; i < count; i++)
+        {
+            var id = i;
+            var tile = UI.Button(rt, "Level" + (i + 1), Anchor.TopLeft, new Vector2(i * 320, 0), new Vector2(300, 330), "", () => select.LoadLevel(id), UiTheme.Accent, UiTheme.TextSize.Body);
+            UI.Label(tile, "Number", Anchor.Top, new Vector2(0, 30), new Vector2(280, 140), (i + 1).ToString(CultureInfo.InvariantCulture), UiTheme.TextSize.Numeral, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
+            UI.Label(tile, "Town", Anchor.Top, new Vector2(0, 175), new Vector2(280, 50), LevelLibrary.Load(FreeDriveScene.LevelFiles[i]).Name.Split('(')[0].Trim().ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+            var strip = UI.Image(tile, "BestStrip", Anchor.Bottom, new Vector2(0, -10), new Vector2(280, 64), new Color(0f, 0f, 0f, 0.4f));
+            strip.CornerRadius = 20f;
+            strip.RaycastTarget = false;
+            select.bestTime[i] = UI.Label(tile, "BestTime", Anchor.Bottom, new Vector2(0, -14), new Vector2(270, 56), "00:00", UiTheme.TextSize.Caption, TextAnchor.MiddleCenter, UiTheme.Text);
+            var lockImage = UI.Image(tile, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.78f));
+            lockImage.CornerRadius = 18f;
+            UI.Label(lockImage, "Locked", Anchor.Center, Vector2.Zero, new Vector2(280, 60), "LOCKED", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted).Bold = true;
+            select.Locks[i] = lockImage.GameObject;
+        }
+        var night = UI.Panel(rt, "Night", Anchor.TopLeft, new Vector2(0, 360), new Vector2(300, 90), UiTheme.Glass);
+        night.CornerRadius = 45f;
+        var check = UI.Image(night, "Check", Anchor.Left, new Vector2(20, 0), new Vector2(50, 50), UiTheme.Blue);
+        check.CornerRadius = 12f;
+        UI.Label(night, "Caption", Anchor.Left, new Vector2(90, 0), new Vector2(200, 60), "NIGHT", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text).Bold = true;
+        var toggle = night.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = night;
+        toggle.Graphic = check;
+        toggle.IsOn = false;
+        toggle.OnValueChanged.AddListener(_ => select.SetNightMode());
+        select.nightMode = toggle;
+        select.LevelSelectMenu = levels;
+
+        var cars = UI.Group(panel.GetComponent<RectTransform>()!, "Vehicles", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        var crt = cars.GetComponent<RectTransform>()!;
+        UI.Label(crt, "Pick", Anchor.TopLeft, new Vector2(0, 0), new Vector2(900, 70), "CHOOSE YOUR " + TypeNames[(int)type], UiTheme.TextSize.Heading, TextAnchor.MiddleLeft, UiTheme.Text).Bold = true;
+        var n = 0;
+        foreach (var spec in VehicleTable.All)
+        {
+            if ((int)spec.Type != (int)type) continue;
+            var index = spec.Index;
+            UI.Button(crt, "Drive" + spec.Template, Anchor.TopLeft, new Vector2(n * 420, 100), new Vector2(400, 130), spec.Name, () => chooser.Drive(index), UiTheme.Green, UiTheme.TextSize.Body);
+            n++;
+        }
+        var toLevels = UI.Button(crt, "Levels", Anchor.TopLeft, new Vector2(0, 270), new Vector2(300, 90), "LEVELS", () =>
+        {
+            cars.SetActive(false);
+            levels.SetActive(true);
+        }, UiTheme.GlassLight, UiTheme.TextSize.Label);
+        cars.SetActive(false);
+        select.CarSelectMenu = cars;
+        return panel;
+    }
+}

@@ -1,0 +1,21 @@
+using Terminus.Engine;
+
+namespace Terminus.Game;
+
+/// <summary>Loads scenes by name behind a loading screen, and quits (the buttons of the smaller scenes).</summary>
+public sealed class MainMenu2 : Behaviour
+{
+    /// <summary>Shown while a scene loads.</summary>
+    public GameObject? Loading;
+
+    public void LoadLevel(string name)
+    {
+        Loading?.SetActive(true);
+        // The bar starts again from empty, as the mission panel restarts it.
+        Terminus.Game.Loading.fillCount = 0f;
+        Terminus.Game.Loading.isloading = true;
+        SceneManager.LoadSceneAsync(name);
+    }
+
+    public void Exit() => Application.Quit();
+}

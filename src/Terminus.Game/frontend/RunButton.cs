@@ -1,0 +1,19 @@
+using Terminus.Engine;
+
+namespace Terminus.Game;
+
+/// <summary>A keyboard shortcut for the button on the same object: <see cref="keyPress"/> going down runs its click actions once, as a tap would.</summary>
+public sealed class RunButton : Behaviour
+{
+    public Key keyPress;
+
+    private Button? button;
+
+    protected override void Awake() => button = GetComponent<Button>();
+
+    protected override void Update()
+    {
+        if (button is null || !Input.GetKeyDown(keyPress)) return;
+        button.Press();
+    }
+}
