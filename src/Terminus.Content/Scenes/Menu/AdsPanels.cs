@@ -27,11 +27,11 @@ public static class AdsPanels
         var ads = AdUnits.Build(AdUnits.MenuInterstitial, AdUnits.MenuRewarded, AdUnits.MenuBanner);
         var main = menu.menuPanels.MainMenu!.Transform;
 
-        Button("FreeMoney", main, Anchor.TopLeft, new Vector2(60, 200), new Vector2(400, 90), "FREE $2500", Green, ads.ShowRewardedVideo, click, TextSize.Small);
+        Button("FreeMoney", main, Anchor.TopLeft, SidePosition(SideSlot.FreeMoney), SideSize, "FREE $2500", Green, ads.ShowRewardedVideo, click, TextSize.Caption);
         var social = BuildSocialPanel(canvas, click);
-        Button("FreeGifts", main, Anchor.TopLeft, new Vector2(60, 305), new Vector2(400, 90), "FOLLOW US +500", Glass, () => social.SetActive(true), click, TextSize.Small);
+        Button("FreeGifts", main, Anchor.TopLeft, SidePosition(SideSlot.Social), SideSize, "FOLLOW US +500", Glass, () => social.SetActive(true), click, TextSize.Caption);
         var more = BuildMoreGamesPanel(canvas, click);
-        Button("MoreGames", main, Anchor.TopLeft, new Vector2(60, 410), new Vector2(400, 90), "MORE GAMES", Glass, () => more.SetActive(true), click, TextSize.Small);
+        Button("MoreGames", main, Anchor.TopLeft, SidePosition(SideSlot.MoreGames), SideSize, "MORE GAMES", Glass, () => more.SetActive(true), click, TextSize.Caption);
         BuildGift(main, click);
 
         // Opening the level list is a pause between two drives: the one place the menu offers an interstitial.
@@ -42,7 +42,7 @@ public static class AdsPanels
 
     private static void BuildGift(Transform main, Action click)
     {
-        var card = Box("GiftPanel", main, Anchor.TopLeft, new Vector2(60, 530), new Vector2(400, 220), GlassSolid, 30f);
+        var card = Box("GiftPanel", main, Anchor.TopRight, new Vector2(-60, 190), new Vector2(400, 220), GlassSolid, 30f);
         Label("Title", card.Transform, Anchor.Top, new Vector2(0, 16), new Vector2(360, 50), "A GIFT FOR YOU", TextSize.Small, bold: true, color: Gold);
         Label("Amount", card.Transform, Anchor.Top, new Vector2(0, 66), new Vector2(360, 50), $"${GiftAmount}", TextSize.Label, bold: true);
         // On the main panel, not on the card: the card starts hidden and the gift's frame step shows it.

@@ -22,9 +22,8 @@ internal static class FreeDriveMenuBuilder
     public static void Build(MainMenu menu, Transform canvas, Action click)
     {
         var main = menu.menuPanels.MainMenu!.Transform;
-        var column = Node("FreeDriveColumn", main, Anchor.Left, new Vector2(60, 0), new Vector2(330, 330)).Transform;
-        Button("FreeDrive", column, Anchor.Top, Vector2.Zero, new Vector2(330, 100), "FREE DRIVE", Blue, () => SceneManager.LoadScene(LevelSelectScene.Name), click, TextSize.Caption);
-        Button("Map", column, Anchor.Top, new Vector2(0, 115), new Vector2(330, 100), "TOWN MAP", Glass, () =>
+        Button("FreeDrive", main, Anchor.TopLeft, SidePosition(SideSlot.FreeDrive), SideSize, "FREE DRIVE", Blue, () => SceneManager.LoadScene(LevelSelectScene.Name), click, TextSize.Caption);
+        Button("Map", main, Anchor.TopLeft, SidePosition(SideSlot.Map), SideSize, "TOWN MAP", Glass, () =>
         {
             // The map drives the vehicle the showroom shows.
             Prefs.SetInt(ProfileKeys.SelectedCarrr, Prefs.GetInt(ProfileKeys.CurrentVehicle));
@@ -42,7 +41,7 @@ internal static class FreeDriveMenuBuilder
         }
         Button("Close", box, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", Accent, () => links.GameObject.SetActive(false), click, TextSize.Label);
         links.GameObject.SetActive(false);
-        Button("Links", column, Anchor.Top, new Vector2(0, 230), new Vector2(330, 100), "LINKS", Glass, () => links.GameObject.SetActive(true), click, TextSize.Caption);
+        Button("Links", main, Anchor.TopLeft, SidePosition(SideSlot.Links), SideSize, "LINKS", Glass, () => links.GameObject.SetActive(true), click, TextSize.Caption);
 
         BuildSceneOptions(menu.menuPanels.Settings!.Transform, click);
     }

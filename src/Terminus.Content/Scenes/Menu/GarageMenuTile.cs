@@ -7,17 +7,13 @@ using static Terminus.Game.UiTheme;
 namespace Terminus.Content;
 
 /// <summary>
-/// The GARAGE tile of the menu's main panel: a tile like the row's others, on a second row above its left
-/// end (the bottom row is full at 16:9), that opens the garage scene.
+/// The GARAGE button of the menu's main panel, in its side column (the bottom row is full at 16:9), that opens
+/// the garage scene.
 /// </summary>
 internal static class GarageMenuTile
 {
-    public static Button Add(Transform row, Action click)
-    {
-        var tile = Button("Garage", row, Anchor.Left, new Vector2(0, -160), new Vector2(262, 130), "GARAGE", Glass, Open, click, TextSize.Caption);
-        Box("Accent", tile.Transform, Anchor.StretchTop, Vector2.Zero, new Vector2(-60, 6), Accent, 3f);
-        return tile;
-    }
+    public static Button Add(Transform main, Action click) =>
+        Button("Garage", main, Anchor.TopLeft, SidePosition(SideSlot.Garage), SideSize, "GARAGE", Glass, Open, click, TextSize.Caption);
 
     private static void Open()
     {

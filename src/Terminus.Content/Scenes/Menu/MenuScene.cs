@@ -130,7 +130,7 @@ public static class MenuScene
         }, click);
         Tile(row, "FuelStation", 2, "FUEL STATION", fuel.FuelPanelAc, click);
         Tile(row, "Settings", 3, "SETTINGS", () => menu.CurrentPanel(3), click);
-        GarageMenuTile.Add(row, click);
+        GarageMenuTile.Add(p, click);
         Button("Exit", row, Anchor.Left, new Vector2(1120, 0), new Vector2(190, 130), "EXIT", Red, menu.ClickExitButton, click, TextSize.Caption);
 
         // Day or night for the drive, above PLAY.

@@ -10,6 +10,17 @@ namespace Terminus.Content;
 /// </summary>
 internal static class MenuUi
 {
+    /// <summary>
+    /// The main panel's side column under the title, one list for every builder that adds a button to it, top
+    /// down: free drive, town map, garage, then the rewards and the links.
+    /// </summary>
+    public enum SideSlot { FreeDrive, Map, Garage, FreeMoney, Social, MoreGames, Links }
+
+    /// <summary>Where a side-column button stands (top-left anchored on the main panel) and its size.</summary>
+    public static Vector2 SidePosition(SideSlot slot) => new(60f, 190f + (int)slot * 92f);
+
+    public static readonly Vector2 SideSize = new(400f, 80f);
+
     /// <summary>Any widget: an object under <paramref name="parent"/> with a rectangle at an anchor.</summary>
     public static GameObject Node(string name, Transform parent, Anchor anchor, Vector2 position, Vector2 size)
     {
