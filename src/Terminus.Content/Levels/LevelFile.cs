@@ -203,9 +203,11 @@ public sealed class TrafficLightSpec
     /// <summary>Seconds into its cycle at the start (lights of one crossing differ by it).</summary>
     public float Offset { get; set; }
 
-    public float Green { get; set; } = 8f;
-    public float Amber { get; set; } = 2f;
-    public float Red { get; set; } = 14f;
+    // Four seconds of amber let a 12 m bus that can no longer stop clear the line before the red; a cycle of
+    // 24 s with crossing heads half a cycle apart leaves a second of all-red at each change.
+    public float Green { get; set; } = 7f;
+    public float Amber { get; set; } = 4f;
+    public float Red { get; set; } = 13f;
 }
 
 public sealed class GateSpec

@@ -269,6 +269,18 @@ public static class TrafficBuilder
         box.Size = new Vector3(spec.Width, 3f, 1.5f);
         box.Center = new Vector3(0f, 1.5f, 0f);
         light.stopZone = zone;
+
+        // While amber, a strip before the line warns the drivers' sensors (not the red-light camera): a driver
+        // who stops for it hard still stands clear of the "Stop" zone when the red comes.
+        var amber = new GameObject(name + "Amber").WithTag(TrafficLight.AmberTag);
+        amber.Layer = TrafficLayers.Signal;
+        amber.Transform.SetParent(detection, false);
+        amber.Transform.SetPositionAndRotation(zone.Transform.Position - t.Forward * TrafficLight.AmberLead, t.Rotation);
+        var amberBox = amber.AddComponent<BoxCollider>();
+        amberBox.IsTrigger = true;
+        amberBox.Size = box.Size;
+        amberBox.Center = box.Center;
+        light.amberZone = amber;
         light.greenSeconds = spec.Green;
         light.amberSeconds = spec.Amber;
         light.redSeconds = spec.Red;

@@ -158,6 +158,9 @@ public sealed class AutoplayDriver : Behaviour
     // ---- obstacle ahead => brake: traffic, a red light's stop zone, a vehicle standing in the lane.
     private readonly ForwardSensor sensor = new() { LayerMask = TrafficLayers.AutoplaySensorMask, HalfLength = 0f, HalfWidth = 1.2f, Deceleration = 2.5f };
 
+    /// <summary>How far short of what is ahead the bus stops, metres.</summary>
+    private const float StopGap = 4f;
+
     /// <summary>Whether something ahead is within the distance the bus needs to stop short of it.</summary>
     private bool ObstacleAhead()
     {
@@ -168,8 +171,10 @@ public sealed class AutoplayDriver : Behaviour
             foreach (var box in car.GetComponentsInChildren<BoxCollider>())
                 if (box.CompareTag("Body")) sensor.HalfLength = box.Size.Z * 0.5f;
         }
-        sensor.Look(car.Transform, car.Speed / 3.6f, car.SteerAngle);
-        return sensor.SafeSpeed(4f) < car.Speed / 3.6f + 0.5f;
+        var speed = car.Speed / 3.6f;
+        sensor.Look(car.Transform, speed, car.SteerAngle);
+        if (TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed)) return false;
+        return sensor.SafeSpeed(StopGap) < speed + 0.5f;
     }
 
     private static Transform? NodeAfter(Transform? node) => node?.GameObject.GetComponent<AINode>()?.nextNode;

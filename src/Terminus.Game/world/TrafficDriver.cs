@@ -90,7 +90,7 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
         sensor.Look(Transform, speed, controller.SteerAngle);
         var turning = IsBraking(follower.currentNode) || IsBraking(follower.nextNode);
         var want = (turning ? turnSpeed : cruiseSpeed) / 3.6f;
-        var safe = sensor.SafeSpeed(stopGap);
+        var safe = TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed) ? float.PositiveInfinity : sensor.SafeSpeed(stopGap);
         Blocked = safe < want;
         want = MathF.Min(want, safe);
         if (yieldTimer > 0f)

@@ -25,6 +25,35 @@ public sealed class TrafficLight : Behaviour
     /// <summary>The trigger tagged "Stop" across the lane this light holds.</summary>
     public GameObject? stopZone;
 
+    /// <summary>
+    /// The zone at the line that drivers' forward sensors see while the light is amber, tagged
+    /// <see cref="AmberTag"/>: a driver who can still stop comfortably stops for it, one who cannot goes on, so
+    /// nobody is caught over the line when the red comes (optional).
+    /// </summary>
+    public GameObject? amberZone;
+
+    /// <summary>The tag of <see cref="amberZone"/>.</summary>
+    public const string AmberTag = "Amber";
+
+    /// <summary>The hardest braking a driver takes to stop for an amber light, m/s²; harder than that, they go on.</summary>
+    public const float AmberBraking = 3.5f;
+
+    /// <summary>How far before the "Stop" zone the amber zone stands, metres: a driver who brakes for it stops clear of the red.</summary>
+    public const float AmberLead = 2.5f;
+
+    /// <summary>
+    /// Whether a driver at <paramref name="metresPerSecond"/> who sees <paramref name="seen"/> <paramref name="gap"/>
+    /// metres ahead goes on through an amber light: only when they cannot stop before the line without braking
+    /// harder than <see cref="AmberBraking"/>.
+    /// </summary>
+    public static bool GoesThroughAmber(Collider? seen, float gap, float metresPerSecond)
+    {
+        if (seen is null || !seen.CompareTag(AmberTag)) return false;
+        // The room to stop is to the red's zone, which lies past the amber one.
+        var room = gap + AmberLead - 0.5f;
+        return room <= 0f || metresPerSecond * metresPerSecond / (2f * room) > AmberBraking;
+    }
+
     public Color redOn = new(1f, 0.12f, 0.08f), amberOn = new(1f, 0.62f, 0.05f), greenOn = new(0.15f, 1f, 0.35f);
 
     public Phase Current { get; private set; }
@@ -71,6 +100,7 @@ public sealed class TrafficLight : Behaviour
         Light(amberLamp, amberOn, Current == Phase.Amber);
         Light(greenLamp, greenOn, Current == Phase.Green);
         if (stopZone is not null && stopZone.ActiveSelf != (Current == Phase.Red)) stopZone.SetActive(Current == Phase.Red);
+        if (amberZone is not null && amberZone.ActiveSelf != (Current == Phase.Amber)) amberZone.SetActive(Current == Phase.Amber);
     }
 
     private static void Light(Material? lamp, Color on, bool lit)

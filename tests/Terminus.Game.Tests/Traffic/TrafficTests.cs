@@ -158,6 +158,22 @@ public class TrafficTests
         Assert.True(car.Transform.Position.Z > 17f, $"still at {car.Transform.Position.Z:F1} on green");
     }
 
+    [Theory]
+    [InlineData(20f, 8f, false)]   // far enough: brakes at under 3.5 m/s² and stops before the red's zone
+    [InlineData(6f, 8f, true)]     // too close at 8 m/s: goes on through
+    [InlineData(0.5f, 2.9f, false)] // crawling at the line: stops
+    [InlineData(0.2f, 9f, true)]
+    public void At_amber_a_driver_stops_when_it_can_and_goes_on_when_it_cannot(float gap, float metresPerSecond, bool through)
+    {
+        using var host = Course(Level(Loop(0), [new TrafficLightSpec { Position = [0f, 0f] }]), out var built);
+        var light = built.Lights[0];
+        var amber = light.amberZone!.GetComponent<Collider>()!;
+        var red = light.stopZone!.GetComponent<Collider>()!;
+        Assert.Equal(through, TrafficLight.GoesThroughAmber(amber, gap, metresPerSecond));
+        Assert.False(TrafficLight.GoesThroughAmber(red, gap, metresPerSecond)); // a red zone is always a wall
+        Assert.False(TrafficLight.GoesThroughAmber(null, gap, metresPerSecond));
+    }
+
     [Fact]
     public void The_lamps_light_in_turn_with_the_phases()
     {
@@ -171,6 +187,7 @@ public class TrafficTests
         host.RunSeconds(1.1f);
         Assert.Equal(TrafficLight.Phase.Amber, s.Current);
         Assert.Equal(s.amberOn, s.amberLamp!.Emission);
+        Assert.True(s.amberZone!.ActiveSelf && !s.stopZone!.ActiveSelf); // the sensors' warning, not the camera
         Assert.Equal(Color.Black, s.greenLamp.Emission);
         host.RunSeconds(1f);
         Assert.Equal(TrafficLight.Phase.Red, s.Current);
