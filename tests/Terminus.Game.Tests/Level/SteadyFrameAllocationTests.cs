@@ -1,4 +1,3 @@
-using System.Text;
 using Terminus.Content;
 using Terminus.Engine;
 
@@ -33,40 +32,7 @@ public class SteadyFrameAllocationTests
         // at the most contacts yet, a label's first text of a new length) is warm-up, not a steady frame.
         host.Run(1200);
 
-        // Two windows of 300 frames. Traffic keeps meeting new things, so a settled level still has the odd
-        // one-off frame (the physics library's stores growing at the most contacts yet, a label's first text of
-        // a new length, a busy parallel run); what a frame allocates every frame or every few seconds shows in
-        // both windows as more than a couple of frames. The better window may hold at most two such frames.
-        var first = Window(host);
-        var second = Allocating(first) == 0 ? first : Window(host);
-        var best = Allocating(first) <= Allocating(second) ? first : second;
-        Assert.True(Allocating(best) <= OneOffFrames,
-            $"scene {scene}{(throttle ? " with the throttle held" : "")} allocated in {Allocating(first)} and then {Allocating(second)} of {Frames} frames: {Describe(first)} | {Describe(second)}");
-    }
-
-    private const int OneOffFrames = 2;
-
-    private static int Allocating(long[] perFrame) => perFrame.Count(b => b != 0);
-
-    private const int Frames = 300;
-
-    private static long[] Window(HeadlessHost host)
-    {
-        var perFrame = new long[Frames];
-        for (var i = 0; i < Frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        return perFrame;
-    }
-
-    private static string Describe(long[] perFrame)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < perFrame.Length && text.Length < 300; i++)
-            if (perFrame[i] != 0) text.Append("frame ").Append(i).Append(": ").Append(perFrame[i]).Append(" B; ");
-        return text.ToString();
+        // What happens once after that shows as a one-off frame; see FrameAllocations.
+        FrameAllocations.AssertSteady(host, $"scene {scene}{(throttle ? " with the throttle held" : "")}");
     }
 }

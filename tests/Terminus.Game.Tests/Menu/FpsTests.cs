@@ -112,9 +112,7 @@ public class FpsTests
     {
         using var host = Counter(1f / 60f);
         host.RunSeconds(3f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        FrameAllocations.AssertSteady(host, "the frame counter");
     }
 
     [Fact]
