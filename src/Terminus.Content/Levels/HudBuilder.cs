@@ -416,7 +416,8 @@ public static class HudBuilder
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -14), new Vector2(460, 40));
+        // Above the bottom edge's ad banner strip, so the banner never covers it.
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -(Terminus.Kit.AdSize.Banner.Height + 12)), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
