@@ -46,12 +46,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private static readonly TransparentFarFirst FarFirst = new();
+    private static readonly Terminus.Engine.Shader FacadeShader = Terminus.Engine.Shader.Find(Terminus.Engine.Shader.FacadeName);
 
     private EngineMaterial? lastMaterial;
     private int lastMaterialVersion;
     private int lastMode = -1;
 
     private Frustum frustum;
+    private StaticBatch[] visible = new StaticBatch[64];
+    private float[] visibleDistance = new float[64];
+    private int visibleCount;
     private float shadowExtent = 90f;
 
     public SceneRenderer()
@@ -149,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var quality = QualitySettings.Levels[world.QualityLevel - 1];
         var sun = world.Sun;
-        if (batcher.Version != world.StaticVersion)
+        if (batcher.Version != world.StaticVersion || batcher.Stale())
         {
             batcher.Rebuild(world);
             gpu.Sweep(120);
@@ -247,19 +251,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         transparentCount = 0;
         Rlgl.EnableBackfaceCulling();
-        var batches = batcher.Batches;
-        // With shadows the lit shader is dear (nine shadow-map taps a pixel): pay a few depth-only draws to shade each pixel once.
-        if (shadowsOn && depthShader.Id > 0) DepthPrepass(batches);
-        for (var i = 0; i < batches.Count; i++)
+        CullStatic(frustum.Position);
+        // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
+        if (shadowsOn && depthShader.Id > 0) DepthPrepass();
+        for (var i = 0; i < visibleCount; i++)
         {
-            var b = batches[i];
-            if (!frustum.Sees(b.Center, b.Radius)) continue;
-            if (b.Material.Shader.IsTransparent)
-            {
-                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center);
-                continue;
-            }
+            var b = visible[i];
             DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity);
+            visible[i] = null!;
         }
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
@@ -350,17 +349,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Lay down the depth of the merged static geometry first, so the lit pass shades each pixel about once
     /// instead of once per box behind it (the software renderer skips blocks that fail the depth test).
     /// </summary>
-    private void DepthPrepass(IReadOnlyList<StaticBatch> batches)
+    private void DepthPrepass()
     {
         Rlgl.ColorMask(false, false, false, false);
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = 0; i < visibleCount; i++)
         {
-            var b = batches[i];
-            if (b.Material.Shader.IsTransparent || !frustum.Sees(b.Center, b.Radius)) continue;
-            DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
+            DrawMesh(visible[i].Mesh, depthMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// The merged cells the camera sees, opaque ones near to far (the software renderer skips hidden blocks
+    /// of pixels, so near walls drawn first save shading the ones behind), town-wide pieces after the cells;
+    /// transparent ones are set aside for their own pass.
+    /// </summary>
+    private void CullStatic(Vector3 camPos)
+    {
+        visibleCount = 0;
+        var batches = batcher.Batches;
+        if (visible.Length < batches.Count)
+        {
+            visible = new StaticBatch[batches.Count];
+            visibleDistance = new float[batches.Count];
+        }
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Sees(b.Center, b.Radius)) continue;
+            if (b.Material.Shader.IsTransparent)
+            {
+                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center);
+                continue;
+            }
+            visibleDistance[visibleCount] = (b.TownWide ? 1e9f : 0f) + Vector3.DistanceSquared(b.Center, camPos);
+            visible[visibleCount++] = b;
+        }
+        Array.Sort(visibleDistance, visible, 0, visibleCount);
     }
 
     private Matrix4x4 RenderShadowMap(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 sunDir, float far)
@@ -560,6 +586,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
             SetFloat(loc.Gloss, mat.Glossiness);
             SetFloat(loc.Metallic, mat.Metallic);
+            SetFloat(loc.Facade, ReferenceEquals(mat.Shader, FacadeShader) ? 1f : 0f);
             var st = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
             SetShaderValue(lit, loc.UvTransform, st, ShaderUniformDataType.Vec4);
         }
@@ -629,7 +656,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class ShaderLocations
     {
         public int ShadowMap, UvTransform, Mode, Emission, Gloss, Metallic, ViewPos, Ambient, SunDir, SunColor, ShadowOn,
-            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity;
+            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity, Facade;
 
         public void Find(RlShader s)
         {
@@ -655,6 +682,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightCos = GetShaderLocation(s, "lightCos");
             FogColor = GetShaderLocation(s, "fogColor");
             FogDensity = GetShaderLocation(s, "fogDensity");
+            Facade = GetShaderLocation(s, "facade");
         }
     }
 }

@@ -87,7 +87,34 @@ internal static class ShaderSources
         uniform float lightCos[MAX_LIGHTS];
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float facade;        // 1 for walls whose texture coordinates count window cells
         out vec4 finalColor;
+
+        // The window grid of a facade: x is glass, y frame and sill, z whether the window is lit at night.
+        // Edges are softened by the pixel's footprint, and far away, where a cell is smaller than a few
+        // pixels, the grid fades to its average so it neither shimmers nor moires.
+        vec3 windowGrid(vec2 cell)
+        {
+            vec2 fw = max(fwidth(cell), vec2(1e-4));
+            vec2 f = fract(cell);
+            vec2 wa = vec2(0.31, 0.36);
+            vec2 wb = vec2(0.69, 0.78);
+            vec2 w2 = smoothstep(wa - fw, wa + fw, f) * (1.0 - smoothstep(wb - fw, wb + fw, f));
+            vec2 fa = wa - vec2(0.04, 0.06);
+            vec2 fb = wb + vec2(0.04, 0.025);
+            vec2 r2 = smoothstep(fa - fw, fa + fw, f) * (1.0 - smoothstep(fb - fw, fb + fw, f));
+            float bar = 1.0 - (1.0 - smoothstep(0.008, 0.008 + fw.x, abs(f.x - 0.5))) * 0.85;
+            float glass = w2.x * w2.y;
+            float frame = r2.x * r2.y - glass + glass * (1.0 - bar);
+            glass *= bar;
+            float far = smoothstep(0.2, 0.5, max(fw.x, fw.y));
+            glass = mix(glass, 0.15, far);
+            frame = mix(frame, 0.06, far);
+            vec2 id = floor(cell);
+            float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
+            float lit = step(0.5, h) * (0.55 + 0.9 * fract(h * 7.31));
+            return vec3(glass, frame, lit) * facade;
+        }
 
         float sunShadow(vec3 n)
         {
@@ -115,6 +142,14 @@ internal static class ShaderSources
         {
             vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
             vec4 base = tex * colDiffuse * fragColor;
+            vec3 grid = windowGrid(fragTexCoord);
+            float plinth = (1.0 - smoothstep(0.09, 0.11, fragTexCoord.y)) * facade;
+            base.rgb *= 1.0 - 0.25 * plinth;
+            base.rgb = mix(base.rgb, vec3(0.9, 0.89, 0.85), grid.y * 0.8);
+            vec3 glassTint = mix(vec3(0.1, 0.14, 0.2), vec3(0.34, 0.44, 0.55), clamp((fract(fragTexCoord.y) - 0.36) * 2.4, 0.0, 1.0));
+            base.rgb = mix(base.rgb, glassTint, grid.x);
+            float shine = mix(gloss, 0.9, grid.x);
+            vec3 glow = emission * mix(1.0, grid.x * grid.z, facade);
             vec3 color;
             if (mode == 1)
             {
@@ -122,7 +157,7 @@ internal static class ShaderSources
             }
             else if (mode == 2)
             {
-                color = base.rgb + emission;
+                color = base.rgb + glow;
             }
             else
             {
@@ -131,8 +166,8 @@ internal static class ShaderSources
                 // Sky from above, ground bounce from below.
                 vec3 light = ambient * (0.75 + 0.25 * n.y);
                 vec3 specular = vec3(0.0);
-                float shininess = mix(8.0, 96.0, clamp(gloss, 0.0, 1.0));
-                float specStrength = 0.08 + 0.6 * clamp(gloss, 0.0, 1.0);
+                float shininess = mix(8.0, 96.0, clamp(shine, 0.0, 1.0));
+                float specStrength = 0.08 + 0.6 * clamp(shine, 0.0, 1.0);
                 vec3 specTint = mix(vec3(1.0), base.rgb, clamp(metallic, 0.0, 1.0));
                 float ndl = dot(n, -sunDir);
                 if (ndl > 0.0 && dot(sunColor, sunColor) > 0.0)
@@ -160,7 +195,7 @@ internal static class ShaderSources
                     vec3 h = normalize(l + v);
                     specular += lightColor[i] * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * att;
                 }
-                color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + specular + emission;
+                color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + specular + glow;
             }
             float dist = length(viewPos - fragPosition);
             float f = exp(-fogDensity * dist);
