@@ -76,6 +76,7 @@ public static class LevelBuilder
         RenderSettings.Sun = light;
         if (!night) return;
         var env = EngineContext.Current.Rendering.Environment;
+        env.Night = true;
         env.AmbientLight = env.NightAmbientLight;
         env.FogColor = env.NightFogColor;
         env.SkyTopColor = env.NightSkyTopColor;

@@ -30,6 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private RlShader depthShader;
+    private RlShader skyShader;
+    private readonly SkyLocations skyLoc = new();
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
     private Func<int, bool, string> litFragment = ShaderSources.Fragment;
@@ -91,6 +93,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else Log.Info("The depth-only shadow shader did not compile; the shadow map draws with raylib's plain shader.");
         }
+        {
+            var sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+            if (sky.Id > 0 && sky.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(sky))
+            {
+                skyShader = sky;
+                skyLoc.Find(sky);
+            }
+            else Log.Info("The sky shader did not compile; the sky is a plain gradient.");
+        }
         // The richest program first: when it compiles, the others do too.
         litOk = Use(ShaderSources.MaxLights, true);
         if (!litOk) Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
@@ -139,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastMaterial = null;
         lastMode = -1;
         OpaquePass(shadowsOn);
+        SkyPass(view, width, height);
         TransparentPass(view.Position);
         effects.Draw(world, cam, view.Position, view.Forward, view.Up, frustum);
         DrawCalls += effects.DrawCalls;
@@ -163,7 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
         var aspect = height > 0 ? width / (float)height : 16f / 9f;
-        var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
+        var tf = Environment.GetEnvironmentVariable("TFAR");
+        var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, tf is null ? quality.DrawDistance : float.Parse(tf)));
         frustum = new Frustum(camPos, camRot, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize, aspect, cam.NearClipPlane, far);
         return new FrameView
         {
@@ -186,6 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             ClearBackground(ToRl(cam.BackgroundColor));
+            return;
+        }
+        if (skyShader.Id > 0)
+        {
+            ClearBackground(ToRl(view.FogColor)); // the sky pass paints what the town leaves uncovered
             return;
         }
         var env = view.Environment;
@@ -222,8 +240,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pick the lit program for the nearest lights and set the frame's light, fog and shadow uniforms.</summary>
     private void LightPass(RenderWorld world, in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
     {
-        var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
-        if (!Use(lightCount, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
+        var lightCount = SelectLights(world, view.Position, (Environment.GetEnvironmentVariable("TSKIP") ?? "").Contains("lights") ? 0 : view.Quality.MaxPointLights);
+        // Above the lowest level, lamps keep their highlights even when four or fewer are in view.
+        var program = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
+        if (!Use(program, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
         var env = view.Environment;
         var sun = view.Sun;
         var ambient = view.Night ? env.NightAmbientLight : env.AmbientLight;
@@ -232,8 +252,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(loc.SunDir, Mirror(view.SunDirection));
         SetVec3(loc.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
         SetVec3(loc.FogColor, Rgb(view.FogColor));
-        var density = env.Fog ? MathF.Max(env.FogDensity, 2.5f / view.Far) : 0f;
-        SetFloat(loc.FogDensity, density);
+        SetFloat(loc.FogDensity, env.Fog ? env.FogDensity : 0f);
+        SetFloat(loc.FogFar, env.Fog ? view.Far : 1e9f);
         SetInt(loc.ShadowOn, shadowsOn ? 1 : 0);
         if (shadowsOn)
         {
@@ -343,6 +363,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (h > 0) DrawRectangleGradientV(0, topY, width, h - topY, ToRl(top), ToRl(horizon));
         var haze = Math.Max(4, height / 14);
         DrawRectangleGradientV(0, h, width, haze, ToRl(horizon), ToRl(below));
+    }
+
+    /// <summary>The sky after the opaque pieces, behind everything: only the pixels they left uncovered are shaded.</summary>
+    private void SkyPass(in FrameView view, int width, int height)
+    {
+        if (skyShader.Id == 0 || view.Camera.ClearFlags == CameraClearFlags.SolidColor) return;
+        var cam = view.Camera;
+        var env = view.Environment;
+        var night = view.Night || env.Night;
+        var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
+        var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        var aspect = height > 0 ? width / (float)height : 16f / 9f;
+        SetSky(skyLoc.CamRight, right);
+        SetSky(skyLoc.CamUp, view.Up);
+        SetSky(skyLoc.CamForward, view.Forward);
+        SetShaderValue(skyShader, skyLoc.TanHalf, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+        SetShaderValue(skyShader, skyLoc.Screen, new Vector2(Math.Max(1, width), Math.Max(1, height)), ShaderUniformDataType.Vec2);
+        SetSky(skyLoc.SkyTop, Rgb(view.Night ? env.NightSkyTopColor : env.SkyTopColor));
+        SetSky(skyLoc.SkyHorizon, Rgb(view.Night ? env.NightSkyHorizonColor : env.SkyHorizonColor));
+        SetSky(skyLoc.FogColor, Rgb(view.FogColor));
+        SetSky(skyLoc.ToSun, -view.SunDirection);
+        SetSky(skyLoc.SunColor, view.Sun is null ? Vector3.Zero : Rgb(view.Sun.Color) * view.Sun.Intensity);
+        SetShaderValue(skyShader, skyLoc.Night, night ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(skyShader, skyLoc.Time, (float)(GetTime() % 10_000.0), ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(skyShader);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void SetSky(int location, Vector3 v) => SetShaderValue(skyShader, location, v, ShaderUniformDataType.Vec3);
+
+    private sealed class SkyLocations
+    {
+        public int CamRight, CamUp, CamForward, TanHalf, Screen, SkyTop, SkyHorizon, FogColor, ToSun, SunColor, Night, Time;
+
+        public void Find(RlShader s)
+        {
+            CamRight = GetShaderLocation(s, "camRight");
+            CamUp = GetShaderLocation(s, "camUp");
+            CamForward = GetShaderLocation(s, "camForward");
+            TanHalf = GetShaderLocation(s, "tanHalf");
+            Screen = GetShaderLocation(s, "screen");
+            SkyTop = GetShaderLocation(s, "skyTop");
+            SkyHorizon = GetShaderLocation(s, "skyHorizon");
+            FogColor = GetShaderLocation(s, "fogColor");
+            ToSun = GetShaderLocation(s, "toSun");
+            SunColor = GetShaderLocation(s, "sunColor");
+            Night = GetShaderLocation(s, "night");
+            Time = GetShaderLocation(s, "time");
+        }
     }
 
     /// <summary>
@@ -480,12 +563,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Switch to the program for this many lights and shadows (compiled on first use); false when it does not compile.</summary>
     private bool Use(int lights, bool shadows)
     {
-        var bucket = lights == 0 ? 0 : lights <= 4 ? 1 : 2;
+        var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
         var index = bucket * 2 + (shadows ? 1 : 0);
         var v = variants[index];
         if (v is null)
         {
-            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => 4, _ => ShaderSources.MaxLights }, shadows));
+            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights }, shadows));
             var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
             v = variants[index] = new LitVariant { Shader = shader, Ok = ok };
             if (ok)
@@ -633,6 +716,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var v in variants)
             if (v is { Ok: true }) UnloadShader(v.Shader);
         if (depthShader.Id > 0) UnloadShader(depthShader);
+        if (skyShader.Id > 0) UnloadShader(skyShader);
     }
 
     private struct Transparent
@@ -656,7 +740,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class ShaderLocations
     {
         public int ShadowMap, UvTransform, Mode, Emission, Gloss, Metallic, ViewPos, Ambient, SunDir, SunColor, ShadowOn,
-            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity, Facade;
+            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity, FogFar, Facade;
 
         public void Find(RlShader s)
         {
@@ -683,6 +767,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogColor = GetShaderLocation(s, "fogColor");
             FogDensity = GetShaderLocation(s, "fogDensity");
             Facade = GetShaderLocation(s, "facade");
+            FogFar = GetShaderLocation(s, "fogFar");
         }
     }
 }

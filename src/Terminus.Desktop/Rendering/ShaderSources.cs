@@ -29,6 +29,85 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The sky: a screen-filling quad put just in front of the far plane, so it shades only the pixels nothing else covered.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky along each pixel's view ray (in the game's axes): a gradient from the fog colour at the
+    /// horizon (so the fogged town melts into it) to the top colour, with the sun, its glow and a few soft
+    /// clouds by day; by night stars and the moon where the moonlight comes from.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec2 screen;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform float night;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float hash3(vec3 p) { return fract(sin(dot(p, vec3(127.1, 311.7, 74.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screen * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float h = dir.y;
+            vec3 col = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
+            float s = dot(dir, toSun);
+            if (night < 0.5)
+            {
+                col += sunColor * (0.22 * pow(max(s, 0.0), 12.0) + 0.35 * pow(max(s, 0.0), 200.0));
+                // Clouds on a plane high above, thinning toward the horizon.
+                vec2 q = dir.xz / max(h, 0.06) * 1.6 + vec2(time * 0.004, 0.0);
+                float n = noise(q) * 0.62 + noise(q * 2.3 + 7.0) * 0.28 + noise(q * 5.1 + 3.0) * 0.1;
+                float cover = smoothstep(0.56, 0.78, n) * smoothstep(0.03, 0.25, h);
+                col = mix(col, vec3(1.0, 1.0, 0.98) * (0.85 + 0.15 * n), cover * 0.85);
+                col = mix(col, vec3(1.0, 0.98, 0.9) * 1.6, smoothstep(0.99955, 0.9997, s));
+            }
+            else
+            {
+                // Stars: one in a few hundred cells of the sky, each a small soft point.
+                vec3 c = dir * 220.0;
+                vec3 id = floor(c);
+                float star = step(0.9965, hash3(id));
+                float d = length(fract(c) - 0.5);
+                float twinkle = 0.6 + 0.4 * hash3(id + 17.0);
+                col += vec3(0.9, 0.92, 1.0) * star * twinkle * (1.0 - smoothstep(0.12, 0.32, d)) * smoothstep(0.02, 0.2, h);
+                // The moon, with a faint halo and darker seas.
+                float disc = smoothstep(0.99935, 0.99955, s);
+                vec3 m = dir - toSun * s;
+                float seas = noise(m.xz * 900.0) * 0.25;
+                col += vec3(0.08, 0.09, 0.14) * pow(max(s, 0.0), 60.0);
+                col = mix(col, vec3(0.93, 0.93, 0.86) * (1.0 - seas), disc);
+            }
+            col = mix(fogColor, col, smoothstep(-0.02, 0.1, h));
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
     /// <summary>Depth only, for the sun's shadow map: no colour is written, so the software renderer does no shading.</summary>
     public const string DepthVertex = """
         #version 330
@@ -54,7 +133,14 @@ internal static class ShaderSources
     /// program with only what it uses.
     /// </summary>
     public static string Fragment(int lights, bool shadows) => LitFragment.Replace("//DEFINES",
-        $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {(shadows ? 1 : 0)}");
+        $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {(shadows ? 1 : 0)}\n" +
+        $"#define LIGHT_SPECULAR {(lights > LowLights ? 1 : 0)}");
+
+    /// <summary>
+    /// The program for this many point lights or fewer lights them without highlights (the low quality level's
+    /// lamps: a highlight per light is a power per pixel, and the software renderer pays it on every pixel).
+    /// </summary>
+    public const int LowLights = 4;
 
     private const string LitFragment = """
         #version 330
@@ -87,6 +173,7 @@ internal static class ShaderSources
         uniform float lightCos[MAX_LIGHTS];
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogFar;        // where the fog is whole: the draw distance
         uniform float facade;        // 1 for walls whose texture coordinates count window cells
         out vec4 finalColor;
 
@@ -181,24 +268,25 @@ internal static class ShaderSources
                 {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i] - fragPosition;
-                    float dist = length(d);
-                    vec3 l = d / max(dist, 1e-4);
-                    float att = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                    float inv = inversesqrt(max(dot(d, d), 1e-8));
+                    vec3 l = d * inv;
+                    float att = clamp(1.0 - 1.0 / (inv * lightRange[i]), 0.0, 1.0);
                     att *= att;
-                    if (lightCos[i] > -1.5)
-                    {
-                        float cd = dot(-l, lightDir[i]);
-                        att *= smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), cd);
-                    }
+                    // Point lights have a cosine of -2: the cone test passes everywhere, with no branch.
+                    float cd = dot(-l, lightDir[i]);
+                    att *= smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), cd);
                     float nl = max(dot(n, l), 0.0);
                     light += lightColor[i] * nl * att;
+        #if LIGHT_SPECULAR
                     vec3 h = normalize(l + v);
                     specular += lightColor[i] * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * att;
+        #endif
                 }
                 color = base.rgb * light * (1.0 - 0.5 * clamp(metallic, 0.0, 1.0)) + specular + glow;
             }
+            // Fog thickens with distance and is whole at the draw distance, so the town's far edge melts into the sky.
             float dist = length(viewPos - fragPosition);
-            float f = exp(-fogDensity * dist);
+            float f = exp(-fogDensity * dist) * (1.0 - smoothstep(fogFar * 0.6, fogFar, dist));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         }
