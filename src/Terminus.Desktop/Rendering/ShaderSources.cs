@@ -214,14 +214,24 @@ internal static class ShaderSources
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0) return 1.0;
             float bias = max(0.002 * (1.0 - dot(n, -sunDir)), 0.0006);
+            // A 2 x 2 texel box slid smoothly across a 3 x 3 block of depth tests (bilinear filtering of
+            // the tests, not of the depths): shadow edges are soft ramps instead of texel stair steps.
+            vec2 t = c.xy / shadowTexel - 0.5;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            vec2 at = (base + 0.5) * shadowTexel;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
+            for (int x = 0; x <= 2; x++)
+            {
+                float wx = x == 0 ? 1.0 - f.x : (x == 1 ? 1.0 : f.x);
+                for (int y = 0; y <= 2; y++)
                 {
-                    float d = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (c.z - bias > d) ? 0.0 : 1.0;
+                    float wy = y == 0 ? 1.0 - f.y : (y == 1 ? 1.0 : f.y);
+                    float d = texture(shadowMap, at + vec2(x, y) * shadowTexel).r;
+                    lit += (c.z - bias > d ? 0.0 : 1.0) * wx * wy;
                 }
-            return lit / 9.0;
+            }
+            return lit * 0.25;
         #endif
         }
 
