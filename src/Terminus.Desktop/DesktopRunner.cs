@@ -156,9 +156,8 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
-        var skip = Environment.GetEnvironmentVariable("TSKIP") ?? "";
-        if (!skip.Contains("scene")) scene.Draw(context, w, h); else ClearBackground(Raylib_cs.Color.Black);
-        if (!skip.Contains("ui")) ui.Draw(context, w, h);
+        scene.Draw(context, w, h);
+        ui.Draw(context, w, h);
         if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         if (context.Input.GetKeyDown(Key.F12)) Screenshots.Save(Screenshots.NewPicturePath());
         if (screenshot is not null) Screenshots.Save(screenshot);

@@ -31,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial depthMaterial;
     private RlShader depthShader;
     private RlShader skyShader;
+    private RlShader edgeShader;
+    private int edgeTexel;
+    private RenderTexture2D sceneTarget;
     private readonly SkyLocations skyLoc = new();
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
@@ -102,6 +105,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else Log.Info("The sky shader did not compile; the sky is a plain gradient.");
         }
+        {
+            var edge = LoadShaderFromMemory(null, ShaderSources.EdgeSmoothFragment);
+            if (edge.Id > 0 && edge.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(edge))
+            {
+                edgeShader = edge;
+                edgeTexel = GetShaderLocation(edge, "texel");
+            }
+            else Log.Info("The edge smoothing shader did not compile; edges are drawn unsmoothed.");
+        }
         // The richest program first: when it compiles, the others do too.
         litOk = Use(ShaderSources.MaxLights, true);
         if (!litOk) Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
@@ -141,8 +153,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var view = BeginFrame(world, cam, width, height);
-        DrawBackground(view, width, height);
         var shadowsOn = ShadowPass(world, view, out var lightVP);
+        var smoothing = view.Quality.AntiAliasing > 0 && edgeShader.Id > 0 && EnsureSceneTarget(width, height);
+        if (smoothing) BeginTextureMode(sceneTarget);
+        DrawBackground(view, width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), view.Far);
         BeginMode3D(ViewCamera(view));
@@ -155,6 +169,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Draw(world, cam, view.Position, view.Forward, view.Up, frustum);
         DrawCalls += effects.DrawCalls;
         EndMode3D();
+        if (smoothing)
+        {
+            EndTextureMode();
+            SmoothEdges(width, height);
+        }
 
         if (view.Sun is not null && view.Environment.FlareStrength > 0f)
             effects.DrawSunGlare(cam, view.Position, view.SunDirection, view.Environment.FlareStrength, width, height);
@@ -175,8 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
         var aspect = height > 0 ? width / (float)height : 16f / 9f;
-        var tf = Environment.GetEnvironmentVariable("TFAR");
-        var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, tf is null ? quality.DrawDistance : float.Parse(tf)));
+        var far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
         frustum = new Frustum(camPos, camRot, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize, aspect, cam.NearClipPlane, far);
         return new FrameView
         {
@@ -240,7 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pick the lit program for the nearest lights and set the frame's light, fog and shadow uniforms.</summary>
     private void LightPass(RenderWorld world, in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
     {
-        var lightCount = SelectLights(world, view.Position, (Environment.GetEnvironmentVariable("TSKIP") ?? "").Contains("lights") ? 0 : view.Quality.MaxPointLights);
+        var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
         // Above the lowest level, lamps keep their highlights even when four or fewer are in view.
         var program = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
         if (!Use(program, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
@@ -402,6 +420,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>The off-screen picture the 3D view is drawn into when edges are smoothed; made again when the window's size changes.</summary>
+    private bool EnsureSceneTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return true;
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        sceneTarget = LoadRenderTexture(width, height);
+        if (sceneTarget.Id == 0 || !IsRenderTextureValid(sceneTarget))
+        {
+            Log.Error("The off-screen picture for smoothing edges could not be made; edges stay unsmoothed.");
+            UnloadShader(edgeShader);
+            edgeShader = default;
+            sceneTarget = default;
+            return false;
+        }
+        SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        return true;
+    }
+
+    /// <summary>Copy the 3D picture to the screen through the edge smoothing pass.</summary>
+    private void SmoothEdges(int width, int height)
+    {
+        SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        BeginShaderMode(edgeShader);
+        // Render targets are stored upside down: read them with a negative height.
+        DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        EndShaderMode();
         DrawCalls++;
     }
 
@@ -717,6 +766,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (v is { Ok: true }) UnloadShader(v.Shader);
         if (depthShader.Id > 0) UnloadShader(depthShader);
         if (skyShader.Id > 0) UnloadShader(skyShader);
+        if (edgeShader.Id > 0) UnloadShader(edgeShader);
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
     }
 
     private struct Transparent

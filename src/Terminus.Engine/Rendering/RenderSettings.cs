@@ -89,8 +89,8 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(1, "Low", false, 0, 0, 170f, 0.35f, 4),
-        new(2, "Medium", false, 0, 0, 260f, 0.6f, 8),
+        new(1, "Low", false, 0, 1, 170f, 0.35f, 4),
+        new(2, "Medium", false, 0, 1, 260f, 0.6f, 8),
         new(3, "High", true, 1024, 2, 400f, 0.85f, 8),
         new(4, "Ultra", true, 2048, 4, 600f, 1f, 8),
     ];
