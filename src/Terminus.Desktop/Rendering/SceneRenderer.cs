@@ -30,11 +30,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private RlShader depthShader;
+    private readonly RlShader[] skies = new RlShader[2]; // day, night
+    private readonly SkyLocations[] skyLocs = [new(), new()];
     private RlShader skyShader;
     private RlShader edgeShader;
     private int edgeTexel;
     private RenderTexture2D sceneTarget;
-    private readonly SkyLocations skyLoc = new();
+    private SkyLocations skyLoc = new();
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
     private Func<int, bool, string> litFragment = ShaderSources.Fragment;
@@ -96,14 +98,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else Log.Info("The depth-only shadow shader did not compile; the shadow map draws with raylib's plain shader.");
         }
+        for (var i = 0; i < 2; i++)
         {
-            var sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+            var sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment(night: i == 1));
             if (sky.Id > 0 && sky.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(sky))
             {
-                skyShader = sky;
-                skyLoc.Find(sky);
+                skies[i] = sky;
+                skyLocs[i].Find(sky);
+                continue;
             }
-            else Log.Info("The sky shader did not compile; the sky is a plain gradient.");
+            Log.Info("The sky shader did not compile; the sky is a plain gradient.");
+            if (i == 1) UnloadShader(skies[0]);
+            skies[0] = skies[1] = default;
+            break;
         }
         {
             var edge = LoadShaderFromMemory(null, ShaderSources.EdgeSmoothFragment);
@@ -219,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(cam.BackgroundColor));
             return;
         }
-        if (skyShader.Id > 0)
+        if (skies[0].Id > 0)
         {
             ClearBackground(ToRl(view.FogColor)); // the sky pass paints what the town leaves uncovered
             return;
@@ -386,10 +393,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sky after the opaque pieces, behind everything: only the pixels they left uncovered are shaded.</summary>
     private void SkyPass(in FrameView view, int width, int height)
     {
-        if (skyShader.Id == 0 || view.Camera.ClearFlags == CameraClearFlags.SolidColor) return;
+        if (skies[0].Id == 0 || view.Camera.ClearFlags == CameraClearFlags.SolidColor) return;
         var cam = view.Camera;
         var env = view.Environment;
         var night = view.Night || env.Night;
+        skyShader = skies[night ? 1 : 0];
+        skyLoc = skyLocs[night ? 1 : 0];
         var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
         var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         var aspect = height > 0 ? width / (float)height : 16f / 9f;
@@ -403,7 +412,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetSky(skyLoc.FogColor, Rgb(view.FogColor));
         SetSky(skyLoc.ToSun, -view.SunDirection);
         SetSky(skyLoc.SunColor, view.Sun is null ? Vector3.Zero : Rgb(view.Sun.Color) * view.Sun.Intensity);
-        SetShaderValue(skyShader, skyLoc.Night, night ? 1f : 0f, ShaderUniformDataType.Float);
         SetShaderValue(skyShader, skyLoc.Time, (float)(GetTime() % 10_000.0), ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -458,7 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class SkyLocations
     {
-        public int CamRight, CamUp, CamForward, TanHalf, Screen, SkyTop, SkyHorizon, FogColor, ToSun, SunColor, Night, Time;
+        public int CamRight, CamUp, CamForward, TanHalf, Screen, SkyTop, SkyHorizon, FogColor, ToSun, SunColor, Time;
 
         public void Find(RlShader s)
         {
@@ -472,7 +480,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogColor = GetShaderLocation(s, "fogColor");
             ToSun = GetShaderLocation(s, "toSun");
             SunColor = GetShaderLocation(s, "sunColor");
-            Night = GetShaderLocation(s, "night");
             Time = GetShaderLocation(s, "time");
         }
     }
@@ -765,7 +772,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var v in variants)
             if (v is { Ok: true }) UnloadShader(v.Shader);
         if (depthShader.Id > 0) UnloadShader(depthShader);
-        if (skyShader.Id > 0) UnloadShader(skyShader);
+        foreach (var sky in skies)
+            if (sky.Id > 0) UnloadShader(sky);
         if (edgeShader.Id > 0) UnloadShader(edgeShader);
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
     }

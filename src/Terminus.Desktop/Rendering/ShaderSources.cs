@@ -42,10 +42,13 @@ internal static class ShaderSources
     /// <summary>
     /// The sky along each pixel's view ray (in the game's axes): a gradient from the fog colour at the
     /// horizon (so the fogged town melts into it) to the top colour, with the sun, its glow and a few soft
-    /// clouds by day; by night stars and the moon where the moonlight comes from.
+    /// clouds by day; by night stars and the moon where the moonlight comes from (one program each: the software renderer would pay for both sides of a branch).
     /// </summary>
-    public const string SkyFragment = """
+    public static string SkyFragment(bool night) => SkySource.Replace("//DEFINES", $"#define NIGHT {(night ? 1 : 0)}");
+
+    private const string SkySource = """
         #version 330
+        //DEFINES
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -56,7 +59,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 toSun;
         uniform vec3 sunColor;
-        uniform float night;
         uniform float time;
         out vec4 finalColor;
 
@@ -77,8 +79,7 @@ internal static class ShaderSources
             float h = dir.y;
             vec3 col = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
             float s = dot(dir, toSun);
-            if (night < 0.5)
-            {
+        #if NIGHT == 0
                 col += sunColor * (0.22 * pow(max(s, 0.0), 12.0) + 0.35 * pow(max(s, 0.0), 200.0));
                 // Clouds on a plane high above, thinning toward the horizon.
                 vec2 q = dir.xz / max(h, 0.06) * 1.6 + vec2(time * 0.004, 0.0);
@@ -86,9 +87,7 @@ internal static class ShaderSources
                 float cover = smoothstep(0.56, 0.78, n) * smoothstep(0.03, 0.25, h);
                 col = mix(col, vec3(1.0, 1.0, 0.98) * (0.85 + 0.15 * n), cover * 0.85);
                 col = mix(col, vec3(1.0, 0.98, 0.9) * 1.6, smoothstep(0.99955, 0.9997, s));
-            }
-            else
-            {
+        #else
                 // Stars: one in a few hundred cells of the sky, each a small soft point.
                 vec3 c = dir * 220.0;
                 vec3 id = floor(c);
@@ -102,7 +101,7 @@ internal static class ShaderSources
                 float seas = noise(m.xz * 900.0) * 0.25;
                 col += vec3(0.08, 0.09, 0.14) * pow(max(s, 0.0), 60.0);
                 col = mix(col, vec3(0.93, 0.93, 0.86) * (1.0 - seas), disc);
-            }
+        #endif
             col = mix(fogColor, col, smoothstep(-0.02, 0.1, h));
             finalColor = vec4(col, 1.0);
         }
