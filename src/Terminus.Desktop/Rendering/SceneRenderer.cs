@@ -458,8 +458,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginShaderMode(edgeShader);
         // Render targets are stored upside down: read them with a negative height.
         DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
-        EndShaderMode();
-        DrawCalls++;
+        EndShaderMode(); // a copy of the finished picture: not counted among the 3D draw calls
+
     }
 
     private void SetSky(int location, Vector3 v) => SetShaderValue(skyShader, location, v, ShaderUniformDataType.Vec3);
