@@ -109,7 +109,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// The edge smoothing pass over the finished 3D picture: where the brightness changes sharply across a
-    /// pixel, blend along the edge (four corner taps find it, two to four taps along it smooth it).
+    /// pixel, blend along the edge (four corner taps find it, two taps along it smooth it): seven taps a
+    /// pixel, the cheapest of the ways measured on the software renderer that leaves no stair steps.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
@@ -131,17 +132,14 @@ internal static class ShaderSources
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            // Across the edge the brightness changes; along it, it does not: blend two taps along it.
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcp, -6.0, 6.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            vec3 smoothed = (lb < lo || lb > hi) ? a : b;
-            // Flat areas keep their own pixel.
-            float edge = step(max(0.04, hi * 0.125), hi - lo);
-            finalColor = vec4(mix(m, smoothed, edge), 1.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texel;
+            vec3 along = 0.5 * (texture(texture0, uv - dir * 0.25).rgb + texture(texture0, uv + dir * 0.25).rgb);
+            // Flat areas keep their own pixel; strong edges take the blend.
+            float edge = smoothstep(0.5, 1.0, (hi - lo) / max(0.04, hi * 0.125));
+            finalColor = vec4(mix(m, along, edge), 1.0);
         }
         """;
 
