@@ -111,11 +111,8 @@ internal static class RealScenes
         var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
         try
         {
-            var scenes = new SceneList().Add("Empty", _ =>
-            {
-                var camera = new GameObject("Camera").AddComponent<Camera>();
-                camera.ClearFlags = CameraClearFlags.SolidColor;
-            });
+            // No camera: the renderer only clears, whatever the quality's passes (shadows, edge smoothing).
+            var scenes = new SceneList().Add("Empty", _ => { });
             using var prefs = PreferencesStore.Open(folder);
             using var context = new EngineContext(scenes, prefs) { EchoLog = false, DataFolder = folder };
             context.MakeCurrent();
