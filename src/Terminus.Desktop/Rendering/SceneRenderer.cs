@@ -268,7 +268,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
         // Above the lowest level, lamps keep their highlights even when four or fewer are in view.
         var program = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
+        // Cells of the town that no chosen lamp reaches draw with the program without lights (the software
+        // renderer pays for every light on every pixel, lit or not); set that program's frame values first.
+        darkOk = lightCount > 0 && Use(0, shadowsOn);
+        if (darkOk)
+        {
+            FrameUniforms(view, shadowsOn, lightVP);
+            SetInt(loc.LightCount, 0);
+            darkShader = lit;
+            darkLoc = loc;
+        }
         if (!Use(program, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
+        FrameUniforms(view, shadowsOn, lightVP);
+        UploadLights(lightCount);
+        litShader = lit;
+        litLoc = loc;
+    }
+
+    private void FrameUniforms(in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
+    {
         var env = view.Environment;
         var sun = view.Sun;
         var ambient = view.Night ? env.NightAmbientLight : env.AmbientLight;
@@ -288,7 +306,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
         }
         else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        UploadLights(lightCount);
+    }
+
+    // The two programs of this frame's opaque pass: with the chosen lights, and without (for cells they do not reach).
+    private RlShader litShader, darkShader;
+    private ShaderLocations litLoc = new(), darkLoc = new();
+    private bool darkOk;
+    private bool drawingDark;
+    private readonly Vector3[] pickPos = new Vector3[ShaderSources.MaxLights];
+    private readonly float[] pickRange = new float[ShaderSources.MaxLights];
+    private int pickCount;
+
+    /// <summary>Draw the next pieces with the program without lights (true) or with this frame's lights.</summary>
+    private void Dark(bool dark)
+    {
+        if (dark == drawingDark) return;
+        drawingDark = dark;
+        lit = dark ? darkShader : litShader;
+        loc = dark ? darkLoc : litLoc;
+        material.Shader = lit;
+        lastMaterial = null; // material values are the program's own
+        lastMode = -1;
+    }
+
+    /// <summary>Whether one of this frame's chosen lights reaches into a bounding sphere.</summary>
+    private bool Lit(Vector3 center, float radius)
+    {
+        for (var i = 0; i < pickCount; i++)
+        {
+            var r = pickRange[i] + radius;
+            if (Vector3.DistanceSquared(pickPos[i], center) < r * r) return true;
+        }
+        return false;
     }
 
     /// <summary>Opaque: merged static pieces, then every dynamic renderer; transparent pieces are set aside for later.</summary>
@@ -299,12 +348,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CullStatic(frustum.Position);
         // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
         if (shadowsOn && depthShader.Id > 0) DepthPrepass();
+        drawingDark = false;
         for (var i = 0; i < visibleCount; i++)
         {
             var b = visible[i];
+            if (darkOk) Dark(!b.TownWide && !Lit(b.Center, b.Radius));
             DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity);
             visible[i] = null!;
         }
+        if (darkOk) Dark(false);
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -688,8 +740,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightRange[i] = MathF.Max(0.01f, l.Range);
             lightDir[i] = Mirror(l.Transform.Forward);
             lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
+            pickPos[i] = l.Transform.Position;
+            pickRange[i] = lightRange[i];
             lightPick[i] = null;
         }
+        pickCount = n;
         SetInt(loc.LightCount, n);
         if (n == 0) return;
         SetShaderValueV(lit, loc.LightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
