@@ -11,8 +11,9 @@ using Terminus.Game;
 /// </summary>
 internal static class RealScenes
 {
-    private static readonly (string Name, int Index)[] Scenes = [("menu", 0), ("level 1", 1), ("level 11", 11)];
-    private static readonly int[] Qualities = [1, 4];
+    private static readonly (string Name, int Index)[] AllScenes = [("menu", 0), ("level 1", 1), ("level 11", 11)];
+    private static (string Name, int Index)[] Scenes = AllScenes;
+    private static int[] Qualities = [1, 4];
 
     private const double LogicBudgetMs = 1.0;
     private const double LevelLoadBudgetMs = 300;
@@ -31,6 +32,7 @@ internal static class RealScenes
         var headlessFrames = 1200;
         var windowWarmup = 120;
         var windowFrames = 600;
+        var quick = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--real-scenes") continue;
@@ -39,15 +41,25 @@ internal static class RealScenes
                 windowFrames = f;
                 headlessFrames = Math.Max(f, 120);
             }
+            else if (args[i] == "--scenes" && i + 1 < args.Length && ParseList(args[++i], out var picked) && picked.All(p => AllScenes.Any(s => s.Index == p)))
+            {
+                // Quick iteration: only these scenes, in the window only (no headless figures, no start-up).
+                Scenes = AllScenes.Where(s => picked.Contains(s.Index)).ToArray();
+                quick = true;
+            }
+            else if (args[i] == "--qualities" && i + 1 < args.Length && ParseList(args[++i], out var levels) && levels.All(q => q is >= 1 and <= 4))
+                Qualities = levels;
             else
             {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] (N >= 30, frames measured per scene in the window).");
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] " +
+                                        "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes, in the window only).");
                 return 2;
             }
         }
 
         Console.WriteLine($"Real scenes: headless {headlessFrames} frames after {headlessWarmup}; window {windowFrames} frames after {windowWarmup} per scene, uncapped, wall clock.");
-        foreach (var (name, index) in Scenes) Headless(name, index, headlessWarmup, headlessFrames);
+        if (!quick)
+            foreach (var (name, index) in Scenes) Headless(name, index, headlessWarmup, headlessFrames);
 
         if (!DesktopRunner.HasDisplay())
         {
@@ -58,7 +70,7 @@ internal static class RealScenes
         {
             var floor = EmptyWindow(windowWarmup, windowFrames);
             foreach (var q in Qualities) Window(q, floor, windowWarmup, windowFrames);
-            Startup();
+            if (!quick) Startup();
         }
 
         Print();
@@ -99,11 +111,8 @@ internal static class RealScenes
         var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
         try
         {
-            var scenes = new SceneList().Add("Empty", _ =>
-            {
-                var camera = new GameObject("Camera").AddComponent<Camera>();
-                camera.ClearFlags = CameraClearFlags.SolidColor;
-            });
+            // No camera: the renderer only clears, whatever the quality's passes (shadows, edge smoothing).
+            var scenes = new SceneList().Add("Empty", _ => { });
             using var prefs = PreferencesStore.Open(folder);
             using var context = new EngineContext(scenes, prefs) { EchoLog = false, DataFolder = folder };
             context.MakeCurrent();
@@ -241,6 +250,15 @@ internal static class RealScenes
             Console.WriteLine($"{r.Figure.PadRight(w0)}  {r.Value.PadRight(w1)}  {r.Budget.PadRight(w2)}  {(r.Met switch { true => "ok", false => "MISSED", null => "" })}");
         var missed = Rows.Count(r => r.Met == false);
         Console.WriteLine(missed == 0 ? "All budgets met." : $"{missed} budget(s) missed.");
+    }
+
+    private static bool ParseList(string text, out int[] values)
+    {
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        values = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i])) return false;
+        return values.Length > 0;
     }
 
     private static string Ms(double ms) => $"{ms:0.000} ms";

@@ -19,11 +19,10 @@ public static class LevelBuilder
     public static void Build(LevelFile level)
     {
         // Night when the level is a night level or the menu chose night; the sun and the lamps decide for
-        // themselves as they are made, the windows are built lit or not here.
+        // themselves as they are made, the windows are lit or not here.
         var nightScene = WorldPropsBuilder.NightScene(level);
         var night = DayNight.IsNight(nightScene);
         WorldPropsBuilder.BuildSky(level);
-        var (litWindows, darkWindows) = WorldPropsBuilder.WindowMaterials(night);
         var asphalt = WorldPropsBuilder.Asphalt(level);
 
         var town = new GameObject("Town");
@@ -31,7 +30,8 @@ public static class LevelBuilder
         var roads = level.Roads ?? [];
         for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads, asphalt);
         var buildings = level.Buildings ?? [];
-        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i, litWindows, darkWindows);
+        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
+        WorldPropsBuilder.LightWindows(night);
         foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
         foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);

@@ -187,9 +187,94 @@ public static class LevelGeometry
     public static (int Floors, int Across) WindowGrid(Vector3 size) =>
         (Math.Clamp((int)(size.Y / 3f), 1, MaxFloors), Math.Clamp((int)(size.X / 3.2f), 1, MaxWindowsAcross));
 
-    /// <param name="litWindows">Material of most windows (the glowing ones by night); plain glass when not given.</param>
-    /// <param name="darkWindows">Material of the other windows (about two in five).</param>
-    public static void BuildBuilding(Transform parent, BuildingSpec layout, int index, Material? litWindows = null, Material? darkWindows = null)
+    /// <summary>Height of one floor of windows in the facade grid, metres.</summary>
+    public const float FloorHeight = 3f;
+
+    /// <summary>Facade material of each wall colour, one set per engine.</summary>
+    private sealed class FacadeMaterials
+    {
+        public readonly Dictionary<Color, Material> ByWall = new();
+    }
+
+    /// <summary>
+    /// The shared facade material of a wall colour: the facade shader draws the window grid (glass, frames,
+    /// sills) from the walls' texture coordinates, in window cells. Its "_EmissionColor" lights the windows
+    /// only (about half of them, chosen per window), so night windows glow by setting that colour; every
+    /// building of this wall colour shares it.
+    /// </summary>
+    public static Material Facade(Color wall)
+    {
+        var all = EngineContext.Current.PerEngine<FacadeMaterials>().ByWall;
+        if (all.TryGetValue(wall, out var m)) return m;
+        m = new Material(Shader.Find(Shader.FacadeName), "Facade") { Color = wall };
+        m.SetFloat(MaterialProperty.Glossiness, 0.2f);
+        all[wall] = m;
+        return m;
+    }
+
+    /// <summary>Every facade material made in this engine (to light the windows at night, for example).</summary>
+    public static IEnumerable<Material> Facades => EngineContext.Current.PerEngine<FacadeMaterials>().ByWall.Values;
+
+    /// <summary>
+    /// The walls of a building as one box of its size standing on y = 0, with texture coordinates in window
+    /// cells on the four sides (u across, one per window; v up, one per floor), so the facade shader draws
+    /// <paramref name="floors"/> floors of <paramref name="across"/> windows on the long faces and windows
+    /// about as wide on the ends. Above the last floor and on the top the coordinates point at plain wall.
+    /// Each building starts its cells at its own offset so the windows lit at night differ between houses.
+    /// </summary>
+    public static Mesh FacadeMesh(Vector3 size, int floors, int across, int seed)
+    {
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        var h = size * 0.5f;
+        // Plain wall: the bottom strip of a cell, below the sill.
+        var plain = new Vector2(0.5f, 0.08f);
+        var windowTop = MathF.Min(size.Y, floors * FloorHeight);
+        var offset = (seed * 37 % 512) * 2f;
+        var endsAcross = Math.Max(1, (int)MathF.Round(size.Z / (size.X / across)));
+        Side(new Vector3(0, 0, h.Z), new Vector3(-1, 0, 0), size.X, across, offset);
+        Side(new Vector3(0, 0, -h.Z), new Vector3(1, 0, 0), size.X, across, offset + 64f);
+        Side(new Vector3(h.X, 0, 0), new Vector3(0, 0, 1), size.Z, size.Z >= 6f ? endsAcross : 0, offset + 128f);
+        Side(new Vector3(-h.X, 0, 0), new Vector3(0, 0, -1), size.Z, size.Z >= 6f ? endsAcross : 0, offset + 192f);
+        // The top, under the roof or parapet.
+        Quad(new Vector3(-h.X, size.Y, -h.Z), new Vector3(h.X, size.Y, -h.Z), new Vector3(h.X, size.Y, h.Z), new Vector3(-h.X, size.Y, h.Z),
+            Vector3.UnitY, plain, plain, plain, plain);
+        var mesh = new Mesh("Facade") { Vertices = p.ToArray(), Normals = n.ToArray(), UV = uv.ToArray() };
+        mesh.Triangles = tris.ToArray();
+        return mesh;
+
+        // One wall seen from outside: its centre at the foot, its right-hand direction, width and windows across.
+        void Side(Vector3 foot, Vector3 right, float width, int cells, float u0)
+        {
+            var normal = Vector3.Normalize(foot with { Y = 0 });
+            var a = foot - right * (width / 2f);
+            var b = foot + right * (width / 2f);
+            var up = new Vector3(0, windowTop, 0);
+            var top = new Vector3(0, size.Y, 0);
+            if (cells == 0)
+            {
+                Quad(a, b, b + top, a + top, normal, plain, plain, plain, plain);
+                return;
+            }
+            var v1 = windowTop / FloorHeight;
+            Quad(a, b, b + up, a + up, normal, new Vector2(u0, 0), new Vector2(u0 + cells, 0), new Vector2(u0 + cells, v1), new Vector2(u0, v1));
+            if (size.Y - windowTop > 0.01f) Quad(a + up, b + up, b + top, a + top, normal, plain, plain, plain, plain);
+        }
+
+        // Corners bottom-left, bottom-right, top-right, top-left seen from the front.
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td)
+        {
+            var i = p.Count;
+            p.AddRange([a, b, c, d]);
+            n.AddRange([normal, normal, normal, normal]);
+            uv.AddRange([ta, tb, tc, td]);
+            tris.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+        }
+    }
+
+    public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
     {
         var glass = Shapes.Shared(Glass);
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
@@ -200,8 +285,14 @@ public static class LevelGeometry
         go.Transform.LocalPosition = Ground(layout.Position);
         go.Transform.LocalEulerAngles = new Vector3(0f, layout.Heading, 0f);
         var t = go.Transform;
+        var (floors, across) = WindowGrid(size);
         if (layout.Kind != "station")
-            Shapes.Box(t, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, wall).AddComponent<BoxCollider>();
+        {
+            // The walls carry their windows in the facade shader: one box, whatever the number of windows.
+            var walls = Shapes.FromMesh(t, "Walls", Vector3.Zero, FacadeMesh(size, floors, across, index), Facade(wall));
+            walls.AddComponent<BoxCollider>().Size = size;
+            walls.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y / 2f, 0f);
+        }
 
         switch (layout.Kind)
         {
@@ -225,23 +316,6 @@ public static class LevelGeometry
                 break;
         }
 
-        // Windows on the two long faces, floors of 3 m.
-        var (floors, across) = WindowGrid(size);
-        for (var f = 0; f < floors; f++)
-        {
-            var wy = 1.7f + f * 3f;
-            if (wy > size.Y - 0.8f) break;
-            for (var i = 0; i < across; i++)
-            {
-                var wx = -size.X / 2f + (i + 0.5f) * size.X / across;
-                if (f == 0 && i == across / 2) continue; // the door goes there
-                // A fixed pattern per building decides which rooms have the light on.
-                var front = ((index * 7 + f * 3 + i * 5) % 5) < 3 ? litWindows ?? glass : darkWindows ?? glass;
-                var back = ((index * 11 + f * 5 + i * 3) % 5) < 3 ? litWindows ?? glass : darkWindows ?? glass;
-                Shapes.Box(t, "Window", new Vector3(wx, wy, size.Z / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.06f), front);
-                Shapes.Box(t, "WindowB", new Vector3(wx, wy, -size.Z / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.06f), back);
-            }
-        }
         var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
         Shapes.Box(t, "Door", new Vector3(doorX, 1.1f, size.Z / 2f + 0.04f), new Vector3(1.2f, 2.2f, 0.08f), Wood);
         if (layout.Kind == "shop")

@@ -48,15 +48,16 @@ public static class WorldPropsBuilder
         env.FogDensity = 0.006f;
     }
 
-    /// <summary>Window glass: by night most windows glow (emission on the material, not a light per window).</summary>
-    public static (Material Lit, Material Dark) WindowMaterials(bool night)
+    /// <summary>
+    /// Lights the town's windows by night and puts them out by day: the facade materials draw the window grid and
+    /// glow only in their glass (about half the windows), so this is one colour per wall colour, not a light per
+    /// window. The facades are shared by the engine's levels, so a day level sets them dark again. Call it after
+    /// the buildings are made and before the first frame.
+    /// </summary>
+    public static void LightWindows(bool night)
     {
-        var glass = Shapes.Shared(LevelGeometry.Glass);
-        if (!night) return (glass, glass);
-        var lit = new Material(glass) { Name = "Lit windows" };
-        lit.SetColor(MaterialProperty.Color, new Color(0.5f, 0.42f, 0.3f));
-        lit.SetColor(MaterialProperty.EmissionColor, WindowGlow * 0.85f);
-        return (lit, glass);
+        foreach (var facade in LevelGeometry.Facades)
+            facade.SetColor(MaterialProperty.EmissionColor, night ? WindowGlow * 0.85f : Color.Black);
     }
 
     /// <summary>The road surface: wet (darker and glossy) on a rainy level.</summary>

@@ -182,7 +182,12 @@ internal sealed class ChunkBuilder
     }
 
     /// <summary>Colour multiplied into every vertex added from now on (for merged pieces that keep a per-object tint).</summary>
-    public void SetTint(EngineColor color) => tint = color;
+    public void SetTint(EngineColor color)
+    {
+        if (color == tint) return;
+        tint = color;
+        remapSource = null; // a shared corner keeps the colour it was added with
+    }
 
     public bool HasRoom(int vertices) => pos.Count + vertices <= GpuResources.MaxVertices;
 

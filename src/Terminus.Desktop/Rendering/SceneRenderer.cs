@@ -30,6 +30,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private RlShader depthShader;
+    private readonly RlShader[] skies = new RlShader[2]; // day, night
+    private readonly SkyLocations[] skyLocs = [new(), new()];
+    private RlShader skyShader;
+    private RlShader edgeShader;
+    private int edgeTexel;
+    private RenderTexture2D sceneTarget;
+    private SkyLocations skyLoc = new();
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
     private Func<int, bool, string> litFragment = ShaderSources.Fragment;
@@ -46,12 +53,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private static readonly TransparentFarFirst FarFirst = new();
+    private static readonly Terminus.Engine.Shader FacadeShader = Terminus.Engine.Shader.Find(Terminus.Engine.Shader.FacadeName);
 
     private EngineMaterial? lastMaterial;
     private int lastMaterialVersion;
     private int lastMode = -1;
 
     private Frustum frustum;
+    private StaticBatch[] visible = new StaticBatch[64];
+    private float[] visibleDistance = new float[64];
+    private int visibleCount;
     private float shadowExtent = 90f;
 
     public SceneRenderer()
@@ -86,6 +97,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 depthMaterial.Shader = depth;
             }
             else Log.Info("The depth-only shadow shader did not compile; the shadow map draws with raylib's plain shader.");
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            var sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment(night: i == 1));
+            if (sky.Id > 0 && sky.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(sky))
+            {
+                skies[i] = sky;
+                skyLocs[i].Find(sky);
+                continue;
+            }
+            Log.Info("The sky shader did not compile; the sky is a plain gradient.");
+            if (i == 1) UnloadShader(skies[0]);
+            skies[0] = skies[1] = default;
+            break;
+        }
+        {
+            var edge = LoadShaderFromMemory(null, ShaderSources.EdgeSmoothFragment);
+            if (edge.Id > 0 && edge.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(edge))
+            {
+                edgeShader = edge;
+                edgeTexel = GetShaderLocation(edge, "texel");
+            }
+            else Log.Info("The edge smoothing shader did not compile; edges are drawn unsmoothed.");
         }
         // The richest program first: when it compiles, the others do too.
         litOk = Use(ShaderSources.MaxLights, true);
@@ -126,8 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var view = BeginFrame(world, cam, width, height);
-        DrawBackground(view, width, height);
         var shadowsOn = ShadowPass(world, view, out var lightVP);
+        var smoothing = view.Quality.AntiAliasing > 0 && edgeShader.Id > 0 && EnsureSceneTarget(width, height);
+        if (smoothing) BeginTextureMode(sceneTarget);
+        DrawBackground(view, width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), view.Far);
         BeginMode3D(ViewCamera(view));
@@ -135,10 +171,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastMaterial = null;
         lastMode = -1;
         OpaquePass(shadowsOn);
+        SkyPass(view, width, height);
         TransparentPass(view.Position);
         effects.Draw(world, cam, view.Position, view.Forward, view.Up, frustum);
         DrawCalls += effects.DrawCalls;
         EndMode3D();
+        if (smoothing)
+        {
+            EndTextureMode();
+            SmoothEdges(width, height);
+        }
 
         if (view.Sun is not null && view.Environment.FlareStrength > 0f)
             effects.DrawSunGlare(cam, view.Position, view.SunDirection, view.Environment.FlareStrength, width, height);
@@ -149,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var quality = QualitySettings.Levels[world.QualityLevel - 1];
         var sun = world.Sun;
-        if (batcher.Version != world.StaticVersion)
+        if (batcher.Version != world.StaticVersion || batcher.Stale())
         {
             batcher.Rebuild(world);
             gpu.Sweep(120);
@@ -182,6 +224,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             ClearBackground(ToRl(cam.BackgroundColor));
+            return;
+        }
+        if (skies[0].Id > 0)
+        {
+            ClearBackground(ToRl(view.FogColor)); // the sky pass paints what the town leaves uncovered
             return;
         }
         var env = view.Environment;
@@ -219,7 +266,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void LightPass(RenderWorld world, in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
     {
         var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
-        if (!Use(lightCount, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
+        // Above the lowest level, lamps keep their highlights even when four or fewer are in view.
+        var program = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
+        // Cells of the town that no chosen lamp reaches draw with the program without lights (the software
+        // renderer pays for every light on every pixel, lit or not); set that program's frame values first.
+        darkOk = lightCount > 0 && Use(0, shadowsOn);
+        if (darkOk)
+        {
+            FrameUniforms(view, shadowsOn, lightVP);
+            SetInt(loc.LightCount, 0);
+            darkShader = lit;
+            darkLoc = loc;
+        }
+        if (!Use(program, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
+        FrameUniforms(view, shadowsOn, lightVP);
+        UploadLights(lightCount);
+        litShader = lit;
+        litLoc = loc;
+    }
+
+    private void FrameUniforms(in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
+    {
         var env = view.Environment;
         var sun = view.Sun;
         var ambient = view.Night ? env.NightAmbientLight : env.AmbientLight;
@@ -228,8 +295,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(loc.SunDir, Mirror(view.SunDirection));
         SetVec3(loc.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
         SetVec3(loc.FogColor, Rgb(view.FogColor));
-        var density = env.Fog ? MathF.Max(env.FogDensity, 2.5f / view.Far) : 0f;
-        SetFloat(loc.FogDensity, density);
+        SetFloat(loc.FogDensity, env.Fog ? env.FogDensity : 0f);
+        SetFloat(loc.FogFar, env.Fog ? view.Far : 1e9f);
         SetInt(loc.ShadowOn, shadowsOn ? 1 : 0);
         if (shadowsOn)
         {
@@ -239,7 +306,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
         }
         else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        UploadLights(lightCount);
+    }
+
+    // The two programs of this frame's opaque pass: with the chosen lights, and without (for cells they do not reach).
+    private RlShader litShader, darkShader;
+    private ShaderLocations litLoc = new(), darkLoc = new();
+    private bool darkOk;
+    private bool drawingDark;
+    private readonly Vector3[] pickPos = new Vector3[ShaderSources.MaxLights];
+    private readonly float[] pickRange = new float[ShaderSources.MaxLights];
+    private int pickCount;
+
+    /// <summary>Draw the next pieces with the program without lights (true) or with this frame's lights.</summary>
+    private void Dark(bool dark)
+    {
+        if (dark == drawingDark) return;
+        drawingDark = dark;
+        lit = dark ? darkShader : litShader;
+        loc = dark ? darkLoc : litLoc;
+        material.Shader = lit;
+        lastMaterial = null; // material values are the program's own
+        lastMode = -1;
+    }
+
+    /// <summary>Whether one of this frame's chosen lights reaches into a bounding sphere.</summary>
+    private bool Lit(Vector3 center, float radius)
+    {
+        for (var i = 0; i < pickCount; i++)
+        {
+            var r = pickRange[i] + radius;
+            if (Vector3.DistanceSquared(pickPos[i], center) < r * r) return true;
+        }
+        return false;
     }
 
     /// <summary>Opaque: merged static pieces, then every dynamic renderer; transparent pieces are set aside for later.</summary>
@@ -247,20 +345,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         transparentCount = 0;
         Rlgl.EnableBackfaceCulling();
-        var batches = batcher.Batches;
-        // With shadows the lit shader is dear (nine shadow-map taps a pixel): pay a few depth-only draws to shade each pixel once.
-        if (shadowsOn && depthShader.Id > 0) DepthPrepass(batches);
-        for (var i = 0; i < batches.Count; i++)
+        CullStatic(frustum.Position);
+        // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
+        if (shadowsOn && depthShader.Id > 0) DepthPrepass();
+        drawingDark = false;
+        for (var i = 0; i < visibleCount; i++)
         {
-            var b = batches[i];
-            if (!frustum.Sees(b.Center, b.Radius)) continue;
-            if (b.Material.Shader.IsTransparent)
-            {
-                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center);
-                continue;
-            }
+            var b = visible[i];
+            if (darkOk) Dark(!b.TownWide && !Lit(b.Center, b.Radius));
             DrawPiece(b.Mesh, b.Material, Matrix4x4.Identity);
+            visible[i] = null!;
         }
+        if (darkOk) Dark(false);
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -346,21 +442,142 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRectangleGradientV(0, h, width, haze, ToRl(horizon), ToRl(below));
     }
 
+    /// <summary>The sky after the opaque pieces, behind everything: only the pixels they left uncovered are shaded.</summary>
+    private void SkyPass(in FrameView view, int width, int height)
+    {
+        if (skies[0].Id == 0 || view.Camera.ClearFlags == CameraClearFlags.SolidColor) return;
+        var cam = view.Camera;
+        var env = view.Environment;
+        var night = view.Night || env.Night;
+        skyShader = skies[night ? 1 : 0];
+        skyLoc = skyLocs[night ? 1 : 0];
+        var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
+        var tanY = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        var aspect = height > 0 ? width / (float)height : 16f / 9f;
+        SetSky(skyLoc.CamRight, right);
+        SetSky(skyLoc.CamUp, view.Up);
+        SetSky(skyLoc.CamForward, view.Forward);
+        SetShaderValue(skyShader, skyLoc.TanHalf, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+        SetShaderValue(skyShader, skyLoc.Screen, new Vector2(Math.Max(1, width), Math.Max(1, height)), ShaderUniformDataType.Vec2);
+        SetSky(skyLoc.SkyTop, Rgb(view.Night ? env.NightSkyTopColor : env.SkyTopColor));
+        SetSky(skyLoc.SkyHorizon, Rgb(view.Night ? env.NightSkyHorizonColor : env.SkyHorizonColor));
+        SetSky(skyLoc.FogColor, Rgb(view.FogColor));
+        SetSky(skyLoc.ToSun, -view.SunDirection);
+        SetSky(skyLoc.SunColor, view.Sun is null ? Vector3.Zero : Rgb(view.Sun.Color) * view.Sun.Intensity);
+        SetShaderValue(skyShader, skyLoc.Time, (float)(GetTime() % 10_000.0), ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(skyShader);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>The off-screen picture the 3D view is drawn into when edges are smoothed; made again when the window's size changes.</summary>
+    private bool EnsureSceneTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return true;
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        sceneTarget = LoadRenderTexture(width, height);
+        if (sceneTarget.Id == 0 || !IsRenderTextureValid(sceneTarget))
+        {
+            Log.Error("The off-screen picture for smoothing edges could not be made; edges stay unsmoothed.");
+            UnloadShader(edgeShader);
+            edgeShader = default;
+            sceneTarget = default;
+            return false;
+        }
+        SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        return true;
+    }
+
+    /// <summary>Copy the 3D picture to the screen through the edge smoothing pass.</summary>
+    private void SmoothEdges(int width, int height)
+    {
+        SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        BeginShaderMode(edgeShader);
+        // Render targets are stored upside down: read them with a negative height.
+        DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        EndShaderMode(); // a copy of the finished picture: not counted among the 3D draw calls
+
+    }
+
+    private void SetSky(int location, Vector3 v) => SetShaderValue(skyShader, location, v, ShaderUniformDataType.Vec3);
+
+    private sealed class SkyLocations
+    {
+        public int CamRight, CamUp, CamForward, TanHalf, Screen, SkyTop, SkyHorizon, FogColor, ToSun, SunColor, Time;
+
+        public void Find(RlShader s)
+        {
+            CamRight = GetShaderLocation(s, "camRight");
+            CamUp = GetShaderLocation(s, "camUp");
+            CamForward = GetShaderLocation(s, "camForward");
+            TanHalf = GetShaderLocation(s, "tanHalf");
+            Screen = GetShaderLocation(s, "screen");
+            SkyTop = GetShaderLocation(s, "skyTop");
+            SkyHorizon = GetShaderLocation(s, "skyHorizon");
+            FogColor = GetShaderLocation(s, "fogColor");
+            ToSun = GetShaderLocation(s, "toSun");
+            SunColor = GetShaderLocation(s, "sunColor");
+            Time = GetShaderLocation(s, "time");
+        }
+    }
+
     /// <summary>
     /// Lay down the depth of the merged static geometry first, so the lit pass shades each pixel about once
     /// instead of once per box behind it (the software renderer skips blocks that fail the depth test).
     /// </summary>
-    private void DepthPrepass(IReadOnlyList<StaticBatch> batches)
+    private void DepthPrepass()
     {
         Rlgl.ColorMask(false, false, false, false);
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = 0; i < visibleCount; i++)
         {
-            var b = batches[i];
-            if (b.Material.Shader.IsTransparent || !frustum.Sees(b.Center, b.Radius)) continue;
-            DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
+            DrawMesh(visible[i].Mesh, depthMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// The merged cells the camera sees, opaque ones near to far (the software renderer skips hidden blocks
+    /// of pixels, so near walls drawn first save shading the ones behind), town-wide pieces after the cells;
+    /// transparent ones are set aside for their own pass.
+    /// </summary>
+    private void CullStatic(Vector3 camPos)
+    {
+        visibleCount = 0;
+        var batches = batcher.Batches;
+        if (visible.Length < batches.Count)
+        {
+            visible = new StaticBatch[batches.Count];
+            visibleDistance = new float[batches.Count];
+        }
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Sees(b.Center, b.Radius)) continue;
+            if (b.Material.Shader.IsTransparent)
+            {
+                AddTransparent(b.Material, b.Mesh, Matrix4x4.Identity, b.Center);
+                continue;
+            }
+            visibleDistance[visibleCount] = (b.TownWide ? 1e9f : 0f) + Vector3.DistanceSquared(b.Center, camPos);
+            visible[visibleCount++] = b;
+        }
+        Array.Sort(visibleDistance, visible, 0, visibleCount);
     }
 
     private Matrix4x4 RenderShadowMap(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 sunDir, float far)
@@ -454,12 +671,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Switch to the program for this many lights and shadows (compiled on first use); false when it does not compile.</summary>
     private bool Use(int lights, bool shadows)
     {
-        var bucket = lights == 0 ? 0 : lights <= 4 ? 1 : 2;
+        var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
         var index = bucket * 2 + (shadows ? 1 : 0);
         var v = variants[index];
         if (v is null)
         {
-            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => 4, _ => ShaderSources.MaxLights }, shadows));
+            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights }, shadows));
             var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
             v = variants[index] = new LitVariant { Shader = shader, Ok = ok };
             if (ok)
@@ -523,8 +740,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightRange[i] = MathF.Max(0.01f, l.Range);
             lightDir[i] = Mirror(l.Transform.Forward);
             lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
+            pickPos[i] = l.Transform.Position;
+            pickRange[i] = lightRange[i];
             lightPick[i] = null;
         }
+        pickCount = n;
         SetInt(loc.LightCount, n);
         if (n == 0) return;
         SetShaderValueV(lit, loc.LightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
@@ -560,6 +780,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(loc.Emission, new Vector3(e.R, e.G, e.B));
             SetFloat(loc.Gloss, mat.Glossiness);
             SetFloat(loc.Metallic, mat.Metallic);
+            SetFloat(loc.Facade, ReferenceEquals(mat.Shader, FacadeShader) ? 1f : 0f);
             var st = new Vector4(mat.MainTextureScale.X, mat.MainTextureScale.Y, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
             SetShaderValue(lit, loc.UvTransform, st, ShaderUniformDataType.Vec4);
         }
@@ -606,6 +827,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var v in variants)
             if (v is { Ok: true }) UnloadShader(v.Shader);
         if (depthShader.Id > 0) UnloadShader(depthShader);
+        foreach (var sky in skies)
+            if (sky.Id > 0) UnloadShader(sky);
+        if (edgeShader.Id > 0) UnloadShader(edgeShader);
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
     }
 
     private struct Transparent
@@ -629,7 +854,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class ShaderLocations
     {
         public int ShadowMap, UvTransform, Mode, Emission, Gloss, Metallic, ViewPos, Ambient, SunDir, SunColor, ShadowOn,
-            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity;
+            LightVP, ShadowTexel, ShadowNormalOffset, LightCount, LightPos, LightColor, LightRange, LightDir, LightCos, FogColor, FogDensity, FogFar, Facade;
 
         public void Find(RlShader s)
         {
@@ -655,6 +880,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightCos = GetShaderLocation(s, "lightCos");
             FogColor = GetShaderLocation(s, "fogColor");
             FogDensity = GetShaderLocation(s, "fogDensity");
+            Facade = GetShaderLocation(s, "facade");
+            FogFar = GetShaderLocation(s, "fogFar");
         }
     }
 }

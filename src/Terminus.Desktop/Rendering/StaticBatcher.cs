@@ -1,12 +1,13 @@
 using System.Numerics;
 using Terminus.Engine;
 using static Raylib_cs.Raylib;
+using EngineColor = Terminus.Engine.Color;
 using EngineMaterial = Terminus.Engine.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Terminus.Desktop.Rendering;
 
-/// <summary>One merged piece of static geometry: world positions baked in (mirrored), one material.</summary>
+/// <summary>One merged piece of static geometry: world positions baked in (mirrored), one material, one cell of the town.</summary>
 internal sealed class StaticBatch
 {
     public required RlMesh Mesh;
@@ -14,18 +15,36 @@ internal sealed class StaticBatch
     public Vector3 Center;
     public float Radius;
     public bool CastShadows;
+
+    /// <summary>Larger than a cell (the ground, long roads): always near, drawn after the cells so buildings hide it first.</summary>
+    public bool TownWide;
 }
 
 /// <summary>
-/// Merges the renderers of static objects into a few large meshes per material, each under 65,535 vertices
-/// and spatially coherent (sorted by 64 m cells), so a town of thousands of boxes is a handful of draw calls.
-/// Material properties stay live (the pieces draw with the shared material); moving a static object after
-/// the merge does not move its geometry.
+/// Merges the renderers of static objects into meshes by cells of the town (<see cref="CellSize"/> metres
+/// square), each under 65,535 vertices and with its own bounds, so the renderer draws only the cells the
+/// camera sees. Within a cell, plain untextured materials that differ only in colour share one mesh: their
+/// colour goes into the vertices and the piece draws with a white copy of their look, so a town of a
+/// hundred wall colours is still one draw call a cell. Objects larger than a cell go to town-wide pieces.
+/// <para>
+/// Material properties stay live: a piece that keeps its material draws with it, and when a material
+/// whose colour was baked changes, <see cref="Stale"/> says so and the next merge keeps that material apart
+/// from then on (so a colour animated every frame does not merge the town every frame). Moving a static
+/// object after the merge does not move its geometry.
+/// </para>
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
+    /// <summary>Side of a town cell in metres: small enough to cull, large enough to keep draw calls few.</summary>
+    public const float CellSize = 48f;
+
+    private const long TownWide = long.MinValue;
+
     private readonly List<StaticBatch> batches = new();
     private readonly ChunkBuilder builder = new();
+    private readonly List<(EngineMaterial Material, int Version)> baked = new();
+    private readonly HashSet<EngineMaterial> live = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Look, EngineMaterial> looks = new();
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -35,12 +54,40 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Renderers merged by the current batches carry this stamp.</summary>
     public int Stamp { get; private set; }
 
+    /// <summary>Vertices of every merged piece.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>
+    /// True when a material whose colour was baked into the merged vertices changed since the merge; that
+    /// material is then kept apart by the next merge.
+    /// </summary>
+    public bool Stale()
+    {
+        var stale = false;
+        for (var i = 0; i < baked.Count; i++)
+        {
+            var (m, v) = baked[i];
+            if (m.Version == v) continue;
+            live.Add(m);
+            stale = true;
+        }
+        return stale;
+    }
+
+    /// <summary>What a piece draws with when its colour is in its vertices: everything of the material but its colour.</summary>
+    private readonly record struct Look(Shader Shader, float Gloss, float Metallic, EngineColor Emission, bool Shadows);
+
+    private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted);
+
+    private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint);
+
     public void Rebuild(RenderWorld world)
     {
         Dispose();
         Version = world.StaticVersion;
         Stamp++;
-        var groups = new Dictionary<(EngineMaterial, bool), List<(MeshRenderer r, int sub, long cell)>>();
+        var groups = new Dictionary<Key, List<Item>>();
+        var bakedSeen = new HashSet<EngineMaterial>(ReferenceEqualityComparer.Instance);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -49,70 +96,111 @@ internal sealed class StaticBatcher : IDisposable
             r.StaticBatchStamp = Stamp;
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            var p = r.Transform.Position;
-            var cell = ((long)MathF.Floor(p.X / 64f) << 32) ^ (uint)(int)MathF.Floor(p.Z / 64f);
+            var cell = CellOf(mesh, r.Transform.LocalToWorld);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
             {
                 var mat = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
                 if (mat is null) continue;
-                var key = (mat, r.CastShadows);
+                var tinted = CanBake(mat);
+                var drawWith = mat;
+                var tint = EngineColor.White;
+                if (tinted)
+                {
+                    drawWith = LookOf(mat, r.CastShadows);
+                    tint = mat.DisplayColor;
+                    if (bakedSeen.Add(mat)) baked.Add((mat, mat.Version));
+                }
+                var key = new Key(drawWith, r.CastShadows, cell, tinted);
                 if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-                list.Add((r, s, cell));
+                list.Add(new Item(r, s, tint));
             }
         }
-        foreach (var ((mat, shadows), list) in groups)
-        {
-            list.Sort(static (a, b) => a.cell.CompareTo(b.cell));
-            var colors = false;
-            foreach (var item in list) colors |= item.r.Mesh!.Colors is not null;
-            builder.Begin(colors);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var (r, sub, _) in list)
-            {
-                var mesh = r.Mesh!;
-                var m = r.Transform.LocalToWorld;
-                var tris = mesh.GetTriangles(sub);
-                var v = mesh.Vertices;
-                // Bounds in game coordinates, from the mesh box corners.
-                var omin = new Vector3(float.MaxValue);
-                var omax = new Vector3(float.MinValue);
-                var bmin = mesh.BoundsMin;
-                var bmax = mesh.BoundsMax;
-                for (var c = 0; c < 8; c++)
-                {
-                    var corner = new Vector3((c & 1) == 0 ? bmin.X : bmax.X, (c & 2) == 0 ? bmin.Y : bmax.Y, (c & 4) == 0 ? bmin.Z : bmax.Z);
-                    var w = Vector3.Transform(corner, m);
-                    omin = Vector3.Min(omin, w);
-                    omax = Vector3.Max(omax, w);
-                }
-                if (!builder.HasRoom(Math.Min(v.Length, tris.Length))) Flush(mat, shadows, ref min, ref max);
-                min = Vector3.Min(min, omin);
-                max = Vector3.Max(max, omax);
-                for (var i = 0; i + 2 < tris.Length; i += 3)
-                {
-                    if (!builder.HasRoom(3))
-                    {
-                        Flush(mat, shadows, ref min, ref max);
-                        min = omin;
-                        max = omax;
-                    }
-                    builder.Corner(tris[i], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
-                    builder.Corner(tris[i + 2], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
-                    builder.Corner(tris[i + 1], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
-                }
-            }
-            Flush(mat, shadows, ref min, ref max);
-        }
+        foreach (var (key, list) in groups) Merge(key, list);
         var vertices = 0;
         foreach (var b in batches) vertices += b.Mesh.VertexCount;
+        VertexCount = vertices;
         if (batches.Count > 0) Log.Info($"Static geometry merged into {batches.Count} meshes ({vertices} vertices).");
+    }
+
+    /// <summary>The cell of an object's bounds centre, or <see cref="TownWide"/> when it is larger than a cell.</summary>
+    private static long CellOf(Mesh mesh, in Matrix4x4 m)
+    {
+        var (min, max) = WorldBounds(mesh, m);
+        var size = max - min;
+        if (MathF.Max(size.X, size.Z) > CellSize) return TownWide;
+        var c = (min + max) * 0.5f;
+        return ((long)MathF.Floor(c.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(c.Z / CellSize);
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, in Matrix4x4 m)
+    {
+        var omin = new Vector3(float.MaxValue);
+        var omax = new Vector3(float.MinValue);
+        var bmin = mesh.BoundsMin;
+        var bmax = mesh.BoundsMax;
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? bmin.X : bmax.X, (c & 2) == 0 ? bmin.Y : bmax.Y, (c & 4) == 0 ? bmin.Z : bmax.Z);
+            var w = Vector3.Transform(corner, m);
+            omin = Vector3.Min(omin, w);
+            omax = Vector3.Max(omax, w);
+        }
+        return (omin, omax);
+    }
+
+    /// <summary>Opaque lit and unlit colours without a texture, not changed after an earlier merge: their colour can go into the vertices.</summary>
+    private bool CanBake(EngineMaterial mat) =>
+        mat.Shader.Kind is ShaderKind.Lit or ShaderKind.Unlit && mat.MainTexture is null &&
+        mat.MainTextureScale == Vector2.One && mat.MainTextureOffset == Vector2.Zero && !live.Contains(mat);
+
+    private EngineMaterial LookOf(EngineMaterial mat, bool shadows)
+    {
+        var look = new Look(mat.Shader, mat.Glossiness, mat.Metallic, mat.Emission, shadows);
+        if (looks.TryGetValue(look, out var m)) return m;
+        m = new EngineMaterial(mat) { Name = "Merged " + mat.Shader.Name, Color = EngineColor.White };
+        looks[look] = m;
+        return m;
+    }
+
+    private void Merge(Key key, List<Item> list)
+    {
+        var colors = key.Tinted;
+        foreach (var item in list) colors |= item.Renderer.Mesh!.Colors is not null;
+        builder.Begin(colors);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (r, sub, tint) in list)
+        {
+            var mesh = r.Mesh!;
+            var m = r.Transform.LocalToWorld;
+            var tris = mesh.GetTriangles(sub);
+            var v = mesh.Vertices;
+            var (omin, omax) = WorldBounds(mesh, m);
+            if (!builder.HasRoom(Math.Min(v.Length, tris.Length))) Flush(key, ref min, ref max);
+            builder.SetTint(tint);
+            min = Vector3.Min(min, omin);
+            max = Vector3.Max(max, omax);
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                if (!builder.HasRoom(3))
+                {
+                    Flush(key, ref min, ref max);
+                    min = omin;
+                    max = omax;
+                }
+                builder.Corner(tris[i], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
+                builder.Corner(tris[i + 2], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
+                builder.Corner(tris[i + 1], v, mesh.Normals, mesh.UV, mesh.Colors, m, true);
+            }
+        }
+        Flush(key, ref min, ref max);
+        builder.SetTint(EngineColor.White);
     }
 
     private readonly List<RlMesh> flushed = new(1);
 
-    private void Flush(EngineMaterial mat, bool shadows, ref Vector3 min, ref Vector3 max)
+    private void Flush(in Key key, ref Vector3 min, ref Vector3 max)
     {
         if (builder.VertexCount == 0) return;
         flushed.Clear();
@@ -121,10 +209,11 @@ internal sealed class StaticBatcher : IDisposable
             batches.Add(new StaticBatch
             {
                 Mesh = mesh,
-                Material = mat,
+                Material = key.Material,
                 Center = (min + max) * 0.5f,
                 Radius = ((max - min) * 0.5f).Length(),
-                CastShadows = shadows,
+                CastShadows = key.Shadows,
+                TownWide = key.Cell == TownWide,
             });
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
@@ -134,5 +223,8 @@ internal sealed class StaticBatcher : IDisposable
     {
         foreach (var b in batches) UnloadMesh(b.Mesh);
         batches.Clear();
+        baked.Clear();
+        looks.Clear();
+        VertexCount = 0;
     }
 }

@@ -25,6 +25,9 @@ public sealed class RenderEnvironment
 
     public Color NightSkyHorizonColor { get; set; } = new(0.06f, 0.07f, 0.14f);
 
+    /// <summary>A night sky (stars and the moon where the sun light comes from), whatever the sun's strength.</summary>
+    public bool Night { get; set; }
+
     /// <summary>Strength of the sun glare drawn when the camera looks toward the sun, 0 to 1.</summary>
     public float FlareStrength { get; set; }
 
@@ -45,6 +48,7 @@ public sealed class RenderEnvironment
         NightSkyTopColor = fresh.NightSkyTopColor;
         NightSkyHorizonColor = fresh.NightSkyHorizonColor;
         FlareStrength = 0f;
+        Night = false;
         Sun = null;
     }
 }
@@ -85,10 +89,10 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(1, "Low", false, 0, 0, 250f, 0.35f, 4),
-        new(2, "Medium", false, 0, 0, 400f, 0.6f, 8),
-        new(3, "High", true, 1024, 2, 600f, 0.85f, 8),
-        new(4, "Ultra", true, 2048, 4, 900f, 1f, 8),
+        new(1, "Low", false, 0, 1, 170f, 0.35f, 4),
+        new(2, "Medium", false, 0, 1, 260f, 0.6f, 8),
+        new(3, "High", true, 1024, 2, 400f, 0.85f, 8),
+        new(4, "Ultra", true, 2048, 4, 600f, 1f, 8),
     ];
 
     public static string[] Names => Levels.Select(l => l.Name).ToArray();

@@ -49,7 +49,14 @@ public sealed class Shader
         Register("Projector/Light", ShaderKind.Decal);
         Register("Projector/Additive", ShaderKind.Decal);
         Register("Decal", ShaderKind.Decal);
+        Register(FacadeName, ShaderKind.Lit);
     }
+
+    /// <summary>
+    /// Lit walls whose texture coordinates count window cells (u across, v floors): the backend draws glass,
+    /// frames and sills in each cell, and the emission colour lights the windows only.
+    /// </summary>
+    public const string FacadeName = "Terminus/Facade";
 
     private Shader(string name, ShaderKind kind, string colorProperty)
     {

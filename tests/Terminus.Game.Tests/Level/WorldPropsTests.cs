@@ -31,9 +31,10 @@ public class WorldPropsTests
         Assert.True(lamps.Count >= 10, $"{lamps.Count} lamps");
         Assert.All(lamps, l => Assert.Equal(night, l.light!.ActiveSelf));
         Assert.Equal(night, Car(host).GetComponent<VehicleController>()!.Headlights!.ActiveSelf);
-        var litWindows = host.Context.Rendering.Renderers.Count(r => r.SharedMaterial?.Name == "Lit windows");
-        if (night) Assert.True(litWindows > 50, $"{litWindows} lit windows");
-        else Assert.Equal(0, litWindows);
+        // The facades draw the windows; by night their glass glows.
+        var facades = host.Context.Rendering.Renderers.Where(r => r.SharedMaterial?.Name == "Facade").Select(r => r.SharedMaterial!).Distinct().ToList();
+        Assert.NotEmpty(facades);
+        Assert.All(facades, f => Assert.Equal(night, f.GetColor(MaterialProperty.EmissionColor).R > 0.5f));
     }
 
     [Fact]
