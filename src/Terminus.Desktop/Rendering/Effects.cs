@@ -55,8 +55,11 @@ internal sealed class Effects : IDisposable
 
         // Under-glow and other projected decals: additive quads on the ground.
         BeginBlendMode(BlendMode.Additive);
-        foreach (var p in world.Projectors)
+        // Index loops over the read-only lists: a foreach would box their enumerators every frame.
+        var projectors = world.Projectors;
+        for (var pi = 0; pi < projectors.Count; pi++)
         {
+            var p = projectors[pi];
             if (!p.IsActiveAndEnabled || p.Material is null) continue;
             var t = p.Transform;
             var centre = t.Position + t.Forward * p.GroundDistance;
@@ -73,8 +76,10 @@ internal sealed class Effects : IDisposable
         // Trails (skid marks): ribbons, alpha blended.
         BeginBlendMode(BlendMode.Alpha);
         var now = world.Now;
-        foreach (var trail in world.Trails)
+        var trails = world.Trails;
+        for (var ti = 0; ti < trails.Count; ti++)
         {
+            var trail = trails[ti];
             if (!trail.IsActiveAndEnabled || trail.PositionCount < 2) continue;
             var tex = trail.Material?.MainTexture;
             var tint = trail.Material?.DisplayColor ?? EngineColor.White;
@@ -115,8 +120,10 @@ internal sealed class Effects : IDisposable
         EndBlendMode();
 
         // Particles: camera-facing squares, or streaks along their velocity (rain).
-        foreach (var ps in world.ParticleSystems)
+        var systems = world.ParticleSystems;
+        for (var si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             if (ps.ParticleCount == 0 || ps.IsDestroyed || !ps.GameObject.ActiveInHierarchy) continue;
             var tex = ps.Material?.MainTexture;
             var tint = ps.Material?.DisplayColor ?? EngineColor.White;

@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
-    private static readonly TransparentFarFirst FarFirst = new();
+    private static readonly Comparison<Transparent> FarFirst = TransparentFarFirst.Compare;
     private static readonly Terminus.Engine.Shader FacadeShader = Terminus.Engine.Shader.Find(Terminus.Engine.Shader.FacadeName);
 
     private EngineMaterial? lastMaterial;
@@ -408,7 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparentCount == 0) return;
         for (var i = 0; i < transparentCount; i++)
             transparent[i].Distance = Vector3.DistanceSquared(transparent[i].Center, camPos);
-        Array.Sort(transparent, 0, transparentCount, FarFirst);
+        // A span sort with a cached comparison: sorting an array with a comparer object makes a delegate a call.
+        transparent.AsSpan(0, transparentCount).Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparentCount; i++)
@@ -842,9 +843,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private sealed class TransparentFarFirst : IComparer<Transparent>
+    private static class TransparentFarFirst
     {
-        public int Compare(Transparent a, Transparent b)
+        public static int Compare(Transparent a, Transparent b)
         {
             var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
             return q != 0 ? q : b.Distance.CompareTo(a.Distance);
