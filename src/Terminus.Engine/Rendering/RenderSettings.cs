@@ -83,13 +83,15 @@ public sealed record QualityLevel(int Level, string Name, bool Shadows, int Shad
 
 /// <summary>
 /// Graphics quality levels 1 (low) to 4 (ultra). The level belongs to the engine on this thread; the window
-/// applies it every frame. Shadows from the sun appear on high and ultra.
+/// applies it every frame. Shadows from the sun appear on high and ultra. Low lights the night with one real
+/// light (the player's headlights; street lamps show their projected pools only), since on the software
+/// renderer every per-pixel light costs the whole lit view; medium and up light the lamps as well.
 /// </summary>
 public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(1, "Low", false, 0, 1, 170f, 0.35f, 4),
+        new(1, "Low", false, 0, 1, 170f, 0.35f, 1),
         new(2, "Medium", false, 0, 1, 260f, 0.6f, 8),
         new(3, "High", true, 1024, 2, 400f, 0.85f, 8),
         new(4, "Ultra", true, 2048, 4, 600f, 1f, 8),
