@@ -262,17 +262,14 @@ public static class VehicleKit
                 body.Trim.Box(new Vector3(x, (floor + seatY) * 0.5f, z), new Vector3(0.5f, seatY - floor, 0.06f), Dashboard);
                 if (!coach && rows % 2 == 0) body.Trim.Rod(new Vector3(side * 0.42f, floor, z + 0.3f), new Vector3(side * 0.42f, s.Height - 0.1f, z + 0.3f), 0.022f, 6, Handrail);
             }
-        // The driver's place: seat, dashboard, steering wheel and a partition behind.
+        // The driver's place: seat, dashboard and a partition behind.
         var dx = -w + 0.62f;
         var dz = l2 - 1.15f;
         var dashY = s.Clearance + (coach ? 1.35f : 1.0f);
         body.Trim.RoundedBox(new Vector3(dx, floor + 0.45f, dz), new Vector3(0.55f, 0.14f, 0.5f), 0.05f, 1, Dashboard);
         body.Trim.RoundedBox(new Vector3(dx, floor + 0.9f, dz - 0.25f), new Vector3(0.55f, 0.8f, 0.12f), 0.05f, 1, Dashboard);
         body.Trim.RoundedBox(new Vector3(0, dashY, l2 - 0.45f), new Vector3(2f * w - 0.35f, 0.3f, 0.55f), 0.08f, 2, Dashboard);
-        body.Trim.Placement = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(dx, dashY + 0.3f, dz + 0.55f);
-        ReadOnlySpan<Vector2> ring = [new(-0.02f, 0.2f), new(-0.02f, 0.24f), new(0.02f, 0.24f), new(0.02f, 0.2f), new(-0.02f, 0.2f)];
-        body.Trim.Lathe(Vector3.Zero, ring, 14, Rubber);
-        body.Trim.Placement = Matrix4x4.Identity;
+        // The steering wheel is the cab's own (it turns with the steering): see the vehicle's camera mounts.
         body.Trim.Box(new Vector3(dx, floor + 0.7f, dz - 0.55f), new Vector3(0.9f, 1.1f, 0.04f), Lining);
     }
 
