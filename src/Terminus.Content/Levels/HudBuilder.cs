@@ -420,12 +420,12 @@ public static class HudBuilder
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -14), new Vector2(720, 40));
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -14), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
         pill.RaycastTarget = false;
-        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C  change view     V  race views     drag  look around     wheel  zoom", UiTheme.TextSize.Tiny,
+        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted).Wrap = false;
     }
 

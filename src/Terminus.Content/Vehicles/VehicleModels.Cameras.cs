@@ -27,11 +27,14 @@ public static partial class VehicleModels
     /// <summary>
     /// The vehicle's own cameras: dashboard "Camera1" from the driver's seat (zoomed with Z), top "Camera2",
     /// front "Camera3" and the orbit "Camera4"; they also serve as the race camera's fixed viewpoints. The
-    /// root is the "Player" (the orbit view circles it) and carries the orbit's drag switch.
+    /// orbit view circles the vehicle's "OrbitTarget" (tagged "Player"); the root carries the orbit's drag switch.
     /// </summary>
     private static void AddCameras(VehicleSpec s, GameObject root, VehicleController vc)
     {
-        root.Tag = "Player";
+        // The point the orbit view circles (its "Player"): the middle of the vehicle, not the ground under it.
+        var centre = new GameObject("OrbitTarget").WithTag("Player");
+        centre.Transform.SetParent(root.Transform, false);
+        centre.Transform.LocalPosition = new Vector3(0f, s.Height * 0.45f, 0f);
         var changer = root.AddComponent<CameraChanger>();
         changer.ApplyOnStart = false;
         var eye = DriverEye(s);
@@ -53,7 +56,7 @@ public static partial class VehicleModels
         move.distance = reach + 8f;
         move.pinchSpeed = 1f;
         move.occlusionLayerMask = ViewOcclusionMask;
-        move.occlusionHeight = s.Height * 0.6f;
+        move.occlusionHeight = s.Height * 0.15f;
         move.clearRadius = reach + 1f;
         root.AddComponent<DragCamera>();
         root.AddComponent<OrbitDragSwitch>();

@@ -126,7 +126,7 @@ public sealed class CameraMove : Behaviour
         var from = target.Position + Vector3.UnitY * occlusionHeight;
         var to = Transform.Position;
         if (!Physics.Linecast(from, to, out var hit, occlusionLayerMask, includeTriggers: false)) return;
-        if (hit.Transform.IsChildOf(target)) return;
+        if (hit.Transform.IsChildOf(target.Root)) return;
         var along = to - from;
         var length = along.Length();
         if (length < 1e-4f) return;
