@@ -85,8 +85,9 @@ public sealed class CameraMove : Behaviour
             if (t.Phase == TouchPhase.Moved)
             {
                 touch = t;
+                // Window pixels run downward; a finger moved up the screen lowers the orbit.
                 x += t.DeltaPosition.X * xSpeed * 0.02f;
-                y -= t.DeltaPosition.Y * ySpeed * 0.02f;
+                y -= -t.DeltaPosition.Y * ySpeed * 0.02f;
             }
         }
         if (touches >= 2)
