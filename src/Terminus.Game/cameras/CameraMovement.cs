@@ -15,6 +15,7 @@ public sealed class CameraMovement : Behaviour
     public float distanceToTargety;
     public float distanceToTargetx;
     private Vector3 previousPosition;
+    private bool turning;
 
     protected override void Start()
     {
@@ -26,8 +27,13 @@ public sealed class CameraMovement : Behaviour
     protected override void Update()
     {
         if (cam is null || target is null) return;
-        if (Input.GetMouseButtonDown(0)) previousPosition = Viewport(cam);
-        else if (Input.GetMouseButton(0))
+        if (Input.GetMouseButtonDown(0))
+        {
+            previousPosition = Viewport(cam);
+            // A press on a button or a slider is theirs, not a turn of the view.
+            turning = !Input.PointerOnUI;
+        }
+        else if (turning && Input.GetMouseButton(0))
         {
             var v = Viewport(cam);
             var t = cam.Transform;
