@@ -38,7 +38,8 @@ public static partial class VehicleModels
         var changer = root.AddComponent<CameraChanger>();
         changer.ApplyOnStart = false;
         var eye = DriverEye(s);
-        var cab = AddCamera(root, changer, vc, "Camera1", eye, new Vector3(8, 0, 0));
+        // A little in from the driver's place, toward the middle: the side wall by the driver fills less of the view.
+        var cab = AddCamera(root, changer, vc, "Camera1", eye + new Vector3(0.14f, 0.04f, 0f), new Vector3(10, 0, 0));
         cab.GameObject.AddComponent<CameraZoom>();
         cab.NearClipPlane = 0.05f;
 
@@ -47,7 +48,8 @@ public static partial class VehicleModels
         var front = AddCamera(root, changer, vc, "Camera3", new Vector3(0, s.Height * 0.6f, s.Length * 0.5f + 6f), new Vector3(10, 180, 0));
         front.GameObject.AddComponent<MountOcclusion>().LayerMask = ViewOcclusionMask;
 
-        var orbit = AddCamera(root, changer, vc, "Camera4", new Vector3(6f, s.Height + 2.5f, -s.Length * 0.5f - 7f), new Vector3(15, -30, 0));
+        // It starts behind the vehicle on the road side (the kerb side has the houses).
+        var orbit = AddCamera(root, changer, vc, "Camera4", new Vector3(-6f, s.Height + 2.5f, -s.Length * 0.5f - 7f), new Vector3(20, 30, 0));
         var move = orbit.GameObject.AddComponent<CameraMove>();
         // Far enough out that the camera is always beside the vehicle, never in it.
         var reach = MathF.Sqrt(s.Length * s.Length + s.Width * s.Width) * 0.5f;
@@ -105,25 +107,34 @@ public static partial class VehicleModels
         var l2 = s.Length * 0.5f;
 
         // The buses have their own dashboard; the car and the truck get one across the cab.
-        if (!s.Look.Interior)
+        if (s.Look.Interior)
+        {
+            // The front wall seen from inside, round the windscreen: below it down to the floor, and the
+            // header above it under the destination sign.
+            var coach = s.Look.Shape == BodyShape.Coach;
+            var glassLow = s.Clearance + (coach ? 1.05f : 0.9f);
+            Shapes.Box(cab.Transform, "FrontWall", new Vector3(0f, (s.Clearance + glassLow) * 0.5f, l2 - 0.06f), new Vector3(s.Width - 0.12f, glassLow - s.Clearance, 0.05f), CabDark);
+            Shapes.Box(cab.Transform, "Header", new Vector3(0f, s.Height - 0.12f, l2 - 0.2f), new Vector3(s.Width - 0.12f, 0.3f, 0.05f), CabDark);
+        }
+        else
             Shapes.Box(cab.Transform, "Dashboard", new Vector3(0f, eye.Y - 0.62f, eye.Z + 1.0f), new Vector3(s.Width - 0.3f, 0.3f, 0.7f), CabDark);
 
         // The instrument panel: a hood over two dials, tilted back toward the driver.
         var panel = new GameObject("InstrumentPanel");
         panel.Transform.SetParent(cab.Transform, false);
-        panel.Transform.LocalPosition = eye + new Vector3(0f, -0.5f, 1.02f);
+        panel.Transform.LocalPosition = eye + new Vector3(0.08f, -0.45f, 1.02f);
         panel.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
-        Shapes.Box(panel.Transform, "Binnacle", new Vector3(0f, 0f, 0.03f), new Vector3(0.62f, 0.26f, 0.05f), CabDark);
-        Shapes.Box(panel.Transform, "Hood", new Vector3(0f, 0.15f, -0.04f), new Vector3(0.64f, 0.04f, 0.16f), CabDark);
-        var speedNeedle = Dial(panel.Transform, "Speedometer", new Vector3(-0.14f, 0f, 0f), 0.2f, 120f);
-        var fuelNeedle = Dial(panel.Transform, "FuelGauge", new Vector3(0.16f, -0.01f, 0f), 0.14f, 45f);
+        Shapes.Box(panel.Transform, "Binnacle", new Vector3(0f, 0f, 0.03f), new Vector3(0.4f, 0.17f, 0.05f), CabDark);
+        Shapes.Box(panel.Transform, "Hood", new Vector3(0f, 0.1f, -0.04f), new Vector3(0.42f, 0.03f, 0.12f), CabDark);
+        var speedNeedle = Dial(panel.Transform, "Speedometer", new Vector3(-0.09f, 0f, 0f), 0.13f, 120f);
+        var fuelNeedle = Dial(panel.Transform, "FuelGauge", new Vector3(0.11f, -0.01f, 0f), 0.09f, 45f);
 
         // The steering wheel on its column, tilted back; it turns about its own axis (local z).
         var wheel = new GameObject("SteeringWheel");
         wheel.Transform.SetParent(cab.Transform, false);
-        wheel.Transform.LocalPosition = eye + new Vector3(0f, car ? -0.36f : -0.42f, car ? 0.5f : 0.62f);
+        wheel.Transform.LocalPosition = eye + new Vector3(0.08f, car ? -0.42f : -0.47f, car ? 0.5f : 0.58f);
         wheel.Transform.LocalEulerAngles = new Vector3(car ? 20f : 40f, 0f, 0f);
-        var radius = car ? 0.18f : 0.23f;
+        var radius = car ? 0.17f : 0.21f;
         var parts = new VehicleParts();
         const int segments = 20;
         for (var i = 0; i < segments; i++)
@@ -150,6 +161,14 @@ public static partial class VehicleModels
             mirror.Transform.LocalRotation = Mathx.LookRotation(eye - at, Vector3.UnitY) * Mathx.Euler(0f, 180f, 0f);
             PaintMirror(mirror.Transform, car ? new Vector2(0.2f, 0.12f) : new Vector2(0.26f, 0.46f), side);
         }
+
+        // The inside mirror at the top of the windscreen, toward the middle, angled to the driver.
+        var inside = new GameObject("MirrorInside");
+        inside.Transform.SetParent(cab.Transform, false);
+        inside.Transform.LocalPosition = car ? eye + new Vector3(0.4f, 0.14f, 0.7f) : eye + new Vector3(0.55f, 0.2f, 1.1f);
+        inside.Transform.LocalRotation = Mathx.LookRotation(eye - inside.Transform.LocalPosition, Vector3.UnitY) * Mathx.Euler(0f, 180f, 0f);
+        PaintMirror(inside.Transform, car ? new Vector2(0.24f, 0.08f) : new Vector2(0.36f, 0.13f), 1f);
+        Shapes.Box(inside.Transform, "Stem", new Vector3(0f, 0.1f, 0.02f), new Vector3(0.02f, 0.14f, 0.02f), CabDark);
 
         var instruments = cab.AddComponent<CabInstruments>();
         instruments.SpeedNeedle = speedNeedle;
@@ -189,7 +208,7 @@ public static partial class VehicleModels
     /// <summary>A mirror's glass, painted with what it would show behind: sky, the verge and the road with a lane line.</summary>
     private static void PaintMirror(Transform mirror, Vector2 size, float side)
     {
-        Shapes.Box(mirror, "Frame", new Vector3(0f, 0f, 0.012f), new Vector3(size.X + 0.04f, size.Y + 0.04f, 0.02f), CabDark);
+        Shapes.Box(mirror, "Frame", new Vector3(0f, 0f, 0.012f), new Vector3(size.X + 0.025f, size.Y + 0.025f, 0.02f), CabDark);
         float hw = size.X * 0.5f, hh = size.Y * 0.5f;
         Shapes.Box(mirror, "Sky", new Vector3(0f, hh * 0.45f, 0f), new Vector3(size.X, size.Y * 0.55f, 0.004f), MirrorSky);
         Shapes.Box(mirror, "Verge", new Vector3(side * hw * 0.5f, -hh * 0.1f, -0.001f), new Vector3(hw, size.Y * 0.12f, 0.004f), MirrorVerge);

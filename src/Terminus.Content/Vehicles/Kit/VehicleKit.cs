@@ -126,12 +126,13 @@ public static class VehicleKit
 
         if (look.Interior)
         {
-            // The lining: the same shell seen from inside, with the same openings.
+            // The lining: the same shell seen from inside, with the same openings. Its front is left open so the
+            // driver looks out through the windscreen; the cab closes it round the glass.
             loft.Build(q =>
             {
                 if (InDoor(q) || InWindow(q)) return LoftTarget.Hole;
                 return new(body.Trim, q.Part == RingPart.Bottom ? Flooring : Lining);
-            }, new LoftTarget(body.Trim, Lining), new LoftTarget(body.Trim, Lining), inward: true);
+            }, null, new LoftTarget(body.Trim, Lining), inward: true);
             BusInterior(s, body, doorSpans, arches, coach);
         }
         WheelWells(s, body, arches, w, archTop, radius, arch, bottom);
