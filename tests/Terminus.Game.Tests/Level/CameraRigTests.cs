@@ -271,4 +271,39 @@ public class CameraRigTests
         Assert.Equal(0f, move.x, 3);
         Assert.Equal(pose, move.Transform.Position);
     }
+    [Theory]
+    [InlineData(8f, false)] // a wall 8 m behind the bus: the camera stops in front of it
+    [InlineData(4f, true)]  // a wall too close to stay beside the bus: the camera looks down from above it
+    public void The_orbit_view_never_ends_inside_a_wall_or_the_vehicle(float wallDistance, bool fromAbove)
+    {
+        using var host = new HeadlessHost(new SceneList());
+        CameraMove move = null!;
+        host.Build(_ =>
+        {
+            new GameObject("Bus").WithTag("Player");
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0f, -wallDistance - 0.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 40f, 1f);
+            var go = new GameObject("Camera4");
+            go.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+            go.AddComponent<Camera>();
+            move = go.AddComponent<CameraMove>();
+            move.canDrag = true;
+            move.distance = move.maxDistance = 14f;
+            move.minDistance = 9f;
+            move.occlusionLayerMask = Physics.AllLayers;
+            move.occlusionHeight = 1f;
+            move.clearRadius = 6f;
+        });
+        host.RunSeconds(0.5f);
+        Assert.True(move.Occluded);
+        var p = move.Transform.Position;
+        Assert.True(p.Z > -wallDistance, $"the camera is at {p}, in or behind the wall");
+        if (fromAbove)
+        {
+            Assert.True(p.Y >= 7f && MathF.Abs(p.Z) < 0.01f, $"the camera is at {p}");
+            Assert.True(Vector3.Dot(move.Transform.Forward, -Vector3.UnitY) > 0.99f);
+        }
+        else Assert.True(new Vector2(p.X, p.Z).Length() >= 6f, $"the camera is at {p}, too close to the bus");
+    }
 }
