@@ -319,6 +319,10 @@ public static class HudBuilder
     {
         var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
         KeyHint(pause, "P");
+        // The view button: the same as C, through the player's vehicle's camera changer.
+        var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-176, 30), 120, "VIEW", UiTheme.Glass, UiTheme.Text,
+            () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.CameraChanger>()?.NextCamera());
+        KeyHint(view, "C");
     }
 
     // ---- driving controls ------------------------------------------------------------------------
@@ -422,7 +426,7 @@ public static class HudBuilder
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
         pill.RaycastTarget = false;
-        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C  change view     drag  look around", UiTheme.TextSize.Tiny,
+        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted).Wrap = false;
     }
 

@@ -55,6 +55,7 @@ public static class LevelBuilder
         spawner.SoundObjet = spawnerObject;
 
         var rig = BuildCameraRig();
+        BuildCameraSet();
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
@@ -136,6 +137,26 @@ public static class LevelBuilder
         // Buildings, walls and props occlude; the vehicle itself and the ground it stands on do not.
         cam.occlusionLayerMask = ~((1 << VehicleTemplates.VehicleLayer) | (1 << LevelGeometry.GroundLayer) | (1 << TrafficLayers.Traffic) | (1 << TrafficLayers.Signal));
         return cam;
+    }
+
+    /// <summary>
+    /// The level's camera set (the chase view and the vehicle's four cameras, gathered by their tags) and the
+    /// race camera, which joins the vehicle's camera cycle as its last view (V steps through its own views).
+    /// </summary>
+    internal static void BuildCameraSet()
+    {
+        new GameObject("CameraManager").AddComponent<CameraManager>();
+        var race = new GameObject("RaceCamera");
+        race.Transform.Position = new Vector3(0f, 8f, -12f);
+        var camera = race.AddComponent<Camera>();
+        camera.Depth = 1f;
+        camera.FarClipPlane = 600f;
+        var view = race.AddComponent<VehicleCamera>();
+        view.distance = 16f;
+        view.height = 4.5f;
+        view.angle = 10f;
+        view.lineOfSightMask = VehicleModels.ViewOcclusionMask;
+        race.AddComponent<RaceViewSlot>();
     }
 
     private static void BuildDragArea()

@@ -55,6 +55,7 @@ public static partial class VehicleModels
         foreach (var c in Palette) if (!c.ApproximatelyEquals(design.Paint)) loader.Palette.Add(c);
 
         var wheelModels = BuildWheelModels(design, t);
+        BuildCab(design, t, DriverEye(design));
         if (!withPhysics) return null;
         var vc = AddPhysics(design, root, wheelModels);
         // Tyre smoke in the colour chosen for this vehicle; (0, 0, 0, 0) means none was, and the marks use grey.
@@ -206,31 +207,7 @@ public static partial class VehicleModels
             }
         }
 
-        // The vehicle's own cameras: dashboard, top, front and orbit; they also serve as fixed viewpoints.
-        var changer = root.AddComponent<CameraChanger>();
-        changer.ApplyOnStart = false;
-        var eye = s.Type == PaintKind.Car ? 1.2f : s.Clearance + 1.9f;
-        var cabZ = s.Length * 0.5f - (s.Type == PaintKind.Car ? 2.0f : 1.1f);
-        // The cab view looks out from just at the windscreen of a bus (its glass and destination sign would fill the view from further in).
-        if (s.Type != PaintKind.Car) cabZ = s.Length * 0.5f + 0.1f;
-        AddCamera(root, changer, vc, "Camera1", new Vector3(-s.Width * 0.25f, eye, cabZ), new Vector3(5, 0, 0));
-        AddCamera(root, changer, vc, "Camera2", new Vector3(0, s.Height + 12f, -4f), new Vector3(65, 0, 0));
-        AddCamera(root, changer, vc, "Camera3", new Vector3(0, s.Height * 0.6f, s.Length * 0.5f + 6f), new Vector3(10, 180, 0));
-        AddCamera(root, changer, vc, "Camera4", new Vector3(6f, s.Height + 2.5f, -s.Length * 0.5f - 7f), new Vector3(15, -30, 0));
+        AddCameras(s, root, vc);
         return vc;
-    }
-
-    private static void AddCamera(GameObject root, CameraChanger changer, VehicleController vc, string name, Vector3 position, Vector3 euler)
-    {
-        var go = new GameObject(name).WithTag(name);
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalEulerAngles = euler;
-        var cam = go.AddComponent<Camera>();
-        cam.Depth = 1f;
-        cam.FieldOfView = name == "Camera1" ? 70f : 55f;
-        go.SetActive(false);
-        changer.Cameras.Add(go);
-        vc.FixedViewpoints.Add(go.Transform);
     }
 }

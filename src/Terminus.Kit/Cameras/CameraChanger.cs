@@ -62,7 +62,10 @@ public sealed class CameraChanger : Behaviour
         {
             var cam = Cameras[i];
             if (cam is null || cam.IsDestroyed) continue;
-            cam.SetActive(i == CurrentIndex);
+            var on = i == CurrentIndex;
+            cam.SetActive(on);
+            // The level's camera set may have switched the camera itself off while its object stayed on.
+            if (on) foreach (var c in cam.GetComponentsInChildren<Camera>(includeInactive: true)) c.Enabled = true;
         }
     }
 }

@@ -26,12 +26,15 @@ public class CameraCycleTests
         Assert.False(chase.GameObject.ActiveSelf);
         Assert.False(hud.AltKontrolPanel!.ActiveSelf);
 
-        // Top, front, orbit, then the chase view again, still following the same vehicle.
-        string[] views = ["Camera2", "Camera3", "Camera4"];
+        // Top, front, orbit (the only view the mouse drags round the bus), the race camera, then the chase
+        // view again, still following the same vehicle.
+        var orbit = car.GetComponentInChildren<CameraMove>(includeInactive: true)!;
+        string[] views = ["Camera2", "Camera3", "Camera4", "RaceCamera"];
         foreach (var view in views)
         {
             host.Tap(Key.C);
             Assert.Equal(view, Camera.Current?.GameObject.Name);
+            Assert.Equal(view == "Camera4", orbit.canDrag);
         }
         host.Tap(Key.C);
         Assert.Equal(0, CameraChanger.cameranum);
@@ -39,6 +42,6 @@ public class CameraCycleTests
         Assert.Same(chase, Camera.Current?.GetComponentInParent<TruckCam>());
         Assert.Same(car, chase.playerCar);
         Assert.True(hud.AltKontrolPanel!.ActiveSelf);
-        Assert.Equal(5, changer.Cameras.Count); // joined once, however often the chase camera takes its target
+        Assert.Equal(6, changer.Cameras.Count); // each joined once, however often the chase camera takes its target
     }
 }

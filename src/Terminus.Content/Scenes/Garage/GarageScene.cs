@@ -63,6 +63,11 @@ public static class GarageScene
         garageCamera.target = look.Transform;
         garageCamera.camPosition = Viewpoints;
         garageCamera.cameraMoveSpeed = 0.8f;
+        // Dragging across the hall turns the view round the vehicle on the turntable (a full width: half way round).
+        var turn = cameraGo.AddComponent<CameraMovement>();
+        turn.cam = camera;
+        turn.target = look.Transform;
+        turn.distanceToTarget = Vector3.Distance(Viewpoints[0], LookPoint);
 
         var click = Synth.ButtonClick;
 

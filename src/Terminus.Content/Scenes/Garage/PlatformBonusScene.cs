@@ -58,8 +58,19 @@ public static class PlatformBonusScene
         mover.Hiz = 6f;
         mover.ziplamaGucu = 7f;
 
+        // The view eases after the runner (the rig moves onto it, facing along the course) and keeps turning
+        // toward it, so a jump or a fall swings the view a little instead of jerking it.
+        var rig = new GameObject("CameraRig");
+        rig.Transform.Position = Start;
+        rig.AddComponent<CameraController>().FollowIntensity = 3f;
         var cam = new GameObject("Main Camera").WithTag("MainCamera");
+        cam.Transform.SetParent(rig.Transform, false);
+        cam.Transform.LocalPosition = new Vector3(0f, 3f, -16f);
+        cam.Transform.LookAt(runner.Transform.Position);
         cam.AddComponent<Camera>().FieldOfView = 50f;
+        var look = cam.AddComponent<LookTarget>();
+        look.Target = runner.Transform;
+        look.SmoothTime = 3f;
 
         var canvas = UI.Canvas("BonusCanvas");
         var pill = UI.Panel(canvas, "Hint", Anchor.Top, new Vector2(0, 30), new Vector2(1300, 70), UiTheme.Glass);
@@ -72,7 +83,6 @@ public static class PlatformBonusScene
 
         var referee = course.AddComponent<PlatformCourse>();
         referee.runner = runner.Transform;
-        referee.view = cam.Transform;
         referee.start = Start;
         referee.goalX = GoalX;
         referee.finished = done.GameObject;

@@ -126,12 +126,13 @@ public static class VehicleKit
 
         if (look.Interior)
         {
-            // The lining: the same shell seen from inside, with the same openings.
+            // The lining: the same shell seen from inside, with the same openings. Its front is left open so the
+            // driver looks out through the windscreen; the cab closes it round the glass.
             loft.Build(q =>
             {
                 if (InDoor(q) || InWindow(q)) return LoftTarget.Hole;
                 return new(body.Trim, q.Part == RingPart.Bottom ? Flooring : Lining);
-            }, new LoftTarget(body.Trim, Lining), new LoftTarget(body.Trim, Lining), inward: true);
+            }, null, new LoftTarget(body.Trim, Lining), inward: true);
             BusInterior(s, body, doorSpans, arches, coach);
         }
         WheelWells(s, body, arches, w, archTop, radius, arch, bottom);
@@ -262,17 +263,14 @@ public static class VehicleKit
                 body.Trim.Box(new Vector3(x, (floor + seatY) * 0.5f, z), new Vector3(0.5f, seatY - floor, 0.06f), Dashboard);
                 if (!coach && rows % 2 == 0) body.Trim.Rod(new Vector3(side * 0.42f, floor, z + 0.3f), new Vector3(side * 0.42f, s.Height - 0.1f, z + 0.3f), 0.022f, 6, Handrail);
             }
-        // The driver's place: seat, dashboard, steering wheel and a partition behind.
+        // The driver's place: seat, dashboard and a partition behind.
         var dx = -w + 0.62f;
         var dz = l2 - 1.15f;
         var dashY = s.Clearance + (coach ? 1.35f : 1.0f);
         body.Trim.RoundedBox(new Vector3(dx, floor + 0.45f, dz), new Vector3(0.55f, 0.14f, 0.5f), 0.05f, 1, Dashboard);
         body.Trim.RoundedBox(new Vector3(dx, floor + 0.9f, dz - 0.25f), new Vector3(0.55f, 0.8f, 0.12f), 0.05f, 1, Dashboard);
         body.Trim.RoundedBox(new Vector3(0, dashY, l2 - 0.45f), new Vector3(2f * w - 0.35f, 0.3f, 0.55f), 0.08f, 2, Dashboard);
-        body.Trim.Placement = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(dx, dashY + 0.3f, dz + 0.55f);
-        ReadOnlySpan<Vector2> ring = [new(-0.02f, 0.2f), new(-0.02f, 0.24f), new(0.02f, 0.24f), new(0.02f, 0.2f), new(-0.02f, 0.2f)];
-        body.Trim.Lathe(Vector3.Zero, ring, 14, Rubber);
-        body.Trim.Placement = Matrix4x4.Identity;
+        // The steering wheel is the cab's own (it turns with the steering): see the vehicle's camera mounts.
         body.Trim.Box(new Vector3(dx, floor + 0.7f, dz - 0.55f), new Vector3(0.9f, 1.1f, 0.04f), Lining);
     }
 
