@@ -269,6 +269,7 @@ public static class TrafficBuilder
         box.Size = new Vector3(spec.Width, 3f, 1.5f);
         box.Center = new Vector3(0f, 1.5f, 0f);
         light.stopZone = zone;
+        light.laneWidth = spec.Width;
 
         // While amber, a strip before the line warns the drivers' sensors (not the red-light camera): a driver
         // who stops for it hard still stands clear of the "Stop" zone when the red comes.

@@ -60,6 +60,17 @@ public sealed class AutoplayDriver : Behaviour
     private int boardedBefore;
     private float stuck;
 
+    /// <summary>Below this speed (km/h) the autoplay pulls away with a firm throttle.</summary>
+    private const float PullAwaySpeed = 12f;
+
+    private bool pullAway;
+
+    // After the path follower has set its own throttle for the frame (its update may run after this one's).
+    protected override void LateUpdate()
+    {
+        if (stage == Stage.Drive && pullAway && follower is { AIAccel: > 0f and < 0.7f } f) f.AIAccel = 0.7f;
+    }
+
     protected override void Update()
     {
         switch (stage)
@@ -145,6 +156,9 @@ public sealed class AutoplayDriver : Behaviour
         follower.AIBrake = speed > limit + 2f || (follower.AIBrake && speed > limit);
         var waiting = ObstacleAhead();
         if (waiting) follower.AIBrake = true;
+        // The path follower's steady part throttle barely moves a standing bus; from a stop (a red light, a
+        // bus stop) the autoplay pulls away as a player would, firmly until walking pace.
+        pullAway = !follower.AIBrake && speed < PullAwaySpeed;
         stuck = speed < 1f && !waiting ? stuck + Time.DeltaTime : 0f;
         if (stuck > 5f)
         {

@@ -56,7 +56,13 @@ public sealed class TrafficLight : Behaviour
 
     public Color redOn = new(1f, 0.12f, 0.08f), amberOn = new(1f, 0.62f, 0.05f), greenOn = new(0.15f, 1f, 0.35f);
 
+    /// <summary>Width of the lane the stop zone holds, metres (to look across it for a vehicle already in it).</summary>
+    public float laneWidth = 4.5f;
+
     public Phase Current { get; private set; }
+
+    // The red came while the player's vehicle was already over the line: the zone waits until it has gone.
+    private bool armPending;
 
     private float clock;
     private bool applied;
@@ -77,6 +83,11 @@ public sealed class TrafficLight : Behaviour
         clock += Time.DeltaTime;
         if (clock >= Cycle) clock -= Cycle;
         var phase = PhaseAt(clock);
+        if (armPending && phase == Phase.Red && !PlayerInZone())
+        {
+            armPending = false;
+            stopZone?.SetActive(true);
+        }
         if (phase == Current && applied) return;
         Current = phase;
         Apply();
@@ -99,9 +110,30 @@ public sealed class TrafficLight : Behaviour
         Light(redLamp, redOn, Current == Phase.Red);
         Light(amberLamp, amberOn, Current == Phase.Amber);
         Light(greenLamp, greenOn, Current == Phase.Green);
-        if (stopZone is not null && stopZone.ActiveSelf != (Current == Phase.Red)) stopZone.SetActive(Current == Phase.Red);
+        // A vehicle that entered on green or amber and is still over the line when the red comes has not run
+        // it: the "Stop" zone is switched on once it has gone, so only those who cross on red are seen.
+        var red = Current == Phase.Red;
+        armPending = red && stopZone is not null && PlayerInZone();
+        var zoneOn = red && !armPending;
+        if (stopZone is not null && stopZone.ActiveSelf != zoneOn) stopZone.SetActive(zoneOn);
         if (amberZone is not null && amberZone.ActiveSelf != (Current == Phase.Amber)) amberZone.SetActive(Current == Phase.Amber);
     }
+
+    /// <summary>Whether the player's vehicle stands across the stop zone (two lines across the lane, at bumper height).</summary>
+    private bool PlayerInZone()
+    {
+        if (stopZone is null) return false;
+        var t = stopZone.Transform;
+        var half = t.Right * (laneWidth * 0.5f);
+        foreach (var depth in ZoneDepths)
+        {
+            var middle = t.Position + t.Up + t.Forward * depth;
+            if (Physics.Linecast(middle - half, middle + half, 1 << TrafficLayers.Player, includeTriggers: false)) return true;
+        }
+        return false;
+    }
+
+    private static readonly float[] ZoneDepths = [-0.6f, 0.6f];
 
     private static void Light(Material? lamp, Color on, bool lit)
     {

@@ -44,6 +44,21 @@ public class RedLightCezaTests
         Assert.False(notice.Showing);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_autoplay_stops_for_amber_and_red_and_never_runs_a_light(int scene)
+    {
+        // It stands at the light and pulls away on green; a slow start once left it over the line at the red.
+        using var host = new HeadlessHost(BuildList.Create(), seed: 5);
+        host.Context.AddSystem(new AutoplaySystem { QuitWhenFinished = false });
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+        host.Load(scene).Run(1);
+        var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
+        Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 300));
+        Assert.DoesNotContain(host.LogLines, l => l.Text == "250$ CEZAA");
+    }
+
     /// <summary>What the heads-up display shows (the red-light notice aside).</summary>
     private static List<string> Texts(HeadlessHost host) =>
         host.Scene.FindObjectsOfType<Text>(includeInactive: true)
