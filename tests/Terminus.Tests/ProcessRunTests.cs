@@ -28,11 +28,11 @@ public class ProcessRunTests : IDisposable
     [Fact]
     public async Task A_log_file_on_a_full_disk_is_given_up_with_one_error_line_and_the_run_ends_normally()
     {
-        var (code, output, errors) = await Run("--headless", "--frames", "120", "--log", "/dev/full");
+        var (code, output, errors) = await Run("--headless", "--frames", "120", "--seed", "1", "--log", "/dev/full");
 
         Assert.Equal(0, code);
-        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("/dev/full", line);
+        // Said once; other error lines of the run (an ad that found no fill, say) are not the log's.
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("/dev/full", StringComparison.Ordinal));
         Assert.Contains("loaded with", output); // the game ran on
     }
 

@@ -1,0 +1,87 @@
+namespace Terminus.Engine.Tests.Hosting;
+
+/// <summary>The one frame loop with a recording backend: what it runs, in what order, and when it stops.</summary>
+public sealed class FrameDriverTests
+{
+    private sealed class RecordingBackend(List<string> journal) : IFrameBackend
+    {
+        public int CloseAfter { get; init; } = int.MaxValue;
+        private int presented;
+
+        public bool CloseRequested => presented >= CloseAfter;
+
+        public void PollInput(EngineContext context)
+        {
+            journal.Add($"poll(space down {context.Input.GetKeyDown(Key.Space)})");
+            context.Input.SetKey(Key.Space, presented % 2 == 0);
+        }
+
+        public void Present(EngineContext context, bool lastFrame)
+        {
+            presented++;
+            journal.Add(lastFrame ? "present(last)" : "present");
+        }
+    }
+
+    private sealed class Watcher : Behaviour
+    {
+        public List<string> Journal = null!;
+        public int QuitInFrame = -1;
+
+        protected override void Update()
+        {
+            Journal.Add($"update(space down {Input.GetKeyDown(Key.Space)}, dt {Time.UnscaledDeltaTime:0.000})");
+            if (Time.FrameCount == QuitInFrame) Application.Quit();
+        }
+    }
+
+    private static (HeadlessHost Host, FrameDriver Driver, List<string> Journal, List<string> Exhausted) Make(int quitInFrame = -1, int closeAfter = int.MaxValue)
+    {
+        var host = new HeadlessHost(new SceneList());
+        var journal = new List<string>();
+        var exhausted = new List<string>();
+        host.Build(_ => new GameObject("W").AddComponent<Watcher>().Journal = journal);
+        host.Scene.Objects[0].GetComponent<Watcher>()!.QuitInFrame = quitInFrame;
+        host.Context.FramesExhausted += () => exhausted.Add($"after {journal.Count(j => j.StartsWith("present"))} frames");
+        var driver = new FrameDriver(host.Context, new RecordingBackend(journal) { CloseAfter = closeAfter }, new ManualClock(0.025f));
+        return (host, driver, journal, exhausted);
+    }
+
+    [Fact]
+    public void A_frame_polls_with_last_frames_edges_cleared_runs_the_engine_then_presents_and_the_frame_limit_is_reported_once()
+    {
+        var (host, driver, journal, exhausted) = Make();
+        using var _ = host;
+        Assert.Equal(3, driver.Run(3));
+        Assert.Equal(
+        [
+            "poll(space down False)", "update(space down True, dt 0.025)", "present",
+            "poll(space down False)", "update(space down False, dt 0.025)", "present",
+            "poll(space down False)", "update(space down True, dt 0.025)", "present(last)",
+        ], journal);
+        Assert.Equal(["after 3 frames"], exhausted);
+    }
+
+    [Theory]
+    [InlineData(2, int.MaxValue, 5, 2, true)]   // the game quits in frame 2: that frame is the last, no frame-limit report
+    [InlineData(3, int.MaxValue, 3, 3, true)]   // quitting in the frame the count ends: a quit, not an exhausted count
+    [InlineData(-1, 2, 5, 2, false)]            // the window closed after frame 2
+    public void The_loop_stops_on_a_quit_or_a_closed_window_without_reporting_the_frame_limit(int quitInFrame, int closeAfter, int limit, int expectedFrames, bool lastFlagged)
+    {
+        var (host, driver, journal, exhausted) = Make(quitInFrame, closeAfter);
+        using var _ = host;
+        Assert.Equal(expectedFrames, driver.Run(limit));
+        Assert.Equal(expectedFrames, journal.Count(j => j.StartsWith("present")));
+        Assert.Equal(lastFlagged, journal[^1] == "present(last)");
+        Assert.Empty(exhausted);
+    }
+
+    [Fact]
+    public void The_wall_clock_counts_the_first_frame_as_a_sixtieth_and_never_more_than_a_tenth()
+    {
+        var clock = new WallClock();
+        Assert.Equal(1f / 60f, clock.NextFrameTime());
+        var next = clock.NextFrameTime();
+        Assert.InRange(next, 0f, WallClock.MaxFrameTime);
+    }
+}

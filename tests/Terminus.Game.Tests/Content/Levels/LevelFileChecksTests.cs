@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Terminus.Content;
+using Terminus.Engine;
+
+namespace Terminus.Game.Tests;
+
+/// <summary>
+/// Level files with numbers no town can have: each is refused with one error line naming the field, and the
+/// practice road stands in, so the scene still loads and can be driven to its end.
+/// </summary>
+public sealed class LevelFileChecksTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string, string> BadFiles() => new()
+    {
+        // case name (picks the change below), the field the log line must name
+        { "building 1e30 high", "buildings[4].size[1]" },
+        { "prop at 1e30", "props[0].position[0]" },
+        { "start at 1e30", "start.position[1]" },
+        { "route node at 1e30", "route.nodes[5].position[0]" },
+        { "parking at 1e30", "parking.position[0]" },
+        { "start at NaN", "start.position[0]" },
+        { "prop scale past float", "props[3].scale" },
+        { "parking size 0", "parking.size[0]" },
+        { "parking size negative", "parking.size[2]" },
+        { "parking shorter than the bus", "parking.size[2]" },
+        { "ground 0", "ground.size[0]" },
+        { "two-node route", "route.nodes" },
+        { "building off the ground", "buildings[0].position[0]" },
+        { "too many props", "props" },
+        { "too many windows", "windows" },
+        { "a null building", "buildings[2]" },
+    };
+
+    private static void Break(string name, JsonNode level)
+    {
+        switch (name)
+        {
+            case "building 1e30 high": level["buildings"]![4]!["size"]![1] = 1e30; break;
+            case "prop at 1e30": level["props"]![0]!["position"]![0] = 1e30; break;
+            case "start at 1e30": level["start"]!["position"]![1] = 1e30; break;
+            case "route node at 1e30": level["route"]!["nodes"]![5]!["position"]![0] = 1e30; break;
+            case "parking at 1e30": level["parking"]!["position"]![0] = 1e30; break;
+            case "start at NaN": level["start"]!["position"]![0] = "NaN"; break;
+            case "prop scale past float": level["props"]![3]!["scale"] = 1e39; break;
+            case "parking size 0": level["parking"]!["size"] = new JsonArray(0, 0, 0); break;
+            case "parking size negative": level["parking"]!["size"] = new JsonArray(4.6, 4, -14.5); break;
+            case "parking shorter than the bus": level["parking"]!["size"] = new JsonArray(4.6, 4, 6); break;
+            case "ground 0": level["ground"]!["size"] = new JsonArray(0, 0); break;
+            case "two-node route":
+                var nodes = level["route"]!["nodes"]!.AsArray();
+                while (nodes.Count > 2) nodes.RemoveAt(nodes.Count - 1);
+                break;
+            case "building off the ground": level["buildings"]![0]!["position"]![0] = 181; break;
+            case "too many props":
+                var props = level["props"]!.AsArray();
+                while (props.Count <= LevelLimits.MaxProps) props.Add(props[0]!.DeepClone());
+                break;
+            case "too many windows":
+                // Each building stays within its own bounds; together they would be a city of glass.
+                foreach (var b in level["buildings"]!.AsArray()) b!["size"] = new JsonArray(60, 150, 20);
+                break;
+            case "a null building": level["buildings"]![2] = null; break;
+            default: throw new ArgumentException(name);
+        }
+    }
+
+    /// <summary>Level 1's file with one change, written as the file of <paramref name="scene"/>.</summary>
+    private string WriteBroken(string name, int scene)
+    {
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(1))))!;
+        level["scene"] = scene;
+        Break(name, level);
+        var path = Path.Combine(folder, LevelLibrary.FileName(scene));
+        File.WriteAllText(path, level.ToJsonString());
+        return path;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_level_file_out_of_bounds_loads_the_practice_road_with_one_error_line_naming_the_field(string name, string field)
+    {
+        var path = WriteBroken(name, 3);
+        using var host = new HeadlessHost(new SceneList());
+
+        var level = LevelLibrary.Load(3, folder);
+
+        Assert.Equal("Practice road", level.Name);
+        Assert.Equal(3, level.Scene);
+        var line = Assert.Single(host.LogLines);
+        Assert.True(line.IsError, line.Text);
+        Assert.Contains(Path.GetFileName(path), line.Text);
+        Assert.Contains(field, line.Text);
+    }
+
+    [Fact]
+    public void A_field_out_of_bounds_in_a_layout_is_named_with_the_layout()
+    {
+        WriteBroken("building 1e30 high", 1);
+        File.WriteAllText(Path.Combine(folder, LevelLibrary.FileName(13)), """{ "scene": 13, "layout": "level01", "name": "Night", "night": true }""");
+        using var host = new HeadlessHost(new SceneList());
+
+        var level = LevelLibrary.Load(13, folder);
+
+        Assert.Equal("Practice road", level.Name);
+        Assert.True(level.Night);
+        var line = Assert.Single(host.LogLines);
+        Assert.True(line.IsError);
+        Assert.Contains("level13.json", line.Text);
+        Assert.Contains("layout 'level01'", line.Text);
+        Assert.Contains("buildings[4].size[1] = 1E+30", line.Text);
+    }
+
+    [Fact]
+    public void The_shipped_levels_and_the_practice_road_keep_within_the_bounds()
+    {
+        foreach (var file in LevelLibrary.Files())
+        {
+            var scene = LevelLibrary.TryRead(file, out var error)?.Scene ?? throw new InvalidOperationException(error);
+            using var host = new HeadlessHost(new SceneList());
+            Assert.NotEqual("Practice road", LevelLibrary.Load(scene).Name);
+            Assert.Empty(host.LogLines);
+        }
+        Assert.Null(LevelLibrary.Validate(LevelLibrary.Fallback(1)));
+    }
+
+    [Theory]
+    [InlineData("start at 1e30")]
+    [InlineData("prop at 1e30")]
+    [InlineData("parking at 1e30")]
+    public void The_autoplay_drives_the_practice_road_that_stands_in_for_a_broken_file_to_its_end(string name)
+    {
+        WriteBroken(name, 1);
+        var scenes = new SceneList()
+            .Add("Menu", _ => { })
+            .Add("Level1", s => LevelBuilder.Build(LevelLibrary.Load(s.Index, folder)));
+        using var host = new HeadlessHost(scenes);
+        var autoplay = new AutoplaySystem { QuitWhenFinished = false };
+        host.Context.AddSystem(autoplay);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+
+        host.Load(1);
+        var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
+        Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 120), autoplay.LastSummary);
+
+        Assert.Contains("finished=yes", autoplay.LastSummary);
+        var error = Assert.Single(host.LogLines, l => l.IsError);
+        Assert.Contains("level01.json", error.Text);
+    }
+}
