@@ -47,7 +47,8 @@ public sealed record BodyKit
         int P(int price) => (int)MathF.Round(price * scale / 50f) * 50;
         return new BodyKit
         {
-            FrontBumpers = [new(KitStyle.Stock, "STOCK", P(500)), new(KitStyle.SportBumper, "SPORT", P(1500)), new(KitStyle.PushBar, "PUSH BAR", P(2200)), new(KitStyle.RallyBumper, "RALLY", P(3000))],
+            // Three front bumpers: the level horn follows the fitted one, and there are three horns.
+            FrontBumpers = [new(KitStyle.Stock, "STOCK", P(500)), new(KitStyle.SportBumper, "SPORT", P(1500)), new(KitStyle.RallyBumper, "RALLY", P(3000))],
             RearBumpers = [new(KitStyle.Stock, "STOCK", P(500)), new(KitStyle.Diffuser, "DIFFUSER", P(1800)), new(KitStyle.TowStep, "TOW STEP", P(1200))],
             SideSkirts = [new(KitStyle.Stock, "NONE", 0), new(KitStyle.Skirts, "SKIRTS", P(1400)), new(KitStyle.SidePipes, "SIDE PIPES", P(2400))],
             Hoods = [new(KitStyle.Stock, "STOCK", 0), new(KitStyle.Scoop, "SCOOP", P(1600)), new(KitStyle.Vents, "VENTS", P(1100))],

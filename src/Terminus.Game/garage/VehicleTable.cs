@@ -163,7 +163,10 @@ public static class VehicleTable
                 Shape = BodyShape.Truck, RoofRadius = 0.18f, NoseRadius = 0.2f, WindowSill = 1.85f, WindowTop = 2.6f,
                 DoorPositions = [3.05f], DoorWidth = 1.0f, Stripe = new Color(0.95f, 0.75f, 0.1f), Plate = "TM 04 TRK",
             },
-            Parts = BodyKit.Standard(1.2f),
+            Parts = BodyKit.Standard(1.2f) with
+            {
+                FrontBumpers = [new(KitStyle.Stock, "STOCK", 600), new(KitStyle.PushBar, "PUSH BAR", 2600), new(KitStyle.RallyBumper, "RALLY", 3600)],
+            },
         },
     ];
 
