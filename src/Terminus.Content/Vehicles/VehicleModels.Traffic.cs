@@ -59,7 +59,6 @@ public static partial class VehicleModels
     private static void AddRandomLook(VehicleSpec design, GameObject root, GameObject model, TuningCars parts)
     {
         root.AddComponent<BodyKitModels>().Parts = parts;
-        root.AddComponent<RandomTuning>().TuningCar = parts;
         var liveries = LiveryTextures.Current.All;
         RandomColor? controller = null;
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(true))
@@ -76,6 +75,8 @@ public static partial class VehicleModels
                 look.script = controller;
             }
         }
+        // After the paint: the parts it shows take their look from the body's, which has drawn by then.
+        root.AddComponent<RandomTuning>().TuningCar = parts;
         if (design.Type != PaintKind.Car) return;
         var glow = new GameObject("UnderGlow");
         glow.Transform.SetParent(root.Transform, false);
