@@ -14,7 +14,7 @@ public class PaintShopTests
         f.Seconds(2.6f);
         f.Menu.CurrentPanel(1);
         f.Menu.CurrentPanel(6);
-        f.Host.Scene.Find("CustomizePanel")!.Transform.Find("Paint")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        f.Host.Scene.Find("CustomizePanel")!.Transform.Find("PaintShop")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
         f.Run(1);
         return (f, f.Host.Scene.FindObjectOfType<ChangeColor>()!);
     }

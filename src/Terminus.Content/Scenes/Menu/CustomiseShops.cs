@@ -15,12 +15,12 @@ internal static class CustomiseShops
         var paint = PaintPanelBuilder.Build(menu, canvas, customise, click);
         var shop = TuningPanelBuilder.Build(menu, canvas, customise, paint.GameObject, click);
         var c = customise.Transform;
-        Button("BodyKit", c, Anchor.TopLeft, new Vector2(40, 665), new Vector2(270, 80), "BODY KIT", Blue, () =>
+        Button("BodyKitShop", c, Anchor.TopLeft, new Vector2(40, 665), new Vector2(270, 80), "BODY KIT", Blue, () =>
         {
             customise.SetActive(false);
             shop.GameObject.SetActive(true);
         }, click, TextSize.Small);
-        Button("Paint", c, Anchor.TopRight, new Vector2(-40, 665), new Vector2(270, 80), "PAINT", Blue, () =>
+        Button("PaintShop", c, Anchor.TopRight, new Vector2(-40, 665), new Vector2(270, 80), "PAINT", Blue, () =>
         {
             customise.SetActive(false);
             paint.GameObject.SetActive(true);

@@ -34,7 +34,7 @@ internal static class PaintPanelBuilder
         paint.SprayLoadSound = SprayHiss.Clip;
 
         paint.SectionText = Label("Section", p, Anchor.TopLeft, new Vector2(40, 115), new Vector2(280, 80), "Body", TextSize.Heading, TextAnchor.MiddleLeft, true, Accent);
-        Button("NextSection", p, Anchor.TopRight, new Vector2(-40, 115), new Vector2(250, 80), "BODY / DETAILS", GlassLight, paint.NextSection, null, TextSize.Tiny);
+        Button("NextSection", p, Anchor.TopRight, new Vector2(-40, 115), new Vector2(250, 80), "NEXT PAGE", GlassLight, paint.NextSection, null, TextSize.Caption);
 
         var body = Node("BodySection", p, Anchor.Top, new Vector2(0, 215), new Vector2(560, 400));
         var sliders = new List<(Slider Slider, Func<float> Value)>
@@ -62,7 +62,7 @@ internal static class PaintPanelBuilder
         };
 
         // Liveries: a picture of each on a button; the choice is saved at once.
-        Label("LiveryTitle", p, Anchor.TopLeft, new Vector2(40, 615), new Vector2(300, 40), "LIVERY", TextSize.Tiny, TextAnchor.MiddleLeft, true, Muted);
+        Label("LiveryTitle", p, Anchor.TopLeft, new Vector2(40, 615), new Vector2(300, 40), "LIVERY", TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
         for (var i = 0; i < paint.Livery.Length; i++)
         {
             var k = i;
@@ -85,7 +85,7 @@ internal static class PaintPanelBuilder
     private static (Slider, Func<float>) Row(Transform parent, string caption, int row, float pitch, Action<float> set, Func<float> value)
     {
         var y = row * pitch;
-        Label(caption, parent, Anchor.TopLeft, new Vector2(0, y), new Vector2(170, pitch - 10), caption, TextSize.Tiny, TextAnchor.MiddleLeft, true, Muted);
+        Label(caption, parent, Anchor.TopLeft, new Vector2(0, y), new Vector2(170, pitch - 10), caption, TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
         var slider = Slider(caption.Replace(' ', '_') + "Slider", parent, Anchor.TopLeft, new Vector2(200, y + (pitch - 10) * 0.5f - 12f), new Vector2(340, 24), 0f, 1f, 0f);
         slider.OnValueChanged.AddListener(v => set(v));
         return (slider, value);
