@@ -43,22 +43,24 @@ public sealed class LiveryTextures
             var c = Color.White;
             switch (kind)
             {
+                // v runs from the roof (0) to the ground (1): the painted sides of every body lie low, 0.7 to 0.9.
                 case 1:
-                    // A broad dark band at waist height with a thin pinstripe above it.
-                    if (v > 0.58f && v < 0.7f) c = dark;
-                    else if (v > 0.54f && v < 0.56f) c = mid;
+                    // A broad dark band along the lower sides with a thin pinstripe above it.
+                    if (v > 0.76f && v < 0.84f) c = dark;
+                    else if (v > 0.72f && v < 0.74f) c = mid;
                     break;
                 case 2:
-                    if (v > 0.6f) c = dark;
+                    // Dark below the waist, and a dark roof.
+                    if (v > 0.74f || v < 0.1f) c = dark;
                     break;
                 case 3:
                     // A swoosh rising from the rear wheels to the front.
-                    var centre = 0.85f - u * 0.45f;
-                    if (MathF.Abs(v - centre) < 0.07f + u * 0.05f) c = dark;
-                    else if (MathF.Abs(v - centre) < 0.1f + u * 0.05f) c = mid;
+                    var centre = 0.9f - u * 0.3f;
+                    if (MathF.Abs(v - centre) < 0.04f + u * 0.03f) c = dark;
+                    else if (MathF.Abs(v - centre) < 0.06f + u * 0.03f) c = mid;
                     break;
                 case 4:
-                    if (v > 0.62f && v < 0.8f && ((x / 8 + y / 6) & 1) == 0) c = dark;
+                    if (v > 0.74f && v < 0.86f && ((x / 6 + y / 3) & 1) == 0) c = dark;
                     break;
             }
             tex.SetPixel(x, y, c);
