@@ -122,3 +122,21 @@ public class PaintShopTests
         Assert.Equal(new Color(1, 0, 0), loader.PaintMaterial.Color);
     }
 }
+
+/// <summary>The garage's swatch row on the vehicle on show.</summary>
+public class GarageSwatchTests
+{
+    [Fact]
+    public void A_swatch_in_the_garage_paints_the_bus_on_show_and_is_saved_for_bus_number_0()
+    {
+        using var f = new GarageFixture();
+        f.Run(2);
+        var red = Content.VehicleModels.Palette[1];
+        var swatch = f.Host.Scene.Find("Swatches")!.Transform.Find("Swatch1")!.GameObject.GetComponent<Button>()!;
+        swatch.OnClick.Invoke();
+        var bus = f.Host.Scene.FindWithTag("Player")!;
+        Assert.Equal("GarageVehicle0", bus.Name);
+        Assert.Equal(red, bus.GetComponentInChildren<Kit.ColorLoader>()!.PaintMaterial!.Color);
+        Assert.Equal(1, f.Prefs.GetInt("BusColor0"));
+    }
+}
