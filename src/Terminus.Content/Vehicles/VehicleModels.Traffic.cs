@@ -56,9 +56,8 @@ public static partial class VehicleModels
     /// A look of its own each time the vehicle is created: random body-kit parts, a random paint, gloss, metal
     /// and livery (drawn once on the body, copied onto the doors and painted parts), and on cars a random neon.
     /// </summary>
-    private static void AddRandomLook(VehicleSpec design, GameObject root, GameObject model, TuningCars parts)
+    private static void AddRandomLook(VehicleSpec design, GameObject root, GameObject model, TuningCars parts, bool neon = true)
     {
-        root.AddComponent<BodyKitModels>().Parts = parts;
         var liveries = LiveryTextures.Current.All;
         RandomColor? controller = null;
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(true))
@@ -77,7 +76,7 @@ public static partial class VehicleModels
         }
         // After the paint: the parts it shows take their look from the body's, which has drawn by then.
         root.AddComponent<RandomTuning>().TuningCar = parts;
-        if (design.Type != PaintKind.Car) return;
+        if (!neon || design.Type != PaintKind.Car) return;
         var glow = new GameObject("UnderGlow");
         glow.Transform.SetParent(root.Transform, false);
         glow.Transform.LocalPosition = new Vector3(0f, design.Clearance + 0.05f, 0f);
@@ -86,8 +85,8 @@ public static partial class VehicleModels
         projector.GroundDistance = design.Clearance + 0.3f;
         projector.OrthographicSize = design.Length * 0.55f;
         projector.AspectRatio = (design.Width + 0.8f) / (design.Length * 1.1f);
-        var neon = glow.AddComponent<RandomNeonColor>();
-        neon.shader = Shader.Find("Decal");
+        var glowColor = glow.AddComponent<RandomNeonColor>();
+        glowColor.shader = Shader.Find("Decal");
         root.AddComponent<Neon>().neon = glow;
     }
 
@@ -112,6 +111,7 @@ public static partial class VehicleModels
         loader.Apply();
         var parts = BodyKitParts.Build(design, model.Transform, paint);
         var wheelModels = BuildWheelModels(design, t, parts, KitMaterials.Current.Rim);
+        root.AddComponent<BodyKitModels>().Parts = parts;
         AddRandomLook(design, root, model, parts);
 
         var rb = root.AddComponent<Rigidbody>();

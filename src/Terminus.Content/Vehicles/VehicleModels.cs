@@ -31,7 +31,8 @@ public static partial class VehicleModels
     /// </summary>
     /// <param name="skidMarks">With physics: every wheel lays its own skid marks and road dust (the kit's tyre marks then only smoke).</param>
     /// <remarks><paramref name="signText"/> is what a bus's destination sign shows (the level's route); null shows the table's own text.</remarks>
-    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true, string? signText = null)
+    /// <param name="randomLook">A decorative vehicle: random parts, paint and livery each time instead of what the player fitted and painted.</param>
+    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true, string? signText = null, bool randomLook = false)
     {
         if (index < 0 || index >= VehicleTable.Count)
         {
@@ -67,11 +68,18 @@ public static partial class VehicleModels
         var parts = BodyKitParts.Build(design, model.Transform, paint);
         var wheelModels = BuildWheelModels(design, t, parts, rim);
         root.AddComponent<BodyKitModels>().Parts = parts;
-        // The parts fitted in the shop for this vehicle index.
-        var fitted = root.AddComponent<TuningLoader>();
-        fitted.TuningCar = parts;
-        fitted.CarNumber = index;
-        AddUnderGlow(design, root, materials.Neon(index));
+        if (randomLook)
+        {
+            AddRandomLook(design, root, model, parts, neon: false);
+        }
+        else
+        {
+            // The parts fitted in the shop for this vehicle index.
+            var fitted = root.AddComponent<TuningLoader>();
+            fitted.TuningCar = parts;
+            fitted.CarNumber = index;
+            AddUnderGlow(design, root, materials.Neon(index), previewed: !withPhysics);
+        }
         if (!withPhysics) return null;
         var vc = AddPhysics(design, root, wheelModels);
         // Tyre smoke in the colour chosen for this vehicle; (0, 0, 0, 0) means none was, and the marks use grey.
@@ -157,7 +165,8 @@ public static partial class VehicleModels
     /// The under-glow: a soft pool of the neon colour projected on the ground under the vehicle (unseen while the
     /// colour is black), switched on again by <see cref="Neon"/> when the vehicle is created.
     /// </summary>
-    private static GameObject AddUnderGlow(VehicleSpec s, GameObject root, Material glow)
+    /// <remarks>A driven vehicle without a neon colour draws no under-glow at all; a display model keeps it on for the paint shop's preview.</remarks>
+    private static GameObject AddUnderGlow(VehicleSpec s, GameObject root, Material glow, bool previewed)
     {
         var go = new GameObject("UnderGlow");
         go.Transform.SetParent(root.Transform, false);
@@ -168,6 +177,7 @@ public static partial class VehicleModels
         projector.GroundDistance = s.Clearance + 0.3f;
         projector.OrthographicSize = s.Length * 0.55f;
         projector.AspectRatio = (s.Width + 0.8f) / (s.Length * 1.1f);
+        projector.Enabled = previewed || glow.Color.A > 0.01f;
         root.AddComponent<Neon>().neon = go;
         return go;
     }
