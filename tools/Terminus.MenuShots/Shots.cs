@@ -29,6 +29,9 @@ internal static class Shots
         m.NextVehicle(vehicle);
     }
 
+    private static void Press(MainMenu m, string button) =>
+        m.GameObject.Scene.Objects.First(o => o.Name == button && o.ActiveInHierarchy).GetComponent<Button>()!.OnClick.Invoke();
+
     public static readonly Shot[] All =
     [
         new("entry", "the entry screen over the showroom at 1 s", 1f),
@@ -51,6 +54,48 @@ internal static class Shots
             var rims = m.GameObject.Scene.Find("CustomizePanel/Rims/WheelMarker")!.GetComponent<Image>()!;
             m.ActiveWheelColor(rims);
             m.ActiveCurrentColor(m.GameObject.Scene.Find("CustomizePanel/Swatch7")!.GetComponent<Image>()!);
+        }),
+        new("bodykit", "the body-kit shop, spoilers open on a wing", 3.5f, m =>
+        {
+            Showroom(m, 0);
+            m.CurrentPanel(6);
+            Press(m, "BodyKitShop");
+            var shop = m.GameObject.Scene.FindObjectOfType<TuningController>()!;
+            shop.OpenCategoryImage(5);
+            shop.NextTuningPart();
+            shop.NextTuningPart();
+        }, Rich),
+        new("bodykit-wheels", "the body-kit shop, a turbine wheel set on the sports car", 3.5f, m =>
+        {
+            Showroom(m, 2);
+            m.CurrentPanel(6);
+            Press(m, "BodyKitShop");
+            var shop = m.GameObject.Scene.FindObjectOfType<TuningController>()!;
+            shop.OpenCategoryImage(6);
+            shop.PreviousTuningPart();
+            shop.OpenCategoryImage(0);
+            shop.PreviousTuningPart();
+        }, Rich),
+        new("paint", "the paint shop, the bus red with a stripe", 3.5f, m =>
+        {
+            Showroom(m, 0);
+            m.CurrentPanel(6);
+            Press(m, "PaintShop");
+            var paint = m.GameObject.Scene.FindObjectOfType<ChangeColor>()!;
+            m.GameObject.Scene.Find("PaintPanel/BodySection/REDSlider")!.GetComponent<Slider>()!.Value = 0.85f;
+            m.GameObject.Scene.Find("PaintPanel/BodySection/GLOSSSlider")!.GetComponent<Slider>()!.Value = 0.7f;
+            paint.SetLivery(1);
+        }),
+        new("paint-details", "the paint shop's details page, blue glass and a green neon", 3.5f, m =>
+        {
+            Showroom(m, 2);
+            m.CurrentPanel(6);
+            Press(m, "PaintShop");
+            var paint = m.GameObject.Scene.FindObjectOfType<ChangeColor>()!;
+            paint.SetR(0.95f); paint.SetG(0.8f); paint.SetB(0.1f);
+            paint.NextSection();
+            paint.SetGlassB(0.5f); paint.SetGlassA(0.6f); paint.SetNeonG(1f);
+            paint.SetLivery(3);
         }),
         new("nomoney", "the not-enough-money panel over the coach", 3.5f, m =>
         {

@@ -185,7 +185,7 @@ public static partial class VehicleModels
         var dial = new GameObject(name);
         dial.Transform.SetParent(panel, false);
         dial.Transform.LocalPosition = centre;
-        Shapes.Cylinder(dial.Transform, "Rim", new Vector3(0f, 0f, 0.004f), diameter + 0.02f, 0.02f, CabDark, new Vector3(90f, 0f, 0f));
+        Shapes.Cylinder(dial.Transform, "Bezel", new Vector3(0f, 0f, 0.004f), diameter + 0.02f, 0.02f, CabDark, new Vector3(90f, 0f, 0f));
         Shapes.Cylinder(dial.Transform, "Face", new Vector3(0f, 0f, -0.008f), diameter, 0.004f, DialFace, new Vector3(90f, 0f, 0f));
         var r = diameter * 0.42f;
         var ticks = restAngle > 90f ? 7 : 3;

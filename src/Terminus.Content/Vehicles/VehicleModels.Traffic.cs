@@ -53,6 +53,44 @@ public static partial class VehicleModels
     };
 
     /// <summary>
+    /// A look of its own each time the vehicle is created: random body-kit parts, a random paint, gloss, metal
+    /// and livery (drawn once on the body, copied onto the doors and painted parts), and on cars a random neon.
+    /// </summary>
+    private static void AddRandomLook(VehicleSpec design, GameObject root, GameObject model, TuningCars parts, bool neon = true)
+    {
+        var liveries = LiveryTextures.Current.All;
+        RandomColor? controller = null;
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var name = renderer.GameObject.Name;
+            if (name != "Body" && !name.EndsWith("Paint", StringComparison.Ordinal)) continue;
+            var look = renderer.GameObject.AddComponent<RandomColor>();
+            look.shader = Shader.Standard;
+            look.LiveryTexture = liveries;
+            if (controller is null) controller = look;
+            else
+            {
+                look.Controller = false;
+                look.script = controller;
+            }
+        }
+        // After the paint: the parts it shows take their look from the body's, which has drawn by then.
+        root.AddComponent<RandomTuning>().TuningCar = parts;
+        if (!neon || design.Type != PaintKind.Car) return;
+        var glow = new GameObject("UnderGlow");
+        glow.Transform.SetParent(root.Transform, false);
+        glow.Transform.LocalPosition = new Vector3(0f, design.Clearance + 0.05f, 0f);
+        glow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var projector = glow.AddComponent<Projector>();
+        projector.GroundDistance = design.Clearance + 0.3f;
+        projector.OrthographicSize = design.Length * 0.55f;
+        projector.AspectRatio = (design.Width + 0.8f) / (design.Length * 1.1f);
+        var glowColor = glow.AddComponent<RandomNeonColor>();
+        glowColor.shader = Shader.Find("Decal");
+        root.AddComponent<Neon>().neon = glow;
+    }
+
+    /// <summary>
     /// Build a traffic vehicle of <paramref name="design"/> under <paramref name="root"/> (at ground level, facing +z):
     /// its model painted from the palette by the engine's random generator, a solid body, wheels and the controller.
     /// </summary>
@@ -71,7 +109,10 @@ public static partial class VehicleModels
         foreach (var c in Palette) if (!c.ApproximatelyEquals(design.Paint)) loader.Palette.Add(c);
         loader.RandomLook = true;
         loader.Apply();
-        var wheelModels = BuildWheelModels(design, t);
+        var parts = BodyKitParts.Build(design, model.Transform, paint);
+        var wheelModels = BuildWheelModels(design, t, parts, KitMaterials.Current.Rim);
+        root.AddComponent<BodyKitModels>().Parts = parts;
+        AddRandomLook(design, root, model, parts);
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = design.Mass;

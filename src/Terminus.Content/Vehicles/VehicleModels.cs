@@ -31,7 +31,8 @@ public static partial class VehicleModels
     /// </summary>
     /// <param name="skidMarks">With physics: every wheel lays its own skid marks and road dust (the kit's tyre marks then only smoke).</param>
     /// <remarks><paramref name="signText"/> is what a bus's destination sign shows (the level's route); null shows the table's own text.</remarks>
-    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true, string? signText = null)
+    /// <param name="randomLook">A decorative vehicle: random parts, paint and livery each time instead of what the player fitted and painted.</param>
+    public static VehicleController? Build(int index, GameObject root, bool withPhysics, int vehicleNumber = -1, bool skidMarks = true, string? signText = null, bool randomLook = false)
     {
         if (index < 0 || index >= VehicleTable.Count)
         {
@@ -40,11 +41,12 @@ public static partial class VehicleModels
         }
         var design = VehicleTable.All[index];
         var t = root.Transform;
-        var paint = new Material(Shapes.Shared(design.Paint)) { Name = design.Name + " paint" };
-        paint.SetFloat(MaterialProperty.Glossiness, 0.6f);
+        // The vehicle's own paint and glass: the paint shop sets them, and every scene's copy of this vehicle draws with them.
+        var materials = VehicleMaterials.Current;
+        var paint = materials.Body(index);
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
-        VehicleKit.BuildBody(design, model.Transform, paint, signText);
+        VehicleKit.BuildBody(design, model.Transform, paint, signText, materials.Glass(index));
 
         var loader = model.AddComponent<ColorLoader>();
         loader.PaintMaterial = paint;
@@ -54,8 +56,31 @@ public static partial class VehicleModels
         loader.Palette.Add(design.Paint);
         foreach (var c in Palette) if (!c.ApproximatelyEquals(design.Paint)) loader.Palette.Add(c);
 
-        var wheelModels = BuildWheelModels(design, t);
+        // Rims in the colour chosen in the showroom (the showroom itself puts its own rim material on them).
+        var rim = KitMaterials.Current.Rim;
+        var rims = Prefs.GetColor(ProfileKeys.VehicleWheelsColor(index));
+        if (withPhysics && !rims.ApproximatelyEquals(Color.Clear))
+        {
+            rim = new Material(rim) { Name = design.Name + " rims" };
+            rim.SetColor(MaterialProperty.Color, rims);
+            rim.SetColor(MaterialProperty.DiffuseColor, rims);
+        }
+        var parts = BodyKitParts.Build(design, model.Transform, paint);
+        var wheelModels = BuildWheelModels(design, t, parts, rim);
         BuildCab(design, t, DriverEye(design));
+        root.AddComponent<BodyKitModels>().Parts = parts;
+        if (randomLook)
+        {
+            AddRandomLook(design, root, model, parts, neon: false);
+        }
+        else
+        {
+            // The parts fitted in the shop for this vehicle index.
+            var fitted = root.AddComponent<TuningLoader>();
+            fitted.TuningCar = parts;
+            fitted.CarNumber = index;
+            AddUnderGlow(design, root, materials.Neon(index), previewed: !withPhysics);
+        }
         if (!withPhysics) return null;
         var vc = AddPhysics(design, root, wheelModels);
         // Tyre smoke in the colour chosen for this vehicle; (0, 0, 0, 0) means none was, and the marks use grey.
@@ -102,10 +127,15 @@ public static partial class VehicleModels
         return beams;
     }
 
-    private static List<Transform> BuildWheelModels(VehicleSpec s, Transform root)
+    /// <summary>
+    /// The wheel models, each with one rim per wheel set of the vehicle's kit; the first two axles' wheels are the
+    /// sets' four wheels (<paramref name="parts"/> gets them), further axles follow the rear wheels.
+    /// </summary>
+    private static List<Transform> BuildWheelModels(VehicleSpec s, Transform root, TuningCars parts, Material rim)
     {
         var list = new List<Transform>();
-        var rim = KitMaterials.Current.Rim;
+        var styles = s.Parts.Wheels.Select(p => p.Style).ToArray();
+        var rimsByWheel = new List<List<GameObject>>();
         for (var a = 0; a < s.Axles.Length; a++)
         {
             foreach (var side in new[] { -1f, 1f })
@@ -113,11 +143,44 @@ public static partial class VehicleModels
                 var wheel = new GameObject(WheelName(a, side) + "Model");
                 wheel.Transform.SetParent(root, false);
                 wheel.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, s.WheelRadius, s.Axles[a]);
-                WheelKit.Build(s, wheel.Transform, side, s.DualRear && a > 0, rim);
+                rimsByWheel.Add(WheelKit.Build(s, wheel.Transform, side, s.DualRear && a > 0, rim, styles));
                 list.Add(wheel.Transform);
             }
         }
+        // Wheels are listed axle by axle, left then right.
+        GameObject? At(int wheel, int set) => set < rimsByWheel[wheel].Count ? rimsByWheel[wheel][set] : null;
+        parts.Wheels = styles.Select((_, k) => new WheelsParts
+        {
+            WheelFL = At(0, k), WheelFR = At(1, k), WheelRL = At(2, k), WheelRR = At(3, k), Price = s.Parts.Wheels[k].Price,
+        }).ToArray();
+        for (var w = 4; w < rimsByWheel.Count; w++)
+        {
+            var follower = list[w].GameObject.AddComponent<RimFollower>();
+            follower.Leader = [.. rimsByWheel[2 + w % 2]];
+            follower.Rims = [.. rimsByWheel[w]];
+        }
         return list;
+    }
+
+    /// <summary>
+    /// The under-glow: a soft pool of the neon colour projected on the ground under the vehicle (unseen while the
+    /// colour is black), switched on again by <see cref="Neon"/> when the vehicle is created.
+    /// </summary>
+    /// <remarks>A driven vehicle without a neon colour draws no under-glow at all; a display model keeps it on for the paint shop's preview.</remarks>
+    private static GameObject AddUnderGlow(VehicleSpec s, GameObject root, Material glow, bool previewed)
+    {
+        var go = new GameObject("UnderGlow");
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0f, s.Clearance + 0.05f, 0f);
+        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var projector = go.AddComponent<Projector>();
+        projector.Material = glow;
+        projector.GroundDistance = s.Clearance + 0.3f;
+        projector.OrthographicSize = s.Length * 0.55f;
+        projector.AspectRatio = (s.Width + 0.8f) / (s.Length * 1.1f);
+        projector.Enabled = previewed || glow.Color.A > 0.01f;
+        root.AddComponent<Neon>().neon = go;
+        return go;
     }
 
     private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";

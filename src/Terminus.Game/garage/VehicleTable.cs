@@ -58,6 +58,9 @@ public sealed record VehicleSpec
     /// <summary>What the model looks like: the vehicle-mesh kit builds it from this.</summary>
     public VehicleLook Look { get; init; } = new();
 
+    /// <summary>The body-kit parts the shop sells for this vehicle and the kit fits on its body.</summary>
+    public BodyKit Parts { get; init; } = BodyKit.Standard();
+
     // ---- wheels ----
     public required float WheelRadius { get; init; }
 
@@ -109,6 +112,7 @@ public static class VehicleTable
                 DoorPositions = [5.12f, -0.6f], DoorWidth = 1.15f, Seats = new Color(0.14f, 0.3f, 0.62f),
                 Plate = "TM 01 BUS", DestinationSign = true, SignText = "1 TERMINUS", Interior = true,
             },
+            Parts = BodyKit.Standard(),
         },
         new()
         {
@@ -124,6 +128,7 @@ public static class VehicleTable
                 DoorPositions = [5.45f], DoorWidth = 0.95f, Stripe = new Color(0.95f, 0.7f, 0.12f), Seats = new Color(0.55f, 0.12f, 0.14f),
                 Plate = "TM 02 EXP", DestinationSign = true, SignText = "EXPRESS", Interior = true,
             },
+            Parts = BodyKit.Standard(1.4f),
         },
         new()
         {
@@ -138,6 +143,12 @@ public static class VehicleTable
                 Shape = BodyShape.Car, RoofRadius = 0.12f, NoseRadius = 0.45f, WindowSill = 0.92f, WindowTop = 1.43f,
                 DoorPositions = [0.15f], DoorWidth = 1.1f, Plate = "TM 03 GT",
             },
+            // The sports car's stock parts come free with it; its tuning parts cost more.
+            Parts = BodyKit.Standard(2f) with
+            {
+                FrontBumpers = [new(KitStyle.Stock, "STOCK", 0), new(KitStyle.SportBumper, "SPORT", 3000), new(KitStyle.RallyBumper, "RALLY", 4500)],
+                Wheels = [new(KitStyle.Stock, "STOCK", 0), new(KitStyle.DiscRim, "DISC", 3000), new(KitStyle.MultiSpokeRim, "MULTI-SPOKE", 5000), new(KitStyle.TurbineRim, "TURBINE", 7000)],
+            },
         },
         new()
         {
@@ -151,6 +162,10 @@ public static class VehicleTable
             {
                 Shape = BodyShape.Truck, RoofRadius = 0.18f, NoseRadius = 0.2f, WindowSill = 1.85f, WindowTop = 2.6f,
                 DoorPositions = [3.05f], DoorWidth = 1.0f, Stripe = new Color(0.95f, 0.75f, 0.1f), Plate = "TM 04 TRK",
+            },
+            Parts = BodyKit.Standard(1.2f) with
+            {
+                FrontBumpers = [new(KitStyle.Stock, "STOCK", 600), new(KitStyle.PushBar, "PUSH BAR", 2600), new(KitStyle.RallyBumper, "RALLY", 3600)],
             },
         },
     ];

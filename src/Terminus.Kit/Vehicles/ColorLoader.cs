@@ -33,6 +33,8 @@ public sealed class ColorLoader : Behaviour
             return;
         }
         var key = Key;
+        // No swatch chosen: the paint keeps its colour (the factory's, or the paint shop's).
+        if (!Prefs.HasKey(key)) return;
         var index = Prefs.GetInt(key, 0);
         if (index < 0 || index >= Palette.Count)
         {

@@ -27,9 +27,18 @@ public class MenuLayoutTests
         ("fuel station", m => m.fuelStation!.FuelPanelAc()),
         ("fuel refusal", m => { m.fuelStation!.FuelPanelAc(); m.fuelStation.notEnoughMoney!.SetActive(true); }),
         ("level start", m => { m.CurrentPanel(5); m.StartGame(0); }),
+        ("body kit", m => { m.CurrentPanel(1); m.CurrentPanel(6); Press(m, "BodyKitShop"); Press(m, "Category6"); }),
+        ("body kit not enough money", m => { m.CurrentPanel(1); m.CurrentPanel(6); Press(m, "BodyKitShop"); Shop(m).NotMoney!.SetActive(true); }),
+        ("paint shop", m => { m.CurrentPanel(1); m.CurrentPanel(6); Press(m, "PaintShop"); }),
+        ("paint shop details", m => { m.CurrentPanel(1); m.CurrentPanel(6); Press(m, "PaintShop"); m.GameObject.Scene.FindObjectOfType<ChangeColor>()!.NextSection(); }),
         ("missions", m => Missions(m).GameObject.SetActive(true)),
         ("mission start", m => { Missions(m).GameObject.SetActive(true); Missions(m).OpenMission(1); }),
     ];
+
+    private static void Press(MainMenu m, string button) =>
+        m.GameObject.Scene.Objects.First(o => o.Name == button && o.ActiveInHierarchy).GetComponent<Button>()!.OnClick.Invoke();
+
+    private static TuningController Shop(MainMenu m) => m.GameObject.Scene.FindObjectOfType<TuningController>(includeInactive: true)!;
 
     private static MissionPanelKontrol Missions(MainMenu m) =>
         m.GameObject.Scene.FindObjectOfType<MissionPanelKontrol>(includeInactive: true)!;

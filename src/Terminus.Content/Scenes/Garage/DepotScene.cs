@@ -66,7 +66,8 @@ public static class DepotScene
             var spec = VehicleTable.All[i % VehicleTable.Count];
             var bus = new GameObject("Parked" + i);
             bus.Transform.Position = new Vector3(-16f + i * 8f, 0f, 10f);
-            VehicleModels.Build(spec.Index, bus, withPhysics: false);
+            // Parked in the depot: each wears a look of its own.
+            VehicleModels.Build(spec.Index, bus, withPhysics: false, randomLook: true);
             var box = bus.AddComponent<BoxCollider>();
             box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
             box.Center = new Vector3(0, spec.Height / 2f, 0);

@@ -100,6 +100,7 @@ public static class GarageScene
         tracks.track = [.. Tracks.Select((t, i) => new RaceSelection.Tracks { name = t.Name, SceneName = t.Scene, price = t.Price, image = Picture(i, t.Tint) })];
 
         var ui = GarageUi.Build(selector, repair, tracks, garageCamera);
+        GarageSwatches.Build(ui.Canvas, selector, selector.genBut);
 
         var pause = PauseMenBuilder.Build(MenuScene.Name);
         // Escape belongs to the garage's own keys (back to the menu); P still pauses.

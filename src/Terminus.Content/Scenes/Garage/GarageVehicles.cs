@@ -21,7 +21,8 @@ internal static class GarageVehicles
 
     public static Built Build(VehicleSpec spec, Transform stage)
     {
-        var root = new GameObject("GarageVehicle" + spec.Index);
+        // The vehicle on show is the "Player" the paint swatches colour (only the shown one is active).
+        var root = new GameObject("GarageVehicle" + spec.Index).WithTag("Player");
         root.Transform.SetParent(stage, false);
         VehicleModels.Build(spec.Index, root, withPhysics: false);
         var damage = Damage(spec, root.Transform);

@@ -50,6 +50,7 @@ public static class MenuScene
         BuildMainPanel(menu, fuel, canvas, click);
         BuildShowroom(menu, switcher, canvas, click);
         BuildCustomize(menu, canvas, click);
+        CustomiseShops.Build(menu, canvas, click);
         BuildSettings(menu, canvas, click, out var eraseConfirm);
         BuildLevelList(menu, canvas, click);
         BuildFuelStation(fuel, canvas, click);

@@ -24,7 +24,7 @@ internal static class ShowroomModels
         root.Transform.LocalRotation = Mathx.Euler(0, 30f, 0);
         VehicleModels.Build(index, root, withPhysics: false);
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))
-            if (renderer.GameObject.Name == "Rim") renderer.SharedMaterial = rims;
+            if (Vehicles.Kit.WheelKit.IsRim(renderer.GameObject.Name)) renderer.SharedMaterial = rims;
         paint = root.GetComponentInChildren<ColorLoader>(true)?.PaintMaterial ?? Shapes.Shared(Color.Grey);
         root.SetActive(false);
         return root;

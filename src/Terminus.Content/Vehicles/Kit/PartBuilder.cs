@@ -194,6 +194,12 @@ public sealed class PartBuilder
         }
     }
 
+    /// <summary>Give every corner added so far texture coordinates from its position (for a texture laid over the whole piece).</summary>
+    public void ProjectUvs(Func<Vector3, Vector2> project)
+    {
+        for (var i = 0; i < positions.Count; i++) uvs[i] = project(positions[i]);
+    }
+
     /// <summary>The mesh, or null when nothing was added.</summary>
     public Mesh? Build(string name)
     {

@@ -38,7 +38,12 @@ public static class VehicleKit
     /// headlight's light source goes, facing forward). <paramref name="signText"/> replaces the look's own
     /// destination text (a level's route).
     /// </summary>
-    public static void BuildBody(VehicleSpec spec, Transform model, Material paint, string? signText = null)
+    /// <remarks>
+    /// The paint's texture coordinates run along the body (u from the rear to the front) and down it (v from
+    /// the roof to the ground), so a livery texture on the paint lies along the sides. <paramref name="glass"/>
+    /// is the vehicle's own window glass; null takes the kit's shared glass.
+    /// </remarks>
+    public static void BuildBody(VehicleSpec spec, Transform model, Material paint, string? signText = null, Material? glass = null)
     {
         var materials = KitMaterials.Current;
         var body = new VehicleParts();
@@ -53,13 +58,17 @@ public static class VehicleKit
         var text = string.IsNullOrWhiteSpace(signText) ? spec.Look.SignText : signText;
         var signs = new Material(Shader.Find("Emissive"), spec.Name + " signs") { Color = Color.White };
         signs.MainTexture = SignTexture.Create(text, spec.Look.Plate);
-        body.Emit(model, "", materials, paint, signs);
+        Vector2 Livery(Vector3 p) => new((p.Z + spec.Length * 0.5f) / spec.Length, 1f - p.Y / spec.Height);
+        body.Paint.ProjectUvs(Livery);
+        body.Emit(model, "", materials, paint, signs, glass);
         foreach (var door in doors)
         {
             var go = new GameObject(door.Name);
             go.Transform.SetParent(model, false);
             go.Transform.LocalPosition = door.Hinge;
-            door.Parts.Emit(go.Transform, door.Name, materials, paint, signs);
+            // Door pieces are built relative to their hinge: project from where they sit on the body.
+            door.Parts.Paint.ProjectUvs(p => Livery(p + door.Hinge));
+            door.Parts.Emit(go.Transform, door.Name, materials, paint, signs, glass);
         }
         foreach (var (name, position) in mounts)
         {

@@ -34,11 +34,12 @@ public sealed class VehicleParts
     public int VertexCount => Paint.VertexCount + Trim.VertexCount + Glass.VertexCount + Lamps.VertexCount + Signs.VertexCount;
 
     /// <summary>Make an object per non-empty builder under <paramref name="parent"/>, named <paramref name="prefix"/> plus the part.</summary>
-    public void Emit(Transform parent, string prefix, KitMaterials materials, Material paint, Material? signs)
+    /// <remarks><paramref name="glass"/> is the vehicle's own window glass (the paint shop tints it); null: the kit's shared glass.</remarks>
+    public void Emit(Transform parent, string prefix, KitMaterials materials, Material paint, Material? signs, Material? glass = null)
     {
         Add(parent, prefix.Length == 0 ? "Body" : prefix + "Paint", Paint, paint);
         Add(parent, prefix + "Trim", Trim, materials.Trim);
-        Add(parent, prefix + "Glass", Glass, materials.Glass);
+        Add(parent, prefix + "Glass", Glass, glass ?? materials.Glass);
         Add(parent, prefix.Length == 0 ? "Lights" : prefix + "Lamps", Lamps, materials.Lamps);
         if (signs is not null) Add(parent, prefix + "Signs", Signs, signs);
     }

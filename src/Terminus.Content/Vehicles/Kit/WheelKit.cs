@@ -16,13 +16,17 @@ public static class WheelKit
     private static readonly Color Sidewall = new(0.12f, 0.12f, 0.13f);
     private static readonly Color Cap = new(0.62f, 0.63f, 0.66f);
 
-    public static void Build(VehicleSpec s, Transform wheel, float side, bool twin, Material rim)
+    /// <summary>
+    /// Build the tyre and one rim per entry of <paramref name="rimStyles"/> (the vehicle's wheel sets; none: the
+    /// stock rim alone). The first rim is "Rim" and shows; the others, "Rim1", "Rim2".., are hidden until fitted.
+    /// Returns the rim objects in set order.
+    /// </summary>
+    public static List<GameObject> Build(VehicleSpec s, Transform wheel, float side, bool twin, Material rim, IReadOnlyList<KitStyle>? rimStyles = null)
     {
         var r = s.WheelRadius;
         var car = s.Look.Shape == BodyShape.Car;
         var width = car ? 0.24f : 0.3f;
         var tyre = new PartBuilder();
-        var rims = new PartBuilder();
         // Built for a wheel whose outer face looks toward +x, then mirrored for the left side.
         var mirror = Matrix4x4.CreateScale(side, 1f, 1f);
         var offsets = twin ? new[] { 0.16f - width * 0.5f - 0.01f, 0.16f + width * 0.5f + 0.01f } : new[] { 0f };
@@ -36,11 +40,23 @@ public static class WheelKit
         var hw = width * 0.5f;
         ReadOnlySpan<Vector2> cap = [new(hw - 0.05f, r * 0.17f), new(hw - 0.01f, r * 0.13f), new(hw + 0.0f, r * 0.06f), new(hw + 0.0f, 0f)];
         tyre.Lathe(Vector3.Zero, cap, 10, Cap);
-        rims.Placement = Matrix4x4.CreateTranslation(outer, 0, 0) * mirror;
-        Rim(rims, r, width, car);
         Emit(wheel, "Tyre", tyre, KitMaterials.Current.Trim);
-        Emit(wheel, "Rim", rims, rim);
+        var list = new List<GameObject>();
+        var styles = rimStyles is { Count: > 0 } ? rimStyles : [KitStyle.Stock];
+        for (var k = 0; k < styles.Count; k++)
+        {
+            var rims = new PartBuilder { Placement = Matrix4x4.CreateTranslation(outer, 0, 0) * mirror };
+            Rim(rims, r, width, car, styles[k]);
+            var name = k == 0 ? "Rim" : "Rim" + k;
+            if (Emit(wheel, name, rims, rim) is not { } go) continue;
+            go.SetActive(k == 0);
+            list.Add(go);
+        }
+        return list;
     }
+
+    /// <summary>Whether an object of a wheel is one of its rims ("Rim", "Rim1", ..), the ones the rim palette colours.</summary>
+    public static bool IsRim(string name) => name == "Rim" || (name.Length > 3 && name.StartsWith("Rim", StringComparison.Ordinal) && char.IsAsciiDigit(name[3]));
 
     private static void Tyre(PartBuilder b, float r, float width)
     {
@@ -56,10 +72,59 @@ public static class WheelKit
         b.Lathe(Vector3.Zero, outer, Segments, Sidewall);
     }
 
-    private static void Rim(PartBuilder b, float r, float width, bool car)
+    private static void Rim(PartBuilder b, float r, float width, bool car, KitStyle style)
     {
         var hw = width * 0.5f;
         var rr = r * 0.64f;
+        switch (style)
+        {
+            case KitStyle.DiscRim:
+            {
+                // A flat disc flush with the lip, with a ring of round holes drawn dark.
+                ReadOnlySpan<Vector2> disc = [new(hw - 0.02f, rr + 0.01f), new(hw + 0.006f, rr - 0.01f), new(hw + 0.006f, r * 0.2f), new(hw + 0.012f, r * 0.12f), new(hw + 0.012f, 0f)];
+                b.Lathe(Vector3.Zero, disc, Segments, Color.White);
+                var at = b.Placement;
+                for (var i = 0; i < 8; i++)
+                {
+                    b.Placement = Matrix4x4.CreateRotationX(i * MathF.Tau / 8) * at;
+                    b.Box(new Vector3(hw + 0.008f, r * 0.42f, 0f), new Vector3(0.004f, r * 0.1f, r * 0.1f), new Color(0.12f, 0.12f, 0.13f));
+                }
+                b.Placement = at;
+                return;
+            }
+            case KitStyle.MultiSpokeRim:
+            {
+                ReadOnlySpan<Vector2> lip = [new(hw - 0.02f, rr + 0.01f), new(hw + 0.004f, rr - 0.012f), new(hw - 0.01f, rr - 0.03f)];
+                b.Lathe(Vector3.Zero, lip, Segments, Color.White);
+                ReadOnlySpan<Vector2> hub = [new(hw - 0.03f, r * 0.2f), new(hw - 0.005f, r * 0.15f), new(hw - 0.005f, 0f)];
+                b.Lathe(Vector3.Zero, hub, 10, Color.White);
+                var at = b.Placement;
+                for (var i = 0; i < 10; i++)
+                {
+                    b.Placement = Matrix4x4.CreateRotationX(i * MathF.Tau / 10) * at;
+                    var length = rr - 0.03f - r * 0.18f;
+                    b.Box(new Vector3(hw - 0.02f, r * 0.18f + length * 0.5f, 0f), new Vector3(0.025f, length, r * 0.05f), Color.White);
+                }
+                b.Placement = at;
+                return;
+            }
+            case KitStyle.TurbineRim:
+            {
+                ReadOnlySpan<Vector2> lip = [new(hw - 0.02f, rr + 0.01f), new(hw + 0.004f, rr - 0.012f), new(hw - 0.02f, rr - 0.04f), new(hw - 0.03f, r * 0.3f)];
+                b.Lathe(Vector3.Zero, lip, Segments, new Color(0.35f, 0.35f, 0.38f));
+                var at = b.Placement;
+                for (var i = 0; i < 12; i++)
+                {
+                    // Blades twisted about their own length, like a turbine's vanes.
+                    b.Placement = Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(0, r * 0.44f, 0) * Matrix4x4.CreateRotationX(i * MathF.Tau / 12) * at;
+                    b.Box(new Vector3(hw - 0.03f, 0f, 0f), new Vector3(0.012f, rr - r * 0.3f, r * 0.14f), Color.White);
+                }
+                b.Placement = at;
+                ReadOnlySpan<Vector2> cap = [new(hw - 0.03f, r * 0.22f), new(hw + 0.01f, r * 0.1f), new(hw + 0.012f, 0f)];
+                b.Lathe(Vector3.Zero, cap, 10, Color.White);
+                return;
+            }
+        }
         // Lip, a dish sunk into the wheel, and the hub ring, each facing out.
         ReadOnlySpan<Vector2> dish = [new(hw - 0.02f, rr + 0.01f), new(hw + 0.004f, rr - 0.012f), new(hw - 0.01f, rr - 0.04f), new(hw - 0.07f, r * 0.4f), new(hw - 0.05f, r * 0.24f), new(hw - 0.04f, r * 0.17f)];
         b.Lathe(Vector3.Zero, dish, Segments, Color.White);
@@ -74,8 +139,6 @@ public static class WheelKit
         b.Placement = placement;
     }
 
-    private static void Emit(Transform wheel, string name, PartBuilder builder, Material material)
-    {
-        if (builder.Build(name) is { } mesh) Shapes.FromMesh(wheel, name, Vector3.Zero, mesh, material);
-    }
+    private static GameObject? Emit(Transform wheel, string name, PartBuilder builder, Material material) =>
+        builder.Build(name) is { } mesh ? Shapes.FromMesh(wheel, name, Vector3.Zero, mesh, material) : null;
 }

@@ -48,9 +48,13 @@ public class VehicleModelTests
         Assert.InRange(bodyRenderers.Select(r => r!.SharedMaterial).Distinct().Count(), 3, 5);
         var wheels = root.Transform.Children.Where(c => c.GameObject.Name.EndsWith("Model", StringComparison.Ordinal) && c.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal)).ToList();
         Assert.Equal(spec.Axles.Length * 2, wheels.Count);
-        Assert.All(wheels, w => Assert.Equal(["Rim", "Tyre"], w.Children.Select(c => c.GameObject.Name).Order()));
+        // A tyre and one rim per wheel set of the body kit, the fitted one (the stock "Rim" here) alone showing.
+        string[] rimNames = ["Rim", .. Enumerable.Range(1, spec.Parts.Wheels.Length - 1).Select(k => "Rim" + k), "Tyre"];
+        Assert.All(wheels, w => Assert.Equal(rimNames.Order(), w.Children.Select(c => c.GameObject.Name).Order()));
+        Assert.All(wheels, w => Assert.Equal(["Rim", "Tyre"], w.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).Order()));
 
-        var vertices = root.GetComponentsInChildren<MeshFilter>(true).Sum(f => f.Mesh!.VertexCount);
+        // What the stock vehicle draws: the hidden body-kit parts and rim sets wait inactive.
+        var vertices = root.GetComponentsInChildren<MeshFilter>(false).Sum(f => f.Mesh!.VertexCount);
         Assert.InRange(vertices, 1500, 16000);
         Assert.DoesNotContain(host.LogLines, l => l.IsError);
     }
