@@ -98,7 +98,10 @@ public sealed class BuildingSpec
 
 public sealed class PropSpec
 {
-    /// <summary>"tree", "lamp", "bench", "bin", "hydrant", "bush", "cone", "fence".</summary>
+    /// <summary>
+    /// "tree" (its shape picked by its position), "broadleaf", "conifer", "street tree", "lamp", "bench",
+    /// "bin", "bollard", "hydrant", "sign", "bush", "cone", "fence".
+    /// </summary>
     public string Kind { get; set; } = "tree";
     public float[] Position { get; set; } = [0f, 0f];
     public float Heading { get; set; }

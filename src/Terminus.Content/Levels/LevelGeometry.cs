@@ -339,31 +339,60 @@ public static class LevelGeometry
         switch (prop.Kind)
         {
             case "tree":
-                Shapes.Cylinder(t, "Trunk", new Vector3(0f, 1.2f, 0f), 0.35f, 2.4f, Wood).AddComponent<BoxCollider>();
-                Shapes.Sphere(t, "Crown", new Vector3(0f, 3.4f, 0f), 3.2f, Leaves);
-                Shapes.Sphere(t, "CrownTop", new Vector3(0.3f, 4.6f, 0.2f), 2.2f, new Color(0.3f, 0.58f, 0.26f));
+            case "broadleaf":
+            case "conifer":
+            case "street tree":
+            {
+                // A "tree" takes its shape, colour and turn from its position, so each level's trees vary.
+                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
+                var shape = prop.Kind == "tree" ? TownKit.TreeShapes[hash % (uint)TownKit.TreeShapes.Length] : prop.Kind;
+                var tree = Shapes.FromMesh(t, "Tree", Vector3.Zero, TownKit.Tree(shape, (int)(hash >> 8 & 255)), Shapes.Shared(Color.White));
+                tree.Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
+                var trunk = new GameObject("Trunk");
+                trunk.Transform.SetParent(t, false);
+                trunk.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2.4f, 0.4f);
+                trunk.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 1.2f, 0f);
                 break;
+            }
             case "bush":
-                Shapes.Sphere(t, "Bush", new Vector3(0f, 0.5f, 0f), 1.4f, new Color(0.28f, 0.52f, 0.24f));
+            {
+                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
+                var green = new Color(0.28f, 0.52f, 0.24f);
+                Shapes.FromMesh(t, "Bush", Vector3.Zero, TownKit.Get("bush" + (hash & 1), b =>
+                {
+                    TownKit.Blob(b, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.6f, 0.75f), green, 71 + (int)(hash & 1));
+                    TownKit.Blob(b, new Vector3(0.5f, 0.4f, 0.3f), new Vector3(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.57f, 0.26f), 83);
+                }), Shapes.Shared(Color.White)).Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
                 break;
+            }
             case "lamp":
-                Shapes.Cylinder(t, "Pole", new Vector3(0f, 2.5f, 0f), 0.16f, 5f, Metal).AddComponent<BoxCollider>();
-                Shapes.Box(t, "Arm", new Vector3(0f, 4.95f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Metal);
-                Shapes.Box(t, "Head", new Vector3(0f, 4.85f, 1.2f), new Vector3(0.45f, 0.18f, 0.7f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
+            {
+                var pole = Shapes.FromMesh(t, "Pole", Vector3.Zero, TownKit.Get("lamp standard", TownKit.LampStandard), Shapes.Shared(Color.White));
+                pole.AddComponent<BoxCollider>().Size = new Vector3(0.34f, 5f, 0.34f);
+                pole.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2.5f, 0f);
+                Shapes.Box(t, "Head", new Vector3(0f, 4.92f, 1.2f), new Vector3(0.4f, 0.14f, 0.65f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
+                Shapes.Box(t, "Hood", new Vector3(0f, 5.02f, 1.2f), new Vector3(0.46f, 0.08f, 0.72f), Metal);
                 BuildLampLight(go, t, nightScene);
                 break;
+            }
             case "bench":
-                Shapes.Box(t, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f), Wood);
-                Shapes.Box(t, "Back", new Vector3(0f, 0.8f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f), Wood);
-                Shapes.Box(t, "LegL", new Vector3(-0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
-                Shapes.Box(t, "LegR", new Vector3(0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
+                Shapes.FromMesh(t, "Bench", Vector3.Zero, TownKit.Get("bench", TownKit.Bench), Shapes.Shared(Color.White));
                 break;
             case "bin":
-                Shapes.Cylinder(t, "Bin", new Vector3(0f, 0.45f, 0f), 0.55f, 0.9f, new Color(0.2f, 0.4f, 0.25f));
+                Shapes.FromMesh(t, "Bin", Vector3.Zero, TownKit.Get("bin", TownKit.Bin), Shapes.Shared(Color.White));
                 break;
+            case "bollard":
+            {
+                var bollard = Shapes.FromMesh(t, "Bollard", Vector3.Zero, TownKit.Get("bollard", TownKit.Bollard), Shapes.Shared(Color.White));
+                bollard.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.86f, 0.22f);
+                bollard.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.43f, 0f);
+                break;
+            }
             case "hydrant":
-                Shapes.Cylinder(t, "Hydrant", new Vector3(0f, 0.4f, 0f), 0.3f, 0.8f, new Color(0.8f, 0.12f, 0.1f));
-                Shapes.Sphere(t, "Cap", new Vector3(0f, 0.82f, 0f), 0.3f, new Color(0.8f, 0.12f, 0.1f));
+                Shapes.FromMesh(t, "Hydrant", Vector3.Zero, TownKit.Get("hydrant", TownKit.Hydrant), Shapes.Shared(Color.White));
+                break;
+            case "sign":
+                Shapes.FromMesh(t, "StreetSign", Vector3.Zero, TownKit.Get("street sign", TownKit.StreetSign), Shapes.Shared(Color.White));
                 break;
             case "cone":
                 Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));
