@@ -276,7 +276,6 @@ public static class LevelGeometry
 
     public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
     {
-        var glass = Shapes.Shared(Glass);
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
         var wall = ParseColor(layout.Color, new Color(0.85f, 0.78f, 0.65f));
         var roof = ParseColor(layout.Roof, new Color(0.55f, 0.3f, 0.24f));
@@ -294,9 +293,8 @@ public static class LevelGeometry
             walls.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y / 2f, 0f);
         }
 
-        switch (layout.Kind)
+        if (layout.Kind == "station")
         {
-            case "station":
                 // A canopy on four posts over the pumps.
                 for (var sx = -1; sx <= 1; sx += 2)
                 for (var sz = -1; sz <= 1; sz += 2)
@@ -306,23 +304,13 @@ public static class LevelGeometry
                 Shapes.Box(t, "CanopyStripe", new Vector3(0f, size.Y + 0.3f, size.Z / 2f + 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
                 Shapes.Box(t, "CanopyStripeB", new Vector3(0f, size.Y + 0.3f, -size.Z / 2f - 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
                 return;
-            case "block":
-                Shapes.Box(t, "Parapet", new Vector3(0f, size.Y + 0.25f, 0f), new Vector3(size.X + 0.3f, 0.5f, size.Z + 0.3f), roof);
-                break;
-            default:
-                // A pitched roof: a square beam turned 45 degrees along the building's width.
-                var span = size.Z * 0.7071f;
-                Shapes.Box(t, "Roof", new Vector3(0f, size.Y, 0f), new Vector3(size.X + 0.4f, span, span), roof, new Vector3(45f, 0f, 0f));
-                break;
         }
 
-        var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
-        Shapes.Box(t, "Door", new Vector3(doorX, 1.1f, size.Z / 2f + 0.04f), new Vector3(1.2f, 2.2f, 0.08f), Wood);
-        if (layout.Kind == "shop")
-        {
-            Shapes.Box(t, "ShopWindow", new Vector3(doorX - 2.2f, 1.4f, size.Z / 2f + 0.04f), new Vector3(2.4f, 1.8f, 0.06f), Glass);
-            Shapes.Box(t, "Awning", new Vector3(0f, 2.9f, size.Z / 2f + 0.7f), new Vector3(size.X * 0.9f, 0.12f, 1.4f), roof, new Vector3(-12f, 0f, 0f));
-        }
+        if (Array.IndexOf(TownBuildings.Kinds, layout.Kind) < 0)
+            Log.Error($"Building kind '{layout.Kind}' is not known; building {index} is built as a house.");
+        // Roof, doors, shop front, balconies and roof plant: one mesh in vertex colours per building.
+        if (TownBuildings.Detail(layout.Kind, size, wall, roof, across, index) is { } detail)
+            Shapes.FromMesh(t, "Detail", Vector3.Zero, detail, Shapes.Shared(Color.White));
     }
 
     /// <param name="nightScene">The level is a night level (its lamps light whatever the menu chose).</param>

@@ -194,7 +194,7 @@ public static class TownKit
         foreach (var x in new[] { -0.75f, 0.75f })
         {
             b.Box(new Vector3(x, 0.21f, 0f), new Vector3(0.06f, 0.42f, 0.45f), Iron);
-            b.Box(new Vector3(x, 0.66f, -0.27f), new Vector3(0.06f, 0.5f, 0.06f), Iron);
+            b.Rod(new Vector3(x, 0.42f, -0.22f), new Vector3(x, 0.92f, -0.31f), 0.03f, 4, Iron);
         }
     }
 
