@@ -51,7 +51,7 @@ public static class TownBuildings
                     Door(b, x0 + cell * 0.5f, h.Z, colour, canopy: false);
                     if (u > 0)
                     {
-                        b.Box(new Vector3(x0, size.Y / 2f, h.Z + 0.05f), new Vector3(0.18f, size.Y, 0.1f), Shade(wall, 0.9f));
+                        Box(b, new Vector3(x0, size.Y / 2f, h.Z + 0.05f), new Vector3(0.18f, size.Y, 0.1f), Shade(wall, 0.9f), Faces.OnWall);
                         Chimney(b, new Vector3(x0, size.Y + size.Z * 0.42f - 0.3f, 0f), roof);
                     }
                 }
@@ -90,13 +90,13 @@ public static class TownBuildings
                 Parapet(b, size, roof);
                 RoofPlant(b, size, seed);
                 // A dark plinth band round the ground floor and a glass entrance under a canopy.
-                b.Box(new Vector3(0f, 0.45f, 0f), new Vector3(size.X + 0.1f, 0.9f, size.Z + 0.1f), Shade(wall, 0.62f));
-                b.Box(new Vector3(0f, 1.25f, h.Z + 0.04f), new Vector3(2.8f, 2.5f, 0.08f), DarkGlass);
-                b.Box(new Vector3(0f, 1.25f, h.Z + 0.05f), new Vector3(0.08f, 2.5f, 0.08f), Frame);
-                b.Box(new Vector3(0f, 2.75f, h.Z + 0.9f), new Vector3(4f, 0.16f, 1.8f), Shade(roof, 0.9f));
+                Box(b, new Vector3(0f, 0.45f, 0f), new Vector3(size.X + 0.1f, 0.9f, size.Z + 0.1f), Shade(wall, 0.62f), Faces.Standing);
+                Box(b, new Vector3(0f, 1.25f, h.Z + 0.04f), new Vector3(2.8f, 2.5f, 0.08f), DarkGlass, Faces.OnWall);
+                Box(b, new Vector3(0f, 1.25f, h.Z + 0.05f), new Vector3(0.08f, 2.5f, 0.08f), Frame, Faces.OnWall);
+                Box(b, new Vector3(0f, 2.75f, h.Z + 0.9f), new Vector3(4f, 0.16f, 1.8f), Shade(roof, 0.9f), Faces.Overhang);
                 // Vertical fins up the front between the window columns.
                 for (var c = 1; c < across; c += 2)
-                    b.Box(new Vector3(-h.X + c * cell, size.Y / 2f + 0.45f, h.Z + 0.12f), new Vector3(0.14f, size.Y - 0.9f, 0.24f), Shade(wall, 1.08f));
+                    Box(b, new Vector3(-h.X + c * cell, size.Y / 2f + 0.45f, h.Z + 0.12f), new Vector3(0.14f, size.Y - 0.9f, 0.24f), Shade(wall, 1.08f), Faces.OnWall);
                 break;
             }
             case "depot":
@@ -110,13 +110,13 @@ public static class TownBuildings
                 {
                     var x = -h.X + (d + 0.5f) * span;
                     var w = span * 0.72f;
-                    b.Box(new Vector3(x, doorH / 2f, h.Z + 0.05f), new Vector3(w + 0.3f, doorH + 0.15f, 0.1f), Shade(wall, 0.55f));
-                    b.Box(new Vector3(x, doorH / 2f, h.Z + 0.08f), new Vector3(w, doorH, 0.1f), Plant);
+                    Box(b, new Vector3(x, doorH / 2f, h.Z + 0.05f), new Vector3(w + 0.3f, doorH + 0.15f, 0.1f), Shade(wall, 0.55f), Faces.OnWall);
+                    Box(b, new Vector3(x, doorH / 2f, h.Z + 0.08f), new Vector3(w, doorH, 0.1f), Plant, Faces.OnWall);
                     for (var k = 1; k < 4; k++)
-                        b.Box(new Vector3(x, doorH * k / 4f, h.Z + 0.14f), new Vector3(w, 0.06f, 0.04f), Shade(Plant, 0.8f));
+                        Box(b, new Vector3(x, doorH * k / 4f, h.Z + 0.14f), new Vector3(w, 0.06f, 0.04f), Shade(Plant, 0.8f), Faces.OnWall);
                 }
-                b.Box(new Vector3(0f, size.Y - 0.5f, h.Z + 0.06f), new Vector3(size.X * 0.7f, 0.7f, 0.12f), roof);
-                b.Box(new Vector3(0f, size.Y - 0.5f, h.Z + 0.1f), new Vector3(size.X * 0.5f, 0.22f, 0.08f), Frame);
+                Box(b, new Vector3(0f, size.Y - 0.5f, h.Z + 0.06f), new Vector3(size.X * 0.7f, 0.7f, 0.12f), roof, Faces.OnWall);
+                Box(b, new Vector3(0f, size.Y - 0.5f, h.Z + 0.1f), new Vector3(size.X * 0.5f, 0.22f, 0.08f), Frame, Faces.OnWall);
                 break;
             }
             case "station":
@@ -128,6 +128,31 @@ public static class TownBuildings
                 break;
         }
         return b.Build("BuildingDetail");
+    }
+
+    [Flags]
+    private enum Faces
+    {
+        Front = 1, Back = 2, Left = 4, Right = 8, Top = 16, Bottom = 32,
+        /// <summary>Stands free on something: every face but the one it stands on.</summary>
+        Standing = Front | Back | Left | Right | Top,
+        /// <summary>Against the front wall: its back and bottom are never seen.</summary>
+        OnWall = Front | Left | Right | Top,
+        /// <summary>Sticks out from the front wall above the ground: seen from below too.</summary>
+        Overhang = OnWall | Bottom,
+    }
+
+    /// <summary>A box of only the faces that can be seen (front is +z).</summary>
+    private static void Box(PartBuilder b, Vector3 c, Vector3 size, Color color, Faces faces)
+    {
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => c + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        if (faces.HasFlag(Faces.Front)) b.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitZ, color);
+        if (faces.HasFlag(Faces.Back)) b.Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), -Vector3.UnitZ, color);
+        if (faces.HasFlag(Faces.Right)) b.Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), Vector3.UnitX, color);
+        if (faces.HasFlag(Faces.Left)) b.Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), -Vector3.UnitX, color);
+        if (faces.HasFlag(Faces.Top)) b.Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), Vector3.UnitY, color);
+        if (faces.HasFlag(Faces.Bottom)) b.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), -Vector3.UnitY, color);
     }
 
     private static Color Shade(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k));
@@ -174,24 +199,24 @@ public static class TownBuildings
             b.Quad(e0 + dn, pk + dn, pk, e0, n, Shade(roof, 0.7f));
             b.Quad(pk + dn, e1 + dn, e1, pk, n, Shade(roof, 0.7f));
         }
-        b.Box(new Vector3(0f, ridge + 0.02f, 0f), new Vector3(size.X + side * 2f + 0.05f, 0.16f, 0.3f), Shade(roof, 0.75f));
+        Box(b, new Vector3(0f, ridge + 0.02f, 0f), new Vector3(size.X + side * 2f + 0.05f, 0.16f, 0.3f), Shade(roof, 0.75f), Faces.Standing);
     }
 
     /// <summary>A brick chimney stack with a cap, its foot at <paramref name="foot"/>.</summary>
     private static void Chimney(PartBuilder b, Vector3 foot, Color roof)
     {
         var brick = new Color(0.55f, 0.32f, 0.25f);
-        b.Box(foot + new Vector3(0f, 0.7f, 0f), new Vector3(0.7f, 1.4f, 0.6f), brick);
-        b.Box(foot + new Vector3(0f, 1.45f, 0f), new Vector3(0.85f, 0.12f, 0.75f), Shade(roof, 0.6f));
+        Box(b, foot + new Vector3(0f, 0.7f, 0f), new Vector3(0.7f, 1.4f, 0.6f), brick, Faces.Standing);
+        Box(b, foot + new Vector3(0f, 1.45f, 0f), new Vector3(0.85f, 0.12f, 0.75f), Shade(roof, 0.6f), Faces.Standing);
     }
 
     /// <summary>A front door over a step, with a small canopy on brackets when asked.</summary>
     private static void Door(PartBuilder b, float x, float front, Color colour, bool canopy)
     {
-        b.Box(new Vector3(x, 1.15f, front + 0.05f), new Vector3(1.4f, 2.4f, 0.1f), Frame);
-        b.Box(new Vector3(x, 1.1f, front + 0.08f), new Vector3(1.1f, 2.2f, 0.1f), colour);
-        b.Box(new Vector3(x, 0.08f, front + 0.35f), new Vector3(1.6f, 0.16f, 0.6f), Step);
-        if (canopy) b.Box(new Vector3(x, 2.55f, front + 0.4f), new Vector3(1.8f, 0.12f, 0.8f), Shade(Step, 0.85f));
+        Box(b, new Vector3(x, 1.15f, front + 0.05f), new Vector3(1.4f, 2.4f, 0.1f), Frame, Faces.OnWall);
+        Box(b, new Vector3(x, 1.1f, front + 0.08f), new Vector3(1.1f, 2.2f, 0.1f), colour, Faces.OnWall);
+        Box(b, new Vector3(x, 0.08f, front + 0.35f), new Vector3(1.6f, 0.16f, 0.6f), Step, Faces.OnWall);
+        if (canopy) Box(b, new Vector3(x, 2.55f, front + 0.4f), new Vector3(1.8f, 0.12f, 0.8f), Shade(Step, 0.85f), Faces.Overhang);
     }
 
     /// <summary>A shop front: a glazed window the width of the shop, the door, a sign board and a striped awning.</summary>
@@ -201,14 +226,14 @@ public static class TownBuildings
         var z = h.Z;
         var width = size.X - 1f;
         // The window and its frame; the door sits at one end of it.
-        b.Box(new Vector3(0f, 1.45f, z + 0.04f), new Vector3(width + 0.2f, 2.5f, 0.08f), Frame);
-        b.Box(new Vector3(0f, 1.5f, z + 0.07f), new Vector3(width - 0.1f, 2.2f, 0.08f), DarkGlass);
+        Box(b, new Vector3(0f, 1.45f, z + 0.04f), new Vector3(width + 0.2f, 2.5f, 0.08f), Frame, Faces.OnWall);
+        Box(b, new Vector3(0f, 1.5f, z + 0.07f), new Vector3(width - 0.1f, 2.2f, 0.08f), DarkGlass, Faces.OnWall);
         var doorX = (seed % 2 == 0 ? -1f : 1f) * (width / 2f - 0.8f);
-        b.Box(new Vector3(doorX, 1.15f, z + 0.1f), new Vector3(1.1f, 2.2f, 0.06f), door);
-        b.Box(new Vector3(0f, 0.2f, z + 0.06f), new Vector3(width + 0.2f, 0.4f, 0.1f), Shade(wall, 0.6f));
+        Box(b, new Vector3(doorX, 1.15f, z + 0.1f), new Vector3(1.1f, 2.2f, 0.06f), door, Faces.OnWall);
+        Box(b, new Vector3(0f, 0.2f, z + 0.06f), new Vector3(width + 0.2f, 0.4f, 0.1f), Shade(wall, 0.6f), Faces.OnWall);
         // The sign board above the awning in the roof colour with a pale lettering band.
-        b.Box(new Vector3(0f, 3.35f, z + 0.1f), new Vector3(width, 0.6f, 0.16f), roof);
-        b.Box(new Vector3(0f, 3.35f, z + 0.19f), new Vector3(width * 0.6f, 0.2f, 0.04f), Frame);
+        Box(b, new Vector3(0f, 3.35f, z + 0.1f), new Vector3(width, 0.6f, 0.16f), roof, Faces.OnWall);
+        Box(b, new Vector3(0f, 3.35f, z + 0.19f), new Vector3(width * 0.6f, 0.2f, 0.04f), Frame, Faces.OnWall);
         // The awning: stripes of the roof colour and white, sloping out over the pavement.
         var stripes = Math.Clamp((int)(width / 0.8f), 2, 24);
         var sw = width / stripes;
@@ -233,10 +258,10 @@ public static class TownBuildings
         var h = size * 0.5f;
         var y = size.Y + 0.35f;
         var c = Shade(roof, 0.9f);
-        b.Box(new Vector3(0f, y, h.Z - 0.1f), new Vector3(size.X + 0.2f, 0.7f, 0.3f), c);
-        b.Box(new Vector3(0f, y, -h.Z + 0.1f), new Vector3(size.X + 0.2f, 0.7f, 0.3f), c);
-        b.Box(new Vector3(h.X - 0.1f, y, 0f), new Vector3(0.3f, 0.7f, size.Z - 0.4f), c);
-        b.Box(new Vector3(-h.X + 0.1f, y, 0f), new Vector3(0.3f, 0.7f, size.Z - 0.4f), c);
+        Box(b, new Vector3(0f, y, h.Z - 0.1f), new Vector3(size.X + 0.2f, 0.7f, 0.3f), c, Faces.Standing);
+        Box(b, new Vector3(0f, y, -h.Z + 0.1f), new Vector3(size.X + 0.2f, 0.7f, 0.3f), c, Faces.Standing);
+        Box(b, new Vector3(h.X - 0.1f, y, 0f), new Vector3(0.3f, 0.7f, size.Z - 0.4f), c, Faces.Standing);
+        Box(b, new Vector3(-h.X + 0.1f, y, 0f), new Vector3(0.3f, 0.7f, size.Z - 0.4f), c, Faces.Standing);
         b.Quad(new Vector3(-h.X, size.Y + 0.03f, -h.Z), new Vector3(h.X, size.Y + 0.03f, -h.Z), new Vector3(h.X, size.Y + 0.03f, h.Z), new Vector3(-h.X, size.Y + 0.03f, h.Z),
             Vector3.UnitY, new Color(0.36f, 0.36f, 0.37f));
     }
@@ -246,15 +271,15 @@ public static class TownBuildings
     {
         var h = size * 0.5f;
         var side = seed % 2 == 0 ? 1f : -1f;
-        b.Box(new Vector3(side * h.X * 0.4f, size.Y + 1.1f, -h.Z * 0.25f), new Vector3(MathF.Min(3f, size.X * 0.3f), 2.2f, MathF.Min(2.6f, size.Z * 0.3f)), Plant);
-        b.Box(new Vector3(-side * h.X * 0.35f, size.Y + 0.5f, h.Z * 0.2f), new Vector3(MathF.Min(2.2f, size.X * 0.25f), 1f, 1.4f), Shade(Plant, 1.15f));
+        Box(b, new Vector3(side * h.X * 0.4f, size.Y + 1.1f, -h.Z * 0.25f), new Vector3(MathF.Min(3f, size.X * 0.3f), 2.2f, MathF.Min(2.6f, size.Z * 0.3f)), Plant, Faces.Standing);
+        Box(b, new Vector3(-side * h.X * 0.35f, size.Y + 0.5f, h.Z * 0.2f), new Vector3(MathF.Min(2.2f, size.X * 0.25f), 1f, 1.4f), Shade(Plant, 1.15f), Faces.Standing);
     }
 
     /// <summary>A balcony under a window: a slab and a railing front and sides.</summary>
     private static void Balcony(PartBuilder b, float x, float floorY, float front, float width, Color roof)
     {
         const float depth = 1.1f;
-        b.Box(new Vector3(x, floorY + 0.06f, front + depth / 2f), new Vector3(width, 0.14f, depth), Shade(roof, 0.8f));
+        Box(b, new Vector3(x, floorY + 0.06f, front + depth / 2f), new Vector3(width, 0.14f, depth), Shade(roof, 0.8f), Faces.Overhang);
         var y0 = floorY + 0.13f;
         var y1 = floorY + 1.05f;
         var z1 = front + depth;
@@ -263,6 +288,6 @@ public static class TownBuildings
         b.Quad(new Vector3(l, y0, z1), new Vector3(r, y0, z1), new Vector3(r, y1, z1), new Vector3(l, y1, z1), Vector3.UnitZ, Rail);
         b.Quad(new Vector3(r, y0, z1), new Vector3(r, y0, front), new Vector3(r, y1, front), new Vector3(r, y1, z1), Vector3.UnitX, Rail);
         b.Quad(new Vector3(l, y0, front), new Vector3(l, y0, z1), new Vector3(l, y1, z1), new Vector3(l, y1, front), -Vector3.UnitX, Rail);
-        b.Box(new Vector3(x, y1 + 0.03f, z1), new Vector3(width + 0.04f, 0.06f, 0.08f), Frame);
+        Box(b, new Vector3(x, y1 + 0.03f, z1), new Vector3(width + 0.04f, 0.06f, 0.08f), Frame, Faces.Standing);
     }
 }
