@@ -92,13 +92,21 @@ public sealed class BuildingSpec
     public string Color { get; set; } = "#d9c7a5";
     public string Roof { get; set; } = "#8a4b3c";
 
-    /// <summary>"house" has a pitched roof and a door; "shop" an awning and a shop window; "block" is flat and tall; "station" is the fuel station canopy.</summary>
+    /// <summary>
+    /// "house" has a pitched roof, a chimney and a door; "terrace" a row of houses each with its own door;
+    /// "shop" a shop front with a sign board and a striped awning; "block" is flat and tall; "flats" a block
+    /// with balconies; "office" a flat-roofed block with a glass entrance and fins; "depot" a low shed with big
+    /// doors; "station" is the fuel station canopy.
+    /// </summary>
     public string Kind { get; set; } = "house";
 }
 
 public sealed class PropSpec
 {
-    /// <summary>"tree", "lamp", "bench", "bin", "hydrant", "bush", "cone", "fence".</summary>
+    /// <summary>
+    /// "tree" (its shape picked by its position), "broadleaf", "conifer", "street tree", "lamp", "bench",
+    /// "bin", "bollard", "hydrant", "sign", "bush", "cone", "fence".
+    /// </summary>
     public string Kind { get; set; } = "tree";
     public float[] Position { get; set; } = [0f, 0f];
     public float Heading { get; set; }

@@ -276,7 +276,6 @@ public static class LevelGeometry
 
     public static void BuildBuilding(Transform parent, BuildingSpec layout, int index)
     {
-        var glass = Shapes.Shared(Glass);
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
         var wall = ParseColor(layout.Color, new Color(0.85f, 0.78f, 0.65f));
         var roof = ParseColor(layout.Roof, new Color(0.55f, 0.3f, 0.24f));
@@ -294,9 +293,8 @@ public static class LevelGeometry
             walls.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y / 2f, 0f);
         }
 
-        switch (layout.Kind)
+        if (layout.Kind == "station")
         {
-            case "station":
                 // A canopy on four posts over the pumps.
                 for (var sx = -1; sx <= 1; sx += 2)
                 for (var sz = -1; sz <= 1; sz += 2)
@@ -306,23 +304,13 @@ public static class LevelGeometry
                 Shapes.Box(t, "CanopyStripe", new Vector3(0f, size.Y + 0.3f, size.Z / 2f + 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
                 Shapes.Box(t, "CanopyStripeB", new Vector3(0f, size.Y + 0.3f, -size.Z / 2f - 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
                 return;
-            case "block":
-                Shapes.Box(t, "Parapet", new Vector3(0f, size.Y + 0.25f, 0f), new Vector3(size.X + 0.3f, 0.5f, size.Z + 0.3f), roof);
-                break;
-            default:
-                // A pitched roof: a square beam turned 45 degrees along the building's width.
-                var span = size.Z * 0.7071f;
-                Shapes.Box(t, "Roof", new Vector3(0f, size.Y, 0f), new Vector3(size.X + 0.4f, span, span), roof, new Vector3(45f, 0f, 0f));
-                break;
         }
 
-        var doorX = -size.X / 2f + (across / 2 + 0.5f) * size.X / across;
-        Shapes.Box(t, "Door", new Vector3(doorX, 1.1f, size.Z / 2f + 0.04f), new Vector3(1.2f, 2.2f, 0.08f), Wood);
-        if (layout.Kind == "shop")
-        {
-            Shapes.Box(t, "ShopWindow", new Vector3(doorX - 2.2f, 1.4f, size.Z / 2f + 0.04f), new Vector3(2.4f, 1.8f, 0.06f), Glass);
-            Shapes.Box(t, "Awning", new Vector3(0f, 2.9f, size.Z / 2f + 0.7f), new Vector3(size.X * 0.9f, 0.12f, 1.4f), roof, new Vector3(-12f, 0f, 0f));
-        }
+        if (Array.IndexOf(TownBuildings.Kinds, layout.Kind) < 0)
+            Log.Error($"Building kind '{layout.Kind}' is not known; building {index} is built as a house.");
+        // Roof, doors, shop front, balconies and roof plant: one mesh in vertex colours per building.
+        if (TownBuildings.Detail(layout.Kind, size, wall, roof, across, index) is { } detail)
+            Shapes.FromMesh(t, "Detail", Vector3.Zero, detail, Shapes.Shared(Color.White));
     }
 
     /// <param name="nightScene">The level is a night level (its lamps light whatever the menu chose).</param>
@@ -339,31 +327,60 @@ public static class LevelGeometry
         switch (prop.Kind)
         {
             case "tree":
-                Shapes.Cylinder(t, "Trunk", new Vector3(0f, 1.2f, 0f), 0.35f, 2.4f, Wood).AddComponent<BoxCollider>();
-                Shapes.Sphere(t, "Crown", new Vector3(0f, 3.4f, 0f), 3.2f, Leaves);
-                Shapes.Sphere(t, "CrownTop", new Vector3(0.3f, 4.6f, 0.2f), 2.2f, new Color(0.3f, 0.58f, 0.26f));
+            case "broadleaf":
+            case "conifer":
+            case "street tree":
+            {
+                // A "tree" takes its shape, colour and turn from its position, so each level's trees vary.
+                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
+                var shape = prop.Kind == "tree" ? TownKit.TreeShapes[hash % (uint)TownKit.TreeShapes.Length] : prop.Kind;
+                var tree = Shapes.FromMesh(t, "Tree", Vector3.Zero, TownKit.Tree(shape, (int)(hash >> 8 & 255)), Shapes.Shared(Color.White));
+                tree.Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
+                var trunk = new GameObject("Trunk");
+                trunk.Transform.SetParent(t, false);
+                trunk.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2.4f, 0.4f);
+                trunk.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 1.2f, 0f);
                 break;
+            }
             case "bush":
-                Shapes.Sphere(t, "Bush", new Vector3(0f, 0.5f, 0f), 1.4f, new Color(0.28f, 0.52f, 0.24f));
+            {
+                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
+                var green = new Color(0.28f, 0.52f, 0.24f);
+                Shapes.FromMesh(t, "Bush", Vector3.Zero, TownKit.Get("bush" + (hash & 1), b =>
+                {
+                    TownKit.Blob(b, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.6f, 0.75f), green, 71 + (int)(hash & 1));
+                    TownKit.Blob(b, new Vector3(0.5f, 0.4f, 0.3f), new Vector3(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.57f, 0.26f), 83);
+                }), Shapes.Shared(Color.White)).Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
                 break;
+            }
             case "lamp":
-                Shapes.Cylinder(t, "Pole", new Vector3(0f, 2.5f, 0f), 0.16f, 5f, Metal).AddComponent<BoxCollider>();
-                Shapes.Box(t, "Arm", new Vector3(0f, 4.95f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Metal);
-                Shapes.Box(t, "Head", new Vector3(0f, 4.85f, 1.2f), new Vector3(0.45f, 0.18f, 0.7f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
+            {
+                var pole = Shapes.FromMesh(t, "Pole", Vector3.Zero, TownKit.Get("lamp standard", TownKit.LampStandard), Shapes.Shared(Color.White));
+                pole.AddComponent<BoxCollider>().Size = new Vector3(0.34f, 5f, 0.34f);
+                pole.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2.5f, 0f);
+                Shapes.Box(t, "Head", new Vector3(0f, 4.92f, 1.2f), new Vector3(0.4f, 0.14f, 0.65f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
+                Shapes.Box(t, "Hood", new Vector3(0f, 5.02f, 1.2f), new Vector3(0.46f, 0.08f, 0.72f), Metal);
                 BuildLampLight(go, t, nightScene);
                 break;
+            }
             case "bench":
-                Shapes.Box(t, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f), Wood);
-                Shapes.Box(t, "Back", new Vector3(0f, 0.8f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f), Wood);
-                Shapes.Box(t, "LegL", new Vector3(-0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
-                Shapes.Box(t, "LegR", new Vector3(0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Metal);
+                Shapes.FromMesh(t, "Bench", Vector3.Zero, TownKit.Get("bench", TownKit.Bench), Shapes.Shared(Color.White));
                 break;
             case "bin":
-                Shapes.Cylinder(t, "Bin", new Vector3(0f, 0.45f, 0f), 0.55f, 0.9f, new Color(0.2f, 0.4f, 0.25f));
+                Shapes.FromMesh(t, "Bin", Vector3.Zero, TownKit.Get("bin", TownKit.Bin), Shapes.Shared(Color.White));
                 break;
+            case "bollard":
+            {
+                var bollard = Shapes.FromMesh(t, "Bollard", Vector3.Zero, TownKit.Get("bollard", TownKit.Bollard), Shapes.Shared(Color.White));
+                bollard.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.86f, 0.22f);
+                bollard.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.43f, 0f);
+                break;
+            }
             case "hydrant":
-                Shapes.Cylinder(t, "Hydrant", new Vector3(0f, 0.4f, 0f), 0.3f, 0.8f, new Color(0.8f, 0.12f, 0.1f));
-                Shapes.Sphere(t, "Cap", new Vector3(0f, 0.82f, 0f), 0.3f, new Color(0.8f, 0.12f, 0.1f));
+                Shapes.FromMesh(t, "Hydrant", Vector3.Zero, TownKit.Get("hydrant", TownKit.Hydrant), Shapes.Shared(Color.White));
+                break;
+            case "sign":
+                Shapes.FromMesh(t, "StreetSign", Vector3.Zero, TownKit.Get("street sign", TownKit.StreetSign), Shapes.Shared(Color.White));
                 break;
             case "cone":
                 Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));

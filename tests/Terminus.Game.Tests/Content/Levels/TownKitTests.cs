@@ -1,0 +1,79 @@
+using Terminus.Content;
+using Terminus.Engine;
+using Terminus.TestSupport;
+
+namespace Terminus.Game.Tests;
+
+/// <summary>The town kit's trees, street furniture and buildings: small enough for the software renderer, static, and every kind known.</summary>
+public class TownKitTests
+{
+    private static readonly string[] PropKinds =
+        ["tree", "broadleaf", "conifer", "street tree", "bush", "lamp", "bench", "bin", "bollard", "hydrant", "sign", "cone", "fence"];
+
+    private static int Vertices(GameObject go) => go.GetComponentsInChildren<MeshFilter>().Sum(f => f.Mesh?.VertexCount ?? 0);
+
+    [Fact]
+    public void Every_prop_and_building_kind_builds_static_within_its_vertex_budget_and_only_unknown_kinds_are_logged()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        GameObject town = null!;
+        host.Build(_ =>
+        {
+            town = new GameObject("Town");
+            for (var i = 0; i < PropKinds.Length; i++)
+                LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = PropKinds[i], Position = [i * 10f, 0f] }, nightScene: true);
+            for (var i = 0; i < TownBuildings.Kinds.Length; i++)
+                LevelGeometry.BuildBuilding(town.Transform, new BuildingSpec { Kind = TownBuildings.Kinds[i], Position = [i * 30f, 50f], Size = [40f, 30f, 12f] }, i);
+            Shapes.MarkStatic(town);
+        });
+        LogAssert.NoErrors(host.LogLines);
+
+        foreach (var prop in town.Transform.Children.Select(c => c.GameObject).Where(g => !g.Name.StartsWith("Building", StringComparison.Ordinal)))
+        {
+            var count = Vertices(prop);
+            Assert.True(count is > 0 and <= TownKit.MaxPropVertices, $"{prop.Name}: {count} vertices");
+        }
+        // The biggest building of each kind: a few hundred vertices of detail over its walls, balconies capped.
+        foreach (var building in town.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.StartsWith("Building", StringComparison.Ordinal)))
+            Assert.True(Vertices(building) <= 1400, $"{building.Name}: {Vertices(building)} vertices");
+        Assert.All(town.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.GameObject.IsStatic, r.GameObject.Name));
+        // The lamp keeps its light for the night.
+        Assert.Single(town.GetComponentsInChildren<OpenAILight>());
+    }
+
+    [Fact]
+    public void Trees_vary_with_their_position_and_are_the_same_each_time_a_level_is_built()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        List<Mesh> first = null!, second = null!;
+        host.Build(_ =>
+        {
+            var town = new GameObject("Town");
+            List<Mesh> Plant() => Enumerable.Range(0, 12).Select(i =>
+            {
+                LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = "tree", Position = [i * 7.5f, -i * 3f] }, nightScene: false);
+                return town.Transform.Children[^1].GameObject.GetComponentsInChildren<MeshFilter>().Single().Mesh!;
+            }).ToList();
+            first = Plant();
+            second = Plant();
+        });
+        Assert.True(first.Distinct().Count() >= 3, "a row of trees should not all be the same tree");
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void An_unknown_prop_or_building_kind_gets_one_log_line_and_a_stand_in()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        GameObject town = null!;
+        host.Build(_ =>
+        {
+            town = new GameObject("Town");
+            LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = "windmill" }, nightScene: false);
+            LevelGeometry.BuildBuilding(town.Transform, new BuildingSpec { Kind = "castle" }, 0);
+        });
+        Assert.Equal(1, LogAssert.CountErrors(host.LogLines, "'windmill'"));
+        Assert.Equal(1, LogAssert.CountErrors(host.LogLines, "'castle'"));
+        Assert.All(town.Transform.Children, c => Assert.True(Vertices(c.GameObject) > 0, c.GameObject.Name));
+    }
+}
