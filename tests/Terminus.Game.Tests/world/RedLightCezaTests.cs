@@ -47,7 +47,7 @@ public class RedLightCezaTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_autoplay_stops_for_amber_and_red_and_never_runs_a_light(int scene)
+    public void The_autoplay_drives_among_the_traffic_without_a_touch_and_never_runs_a_light(int scene)
     {
         // It stands at the light and pulls away on green; a slow start once left it over the line at the red.
         using var host = new HeadlessHost(BuildList.Create(), seed: 5);
@@ -55,8 +55,23 @@ public class RedLightCezaTests
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
         host.Load(scene).Run(1);
         var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
+        Assert.True(host.RunUntil(() => AIControl.manage?.InstantiatedCar is not null, maxFrames: 600));
+        var touches = AIControl.manage!.InstantiatedCar!.AddComponent<TrafficTouches>();
         Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 300));
         Assert.DoesNotContain(host.LogLines, l => l.Text == "250$ CEZAA");
+        Assert.Equal(0, touches.Count);
+        Assert.True(host.Scene.FindObjectsOfType<TrafficDriver>().Length >= 3, "the level has its traffic");
+    }
+
+    /// <summary>Counts collisions of the vehicle it sits on with traffic.</summary>
+    private sealed class TrafficTouches : Behaviour
+    {
+        public int Count;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.Layer == TrafficLayers.Traffic || collision.Collider.AttachedRigidbody?.GameObject.Layer == TrafficLayers.Traffic) Count++;
+        }
     }
 
     /// <summary>What the heads-up display shows (the red-light notice aside).</summary>
