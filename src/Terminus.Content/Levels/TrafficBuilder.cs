@@ -71,13 +71,13 @@ public static class TrafficBuilder
 
     // ---- paths ------------------------------------------------------------------------------------
 
-    private static AIPath BuildPath(TrafficPathSpec spec, int index, Transform parent)
+    private static AIPath BuildPath(TrafficPathSpec entry, int index, Transform parent)
     {
         var go = new GameObject("TrafficPath" + (index + 1).ToString(CultureInfo.InvariantCulture));
         go.Transform.SetParent(parent, false);
         var path = go.AddComponent<AIPath>();
         path.pathColor = new Color(0.3f, 0.8f, 1f);
-        var authored = spec.Nodes;
+        var authored = entry.Nodes;
         var n = authored.Count;
 
         // Points in driving order: each authored node, then (when it leads to the node after it) the points in between.
@@ -89,7 +89,7 @@ public static class TrafficBuilder
             builtIndex[i] = points.Count;
             var here = LevelGeometry.Ground(node.Position);
             points.Add((here, node.Brake));
-            var following = i + 1 < n ? i + 1 : spec.Closed ? 0 : -1;
+            var following = i + 1 < n ? i + 1 : entry.Closed ? 0 : -1;
             if (following < 0 || (node.Next != 0 && node.Next - 1 != following)) continue;
             var there = LevelGeometry.Ground(authored[following]!.Position);
             var pieces = (int)MathF.Ceiling(Vector3.Distance(here, there) / MaxLeg);
@@ -98,7 +98,7 @@ public static class TrafficBuilder
 
         // Successor of each built point: the one after it, the first when closed, or an authored link.
         var next = new int[points.Count];
-        for (var p = 0; p < points.Count; p++) next[p] = p + 1 < points.Count ? p + 1 : spec.Closed ? 0 : -1;
+        for (var p = 0; p < points.Count; p++) next[p] = p + 1 < points.Count ? p + 1 : entry.Closed ? 0 : -1;
         for (var i = 0; i < n; i++)
         {
             var link = authored[i]!.Next;
@@ -112,13 +112,13 @@ public static class TrafficBuilder
         for (var p = 0; p < points.Count; p++)
         {
             positions[p] = points[p].At;
-            if (spec.LaneOffset == 0f) continue;
+            if (entry.LaneOffset == 0f) continue;
             var prev = Previous(next, p);
             var dir = (next[p] >= 0 ? points[next[p]].At : points[p].At) - (prev >= 0 ? points[prev].At : points[p].At);
             dir.Y = 0f;
             if (dir.LengthSquared() < 1e-6f) continue;
             dir = Vector3.Normalize(dir);
-            positions[p] += new Vector3(dir.Z, 0f, -dir.X) * spec.LaneOffset;
+            positions[p] += new Vector3(dir.Z, 0f, -dir.X) * entry.LaneOffset;
         }
 
         var nodes = new AINode[points.Count];
@@ -153,7 +153,7 @@ public static class TrafficBuilder
 
     // ---- vehicles ---------------------------------------------------------------------------------
 
-    private static void PlaceVehicles(TrafficPathSpec spec, int pathIndex, AIPath path, Vector3 start, Transform parent, List<TrafficDriver> drivers)
+    private static void PlaceVehicles(TrafficPathSpec entry, int pathIndex, AIPath path, Vector3 start, Transform parent, List<TrafficDriver> drivers)
     {
         var nodes = path.Transform.Children;
         // Walk the path once to measure it.
@@ -164,7 +164,7 @@ public static class TrafficBuilder
             cumulative[i] = length;
             if (nodes[i].GameObject.GetComponent<AINode>()?.nextNode is { } to) length += Vector3.Distance(nodes[i].Position, to.Position);
         }
-        var count = spec.Vehicles;
+        var count = entry.Vehicles;
         var room = (int)(length / RoomPerVehicle);
         if (count > room)
         {
@@ -173,7 +173,7 @@ public static class TrafficBuilder
         }
         if (count <= 0) return;
         var random = EngineContext.Current.Random;
-        var kinds = spec.Kinds is { Count: > 0 } k ? k : null;
+        var kinds = entry.Kinds is { Count: > 0 } k ? k : null;
         var used = new HashSet<int>();
         for (var v = 0; v < count; v++)
         {
@@ -188,11 +188,11 @@ public static class TrafficBuilder
             if (tries > nodes.Count) break;
             used.Add(at);
             var kind = kinds is not null ? kinds[v % kinds.Count] : AnyKind[random.Next(AnyKind.Length)];
-            drivers.Add(BuildVehicle(kind, spec, pathIndex, v, nodes[at], nodes[0], parent));
+            drivers.Add(BuildVehicle(kind, entry, pathIndex, v, nodes[at], nodes[0], parent));
         }
     }
 
-    private static TrafficDriver BuildVehicle(TrafficKind kind, TrafficPathSpec spec, int pathIndex, int number, Transform spawn, Transform first, Transform parent)
+    private static TrafficDriver BuildVehicle(TrafficKind kind, TrafficPathSpec entry, int pathIndex, int number, Transform spawn, Transform first, Transform parent)
     {
         var design = VehicleModels.TrafficDesign(kind);
         var go = new GameObject(string.Create(CultureInfo.InvariantCulture, $"Traffic{pathIndex + 1}-{number + 1} {kind}")).WithTag("Traffic");
@@ -217,8 +217,8 @@ public static class TrafficBuilder
         driver.follower = follower;
         driver.controller = vc;
         driver.firstNode = first;
-        driver.cruiseSpeed = spec.Speed;
-        driver.turnSpeed = MathF.Min(14f, spec.Speed);
+        driver.cruiseSpeed = entry.Speed;
+        driver.turnSpeed = MathF.Min(14f, entry.Speed);
         driver.sensor.HalfLength = design.Length * 0.5f;
         driver.sensor.HalfWidth = design.Width * 0.5f;
         driver.sensor.Height = MathF.Min(1f, design.Height * 0.6f);
@@ -236,17 +236,17 @@ public static class TrafficBuilder
 
     // ---- lights -----------------------------------------------------------------------------------
 
-    private static TrafficLight BuildLight(TrafficLightSpec spec, int index, Transform detection)
+    private static TrafficLight BuildLight(TrafficLightSpec entry, int index, Transform detection)
     {
         var name = "TrafficLight" + (index + 1).ToString(CultureInfo.InvariantCulture);
         var go = new GameObject(name);
-        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(spec.Position), Mathx.Euler(0f, spec.Heading, 0f));
+        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(entry.Position), Mathx.Euler(0f, entry.Heading, 0f));
         var t = go.Transform;
 
         // The head stands at the lane's right, a little back from the line, facing the drivers who come.
         var head = new GameObject("SignalHead");
         head.Transform.SetParent(t, false);
-        head.Transform.LocalPosition = new Vector3(spec.Width * 0.5f + 0.9f, 0f, -0.5f);
+        head.Transform.LocalPosition = new Vector3(entry.Width * 0.5f + 0.9f, 0f, -0.5f);
         var h = head.Transform;
         var dark = new Color(0.1f, 0.11f, 0.12f);
         Shapes.Cylinder(h, "Pole", new Vector3(0f, 1.7f, 0f), 0.14f, 3.4f, LevelGeometry.Metal);
@@ -256,7 +256,7 @@ public static class TrafficBuilder
         light.redLamp = Lamp(h, "RedLamp", 4.0f, light.redOn);
         light.amberLamp = Lamp(h, "AmberLamp", 3.6f, light.amberOn);
         light.greenLamp = Lamp(h, "GreenLamp", 3.2f, light.greenOn);
-        Shapes.Plane(t, "StopLine", new Vector3(0f, 0.038f, 0f), new Vector2(spec.Width, 0.45f), LevelGeometry.Paint);
+        Shapes.Plane(t, "StopLine", new Vector3(0f, 0.038f, 0f), new Vector2(entry.Width, 0.45f), LevelGeometry.Paint);
         Shapes.MarkStatic(head);
 
         // The "Stop" zone just past the line, across the lane; on while red.
@@ -266,10 +266,10 @@ public static class TrafficBuilder
         zone.Transform.SetPositionAndRotation(t.Position + t.Forward * 0.75f, t.Rotation);
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(spec.Width, 3f, 1.5f);
+        box.Size = new Vector3(entry.Width, 3f, 1.5f);
         box.Center = new Vector3(0f, 1.5f, 0f);
         light.stopZone = zone;
-        light.laneWidth = spec.Width;
+        light.laneWidth = entry.Width;
 
         // While amber, a strip before the line warns the drivers' sensors (not the red-light camera): a driver
         // who stops for it hard still stands clear of the "Stop" zone when the red comes.
@@ -282,10 +282,10 @@ public static class TrafficBuilder
         amberBox.Size = box.Size;
         amberBox.Center = box.Center;
         light.amberZone = amber;
-        light.greenSeconds = spec.Green;
-        light.amberSeconds = spec.Amber;
-        light.redSeconds = spec.Red;
-        light.offset = spec.Offset;
+        light.greenSeconds = entry.Green;
+        light.amberSeconds = entry.Amber;
+        light.redSeconds = entry.Red;
+        light.offset = entry.Offset;
         return light;
     }
 
@@ -300,12 +300,12 @@ public static class TrafficBuilder
 
     // ---- gates ------------------------------------------------------------------------------------
 
-    private static GateControl BuildGate(GateSpec spec, int index)
+    private static GateControl BuildGate(GateSpec entry, int index)
     {
         var go = new GameObject("Gate" + (index + 1).ToString(CultureInfo.InvariantCulture));
-        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(spec.Position), Mathx.Euler(0f, spec.Heading, 0f));
+        go.Transform.SetPositionAndRotation(LevelGeometry.Ground(entry.Position), Mathx.Euler(0f, entry.Heading, 0f));
         var t = go.Transform;
-        var half = spec.Width * 0.5f;
+        var half = entry.Width * 0.5f;
         var post = new GameObject("Post");
         post.Transform.SetParent(t, false);
         post.Transform.LocalPosition = new Vector3(half + 0.5f, 0f, 0f);
@@ -316,7 +316,7 @@ public static class TrafficBuilder
         var arm = new GameObject("GateArm");
         arm.Transform.SetParent(t, false);
         arm.Transform.LocalPosition = new Vector3(half + 0.5f, 1.0f, 0f);
-        var length = spec.Width + 0.5f;
+        var length = entry.Width + 0.5f;
         var red = new Color(0.85f, 0.1f, 0.1f);
         var white = new Color(0.95f, 0.95f, 0.95f);
         var stripes = Math.Max(2, (int)(length / 0.8f));
@@ -329,7 +329,7 @@ public static class TrafficBuilder
         // Vehicles arrive in the 10 m before the arm.
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(spec.Width, 3f, 10f);
+        trigger.Size = new Vector3(entry.Width, 3f, 10f);
         trigger.Center = new Vector3(0f, 1.5f, -5f);
 
         var blocker = new GameObject("GateClosed");
@@ -337,7 +337,7 @@ public static class TrafficBuilder
         blocker.Transform.SetParent(t, false);
         var block = blocker.AddComponent<BoxCollider>();
         block.IsTrigger = true;
-        block.Size = new Vector3(spec.Width, 3f, 0.6f);
+        block.Size = new Vector3(entry.Width, 3f, 0.6f);
         block.Center = new Vector3(0f, 1.5f, 0f);
 
         var gate = go.AddComponent<GateControl>();

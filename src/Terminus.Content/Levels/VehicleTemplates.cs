@@ -24,10 +24,10 @@ public static class VehicleTemplates
     public static List<Template> Create(bool nightScene = false, string? route = null)
     {
         var list = new List<Template>(VehicleTable.Count);
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
         {
-            var index = spec.Index;
-            list.Add(new Template(spec.Template, root => BuildVehicle(root, index, nightScene, route)));
+            var index = design.Index;
+            list.Add(new Template(design.Template, root => BuildVehicle(root, index, nightScene, route)));
         }
         return list;
     }

@@ -145,20 +145,20 @@ public static class WorldPropsBuilder
     }
 
     /// <summary>A parked box trailer on its own wheels; one without wheels is left out with a log line.</summary>
-    public static GameObject? BuildTrailer(TrailerSpec spec)
+    public static GameObject? BuildTrailer(TrailerSpec entry)
     {
-        var name = string.IsNullOrWhiteSpace(spec.Name) ? "Trailer" : spec.Name;
-        if (spec.Axles <= 0)
+        var name = string.IsNullOrWhiteSpace(entry.Name) ? "Trailer" : entry.Name;
+        if (entry.Axles <= 0)
         {
             Log.Error($"Trailer '{name}' has no wheels; it is left out of the level.");
             return null;
         }
         const float width = 2.5f, height = 2.6f, clearance = 0.9f, radius = 0.5f, mass = 3500f;
-        var length = spec.Length;
+        var length = entry.Length;
         var root = new GameObject(name).WithTag("Trailer");
-        root.Transform.SetPositionAndRotation(LevelGeometry.Ground(spec.Position), Mathx.Euler(0f, spec.Heading, 0f));
+        root.Transform.SetPositionAndRotation(LevelGeometry.Ground(entry.Position), Mathx.Euler(0f, entry.Heading, 0f));
         var t = root.Transform;
-        var box = LevelGeometry.ParseColor(spec.Color, new Color(0.91f, 0.91f, 0.89f));
+        var box = LevelGeometry.ParseColor(entry.Color, new Color(0.91f, 0.91f, 0.89f));
         var model = new GameObject("Model");
         model.Transform.SetParent(t, false);
         var m = model.Transform;
@@ -180,16 +180,16 @@ public static class WorldPropsBuilder
 
         var trailer = root.AddComponent<Trailer>();
         trailer.centerOfMass = new Vector3(0f, clearance + 0.4f, 0f);
-        var wheels = spec.Axles * 2;
+        var wheels = entry.Axles * 2;
         const float suspension = 0.25f, spring = 60000f;
         var mountY = radius + suspension - mass * 9.81f / wheels / spring;
         // Axles spread over the middle of the box, front to back.
         var span = length * 0.6f;
         var tyre = Shapes.Shared(new Color(0.07f, 0.07f, 0.08f));
         var rim = Shapes.Shared(new Color(0.72f, 0.73f, 0.76f));
-        for (var a = 0; a < spec.Axles; a++)
+        for (var a = 0; a < entry.Axles; a++)
         {
-            var z = spec.Axles == 1 ? -length * 0.2f : span / 2f - a * span / (spec.Axles - 1);
+            var z = entry.Axles == 1 ? -length * 0.2f : span / 2f - a * span / (entry.Axles - 1);
             foreach (var side in new[] { -1f, 1f })
             {
                 var wheelName = $"TrailerWheel{a}{(side < 0 ? "L" : "R")}";

@@ -22,8 +22,8 @@ public sealed class VehicleMaterials
     public Material Body(int index)
     {
         if (body.TryGetValue(index, out var m)) return m;
-        var spec = VehicleTable.All[Math.Clamp(index, 0, VehicleTable.Count - 1)];
-        m = new Material(Shader.Standard, spec.Name + " paint") { Color = spec.Paint };
+        var design = VehicleTable.All[Math.Clamp(index, 0, VehicleTable.Count - 1)];
+        m = new Material(Shader.Standard, design.Name + " paint") { Color = design.Paint };
         m.SetFloat(MaterialProperty.Glossiness, 0.6f);
         m.MainTexture = LiveryTextures.Current.All[0];
         if (Prefs.HasKey(ProfileKeys.Paint(index, ProfileKeys.PaintSuffix.RedMat)))
@@ -44,8 +44,8 @@ public sealed class VehicleMaterials
     public Material Glass(int index)
     {
         if (glass.TryGetValue(index, out var m)) return m;
-        var spec = VehicleTable.All[Math.Clamp(index, 0, VehicleTable.Count - 1)];
-        m = new Material(Shader.Find("Transparent/Diffuse"), spec.Name + " glass") { Color = FactoryGlass };
+        var design = VehicleTable.All[Math.Clamp(index, 0, VehicleTable.Count - 1)];
+        m = new Material(Shader.Find("Transparent/Diffuse"), design.Name + " glass") { Color = FactoryGlass };
         m.SetFloat(MaterialProperty.Glossiness, 0.95f);
         if (Prefs.HasKey(ProfileKeys.Paint(index, ProfileKeys.PaintSuffix.GlassR)))
             m.Color = new Color(Prefs.GetFloat(ProfileKeys.Paint(index, ProfileKeys.PaintSuffix.GlassR)),

@@ -178,8 +178,8 @@ public static class VehicleTable
     /// </summary>
     public static int IndexOfSpawned(string objectName)
     {
-        foreach (var spec in All)
-            if (objectName == Template.CopyName(spec.Template)) return spec.Index;
+        foreach (var design in All)
+            if (objectName == Template.CopyName(design.Template)) return design.Index;
         return -1;
     }
 }

@@ -33,16 +33,16 @@ public class TuningLoaderTests
     [Fact]
     public void Every_vehicle_sells_three_or_more_parts_per_category_with_a_horn_for_each_front_bumper()
     {
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
             for (var c = 0; c < TuningCategory.Count; c++)
             {
-                var parts = spec.Parts.Category(c);
-                Assert.True(parts.Length >= 3, $"{spec.Name} category {c}");
+                var parts = design.Parts.Category(c);
+                Assert.True(parts.Length >= 3, $"{design.Name} category {c}");
                 Assert.Equal(KitStyle.Stock, parts[0].Style);
                 Assert.Equal(parts.Length, parts.Select(p => p.Style).Distinct().Count());
                 Assert.All(parts, p => Assert.True(p.Price >= 0));
                 // The level's horn is picked by the fitted front bumper.
-                if (c == 0) Assert.True(parts.Length <= Synth.HornCount, $"{spec.Name} has more front bumpers than horns");
+                if (c == 0) Assert.True(parts.Length <= Synth.HornCount, $"{design.Name} has more front bumpers than horns");
             }
     }
 

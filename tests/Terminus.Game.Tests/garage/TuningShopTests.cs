@@ -43,10 +43,10 @@ public class TuningShopTests
     {
         var (f, shop) = Open();
         using var _ = f;
-        var spec = VehicleTable.All[0];
+        var design = VehicleTable.All[0];
         for (var c = 0; c < TuningCategory.Count; c++)
         {
-            var parts = spec.Parts.Category(c);
+            var parts = design.Parts.Category(c);
             Assert.True(parts.Length >= 3, $"category {c} has {parts.Length} parts");
             for (var i = 0; i < parts.Length; i++)
             {

@@ -11,7 +11,7 @@ public class VehicleTableTests
     public static TheoryData<int> Vehicles()
     {
         var data = new TheoryData<int>();
-        foreach (var spec in VehicleTable.All) data.Add(spec.Index);
+        foreach (var design in VehicleTable.All) data.Add(design.Index);
         return data;
     }
 
@@ -39,34 +39,34 @@ public class VehicleTableTests
     [MemberData(nameof(Vehicles))]
     public void The_showroom_shows_and_sells_each_vehicle_as_the_table_gives_it(int index)
     {
-        var spec = VehicleTable.All[index];
+        var design = VehicleTable.All[index];
         using var f = new MenuFixture();
         var menu = f.Menu;
         Assert.Equal(VehicleTable.Count, menu.vehicleSetting.Length);
         var setting = menu.vehicleSetting[index];
-        Assert.Equal(spec.Template, setting.vehicle!.Name);
+        Assert.Equal(design.Template, setting.vehicle!.Name);
 
         menu.CurrentPanel((int)Panels.SelectVehicle);
         menu.NextVehicle(index);
         f.Run(1);
         var gui = menu.menuGUI;
         Assert.True(setting.vehicle.ActiveSelf);
-        Assert.Equal(spec.Name, gui.VehicleName!.Value);
-        Assert.Equal(index == 0 ? "BOUGHT" : "$" + spec.Price, gui.VehiclePrice!.Value);
-        Assert.Equal(spec.Price, setting.price);
-        Assert.Equal(spec.SpeedBar / 100f, gui.VehicleSpeed!.Value, 4);
-        Assert.Equal(spec.BrakingBar / 100f, gui.VehicleBraking!.Value, 4);
-        Assert.Equal(spec.NitroBar / 100f, gui.VehicleNitro!.Value, 4);
+        Assert.Equal(design.Name, gui.VehicleName!.Value);
+        Assert.Equal(index == 0 ? "BOUGHT" : "$" + design.Price, gui.VehiclePrice!.Value);
+        Assert.Equal(design.Price, setting.price);
+        Assert.Equal(design.SpeedBar / 100f, gui.VehicleSpeed!.Value, 4);
+        Assert.Equal(design.BrakingBar / 100f, gui.VehicleBraking!.Value, 4);
+        Assert.Equal(design.NitroBar / 100f, gui.VehicleNitro!.Value, 4);
         // The stage model is built from the same entry: its factory paint is the table's.
         var paint = setting.vehicle.GetComponentInChildren<ColorLoader>(true)!;
-        Assert.Equal(spec.Paint, paint.Palette[0]);
+        Assert.Equal(design.Paint, paint.Palette[0]);
     }
 
     [Theory]
     [MemberData(nameof(Vehicles))]
     public void The_level_spawns_the_chosen_vehicle_from_its_template_and_the_display_knows_it(int index)
     {
-        var spec = VehicleTable.All[index];
+        var design = VehicleTable.All[index];
         using var host = new HeadlessHost(BuildList.Create());
         host.Prefs.SetInt(ProfileKeys.CurrentVehicle, index);
         host.Prefs.SetInt(ProfileKeys.FuelGet, 1);
@@ -76,16 +76,16 @@ public class VehicleTableTests
         var spawner = host.Scene.FindObjectOfType<AIControl>()!;
         Assert.Equal(VehicleTable.All.Select(v => v.Template), spawner.CarsPrefabs.Select(t => t.Name));
         var car = spawner.InstantiatedCar!;
-        Assert.Equal(Template.CopyName(spec.Template), car.Name);
+        Assert.Equal(Template.CopyName(design.Template), car.Name);
 
         var controller = car.GetComponent<VehicleController>()!;
-        Assert.Equal(spec.TopSpeed, controller.MaxSpeed);
-        Assert.Equal(spec.EngineTorque, controller.MaxEngineTorque);
-        Assert.Equal(spec.Axles.Length * 2, controller.Wheels.Count);
-        Assert.Equal(spec.Mass, car.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(design.TopSpeed, controller.MaxSpeed);
+        Assert.Equal(design.EngineTorque, controller.MaxEngineTorque);
+        Assert.Equal(design.Axles.Length * 2, controller.Wheels.Count);
+        Assert.Equal(design.Mass, car.GetComponent<Rigidbody>()!.Mass);
         var body = car.GetComponentsInChildren<BoxCollider>().Single(c => c.CompareTag("Body"));
-        Assert.Equal(spec.Length, body.Size.Z);
-        Assert.Equal(spec.Width, body.Size.X);
+        Assert.Equal(design.Length, body.Size.Z);
+        Assert.Equal(design.Width, body.Size.X);
 
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         Assert.True(hud.IsBound);

@@ -33,16 +33,16 @@ public static class LevelSelectScene
         var cursor = stage.AddComponent<CursorScript>();
         (cursor.Default, cursor.Over, cursor.OverUI) = (CursorImages.Arrow, CursorImages.Turn, CursorImages.Hand);
         var models = new GameObject?[3];
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
         {
-            var type = (int)spec.Type;
+            var type = (int)design.Type;
             if (models[type] is not null) continue;
             var root = new GameObject("Stage" + TypeNames[type]);
             root.Transform.SetParent(stage.Transform, false);
             // The turntable is scaled; the model keeps its own size.
             root.Transform.LocalScale = new Vector3(1f / 9f, 1f / 0.24f, 1f / 9f);
             root.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            VehicleModels.Build(spec.Index, root, withPhysics: false);
+            VehicleModels.Build(design.Index, root, withPhysics: false);
             models[type] = root;
         }
 
@@ -113,11 +113,11 @@ public static class LevelSelectScene
         var crt = cars.GetComponent<RectTransform>()!;
         UI.Label(crt, "Pick", Anchor.TopLeft, new Vector2(0, 0), new Vector2(900, 70), "CHOOSE YOUR " + TypeNames[(int)type], UiTheme.TextSize.Heading, TextAnchor.MiddleLeft, UiTheme.Text).Bold = true;
         var n = 0;
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
         {
-            if ((int)spec.Type != (int)type) continue;
-            var index = spec.Index;
-            UI.Button(crt, "Drive" + spec.Template, Anchor.TopLeft, new Vector2(n * 420, 100), new Vector2(400, 130), spec.Name, () => chooser.Drive(index), UiTheme.Green, UiTheme.TextSize.Body);
+            if ((int)design.Type != (int)type) continue;
+            var index = design.Index;
+            UI.Button(crt, "Drive" + design.Template, Anchor.TopLeft, new Vector2(n * 420, 100), new Vector2(400, 130), design.Name, () => chooser.Drive(index), UiTheme.Green, UiTheme.TextSize.Body);
             n++;
         }
         var toLevels = UI.Button(crt, "Levels", Anchor.TopLeft, new Vector2(0, 270), new Vector2(300, 90), "LEVELS", () =>

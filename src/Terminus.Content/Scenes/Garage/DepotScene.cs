@@ -63,14 +63,14 @@ public static class DepotScene
         // Parked buses, one per bay, with solid bodies to walk round.
         for (var i = 0; i < 5; i++)
         {
-            var spec = VehicleTable.All[i % VehicleTable.Count];
+            var design = VehicleTable.All[i % VehicleTable.Count];
             var bus = new GameObject("Parked" + i);
             bus.Transform.Position = new Vector3(-16f + i * 8f, 0f, 10f);
             // Parked in the depot: each wears a look of its own.
-            VehicleModels.Build(spec.Index, bus, withPhysics: false, randomLook: true);
+            VehicleModels.Build(design.Index, bus, withPhysics: false, randomLook: true);
             var box = bus.AddComponent<BoxCollider>();
-            box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-            box.Center = new Vector3(0, spec.Height / 2f, 0);
+            box.Size = new Vector3(design.Width, design.Height, design.Length);
+            box.Center = new Vector3(0, design.Height / 2f, 0);
         }
 
         var walker = new GameObject("Walker").WithTag("Player");

@@ -84,16 +84,16 @@ public static class GarageScene
 
         var cars = new CarSelector.Cars[VehicleTable.Count];
         var records = new CarRepairSystem.Cars[VehicleTable.Count];
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
         {
-            var built = GarageVehicles.Build(spec, vehiclesRoot.Transform);
-            var i = spec.Index;
+            var built = GarageVehicles.Build(design, vehiclesRoot.Transform);
+            var i = design.Index;
             cars[i] = new CarSelector.Cars
             {
-                name = spec.Name, carObj = built.Root, price = spec.Price,
-                Torque = spec.EngineTorque, HorsePower = HorsePower[i % HorsePower.Length], BrakeTorque = spec.BrakeTorque,
+                name = design.Name, carObj = built.Root, price = design.Price,
+                Torque = design.EngineTorque, HorsePower = HorsePower[i % HorsePower.Length], BrakeTorque = design.BrakeTorque,
             };
-            records[i] = new CarRepairSystem.Cars { CarName = spec.CarName, DamagePrice = RepairPrices[i % RepairPrices.Length], Damage = built.Damage };
+            records[i] = new CarRepairSystem.Cars { CarName = design.CarName, DamagePrice = RepairPrices[i % RepairPrices.Length], Damage = built.Damage };
         }
         selector.car = cars;
         repair.Car = records;

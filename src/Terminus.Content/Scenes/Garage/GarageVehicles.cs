@@ -19,13 +19,13 @@ internal static class GarageVehicles
 
     public sealed record Built(GameObject Root, GameObject Damage, CarRings Rings);
 
-    public static Built Build(VehicleSpec spec, Transform stage)
+    public static Built Build(VehicleSpec design, Transform stage)
     {
         // The vehicle on show is the "Player" the paint swatches colour (only the shown one is active).
-        var root = new GameObject("GarageVehicle" + spec.Index).WithTag("Player");
+        var root = new GameObject("GarageVehicle" + design.Index).WithTag("Player");
         root.Transform.SetParent(stage, false);
-        VehicleModels.Build(spec.Index, root, withPhysics: false);
-        var damage = Damage(spec, root.Transform);
+        VehicleModels.Build(design.Index, root, withPhysics: false);
+        var damage = Damage(design, root.Transform);
         var rings = Rims(root);
         return new Built(root, damage, rings);
     }

@@ -68,23 +68,23 @@ internal static class MenuStage
 
         var vehicles = new VehicleSetting[VehicleTable.Count];
         var paints = new Material[vehicles.Length];
-        foreach (var spec in VehicleTable.All)
+        foreach (var design in VehicleTable.All)
         {
-            var i = spec.Index;
-            var rim = new Material(Shader.Find("Custom/Rim"), spec.Template + "Rims");
+            var i = design.Index;
+            var rim = new Material(Shader.Find("Custom/Rim"), design.Template + "Rims");
             rim.SetColor(MaterialProperty.DiffuseColor, Color.White);
-            var smoke = new Material(Shader.Find("Particles/Alpha Blended"), spec.Template + "Smoke");
+            var smoke = new Material(Shader.Find("Particles/Alpha Blended"), design.Template + "Smoke");
             smoke.SetColor(MaterialProperty.TintColor, Kit.TyreMarks.DefaultSmokeColor);
             var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
             paints[i] = paint;
             vehicles[i] = new VehicleSetting
             {
-                name = spec.Name,
-                price = spec.Price,
+                name = design.Name,
+                price = design.Price,
                 vehicle = model,
                 ringMat = rim,
                 smokeMat = smoke,
-                vehiclePower = new VehiclePower { speed = spec.SpeedBar, braking = spec.BrakingBar, nitro = spec.NitroBar },
+                vehiclePower = new VehiclePower { speed = design.SpeedBar, braking = design.BrakingBar, nitro = design.NitroBar },
             };
         }
 

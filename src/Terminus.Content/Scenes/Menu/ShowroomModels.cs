@@ -19,8 +19,8 @@ internal static class ShowroomModels
         root.Transform.SetParent(stage, false);
         root.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.24f, 0);
         // Small vehicles are shown larger, so each fills the frame the stage's camera is set for.
-        var spec = VehicleTable.All[index];
-        root.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(1f, DisplayLength / spec.Length));
+        var design = VehicleTable.All[index];
+        root.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(1f, DisplayLength / design.Length));
         root.Transform.LocalRotation = Mathx.Euler(0, 30f, 0);
         VehicleModels.Build(index, root, withPhysics: false);
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))

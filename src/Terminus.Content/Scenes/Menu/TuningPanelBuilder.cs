@@ -79,9 +79,9 @@ internal static class TuningPanelBuilder
         labels.CategoryName = categoryName;
         labels.PartName = partName;
         labels.CategoryIcons = icons;
-        labels.PartCaptions = VehicleTable.All.Select(spec => Enumerable.Range(0, TuningCategory.Count).Select(c =>
+        labels.PartCaptions = VehicleTable.All.Select(design => Enumerable.Range(0, TuningCategory.Count).Select(c =>
         {
-            var parts = spec.Parts.Category(c);
+            var parts = design.Parts.Category(c);
             return parts.Select((part, i) => $"{part.Name}  {i + 1} / {parts.Length}").ToArray();
         }).ToArray()).ToArray();
 

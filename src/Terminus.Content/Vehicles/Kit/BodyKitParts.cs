@@ -18,15 +18,15 @@ public static class BodyKitParts
     private static readonly Color Carbon = new(0.14f, 0.14f, 0.16f);
     private static readonly Color Amber = new(1f, 0.6f, 0.1f);
 
-    /// <summary>Build every part of <paramref name="spec"/>'s kit under <paramref name="model"/>, part 0 of each category showing.</summary>
-    public static TuningCars Build(VehicleSpec spec, Transform model, Material paint)
+    /// <summary>Build every part of <paramref name="design"/>'s kit under <paramref name="model"/>, part 0 of each category showing.</summary>
+    public static TuningCars Build(VehicleSpec design, Transform model, Material paint)
     {
         var root = new GameObject("BodyKit");
         root.Transform.SetParent(model, false);
-        var kit = spec.Parts;
-        var car = new TuningCars { CarName = spec.CarName };
+        var kit = design.Parts;
+        var car = new TuningCars { CarName = design.CarName };
         GameObject[] Category(int c, string name) =>
-            kit.Category(c).Select((p, i) => Part(spec, root.Transform, name + i, p.Style, paint, i == 0)).ToArray();
+            kit.Category(c).Select((p, i) => Part(design, root.Transform, name + i, p.Style, paint, i == 0)).ToArray();
         car.FrontBumpers = Category(0, "FrontBumper").Zip(kit.FrontBumpers, (g, p) => new FrontBumperParts { FrontBumper = g, Price = p.Price }).ToArray();
         car.RearBumpers = Category(1, "RearBumper").Zip(kit.RearBumpers, (g, p) => new RearBumperParts { RearBumper = g, Price = p.Price }).ToArray();
         car.SideSkirts = Category(2, "SideSkirt").Zip(kit.SideSkirts, (g, p) => new SideSkirtParts { SideSkirt = g, Price = p.Price }).ToArray();

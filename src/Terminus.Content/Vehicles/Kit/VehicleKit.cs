@@ -33,7 +33,7 @@ public static class VehicleKit
     public const float DoorSwing = 62f;
 
     /// <summary>
-    /// Build the model of <paramref name="spec"/> under <paramref name="model"/> (ground level, facing +z):
+    /// Build the model of <paramref name="design"/> under <paramref name="model"/> (ground level, facing +z):
     /// the body pieces, the "Door"/"Door2" objects and the "HeadlightL"/"HeadlightR" mount points (where a
     /// headlight's light source goes, facing forward). <paramref name="signText"/> replaces the look's own
     /// destination text (a level's route).
@@ -43,22 +43,22 @@ public static class VehicleKit
     /// the roof to the ground), so a livery texture on the paint lies along the sides. <paramref name="glass"/>
     /// is the vehicle's own window glass; null takes the kit's shared glass.
     /// </remarks>
-    public static void BuildBody(VehicleSpec spec, Transform model, Material paint, string? signText = null, Material? glass = null)
+    public static void BuildBody(VehicleSpec design, Transform model, Material paint, string? signText = null, Material? glass = null)
     {
         var materials = KitMaterials.Current;
         var body = new VehicleParts();
         var doors = new List<DoorPiece>();
         var mounts = new List<(string Name, Vector3 Position)>();
-        switch (spec.Look.Shape)
+        switch (design.Look.Shape)
         {
-            case BodyShape.Car: BuildCar(spec, body, doors, mounts); break;
-            case BodyShape.Truck: BuildTruck(spec, body, doors, mounts); break;
-            default: BuildBus(spec, body, doors, mounts); break;
+            case BodyShape.Car: BuildCar(design, body, doors, mounts); break;
+            case BodyShape.Truck: BuildTruck(design, body, doors, mounts); break;
+            default: BuildBus(design, body, doors, mounts); break;
         }
-        var text = string.IsNullOrWhiteSpace(signText) ? spec.Look.SignText : signText;
-        var signs = new Material(Shader.Find("Emissive"), spec.Name + " signs") { Color = Color.White };
-        signs.MainTexture = SignTexture.Create(text, spec.Look.Plate);
-        Vector2 Livery(Vector3 p) => new((p.Z + spec.Length * 0.5f) / spec.Length, 1f - p.Y / spec.Height);
+        var text = string.IsNullOrWhiteSpace(signText) ? design.Look.SignText : signText;
+        var signs = new Material(Shader.Find("Emissive"), design.Name + " signs") { Color = Color.White };
+        signs.MainTexture = SignTexture.Create(text, design.Look.Plate);
+        Vector2 Livery(Vector3 p) => new((p.Z + design.Length * 0.5f) / design.Length, 1f - p.Y / design.Height);
         body.Paint.ProjectUvs(Livery);
         body.Emit(model, "", materials, paint, signs, glass);
         foreach (var door in doors)
@@ -79,10 +79,10 @@ public static class VehicleKit
     }
 
     /// <summary>Where a door of this vehicle stands when open: buses slide theirs back along the side, cars and trucks swing them out.</summary>
-    public static TransformPose DoorOpenPose(VehicleSpec spec, Transform door)
+    public static TransformPose DoorOpenPose(VehicleSpec design, Transform door)
     {
         var side = MathF.Sign(door.LocalPosition.X);
-        if (spec.Look.Shape is BodyShape.Car or BodyShape.Truck)
+        if (design.Look.Shape is BodyShape.Car or BodyShape.Truck)
             return new TransformPose(door.LocalPosition, door.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * DoorSwing * MathF.PI / 180f));
         return new TransformPose(door.LocalPosition + new Vector3(side * 0.12f, 0f, -DoorSlide), door.LocalRotation);
     }

@@ -12,7 +12,7 @@ public class VehicleModelTests
     public static TheoryData<int> Vehicles()
     {
         var data = new TheoryData<int>();
-        foreach (var spec in VehicleTable.All) data.Add(spec.Index);
+        foreach (var design in VehicleTable.All) data.Add(design.Index);
         return data;
     }
 
@@ -31,25 +31,25 @@ public class VehicleModelTests
     [MemberData(nameof(Vehicles))]
     public void Each_model_has_its_doors_lamps_mounts_and_wheels_in_few_materials_and_moderate_vertices(int index)
     {
-        var spec = VehicleTable.All[index];
+        var design = VehicleTable.All[index];
         using var host = new HeadlessHost(new SceneList());
         var root = Model(host, index);
         var model = root.Transform.Find("Model")!;
         Assert.NotNull(model.Find("Door"));
-        Assert.Equal(spec.Look.Shape is BodyShape.Car or BodyShape.Truck ? 2 * spec.Look.DoorPositions.Length : spec.Look.DoorPositions.Length,
+        Assert.Equal(design.Look.Shape is BodyShape.Car or BodyShape.Truck ? 2 * design.Look.DoorPositions.Length : design.Look.DoorPositions.Length,
             model.Children.Count(c => c.GameObject.Name.StartsWith("Door", StringComparison.Ordinal)));
         Assert.NotNull(model.Find("HeadlightL"));
         Assert.NotNull(model.Find("HeadlightR"));
         Assert.True(model.Find("HeadlightL")!.LocalPosition.X < 0 && model.Find("HeadlightR")!.LocalPosition.X > 0);
-        Assert.All(new[] { "HeadlightL", "HeadlightR" }, n => Assert.True(model.Find(n)!.LocalPosition.Z > spec.Length * 0.4f, n + " is not at the front"));
+        Assert.All(new[] { "HeadlightL", "HeadlightR" }, n => Assert.True(model.Find(n)!.LocalPosition.Z > design.Length * 0.4f, n + " is not at the front"));
 
         // The body draws in at most five materials; each wheel in two (the tyre and the rim the palette colours).
         var bodyRenderers = model.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()).Where(r => r is not null).ToList();
         Assert.InRange(bodyRenderers.Select(r => r!.SharedMaterial).Distinct().Count(), 3, 5);
         var wheels = root.Transform.Children.Where(c => c.GameObject.Name.EndsWith("Model", StringComparison.Ordinal) && c.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal)).ToList();
-        Assert.Equal(spec.Axles.Length * 2, wheels.Count);
+        Assert.Equal(design.Axles.Length * 2, wheels.Count);
         // A tyre and one rim per wheel set of the body kit, the fitted one (the stock "Rim" here) alone showing.
-        string[] rimNames = ["Rim", .. Enumerable.Range(1, spec.Parts.Wheels.Length - 1).Select(k => "Rim" + k), "Tyre"];
+        string[] rimNames = ["Rim", .. Enumerable.Range(1, design.Parts.Wheels.Length - 1).Select(k => "Rim" + k), "Tyre"];
         Assert.All(wheels, w => Assert.Equal(rimNames.Order(), w.Children.Select(c => c.GameObject.Name).Order()));
         Assert.All(wheels, w => Assert.Equal(["Rim", "Tyre"], w.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).Order()));
 
@@ -63,19 +63,19 @@ public class VehicleModelTests
     [MemberData(nameof(Vehicles))]
     public void Doors_open_away_from_the_body_bus_doors_sliding_back_and_car_and_truck_doors_swinging_out(int index)
     {
-        var spec = VehicleTable.All[index];
+        var design = VehicleTable.All[index];
         using var host = new HeadlessHost(new SceneList());
         var model = Model(host, index).Transform.Find("Model")!;
         foreach (var door in model.Children.Where(c => c.GameObject.Name.StartsWith("Door", StringComparison.Ordinal)))
         {
             var side = MathF.Sign(door.LocalPosition.X);
-            Assert.True(MathF.Abs(door.LocalPosition.X) > spec.Width * 0.4f, "a door is inside the body");
-            var open = VehicleKit.DoorOpenPose(spec, door);
+            Assert.True(MathF.Abs(door.LocalPosition.X) > design.Width * 0.4f, "a door is inside the body");
+            var open = VehicleKit.DoorOpenPose(design, door);
             // The door's rear edge (its panel runs back from the hinge) ends up outside the body's side.
-            var rear = door.LocalPosition + Vector3.Transform(new Vector3(0, 0, -spec.Look.DoorWidth), door.LocalRotation);
-            var rearOpen = open.Position + Vector3.Transform(new Vector3(0, 0, -spec.Look.DoorWidth), open.Rotation);
+            var rear = door.LocalPosition + Vector3.Transform(new Vector3(0, 0, -design.Look.DoorWidth), door.LocalRotation);
+            var rearOpen = open.Position + Vector3.Transform(new Vector3(0, 0, -design.Look.DoorWidth), open.Rotation);
             Assert.True(side * (rearOpen.X - rear.X) > 0.1f, $"{door.GameObject.Name} does not move out");
-            if (spec.Look.Shape is BodyShape.CityBus or BodyShape.Coach)
+            if (design.Look.Shape is BodyShape.CityBus or BodyShape.Coach)
                 Assert.Equal(-VehicleKit.DoorSlide, open.Position.Z - door.LocalPosition.Z, 3);
             else
                 Assert.Equal(VehicleKit.DoorSwing, Mathx.Angle(door.LocalRotation, open.Rotation), 1);
