@@ -154,6 +154,13 @@ internal sealed class DynamicBatcher : IDisposable
             groups[anchor] = g;
             groupList.Add(g);
         }
+        if (g.Members.Count >= MaxGroupParts && p.Mergeable() && Below(p.Renderer.Transform, anchor) is { } below)
+        {
+            // A full group (say many vehicles under one root): the part goes to the group of its own branch
+            // one level down, so a whole vehicle still merges instead of being drawn part by part.
+            Join(p, below);
+            return;
+        }
         if (g.Members.Count >= MaxGroupParts || !p.Mergeable())
         {
             p.Group = null;
@@ -166,6 +173,14 @@ internal sealed class DynamicBatcher : IDisposable
         p.Capture();
         g.Members.Add(p);
         g.Dirty = true;
+    }
+
+    /// <summary>The ancestor of <paramref name="t"/> (or the parent of it) right below <paramref name="anchor"/>; null when that is <paramref name="t"/> itself.</summary>
+    private static Transform? Below(Transform t, Transform anchor)
+    {
+        for (var c = t; c.Parent is { } parent; c = parent)
+            if (ReferenceEquals(parent, anchor)) return ReferenceEquals(c, t) ? null : c;
+        return null;
     }
 
     private static void Leave(Part p)

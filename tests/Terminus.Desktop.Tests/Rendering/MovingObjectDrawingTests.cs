@@ -102,6 +102,41 @@ public sealed class MovingObjectDrawingTests(ITestOutputHelper output) : IDispos
         finally { Raylib.UnloadImage(image); }
     }
 
+    [SkippableFact]
+    public void Vehicles_under_one_shared_root_each_merge_even_when_the_root_holds_more_parts_than_one_group_takes()
+    {
+        Display.Require();
+        const int vehicles = 3, partsEach = 60; // 180 parts under the root: more than one group holds
+        var scenes = new SceneList().Add("Convoy", _ =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = EngineColor.Black;
+            RenderSettings.Fog = false;
+            var root = new GameObject("Traffic");
+            var red = Shapes.Shared(Red, ShaderKind.Unlit);
+            var blue = Shapes.Shared(Blue, ShaderKind.Unlit);
+            for (var v = 0; v < vehicles; v++)
+            {
+                var vehicle = new GameObject("Vehicle" + v);
+                vehicle.Transform.SetParent(root.Transform, false);
+                vehicle.Transform.Position = new Vector3((v - 1) * 4f, 0, 20);
+                for (var i = 0; i < partsEach; i++)
+                    Shapes.Box(vehicle.Transform, "Part" + i, new Vector3(i % 6 * 0.5f - 1.25f, i / 6 * 0.3f - 1.5f, 0), new Vector3(0.4f, 0.25f, 0.4f), i % 2 == 0 ? red : blue);
+                vehicle.AddComponent<Sway>();
+            }
+        });
+        using var prefs = PreferencesStore.Open(Path.Combine(folder, "profile"));
+        using var context = new EngineContext(scenes, prefs) { EchoLog = false };
+        context.MakeCurrent();
+        var stats = new FrameStats();
+        var code = DesktopRunner.Run(context, new GameOptions { Frames = 10, FixedDt = 1f / 60f }, 0, stats);
+        Assert.Equal(0, code);
+        output.WriteLine("draw calls per frame: " + string.Join(' ', stats.DrawCalls));
+        // Each vehicle moves on its own: one call per material per vehicle, none part by part.
+        Assert.Equal(vehicles * 2, stats.DrawCalls[^1]);
+    }
+
     private static string? Classify(Raylib_cs.Color c)
     {
         static bool Hi(byte v) => v > 200;
@@ -142,5 +177,20 @@ internal sealed class VehicleChanges : Behaviour
         Light.Enabled = false;
         Badge.SetActive(false);
         Wheel.LocalRotation = Mathx.Euler(0, 0, 90);
+    }
+}
+
+/// <summary>Moves its object a little every frame, each one differently.</summary>
+internal sealed class Sway : Behaviour
+{
+    private int frames;
+    private Vector3 start;
+
+    protected override void Start() => start = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        frames++;
+        Transform.LocalPosition = start + new Vector3(0, MathF.Sin(frames * 0.3f + start.X) * 0.2f, 0);
     }
 }
