@@ -114,72 +114,10 @@ public static partial class VehicleModels
         root.AddComponent<BodyKitModels>().Parts = parts;
         AddRandomLook(design, root, model, parts);
 
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = design.Mass;
-        rb.CenterOfMass = new Vector3(0, design.ComHeight, 0);
-        rb.AngularDrag = 0.3f;
-        rb.Interpolation = RigidbodyInterpolation.Interpolate;
-        rb.Bounciness = 0.1f;
-        rb.Friction = 0.3f;
-        var body = new GameObject("BodyCollider").WithTag("Body");
-        body.Transform.SetParent(t, false);
-        var box = body.AddComponent<BoxCollider>();
-        box.Size = new Vector3(design.Width, design.Height - design.Clearance - 0.1f, design.Length);
-        box.Center = new Vector3(0, design.Clearance + 0.1f + (design.Height - design.Clearance - 0.1f) * 0.5f, 0);
-
-        var vc = root.AddComponent<VehicleController>();
+        AddBody(design, root, bounciness: 0.1f);
+        var vc = AddController(design, root, highSpeedSteerAngle: 8f);
         vc.Mode = VehicleMode.AICar;
-        vc.MaxEngineTorque = design.EngineTorque;
-        vc.GearRatios = [.. design.Gears];
-        vc.ReverseRatio = design.Gears[0];
-        vc.FinalDrive = design.FinalDrive;
-        vc.MaxSpeed = design.TopSpeed;
-        vc.MaxBrakeTorque = design.BrakeTorque;
-        vc.HandbrakeTorque = design.BrakeTorque * 3f;
-        var car = design.Type == PaintKind.Car;
-        if (car)
-        {
-            vc.IdleRpm = 800f; vc.PeakTorqueRpm = 3500f; vc.MaxRpm = 6200f; vc.ShiftUpRpm = 5200f; vc.ShiftDownRpm = 2000f;
-            vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = 8f; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
-            vc.EngineBrakeTorque = 60f;
-        }
-        else if (design.Mass < 5000f)
-        {
-            vc.IdleRpm = 750f; vc.PeakTorqueRpm = 2500f; vc.MaxRpm = 4800f; vc.ShiftUpRpm = 4000f; vc.ShiftDownRpm = 1600f;
-            vc.MaxSteerAngle = 34f; vc.SteerRate = 120f; vc.AirDrag = 0.8f; vc.EngineBrakeTorque = 100f;
-        }
-
-        var light = design.Mass < 5000f;
-        var susp = light ? 0.2f : 0.3f;
-        var restCompression = design.Mass * 9.81f / (design.Axles.Length * 2) / design.Spring;
-        var mountY = design.WheelRadius + susp - restCompression;
-        var k = 0;
-        for (var a = 0; a < design.Axles.Length; a++)
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var go = new GameObject(WheelName(a, side));
-                go.Transform.SetParent(t, false);
-                go.Transform.LocalPosition = new Vector3(side * design.Track * 0.5f, mountY, design.Axles[a]);
-                var wc = go.AddComponent<WheelCollider>();
-                wc.Radius = design.WheelRadius;
-                wc.SuspensionDistance = susp;
-                wc.Spring = design.Spring;
-                wc.Damper = design.Damper;
-                wc.Mass = light ? 20f : 80f;
-                wc.RollInfluence = light ? 0.3f : 0.6f;
-                wc.SidewaysGrip = light ? 1.0f : 0.85f;
-                wc.ForwardGrip = light ? 1.0f : 0.9f;
-                vc.Wheels.Add(new VehicleWheel
-                {
-                    Collider = wc,
-                    Model = wheelModels[k++],
-                    Steer = a < design.SteerAxles,
-                    Drive = car ? a == 0 : a == 1,
-                    Handbrake = a >= design.SteerAxles,
-                });
-            }
-        }
+        AddWheels(design, t, vc, wheelModels);
         return vc;
     }
 }

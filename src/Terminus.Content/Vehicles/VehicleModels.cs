@@ -193,22 +193,9 @@ public static partial class VehicleModels
 
     private static VehicleController AddPhysics(VehicleSpec s, GameObject root, List<Transform> wheelModels)
     {
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = s.Mass;
-        rb.CenterOfMass = new Vector3(0, s.ComHeight, 0);
-        rb.AngularDrag = 0.3f;
-        // Drawn smoothly between the 50 Hz physics steps (the chase cameras follow the drawn pose).
-        rb.Interpolation = RigidbodyInterpolation.Interpolate;
         // A light knock back off walls and traffic, and steel scraping along them rather than sticking.
-        rb.Bounciness = 0.2f;
-        rb.Friction = 0.3f;
-
-        // The solid body the world bumps into, and the "park" sensor the parking zones look for.
-        var body = new GameObject("BodyCollider").WithTag("Body");
-        body.Transform.SetParent(root.Transform, false);
-        var bodyBox = body.AddComponent<BoxCollider>();
-        bodyBox.Size = new Vector3(s.Width, s.Height - s.Clearance - 0.1f, s.Length);
-        bodyBox.Center = new Vector3(0, s.Clearance + 0.1f + (s.Height - s.Clearance - 0.1f) * 0.5f, 0);
+        AddBody(s, root, bounciness: 0.2f);
+        // The "park" sensor the parking zones look for.
         var park = new GameObject("ParkSensor").WithTag("park");
         park.Transform.SetParent(root.Transform, false);
         var parkBox = park.AddComponent<BoxCollider>();
@@ -220,6 +207,37 @@ public static partial class VehicleModels
         var fuel = root.AddComponent<FuelModule>();
         fuel.Capacity = FuelModule.StandardCapacity;
         fuel.Amount = FuelModule.StandardCapacity;
+        var vc = AddController(s, root);
+        AddWheels(s, root.Transform, vc, wheelModels);
+        AddCameras(s, root, vc);
+        return vc;
+    }
+
+    /// <summary>Vehicles lighter than this (kg) ride on light wheels and rev like a car or a van.</summary>
+    private const float LightVehicleMass = 5000f;
+
+    /// <summary>The rigid body and the solid "Body" box the world bumps into.</summary>
+    private static Rigidbody AddBody(VehicleSpec s, GameObject root, float bounciness)
+    {
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = s.Mass;
+        rb.CenterOfMass = new Vector3(0, s.ComHeight, 0);
+        rb.AngularDrag = 0.3f;
+        // Drawn smoothly between the 50 Hz physics steps (the chase cameras follow the drawn pose).
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Bounciness = bounciness;
+        rb.Friction = 0.3f;
+        var body = new GameObject("BodyCollider").WithTag("Body");
+        body.Transform.SetParent(root.Transform, false);
+        var bodyBox = body.AddComponent<BoxCollider>();
+        bodyBox.Size = new Vector3(s.Width, s.Height - s.Clearance - 0.1f, s.Length);
+        bodyBox.Center = new Vector3(0, s.Clearance + 0.1f + (s.Height - s.Clearance - 0.1f) * 0.5f, 0);
+        return rb;
+    }
+
+    /// <summary>The vehicle controller tuned from the table: engine, gears, brakes, and a car's or a van's revs and steering.</summary>
+    private static VehicleController AddController(VehicleSpec s, GameObject root, float highSpeedSteerAngle = 6f)
+    {
         var vc = root.AddComponent<VehicleController>();
         vc.MaxEngineTorque = s.EngineTorque;
         // A copy: a tuned vehicle may change its own ratios, never the table's.
@@ -232,12 +250,26 @@ public static partial class VehicleModels
         if (s.Type == PaintKind.Car)
         {
             vc.IdleRpm = 800f; vc.PeakTorqueRpm = 3500f; vc.MaxRpm = 6200f; vc.ShiftUpRpm = 5200f; vc.ShiftDownRpm = 2000f;
-            vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = 6f; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
+            vc.MaxSteerAngle = 34f; vc.HighSpeedSteerAngle = highSpeedSteerAngle; vc.SteerFadeSpeed = 120f; vc.SteerRate = 150f; vc.AirDrag = 0.45f;
             vc.EngineBrakeTorque = 60f;
         }
+        else if (s.Mass < LightVehicleMass)
+        {
+            // A van.
+            vc.IdleRpm = 750f; vc.PeakTorqueRpm = 2500f; vc.MaxRpm = 4800f; vc.ShiftUpRpm = 4000f; vc.ShiftDownRpm = 1600f;
+            vc.MaxSteerAngle = 34f; vc.SteerRate = 120f; vc.AirDrag = 0.8f; vc.EngineBrakeTorque = 100f;
+        }
+        return vc;
+    }
 
-        // Wheels: the collider sits at the top of the spring's travel; at rest the wheel hangs about half way.
-        var susp = s.Type == PaintKind.Car ? 0.2f : 0.3f;
+    /// <summary>
+    /// The wheel colliders, each paired with its model: the collider sits at the top of the spring's travel, so at
+    /// rest the wheel hangs about half way; heavy vehicles lean visibly in a corner and let go a little sooner.
+    /// </summary>
+    private static void AddWheels(VehicleSpec s, Transform root, VehicleController vc, List<Transform> wheelModels)
+    {
+        var light = s.Mass < LightVehicleMass;
+        var susp = light ? 0.2f : 0.3f;
         var restCompression = s.Mass * 9.81f / (s.Axles.Length * 2) / s.Spring;
         var mountY = s.WheelRadius + susp - restCompression;
         var k = 0;
@@ -246,19 +278,17 @@ public static partial class VehicleModels
             foreach (var side in new[] { -1f, 1f })
             {
                 var go = new GameObject(WheelName(a, side));
-                go.Transform.SetParent(root.Transform, false);
+                go.Transform.SetParent(root, false);
                 go.Transform.LocalPosition = new Vector3(side * s.Track * 0.5f, mountY, s.Axles[a]);
                 var wc = go.AddComponent<WheelCollider>();
                 wc.Radius = s.WheelRadius;
                 wc.SuspensionDistance = susp;
                 wc.Spring = s.Spring;
                 wc.Damper = s.Damper;
-                wc.Mass = s.Type == PaintKind.Car ? 20f : 80f;
-                // Heavy vehicles lean visibly in a corner and let go a little before a car would.
-                var heavy = s.Type != PaintKind.Car;
-                wc.RollInfluence = heavy ? 0.6f : 0.3f;
-                wc.SidewaysGrip = heavy ? 0.85f : 1.0f;
-                wc.ForwardGrip = heavy ? 0.9f : 1.0f;
+                wc.Mass = light ? 20f : 80f;
+                wc.RollInfluence = light ? 0.3f : 0.6f;
+                wc.SidewaysGrip = light ? 1.0f : 0.85f;
+                wc.ForwardGrip = light ? 1.0f : 0.9f;
                 vc.Wheels.Add(new VehicleWheel
                 {
                     Collider = wc,
@@ -269,8 +299,5 @@ public static partial class VehicleModels
                 });
             }
         }
-
-        AddCameras(s, root, vc);
-        return vc;
     }
 }
