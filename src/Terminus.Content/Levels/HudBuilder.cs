@@ -62,7 +62,7 @@ public static class HudBuilder
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
         BuildGauge(canvas, hud);
-        var strip = BuildStrip(canvas, hud);
+        var strip = BuildStrip(canvas, hud, out var balance);
         BuildClock(canvas);
 
         var controlPanel = UI.Fill(canvas, "ControlPanel");
@@ -71,8 +71,7 @@ public static class HudBuilder
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
         // The passenger display keeps the strip's balance ("…$") and fills its on-board cell.
-        PassengerHudBuilder.Build(canvas, strip.moneyLabel!, strip.passengersSlot!);
-        strip.moneyLabel = null;
+        PassengerHudBuilder.Build(canvas, balance, strip.passengersSlot!);
         BuildViewLegend(controlPanel, hud);
         MiniMapHud.BuildForLevel(canvas);
 
@@ -226,7 +225,7 @@ public static class HudBuilder
     /// <summary>Reference units: the strip's height and the top margin shared with the gauge and pause button.</summary>
     private const float StripHeight = 96f, StripTop = 30f;
 
-    private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud)
+    private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
     {
         // Cells from left to right: (name, width). The passengers' slot is left for the passenger display.
         const float speedW = 130f, gearW = 90f, timeW = 250f, moneyW = 230f, slotW = 150f, goalW = 400f, pad = 24f;
@@ -259,7 +258,7 @@ public static class HudBuilder
         Divider(strip, x);
 
         var money = Cell(strip, "Money", ref x, moneyW);
-        info.moneyLabel = Value(money, "MoneyLabel", "0$", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Gold);
+        balance = Value(money, "MoneyLabel", "0$", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Gold);
         Caption(money, "MoneyCaption", "BALANCE", TextAnchor.MiddleCenter);
         Divider(strip, x);
 

@@ -9,16 +9,16 @@ namespace Terminus.Game;
 public enum HudGoal { None, Stop, JerryCan, Parking }
 
 /// <summary>
-/// The display's top strip: speed in km/h and the gear, the balance, and the next goal with its distance: the
-/// next bus stop along the route, the jerry can while the fuel is low, and the parking place once every stop
-/// is behind. Labels are written only when what they show changes (a new whole km/h, a new gear, a new
-/// balance, a new goal or a distance ten metres on), so a frame of driving formats nothing.
+/// The display's top strip: speed in km/h and the gear, and the next goal with its distance: the next bus stop
+/// along the route, the jerry can while the fuel is low, and the parking place once every stop is behind (the
+/// balance and the number on board in its cells are the passenger display's). Labels are written only when what
+/// they show changes (a new whole km/h, a new gear, a new goal or a distance ten metres on), so a frame of
+/// driving formats nothing.
 /// </summary>
 public sealed class HudStrip : Behaviour
 {
     public Text? speedLabel;
     public Text? gearLabel;
-    public Text? moneyLabel;
     public Text? goalCaption;
     public Text? goalLabel;
 
@@ -54,7 +54,7 @@ public sealed class HudStrip : Behaviour
     private Rigidbody? body;
     private GameObject? parking;
     private float nextSearch;
-    private int shownSpeed = -1, shownGear = int.MinValue, shownMoney = int.MinValue, shownBucket = -1, shownStop = -1;
+    private int shownSpeed = -1, shownGear = int.MinValue, shownBucket = -1, shownStop = -1;
     private HudGoal shownGoal = (HudGoal)(-1);
 
     /// <summary>The km/h text of a whole speed, made once per value.</summary>
@@ -90,7 +90,6 @@ public sealed class HudStrip : Behaviour
             if (vehicle is null) return;
         }
         ShowSpeed();
-        ShowMoney();
         ShowGoal();
     }
 
@@ -153,13 +152,6 @@ public sealed class HudStrip : Behaviour
         }
     }
 
-    private void ShowMoney()
-    {
-        var money = Prefs.GetInt(ProfileKeys.GameScore);
-        if (money == shownMoney || moneyLabel is null) return;
-        shownMoney = money;
-        moneyLabel.Value = MoneyText.Amount(money) + "$";
-    }
 
     private void ShowGoal()
     {
