@@ -73,6 +73,13 @@ public sealed class AutoplayDriver : Behaviour
 
     protected override void Update()
     {
+        // A full-screen ad covers the view: stand still and close it as a player would, once it can be closed.
+        if (Kit.AdNetwork.Current.Showing is { } ad)
+        {
+            if (follower is not null) follower.AIBrake = true;
+            if (ad.CanClose) ad.Close();
+            return;
+        }
         switch (stage)
         {
             case Stage.WaitForVehicle: TakeVehicle(); break;
