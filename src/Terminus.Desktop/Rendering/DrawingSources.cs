@@ -8,7 +8,7 @@ namespace Terminus.Desktop.Rendering;
 internal sealed record DrawingSources(
     IReadOnlyList<string> FontPaths,
     IReadOnlyList<string> BoldFontPaths,
-    Func<int, bool, string> LitFragment)
+    Func<int, LitParts, string> LitFragment)
 {
     public static readonly DrawingSources Default = new(
         [

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Effects effects;
     private RlShader lit;
     private bool litOk;
-    private readonly LitVariant?[] variants = new LitVariant?[6];
+    private readonly LitVariant?[] variants = new LitVariant?[3 * ((int)LitParts.All + 1)];
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private RlShader depthShader;
@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private SkyLocations skyLoc = new();
     private ShadowMap? shadow;
     private ShaderLocations loc = new();
-    private Func<int, bool, string> litFragment = ShaderSources.Fragment;
+    private Func<int, LitParts, string> litFragment = ShaderSources.Fragment;
 
     // Per-frame light uniforms, filled without allocating.
     private readonly Vector3[] lightPos = new Vector3[ShaderSources.MaxLights];
@@ -122,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else Log.Info("The edge smoothing shader did not compile; edges are drawn unsmoothed.");
         }
         // The richest program first: when it compiles, the others do too.
-        litOk = Use(ShaderSources.MaxLights, true);
+        litOk = Variant(ShaderSources.MaxLights, LitParts.All) is not null;
         if (!litOk) Log.Error("The lit scene shader did not compile; drawing with raylib's plain shader (no lights, fog or shadows).");
         effects.Init();
     }
@@ -184,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (view.Sun is not null && view.Environment.FlareStrength > 0f)
             effects.DrawSunGlare(cam, view.Position, view.SunDirection, view.Environment.FlareStrength, width, height);
+        if (litOk) WarmUp(view.Quality);
     }
 
     /// <summary>Frame set-up: bring the merged batches up to date and fix this frame's view and view volume.</summary>
@@ -262,27 +263,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    /// <summary>Pick the lit program for the nearest lights and set the frame's light, fog and shadow uniforms.</summary>
+    /// <summary>
+    /// Choose this frame's lights and remember what every lit program needs of the frame (view, fog, sun,
+    /// shadows, lights); each program used gets them the first time it draws in the frame.
+    /// </summary>
     private void LightPass(RenderWorld world, in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
     {
+        frameStamp++;
+        frameView = view;
+        frameShadows = shadowsOn;
+        frameLightVP = lightVP;
         var lightCount = SelectLights(world, view.Position, view.Quality.MaxPointLights);
+        PrepareLights(lightCount);
         // Above the lowest level, lamps keep their highlights even when four or fewer are in view.
-        var program = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
-        // Cells of the town that no chosen lamp reaches draw with the program without lights (the software
-        // renderer pays for every light on every pixel, lit or not); set that program's frame values first.
-        darkOk = lightCount > 0 && Use(0, shadowsOn);
-        if (darkOk)
-        {
-            FrameUniforms(view, shadowsOn, lightVP);
-            SetInt(loc.LightCount, 0);
-            darkShader = lit;
-            darkLoc = loc;
-        }
-        if (!Use(program, shadowsOn) && !Use(ShaderSources.MaxLights, shadowsOn)) Use(ShaderSources.MaxLights, true);
-        FrameUniforms(view, shadowsOn, lightVP);
-        UploadLights(lightCount);
-        litShader = lit;
-        litLoc = loc;
+        programLights = lightCount > 0 && view.Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : lightCount;
+        // Cells of the town that no chosen lamp reaches draw with a program without lights (the software
+        // renderer pays for every light on every pixel, lit or not).
+        darkOk = lightCount > 0;
+        drawingDark = false;
+        current = null;
     }
 
     private void FrameUniforms(in FrameView view, bool shadowsOn, in Matrix4x4 lightVP)
@@ -308,25 +307,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
-    // The two programs of this frame's opaque pass: with the chosen lights, and without (for cells they do not reach).
-    private RlShader litShader, darkShader;
-    private ShaderLocations litLoc = new(), darkLoc = new();
+    // What this frame's lit programs share, and the one drawing now.
+    private int frameStamp;
+    private FrameView frameView;
+    private bool frameShadows;
+    private Matrix4x4 frameLightVP;
+    private int programLights;
+    private LitVariant? current;
     private bool darkOk;
     private bool drawingDark;
     private readonly Vector3[] pickPos = new Vector3[ShaderSources.MaxLights];
     private readonly float[] pickRange = new float[ShaderSources.MaxLights];
     private int pickCount;
 
-    /// <summary>Draw the next pieces with the program without lights (true) or with this frame's lights.</summary>
-    private void Dark(bool dark)
+    /// <summary>Draw the next pieces with a program without lights (true) or with this frame's lights.</summary>
+    private void Dark(bool dark) => drawingDark = dark && darkOk;
+
+    /// <summary>
+    /// Switch to the program for a material's surface (its texture, a facade's window grid) with this frame's
+    /// lights and shadows; the program gets the frame's values on its first draw of the frame. Falls back to
+    /// the program with every part when a smaller one does not compile.
+    /// </summary>
+    private void Select(EngineMaterial mat)
     {
-        if (dark == drawingDark) return;
-        drawingDark = dark;
-        lit = dark ? darkShader : litShader;
-        loc = dark ? darkLoc : litLoc;
+        var parts = frameShadows ? LitParts.Shadows : LitParts.None;
+        if (ReferenceEquals(mat.Shader, FacadeShader)) parts |= LitParts.Facade;
+        if (mat.MainTexture is not null) parts |= LitParts.Textured;
+        var lights = drawingDark ? 0 : programLights;
+        var v = Variant(lights, parts) ?? Variant(lights, parts | LitParts.Facade | LitParts.Textured) ?? Variant(ShaderSources.MaxLights, LitParts.All);
+        if (v is null || ReferenceEquals(v, current)) return;
+        current = v;
+        lit = v.Shader;
+        loc = v.Loc;
         material.Shader = lit;
         lastMaterial = null; // material values are the program's own
         lastMode = -1;
+        if (v.Stamp == frameStamp) return;
+        v.Stamp = frameStamp;
+        FrameUniforms(frameView, frameShadows, frameLightVP);
+        SendLights(v.Lights == 0 ? 0 : pickCount);
     }
 
     /// <summary>Whether one of this frame's chosen lights reaches into a bounding sphere.</summary>
@@ -340,7 +359,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Opaque: merged static pieces, then every dynamic renderer; transparent pieces are set aside for later.</summary>
+    /// <summary>Moving pieces whose centre is nearer the camera than this are drawn before the town: the bus in the chase view hides the road and walls behind it, which are then not shaded.</summary>
+    private const float NearFirst = 22f;
+
+    /// <summary>
+    /// Opaque: the moving objects near the camera, the merged static pieces (near to far), a flush so the
+    /// driver starts on them, then the other moving objects; transparent pieces are set aside for later.
+    /// </summary>
     private void OpaquePass(bool shadowsOn)
     {
         transparentCount = 0;
@@ -348,6 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CullStatic(frustum.Position);
         // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
         if (shadowsOn && depthShader.Id > 0) DepthPrepass();
+        DrawMoving(near: true);
+        DriverFlush.Now();
         drawingDark = false;
         for (var i = 0; i < visibleCount; i++)
         {
@@ -357,6 +384,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             visible[i] = null!;
         }
         if (darkOk) Dark(false);
+        DriverFlush.Now();
+        DrawMoving(near: false);
+    }
+
+    /// <summary>The moving objects' merged pieces and lone renderers in view, either those near the camera or the others.</summary>
+    private void DrawMoving(bool near)
+    {
+        var eye = frustum.Position;
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -369,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var piece = g.Pieces[p];
                 var center = Vector3.Transform(piece.Center, m);
+                if (Vector3.DistanceSquared(center, eye) < NearFirst * NearFirst != near) continue;
                 if (!frustum.Sees(center, piece.Radius * scale)) continue;
                 var mat = piece.Material!;
                 if (mat.Shader.IsTransparent) AddTransparent(mat, piece.Mesh, rlMatrix, center);
@@ -383,6 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, m);
+            if (Vector3.DistanceSquared(center, eye) < NearFirst * NearFirst != near) continue;
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
             if (!frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
@@ -669,34 +706,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(lightView, lightProj);
     }
 
-    /// <summary>Switch to the program for this many lights and shadows (compiled on first use); false when it does not compile.</summary>
-    private bool Use(int lights, bool shadows)
+    /// <summary>The lit program for this many lights and these parts, compiled on first use; null when it does not compile.</summary>
+    private LitVariant? Variant(int lights, LitParts parts)
     {
         var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
-        var index = bucket * 2 + (shadows ? 1 : 0);
+        var index = bucket * ((int)LitParts.All + 1) + (int)parts;
         var v = variants[index];
         if (v is null)
         {
-            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(bucket switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights }, shadows));
+            var count = bucket switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights };
+            var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(count, parts));
             var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
-            v = variants[index] = new LitVariant { Shader = shader, Ok = ok };
+            v = variants[index] = new LitVariant { Shader = shader, Ok = ok, Lights = count, Stamp = -1 };
             if (ok)
             {
                 v.Loc.Find(shader);
                 shader.Locs[(int)ShaderLocationIndex.MapMetalness] = v.Loc.ShadowMap;
             }
         }
-        if (!v.Ok) return false;
-        lit = v.Shader;
-        loc = v.Loc;
-        material.Shader = lit;
-        return true;
+        return v.Ok ? v : null;
+    }
+
+    private static readonly LitParts[] Surfaces = [LitParts.None, LitParts.Textured, LitParts.Facade, LitParts.Facade | LitParts.Textured];
+    private int framesDrawn;
+
+    /// <summary>
+    /// Compile, one a frame from the second frame on, the lit programs this quality level can draw with, so a
+    /// level's first frame does not wait for them (each costs tens of milliseconds on a software renderer).
+    /// </summary>
+    private void WarmUp(QualityLevel quality)
+    {
+        if (++framesDrawn < 2) return;
+        var shadows = quality.Shadows ? LitParts.Shadows : LitParts.None;
+        var lit = quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : Math.Max(1, quality.MaxPointLights);
+        foreach (var lights in (ReadOnlySpan<int>)[0, lit])
+            foreach (var surface in Surfaces)
+            {
+                var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
+                if (variants[bucket * ((int)LitParts.All + 1) + (int)(surface | shadows)] is not null) continue;
+                Variant(lights, surface | shadows);
+                return;
+            }
     }
 
     private sealed class LitVariant
     {
         public RlShader Shader;
         public bool Ok;
+        public int Lights;
+        public int Stamp;
         public readonly ShaderLocations Loc = new();
     }
 
@@ -731,7 +789,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void UploadLights(int n)
+    /// <summary>This frame's chosen lights as the programs take them.</summary>
+    private void PrepareLights(int n)
     {
         for (var i = 0; i < n; i++)
         {
@@ -746,6 +805,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightPick[i] = null;
         }
         pickCount = n;
+    }
+
+    private void SendLights(int n)
+    {
         SetInt(loc.LightCount, n);
         if (n == 0) return;
         SetShaderValueV(lit, loc.LightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
@@ -766,6 +829,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var display = mat.DisplayColor;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(display);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(mat.MainTexture);
+        if (litOk) Select(mat);
         if (litOk && (!ReferenceEquals(mat, lastMaterial) || mat.Version != lastMaterialVersion))
         {
             lastMaterial = mat;

@@ -166,13 +166,16 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The fragment shader for up to <paramref name="lights"/> point lights, with or without the shadow map.
-    /// A software renderer runs every iteration and both sides of every branch, so each quality level gets a
-    /// program with only what it uses.
+    /// The fragment shader for up to <paramref name="lights"/> point lights with the parts <paramref name="parts"/>
+    /// names. A software renderer runs every iteration and both sides of every branch, so each kind of surface
+    /// gets a program with only what it uses: the window grid only on facades, the texture only where there is one.
     /// </summary>
-    public static string Fragment(int lights, bool shadows) => LitFragment.Replace("//DEFINES",
-        $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {(shadows ? 1 : 0)}\n" +
+    public static string Fragment(int lights, LitParts parts) => LitFragment.Replace("//DEFINES",
+        $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {Flag(parts, LitParts.Shadows)}\n" +
+        $"#define FACADE {Flag(parts, LitParts.Facade)}\n#define TEXTURED {Flag(parts, LitParts.Textured)}\n" +
         $"#define LIGHT_SPECULAR {(lights > LowLights ? 1 : 0)}");
+
+    private static int Flag(LitParts parts, LitParts flag) => (parts & flag) != 0 ? 1 : 0;
 
     /// <summary>
     /// The program for this many point lights or fewer lights them without highlights (the low quality level's
@@ -218,6 +221,7 @@ internal static class ShaderSources
         // The window grid of a facade: x is glass, y frame and sill, z whether the window is lit at night.
         // Edges are softened by the pixel's footprint, and far away, where a cell is smaller than a few
         // pixels, the grid fades to its average so it neither shimmers nor moires.
+        #if FACADE
         vec3 windowGrid(vec2 cell)
         {
             vec2 fw = max(fwidth(cell), vec2(1e-4));
@@ -240,6 +244,7 @@ internal static class ShaderSources
             float lit = step(0.5, h) * (0.55 + 0.9 * fract(h * 7.31));
             return vec3(glass, frame, lit) * facade;
         }
+        #endif
 
         float sunShadow(vec3 n)
         {
@@ -275,8 +280,12 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
-            vec4 base = tex * colDiffuse * fragColor;
+        #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #if FACADE
             vec3 grid = windowGrid(fragTexCoord);
             float plinth = (1.0 - smoothstep(0.09, 0.11, fragTexCoord.y)) * facade;
             base.rgb *= 1.0 - 0.25 * plinth;
@@ -285,6 +294,10 @@ internal static class ShaderSources
             base.rgb = mix(base.rgb, glassTint, grid.x);
             float shine = mix(gloss, 0.9, grid.x);
             vec3 glow = emission * mix(1.0, grid.x * grid.z, facade);
+        #else
+            float shine = gloss;
+            vec3 glow = emission;
+        #endif
             vec3 color;
             if (mode == 1)
             {
@@ -339,4 +352,18 @@ internal static class ShaderSources
             finalColor = vec4(color, base.a);
         }
         """;
+}
+
+/// <summary>What a lit program includes besides its lights: each is left out of the programs that do not need it.</summary>
+[Flags]
+internal enum LitParts
+{
+    None = 0,
+    /// <summary>The sun's shadow map.</summary>
+    Shadows = 1,
+    /// <summary>The window grid of building walls.</summary>
+    Facade = 2,
+    /// <summary>The material's texture (the others use their colours alone).</summary>
+    Textured = 4,
+    All = Shadows | Facade | Textured,
 }

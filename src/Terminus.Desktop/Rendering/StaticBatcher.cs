@@ -133,6 +133,8 @@ internal sealed class StaticBatcher : IDisposable
         return ((long)MathF.Floor(c.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(c.Z / CellSize);
     }
 
+    private static float Top(in Item item) => WorldBounds(item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorld).Max.Y;
+
     private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, in Matrix4x4 m)
     {
         var omin = new Vector3(float.MaxValue);
@@ -165,6 +167,10 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Merge(Key key, List<Item> list)
     {
+        // Highest tops first: roads, kerbs and pavements go in before the ground they lie on, and props before
+        // the pavement under them, so the ground's hidden pixels fail the depth test instead of being shaded
+        // and then covered (the software renderer shades a block of pixels unless all of it is hidden).
+        list.Sort(static (a, b) => Top(b).CompareTo(Top(a)));
         var colors = key.Tinted;
         foreach (var item in list) colors |= item.Renderer.Mesh!.Colors is not null;
         builder.Begin(colors);
