@@ -161,9 +161,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var view = BeginFrame(world, cam, width, height);
         var shadowsOn = ShadowPass(world, view, out var lightVP);
-        var smoothing = view.Quality.AntiAliasing > 0 && edgeShader.Id > 0 && EnsureSceneTarget(width, height);
+        // With smoothing the 3D view is drawn off screen, at the quality level's share of the window's size.
+        var scale = Math.Clamp(view.Quality.RenderScale, 0.5f, 1f);
+        var (viewWidth, viewHeight) = (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+        var smoothing = view.Quality.AntiAliasing > 0 && edgeShader.Id > 0 && EnsureSceneTarget(viewWidth, viewHeight);
         if (smoothing) BeginTextureMode(sceneTarget);
-        DrawBackground(view, width, height);
+        else (viewWidth, viewHeight) = (width, height);
+        DrawBackground(view, viewWidth, viewHeight);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), view.Far);
         BeginMode3D(ViewCamera(view));
@@ -171,7 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastMaterial = null;
         lastMode = -1;
         OpaquePass(shadowsOn);
-        SkyPass(view, width, height);
+        SkyPass(view, viewWidth, viewHeight);
         TransparentPass(view.Position);
         effects.Draw(world, cam, view.Position, view.Forward, view.Up, frustum);
         DrawCalls += effects.DrawCalls;
@@ -468,8 +472,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var horizonY = height * 0.5f;
         if (flat.LengthSquared() > 1e-6f)
         {
-            var p = cam.WorldToScreenPoint(camPos + Vector3.Normalize(flat) * 10_000f);
-            horizonY = p.Z > 0 ? p.Y : forward.Y > 0 ? height * 2f : -height;
+            // In viewport units: the picture drawn now may be a smaller off-screen one than the window.
+            var p = cam.WorldToViewportPoint(camPos + Vector3.Normalize(flat) * 10_000f);
+            horizonY = p.Z > 0 ? (1f - p.Y) * height : forward.Y > 0 ? height * 2f : -height;
         }
         else horizonY = forward.Y > 0 ? height * 2f : -height;
         ClearBackground(ToRl(below));
@@ -541,13 +546,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Copy the 3D picture to the screen through the edge smoothing pass.</summary>
+    /// <summary>Copy the 3D picture to the screen, brought to the window's size, through the edge smoothing pass.</summary>
     private void SmoothEdges(int width, int height)
     {
-        SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        var (tw, th) = (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+        SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / tw, 1f / th), ShaderUniformDataType.Vec2);
         BeginShaderMode(edgeShader);
         // Render targets are stored upside down: read them with a negative height.
-        DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         EndShaderMode(); // a copy of the finished picture: not counted among the 3D draw calls
 
     }

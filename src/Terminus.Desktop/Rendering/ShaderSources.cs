@@ -125,8 +125,8 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             // Whole texels are fetched unfiltered (cheaper on the software renderer); only the blend filters.
-            ivec2 p = ivec2(gl_FragCoord.xy);
             ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = clamp(ivec2(uv * vec2(textureSize(texture0, 0))), ivec2(0), last);
             vec3 m = texelFetch(texture0, p, 0).rgb;
             float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
             float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);

@@ -79,7 +79,9 @@ public static class RenderSettings
 }
 
 /// <summary>One quality level: what it switches on and how far it draws.</summary>
-public sealed record QualityLevel(int Level, string Name, bool Shadows, int ShadowMapSize, int AntiAliasing, float DrawDistance, float EffectsDensity, int MaxPointLights);
+/// <param name="RenderScale">The share of the window's width and height the 3D view is drawn at before the
+/// edge smoothing pass brings it to the window's size (text and controls are always drawn at full size).</param>
+public sealed record QualityLevel(int Level, string Name, bool Shadows, int ShadowMapSize, int AntiAliasing, float DrawDistance, float EffectsDensity, int MaxPointLights, float RenderScale = 1f);
 
 /// <summary>
 /// Graphics quality levels 1 (low) to 4 (ultra). The level belongs to the engine on this thread; the window
@@ -91,7 +93,7 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(1, "Low", false, 0, 1, 170f, 0.35f, 1),
+        new(1, "Low", false, 0, 1, 170f, 0.35f, 1, 0.85f),
         new(2, "Medium", false, 0, 1, 260f, 0.6f, 8),
         new(3, "High", true, 1024, 2, 400f, 0.85f, 8),
         new(4, "Ultra", true, 2048, 4, 600f, 1f, 8),
