@@ -159,6 +159,10 @@ internal static class RealScenes
                     // The frame in which the scene switched: the level file read, the scene built, uploaded and drawn.
                     var load = stats.FrameSeconds[at] * 1000;
                     Rows.Add(new($"window q{quality} {name}: level load to first frame", Ms(load), $"<= {LevelLoadBudgetMs:0} ms", load <= LevelLoadBudgetMs));
+                    var loadUpdate = stats.UpdateSeconds[at] * 1000;
+                    var loadPresent = stats.PresentSeconds[at] * 1000;
+                    Rows.Add(new($"window q{quality} {name}: of which build + update / draw / present",
+                        $"{loadUpdate:0} / {load - loadUpdate - loadPresent:0} / {loadPresent:0} ms", "", null));
                 }
                 var steady = Enumerable.Range(at + warmup, Math.Max(0, count - warmup)).ToArray();
                 if (steady.Length == 0)

@@ -20,6 +20,8 @@ public static class GameSetup
         context.AddSystem(new ProfileNoticeSystem());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
+        // What the window's warm-up thread does besides compiling: read a level file once.
+        CodeWarmUp.Register("level file", LevelLibrary.WarmUp);
     }
 
     /// <summary>

@@ -146,6 +146,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             shown = true;
             using var self = Process.GetCurrentProcess();
             Log.Info($"First frame shown, {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the program started.");
+            CodeWarmUp.Start();
         }
     }
 

@@ -60,8 +60,15 @@ public sealed class LevelFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        // Compiled descriptions of the level types: the first level read does not spend a tenth of a second
+        // working them out by reflection.
+        TypeInfoResolver = LevelFileJson.Default,
     };
 }
+
+/// <summary>The level file's types described at compile time for the JSON reader (the options above still apply).</summary>
+[JsonSerializable(typeof(LevelFile))]
+internal sealed partial class LevelFileJson : JsonSerializerContext;
 
 public sealed class GroundSpec
 {

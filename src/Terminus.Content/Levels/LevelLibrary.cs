@@ -22,6 +22,9 @@ public static class LevelLibrary
     public static IEnumerable<string> Files() =>
         Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.json").OrderBy(f => f, StringComparer.Ordinal) : [];
 
+    /// <summary>Read the first level's file once and drop it: the JSON reader's first use (tens of milliseconds) is then not paid by the first level a player opens.</summary>
+    public static void WarmUp() => TryRead(Path.Combine(Folder, FileName(1)), out _);
+
     /// <summary>The level of a scene index, with its layout resolved; the built-in level when the file fails.</summary>
     public static LevelFile Load(int scene) => Load(scene, Folder);
 

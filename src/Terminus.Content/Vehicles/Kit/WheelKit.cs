@@ -12,6 +12,12 @@ namespace Terminus.Content.Vehicles.Kit;
 public static class WheelKit
 {
     private const int Segments = 16;
+
+    // A wheel's meshes depend only on its size, side, twin tyres and rim style, and are never changed once
+    // built: every vehicle (and every wheel of a kind) shares them instead of building its own (a level of
+    // traffic built hundreds of identical tyres and rims). Engines may run on several threads.
+    private readonly record struct WheelKey(float Radius, bool Car, float Side, bool Twin, KitStyle Style, bool IsTyre);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<WheelKey, Mesh?> Meshes = new();
     private static readonly Color Rubber = new(0.08f, 0.08f, 0.09f);
     private static readonly Color Sidewall = new(0.12f, 0.12f, 0.13f);
     private static readonly Color Cap = new(0.62f, 0.63f, 0.66f);
@@ -25,11 +31,33 @@ public static class WheelKit
     {
         var r = s.WheelRadius;
         var car = s.Look.Shape == BodyShape.Car;
-        var width = car ? 0.24f : 0.3f;
+        var tyreMesh = Meshes.GetOrAdd(new WheelKey(r, car, side, twin, KitStyle.Stock, true), static k => TyreMesh(k.Radius, k.Car, k.Side, k.Twin));
+        if (tyreMesh is not null) Shapes.FromMesh(wheel, "Tyre", Vector3.Zero, tyreMesh, KitMaterials.Current.Trim);
+        var list = new List<GameObject>();
+        var styles = rimStyles is { Count: > 0 } ? rimStyles : [KitStyle.Stock];
+        for (var k = 0; k < styles.Count; k++)
+        {
+            var name = k == 0 ? "Rim" : "Rim" + k;
+            if (Meshes.GetOrAdd(new WheelKey(r, car, side, twin, styles[k], false), static k => RimMesh(k.Radius, k.Car, k.Side, k.Twin, k.Style)) is not { } rimMesh) continue;
+            var go = Shapes.FromMesh(wheel, name, Vector3.Zero, rimMesh, rim);
+            go.SetActive(k == 0);
+            list.Add(go);
+        }
+        return list;
+    }
+
+    private static float TyreWidth(bool car) => car ? 0.24f : 0.3f;
+
+    /// <summary>Where the outer tyre sits across the wheel: twin tyres stand side by side.</summary>
+    private static float[] TyreOffsets(bool twin, float width) => twin ? [0.16f - width * 0.5f - 0.01f, 0.16f + width * 0.5f + 0.01f] : [0f];
+
+    private static Mesh? TyreMesh(float r, bool car, float side, bool twin)
+    {
+        var width = TyreWidth(car);
         var tyre = new PartBuilder();
         // Built for a wheel whose outer face looks toward +x, then mirrored for the left side.
         var mirror = Matrix4x4.CreateScale(side, 1f, 1f);
-        var offsets = twin ? new[] { 0.16f - width * 0.5f - 0.01f, 0.16f + width * 0.5f + 0.01f } : new[] { 0f };
+        var offsets = TyreOffsets(twin, width);
         var outer = offsets[^1];
         foreach (var x in offsets)
         {
@@ -40,19 +68,16 @@ public static class WheelKit
         var hw = width * 0.5f;
         ReadOnlySpan<Vector2> cap = [new(hw - 0.05f, r * 0.17f), new(hw - 0.01f, r * 0.13f), new(hw + 0.0f, r * 0.06f), new(hw + 0.0f, 0f)];
         tyre.Lathe(Vector3.Zero, cap, 10, Cap);
-        Emit(wheel, "Tyre", tyre, KitMaterials.Current.Trim);
-        var list = new List<GameObject>();
-        var styles = rimStyles is { Count: > 0 } ? rimStyles : [KitStyle.Stock];
-        for (var k = 0; k < styles.Count; k++)
-        {
-            var rims = new PartBuilder { Placement = Matrix4x4.CreateTranslation(outer, 0, 0) * mirror };
-            Rim(rims, r, width, car, styles[k]);
-            var name = k == 0 ? "Rim" : "Rim" + k;
-            if (Emit(wheel, name, rims, rim) is not { } go) continue;
-            go.SetActive(k == 0);
-            list.Add(go);
-        }
-        return list;
+        return tyre.Build("Tyre");
+    }
+
+    private static Mesh? RimMesh(float r, bool car, float side, bool twin, KitStyle style)
+    {
+        var width = TyreWidth(car);
+        var outer = TyreOffsets(twin, width)[^1];
+        var rims = new PartBuilder { Placement = Matrix4x4.CreateTranslation(outer, 0, 0) * Matrix4x4.CreateScale(side, 1f, 1f) };
+        Rim(rims, r, width, car, style);
+        return rims.Build("Rim");
     }
 
     /// <summary>Whether an object of a wheel is one of its rims ("Rim", "Rim1", ..), the ones the rim palette colours.</summary>
@@ -138,7 +163,4 @@ public static class WheelKit
         }
         b.Placement = placement;
     }
-
-    private static GameObject? Emit(Transform wheel, string name, PartBuilder builder, Material material) =>
-        builder.Build(name) is { } mesh ? Shapes.FromMesh(wheel, name, Vector3.Zero, mesh, material) : null;
 }
