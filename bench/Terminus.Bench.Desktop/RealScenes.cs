@@ -22,6 +22,16 @@ internal static class RealScenes
 
     private static int FrameRateBudget(int quality) => quality == 1 ? 60 : 30;
 
+    /// <summary>
+    /// Steady frames allocate nothing; the odd one-off frame (the physics library's stores growing at the most
+    /// contacts yet, a mesh seen for the first time uploaded, a clock label's new minute) is allowed at the
+    /// rate the frame-allocation tests allow it: two in 300 frames. Anything allocated every frame or every
+    /// few seconds still misses.
+    /// </summary>
+    private static bool Steady(int allocatingFrames, int frames) => allocatingFrames * 150 <= frames;
+
+    private const string SteadyBudget = "0 B, <= 1 frame in 150";
+
     private sealed record Row(string Figure, string Value, string Budget, bool? Met);
 
     private static readonly List<Row> Rows = new();
@@ -100,7 +110,7 @@ internal static class RealScenes
         var median = Percentile(times, 0.5);
         Rows.Add(new($"headless {name}: logic+physics median", Ms(median), $"<= {LogicBudgetMs:0} ms", median <= LogicBudgetMs));
         Rows.Add(new($"headless {name}: logic+physics p99", Ms(Percentile(times, 0.99)), "", null));
-        Rows.Add(new($"headless {name}: bytes per steady frame", $"{(double)bytes / frames:0.#} B ({allocating} of {frames} frames allocate)", "0 B", bytes == 0));
+        Rows.Add(new($"headless {name}: bytes per steady frame", $"{(double)bytes / frames:0.#} B ({allocating} of {frames} frames allocate)", SteadyBudget, Steady(allocating, frames)));
     }
 
     // ---- the window ------------------------------------------------------------------------------------
@@ -181,7 +191,9 @@ internal static class RealScenes
                 Rows.Add(new($"window q{quality} {name}: frame p99", $"{Percentile(times, 0.99):0.00} ms ({Percentile(times, 0.99) / floor:0.0} x empty)", "", null));
                 Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{update:0.00} / {present:0.00} ms", "", null));
                 Rows.Add(new($"window q{quality} {name}: draw calls", $"{calls:0}", "", null));
-                Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{(double)bytes / steady.Length:0.#} B", "0 B", bytes == 0));
+                var allocating = steady.Count(i => stats.DrawAllocatedBytes[i] != 0);
+                Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{(double)bytes / steady.Length:0.#} B ({allocating} of {steady.Length} frames allocate)",
+                    SteadyBudget, Steady(allocating, steady.Length)));
             }
         }
         finally { TryDelete(folder); }

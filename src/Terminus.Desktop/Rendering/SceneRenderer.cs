@@ -188,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (view.Sun is not null && view.Environment.FlareStrength > 0f)
             effects.DrawSunGlare(cam, view.Position, view.SunDirection, view.Environment.FlareStrength, width, height);
-        if (litOk) WarmUp(view.Quality);
+        if (litOk) WarmUp(view);
     }
 
     /// <summary>Frame set-up: bring the merged batches up to date and fix this frame's view and view volume.</summary>
@@ -737,22 +737,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int framesDrawn;
 
     /// <summary>
-    /// Compile, one a frame from the second frame on, the lit programs this quality level can draw with, so a
-    /// level's first frame does not wait for them (each costs tens of milliseconds on a software renderer).
+    /// Make ready, one a frame from the second frame on, the lit programs this quality level can draw with (by
+    /// day and, without the sun's shadows, by night), so a level's first frame does not wait for them: each is
+    /// compiled, then drawn once with nothing to show, since the software renderer builds its own code for a
+    /// program only when it first draws (tens of milliseconds each).
     /// </summary>
-    private void WarmUp(QualityLevel quality)
+    private void WarmUp(in FrameView view)
     {
         if (++framesDrawn < 2) return;
-        var shadows = quality.Shadows ? LitParts.Shadows : LitParts.None;
+        var quality = view.Quality;
         var lit = quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : Math.Max(1, quality.MaxPointLights);
-        foreach (var lights in (ReadOnlySpan<int>)[0, lit])
-            foreach (var surface in Surfaces)
-            {
-                var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
-                if (variants[bucket * ((int)LitParts.All + 1) + (int)(surface | shadows)] is not null) continue;
-                Variant(lights, surface | shadows);
-                return;
-            }
+        foreach (var shadows in quality.Shadows ? WithAndWithoutShadows : WithoutShadows)
+            foreach (var lights in (ReadOnlySpan<int>)[0, lit])
+                foreach (var surface in Surfaces)
+                {
+                    var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
+                    if (variants[bucket * ((int)LitParts.All + 1) + (int)(surface | shadows)] is not null) continue;
+                    if (Variant(lights, surface | shadows) is { } v) WarmDraw(view, v, surface | shadows);
+                    return;
+                }
+    }
+
+    private static readonly LitParts[] WithAndWithoutShadows = [LitParts.Shadows, LitParts.None];
+    private static readonly LitParts[] WithoutShadows = [LitParts.None];
+
+    /// <summary>Draw a merged piece shrunk to nothing with a program, into the off-screen picture (whose content is used up and cleared next frame), in the opaque pass's state.</summary>
+    private void WarmDraw(in FrameView view, LitVariant v, LitParts parts)
+    {
+        var batches = batcher.Batches;
+        if (sceneTarget.Id == 0 || batches.Count == 0) return;
+        Terminus.Engine.Texture2D? texture = null;
+        if ((parts & LitParts.Textured) != 0)
+        {
+            for (var i = 0; i < batches.Count && texture is null; i++) texture = batches[i].Material.MainTexture;
+            if (texture is null) return;
+        }
+        BeginTextureMode(sceneTarget);
+        BeginMode3D(ViewCamera(view));
+        material.Shader = v.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(texture);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = (parts & LitParts.Shadows) != 0 && shadow is { Ok: true } ? shadow.Depth : default;
+        DrawMesh(batches[0].Mesh, material, Matrix4x4.CreateScale(1e-6f));
+        EndMode3D();
+        EndTextureMode();
+        material.Shader = lit;
+        current = null;
+        lastMaterial = null;
     }
 
     private sealed class LitVariant
