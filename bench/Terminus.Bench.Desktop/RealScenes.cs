@@ -20,6 +20,12 @@ internal static class RealScenes
     private const double StartupBudgetMs = 1500;
     private const int StartupRuns = 3;
 
+    /// <summary>The level with the most to draw (the first night level: traffic, lamps and the whole town).</summary>
+    private const int BusiestLevel = 11;
+
+    /// <summary>At the lowest quality the busiest level's frame may cost at most this many empty windows' frames.</summary>
+    private const double MaxTimesEmpty = 10;
+
     private static int FrameRateBudget(int quality) => quality == 1 ? 60 : 30;
 
     /// <summary>
@@ -188,6 +194,8 @@ internal static class RealScenes
                 var bytes = steady.Sum(i => stats.DrawAllocatedBytes[i]);
                 Rows.Add(new($"window q{quality} {name}: frame median",
                     $"{median:0.00} ms ({1000 / median:0} fps, {median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", median <= budgetMs));
+                if (quality == 1 && index == BusiestLevel)
+                    Rows.Add(new($"window q1 {name}: frame against the empty window's", $"{median / floor:0.0} x", $"<= {MaxTimesEmpty:0} x", median / floor <= MaxTimesEmpty));
                 Rows.Add(new($"window q{quality} {name}: frame p99", $"{Percentile(times, 0.99):0.00} ms ({Percentile(times, 0.99) / floor:0.0} x empty)", "", null));
                 Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{update:0.00} / {present:0.00} ms", "", null));
                 Rows.Add(new($"window q{quality} {name}: draw calls", $"{calls:0}", "", null));

@@ -33,7 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RlShader[] skies = new RlShader[2]; // day, night
     private readonly SkyLocations[] skyLocs = [new(), new()];
     private RlShader skyShader;
-    private RlShader edgeShader;
+    private RlShader edgeShader; // the full smoothing pass of high and ultra
+    private RlShader softShader; // the lighter one of low and medium
     private int edgeTexel;
     private RenderTexture2D sceneTarget;
     private SkyLocations skyLoc = new();
@@ -120,6 +121,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 edgeTexel = GetShaderLocation(edge, "texel");
             }
             else Log.Info("The edge smoothing shader did not compile; edges are drawn unsmoothed.");
+            var soft = LoadShaderFromMemory(null, ShaderSources.EdgeSoftenFragment);
+            if (soft.Id > 0 && soft.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(soft)) softShader = soft;
+            else Log.Info("The light edge smoothing shader did not compile; low and medium use the full pass.");
         }
         // The richest program first: when it compiles, the others do too.
         litOk = Variant(ShaderSources.MaxLights, LitParts.All) is not null;
@@ -164,7 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // With smoothing the 3D view is drawn off screen, at the quality level's share of the window's size.
         var scale = Math.Clamp(view.Quality.RenderScale, 0.5f, 1f);
         var (viewWidth, viewHeight) = (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-        var smoothing = view.Quality.AntiAliasing > 0 && edgeShader.Id > 0 && EnsureSceneTarget(viewWidth, viewHeight);
+        var pass = EdgePass(view.Quality);
+        var smoothing = view.Quality.AntiAliasing > 0 && pass.Id > 0 && EnsureSceneTarget(viewWidth, viewHeight);
         if (smoothing) BeginTextureMode(sceneTarget);
         else (viewWidth, viewHeight) = (width, height);
         DrawBackground(view, viewWidth, viewHeight);
@@ -183,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (smoothing)
         {
             EndTextureMode();
-            SmoothEdges(width, height);
+            SmoothEdges(pass, width, height);
         }
 
         if (view.Sun is not null && view.Environment.FlareStrength > 0f)
@@ -536,8 +541,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sceneTarget.Id == 0 || !IsRenderTextureValid(sceneTarget))
         {
             Log.Error("The off-screen picture for smoothing edges could not be made; edges stay unsmoothed.");
-            UnloadShader(edgeShader);
-            edgeShader = default;
+            if (edgeShader.Id > 0) UnloadShader(edgeShader);
+            if (softShader.Id > 0) UnloadShader(softShader);
+            edgeShader = softShader = default;
             sceneTarget = default;
             return false;
         }
@@ -546,12 +552,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Copy the 3D picture to the screen, brought to the window's size, through the edge smoothing pass.</summary>
-    private void SmoothEdges(int width, int height)
+    /// <summary>The smoothing pass of a quality level (the full one from level 2 of smoothing up, the light one below); either when the other did not compile.</summary>
+    private RlShader EdgePass(QualityLevel quality)
+    {
+        var full = quality.AntiAliasing >= 2;
+        var first = full ? edgeShader : softShader;
+        return first.Id > 0 ? first : full ? softShader : edgeShader;
+    }
+
+    /// <summary>Copy the 3D picture to the screen, brought to the window's size, through an edge smoothing pass.</summary>
+    private void SmoothEdges(RlShader pass, int width, int height)
     {
         var (tw, th) = (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
-        SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / tw, 1f / th), ShaderUniformDataType.Vec2);
-        BeginShaderMode(edgeShader);
+        if (pass.Id == edgeShader.Id) SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / tw, 1f / th), ShaderUniformDataType.Vec2);
+        BeginShaderMode(pass);
         // Render targets are stored upside down: read them with a negative height.
         DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         EndShaderMode(); // a copy of the finished picture: not counted among the 3D draw calls
@@ -931,6 +945,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var sky in skies)
             if (sky.Id > 0) UnloadShader(sky);
         if (edgeShader.Id > 0) UnloadShader(edgeShader);
+        if (softShader.Id > 0) UnloadShader(softShader);
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
     }
 

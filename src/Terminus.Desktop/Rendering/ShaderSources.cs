@@ -146,6 +146,38 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lighter smoothing pass of the lower quality levels, which draw the 3D view smaller than the window:
+    /// the picture is read filtered (a smooth enlargement), and where the brightness changes sharply the pixel
+    /// takes half of its four diagonal neighbours' mean: five reads a pixel instead of the full pass's thirteen.
+    /// </summary>
+    public const string EdgeSoftenFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = clamp(ivec2(uv * vec2(textureSize(texture0, 0))), ivec2(0), last);
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 cnw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 cne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 csw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 cse = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            float nw = luma(cnw), ne = luma(cne), sw = luma(csw), se = luma(cse), lm = luma(m);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            float edge = smoothstep(0.5, 1.0, (hi - lo) / max(0.04, hi * 0.125));
+            finalColor = vec4(mix(m, 0.25 * (cnw + cne + csw + cse), edge * 0.5), 1.0);
+        }
+        """;
+
     /// <summary>Depth only, for the sun's shadow map: no colour is written, so the software renderer does no shading.</summary>
     public const string DepthVertex = """
         #version 330
