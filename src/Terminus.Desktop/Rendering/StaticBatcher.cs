@@ -40,6 +40,9 @@ internal sealed class StaticBatcher : IDisposable
 
     private const long TownWide = long.MinValue;
 
+    /// <summary>Pieces less tall than this (metres, bottom to top) are ground cover: drawn and shadowed, but no shadow casters.</summary>
+    public const float FlatPieceHeight = 0.5f;
+
     private readonly List<StaticBatch> batches = new();
     private readonly ChunkBuilder builder = new();
     private readonly List<(EngineMaterial Material, int Version)> baked = new();
@@ -218,7 +221,9 @@ internal sealed class StaticBatcher : IDisposable
                 Material = key.Material,
                 Center = (min + max) * 0.5f,
                 Radius = ((max - min) * 0.5f).Length(),
-                CastShadows = key.Shadows,
+                // A piece lying flat on the ground (the ground, long roads and their markings) casts no shadow
+                // worth its cost: it would fill the whole shadow map under everything else.
+                CastShadows = key.Shadows && max.Y - min.Y >= FlatPieceHeight,
                 TownWide = key.Cell == TownWide,
             });
         min = new Vector3(float.MaxValue);

@@ -11,23 +11,29 @@ namespace Terminus.Engine;
 public static class CodeWarmUp
 {
     private static int started;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action> extras = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> names = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Action> pending = new();
 
     /// <summary>
     /// Something more to run on the warm-up thread after the compiling, under a name (a second registration of
     /// the same name is ignored): it must only read, and touch no engine or game state (say, parse a file once so
-    /// its reader's first use is paid in advance).
+    /// its reader's first use is paid in advance). Registered after the warm-up began, it runs on its own.
     /// </summary>
     public static void Register(string name, Action action)
     {
-        // Registered after the warm-up began (a window opened before the game was set up): run it on its own.
-        if (extras.TryAdd(name, action) && Volatile.Read(ref started) != 0) ThreadPool.QueueUserWorkItem(_ => Run(action));
+        if (!names.TryAdd(name, true)) return;
+        pending.Enqueue(action);
+        if (Volatile.Read(ref started) != 0) ThreadPool.QueueUserWorkItem(_ => RunPending());
     }
 
-    private static void Run(Action action)
+    /// <summary>Run what is waiting; each registered action is taken off the queue, so it runs exactly once.</summary>
+    private static void RunPending()
     {
-        try { action(); }
-        catch (Exception) { /* only a warm-up: whatever it tried is done for real when it is needed */ }
+        while (pending.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception) { /* only a warm-up: whatever it tried is done for real when it is needed */ }
+        }
     }
 
     /// <summary>Start compiling the loaded assemblies whose names begin with <paramref name="prefix"/>; only the first call does anything.</summary>
@@ -38,7 +44,7 @@ public static class CodeWarmUp
         var thread = new Thread(() =>
         {
             Compile(WithReferences(loaded, prefix));
-            foreach (var extra in extras.Values) Run(extra);
+            RunPending();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
