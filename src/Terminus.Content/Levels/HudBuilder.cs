@@ -480,7 +480,8 @@ public static class HudBuilder
     private static void BuildFinishPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "FinishPanel");
-        var card = CardPanel(dim, "Card", new Vector2(900, 780), "PARKED!");
+        // A little below the middle: the tall card then clears the clock under the strip.
+        var card = CardPanel(dim, "Card", new Vector2(900, 780), "PARKED!", new Vector2(0, 36));
 
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
@@ -546,9 +547,9 @@ public static class HudBuilder
         return dim;
     }
 
-    private static Image CardPanel(Image parent, string name, Vector2 size, string title)
+    private static Image CardPanel(Image parent, string name, Vector2 size, string title, Vector2 offset = default)
     {
-        var card = UI.Panel(parent, name, Anchor.Center, Vector2.Zero, size, UiTheme.GlassSolid);
+        var card = UI.Panel(parent, name, Anchor.Center, offset, size, UiTheme.GlassSolid);
         card.CornerRadius = 28;
         var t = UI.Label(card, "Title", Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 80, 70), title, UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Text);
         t.Bold = true;

@@ -73,7 +73,7 @@ public static partial class VehicleModels
             BodyShape.Car => new Vector3(-s.Width * 0.25f, 1.12f, l2 - 2.1f),
             BodyShape.Coach => new Vector3(-s.Width * 0.5f + 0.62f, s.Clearance + 2.05f, l2 - 1.3f),
             BodyShape.Truck => new Vector3(-s.Width * 0.5f + 0.62f, s.Clearance + 1.9f, l2 - 1.3f),
-            _ => new Vector3(-s.Width * 0.5f + 0.62f, s.Clearance + 1.72f, l2 - 1.3f),
+            _ => new Vector3(-s.Width * 0.5f + 0.62f, s.Clearance + 1.72f, l2 - 1.0f),
         };
     }
 

@@ -107,13 +107,15 @@ public static partial class VehicleModels
         var spot = new GameObject("HeadlightSpot");
         spot.Transform.SetParent(beams.Transform, false);
         spot.Transform.LocalPosition = new Vector3(0f, s.Clearance + 0.8f, front + 0.3f);
-        spot.Transform.LocalEulerAngles = new Vector3(9f, 0f, 0f);
+        // Aimed at the road beyond the bus's nose, where the chase camera sees it over the roof, and reaching the
+        // walls, vehicles and people well ahead (a lamp a metre up meets the flat road at a grazing angle).
+        spot.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
         var light = spot.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Color = VehicleKit.HeadLamp;
-        light.Intensity = 2.4f;
-        light.Range = 38f;
-        light.SpotAngle = 75f;
+        light.Intensity = 3.6f;
+        light.Range = 50f;
+        light.SpotAngle = 70f;
         var pool = new GameObject("HeadlightPool");
         pool.Transform.SetParent(beams.Transform, false);
         pool.Transform.LocalPosition = new Vector3(0f, 1.5f, front + 6.5f);

@@ -133,6 +133,16 @@ public static class VehicleKit
             return new(body.Paint, Color.White);
         }, new LoftTarget(body.Paint, Color.White), new LoftTarget(body.Paint, Color.White));
 
+        // Tinted glass in the side windows, just inside the openings, facing out: from outside the seats show
+        // through it darkened, from the driver's seat it is not seen at all.
+        foreach (var (from, to) in windows)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var x = side * (w - 0.02f);
+                body.Glass.Quad(new Vector3(x, sill, from), new Vector3(x, sill, to), new Vector3(x, windowTop, to), new Vector3(x, windowTop, from),
+                    new Vector3(side, 0f, 0f), Color.White);
+            }
+
         if (look.Interior)
         {
             // The lining: the same shell seen from inside, with the same openings. Its front is left open so the
