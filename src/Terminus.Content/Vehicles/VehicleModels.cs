@@ -114,7 +114,7 @@ public static partial class VehicleModels
         light.Type = LightType.Spot;
         light.Color = VehicleKit.HeadLamp;
         light.Intensity = 3.6f;
-        light.Range = 50f;
+        light.Range = 38f;
         light.SpotAngle = 70f;
         var pool = new GameObject("HeadlightPool");
         pool.Transform.SetParent(beams.Transform, false);
