@@ -415,7 +415,8 @@ public static class HudBuilder
 
     /// <summary>
     /// The lower panel of the outside views: a small legend of the view keys at the bottom edge, under the bus
-    /// (hidden in the cab view, where the mouse looks around instead of orbiting).
+    /// (hidden in the cab view, where the mouse looks around instead of orbiting), fading out a while after the
+    /// start and after each change of view.
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
@@ -425,8 +426,12 @@ public static class HudBuilder
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
         pill.RaycastTarget = false;
-        UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
-            TextAnchor.MiddleCenter, UiTheme.Muted).Wrap = false;
+        var text = UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
+            TextAnchor.MiddleCenter, UiTheme.Muted);
+        text.Wrap = false;
+        var fade = pill.GameObject.AddComponent<LegendFade>();
+        fade.Pill = pill;
+        fade.Label = text;
     }
 
     // ---- park, fuel ------------------------------------------------------------------------------
