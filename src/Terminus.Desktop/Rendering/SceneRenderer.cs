@@ -379,6 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         transparentCount = 0;
         Rlgl.EnableBackfaceCulling();
+        movingFar = frustum.Far * SmallMovingReach;
         CullStatic(frustum.Position);
         // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
         if (shadowsOn && depthShader.Id > 0) DepthPrepass();
@@ -397,10 +398,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMoving(near: false);
     }
 
+    /// <summary>Moving pieces smaller than this (radius, metres) are not drawn beyond <see cref="SmallMovingReach"/> of the draw distance.</summary>
+    private const float SmallMovingRadius = 6f;
+
+    /// <summary>
+    /// The share of the draw distance within which small moving pieces (a car, a wheel, a passenger) are drawn:
+    /// beyond it they are a few pixels deep in the fog, and each would still cost its draw calls.
+    /// </summary>
+    private const float SmallMovingReach = 0.65f;
+
+    private float movingFar = float.MaxValue;
+
     /// <summary>The moving objects' merged pieces and lone renderers in view, either those near the camera or the others.</summary>
     private void DrawMoving(bool near)
     {
         var eye = frustum.Position;
+        var far2 = movingFar * movingFar;
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -413,7 +426,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var piece = g.Pieces[p];
                 var center = Vector3.Transform(piece.Center, m);
-                if (Vector3.DistanceSquared(center, eye) < NearFirst * NearFirst != near) continue;
+                var d2 = Vector3.DistanceSquared(center, eye);
+                if (d2 < NearFirst * NearFirst != near) continue;
+                if (d2 > far2 && piece.Radius * scale < SmallMovingRadius) continue;
                 if (!frustum.Sees(center, piece.Radius * scale)) continue;
                 var mat = piece.Material!;
                 if (mat.Shader.IsTransparent) AddTransparent(mat, piece.Mesh, rlMatrix, center);
@@ -428,8 +443,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, m);
-            if (Vector3.DistanceSquared(center, eye) < NearFirst * NearFirst != near) continue;
+            var d2 = Vector3.DistanceSquared(center, eye);
+            if (d2 < NearFirst * NearFirst != near) continue;
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+            if (d2 > far2 && radius < SmallMovingRadius) continue;
             if (!frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
@@ -1027,6 +1044,9 @@ internal readonly struct Frustum
     }
 
     public Vector3 Position => pos;
+
+    /// <summary>How far the volume reaches along the view (the draw distance).</summary>
+    public float Far => far;
 
     public bool Sees(Vector3 center, float radius)
     {
