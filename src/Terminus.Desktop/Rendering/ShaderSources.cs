@@ -107,12 +107,8 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// The edge smoothing pass over the finished 3D picture: where the brightness changes sharply across a
-    /// pixel, blend along the edge (four corner taps find it, two taps along it smooth it): seven taps a
-    /// pixel, the cheapest of the ways measured on the software renderer that leaves no stair steps.
-    /// </summary>
-    public const string EdgeSmoothFragment = """
+    /// <summary>What both smoothing passes begin with: the picture, the brightness of a colour, and the texel under the pixel.</summary>
+    private const string EdgeHead = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -124,9 +120,18 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            // Whole texels are fetched unfiltered (cheaper on the software renderer); only the blend filters.
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 p = clamp(ivec2(uv * vec2(textureSize(texture0, 0))), ivec2(0), last);
+        """;
+
+    /// <summary>
+    /// The edge smoothing pass over the finished 3D picture: where the brightness changes sharply across a
+    /// pixel, blend along the edge (four corner taps find it, two taps along it smooth it): seven taps a
+    /// pixel, the cheapest of the ways measured on the software renderer that leaves no stair steps.
+    /// </summary>
+    public const string EdgeSmoothFragment = EdgeHead + """
+
+            // Whole texels are fetched unfiltered (cheaper on the software renderer); only the blend filters.
             vec3 m = texelFetch(texture0, p, 0).rgb;
             float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
             float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
@@ -151,20 +156,8 @@ internal static class ShaderSources
     /// the picture is read filtered (a smooth enlargement), and where the brightness changes sharply the pixel
     /// takes half of its four diagonal neighbours' mean: five reads a pixel instead of the full pass's thirteen.
     /// </summary>
-    public const string EdgeSoftenFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
+    public const string EdgeSoftenFragment = EdgeHead + """
 
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-
-        void main()
-        {
-            vec2 uv = fragTexCoord;
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = clamp(ivec2(uv * vec2(textureSize(texture0, 0))), ivec2(0), last);
             vec3 m = texture(texture0, uv).rgb;
             vec3 cnw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
             vec3 cne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
