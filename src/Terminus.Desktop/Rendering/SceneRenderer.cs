@@ -373,7 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Opaque: the moving objects near the camera, the merged static pieces (near to far), a flush so the
-    /// driver starts on them, then the other moving objects; transparent pieces are set aside for later.
+    /// driver fills them while the other moving objects are submitted, then those; transparent pieces are set
+    /// aside for later.
     /// </summary>
     private void OpaquePass(bool shadowsOn)
     {
@@ -384,7 +385,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // With shadows the lit shader is dear (the shadow-map taps): pay a few depth-only draws to shade each pixel once.
         if (shadowsOn && depthShader.Id > 0) DepthPrepass();
         DrawMoving(near: true);
-        DriverFlush.Now();
         drawingDark = false;
         for (var i = 0; i < visibleCount; i++)
         {
@@ -746,12 +746,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit program for this many lights and these parts, compiled on first use; null when it does not compile.</summary>
     private LitVariant? Variant(int lights, LitParts parts)
     {
-        var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
-        var index = bucket * ((int)LitParts.All + 1) + (int)parts;
+        var index = VariantIndex(lights, parts);
         var v = variants[index];
         if (v is null)
         {
-            var count = bucket switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights };
+            var count = (index / ((int)LitParts.All + 1)) switch { 0 => 0, 1 => ShaderSources.LowLights, _ => ShaderSources.MaxLights };
             var shader = LoadShaderFromMemory(ShaderSources.LitVertex, litFragment(count, parts));
             var ok = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(shader);
             v = variants[index] = new LitVariant { Shader = shader, Ok = ok, Lights = count, Stamp = -1 };
@@ -764,8 +763,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return v.Ok ? v : null;
     }
 
+    /// <summary>Where the program for this many lights (none, up to four, up to eight) and these parts is kept.</summary>
+    private static int VariantIndex(int lights, LitParts parts)
+    {
+        var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
+        return bucket * ((int)LitParts.All + 1) + (int)parts;
+    }
+
     private static readonly LitParts[] Surfaces = [LitParts.None, LitParts.Textured, LitParts.Facade, LitParts.Facade | LitParts.Textured];
     private int framesDrawn;
+    private QualityLevel? warmedFor;
 
     /// <summary>
     /// Make ready, one a frame from the second frame on, the lit programs this quality level can draw with (by
@@ -775,18 +782,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void WarmUp(in FrameView view)
     {
-        if (++framesDrawn < 2) return;
+        if (++framesDrawn < 2 || ReferenceEquals(view.Quality, warmedFor)) return;
         var quality = view.Quality;
         var lit = quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : Math.Max(1, quality.MaxPointLights);
         foreach (var shadows in quality.Shadows ? WithAndWithoutShadows : WithoutShadows)
             foreach (var lights in (ReadOnlySpan<int>)[0, lit])
                 foreach (var surface in Surfaces)
                 {
-                    var bucket = lights == 0 ? 0 : lights <= ShaderSources.LowLights ? 1 : 2;
-                    if (variants[bucket * ((int)LitParts.All + 1) + (int)(surface | shadows)] is not null) continue;
+                    if (variants[VariantIndex(lights, surface | shadows)] is not null) continue;
                     if (Variant(lights, surface | shadows) is { } v) WarmDraw(view, v, surface | shadows);
                     return;
                 }
+        warmedFor = quality; // all made ready: nothing to look at again until the quality level changes
     }
 
     private static readonly LitParts[] WithAndWithoutShadows = [LitParts.Shadows, LitParts.None];

@@ -82,7 +82,8 @@ internal sealed class StaticBatcher : IDisposable
 
     private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted);
 
-    private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint);
+    /// <summary>A renderer's submesh to merge, with its colour and its bounds in the world (worked out once).</summary>
+    private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint, Vector3 Min, Vector3 Max);
 
     public void Rebuild(RenderWorld world)
     {
@@ -99,7 +100,8 @@ internal sealed class StaticBatcher : IDisposable
             r.StaticBatchStamp = Stamp;
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            var cell = CellOf(mesh, r.Transform.LocalToWorld);
+            var (min, max) = WorldBounds(mesh, r.Transform.LocalToWorld);
+            var cell = CellOf(min, max);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
             {
@@ -116,7 +118,7 @@ internal sealed class StaticBatcher : IDisposable
                 }
                 var key = new Key(drawWith, r.CastShadows, cell, tinted);
                 if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-                list.Add(new Item(r, s, tint));
+                list.Add(new Item(r, s, tint, min, max));
             }
         }
         foreach (var (key, list) in groups) Merge(key, list);
@@ -127,16 +129,13 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>The cell of an object's bounds centre, or <see cref="TownWide"/> when it is larger than a cell.</summary>
-    private static long CellOf(Mesh mesh, in Matrix4x4 m)
+    private static long CellOf(Vector3 min, Vector3 max)
     {
-        var (min, max) = WorldBounds(mesh, m);
         var size = max - min;
         if (MathF.Max(size.X, size.Z) > CellSize) return TownWide;
         var c = (min + max) * 0.5f;
         return ((long)MathF.Floor(c.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(c.Z / CellSize);
     }
-
-    private static float Top(in Item item) => WorldBounds(item.Renderer.Mesh!, item.Renderer.Transform.LocalToWorld).Max.Y;
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(Mesh mesh, in Matrix4x4 m)
     {
@@ -173,19 +172,18 @@ internal sealed class StaticBatcher : IDisposable
         // Highest tops first: roads, kerbs and pavements go in before the ground they lie on, and props before
         // the pavement under them, so the ground's hidden pixels fail the depth test instead of being shaded
         // and then covered (the software renderer shades a block of pixels unless all of it is hidden).
-        list.Sort(static (a, b) => Top(b).CompareTo(Top(a)));
+        list.Sort(static (a, b) => b.Max.Y.CompareTo(a.Max.Y));
         var colors = key.Tinted;
         foreach (var item in list) colors |= item.Renderer.Mesh!.Colors is not null;
         builder.Begin(colors);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var (r, sub, tint) in list)
+        foreach (var (r, sub, tint, omin, omax) in list)
         {
             var mesh = r.Mesh!;
             var m = r.Transform.LocalToWorld;
             var tris = mesh.GetTriangles(sub);
             var v = mesh.Vertices;
-            var (omin, omax) = WorldBounds(mesh, m);
             if (!builder.HasRoom(Math.Min(v.Length, tris.Length))) Flush(key, ref min, ref max);
             builder.SetTint(tint);
             min = Vector3.Min(min, omin);
