@@ -37,6 +37,30 @@ public class ProcessRunTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_file_in_a_folder_that_does_not_exist_is_refused_with_one_line_and_code_two()
+    {
+        using var parent = new TempFolder();
+        var missing = Path.Combine(parent.Path, "no", "such", "folder");
+        var (code, output, errors) = await Run("--headless", "--frames", "5", "--log", Path.Combine(missing, "game.log"));
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("terminus: cannot write the log file", line);
+        Assert.Contains("does not exist", line);
+        Assert.False(Directory.Exists(Path.Combine(parent.Path, "no")), "the folder tree was created");
+        Assert.Equal("", output); // the game never started
+    }
+
+    [Fact]
+    public async Task An_option_with_a_control_character_is_quoted_escaped()
+    {
+        var (code, _, errors) = await Run("--headless", "--scene", "bus\u001b[2Jstop");
+        Assert.Equal(2, code);
+        Assert.Contains("bus\\u001B[2Jstop", errors);
+        Assert.DoesNotContain('\u001b', errors);
+    }
+
+    [Fact]
     public async Task The_first_log_line_names_the_seed_given_or_the_one_picked()
     {
         var (code, output, _) = await Run("--headless", "--frames", "1", "--seed", "7");

@@ -452,7 +452,7 @@ public sealed class PreferencesStore : IDisposable
             line = $"terminus: the profile could not be saved in {folder}: {failed} The changes of this session are lost.";
         else return;
         quitReported = true;
-        try { (QuitReport ?? Console.Error).WriteLine(line); }
+        try { (QuitReport ?? Console.Error).WriteLine(Log.Escape(line)); }
         catch (IOException) { /* nowhere left to say it */ }
     }
 

@@ -57,6 +57,30 @@ public sealed class LogTests
         Assert.Equal(3, host.LogLines.Count(l => l.Text.StartsWith(marker, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Control_characters_from_outside_text_never_reach_the_console_or_the_file_raw()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        var file = new StringWriter();
+        Log.OpenWriter(file, "test.log");
+        try
+        {
+            // A stored string with an ESC sequence (clears the terminal), a carriage return that hides what
+            // came before it, a direction override, and a line break that would forge a line of the game's own.
+            var stored = "Bus\u001b[2J\rfine\u202Egnp.exe\nERROR Terminus stopped";
+            Log.Error($"Stored \"Name\" is {stored}; tab\tstays");
+        }
+        finally
+        {
+            Log.OpenWriter(null, "");
+        }
+        var written = file.ToString().TrimEnd('\n');
+        Assert.Equal("ERROR Stored \"Name\" is Bus\\u001B[2J\\u000Dfine\\u202Egnp.exe\n    ERROR Terminus stopped; tab\tstays", written);
+        Assert.DoesNotContain(written, c => char.IsControl(c) && c is not '\n' and not '\t');
+        Assert.Equal(written["ERROR ".Length..], host.LogLines[^1].Text);
+        Assert.Same("plain text", Log.Escape("plain text")); // a clean line is not copied
+    }
+
     private sealed class FrameCounter : Behaviour
     {
         public Action? OnFrame;
