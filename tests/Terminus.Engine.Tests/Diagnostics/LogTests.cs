@@ -77,7 +77,8 @@ public sealed class LogTests
         var written = file.ToString().TrimEnd('\n');
         Assert.Equal("ERROR Stored \"Name\" is Bus\\u001B[2J\\u000Dfine\\u202Egnp.exe\n    ERROR Terminus stopped; tab\tstays", written);
         Assert.DoesNotContain(written, c => char.IsControl(c) && c is not '\n' and not '\t');
-        Assert.Equal(written["ERROR ".Length..], host.LogLines[^1].Text);
+        // What the game's own code and tests read keeps the line break as it was.
+        Assert.Equal(written["ERROR ".Length..].Replace("\n    ", "\n"), host.LogLines[^1].Text);
         Assert.Same("plain text", Log.Escape("plain text")); // a clean line is not copied
     }
 
