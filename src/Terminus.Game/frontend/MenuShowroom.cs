@@ -161,7 +161,8 @@ internal sealed class MenuShowroom
             return;
         }
         Prefs.SetInt(ProfileKeys.BoughtVehicle(menu.currentVehicleNumber), 1);
-        Prefs.SetInt(ProfileKeys.GameScore, b - vehicle.price > 1 ? b - vehicle.price : 1);
+        // The whole balance buys the vehicle and leaves 1, never 0.
+        Prefs.SetInt(ProfileKeys.GameScore, Math.Max(Balances.Subtract(b, vehicle.price), 1));
         vehicle.Bought = true;
         MenuPlatform.Play(menu.purchaseSound);
     }

@@ -145,7 +145,7 @@ public sealed class CarSelector : Behaviour
             Play(NotMoneySound);
             return;
         }
-        Money -= shown.price;
+        Money = Balances.Subtract(Money, shown.price);
         Prefs.SetInt(ProfileKeys.Money, Money);
         shown.Unlocked = true;
         Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);

@@ -316,8 +316,7 @@ public sealed class CanvasControl : Behaviour
 
         Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
 
-        var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + TotalDolar;
-        Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        Balances.Credit(ProfileKeys.GameScore, TotalDolar);
 
         if (numbered)
         {
@@ -395,7 +394,7 @@ public sealed class CanvasControl : Behaviour
         var cost = MissionRules.PurchaseCost(litres);
         var balance = Prefs.GetInt(ProfileKeys.GameScore);
         if (!MissionRules.CanAfford(balance, cost)) return;
-        Prefs.SetInt(ProfileKeys.GameScore, balance - cost);
+        Prefs.SetInt(ProfileKeys.GameScore, Balances.Subtract(balance, cost));
         fuelPaid += cost;
         fuelModule!.Amount = lastFuel;
         firstFuel = lastFuel;
