@@ -122,6 +122,7 @@ public sealed class PreferencesStore : IDisposable
     // Main thread only: keys already reported, so a value read every frame is named once.
     private readonly HashSet<string> reportedKinds = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedLengths = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Key, string Value)> reportedValues = new();
 
     // Under fileLock once loading is over.
     /// <summary>The file as loaded at this start, kept as the newest start backup before the first write; null when nothing was loaded.</summary>
@@ -297,6 +298,16 @@ public sealed class PreferencesStore : IDisposable
         var length = MaxStringLength;
         if (char.IsHighSurrogate(value[length - 1])) length--; // never half a character
         return value[..length];
+    }
+
+    /// <summary>
+    /// Log <paramref name="line"/> (an error) about the value stored under <paramref name="key"/>, unless a line about
+    /// that same value was logged already this run: a bad index read by several behaviours, in several scenes or
+    /// every frame, is named once. Main thread only.
+    /// </summary>
+    public void ReportStoredValue(string key, string value, string line)
+    {
+        if (reportedValues.Add((key, value))) Log.Error(line);
     }
 
     // ---- an entry of another kind than its reader asks for ------------------------------------------

@@ -29,7 +29,7 @@ internal sealed class MenuShowroom
         var stored = Prefs.GetInt(ProfileKeys.CurrentVehicle);
         if (stored >= 0 && stored < Vehicles.Length) return stored;
         if (Vehicles.Length > 0)
-            Log.Error($"Stored vehicle {stored} is not in the showroom (0 to {Vehicles.Length - 1}); showing vehicle 0.");
+            Prefs.ReportStoredValue(ProfileKeys.CurrentVehicle, stored, $"Stored vehicle {stored} (\"{ProfileKeys.CurrentVehicle}\") is not in the showroom (0 to {Vehicles.Length - 1}); showing vehicle 0.");
         return 0;
     }
 

@@ -160,7 +160,8 @@ public sealed class CanvasControl : Behaviour
         VehicleIndex = VehicleIndexOf(vehicle.Name);
         if (VehicleIndex < 0) return; // another vehicle keeps the horn the scene gave the source
 
-        var bumper = Prefs.GetInt(ProfileKeys.Selected(VehicleIndex, ProfileKeys.SelectedSuffix.FrontBumper));
+        var bumperKey = ProfileKeys.Selected(VehicleIndex, ProfileKeys.SelectedSuffix.FrontBumper);
+        var bumper = Prefs.GetInt(bumperKey);
         if (audiosource is null) return;
         if (bumper >= 0 && bumper < hornSound.Count)
         {
@@ -168,7 +169,8 @@ public sealed class CanvasControl : Behaviour
         }
         else if (hornSound.Count > 0)
         {
-            Log.Error($"Front bumper {bumper} of vehicle {VehicleIndex} has no horn sound (there are {hornSound.Count}); the standard horn sounds.");
+            // The body kit shows bumper 0 for such a value (and says so): its horn goes with it.
+            Prefs.ReportStoredValue(bumperKey, bumper, $"Front bumper {bumper} of vehicle {VehicleIndex} has no horn sound (there are {hornSound.Count}; stored \"{bumperKey}\"); the horn of bumper 0 sounds.");
             audiosource.Clip = hornSound[0];
         }
     }
