@@ -323,7 +323,8 @@ public sealed class PreferencesStore : IDisposable
                 ? (int?)(int)v.Float : null,
             _ => int.TryParse(v.String, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null,
         };
-        ReportKind(key, v, "an int", converted?.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+        if (!reportedKinds.Contains(key)) // formatted only for the line: a reader may ask every frame
+            ReportKind(key, v, "an int", converted?.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
         return converted ?? fallback;
     }
 
@@ -334,7 +335,8 @@ public sealed class PreferencesStore : IDisposable
             PrefKind.Int => (long)(double)(float)v.Int == v.Int ? v.Int : null,
             _ => float.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null,
         };
-        ReportKind(key, v, "a float", converted?.ToString("R", CultureInfo.InvariantCulture), fallback.ToString("R", CultureInfo.InvariantCulture));
+        if (!reportedKinds.Contains(key))
+            ReportKind(key, v, "a float", converted?.ToString("R", CultureInfo.InvariantCulture), fallback.ToString("R", CultureInfo.InvariantCulture));
         return converted ?? fallback;
     }
 
@@ -456,9 +458,12 @@ public sealed class PreferencesStore : IDisposable
         if (quitReported || FilePath is null || !HasUnsavedChanges) return;
         string line;
         if (readOnlyReason is { } denied)
-            line = readOnlyProblem == ProfileProblem.InUse
-                ? $"terminus: another copy of the game was using the profile in {folder}, so this session was not saved."
-                : $"terminus: the profile in {folder} could not be read ({denied}), so this session was not saved; the file was left as it was.";
+            line = readOnlyProblem switch
+            {
+                ProfileProblem.InUse => $"terminus: another copy of the game was using the profile in {folder}, so this session was not saved.",
+                ProfileProblem.NotAFile => $"terminus: the profile {FilePath} is {denied}, not a regular file, so this session was not saved; it was left as it was.",
+                _ => $"terminus: the profile in {folder} could not be read ({denied}), so this session was not saved; the file was left as it was.",
+            };
         else if (saveProblem is { } failed)
             line = $"terminus: the profile could not be saved in {folder}: {failed} The changes of this session are lost.";
         else return;
