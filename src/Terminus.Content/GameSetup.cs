@@ -9,6 +9,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content;
 
 /// <summary>Prepares a freshly made engine for the options of this run, before the first scene loads.</summary>

@@ -8,6 +8,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
 using Terminus.Kit.Push;
+
 namespace Terminus;
 
 public static class Program

@@ -4,6 +4,7 @@ using Terminus.Content.Vehicles;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Physics;
 using Terminus.Game.Garage;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

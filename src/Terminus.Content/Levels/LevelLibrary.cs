@@ -3,6 +3,7 @@ using System.Text.Json;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Terminus.Engine.Core;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Diagnostics;
 
 /// <summary>One line of the log.</summary>

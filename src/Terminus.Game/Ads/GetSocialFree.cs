@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Ads;
 
 /// <summary>

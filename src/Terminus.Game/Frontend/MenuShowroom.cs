@@ -9,6 +9,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>

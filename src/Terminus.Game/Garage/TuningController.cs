@@ -8,6 +8,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -13,6 +13,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>
@@ -93,6 +94,7 @@ public sealed class CanvasControl : Behaviour
     public Image? kapiImage;
 
     /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
     [ThreadStatic] public static int TotalDolar;
 
     // ---- level record (the level file names the par) ----
@@ -322,8 +324,8 @@ public sealed class CanvasControl : Behaviour
             TimePrice.Value = pumpPaidText is null && fuelPaid > 0
                 ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
                 : MissionRules.Charge(charge);
-        if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.Signed(extra);
-        if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.Signed(TotalDolar);
+        if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.WithSign(extra);
+        if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.WithSign(TotalDolar);
 
         Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
 

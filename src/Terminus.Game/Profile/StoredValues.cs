@@ -4,6 +4,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Mission;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Profile;
 
 /// <summary>

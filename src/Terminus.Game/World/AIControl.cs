@@ -7,6 +7,7 @@ using Terminus.Engine.Storage;
 using Terminus.Game.Cameras;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -7,6 +7,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.Tests.Mission;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Frontend;
 
 public class MissionPanelTests

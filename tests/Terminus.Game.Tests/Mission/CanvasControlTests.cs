@@ -8,6 +8,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.Mission;
 
 public class CanvasControlTests

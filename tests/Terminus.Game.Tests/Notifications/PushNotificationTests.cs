@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
@@ -9,6 +9,7 @@ using Terminus.Game.Notifications;
 using Terminus.Game.Tests.Mission;
 using Terminus.Kit.Push;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Notifications;
 
 /// <summary>The push handlers, the topic subscription and the test request, against the real relay on loopback.</summary>

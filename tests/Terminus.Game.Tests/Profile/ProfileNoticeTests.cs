@@ -7,6 +7,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Profile;
 
 public sealed class ProfileNoticeTests
