@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Terminus.Engine;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Tests;
 
 /// <summary>Two copies of the game started on one profile, as two real processes.</summary>
-public class SharedProfileTests : IDisposable
+public sealed class SharedProfileTests : IDisposable
 {
     private readonly TempFolder dir = new();
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Storage;
 
 /// <summary>The profile (or a backup) is there but is not a regular file: a pipe, a device, a folder, a socket, or a link to one.</summary>
 public sealed class NotARegularFileException(string path, string what)
@@ -23,7 +23,7 @@ public sealed class ProfileTooLargeException(string path, long size, long limit)
 /// store one that refuses, to act out a permission or a disk that says no on a machine where it would not
 /// (as root, chmod does not stop a read).
 /// </summary>
-public class ProfileFileAccess
+public partial class ProfileFileAccess
 {
     public static ProfileFileAccess Default { get; } = new();
 
@@ -67,10 +67,10 @@ public class ProfileFileAccess
     }
 
     /// <summary>Rename, replacing the target (atomic within one folder).</summary>
-    public virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    public virtual void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
 
     /// <summary>Rename onto a name that must not exist yet (moving a damaged file aside).</summary>
-    public virtual void MoveNew(string from, string to) => File.Move(from, to, overwrite: false);
+    public virtual void MoveAside(string source, string destination) => File.Move(source, destination, overwrite: false);
 
     /// <summary>Remove a file (a temporary file left by a save cut short).</summary>
     public virtual void Delete(string path) => File.Delete(path);
@@ -110,7 +110,7 @@ public class ProfileFileAccess
     }
 
     /// <summary>The Linux calls: statx (one layout on every architecture) and open without waiting.</summary>
-    private static class Native
+    private static unsafe partial class Native
     {
         private const int AtFdCwd = -100;
         private const int AtSymlinkNoFollow = 0x100;
@@ -120,14 +120,11 @@ public class ProfileFileAccess
         private const int ENOENT = 2, EACCES = 13, EPERM = 1, ENOTDIR = 20, ELOOP = 40;
         private const int TypeMask = 0xF000;
 
-        [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-        private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+        [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int StatX(int dirfd, string path, int flags, uint mask, byte* buffer);
 
-        [DllImport("libc", SetLastError = true, EntryPoint = "open")]
-        private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true, EntryPoint = "close")]
-        private static extern int Close(int fd);
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int Open(string path, int flags);
 
         public static bool IsRegular(int mode) => (mode & TypeMask) == 0x8000;
 
@@ -137,12 +134,13 @@ public class ProfileFileAccess
 
         private static int StatAt(int dirfd, string path, int flags, out int mode, out long size)
         {
-            var buffer = new byte[256];
+            // struct statx: stx_mode (u16) at 28, stx_size (u64) at 40, 256 bytes in all.
+            var buffer = stackalloc byte[256];
             mode = 0;
             size = 0;
             if (StatX(dirfd, path, flags, StatxType | StatxMode | StatxSize, buffer) != 0) return Marshal.GetLastPInvokeError();
-            mode = BitConverter.ToUInt16(buffer, 28);
-            size = (long)BitConverter.ToUInt64(buffer, 40);
+            mode = *(ushort*)(buffer + 28);
+            size = (long)*(ulong*)(buffer + 40);
             return 0;
         }
 

@@ -2,11 +2,15 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Engine.Tests.Storage;
 
 /// <summary>Profiles damaged or replaced from outside: each case is one that once lost money or hung the start.</summary>
-public sealed class DamagedProfileTests
+public sealed partial class DamagedProfileTests
 {
     private static string Profile(string entries) => "{\"version\":1,\"entries\":{" + entries + "}}";
 
@@ -54,7 +58,8 @@ public sealed class DamagedProfileTests
         {
             host.Context.MakeCurrent(); // its lines go to this test's log
             opened = PreferencesStore.Open(folder.Path);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         opening.Start();
         Assert.True(opening.Join(TimeSpan.FromSeconds(20)), $"opening a profile that is a {kind} did not finish");
         var store = opened!;
@@ -158,7 +163,7 @@ public sealed class DamagedProfileTests
         Assert.Contains(shown, line.Text);
         Assert.Contains(readAs, line.Text);
         // The file keeps what was stored until the game writes the key.
-        Assert.True(store.TryGet("GameScore", out var value) && value.Kind.ToString().ToLowerInvariant() != readAs);
+        Assert.True(store.TryGet("GameScore", out var value) && !string.Equals(value.Kind.ToString(), readAs, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
@@ -230,10 +235,10 @@ public sealed class DamagedProfileTests
 
     // ---- special files ------------------------------------------------------------------------------
 
-    [DllImport("libc", SetLastError = true, EntryPoint = "mkfifo")]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+    [LibraryImport("libc", EntryPoint = "mkfifo", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, int mode);
 
-    private static IDisposable? MakeSpecial(string kind, string path, TempFolder folder)
+    private static Socket? MakeSpecial(string kind, string path, TempFolder folder)
     {
         switch (kind)
         {
