@@ -46,11 +46,11 @@ public class StoredIndexTests
         new(ProfileKeys.MissionIndexNum, LevelIndex.PerSeries + 1, h => InScene(h, 0, () =>
             h.Scene.FindObjectsOfType<MissionKilit>().MinBy(k => k.KilitNum)!.MissionButton!.GetComponent<Button>()!.Interactable)),
         new(ProfileKeys.QualitySettings, 5, h => InScene(h, 0, () => QualitySettings.Level == 1)),
-        new("0FrontBumperSelected", 3, h => Fitted(h)?.FrontBumperSelected == 0 ? true : Fitted(h) is null ? null : false),
-        new("0WheelSelected", 4, h => Fitted(h)?.WheelSelected == 0 ? true : Fitted(h) is null ? null : false),
-        new("0Livery", 5, h => InScene(h, 0, () => ReferenceEquals(VehicleMaterials.Current.Body(0).MainTexture, LiveryTextures.Current.All[0]))),
-        new("BusColor0", 8, h => LevelIndex.IsLevel(h.Scene.Index) ? Find<AIControl>(h)!.InstantiatedCar!.GetComponentInChildren<ColorLoader>(includeInactive: true) is not { } c || c.PaintMaterial!.Color == c.Palette[0] : null),
-        new("0RingID", 4, h => InScene(h, 23, () => h.Scene.FindObjectsOfType<CarRings>().All(r => r.rings_0.All(w => w is null || w.ActiveSelf)))),
+        new(ProfileKeys.Selected(0, ProfileKeys.SelectedSuffix.FrontBumper), 3, h => Fitted(h)?.FrontBumperSelected == 0 ? true : Fitted(h) is null ? null : false),
+        new(ProfileKeys.Selected(0, ProfileKeys.SelectedSuffix.Wheel), 4, h => Fitted(h)?.WheelSelected == 0 ? true : Fitted(h) is null ? null : false),
+        new(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.Livery), 5, h => InScene(h, 0, () => ReferenceEquals(VehicleMaterials.Current.Body(0).MainTexture, LiveryTextures.Current.All[0]))),
+        new(ProfileKeys.BusColor(0), 8, h => LevelIndex.IsLevel(h.Scene.Index) ? Find<AIControl>(h)!.InstantiatedCar!.GetComponentInChildren<ColorLoader>(includeInactive: true) is not { } c || c.PaintMaterial!.Color == c.Palette[0] : null),
+        new(ProfileKeys.RingID(0), 4, h => InScene(h, 23, () => h.Scene.FindObjectsOfType<CarRings>().All(r => r.rings_0.All(w => w is null || w.ActiveSelf)))),
     ];
 
     public static TheoryData<string> BadKinds => new() { "below the list", "huge", "one past the list" };
