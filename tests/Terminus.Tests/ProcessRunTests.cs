@@ -69,6 +69,6 @@ public sealed class ProcessRunTests : IDisposable
 
         (code, output, _) = await Run("--headless", "--frames", "1");
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"^Terminus starting: .*, seed \d+,"), output.Split('\n')[0]);
+        Assert.Matches(new Regex(@"^Terminus \d+\.\d+\.\d+.* starting: .*, seed \d+,"), output.Split('\n')[0]);
     }
 }
