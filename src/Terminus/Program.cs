@@ -31,7 +31,7 @@ public static class Program
         if (parsed.IconFile is { } iconFile)
         {
             if (GameIcon.Export(iconFile)) return 0;
-            Console.Error.WriteLine($"terminus: cannot write the icon to '{iconFile}'");
+            Say($"terminus: cannot write the icon to '{iconFile}'");
             return 2;
         }
         if (parsed.Options is null)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Tests;
 
@@ -49,6 +50,23 @@ public sealed class ProcessRunTests : IDisposable
         Assert.Contains("does not exist", line);
         Assert.False(Directory.Exists(Path.Combine(parent.Path, "no")), "the folder tree was created");
         Assert.Equal("", output); // the game never started
+    }
+
+    [Fact]
+    public async Task A_bad_stored_quality_and_vehicle_are_each_reported_once_in_a_run()
+    {
+        Directory.CreateDirectory(dir);
+        using (var store = PreferencesStore.Open(dir))
+        {
+            store.SetInt("QualitySettings", 9);
+            store.SetInt("CurrentVehicle", 99);
+        }
+        // The start applies the quality and the menu restores it; both read the vehicle too.
+        var (code, _, errors) = await Run("--headless", "--frames", "30", "--seed", "1");
+        Assert.Equal(0, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("Stored quality level 9", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("Stored vehicle 99", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -91,25 +91,6 @@ public sealed class ProgramProfileTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_stored_quality_and_vehicle_are_each_reported_once_in_a_run()
-    {
-        using (var store = PreferencesStore.Open(dir))
-        {
-            store.SetInt("QualitySettings", 9);
-            store.SetInt("CurrentVehicle", 99);
-        }
-        var log = Path.Combine(dir, "run.log");
-        var code = -1;
-        var t = new Thread(() => code = Program.Run(new GameOptions { Headless = true, Frames = 30, ProfileDir = dir, LogFile = log }));
-        t.Start();
-        t.Join();
-        Assert.Equal(0, code);
-        var lines = File.ReadAllLines(log);
-        Assert.Single(lines, l => l.Contains("Stored quality level 9", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("Stored vehicle 99", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void A_corrupted_profile_is_moved_aside_and_the_game_still_runs()
     {
         File.WriteAllText(Path.Combine(dir, "profile.json"), "{\"entries\": [ garbage");
