@@ -204,7 +204,7 @@ public static class LevelGeometry
     /// </summary>
     public static Material Facade(Color wall)
     {
-        var all = EngineContext.Current.PerEngine<FacadeMaterials>().ByWall;
+        var all = PerEngine<FacadeMaterials>.Current.ByWall;
         if (all.TryGetValue(wall, out var m)) return m;
         m = new Material(Shader.Find(Shader.FacadeName), "Facade") { Color = wall };
         m.SetFloat(MaterialProperty.Glossiness, 0.2f);
@@ -213,7 +213,7 @@ public static class LevelGeometry
     }
 
     /// <summary>Every facade material made in this engine (to light the windows at night, for example).</summary>
-    public static IEnumerable<Material> Facades => EngineContext.Current.PerEngine<FacadeMaterials>().ByWall.Values;
+    public static IEnumerable<Material> Facades => PerEngine<FacadeMaterials>.Current.ByWall.Values;
 
     /// <summary>
     /// The walls of a building as one box of its size standing on y = 0, with texture coordinates in window

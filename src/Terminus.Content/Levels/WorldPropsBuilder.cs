@@ -39,13 +39,12 @@ public static class WorldPropsBuilder
 
         // With the sun off the renderer draws the night sky, fog and ambient; a little moonlit blue keeps the
         // town readable where no lamp reaches.
-        var env = EngineContext.Current.Rendering.Environment;
-        env.NightAmbientLight = NightAmbient;
+        RenderSettings.NightAmbientLight = NightAmbient;
         if (!rain) return;
-        env.SkyTopColor = new Color(0.45f, 0.5f, 0.56f);
-        env.SkyHorizonColor = new Color(0.68f, 0.71f, 0.75f);
-        env.FogColor = new Color(0.6f, 0.63f, 0.67f);
-        env.FogDensity = 0.006f;
+        RenderSettings.SkyTopColor = new Color(0.45f, 0.5f, 0.56f);
+        RenderSettings.SkyHorizonColor = new Color(0.68f, 0.71f, 0.75f);
+        RenderSettings.FogColor = new Color(0.6f, 0.63f, 0.67f);
+        RenderSettings.FogDensity = 0.006f;
     }
 
     /// <summary>

@@ -3,7 +3,8 @@ namespace Terminus.Engine;
 /// <summary>
 /// One running engine: clock, scheduler, scenes, input, preferences, systems and the behaviours of the
 /// active scene. The engine that runs on this thread is <see cref="Current"/>; tests run several at once,
-/// one per thread.
+/// one per thread. Its <see cref="current"/> pointer is the only thread-bound static of the game: everything
+/// else that belongs to an engine is one of its properties or a <see cref="PerEngine{T}"/> slot.
 /// </summary>
 public sealed partial class EngineContext : IDisposable
 {
@@ -119,18 +120,14 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Woken behaviours that draw immediate-mode labels, in waking order.</summary>
     internal IReadOnlyList<Behaviour> GuiBehaviours => guiBehaviours;
 
-    private readonly Dictionary<Type, object> perEngine = new();
+    private readonly Dictionary<Type, object> slots = new();
 
-    /// <summary>
-    /// This engine's one <typeparamref name="T"/>, made on first use: where a class keeps its class-wide values
-    /// (a static event's subscribers, say), so engines side by side, or one after another on a thread, never
-    /// share them.
-    /// </summary>
-    public T PerEngine<T>() where T : class, new()
+    /// <summary>This engine's one <typeparamref name="T"/>, made on first use; reached through <see cref="PerEngine{T}"/>.</summary>
+    internal T Slot<T>() where T : class, new()
     {
-        if (perEngine.TryGetValue(typeof(T), out var value)) return (T)value;
+        if (slots.TryGetValue(typeof(T), out var value)) return (T)value;
         var made = new T();
-        perEngine.Add(typeof(T), made);
+        slots.Add(typeof(T), made);
         return made;
     }
 

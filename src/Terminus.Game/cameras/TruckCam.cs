@@ -11,8 +11,8 @@ public sealed class TruckCam : ChaseCamera
     /// <summary>Raised with the rig's object each time a chase camera is enabled; each engine has its own subscribers.</summary>
     public static event onTavoCameraSpawned? OnTavoCameraSpawned
     {
-        add => EngineContext.Current.PerEngine<Subscribers>().Spawned += value;
-        remove => EngineContext.Current.PerEngine<Subscribers>().Spawned -= value;
+        add => PerEngine<Subscribers>.Current.Spawned += value;
+        remove => PerEngine<Subscribers>.Current.Spawned -= value;
     }
 
     private sealed class Subscribers
@@ -26,5 +26,5 @@ public sealed class TruckCam : ChaseCamera
 
     protected override bool BlendFieldOfView => false;
 
-    protected override void RaiseSpawned() => EngineContext.Current.PerEngine<Subscribers>().Spawned?.Invoke(GameObject);
+    protected override void RaiseSpawned() => PerEngine<Subscribers>.Current.Spawned?.Invoke(GameObject);
 }

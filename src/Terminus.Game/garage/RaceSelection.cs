@@ -132,7 +132,7 @@ public sealed class RaceSelection : Behaviour
     {
         if (TotalTrack == 0) return;
         var scene = track[TrackSelected].SceneName;
-        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        if (!SceneManager.HasScene(scene))
         {
             Log.Error($"The track \"{track[TrackSelected].name}\" names the scene \"{scene}\", which is not in the build list; the garage stays.");
             return;

@@ -81,8 +81,17 @@ public sealed class CanvasControl : Behaviour
     /// <summary>The door button's image: red while the door is open, white while closed (scene).</summary>
     public Image? kapiImage;
 
-    /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
-    [ThreadStatic] public static int TotalDolar;
+    /// <summary>The money credited by the last finish (class-wide within one engine: tests run engines side by side).</summary>
+    public static int TotalDolar
+    {
+        get => PerEngine<ClassWide>.Current.TotalDolar;
+        set => PerEngine<ClassWide>.Current.TotalDolar = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public int TotalDolar;
+    }
 
     // ---- level record (the level file names the par) ----
 

@@ -42,7 +42,7 @@ public sealed class FreeDriveSession : Behaviour
     public string BackScene()
     {
         if (fromChooser) return ChooserScene;
-        return EngineContext.Current.Scenes.IndexOf(GarageScene) >= 0 ? GarageScene : MenuScene;
+        return SceneManager.HasScene(GarageScene) ? GarageScene : MenuScene;
     }
 
     public const string ChooserScene = "LevelSelect";

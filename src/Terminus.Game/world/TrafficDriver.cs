@@ -68,7 +68,7 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
 
     protected override void Awake()
     {
-        id = ++EngineContext.Current.PerEngine<Counter>().Value;
+        id = ++PerEngine<Counter>.Current.Value;
         follower ??= GetComponent<AIVehicle>();
         controller ??= GetComponent<VehicleController>();
     }

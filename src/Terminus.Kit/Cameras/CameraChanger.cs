@@ -10,8 +10,17 @@ namespace Terminus.Kit;
 public sealed class CameraChanger : Behaviour
 {
     /// <summary>Index of the vehicle camera in use (0 until the first switch); the level resets it when it is left.</summary>
-    /// <remarks>Kept per engine thread, so parallel test runs do not see each other's camera.</remarks>
-    [ThreadStatic] public static int cameranum;
+    /// <remarks>Class-wide within one engine: engines side by side (tests) keep their own.</remarks>
+    public static int cameranum
+    {
+        get => PerEngine<ClassWide>.Current.CameraIndex;
+        set => PerEngine<ClassWide>.Current.CameraIndex = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public int CameraIndex;
+    }
 
     /// <summary>The camera objects, in order.</summary>
     public readonly List<GameObject> Cameras = new();

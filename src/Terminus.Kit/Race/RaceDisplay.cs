@@ -9,13 +9,16 @@ namespace Terminus.Kit;
 /// </summary>
 public sealed class RaceDisplay : Behaviour, IOnGui
 {
-    // One engine runs on one thread, so "class-wide" means per engine: parallel test runs stay apart.
-    [ThreadStatic] private static RaceDisplay? current;
-
+    /// <summary>The display of the running engine's level (class-wide within one engine).</summary>
     public static RaceDisplay? Current
     {
-        get => current;
-        private set => current = value;
+        get => PerEngine<ClassWide>.Current.Display;
+        private set => PerEngine<ClassWide>.Current.Display = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public RaceDisplay? Display;
     }
 
     public bool GameStarted;

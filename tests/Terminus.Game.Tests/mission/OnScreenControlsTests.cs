@@ -104,6 +104,5 @@ public class OnScreenControlsTests
         host.Run(2);
         Assert.True(hud.Transform.Find("ControlPanel/HornAndDoor")!.GameObject.ActiveInHierarchy);
         Assert.False(hud.AltKontrolPanel!.ActiveSelf);
-        Terminus.Kit.CameraChanger.cameranum = 0;
     }
 }
