@@ -9,12 +9,27 @@ namespace Terminus.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
+    private readonly SemaphoreSlim posted = new(0);
 
     /// <summary>Run <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        posted.Release();
+    }
+
+    /// <summary>
+    /// For a host between two frames (never for game code, which never blocks): wait until something is
+    /// posted, at most <paramref name="limit"/>; true at once when work is already waiting.
+    /// </summary>
+    internal bool WaitForPost(TimeSpan limit)
+    {
+        if (!pending.IsEmpty) return true;
+        var woke = posted.Wait(limit);
+        // The count only wakes a waiter; what is pending is the queue itself.
+        while (posted.CurrentCount > 0 && posted.Wait(0)) { }
+        return woke || !pending.IsEmpty;
     }
 
     /// <summary>Actions waiting for the next frame.</summary>
