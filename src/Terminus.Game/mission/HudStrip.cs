@@ -137,7 +137,7 @@ public sealed class HudStrip : Behaviour
 
     private void ShowSpeed()
     {
-        var kmh = controller is not null ? controller.Speed : body is not null ? body.Velocity.Length() * 3.6f : 0f;
+        var kmh = controller is not null ? controller.Speed : body is not null ? body.Velocity.Length() * Mathx.KmhPerMetreSecond : 0f;
         var speed = (int)MathF.Round(float.IsFinite(kmh) ? kmh : 0f);
         if (speed != shownSpeed && speedLabel is not null)
         {

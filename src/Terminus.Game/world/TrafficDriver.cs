@@ -86,10 +86,10 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
             lastNode = node;
         }
 
-        var speed = controller.Speed / 3.6f;
+        var speed = controller.Speed / Mathx.KmhPerMetreSecond;
         sensor.Look(Transform, speed, controller.SteerAngle);
         var turning = IsBraking(follower.currentNode) || IsBraking(follower.nextNode);
-        var want = (turning ? turnSpeed : cruiseSpeed) / 3.6f;
+        var want = (turning ? turnSpeed : cruiseSpeed) / Mathx.KmhPerMetreSecond;
         var safe = TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed) ? float.PositiveInfinity : sensor.SafeSpeed(stopGap);
         Blocked = safe < want;
         want = MathF.Min(want, safe);
