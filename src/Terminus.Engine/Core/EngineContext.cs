@@ -538,44 +538,39 @@ public sealed partial class EngineContext : IDisposable
     private static readonly string[] CollisionCallbacks = ["Collision Enter", "Collision Stay", "Collision Exit"];
 
     /// <summary>Send a trigger message to every behaviour of an object.</summary>
-    public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
-    {
-        if (target.IsDestroyed) return;
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
+    public void SendTrigger(GameObject target, TriggerPhase phase, Collider other) =>
+        Dispatch(target, phase, other, TriggerCallbacks, static (b, phase, other) =>
         {
-            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
+                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
             }
-            catch (Exception e) { ReportFailure(b, TriggerCallbacks[(int)phase], e); }
-        }
-    }
+        });
 
     /// <summary>Send a collision message to every behaviour of an object.</summary>
-    public void SendCollision(GameObject target, TriggerPhase phase, Collision collision)
+    public void SendCollision(GameObject target, TriggerPhase phase, Collision collision) =>
+        Dispatch(target, phase, collision, CollisionCallbacks, static (b, phase, collision) =>
+        {
+            switch (phase)
+            {
+                case TriggerPhase.Enter: b.OnCollisionEnter(collision); break;
+                case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
+                default: b.OnCollisionExit(collision); break;
+            }
+        });
+
+    /// <summary>One physics message to every woken behaviour of an object; a failing one is reported under its callback's name.</summary>
+    private void Dispatch<T>(GameObject target, TriggerPhase phase, T message, string[] names, Action<Behaviour, TriggerPhase, T> send)
     {
         if (target.IsDestroyed) return;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: b.OnCollisionEnter(collision); break;
-                    case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e) { ReportFailure(b, CollisionCallbacks[(int)phase], e); }
+            try { send(b, phase, message); }
+            catch (Exception e) { ReportFailure(b, names[(int)phase], e); }
         }
     }
 
