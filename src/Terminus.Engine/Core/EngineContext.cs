@@ -537,40 +537,30 @@ public sealed partial class EngineContext : IDisposable
     private static readonly string[] TriggerCallbacks = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
     private static readonly string[] CollisionCallbacks = ["Collision Enter", "Collision Stay", "Collision Exit"];
 
+    // By phase: enter, stay, exit.
+    private static readonly Action<Behaviour, Collider>[] TriggerSends =
+        [static (b, o) => b.OnTriggerEnter(o), static (b, o) => b.OnTriggerStay(o), static (b, o) => b.OnTriggerExit(o)];
+    private static readonly Action<Behaviour, Collision>[] CollisionSends =
+        [static (b, c) => b.OnCollisionEnter(c), static (b, c) => b.OnCollisionStay(c), static (b, c) => b.OnCollisionExit(c)];
+
     /// <summary>Send a trigger message to every behaviour of an object.</summary>
     public void SendTrigger(GameObject target, TriggerPhase phase, Collider other) =>
-        Dispatch(target, phase, other, TriggerCallbacks, static (b, phase, other) =>
-        {
-            switch (phase)
-            {
-                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                default: b.OnTriggerExit(other); break;
-            }
-        });
+        Dispatch(target, other, TriggerSends[(int)phase], TriggerCallbacks[(int)phase]);
 
     /// <summary>Send a collision message to every behaviour of an object.</summary>
     public void SendCollision(GameObject target, TriggerPhase phase, Collision collision) =>
-        Dispatch(target, phase, collision, CollisionCallbacks, static (b, phase, collision) =>
-        {
-            switch (phase)
-            {
-                case TriggerPhase.Enter: b.OnCollisionEnter(collision); break;
-                case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
-                default: b.OnCollisionExit(collision); break;
-            }
-        });
+        Dispatch(target, collision, CollisionSends[(int)phase], CollisionCallbacks[(int)phase]);
 
     /// <summary>One physics message to every woken behaviour of an object; a failing one is reported under its callback's name.</summary>
-    private void Dispatch<T>(GameObject target, TriggerPhase phase, T message, string[] names, Action<Behaviour, TriggerPhase, T> send)
+    private void Dispatch<T>(GameObject target, T message, Action<Behaviour, T> send, string callback)
     {
         if (target.IsDestroyed) return;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try { send(b, phase, message); }
-            catch (Exception e) { ReportFailure(b, names[(int)phase], e); }
+            try { send(b, message); }
+            catch (Exception e) { ReportFailure(b, callback, e); }
         }
     }
 
