@@ -366,14 +366,7 @@ public static class LevelGeometry
         l.Range = 14f;
         l.Intensity = 1.4f;
         // The pool of light under the lamp, for lamps beyond the few real lights the quality level draws.
-        var pool = new GameObject("LampPool");
-        pool.Transform.SetParent(light.Transform, false);
-        pool.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var projector = pool.AddComponent<Projector>();
-        projector.Material = Shapes.Shared(new Color(1f, 0.85f, 0.55f, 0.35f), ShaderKind.Decal);
-        projector.GroundDistance = 4.55f;
-        projector.OrthographicSize = 4.5f;
-        projector.AspectRatio = 1f;
+        SceneLighting.Down(light.Transform, "LampPool", Vector3.Zero, Shapes.Shared(new Color(1f, 0.85f, 0.55f, 0.35f), ShaderKind.Decal), 4.55f, 4.5f, 1f);
         var switcher = lamp.AddComponent<OpenAILight>();
         switcher.light = light;
         switcher.nightScene = nightScene;

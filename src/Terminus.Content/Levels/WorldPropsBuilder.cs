@@ -25,14 +25,8 @@ public static class WorldPropsBuilder
     /// <summary>The same for a scene without a level file (free drive, the map): night by the scene or "SunMod".</summary>
     public static void BuildSky(bool nightScene, bool rain = false)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Shadows = LightShadows.Soft;
-        light.Intensity = rain ? 0.75f : 1.1f;
-        light.Color = rain ? new Color(0.88f, 0.9f, 0.95f) : new Color(1f, 0.97f, 0.9f);
-        RenderSettings.Sun = light;
+        var light = SceneLighting.Sun("Sun", new Vector3(52f, -35f, 0f), rain ? 0.75f : 1.1f, rain ? new Color(0.88f, 0.9f, 0.95f) : new Color(1f, 0.97f, 0.9f));
+        var sun = light.GameObject;
         var setting = new GameObject("SunSetting").AddComponent<SetlightSetting>();
         setting.sunLight = sun;
         setting.nightScene = nightScene;

@@ -41,14 +41,8 @@ public static partial class VehicleModels
         // After the paint: the parts it shows take their look from the body's, which has drawn by then.
         root.AddComponent<RandomTuning>().TuningCar = parts;
         if (!neon || design.Type != PaintKind.Car) return;
-        var glow = new GameObject("UnderGlow");
-        glow.Transform.SetParent(root.Transform, false);
-        glow.Transform.LocalPosition = new Vector3(0f, design.Clearance + 0.05f, 0f);
-        glow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var projector = glow.AddComponent<Projector>();
-        projector.GroundDistance = design.Clearance + 0.3f;
-        projector.OrthographicSize = design.Length * 0.55f;
-        projector.AspectRatio = (design.Width + 0.8f) / (design.Length * 1.1f);
+        // Its material is the random colour's own (RandomNeonColor makes it).
+        var glow = UnderGlow(design, root, glow: null).GameObject;
         var glowColor = glow.AddComponent<RandomNeonColor>();
         glowColor.shader = Shader.Find("Decal");
         root.AddComponent<Neon>().neon = glow;
