@@ -3,7 +3,20 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Terminus.Content;
 using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
 using Terminus.Kit;
+using Terminus.Kit.Ads;
+using Terminus.Kit.Cameras;
+using Terminus.Kit.Race;
+using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests;
 
@@ -16,12 +29,12 @@ public class EngineStateTests
     /// <summary>The static fields that may change, each process-wide by nature.</summary>
     private static readonly string[] ProcessWide =
     [
-        "Terminus.Engine.EngineContext.current", // which engine runs on this thread: the root of every per-engine value
-        "Terminus.Engine.Log.file", "Terminus.Engine.Log.fileStream", "Terminus.Engine.Log.fileName", // the process's --log file
-        "Terminus.Engine.Log.outBroken", "Terminus.Engine.Log.errorBroken", "Terminus.Engine.Log.<ToConsole>k__BackingField", // its console
-        "Terminus.Engine.Application.<UrlOpener>k__BackingField", // the desktop's browser, used where an engine names none
-        "Terminus.Engine.CodeWarmUp.started", // the just-in-time compiler is the process's
-        "Terminus.Content.LevelLibrary.<Folder>k__BackingField", // where the installed level files lie
+        "Terminus.Engine.Core.EngineContext.current", // which engine runs on this thread: the root of every per-engine value
+        "Terminus.Engine.Diagnostics.Log.file", "Terminus.Engine.Diagnostics.Log.fileStream", "Terminus.Engine.Diagnostics.Log.fileName", // the process's --log file
+        "Terminus.Engine.Diagnostics.Log.outBroken", "Terminus.Engine.Diagnostics.Log.errorBroken", "Terminus.Engine.Diagnostics.Log.<ToConsole>k__BackingField", // its console
+        "Terminus.Engine.Hosting.Application.<UrlOpener>k__BackingField", // the desktop's browser, used where an engine names none
+        "Terminus.Engine.Hosting.CodeWarmUp.started", // the just-in-time compiler is the process's
+        "Terminus.Content.Levels.LevelLibrary.<Folder>k__BackingField", // where the installed level files lie
     ];
 
     [Fact]
@@ -29,17 +42,17 @@ public class EngineStateTests
     {
         var found = new List<string>();
         foreach (var assembly in new[] { typeof(EngineContext).Assembly, typeof(CameraChanger).Assembly, typeof(CanvasControl).Assembly, typeof(BuildList).Assembly })
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue; // lambda caches
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var type in assembly.GetTypes())
             {
-                var name = $"{type.FullName}.{f.Name}";
-                if (f.IsLiteral || f.IsInitOnly || ProcessWide.Contains(name)) continue;
-                found.Add(name + (f.IsDefined(typeof(ThreadStaticAttribute)) ? " [ThreadStatic]" : ""));
+                if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue; // lambda caches
+                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var name = $"{type.FullName}.{f.Name}";
+                    if (f.IsLiteral || f.IsInitOnly || ProcessWide.Contains(name)) continue;
+                    found.Add(name + (f.IsDefined(typeof(ThreadStaticAttribute)) ? " [ThreadStatic]" : ""));
+                }
             }
-        }
-        Assert.True(found.Count == 0, "Keep these per engine (PerEngine<T>): " + string.Join(", ", found));
+        Assert.True(found.Count == 0, "Keep these per engine (PerEngine.Get<T>): " + string.Join(", ", found));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// One kind of prop a level file can name ("lamp", "bench"): the mesh it is drawn with and its material, the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Low-poly meshes of the town's trees and street furniture, each one mesh with its colours in its vertices
@@ -32,7 +34,7 @@ public static class TownKit
     /// <summary>The shared mesh of a shape, made on first use in this engine.</summary>
     public static Mesh Get(string key, Action<PartBuilder> build)
     {
-        var all = PerEngine<Cache>.Current.Meshes;
+        var all = PerEngine.Get<Cache>().Meshes;
         if (all.TryGetValue(key, out var mesh)) return mesh;
         var b = new PartBuilder();
         build(b);

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// The lights the scenes share: a sun, spot lights on a stage, light thrown down on the ground, and the

@@ -1,10 +1,18 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
+
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 
 /// <summary>
 /// One running engine: clock, scheduler, scenes, input, preferences, systems and the behaviours of the
 /// active scene. The engine that runs on this thread is <see cref="Current"/>; tests run several at once,
 /// one per thread. Its <see cref="current"/> pointer is the only thread-bound static of the game: everything
-/// else that belongs to an engine is one of its properties or a <see cref="PerEngine{T}"/> slot.
+/// else that belongs to an engine is one of its properties or a <see cref="PerEngine"/> slot.
 /// </summary>
 public sealed partial class EngineContext : IDisposable
 {
@@ -122,7 +130,7 @@ public sealed partial class EngineContext : IDisposable
 
     private readonly Dictionary<Type, object> slots = new();
 
-    /// <summary>This engine's one <typeparamref name="T"/>, made on first use; reached through <see cref="PerEngine{T}"/>.</summary>
+    /// <summary>This engine's one <typeparamref name="T"/>, made on first use; reached through <see cref="PerEngine"/>.</summary>
     internal T Slot<T>() where T : class, new()
     {
         if (slots.TryGetValue(typeof(T), out var value)) return (T)value;
@@ -574,9 +582,9 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             foreach (var go in ActiveScene.Objects.ToArray())
-            foreach (var c in go.Components)
-                if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
-                    Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                foreach (var c in go.Components)
+                    if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
+                        Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
             foreach (var s in systems)
             {
                 try { s.OnQuit(); }
@@ -600,6 +608,7 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             UnloadActive();
+            foreach (var s in systems) (s as IDisposable)?.Dispose();
             Scheduler.Clear();
             Failures.Flush(Clock.RealtimeSinceStartup);
         }

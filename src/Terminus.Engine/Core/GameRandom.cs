@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// Ranges drawn from the running engine's one seeded generator (<see cref="EngineContext.Random"/>, set by

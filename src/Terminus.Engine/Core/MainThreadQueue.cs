@@ -1,22 +1,24 @@
 using System.Collections.Concurrent;
+using Terminus.Engine.Diagnostics;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// Work handed to the main thread from other threads (a web request's answer, a push message): posted from
 /// anywhere, run at the start of the next frame on the engine's thread, in the order posted.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: work runs in the order it was posted.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
-    private readonly SemaphoreSlim posted = new(0);
+    private readonly object signal = new();
 
     /// <summary>Run <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
-        posted.Release();
+        lock (signal) Monitor.PulseAll(signal);
     }
 
     /// <summary>
@@ -25,11 +27,13 @@ public sealed class MainThreadQueue
     /// </summary>
     internal bool WaitForPost(TimeSpan limit)
     {
-        if (!pending.IsEmpty) return true;
-        var woke = posted.Wait(limit);
-        // The count only wakes a waiter; what is pending is the queue itself.
-        while (posted.CurrentCount > 0 && posted.Wait(0)) { }
-        return woke || !pending.IsEmpty;
+        lock (signal)
+        {
+            // Checked under the lock that Post pulses under, so a post between the check and the wait is not missed.
+            if (!pending.IsEmpty) return true;
+            Monitor.Wait(signal, limit);
+        }
+        return !pending.IsEmpty;
     }
 
     /// <summary>Actions waiting for the next frame.</summary>

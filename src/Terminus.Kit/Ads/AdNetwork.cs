@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>How the local ad network fails its loads.</summary>
 public enum AdFailureMode
@@ -73,7 +75,7 @@ public sealed class AdNetwork
     /// <summary>The network of the current engine.</summary>
     public static AdNetwork Current => Of(EngineContext.Current);
 
-    public static AdNetwork Of(EngineContext context) => PerEngine<AdNetwork>.Of(context);
+    public static AdNetwork Of(EngineContext context) => PerEngine.Get<AdNetwork>(context);
 
     /// <summary>
     /// Answer a load after the delay: the creative number of a filled ad, or the error. Its own generator, seeded

@@ -1,6 +1,8 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Cameras;
 
 /// <summary>
 /// The vehicle's own cameras (dashboard "Camera1", top "Camera2", front "Camera3", orbit "Camera4"): next
@@ -13,8 +15,8 @@ public sealed class CameraChanger : Behaviour
     /// <remarks>Class-wide within one engine: engines side by side (tests) keep their own.</remarks>
     public static int cameranum
     {
-        get => PerEngine<ClassWide>.Current.CameraIndex;
-        set => PerEngine<ClassWide>.Current.CameraIndex = value;
+        get => PerEngine.Get<ClassWide>().CameraIndex;
+        set => PerEngine.Get<ClassWide>().CameraIndex = value;
     }
 
     private sealed class ClassWide

@@ -1,6 +1,10 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.UI;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Race;
 
 /// <summary>
 /// The race heads-up data of a level: flags (started, finished, wrong way, brake warning) and the lap
@@ -12,8 +16,8 @@ public sealed class RaceDisplay : Behaviour, IOnGui
     /// <summary>The display of the running engine's level (class-wide within one engine).</summary>
     public static RaceDisplay? Current
     {
-        get => PerEngine<ClassWide>.Current.Display;
-        private set => PerEngine<ClassWide>.Current.Display = value;
+        get => PerEngine.Get<ClassWide>().Display;
+        private set => PerEngine.Get<ClassWide>().Display = value;
     }
 
     private sealed class ClassWide

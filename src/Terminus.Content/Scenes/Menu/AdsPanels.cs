@@ -1,10 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Frontend;
+using Terminus.Game.Notifications;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's ads, free rewards and notifications: the coordinator and the banner; on the main panel a column
@@ -51,7 +54,7 @@ public static class AdsPanels
         gift.odulsayı = GiftAmount;
         Button("Take", card.Transform, Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", Accent, gift.GetButton, click, TextSize.Small);
         // Pending on the first menu visit of a run only, so going to a level and back does not pay it again.
-        var state = PerEngine<RunState>.Current;
+        var state = PerEngine.Get<RunState>();
         gift.iswached = !state.GiftOffered;
         state.GiftOffered = true;
         card.GameObject.SetActive(false);

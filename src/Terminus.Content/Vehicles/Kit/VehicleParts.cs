@@ -1,5 +1,7 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
 namespace Terminus.Content.Vehicles.Kit;
 
@@ -74,5 +76,5 @@ public sealed class KitMaterials
     public Material Lamps { get; }
     public Material Rim { get; }
 
-    public static KitMaterials Current => PerEngine<KitMaterials>.Current;
+    public static KitMaterials Current => PerEngine.Get<KitMaterials>();
 }

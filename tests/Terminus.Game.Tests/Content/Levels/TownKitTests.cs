@@ -1,8 +1,14 @@
-using Terminus.Content;
-using Terminus.Engine;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+using Terminus.Game.World;
 using Terminus.TestSupport;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>The town kit's trees, street furniture and buildings: small enough for the software renderer, static, and every kind known.</summary>
 public class TownKitTests
@@ -48,15 +54,15 @@ public class TownKitTests
     [Fact]
     public void The_registry_knows_every_prop_kind_and_every_kind_a_level_file_names()
     {
-        Assert.Equal(PropKindNames.Order(), Terminus.Content.PropKinds.Names.Order());
+        Assert.Equal(PropKindNames.Order(), Terminus.Content.Levels.PropKinds.Names.Order());
         foreach (var file in LevelLibrary.Files())
         {
             var level = LevelLibrary.TryRead(file, out var error);
             Assert.True(level is not null, error);
             foreach (var prop in level.Props ?? [])
-                Assert.True(Terminus.Content.PropKinds.Find(prop.Kind) is not null, $"{Path.GetFileName(file)}: prop kind '{prop.Kind}'");
+                Assert.True(Terminus.Content.Levels.PropKinds.Find(prop.Kind) is not null, $"{Path.GetFileName(file)}: prop kind '{prop.Kind}'");
         }
-        Assert.Null(Terminus.Content.PropKinds.Find("windmill"));
+        Assert.Null(Terminus.Content.Levels.PropKinds.Find("windmill"));
     }
 
     [Fact]
