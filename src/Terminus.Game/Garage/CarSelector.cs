@@ -67,7 +67,8 @@ public sealed class CarSelector : GarageSelector
         if ((uint)CarSelected >= (uint)TotalCar)
         {
             // A stored choice outside the list would index past it; the first vehicle stands in.
-            Log.Error($"The stored \"{ProfileKeys.CarSelected}\" {CarSelected} is not a garage vehicle (0 to {TotalCar - 1}); vehicle 0 is shown.");
+            if (TotalCar > 0)
+                Prefs.ReportStoredValue(ProfileKeys.CarSelected, CarSelected, $"The stored \"{ProfileKeys.CarSelected}\" {CarSelected} is not a garage vehicle (0 to {TotalCar - 1}); vehicle 0 is shown.");
             CarSelected = 0;
         }
         for (var i = 0; i < TotalCar; i++)

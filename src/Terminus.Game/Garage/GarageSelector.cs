@@ -63,7 +63,7 @@ public abstract class GarageSelector : Behaviour
             Play(NotMoneySound);
             return false;
         }
-        Money -= price;
+        Money = Balances.Subtract(Money, price);
         Prefs.SetInt(ProfileKeys.Money, Money);
         return true;
     }
