@@ -35,6 +35,7 @@ public class EngineStateTests
         "Terminus.Engine.Hosting.Application.<UrlOpener>k__BackingField", // the desktop's browser, used where an engine names none
         "Terminus.Engine.Hosting.CodeWarmUp.started", // the just-in-time compiler is the process's
         "Terminus.Content.Levels.LevelLibrary.<Folder>k__BackingField", // where the installed level files lie
+        "Terminus.Content.Town.TownLibrary.<Folder>k__BackingField", "Terminus.Content.Town.TownLibrary.cached", // the installed town, read once a process under a lock
     ];
 
     [Fact]

@@ -1,4 +1,5 @@
 using Terminus.Content.Levels;
+using Terminus.Content.Town;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
@@ -62,6 +63,9 @@ public class TownKitTests
             foreach (var prop in level.Props ?? [])
                 Assert.True(Terminus.Content.Levels.PropKinds.Find(prop.Kind) is not null, $"{Path.GetFileName(file)}: prop kind '{prop.Kind}'");
         }
+        var town = TownLibrary.Load("town", out var townError);
+        Assert.True(town is not null, townError);
+        Assert.All(town.Props, prop => Assert.True(Terminus.Content.Levels.PropKinds.Find(prop.Kind) is not null, $"town.json: prop kind '{prop.Kind}'"));
         Assert.Null(Terminus.Content.Levels.PropKinds.Find("windmill"));
     }
 
