@@ -38,7 +38,7 @@ public sealed record PropKind
     /// <summary>Whether its renderers cast the sun's shadow.</summary>
     public bool CastsShadow { get; init; } = true;
 
-    /// <summary>What the kind builds beside its mesh: the prop's object, its spec and whether the level is at night.</summary>
+    /// <summary>What the kind builds beside its mesh: given the prop's object, its entry in the level file and whether the level is at night.</summary>
     public Action<Transform, PropSpec, bool>? Extra { get; init; }
 }
 
