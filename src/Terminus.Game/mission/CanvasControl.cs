@@ -294,27 +294,35 @@ public sealed class CanvasControl : Behaviour
         SyncDrivingInput();
         StopHorn();
 
-        var capacity = IsBound ? fuelModule!.Capacity : maxValue;
         var numbered = LevelIndex.IsLevel(level);
         if (!numbered)
             Log.Error($"Scene {level} is not a numbered level ({LevelIndex.FirstScene} to {LevelIndex.LastScene}); the finish pays no reward and records no progress.");
 
+        // The depot fills the tank and bills the litres it put in: fuel burned is paid for once, here; fuel
+        // bought at the pump is already in the tank, so it is not billed again.
+        var litres = numbered && IsBound ? MissionRules.DepotRefillLitres(fuelModule!.Capacity, fuelModule.Amount) : 0f;
+        var charge = MissionRules.PurchaseCost(litres);
+        if (litres > 0f)
+        {
+            fuelModule!.Amount = fuelModule.Capacity;
+            SaveFuel();
+        }
         extra = numbered ? MissionRules.LevelReward(level) : 0;
-        var charge = numbered ? MissionRules.FinishFuelCharge(capacity, lastFuel) : 0;
         TotalDolar = extra - charge;
 
-        // What was paid at the pump is not taken again, but the panel says it: the three lines alone would
-        // make a drive with a fill-up look free. Without its own note label it rides on the fuel line.
-        var pumpNote = fuelPaid > 0 ? MoneyText.Amount(fuelPaid) + " $ already paid at the pump" : "";
+        // What was paid at the pump is not taken again, but the panel says it, and how much the depot put in:
+        // the three lines alone would make a drive with a fill-up look free. Without its own note label it
+        // rides on the fuel line.
+        var pumpNote = FinishNote(litres, fuelPaid);
         if (pumpPaidText is not null) pumpPaidText.Value = pumpNote;
         if (TimePrice is not null)
-            TimePrice.Value = pumpPaidText is null && fuelPaid > 0
+            TimePrice.Value = pumpPaidText is null && pumpNote.Length > 0
                 ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
                 : MissionRules.Charge(charge);
         if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.Signed(extra);
         if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.Signed(TotalDolar);
 
-        Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {level} finished: reward {extra}, the depot put in {litres:0.0} litres for {charge}, credited {TotalDolar}."));
 
         var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + TotalDolar;
         Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
@@ -330,6 +338,14 @@ public sealed class CanvasControl : Behaviour
         // The drive is over: the next visit starts at the level's start, not at the parking place.
         aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
         aiControl?.ClearSavedPose();
+    }
+
+    /// <summary>The finish panel's note under the fuel line: the litres the depot put in and what the pump was paid.</summary>
+    public static string FinishNote(float depotLitres, int paidAtPump)
+    {
+        var depot = depotLitres > 0f ? depotLitres.ToString("0.#", CultureInfo.CurrentCulture) + " lt put in at the depot" : "";
+        var pump = paidAtPump > 0 ? MoneyText.Amount(paidAtPump) + " $ already paid at the pump" : "";
+        return depot.Length > 0 && pump.Length > 0 ? depot + ", " + pump : depot + pump;
     }
 
     /// <summary>Seconds spent in this level so far, by the level timer.</summary>
