@@ -6,9 +6,9 @@ namespace Terminus.Content;
 
 /// <summary>
 /// A level's ads and notifications: the coordinator with the banner at the bottom edge between the driving
-/// controls, an interstitial offered when the player leaves a finished level (the finish panel's next and menu
-/// buttons) and after a boarding with the bus standing at a stop, the full-tank offer on the pause panel while the
-/// fuel is low, and the push handlers with their toast. Nothing shows while the bus is being driven.
+/// controls, the level's one interstitial at the finish panel, the full-tank offer on the pause panel while the
+/// fuel is low and on the game-over panel, and the push handlers with their toast. Nothing shows while the bus
+/// is being driven, and any full-screen card pauses the level under it.
 /// </summary>
 public static class HudAdsBuilder
 {
@@ -18,11 +18,10 @@ public static class HudAdsBuilder
         ArgumentNullException.ThrowIfNull(hud);
         var ads = AdUnits.Build(AdUnits.LevelInterstitial, AdUnits.LevelRewarded, AdUnits.LevelBanner);
         ads.GameObject.AddComponent<Bildirim>();
-        ads.GameObject.AddComponent<PassengerAdTrigger>().ads = ads;
-
-        if (hud.FinishPanel is { } finish)
-            foreach (var name in (string[])["Card/NextButton", "Card/MenuButton"])
-                finish.Transform.Find(name)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(ads.ShowInterstitial);
+        var finishAd = ads.GameObject.AddComponent<FinishAd>();
+        finishAd.hud = hud;
+        finishAd.ads = ads;
+        canvas.GameObject.AddComponent<CardPause>().hud = hud;
 
         if (hud.StopPanel?.GetComponent<Image>() is { } paused)
         {

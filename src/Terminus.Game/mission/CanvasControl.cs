@@ -199,12 +199,13 @@ public sealed class CanvasControl : Behaviour
 
     /// <summary>
     /// The keyboard and gamepad drive only while the driving controls are shown (not on the pause or finish
-    /// panel) and the fuel panel is closed (its arrow keys move the slider, not the wheels).
+    /// panel), the fuel panel is closed (its arrow keys move the slider, not the wheels) and no full-screen ad
+    /// card covers the level.
     /// </summary>
     private void SyncDrivingInput()
     {
         if (vehicleControls is null || vehicleControls.IsDestroyed) return;
-        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen;
+        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen && AdNetwork.Current.Showing is null;
     }
 
     protected override void OnApplicationQuit() => SaveFuel();

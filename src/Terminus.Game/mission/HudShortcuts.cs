@@ -25,6 +25,12 @@ public sealed class HudShortcuts : Behaviour
     {
         var c = canvas;
         if (c is null || c.IsDestroyed) return;
+        // A full-screen ad card covers the level: its own keys close it, nothing reaches the level under it.
+        if (Kit.AdNetwork.Current.Showing is not null)
+        {
+            StopHonking(c);
+            return;
+        }
         if (IsShown(c.FinishPanel))
         {
             StopHonking(c);
