@@ -23,16 +23,20 @@ public static class HudAdsBuilder
         finishAd.ads = ads;
         canvas.GameObject.AddComponent<CardPause>().hud = hud;
 
-        if (hud.StopPanel?.GetComponent<Image>() is { } paused)
-        {
-            // Under the pause card: the bus stands still while the pause panel is open.
-            var offer = ads.GameObject.AddComponent<FuelAdOffer>();
-            offer.hud = hud;
-            offer.ads = ads;
-            var button = UI.Button(paused, "FuelAdButton", Anchor.Center, new Vector2(0, 370), new Vector2(520, 90), "FULL TANK FOR AN AD", offer.TakeOffer, UiTheme.Gold, UiTheme.TextSize.Small);
-            offer.offerButton = button.GameObject;
-            button.GameObject.SetActive(false);
-        }
+        // Under the pause card (the bus stands still while the pause panel is open) and under the game-over
+        // card, where a full tank goes on with the drive.
+        if (hud.StopPanel?.GetComponent<Image>() is { } paused) FuelOffer(ads, hud, paused, 370f);
+        if (hud.GameOverPanel?.GetComponent<Image>() is { } over) FuelOffer(ads, hud, over, 330f);
         return ads;
+    }
+
+    private static void FuelOffer(AdsManager ads, CanvasControl hud, Image panel, float below)
+    {
+        var offer = ads.GameObject.AddComponent<FuelAdOffer>();
+        offer.hud = hud;
+        offer.ads = ads;
+        var button = UI.Button(panel, "FuelAdButton", Anchor.Center, new Vector2(0, below), new Vector2(520, 90), "FULL TANK FOR AN AD", offer.TakeOffer, UiTheme.Gold, UiTheme.TextSize.Small);
+        offer.offerButton = button.GameObject;
+        button.GameObject.SetActive(false);
     }
 }

@@ -109,6 +109,9 @@ public sealed class CanvasControl : Behaviour
     /// <summary>The driver's controls of the bound vehicle: they drive only while the control panel is shown.</summary>
     public VehicleControls? vehicleControls;
 
+    /// <summary>"Back on the road" for a stuck vehicle (scene; found on the display when not set).</summary>
+    public RoadRecovery? recovery;
+
     private float levelStart;
 
     /// <summary>The vehicle index of the bound vehicle (0 to 3), or −1.</summary>
@@ -276,7 +279,43 @@ public sealed class CanvasControl : Behaviour
         Time.TimeScale = 1f;
     }
 
-    public void OpenGameOverPanel() => GameOverPanel?.SetActive(true);
+    /// <summary>
+    /// The game-over panel: the drive is over (a dry tank stood still). The level pauses under it, the fuel is
+    /// saved and the saved pose forgotten, so RESTART starts the level afresh; a full tank from the panel's ad
+    /// goes on with the drive instead (<see cref="CloseGameOverPanel"/>).
+    /// </summary>
+    public void OpenGameOverPanel()
+    {
+        if (isFuelOpen) FuelPanelKapat();
+        StopHorn();
+        SaveFuel();
+        aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
+        aiControl?.ClearSavedPose();
+        ControlPanel?.SetActive(false);
+        GameOverPanel?.SetActive(true);
+        SyncDrivingInput();
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Back from the game-over panel to the drive (fuel came back in the tank).</summary>
+    public void CloseGameOverPanel()
+    {
+        GameOverPanel?.SetActive(false);
+        ControlPanel?.SetActive(true);
+        SyncDrivingInput();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// "Back on the road": the HUD button, R and the pad call this one operation. It puts a stuck vehicle on the
+    /// route's nearest point, facing along it, at rest (only while driving: not on a panel or under an ad).
+    /// </summary>
+    public void BackOnTheRoad()
+    {
+        recovery ??= GetComponent<RoadRecovery>() ?? GameObject.FindObjectOfType<RoadRecovery>();
+        if (recovery is null) Log.Error("This level has no road recovery; the vehicle stays where it is.");
+        else recovery.Recover();
+    }
 
     // ---- parking ----
 

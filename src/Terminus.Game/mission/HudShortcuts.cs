@@ -4,7 +4,7 @@ namespace Terminus.Game;
 
 /// <summary>
 /// Keyboard shortcuts of the level's display, calling the same operations as its buttons: H horn (held),
-/// E doors, F the fuel panel at a jerry can, P or Escape pause and resume (Escape first closes an open fuel
+/// E doors, R (or the pad's Y) back on the road, F the fuel panel at a jerry can, P or Escape pause and resume (Escape first closes an open fuel
 /// panel), Enter the park button in the parking place and the finish panel's next button. In the fuel panel
 /// the left and right arrows (or A and D) move the slider and Enter buys, so a player at the keyboard never
 /// needs the mouse. Only what the display offers at the moment reacts: no horn or doors on the pause or
@@ -67,6 +67,7 @@ public sealed class HudShortcuts : Behaviour
         if (honking && (!Input.GetKey(Key.H) || !driving)) StopHonking(c);
 
         if (driving && Input.GetKeyDown(Key.E)) c.OpenKapi();
+        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Y))) c.BackOnTheRoad();
 
         if (Input.GetKeyDown(Key.F) && IsShown(c.fuelButton)) c.FuelPanelAc();
         else if (driving && Confirm() && IsShown(c.ParkButton)) c.FillFinishValues();
