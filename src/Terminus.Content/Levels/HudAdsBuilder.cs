@@ -25,17 +25,18 @@ public static class HudAdsBuilder
 
         // Under the pause card (the bus stands still while the pause panel is open) and under the game-over
         // card, where a full tank goes on with the drive.
-        if (hud.StopPanel?.GetComponent<Image>() is { } paused) FuelOffer(ads, hud, paused, 370f);
-        if (hud.GameOverPanel?.GetComponent<Image>() is { } over) FuelOffer(ads, hud, over, 330f);
+        if (hud.StopPanel?.GetComponent<Image>() is { } paused) FuelOffer(ads, hud, paused, Anchor.Center, new Vector2(0, 370), new Vector2(520, 90));
+        if (hud.GameOverPanel?.Transform.Find("Card")?.GameObject.GetComponent<Image>() is { } over)
+            FuelOffer(ads, hud, over, Anchor.Top, new Vector2(0, 446), new Vector2(440, 100));
         return ads;
     }
 
-    private static void FuelOffer(AdsManager ads, CanvasControl hud, Image panel, float below)
+    private static void FuelOffer(AdsManager ads, CanvasControl hud, Image panel, Anchor anchor, Vector2 position, Vector2 size)
     {
         var offer = ads.GameObject.AddComponent<FuelAdOffer>();
         offer.hud = hud;
         offer.ads = ads;
-        var button = UI.Button(panel, "FuelAdButton", Anchor.Center, new Vector2(0, below), new Vector2(520, 90), "FULL TANK FOR AN AD", offer.TakeOffer, UiTheme.Gold, UiTheme.TextSize.Small);
+        var button = UI.Button(panel, "FuelAdButton", anchor, position, size, "FULL TANK FOR AN AD", offer.TakeOffer, UiTheme.Gold, UiTheme.TextSize.Small);
         offer.offerButton = button.GameObject;
         button.GameObject.SetActive(false);
     }

@@ -61,6 +61,8 @@ public static class HudBuilder
         hud.audiosource = horn;
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
+        // The minimap first: the fuel signs under the gauge are drawn over its top edge, not hidden behind it.
+        MiniMapHud.BuildForLevel(canvas);
         BuildGauge(canvas, hud);
         var strip = BuildStrip(canvas, hud, out var balance);
         BuildClock(canvas);
@@ -73,7 +75,6 @@ public static class HudBuilder
         // The passenger display keeps the strip's balance ("…$") and fills its on-board cell.
         PassengerHudBuilder.Build(canvas, balance, strip.passengersSlot!);
         BuildViewLegend(controlPanel, hud);
-        MiniMapHud.BuildForLevel(canvas);
 
         BuildParkButton(canvas, hud);
         BuildRecoveryButton(canvas, hud);
@@ -548,7 +549,8 @@ public static class HudBuilder
     private static void BuildGameOverPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "GameOverPanel");
-        var card = CardPanel(dim, "Card", new Vector2(620, 520), "GAME OVER");
+        // Room at the bottom of the card for the full-tank offer of the level's ads.
+        var card = CardPanel(dim, "Card", new Vector2(620, 580), "GAME OVER");
         UI.Label(card, "Reason", Anchor.Top, new Vector2(0, 100), new Vector2(560, 44), "The tank is empty.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted);
         UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 170), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
         UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 310), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);

@@ -99,7 +99,7 @@ public class RecoveryAndGameOverTests
         Assert.False(hud.ControlPanel!.ActiveSelf);
         foreach (var name in (string[])["RestartButton", "MenuButton"])
             Assert.True(host.Widget("GameOverPanel/Card/" + name).ActiveInHierarchy, name);
-        var offer = host.Widget("GameOverPanel/FuelAdButton");
+        var offer = host.Widget("GameOverPanel/Card/FuelAdButton");
         Assert.True(offer.ActiveInHierarchy);
         Assert.Equal("FULL TANK FOR AN AD", offer.GetComponentInChildren<Text>()!.Value);
         Assert.False(host.Prefs.HasKey(ProfileKeys.PoseScene), "RESTART starts the level afresh");
