@@ -1,10 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Animation;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Race;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Turns a level file into a level scene: the town (static, merged by the renderer), the route, bus stops,
@@ -35,6 +44,7 @@ public static class LevelBuilder
         foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
         foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
+        WaterBuilder.Build(town.Transform, level);
         Shapes.MarkStatic(town);
 
         var start = new GameObject("StartPoint");
@@ -78,6 +88,9 @@ public static class LevelBuilder
     /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>
     public static string RouteSign(LevelFile level)
     {
+        // A line of the town shows its own number and where it goes.
+        if (level.Line is { } line && !string.IsNullOrWhiteSpace(level.Destination))
+            return line.ToString(CultureInfo.InvariantCulture) + " " + level.Destination.Trim().ToUpperInvariant();
         var name = level.Name ?? "";
         // A night level's name repeats its day twin's with a prefix and a note: the street is what the sign shows.
         var colon = name.IndexOf(':');

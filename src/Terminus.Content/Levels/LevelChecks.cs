@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+using Terminus.Game.Garage;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The bounds a level file must keep. A level file comes from outside the program: a number it gives may be
@@ -35,11 +37,11 @@ public static partial class LevelLimits
     public const float MaxDistanceToHide = 1000f;
 
     public const int MinRouteNodes = 3, MaxRouteNodes = 2000;
-    public const int MaxRoads = 100, MaxBuildings = 300, MaxProps = 2000;
+    public const int MaxRoads = 400, MaxBuildings = 2500, MaxProps = 6000, MaxWater = 20;
     public const int MaxBusStops = 50, MaxJerryCans = 20, MaxRoadArrows = 500, MaxSigns = 500;
 
     /// <summary>Windows of all buildings together (each building's are capped by <see cref="LevelGeometry.WindowGrid"/>).</summary>
-    public const int MaxWindows = 40_000;
+    public const int MaxWindows = 250_000;
 
     /// <summary>Largest level file read, bytes.</summary>
     public const long MaxFileBytes = 8L << 20;

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Levels;
 
 public class MiniMapPictureTests
 {

@@ -1,10 +1,17 @@
 using System.Numerics;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.UI;
+using Terminus.Game.Garage;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Game.Tests.Mission;
+using Terminus.Game.World;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Vehicles;
 
 /// <summary>The cab view of each of the player's vehicles, with the level's display over it.</summary>
 public class CabViewTests
