@@ -21,7 +21,10 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         WorldPropsBuilder.BuildSky(nightScene: false);
-        var rig = LevelBuilder.BuildCameraRig();
+        // Free drive is the quicker run: the chase camera's twin, a little closer, whose view widens with speed.
+        var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
+        rig.TPSDistance = 13f;
+        rig.TPSHeight = 5.5f;
         var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
         var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
