@@ -17,6 +17,8 @@ public class SideSceneDamageTests
         host.Prefs.SetInt(ProfileKeys.FreeDriveType, (int)VehicleType.Bus);
         host.Prefs.SetInt(ProfileKeys.SelectedCarrr, 0);
         host.Load(sceneName).RunSeconds(1.5f);
+        // The map opens on its picture with the drive paused: M drives.
+        if (host.Scene.FindObjectOfType<TownMapView>() is { IsOpen: true }) host.Tap(Key.M).RunSeconds(0.5f);
         var car = AIControl.CurrentVehicle!;
         var name = VehicleTable.All[VehicleTable.IndexOfSpawned(car.GameObject.Name)].CarName;
         Assert.False(host.Prefs.HasKey(ProfileKeys.Life(name)));
