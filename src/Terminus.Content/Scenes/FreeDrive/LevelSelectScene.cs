@@ -85,8 +85,8 @@ public static class LevelSelectScene
 
     /// <summary>
     /// The depot yard the chooser stands in: asphalt with bay lines, the depot shed and its office behind, the
-    /// fuel canopy, lamps, cones round the turntable and two of the fleet parked in their bays (the town kit's
-    /// buildings and props, the vehicle kit's models).
+    /// fuel canopy, lamps, cones round the turntable and signs (the town kit's buildings and props). No parked
+    /// fleet: the cards would hide it, and each would cost its draw calls.
     /// </summary>
     private static void BuildYard()
     {
@@ -113,13 +113,6 @@ public static class LevelSelectScene
         LevelGeometry.BuildProp(t, new PropSpec { Kind = "sign", Position = [-12f, -6f], Heading = 200f }, false);
         LevelGeometry.BuildSign(t, new SignSpec { Kind = "parking", Position = [30f, 9f], Heading = 180f });
         Shapes.MarkStatic(yard);
-        // Two of the fleet in their bays, each in a look of its own.
-        foreach (var (index, x) in new[] { (1, -27f), (3, 27f) })
-        {
-            var parked = new GameObject("Parked" + index);
-            parked.Transform.SetPositionAndRotation(new Vector3(x, 0f, 18f), Mathx.Euler(0f, 180f, 0f));
-            VehicleModels.Build(index, parked, withPhysics: false, randomLook: true);
-        }
     }
 
     private static GameObject BuildTypePanel(Canvas canvas, VehicleType type, FreeDriveChooser chooser)
