@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Kit.Push;
 
 namespace Terminus;
 
@@ -18,6 +22,17 @@ public static class Program
         {
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (parsed.Version)
+        {
+            Console.Out.WriteLine(BuildInfo.Title);
+            return 0;
+        }
+        if (parsed.IconFile is { } iconFile)
+        {
+            if (GameIcon.Export(iconFile)) return 0;
+            Console.Error.WriteLine($"terminus: cannot write the icon to '{iconFile}'");
+            return 2;
         }
         if (parsed.Options is null)
         {
@@ -51,7 +66,13 @@ public static class Program
     public static int Run(GameOptions options) => Run(options, DesktopRunner.HasDisplay);
 
     /// <summary>The same, with the display check given (tests run it as if no display were there).</summary>
-    public static int Run(GameOptions options, Func<bool> hasDisplay)
+    public static int Run(GameOptions options, Func<bool> hasDisplay) => Run(options, hasDisplay, null);
+
+    /// <summary>
+    /// The same, with a step run once the engine is up and before the first scene (tests use it to make the
+    /// game fail as an unexpected error would).
+    /// </summary>
+    internal static int Run(GameOptions options, Func<bool> hasDisplay, Action<EngineContext>? beforeFirstScene)
     {
         // Opening a window without a display kills the process inside the native library: say so before
         // anything else starts, in one line.
@@ -101,17 +122,24 @@ public static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, context);
         using var terminate = QuitOn(PosixSignal.SIGTERM, context);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, context);
-        Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}', seed {context.Seed}{(options.Headless ? ", headless" : "")}.");
+        Log.Info($"{BuildInfo.Title} starting: content in {GameContent.Folder}, profile in {profileDir}, scene {first} '{scenes[first].Name}', seed {context.Seed}{(options.Headless ? ", headless" : "")}.");
+        if (!Directory.Exists(GameContent.Folder))
+            Log.Error($"The game's content folder {GameContent.Folder} is missing: every level falls back to the practice road. Reinstall the game, or run it from its own folder.");
 
         int code;
         try
         {
             GameSetup.Configure(context, options);
+            beforeFirstScene?.Invoke(context);
             code = options.Headless ? RunHeadless(context, options, first) : DesktopRunner.Run(context, options, first);
         }
         catch (Exception e)
         {
             Log.Error($"Terminus stopped on an unexpected error: {e}");
+            var report = CrashReport.Write(CrashReport.FolderFor(options.LogFile, profileDir), e, context, DateTime.UtcNow);
+            Log.Error(report is not null
+                ? $"A crash report is in {report}; the profile is saved as at any quit."
+                : "No crash report could be written; the profile is saved as at any quit.");
             code = 1;
         }
         finally

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Terminus.Tests;
 
 /// <summary>Runs of the program as its own process, as the player starts it.</summary>
-public class ProcessRunTests : IDisposable
+public sealed class ProcessRunTests : IDisposable
 {
     private readonly TempFolder dir = new(create: false);
 
@@ -45,6 +45,6 @@ public class ProcessRunTests : IDisposable
 
         (code, output, _) = await Run("--headless", "--frames", "1");
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"^Terminus starting: .*, seed \d+,"), output.Split('\n')[0]);
+        Assert.Matches(new Regex(@"^Terminus \d+\.\d+\.\d+.* starting: .*, seed \d+,"), output.Split('\n')[0]);
     }
 }

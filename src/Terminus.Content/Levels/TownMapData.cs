@@ -1,7 +1,7 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>What the town map shows of a place, and how its legend names it.</summary>
 public enum MapPlaceKind { Start, Stop, JerryCan, Parking }

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+using Terminus.Game.Garage;
+using Terminus.Game.World;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// A look at the drawing: the city bus as the levels build it, turning on a high street of the town kit's
@@ -38,24 +46,24 @@ public static class ShowcaseScene
         string[] roofs = ["#6d4a3a", "#7a3f34", "#4f555c", "#964f3d", "#44484f", "#5b5f66", "#50545a", "#8d4a39"];
         var index = 0;
         for (var side = -1; side <= 1; side += 2)
-        for (var z = -150f; z <= 170f; z += 20f)
-        {
-            if (MathF.Abs(z - 70f) < 15f) continue;
-            var kind = kinds[index % kinds.Length];
-            var (width, height) = kind switch { "block" => (14f, 20f), "office" => (14f, 16f), "flats" => (14f, 14f), "house" => (10f, 8f), _ => (12f, 10f) };
-            LevelGeometry.BuildBuilding(t, new BuildingSpec
+            for (var z = -150f; z <= 170f; z += 20f)
             {
-                Position = [side * (8f + 2f + 6f), z], Size = [width, height, 12f], Heading = side < 0 ? 90f : 270f, Kind = kind,
-                Color = walls[index % walls.Length], Roof = roofs[index % roofs.Length],
-            }, index);
-            index++;
-        }
+                if (MathF.Abs(z - 70f) < 15f) continue;
+                var kind = kinds[index % kinds.Length];
+                var (width, height) = kind switch { "block" => (14f, 20f), "office" => (14f, 16f), "flats" => (14f, 14f), "house" => (10f, 8f), _ => (12f, 10f) };
+                LevelGeometry.BuildBuilding(t, new BuildingSpec
+                {
+                    Position = [side * (8f + 2f + 6f), z], Size = [width, height, 12f], Heading = side < 0 ? 90f : 270f, Kind = kind,
+                    Color = walls[index % walls.Length], Roof = roofs[index % roofs.Length],
+                }, index);
+                index++;
+            }
         for (var z = -60f; z <= 120f; z += 25f)
-        for (var side = -1; side <= 1; side += 2)
-            LevelGeometry.BuildProp(t, new PropSpec { Kind = "lamp", Position = [side * 6.2f, z], Heading = side < 0 ? 90f : 270f }, false);
+            for (var side = -1; side <= 1; side += 2)
+                LevelGeometry.BuildProp(t, new PropSpec { Kind = "lamp", Position = [side * 6.2f, z], Heading = side < 0 ? 90f : 270f }, false);
         for (var z = -72f; z <= 120f; z += 25f)
-        for (var side = -1; side <= 1; side += 2)
-            LevelGeometry.BuildProp(t, new PropSpec { Kind = "street tree", Position = [side * 6.6f, z] }, false);
+            for (var side = -1; side <= 1; side += 2)
+                LevelGeometry.BuildProp(t, new PropSpec { Kind = "street tree", Position = [side * 6.6f, z] }, false);
         foreach (var (kind, x, z, heading) in new[] { ("bench", -6.4f, 14f, 90f), ("bin", -6.4f, 17.5f, 0f), ("bollard", 5.8f, 60f, 0f), ("bollard", 5.8f, 62f, 0f), ("hydrant", 6f, 2f, 0f), ("sign", 5.9f, 55f, 270f) })
             LevelGeometry.BuildProp(t, new PropSpec { Kind = kind, Position = [x, z], Heading = heading }, false);
         // The street lamps light at night (the Night button); they stand dark by day.

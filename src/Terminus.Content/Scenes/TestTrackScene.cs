@@ -1,9 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Content.Levels;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Kit.Race;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// A proving ground for the vehicles: flat ground, a wall to hit behind a row of tyres, a ramp, a slalom of cones,

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Content.Levels;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// Paints the town map's picture from its <see cref="TownMapData"/> once: the ground, the buildings' footprints,
@@ -83,12 +85,12 @@ public static class TownMapPicture
             var len2 = ab.LengthSquared();
             var r2 = r * r;
             for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var q = new Vector2(x + 0.5f, y + 0.5f);
-                var t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - pa, ab) / len2, 0f, 1f) : 0f;
-                if (Vector2.DistanceSquared(q, pa + ab * t) <= r2) texture.SetPixel(x, y, color);
-            }
+                for (var x = x0; x <= x1; x++)
+                {
+                    var q = new Vector2(x + 0.5f, y + 0.5f);
+                    var t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - pa, ab) / len2, 0f, 1f) : 0f;
+                    if (Vector2.DistanceSquared(q, pa + ab * t) <= r2) texture.SetPixel(x, y, color);
+                }
         }
 
         /// <summary>A rectangle of <paramref name="size"/> (across, along) turned by <paramref name="heading"/> degrees.</summary>
@@ -100,14 +102,14 @@ public static class TownMapPicture
             var reach = half.Length() + 1f;
             var (x0, y0, x1, y1) = Box(c - new Vector2(reach), c + new Vector2(reach));
             for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var d = new Vector2(x + 0.5f, y + 0.5f) - c;
-                // Picture y runs south, so the heading's forward (sin, cos) on the ground is (sin, -cos) here.
-                var along = d.X * s - d.Y * co;
-                var across = d.X * co + d.Y * s;
-                if (MathF.Abs(across) <= half.X && MathF.Abs(along) <= half.Y) texture.SetPixel(x, y, color);
-            }
+                for (var x = x0; x <= x1; x++)
+                {
+                    var d = new Vector2(x + 0.5f, y + 0.5f) - c;
+                    // Picture y runs south, so the heading's forward (sin, cos) on the ground is (sin, -cos) here.
+                    var along = d.X * s - d.Y * co;
+                    var across = d.X * co + d.Y * s;
+                    if (MathF.Abs(across) <= half.X && MathF.Abs(along) <= half.Y) texture.SetPixel(x, y, color);
+                }
         }
 
         private (int, int, int, int) Box(Vector2 from, Vector2 to) =>

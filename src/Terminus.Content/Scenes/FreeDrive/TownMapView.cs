@@ -1,8 +1,14 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+using Terminus.Game.World;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// The town map over the whole window, drawn from its <see cref="TownMapData"/>: the painted picture, a marker
@@ -20,30 +26,30 @@ public sealed class TownMapView : Behaviour
     /// <summary>Frame units a second that the keys and the stick pan, and the zoom rate a second of + or −.</summary>
     public const float PanSpeed = 900f, KeyZoomRate = 2.2f;
 
-    public TownMapData? data;
-    public Canvas? canvas;
+    public TownMapData? data { get; set; }
+    public Canvas? canvas { get; set; }
 
     /// <summary>The full-window frame and the picture inside it (the view itself sits on an object that stays on).</summary>
-    public RectTransform? frame;
-    public Image? picture;
+    public RectTransform? frame { get; set; }
+    public Image? picture { get; set; }
 
     /// <summary>One marker per place of <see cref="TownMapData.Places"/>, in its order.</summary>
-    public RectTransform?[] markers = [];
+    public RectTransform?[] markers { get; set; } = [];
 
     /// <summary>One name per spot of <see cref="TownMapData.LabelSpots"/>, in its order.</summary>
-    public Text?[] streetNames = [];
+    public Text?[] streetNames { get; set; } = [];
 
     /// <summary>The vehicle's marker, and its child that turns to the vehicle's heading.</summary>
-    public RectTransform? playerArrow;
-    public RectTransform? playerHeading;
+    public RectTransform? playerArrow { get; set; }
+    public RectTransform? playerHeading { get; set; }
 
     /// <summary>Shown while the map is closed (the driving display), hidden while it is open.</summary>
-    public GameObject? driveHud;
+    public GameObject? driveHud { get; set; }
 
     /// <summary>The driving view's camera, switched off while the map covers it.</summary>
-    public Camera? driveCamera;
+    public Camera? driveCamera { get; set; }
 
-    public TownMapViewport viewport;
+    public TownMapViewport viewport { get; private set; } = new(Vector2.Zero, Vector2.One, new Vector2(1920f, 1080f));
 
     public bool IsOpen { get; private set; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// Which part of the town the map shows: a ground point in the middle of a frame and the metres one frame unit
@@ -8,17 +8,18 @@ namespace Terminus.Content;
 /// ground under the zoom point still, and both stay within the town: never closer than
 /// <see cref="MinMetresPerUnit"/>, never so far out that the whole town is smaller than the frame.
 /// </summary>
-public struct TownMapViewport
+public sealed class TownMapViewport
 {
     /// <summary>Closest zoom: about 0.08 m a unit, a 150 m stretch across a full-HD frame.</summary>
     public const float MinMetresPerUnit = 0.08f;
 
-    public Vector2 Centre;
-    public float MetresPerUnit;
-    public Vector2 FrameSize;
+    public Vector2 Centre { get; set; }
+    public float MetresPerUnit { get; set; }
+    public Vector2 FrameSize { get; private set; }
 
     /// <summary>The ground the map may show (the town and a margin round it).</summary>
-    public Vector2 BoundsMin, BoundsMax;
+    public Vector2 BoundsMin { get; }
+    public Vector2 BoundsMax { get; }
 
     public TownMapViewport(Vector2 boundsMin, Vector2 boundsMax, Vector2 frameSize)
     {
@@ -30,7 +31,7 @@ public struct TownMapViewport
     }
 
     /// <summary>Farthest zoom: the whole of the bounds in the frame.</summary>
-    public readonly float MaxMetresPerUnit
+    public float MaxMetresPerUnit
     {
         get
         {
@@ -40,10 +41,10 @@ public struct TownMapViewport
         }
     }
 
-    public readonly Vector2 ToFrame(Vector2 ground) =>
+    public Vector2 ToFrame(Vector2 ground) =>
         FrameSize / 2f + new Vector2(ground.X - Centre.X, Centre.Y - ground.Y) / MetresPerUnit;
 
-    public readonly Vector2 ToGround(Vector2 frame)
+    public Vector2 ToGround(Vector2 frame)
     {
         var d = (frame - FrameSize / 2f) * MetresPerUnit;
         return new Vector2(Centre.X + d.X, Centre.Y - d.Y);
@@ -88,8 +89,7 @@ public struct TownMapViewport
     private void Clamp()
     {
         var half = FrameSize / 2f * MetresPerUnit;
-        Centre.X = Axis(Centre.X, BoundsMin.X + half.X, BoundsMax.X - half.X);
-        Centre.Y = Axis(Centre.Y, BoundsMin.Y + half.Y, BoundsMax.Y - half.Y);
+        Centre = new Vector2(Axis(Centre.X, BoundsMin.X + half.X, BoundsMax.X - half.X), Axis(Centre.Y, BoundsMin.Y + half.Y, BoundsMax.Y - half.Y));
     }
 
     private static float Axis(float v, float lo, float hi) => lo <= hi ? Math.Clamp(v, lo, hi) : (lo + hi) / 2f;

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.World;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage's bonus game, reached from BONUS: a traffic cone hops along grass-topped platforms high over a town
@@ -70,8 +79,8 @@ public static class PlatformBonusScene
         Shapes.Box(course.Transform, "FlagPole", new Vector3(GoalX + 1f, Height + 2.5f, 0.8f), new Vector3(0.12f, 3f, 0.12f), pole);
         var dark = new Color(0.08f, 0.08f, 0.1f);
         for (var x = 0; x < 4; x++)
-        for (var y = 0; y < 3; y++)
-            Shapes.Box(course.Transform, "Flag", new Vector3(GoalX + 1.3f + x * 0.3f, Height + 3.6f + (y - 1) * 0.3f, 0.8f), new Vector3(0.3f, 0.3f, 0.04f), (x + y) % 2 == 0 ? dark : Color.White);
+            for (var y = 0; y < 3; y++)
+                Shapes.Box(course.Transform, "Flag", new Vector3(GoalX + 1.3f + x * 0.3f, Height + 3.6f + (y - 1) * 0.3f, 0.8f), new Vector3(0.3f, 0.3f, 0.04f), (x + y) % 2 == 0 ? dark : Color.White);
         Shapes.MarkStatic(course);
 
         var coins = new List<GameObject?>();

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Scenes.FreeDrive;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Scenes;
 
 public class ChooserStageTests
 {
@@ -53,14 +58,14 @@ public class ChooserStageTests
                 var min = new Vector2(float.MaxValue);
                 var max = new Vector2(float.MinValue);
                 for (var k = 0; k < 24; k++)
-                for (var h = 0; h <= 1; h++)
-                {
-                    var a = k * MathF.Tau / 24f;
-                    var p = camera.WorldToScreenPoint(stage + new Vector3(MathF.Cos(a) * reach, h * design.Height, MathF.Sin(a) * reach));
-                    Assert.True(p.Z > 0f, $"{type}: behind the camera");
-                    min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                    max = Vector2.Max(max, new Vector2(p.X, p.Y));
-                }
+                    for (var h = 0; h <= 1; h++)
+                    {
+                        var a = k * MathF.Tau / 24f;
+                        var p = camera.WorldToScreenPoint(stage + new Vector3(MathF.Cos(a) * reach, h * design.Height, MathF.Sin(a) * reach));
+                        Assert.True(p.Z > 0f, $"{type}: behind the camera");
+                        min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                        max = Vector2.Max(max, new Vector2(p.X, p.Y));
+                    }
                 Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"{type}: {min}..{max} leaves the {width}x{height} window");
                 foreach (var (name, rect) in controls)
                     Assert.False(rect.X < max.X && rect.XMax > min.X && rect.Y < max.Y && rect.YMax > min.Y,

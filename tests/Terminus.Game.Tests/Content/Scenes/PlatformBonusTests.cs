@@ -1,9 +1,13 @@
 using System.Numerics;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Scenes.Garage;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Scenes;
 
 public class PlatformBonusTests
 {
