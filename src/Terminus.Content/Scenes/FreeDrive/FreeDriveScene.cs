@@ -33,10 +33,11 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         WorldPropsBuilder.BuildSky(nightScene: false);
-        // Free drive is the quicker run: the chase camera's twin, a little closer, whose view widens with speed.
+        // Free drive is the quicker run: the chase camera's twin, whose view widens with speed, as far behind the
+        // vehicle as the levels' camera so that the whole bus stays in view.
         var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
-        rig.TPSDistance = 13f;
-        rig.TPSHeight = 5.5f;
+        rig.TPSDistance = 15f;
+        rig.TPSHeight = 6.5f;
         var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
         var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
