@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Content.Levels;
 using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
@@ -57,8 +58,14 @@ public sealed class TownMapView : Behaviour
 
     protected override void Start()
     {
-        if (data is null) return;
-        picture!.Sprite = TownMapPicture.Paint(data);
+        if (data is null || picture is null)
+        {
+            Log.Error("The town map has no map data or no picture to paint it in; the scene opens on the drive.");
+            data = null;
+            Close();
+            return;
+        }
+        picture.Sprite = TownMapPicture.Paint(data);
         picture.Color = Color.White;
         var (min, max) = TownMapPicture.Bounds(data);
         viewport = new TownMapViewport(min, max, FrameSize());
