@@ -31,17 +31,20 @@ public static class Program
         if (parsed.IconFile is { } iconFile)
         {
             if (GameIcon.Export(iconFile)) return 0;
-            Console.Error.WriteLine($"terminus: cannot write the icon to '{iconFile}'");
+            Say($"terminus: cannot write the icon to '{iconFile}'");
             return 2;
         }
         if (parsed.Options is null)
         {
-            Console.Error.WriteLine($"terminus: {parsed.Error}");
+            Say($"terminus: {parsed.Error}");
             return 2;
         }
         if (parsed.Options.NotifyRelayPort is { } port) return RunRelay(port);
         return Run(parsed.Options);
     }
+
+    /// <summary>A line on standard error before the log is up; what it quotes from the command line is escaped as the log's lines are.</summary>
+    private static void Say(string line) => Console.Error.WriteLine(Log.Escape(line));
 
     /// <summary>The local notification relay the game's push client and test button talk to, until Ctrl+C.</summary>
     private static int RunRelay(int port)
@@ -50,7 +53,7 @@ public static class Program
         try { relay = new NotifyRelay(port).Start(); }
         catch (System.Net.Sockets.SocketException e)
         {
-            Console.Error.WriteLine($"terminus: the notification relay cannot listen on 127.0.0.1:{port}: {e.Message}");
+            Say($"terminus: the notification relay cannot listen on 127.0.0.1:{port}: {e.Message}");
             return 2;
         }
         using var stopped = new ManualResetEventSlim();
@@ -78,7 +81,7 @@ public static class Program
         // anything else starts, in one line.
         if (!options.Headless && !hasDisplay())
         {
-            Console.Error.WriteLine("terminus: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            Say("terminus: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return 1;
         }
 
@@ -87,7 +90,7 @@ public static class Program
             try { Log.OpenFile(options.LogFile); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"terminus: cannot write the log file '{options.LogFile}': {e.Message}");
+                Say($"terminus: cannot write the log file '{options.LogFile}': {e.Message}");
                 return 2;
             }
         }
@@ -96,7 +99,7 @@ public static class Program
         try { Directory.CreateDirectory(profileDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"terminus: cannot use the profile folder '{profileDir}': {e.Message}");
+            Say($"terminus: cannot use the profile folder '{profileDir}': {e.Message}");
             return 2;
         }
 
@@ -104,7 +107,7 @@ public static class Program
         var first = ResolveScene(scenes, options.Scene);
         if (first < 0)
         {
-            Console.Error.WriteLine($"terminus: --scene '{options.Scene}' is not a scene (0 to {scenes.Count - 1}, or a name: {string.Join(", ", scenes.Entries.Select(e => e.Name).Distinct())})");
+            Say($"terminus: --scene '{options.Scene}' is not a scene (0 to {scenes.Count - 1}, or a name: {string.Join(", ", scenes.Entries.Select(e => e.Name).Distinct())})");
             return 2;
         }
 

@@ -6,6 +6,7 @@ using Terminus.Engine.Hosting;
 namespace Terminus.Tests;
 
 /// <summary>What a player's build says of itself, and what it leaves behind when it fails.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class BuildTests : IDisposable
 {
     private readonly TempFolder dir = new();

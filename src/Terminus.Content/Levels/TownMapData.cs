@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Town;
 using Terminus.Engine.Maths;
 
 namespace Terminus.Content.Levels;
@@ -15,14 +16,17 @@ public readonly record struct MapLabelSpot(int Street, Vector2 Middle, Vector2 A
 /// <summary>A building's footprint: its middle, its size across (x) and along (z) before turning, and its heading.</summary>
 public readonly record struct MapBlock(Vector2 Middle, Vector2 Size, float Heading);
 
+/// <summary>A river or a lake: its west, south, east and north edges, metres.</summary>
+public readonly record struct MapWater(string Name, Vector2 Min, Vector2 Max);
+
 /// <summary>A named place of the route: a stop, a jerry can, the parking place or the start.</summary>
 public readonly record struct MapPlace(MapPlaceKind Kind, string Name, Vector2 Position, float Heading);
 
 /// <summary>
-/// The town map's model: the ground, the streets with their names, the buildings' footprints, the chosen level's
-/// route and its places, all in ground metres (x east, z north). Built from a level file; the map's picture,
-/// markers and labels are drawn from it alone, never from the scene's objects, so another town (a road graph of
-/// named streets) only needs its own <c>From</c>.
+/// The town map's model: the ground, the streets with their names, the water, the buildings' footprints, the
+/// chosen level's route and its places, all in ground metres (x east, z north). Built from a level file and, for a
+/// level in the town, the town's street plan; the map's picture, markers and labels are drawn from it alone,
+/// never from the scene's objects.
 /// </summary>
 public sealed class TownMapData
 {
@@ -36,6 +40,7 @@ public sealed class TownMapData
 
     public IReadOnlyList<MapStreet> Streets { get; init; } = [];
     public IReadOnlyList<MapBlock> Blocks { get; init; } = [];
+    public IReadOnlyList<MapWater> Water { get; init; } = [];
     public IReadOnlyList<MapPlace> Places { get; init; } = [];
 
     /// <summary>The route's points in driving order; <see cref="RouteClosed"/> when it leads back to its first.</summary>
@@ -47,15 +52,35 @@ public sealed class TownMapData
 
     public Vector2 GroundMax => GroundMin + GroundSize;
 
-    public static TownMapData From(LevelFile level)
+    /// <summary>
+    /// The map of <paramref name="level"/>: its route and places, over the whole of <paramref name="town"/> when the
+    /// level drives through one (its streets, water and buildings), else over the level's own ground and roads.
+    /// </summary>
+    public static TownMapData From(LevelFile level, TownFile? town = null)
     {
-        var ground = level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
+        var ground = town?.Size is { Length: 2 } ts ? new Vector2(ts[0], ts[1])
+            : level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         var streets = new List<MapStreet>();
-        foreach (var road in level.Roads ?? [])
-            streets.Add(new MapStreet(road.Name?.Trim() ?? "", [At(road.From), At(road.To)], road.Width));
+        if (town is not null)
+        {
+            var junctions = town.Junctions.ToDictionary(j => j.Id, j => At(j.Position));
+            foreach (var street in town.Streets)
+            {
+                var points = street.Junctions.Where(junctions.ContainsKey).Select(id => junctions[id]).ToArray();
+                if (points.Length >= 2) streets.Add(new MapStreet(street.Name.Trim(), points, street.Width));
+            }
+        }
+        else
+        {
+            foreach (var road in level.Roads ?? [])
+                streets.Add(new MapStreet(road.Name?.Trim() ?? "", [At(road.From), At(road.To)], road.Width));
+        }
         var blocks = new List<MapBlock>();
-        foreach (var b in level.Buildings ?? [])
+        foreach (var b in town?.Buildings ?? level.Buildings ?? [])
             blocks.Add(new MapBlock(At(b.Position), new Vector2(b.Size[0], b.Size[2]), b.Heading));
+        var water = new List<MapWater>();
+        foreach (var w in town?.Water ?? level.Water ?? [])
+            if (w.Area is { Length: 4 } a) water.Add(new MapWater(w.Name, new Vector2(a[0], a[1]), new Vector2(a[2], a[3])));
         var places = new List<MapPlace>();
         if (level.Start is { } start) places.Add(new MapPlace(MapPlaceKind.Start, start.Name, At(start.Position), start.Heading));
         foreach (var stop in level.BusStops ?? []) places.Add(new MapPlace(MapPlaceKind.Stop, stop.Name, At(stop.Position), stop.Heading));
@@ -70,6 +95,7 @@ public sealed class TownMapData
             GroundColor = LevelGeometry.ParseColor(level.Ground?.Color, new Color(0.42f, 0.6f, 0.32f)),
             Streets = streets,
             Blocks = blocks,
+            Water = water,
             Places = places,
             Route = route,
             RouteClosed = level.Route?.Closed == true && route.Count > 2,

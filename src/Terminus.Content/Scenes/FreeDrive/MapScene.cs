@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Terminus.Content.Levels;
 using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Town;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
@@ -79,9 +80,18 @@ public static class MapScene
         var menu2 = top.GameObject.AddComponent<MainMenu2>();
         FreeDriveScene.LoadingScreen(top, menu2);
 
-        var view = BuildMap(TownMapData.From(level), menu2);
+        var view = BuildMap(TownMapData.From(level, TownOf(level)), menu2);
         view.driveHud = BuildDriveHud(menu2, view).GameObject;
         view.driveCamera = rig.thisCam;
+    }
+
+    /// <summary>The whole town a level drives through, for its map (null for a level with a town of its own).</summary>
+    private static TownFile? TownOf(LevelFile level)
+    {
+        if (string.IsNullOrWhiteSpace(level.Town)) return null;
+        var town = TownLibrary.Load(level.Town, out var error);
+        if (town is null) Log.Error($"The map of {level.Name} shows only the streets near its route: its town cannot be read ({error}).");
+        return town;
     }
 
     /// <summary>The driving display: the corner minimap, the title, MAP (M) and BACK (Escape).</summary>

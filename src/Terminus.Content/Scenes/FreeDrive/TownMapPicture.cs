@@ -6,7 +6,7 @@ using Terminus.Engine.Rendering;
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// Paints the town map's picture from its <see cref="TownMapData"/> once: the ground, the buildings' footprints,
+/// Paints the town map's picture from its <see cref="TownMapData"/> once: the ground, the water, the buildings' footprints,
 /// the streets (a grey edge and a white carriageway) and the chosen route over them. Markers and names are
 /// widgets over it, so they stay sharp and the same size at every zoom.
 /// </summary>
@@ -27,6 +27,7 @@ public static class TownMapPicture
     public static readonly Color StreetEdge = new(0.6f, 0.62f, 0.66f);
     public static readonly Color StreetColor = new(0.98f, 0.98f, 0.96f);
     public static readonly Color RouteColor = new(1f, 0.56f, 0.1f);
+    public static readonly Color WaterColor = new(0.55f, 0.75f, 0.92f);
 
     /// <summary>The route's line, metres wide.</summary>
     public const float RouteWidth = 3.5f;
@@ -45,6 +46,7 @@ public static class TownMapPicture
         var g = data.GroundColor;
         // A paper map's ground: the level's grass, lightened.
         p.Rect(data.GroundMin + data.GroundSize / 2f, data.GroundSize, 0f, new Color(0.55f + g.R * 0.35f, 0.6f + g.G * 0.35f, 0.5f + g.B * 0.35f));
+        foreach (var w in data.Water) p.Rect((w.Min + w.Max) / 2f, Vector2.Abs(w.Max - w.Min), 0f, WaterColor);
         foreach (var b in data.Blocks)
         {
             p.Rect(b.Middle, b.Size, b.Heading, BlockEdge);

@@ -3,6 +3,7 @@ using Terminus.Content;
 using Terminus.Content.Levels;
 using Terminus.Content.Scenes.FreeDrive;
 using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Town;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Physics;
@@ -64,6 +65,34 @@ public class TownMapTests
         // Park Avenue is not on the route: a street's white.
         Assert.Equal(TownMapPicture.StreetColor.B, TownMapPicture.At(data, picture, new Vector2(-70f, -120f)).B, 1);
         Assert.Equal(TownMapPicture.Outside.G, TownMapPicture.At(data, picture, data.GroundMax + new Vector2(20f)).G, 1);
+    }
+
+    [Fact]
+    public void A_level_in_the_town_is_mapped_over_the_whole_town_with_its_street_names_and_water()
+    {
+        var town = TownLibrary.Load("town", out var error);
+        Assert.True(town is not null, error);
+        var level = LevelLibrary.Load(1);
+        var data = TownMapData.From(level, town);
+        Assert.Equal(new Vector2(town!.Size[0], town.Size[1]), data.GroundSize);
+        Assert.Equal(town.Streets.Select(s => s.Name).Distinct().Count(), data.LabelSpots.Select(s => data.Streets[s.Street].Name).Distinct().Count());
+        Assert.Contains(data.Streets, s => s.Name == "High Street" && s.Points.Length > 2);
+        Assert.Equal(town.Buildings.Count, data.Blocks.Count);
+        var river = Assert.Single(data.Water, w => w.Name == town.Water[0].Name);
+        var picture = TownMapPicture.Paint(data);
+        Assert.Equal(TownMapPicture.MaxSide, Math.Max(picture.Width, picture.Height));
+        // Somewhere on the river away from every bridge: water.
+        var onWater = Enumerable.Range(0, 200).Select(i => new Vector2(river.Min.X + (river.Max.X - river.Min.X) * i / 200f, (river.Min.Y + river.Max.Y) / 2f))
+            .Count(p => MathF.Abs(TownMapPicture.At(data, picture, p).B - TownMapPicture.WaterColor.B) < 0.01f && MathF.Abs(TownMapPicture.At(data, picture, p).R - TownMapPicture.WaterColor.R) < 0.01f);
+        Assert.InRange(onWater, 150, 200);
+        // The level composed from the town names its roads as the town does, so the map of such a level reads them too.
+        var composed = TownLevels.Compose(new LevelFile
+        {
+            Scene = 1, Name = "Chapel Street", Town = "town", StartAt = [3, -270], ParkAt = [60, -103],
+            StopsAt = [new PlaceSpec { Name = "Stop 1", Position = [3, -150] }],
+        }, town, out error);
+        Assert.True(composed is not null, error);
+        Assert.All(composed!.Roads!, r => Assert.False(string.IsNullOrEmpty(r.Name)));
     }
 
     public static TheoryData<string, Vector2, float> Zooms => new()
