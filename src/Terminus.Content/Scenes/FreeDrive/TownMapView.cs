@@ -56,6 +56,9 @@ public sealed class TownMapView : Behaviour
 
     private bool placed;
 
+    /// <summary>The width of each marker's name pill, found once.</summary>
+    private float[] pillWidths = [];
+
     protected override void Start()
     {
         if (data is null || picture is null)
@@ -161,13 +164,16 @@ public sealed class TownMapView : Behaviour
         {
             if (streetNames[i] is not { } name) continue;
             var spot = data.LabelSpots[i];
-            // A name shows where its stretch is longer on screen than the name itself.
-            var fits = spot.Length / viewport.MetresPerUnit >= LabelWidth(name) + 24f;
+            // A name shows where its stretch is longer on screen than the name itself, and where no place's
+            // marker sits on it (the marker tells more).
+            var at = viewport.ToFrame(spot.Middle);
+            var angle = ReadingAngle(spot.Along);
+            var fits = spot.Length / viewport.MetresPerUnit >= LabelWidth(name) + 24f && !UnderMarker(at, angle, LabelWidth(name));
             if (name.GameObject.ActiveSelf != fits) name.GameObject.SetActive(fits);
             if (!fits) continue;
             var rt = name.RectTransform!;
-            rt.AnchoredPosition = viewport.ToFrame(spot.Middle);
-            rt.Rotation = ReadingAngle(spot.Along);
+            rt.AnchoredPosition = at;
+            rt.Rotation = angle;
         }
 
         if (playerArrow is not null)
@@ -180,6 +186,25 @@ public sealed class TownMapView : Behaviour
                 if (playerHeading is not null) playerHeading.Rotation = -p.Heading;
             }
         }
+    }
+
+    /// <summary>Whether a name laid at <paramref name="at"/> would lie under a place's marker or the name beside it.</summary>
+    private bool UnderMarker(Vector2 at, float angle, float width)
+    {
+        var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
+        // The name's box as the frame sees it, turned: half its length along, half its height across.
+        var half = new Vector2(MathF.Abs(cos) * width / 2f + MathF.Abs(sin) * 18f, MathF.Abs(sin) * width / 2f + MathF.Abs(cos) * 18f);
+        if (pillWidths.Length != markers.Length)
+            pillWidths = markers.Select(m => m?.Transform.Find("NamePill")?.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f).ToArray();
+        for (var i = 0; i < markers.Length; i++)
+        {
+            if (markers[i] is not { } marker) continue;
+            var m = marker.AnchoredPosition;
+            // The symbol (48 units) and its name pill to the right of it.
+            var pill = pillWidths[i];
+            if (at.X + half.X > m.X - 24f && at.X - half.X < m.X + 40f + pill && at.Y + half.Y > m.Y - 24f && at.Y - half.Y < m.Y + 24f) return true;
+        }
+        return false;
     }
 
     /// <summary>Screen angle (degrees, counter-clockwise) that lays a name along a street, never upside down.</summary>
