@@ -99,10 +99,7 @@ public static class MapScene
     {
         var canvas = UI.Canvas("MapDriveCanvas", sortOrder: 10);
         MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
-        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(360, 80), UiTheme.Glass);
-        title.CornerRadius = 40f;
-        title.RaycastTarget = false;
-        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        MiniMapHud.Title(canvas, "TOWN MAP", 360f);
         var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         MiniMapHud.Light(UI.Button(canvas, "OpenMap", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(240, 96), "MAP  M", view.Open, UiTheme.Glass, UiTheme.TextSize.Caption));

@@ -65,12 +65,7 @@ public static class PlatformBonusScene
         env.SkyTopColor = new Color(0.25f, 0.48f, 0.86f);
         env.SkyHorizonColor = new Color(0.78f, 0.86f, 0.95f);
         RenderSettings.FogDensity = 0.004f;
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(40f, 20f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.15f;
-        RenderSettings.Sun = light;
+        SceneLighting.Sun("Sun", new Vector3(40f, 20f, 0f), 1.15f, shadows: false);
 
         BuildStreet();
         var course = new GameObject("Course");
