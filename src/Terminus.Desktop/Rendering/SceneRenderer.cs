@@ -81,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (3D only).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices the last frame's mesh draws sent, shadow map and depth pre-pass included (3D only).</summary>
+    public int Vertices { get; private set; }
+
     public int StaticBatchCount => batcher.Batches.Count;
 
     /// <summary>Times the parts of a moving object were merged (again).</summary>
@@ -159,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = context.Rendering;
         DrawCalls = 0;
+        Vertices = 0;
         gpu.BeginFrame();
         var cam = world.DrawingCamera;
         if (cam is null)
@@ -626,7 +630,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < visibleCount; i++)
         {
             DrawMesh(visible[i].Mesh, depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            Counted(visible[i].Mesh);
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -695,7 +699,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Material.Shader.Kind != ShaderKind.Lit || !b.CastShadows) continue;
             if (Vector3.DistanceSquared(new Vector3(b.Center.X, 0, b.Center.Z), centre) > (extent * 1.5f + b.Radius) * (extent * 1.5f + b.Radius)) continue;
             DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            Counted(b.Mesh);
         }
         var reach = extent * 1.5f;
         var groups = dynamic.Groups;
@@ -713,7 +717,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = reach + piece.Radius * scale;
                 if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), centre) > r * r) continue;
                 DrawMesh(piece.Mesh, depthMaterial, rlMatrix);
-                DrawCalls++;
+                Counted(piece.Mesh);
             }
         }
         var renderers = dynamic.Alone;
@@ -738,7 +742,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (var p = 0; p < pieces.Count; p++)
                 {
                     DrawMesh(pieces[p], depthMaterial, rlMatrix);
-                    DrawCalls++;
+                    Counted(pieces[p]);
                 }
             }
         }
@@ -929,7 +933,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(lit, loc.UvTransform, st, ShaderUniformDataType.Vec4);
         }
         DrawMesh(mesh, material, matrix);
+        Counted(mesh);
+    }
+
+    private void Counted(RlMesh mesh)
+    {
         DrawCalls++;
+        Vertices += mesh.VertexCount;
     }
 
     private void SetVec3(int location, Vector3 v) => SetShaderValue(lit, location, v, ShaderUniformDataType.Vec3);
