@@ -13,12 +13,20 @@ namespace Terminus.Desktop.Rendering;
 internal static unsafe class DriverFlush
 {
     private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<void> finish;
     private static bool looked;
 
     public static void Now()
     {
         if (!looked) Find();
         if (flush != null) flush();
+    }
+
+    /// <summary>Wait until the driver has drawn everything submitted so far (glFinish): for measuring a pass's whole cost only.</summary>
+    public static void Finish()
+    {
+        if (!looked) Find();
+        if (finish != null) finish();
     }
 
     private static void Find()
@@ -33,6 +41,7 @@ internal static unsafe class DriverFlush
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var address))
             {
                 flush = (delegate* unmanaged<void>)address;
+                if (NativeLibrary.TryGetExport(lib, "glFinish", out var wait)) finish = (delegate* unmanaged<void>)wait;
                 return;
             }
         }
