@@ -90,6 +90,12 @@ public sealed class FrameStats
     /// <summary>The drawing passes' names, as <see cref="PassMilliseconds"/> lists them.</summary>
     public static IReadOnlyList<string> PassNames => FrameRenderer.PassNames;
 
+    /// <summary>Times the town was drawn into the sun's shadow map (the map keeps it between frames while the sun's view stays).</summary>
+    public int ShadowTownDraws { get; set; }
+
+    /// <summary>Whether the sun's shadow map keeps the town's shadows between frames, as the game does (false draws it whole every frame, to compare).</summary>
+    public bool KeepTownShadows { get; set; } = true;
+
     /// <summary>Wait for each drawing pass to be drawn before timing the next, so each figure is that pass's whole cost (the frame then costs more than a player's).</summary>
     public bool FinishEachPass { get; set; }
 
@@ -146,6 +152,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
             st.DrawCalls.Add(renderer.DrawCalls);
             st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
+            st.ShadowTownDraws = renderer.ShadowTownDraws;
             st.SceneIndex.Add(engine.ActiveScene.Index);
         }
         if (!shown)
@@ -165,6 +172,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         renderer.FinishEachPass = Stats?.FinishEachPass ?? false;
+        renderer.KeepTownShadows = Stats?.KeepTownShadows ?? true;
         renderer.Draw(context, w, h);
         if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         if (context.Input.GetKeyDown(Key.F12)) Screenshots.Save(Screenshots.NewPicturePath());

@@ -8,23 +8,26 @@ using static Raylib_cs.Raylib;
 // For each PNG in BEFORE_DIR it prints the mean difference per channel (0 to 255), the share of pixels whose
 // largest channel difference exceeds N (default 24), the largest difference and where the changed pixels lie. Exit code 1 when a picture
 // is missing, of another size, or has more than P percent (default 1) of its pixels changed; 2 on bad options.
+// --diff-out DIR writes, for each picture with changed pixels, the after picture darkened with those pixels in red.
 // No window is opened: pictures are read with raylib's image loader only.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: BEFORE_DIR AFTER_DIR [--threshold N] [--max-share PERCENT]");
+    Console.Error.WriteLine("usage: BEFORE_DIR AFTER_DIR [--threshold N] [--max-share PERCENT] [--diff-out DIR]");
     return 2;
 }
 var (before, after) = (args[0], args[1]);
 var threshold = 24;
 var maxShare = 1.0;
+string? diffOut = null;
 for (var i = 2; i < args.Length; i++)
 {
     if (args[i] == "--threshold" && i + 1 < args.Length && int.TryParse(args[++i], out var t) && t is >= 0 and <= 255) threshold = t;
+    else if (args[i] == "--diff-out" && i + 1 < args.Length) diffOut = args[++i];
     else if (args[i] == "--max-share" && i + 1 < args.Length && double.TryParse(args[++i], out var s) && s >= 0) maxShare = s;
     else
     {
-        Console.Error.WriteLine($"unknown or bad option '{args[i]}' (--threshold 0-255, --max-share PERCENT)");
+        Console.Error.WriteLine($"unknown or bad option '{args[i]}' (--threshold 0-255, --max-share PERCENT, --diff-out DIR)");
         return 2;
     }
 }
@@ -46,7 +49,7 @@ foreach (var path in Directory.GetFiles(before, "*.png").Order(StringComparer.Or
         failed++;
         continue;
     }
-    var result = Compare(path, other, threshold);
+    var result = Compare(path, other, threshold, diffOut is null ? null : Path.Combine(diffOut, name));
     if (result is not var (mean, share, max, box))
     {
         Console.WriteLine($"{name,-24} unreadable or of another size");
@@ -60,7 +63,7 @@ foreach (var path in Directory.GetFiles(before, "*.png").Order(StringComparer.Or
 Console.WriteLine(failed == 0 ? "All pictures match." : $"{failed} picture(s) differ.");
 return failed == 0 ? 0 : 1;
 
-static unsafe (double Mean, double Share, int Max, string Box)? Compare(string a, string b, int threshold)
+static unsafe (double Mean, double Share, int Max, string Box)? Compare(string a, string b, int threshold, string? diffPath)
 {
     var ia = LoadImage(a);
     var ib = LoadImage(b);
@@ -89,6 +92,20 @@ static unsafe (double Mean, double Share, int Max, string Box)? Compare(string a
                     (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
                 }
                 if (m > max) max = m;
+            }
+            if (diffPath is not null && changed > 0)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(diffPath)!);
+                var marked = ImageCopy(ib);
+                for (var i = 0; i < n; i++)
+                {
+                    Color p = ca[i], q = cb[i];
+                    var m = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    var c = m > threshold ? new Color(255, 0, 0, 255) : new Color((byte)(q.R / 3), (byte)(q.G / 3), (byte)(q.B / 3), (byte)255);
+                    ImageDrawPixel(ref marked, i % ia.Width, i / ia.Width, c);
+                }
+                ExportImage(marked, diffPath);
+                UnloadImage(marked);
             }
             var box = changed == 0 ? "" : $"changes within x {x0}-{x1}, y {y0}-{y1}";
             return (sum / (3.0 * n), changed / (double)n, max, box);

@@ -35,6 +35,9 @@ internal readonly struct ShadowView
     /// <summary>The sun's view and projection, as the lit programs take them.</summary>
     public Matrix4x4 LightVP { get; init; }
 
+    /// <summary>Where the sun shines from (the game's axes).</summary>
+    public Vector3 SunDirection { get; init; }
+
     /// <summary>How far around the centre casters are drawn into the map (a caster's radius comes on top).</summary>
     public float Reach => Extent * 1.5f;
 }
@@ -199,6 +202,9 @@ internal sealed class FrameDescription
         SortTransparent();
     }
 
+    /// <summary>The shadow view moves in steps of this share of half the map's width as the camera goes.</summary>
+    public const float ShadowSteps = 8f;
+
     /// <summary>The sun's orthographic view over the ground ahead of the camera, snapped to whole texels.</summary>
     private ShadowView SunView(int size)
     {
@@ -206,10 +212,12 @@ internal sealed class FrameDescription
         var flat = new Vector3(Forward.X, 0, Forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(Position.X, 0, Position.Z) + flat * (extent * 0.45f);
-        // Snap to whole texels so the shadows do not shimmer as the camera moves.
+        // Snap to a grid of whole texels: the shadows do not shimmer as the camera moves, and the view stays
+        // put for frames on end, so the town's part of the map is kept (the grid is an eighth of the map).
         var texel = extent * 2f / size;
-        centre.X = MathF.Round(centre.X / texel) * texel;
-        centre.Z = MathF.Round(centre.Z / texel) * texel;
+        var step = texel * MathF.Max(1f, MathF.Round(extent / ShadowSteps / texel));
+        centre.X = MathF.Round(centre.X / step) * step;
+        centre.Z = MathF.Round(centre.Z / step) * step;
         var upHint = MathF.Abs(SunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var camera = new Camera3D
         {
@@ -222,7 +230,7 @@ internal sealed class FrameDescription
         // As raylib sets them for this camera in a square target between the clip planes 1 and 500.
         var view = Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up);
         var proj = Raymath.MatrixOrtho(-extent, extent, -extent, extent, ShadowNear, ShadowFar);
-        return new ShadowView { Centre = centre, Extent = extent, Size = size, Camera = camera, LightVP = Raymath.MatrixMultiply(view, proj) };
+        return new ShadowView { Centre = centre, Extent = extent, Size = size, SunDirection = SunDirection, Camera = camera, LightVP = Raymath.MatrixMultiply(view, proj) };
     }
 
     public const float ShadowNear = 1f;

@@ -66,6 +66,16 @@ internal sealed class FrameRenderer : IDisposable
 
     public bool LitShaderOk => programs.LitOk;
 
+    /// <summary>Whether the sun's shadow map keeps the town's shadows between frames (else it is drawn whole every frame).</summary>
+    public bool KeepTownShadows
+    {
+        get => shadowMap.KeepTown;
+        set => shadowMap.KeepTown = value;
+    }
+
+    /// <summary>Times the town was drawn into the sun's shadow map so far.</summary>
+    public int ShadowTownDraws => shadowMap.TownDraws;
+
     /// <summary>Milliseconds each pass of <see cref="PassNames"/> took in the last frame: its submission, or its whole cost with <see cref="FinishEachPass"/>.</summary>
     public ReadOnlySpan<double> PassMilliseconds => passMs;
 
@@ -94,7 +104,7 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, moving);                Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, statics.Stamp, moving);               Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
             background.Run(frame);                                        Timed(Pass.Background);
             Begin3D();

@@ -7,10 +7,32 @@ using RlColor = Raylib_cs.Color;
 
 namespace Terminus.Desktop.Rendering;
 
-/// <summary>The sun's shadow map (high and ultra by day): the depth of every lit caster near the view, seen from the sun.</summary>
+/// <summary>
+/// The sun's shadow map (high and ultra by day): the depth of every lit caster near the view, seen from the
+/// sun. The town's part is kept from one frame to the next in a map of its own, drawn again only when the
+/// sun's view moves on a step (<see cref="FrameDescription.ShadowSteps"/>), the town is merged again or the
+/// sun turns; each frame the map the scene reads gets back the town's depth where last frame's moving
+/// objects were drawn, and then this frame's moving objects. Where textures cannot be copied the whole map is
+/// drawn every frame.
+/// </summary>
 internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, DrawCounter counter) : IDisposable
 {
+    /// <summary>Past this many rectangles to restore in a frame, the one rectangle around them all is copied.</summary>
+    private const int MaxRectangles = 48;
+
     private ShadowMap? map;
+    private ShadowMap? townMap;
+    private bool townKept;
+    private Vector3 keptCentre, keptSun;
+    private float keptExtent;
+    private int keptSize, keptStamp;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> drawn = new();
+
+    /// <summary>Whether the town's shadows are kept between frames (tests and benchmarks compare both ways).</summary>
+    public bool KeepTown { get; set; } = true;
+
+    /// <summary>Times the town was drawn into the map (benchmarks and tests read it).</summary>
+    public int TownDraws { get; private set; }
 
     /// <summary>The depth texture the frame's lit programs will read, when the map can be drawn this frame; null without shadows.</summary>
     public Raylib_cs.Texture2D? Prepare(QualityLevel quality, bool lit, bool sun)
@@ -23,20 +45,78 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
 
     public int Size => map?.Size ?? 0;
 
-    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic)
+    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, int townStamp, DynamicBatcher dynamic)
     {
         if (!frame.ShadowsOn || map is not { Ok: true }) return;
         var view = frame.Shadow;
+        var keep = KeepTown && DriverFlush.CanCopyTextures && EnsureTownMap(map.Size);
+        var reuse = keep && townKept && keptCentre == view.Centre && keptExtent == view.Extent && keptSize == map.Size &&
+                    keptSun == view.SunDirection && keptStamp == townStamp;
+        Rlgl.DrawRenderBatchActive();
+        if (reuse) Restore();
+        drawn.Clear();
         BeginTextureMode(map.Target);
-        ClearBackground(RlColor.White);
+        if (!reuse) ClearBackground(RlColor.White);
         Rlgl.SetClipPlanes(FrameDescription.ShadowNear, FrameDescription.ShadowFar);
         BeginMode3D(view.Camera);
         Rlgl.DisableBackfaceCulling();
-        DrawTown(view, batches);
+        if (!reuse)
+        {
+            DrawTown(view, batches);
+            TownDraws++;
+            if (keep)
+            {
+                // The town alone, kept for the frames that follow.
+                Rlgl.DrawRenderBatchActive();
+                DriverFlush.CopyTexture(map.Depth.Id, townMap!.Depth.Id, 0, 0, map.Size, map.Size);
+                (townKept, keptCentre, keptExtent, keptSize, keptSun, keptStamp) = (true, view.Centre, view.Extent, map.Size, view.SunDirection, townStamp);
+            }
+            else townKept = false;
+        }
         DrawMoving(view, dynamic);
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
         EndTextureMode();
+    }
+
+    private bool EnsureTownMap(int size)
+    {
+        townMap ??= new ShadowMap();
+        if (townMap.Size != size || !townMap.Ok)
+        {
+            townKept = false;
+            townMap.Ensure(size);
+        }
+        return townMap.Ok;
+    }
+
+    /// <summary>Put the town's depth back where last frame's moving objects were drawn.</summary>
+    private void Restore()
+    {
+        var size = map!.Size;
+        if (drawn.Count > MaxRectangles)
+        {
+            var (x0, y0, x1, y1) = (size, size, 0, 0);
+            foreach (var r in drawn) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+            DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, x0, y0, x1 - x0, y1 - y0);
+            return;
+        }
+        foreach (var r in drawn) DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+    }
+
+    /// <summary>Remember the texels a caster's bounding sphere covers in the map (the sun's view is orthographic: a disc).</summary>
+    private void Covered(in ShadowView view, Vector3 centre, float radius)
+    {
+        var clip = Vector4.Transform(new Vector4(Mirror(centre), 1f), Matrix4x4.Transpose(view.LightVP));
+        var size = view.Size;
+        var u = (clip.X * 0.5f + 0.5f) * size;
+        var v = (clip.Y * 0.5f + 0.5f) * size;
+        var r = radius / (view.Extent * 2f) * size + 2f; // two texels for rounding
+        var x0 = Math.Clamp((int)MathF.Floor(u - r), 0, size);
+        var y0 = Math.Clamp((int)MathF.Floor(v - r), 0, size);
+        var x1 = Math.Clamp((int)MathF.Ceiling(u + r), 0, size);
+        var y1 = Math.Clamp((int)MathF.Ceiling(v + r), 0, size);
+        if (x1 > x0 && y1 > y0) drawn.Add((x0, y0, x1, y1));
     }
 
     private void DrawTown(in ShadowView view, IReadOnlyList<StaticBatch> batches)
@@ -70,6 +150,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 var c = Vector3.Transform(piece.Center, m);
                 var r = view.Reach + piece.Radius * scale;
                 if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), view.Centre) > r * r) continue;
+                Covered(view, c, piece.Radius * scale);
                 DrawMesh(piece.Mesh, depth, rlMatrix);
                 counter.Calls++;
             }
@@ -83,8 +164,10 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             if (mesh is null || mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld;
             var c = Vector3.Transform(mesh.BoundsCenter, m);
-            var d = view.Reach + (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+            var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+            var d = view.Reach + radius;
             if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), view.Centre) > d * d) continue;
+            Covered(view, c, radius);
             var rlMatrix = ToRaylib(m);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
@@ -102,7 +185,11 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         }
     }
 
-    public void Dispose() => map?.Dispose();
+    public void Dispose()
+    {
+        map?.Dispose();
+        townMap?.Dispose();
+    }
 }
 
 /// <summary>A depth-only render target for the sun's shadow map.</summary>
