@@ -17,6 +17,9 @@ internal struct DrawItem
     public Matrix4x4 Matrix;
     public Vector3 Center;
     public float Distance;
+
+    /// <summary>A piece of the player's own vehicle (lit at night as <see cref="FrameDescription.OwnAmbient"/> says).</summary>
+    public bool Own;
 }
 
 /// <summary>The sun's view for the shadow map: an orthographic camera over the ground ahead of the player's view.</summary>
@@ -85,6 +88,7 @@ internal sealed class FrameDescription
     private readonly Vector3[] lightDir = new Vector3[ShaderSources.MaxLights];
     private readonly float[] lightCos = new float[ShaderSources.MaxLights];
     private readonly Vector3[] pickPos = new Vector3[ShaderSources.MaxLights];
+    private readonly Light?[] pickLights = new Light?[ShaderSources.MaxLights];
 
     public EngineCamera Camera { get; private set; } = null!;
     public Vector3 Position { get; private set; }
@@ -142,6 +146,20 @@ internal sealed class FrameDescription
     public ReadOnlySpan<Vector3> LightDirections => lightDir.AsSpan(0, LightCount);
     public ReadOnlySpan<float> LightCones => lightCos.AsSpan(0, LightCount);
 
+    /// <summary>The root of the player's own vehicle (the one whose headlights are the important light); none where there is no such light.</summary>
+    public Terminus.Engine.Transform? OwnVehicle { get; private set; }
+
+    /// <summary>Whether the player's vehicle is lit as its own this frame (at night): a little more ambient, the nearby lamps, and a soft key light.</summary>
+    public bool OwnLit { get; private set; }
+
+    /// <summary>The ambient light on the player's vehicle at night: the night's, its own lamps' fill and the street lamps near it.</summary>
+    public Vector3 OwnAmbient { get; private set; }
+
+    /// <summary>The soft key light on the player's vehicle at night, from above and behind the camera (its own marker and cab lamps).</summary>
+    public Vector3 OwnKeyDirection { get; private set; }
+
+    public Vector3 OwnKeyColor { get; private set; }
+
     /// <summary>The town's opaque cells in view, near to far (town-wide pieces last).</summary>
     public IReadOnlyList<StaticBatch> Town => town;
 
@@ -197,6 +215,7 @@ internal sealed class FrameDescription
         Shadow = ShadowsOn ? SunView(shadowSize) : new ShadowView { Extent = MathF.Min(Far, ShadowExtent), LightVP = Matrix4x4.Identity };
 
         ChooseLights(world);
+        LightOwnVehicle(world);
         CullTown(batches);
         CullMoving(dynamic, gpu);
         SortTransparent();
@@ -240,6 +259,7 @@ internal sealed class FrameDescription
     {
         LightCount = 0;
         ProgramLights = 0;
+        Array.Clear(pickLights);
         if (!Lit) return;
         var max = Math.Min(Quality.MaxPointLights, ShaderSources.MaxLights);
         var n = 0;
@@ -276,10 +296,61 @@ internal sealed class FrameDescription
             lightDir[i] = Mirror(l.Transform.Forward);
             lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
             pickPos[i] = l.Transform.Position;
+            pickLights[i] = l;
             lightPick[i] = null;
         }
         LightCount = n;
         ProgramLights = n > 0 && Quality.MaxPointLights > ShaderSources.LowLights ? ShaderSources.MaxLights : n;
+    }
+
+    /// <summary>What the player's vehicle's own lamps add at night: an even fill, and a soft key light from the camera's side.</summary>
+    private static readonly Vector3 OwnFill = new(0.08f, 0.08f, 0.09f);
+    private static readonly Vector3 OwnKey = new(0.26f, 0.26f, 0.29f);
+
+    /// <summary>Street lamps light the player's vehicle by at most this much (ambient), however many stand near.</summary>
+    private const float MaxLampFill = 0.6f;
+
+    /// <summary>
+    /// At night the player's vehicle would be nearly black between the real lights the quality level allows:
+    /// it gets the fill of its own lamps, a soft key light that shows its shape (and lights the cab's gauges,
+    /// which face the driver), and the light of the street lamps near it that are not among the frame's real
+    /// lights (those light it per pixel). By day nothing changes.
+    /// </summary>
+    private void LightOwnVehicle(RenderWorld world)
+    {
+        OwnVehicle = null;
+        OwnLit = false;
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count && OwnVehicle is null; i++)
+            if (lights[i].Important && !lights[i].IsDestroyed) OwnVehicle = lights[i].Transform.Root;
+        if (!Lit || !Night || OwnVehicle is null) return;
+        OwnLit = true;
+        var at = OwnVehicle.Position + new Vector3(0, 1.5f, 0);
+        var lamps = Vector3.Zero;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (ReferenceEquals(l.Transform.Root, OwnVehicle) || Chosen(l)) continue;
+            var d = Vector3.Distance(l.Transform.Position, at);
+            if (d >= l.Range) continue;
+            var att = 1f - d / l.Range;
+            lamps += Rgb(l.Color) * l.Intensity * (att * att);
+        }
+        var most = MathF.Max(lamps.X, MathF.Max(lamps.Y, lamps.Z));
+        if (most > MaxLampFill) lamps *= MaxLampFill / most;
+        OwnAmbient = Rgb(Environment.NightAmbientLight) + OwnFill + lamps;
+        var right = Vector3.Normalize(Vector3.Cross(Up, Forward));
+        // The direction the key light travels, in raylib's axes as the programs take the sun's.
+        OwnKeyDirection = Mirror(Vector3.Normalize(Forward * 0.6f - Up + right * 0.3f));
+        OwnKeyColor = OwnKey;
+    }
+
+    private bool Chosen(Light l)
+    {
+        for (var i = 0; i < LightCount; i++)
+            if (pickLights[i] == l) return true;
+        return false;
     }
 
     /// <summary>Whether one of this frame's chosen lights reaches into a bounding sphere.</summary>
@@ -348,6 +419,7 @@ internal sealed class FrameDescription
             var m = g.Anchor.LocalToWorld;
             var scale = MaxScale(m);
             var rlMatrix = ToRaylib(m);
+            var own = OwnLit && ReferenceEquals(g.Anchor.Root, OwnVehicle);
             for (var p = 0; p < g.Pieces.Count; p++)
             {
                 var piece = g.Pieces[p];
@@ -355,7 +427,7 @@ internal sealed class FrameDescription
                 var d2 = Vector3.DistanceSquared(center, Position);
                 if (d2 > far2 && piece.Radius * scale < SmallMovingRadius) continue;
                 if (!Frustum.Sees(center, piece.Radius * scale)) continue;
-                AddMoving(new DrawItem { Mesh = piece.Mesh, Material = piece.Material!, Matrix = rlMatrix, Center = center }, d2);
+                AddMoving(new DrawItem { Mesh = piece.Mesh, Material = piece.Material!, Matrix = rlMatrix, Center = center, Own = own }, d2);
             }
         }
         var renderers = dynamic.Alone;
@@ -371,6 +443,7 @@ internal sealed class FrameDescription
             if (d2 > far2 && radius < SmallMovingRadius) continue;
             if (!Frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
+            var own = OwnLit && ReferenceEquals(r.Transform.Root, OwnVehicle);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
             {
@@ -379,7 +452,7 @@ internal sealed class FrameDescription
                 var pieces = gpu.Get(mesh, s);
                 if (pieces is null) continue;
                 for (var p = 0; p < pieces.Count; p++)
-                    AddMoving(new DrawItem { Mesh = pieces[p], Material = mat, Matrix = rlMatrix, Center = center }, d2);
+                    AddMoving(new DrawItem { Mesh = pieces[p], Material = mat, Matrix = rlMatrix, Center = center, Own = own }, d2);
             }
         }
         foreach (var t in nearTransparent) AddTransparent(t);
@@ -410,6 +483,8 @@ internal sealed class FrameDescription
     /// <summary>Let go of the frame's pieces (materials and meshes are not kept alive past the frame).</summary>
     public void Release()
     {
+        Array.Clear(pickLights);
+        OwnVehicle = null;
         for (var i = 0; i < transparentCount; i++) transparent[i] = default;
         transparentCount = 0;
         town.Clear();

@@ -16,7 +16,7 @@ internal sealed class MovingObjectsPass(SurfaceDrawer drawer, bool near)
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            drawer.Draw(item.Mesh, item.Material, item.Matrix);
+            drawer.Draw(item.Mesh, item.Material, item.Matrix, item.Own);
         }
         drawer.End();
     }

@@ -27,6 +27,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
     private int lastMaterialVersion;
     private int lastMode;
     private bool dark;
+    private bool ownSent;
     private int pass;
     private readonly Dictionary<LitProgram, int> stamps = new(ReferenceEqualityComparer.Instance);
 
@@ -45,6 +46,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
         lastMaterial = null;
         lastMode = -1;
         dark = false;
+        ownSent = false;
         material.Shader = plain;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
@@ -55,7 +57,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
         set => dark = value && frame.LightCount > 0;
     }
 
-    public void Draw(RlMesh mesh, EngineMaterial mat, in Matrix4x4 matrix)
+    public void Draw(RlMesh mesh, EngineMaterial mat, in Matrix4x4 matrix, bool own = false)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.DisplayColor);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(mat.MainTexture);
@@ -63,6 +65,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
         {
             Select(mat);
             if (!ReferenceEquals(mat, lastMaterial) || mat.Version != lastMaterialVersion) SendMaterial(mat);
+            if (frame.OwnLit && own != ownSent) SendOwnLight(own);
         }
         DrawMesh(mesh, material, matrix);
         counter.Calls++;
@@ -85,9 +88,25 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
         material.Shader = v.Shader;
         lastMaterial = null; // material values are the program's own
         lastMode = -1;
-        if (stamps.TryGetValue(v, out var sent) && sent == pass) return;
+        // The program may hold the player's vehicle's light from an earlier draw in the pass: send the frame's.
+        if (stamps.TryGetValue(v, out var sent) && sent == pass)
+        {
+            if (frame.OwnLit) SendOwnLight(false);
+            return;
+        }
         stamps[v] = pass;
         SendFrame(v);
+        ownSent = false;
+    }
+
+    /// <summary>Light the next pieces as the player's own vehicle at night, or as everything else.</summary>
+    private void SendOwnLight(bool own)
+    {
+        ownSent = own;
+        var ambient = frame.Night ? frame.Environment.NightAmbientLight : frame.Environment.AmbientLight;
+        SetVec3(loc.Ambient, own ? frame.OwnAmbient : Rgb(ambient));
+        SetVec3(loc.SunDir, own ? frame.OwnKeyDirection : Mirror(frame.SunDirection));
+        SetVec3(loc.SunColor, own ? frame.OwnKeyColor : frame.Sun is { } sun ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero);
     }
 
     private void SendFrame(LitProgram v)
