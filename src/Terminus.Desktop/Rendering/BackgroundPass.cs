@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using static Terminus.Desktop.Rendering.RaylibSpace;
-using EngineColor = Terminus.Engine.Color;
+using EngineColor = Terminus.Engine.Maths.Color;
 
 namespace Terminus.Desktop.Rendering;
 

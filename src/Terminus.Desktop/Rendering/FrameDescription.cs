@@ -1,10 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Terminus.Desktop.Rendering.RaylibSpace;
-using EngineCamera = Terminus.Engine.Camera;
-using EngineColor = Terminus.Engine.Color;
-using EngineMaterial = Terminus.Engine.Material;
+using EngineCamera = Terminus.Engine.Rendering.Camera;
+using EngineColor = Terminus.Engine.Maths.Color;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Terminus.Desktop.Rendering;
@@ -147,7 +150,7 @@ internal sealed class FrameDescription
     public ReadOnlySpan<float> LightCones => lightCos.AsSpan(0, LightCount);
 
     /// <summary>The root of the player's own vehicle (the one whose headlights are the important light); none where there is no such light.</summary>
-    public Terminus.Engine.Transform? OwnVehicle { get; private set; }
+    public Terminus.Engine.Core.Transform? OwnVehicle { get; private set; }
 
     /// <summary>Whether the player's vehicle is lit as its own this frame (at night): a little more ambient, the nearby lamps, and a soft key light.</summary>
     public bool OwnLit { get; private set; }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop.Rendering;
@@ -104,29 +107,29 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, statics.Stamp, moving);               Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, statics.Stamp, moving); Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
-            background.Run(frame);                                        Timed(Pass.Background);
+            background.Run(frame); Timed(Pass.Background);
             Begin3D();
-            depthPrepass.Run(frame);                                      Timed(Pass.DepthPrepass);
-            nearMoving.Run(frame);                                        Timed(Pass.NearMoving);
+            depthPrepass.Run(frame); Timed(Pass.DepthPrepass);
+            nearMoving.Run(frame); Timed(Pass.NearMoving);
             DriverFlush.Now(); // the bus fills while the town is submitted (measured: about 1 ms a frame on level 11)
-            town.Run(frame);                                              Timed(Pass.Town);
+            town.Run(frame); Timed(Pass.Town);
             DriverFlush.Now();
-            farMoving.Run(frame);                                         Timed(Pass.FarMoving);
-            sky.Run(frame);                                               Timed(Pass.Sky);
-            transparent.Run(frame);                                       Timed(Pass.Transparent);
-            effects.Draw(world, frame, counter);                                Timed(Pass.Effects);
+            farMoving.Run(frame); Timed(Pass.FarMoving);
+            sky.Run(frame); Timed(Pass.Sky);
+            transparent.Run(frame); Timed(Pass.Transparent);
+            effects.Draw(world, frame, counter); Timed(Pass.Effects);
             EndMode3D();
             smoothing.EndPicture(frame);
-            smoothing.Run(frame);                                         Timed(Pass.Smoothing);
-            effects.DrawSunGlare(frame);                                  Timed(Pass.Glare);
+            smoothing.Run(frame); Timed(Pass.Smoothing);
+            effects.DrawSunGlare(frame); Timed(Pass.Glare);
             programs.WarmUp(frame, smoothing.Target, statics.Batches, gpu, frame.ShadowDepth);
             Timed(Pass.WarmUp);
             frame.Release();
         }
         else ClearBackground(new Raylib_cs.Color(8, 8, 12, 255)); // no camera draws: an empty view under the UI
-        ui.Draw(context, width, height);                                  Timed(Pass.Ui);
+        ui.Draw(context, width, height); Timed(Pass.Ui);
     }
 
     /// <summary>

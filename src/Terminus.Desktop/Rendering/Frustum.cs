@@ -1,5 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
@@ -170,7 +173,7 @@ internal sealed unsafe class ProgramCache : IDisposable
         Raylib_cs.Texture2D shadowDepth)
     {
         if (target.Id == 0 || batches.Count == 0) return;
-        Terminus.Engine.Texture2D? texture = null;
+        Terminus.Engine.Rendering.Texture2D? texture = null;
         if ((parts & LitParts.Textured) != 0)
         {
             for (var i = 0; i < batches.Count && texture is null; i++) texture = batches[i].Material.MainTexture;

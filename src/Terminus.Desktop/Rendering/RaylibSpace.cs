@@ -1,5 +1,5 @@
 using System.Numerics;
-using EngineColor = Terminus.Engine.Color;
+using EngineColor = Terminus.Engine.Maths.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Terminus.Desktop.Rendering;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -49,12 +52,12 @@ internal sealed class SmoothingPass(ProgramCache programs) : IDisposable
     /// <summary>Where the 3D view is drawn this frame: the off-screen picture when smoothed, else the window.</summary>
     public void BeginPicture(FrameDescription frame)
     {
-        if (frame.Smoothing) BeginTextureMode(target);
+        if (frame.Smoothing && target.Id != 0) BeginTextureMode(target);
     }
 
     public void EndPicture(FrameDescription frame)
     {
-        if (frame.Smoothing) EndTextureMode();
+        if (frame.Smoothing && target.Id != 0) EndTextureMode();
     }
 
     /// <summary>Copy the 3D picture to the window, brought to its size, through the smoothing program.</summary>

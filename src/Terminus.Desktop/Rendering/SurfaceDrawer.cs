@@ -1,9 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using static Terminus.Desktop.Rendering.RaylibSpace;
-using EngineMaterial = Terminus.Engine.Material;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -17,7 +20,7 @@ namespace Terminus.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources gpu, DrawCounter counter)
 {
-    private static readonly Terminus.Engine.Shader FacadeShader = Terminus.Engine.Shader.Find(Terminus.Engine.Shader.FacadeName);
+    private static readonly Terminus.Engine.Rendering.Shader FacadeShader = Terminus.Engine.Rendering.Shader.Find(Terminus.Engine.Rendering.Shader.FacadeName);
     private RlMaterial material;
     private Raylib_cs.Shader plain;
     private FrameDescription frame = null!;

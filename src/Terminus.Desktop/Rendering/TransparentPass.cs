@@ -1,5 +1,8 @@
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop.Rendering;

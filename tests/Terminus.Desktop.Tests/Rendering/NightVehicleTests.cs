@@ -1,10 +1,13 @@
 using Raylib_cs;
 using Terminus.Content;
-using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Storage;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// At night the player's own bus is lit as a player expects, at the lowest quality too (where the headlights
@@ -80,12 +83,12 @@ public sealed class NightVehicleTests : IDisposable
     {
         var (sum, count) = (0L, 0);
         for (var y = y0 * image.Height / 720; y < y1 * image.Height / 720; y += 2)
-        for (var x = x0 * image.Width / 1280; x < x1 * image.Width / 1280; x += 2)
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            sum += (c.R + c.G + c.B) / 3;
-            count++;
-        }
+            for (var x = x0 * image.Width / 1280; x < x1 * image.Width / 1280; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                sum += (c.R + c.G + c.B) / 3;
+                count++;
+            }
         return (double)sum / count;
     }
 

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Desktop;
-using Terminus.Engine;
-using EngineColor = Terminus.Engine.Color;
-using Transform = Terminus.Engine.Transform;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using EngineColor = Terminus.Engine.Maths.Color;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The sun's shadow map keeps the town's shadows from one frame to the next and draws only the moving objects
@@ -33,12 +37,12 @@ public sealed class ShadowMapTests : IDisposable
             var ground = Shapes.Box(null, "Ground", new Vector3(0, -0.5f, 150), new Vector3(80, 1, 400), new EngineColor(0.6f, 0.6f, 0.6f));
             ground.IsStatic = true;
             for (var i = 0; i < 30; i++)
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var block = Shapes.Box(null, $"Block{i}{side}", new Vector3(side * (9 + i % 3), 4 + i % 4, i * 12f), new Vector3(5, 8 + 2 * (i % 4), 8),
-                    new EngineColor(0.8f, 0.7f - 0.1f * (i % 3), 0.5f));
-                block.IsStatic = true;
-            }
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var block = Shapes.Box(null, $"Block{i}{side}", new Vector3(side * (9 + i % 3), 4 + i % 4, i * 12f), new Vector3(5, 8 + 2 * (i % 4), 8),
+                        new EngineColor(0.8f, 0.7f - 0.1f * (i % 3), 0.5f));
+                    block.IsStatic = true;
+                }
             var bus = Shapes.Box(null, "Bus", new Vector3(2, 1.6f, 0), new Vector3(2.5f, 3.2f, 11), new EngineColor(1f, 0.75f, 0.1f));
             bus.AddComponent<Mover>().Velocity = new Vector3(0, 0, 9);
             Shapes.Box(bus.Transform, "Roof", new Vector3(0, 1.8f, 0), new Vector3(2.3f, 0.4f, 9), new EngineColor(0.95f, 0.95f, 0.95f));
@@ -73,12 +77,12 @@ public sealed class ShadowMapTests : IDisposable
             Assert.InRange(keptDraws, 2, 6);
             var (changed, shaded) = (0, 0);
             for (var y = 0; y < kept.Height; y++)
-            for (var x = 0; x < kept.Width; x++)
-            {
-                var (p, q) = (Raylib.GetImageColor(kept, x, y), Raylib.GetImageColor(whole, x, y));
-                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) changed++;
-                if (q.R + q.G + q.B < 300) shaded++;
-            }
+                for (var x = 0; x < kept.Width; x++)
+                {
+                    var (p, q) = (Raylib.GetImageColor(kept, x, y), Raylib.GetImageColor(whole, x, y));
+                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) changed++;
+                    if (q.R + q.G + q.B < 300) shaded++;
+                }
             Assert.True(shaded > 20_000, $"only {shaded} pixels in shade: the picture shows no shadows to compare");
             Assert.True(changed == 0, $"{changed} pixels differ between kept and whole shadow maps");
         }
