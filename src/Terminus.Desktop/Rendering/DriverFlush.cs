@@ -13,6 +13,7 @@ internal static unsafe class DriverFlush
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<void> finish;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImage;
+    private static delegate* unmanaged<int> getError;
     private static bool looked;
 
     /// <summary>
@@ -52,6 +53,23 @@ internal static unsafe class DriverFlush
         copyImage(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, x, y, 0, width, height, 1);
     }
 
+    /// <summary>
+    /// Copy a whole texture and say whether the driver took it (no OpenGL error): a driver that offers the copy
+    /// but refuses it for these textures is told apart once, and the callers stop relying on it.
+    /// </summary>
+    public static bool TryCopyTexture(uint from, uint to, int width, int height)
+    {
+        if (!CanCopyTextures) return false;
+        if (getError != null)
+            for (var i = 0; i < 16 && getError() != 0; i++) { } // errors left by earlier calls are not the copy's
+        CopyTexture(from, to, 0, 0, width, height);
+        var error = getError != null ? getError() : 0;
+        if (error == 0) return true;
+        copyImage = null;
+        Log.Info($"OpenGL's texture copy failed (error 0x{error:X}); the sun's shadow map is drawn whole every frame.");
+        return false;
+    }
+
     private static void Find()
     {
         looked = true;
@@ -64,6 +82,7 @@ internal static unsafe class DriverFlush
             if (!NativeLibrary.TryGetExport(lib, "glFlush", out var address)) continue;
             flush = (delegate* unmanaged<void>)address;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var wait)) finish = (delegate* unmanaged<void>)wait;
+            if (NativeLibrary.TryGetExport(lib, "glGetError", out var error)) getError = (delegate* unmanaged<int>)error;
             // Calls past OpenGL 1.1 are the context's: ask the library for them where it offers that (GLX).
             var copy = AtLeast(lib, 4, 3) ? Proc(lib, "glCopyImageSubData") : 0;
             if (copy != 0) copyImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)copy;

@@ -67,14 +67,10 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         {
             DrawTown(view, batches);
             TownDraws++;
-            if (keep)
-            {
-                // The town alone, kept for the frames that follow.
-                Rlgl.DrawRenderBatchActive();
-                DriverFlush.CopyTexture(map.Depth.Id, townMap!.Depth.Id, 0, 0, map.Size, map.Size);
-                (townKept, keptCentre, keptExtent, keptSize, keptSun, keptStamp) = (true, view.Centre, view.Extent, map.Size, view.SunDirection, townStamp);
-            }
-            else townKept = false;
+            // The town alone, kept for the frames that follow.
+            Rlgl.DrawRenderBatchActive();
+            townKept = keep && DriverFlush.TryCopyTexture(map.Depth.Id, townMap!.Depth.Id, map.Size, map.Size);
+            if (townKept) (keptCentre, keptExtent, keptSize, keptSun, keptStamp) = (view.Centre, view.Extent, map.Size, view.SunDirection, townStamp);
         }
         DrawMoving(view, dynamic);
         Rlgl.EnableBackfaceCulling();
