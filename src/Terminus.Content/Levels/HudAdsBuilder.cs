@@ -5,18 +5,25 @@ using Terminus.Game;
 namespace Terminus.Content;
 
 /// <summary>
-/// A level's ads and notifications: the coordinator with the banner at the bottom edge between the driving
-/// controls, an interstitial offered when the player leaves a finished level (the finish panel's next and menu
+/// A level's ads and notifications: the coordinator with the banner on the left edge between the minimap and the
+/// steering (the bottom edge's middle shows the bus's rear lights and number plate in the chase view), an interstitial offered when the player leaves a finished level (the finish panel's next and menu
 /// buttons) and after a boarding with the bus standing at a stop, the full-tank offer on the pause panel while the
 /// fuel is low, and the push handlers with their toast. Nothing shows while the bus is being driven.
 /// </summary>
 public static class HudAdsBuilder
 {
+    /// <summary>The banner's inset from the left edge and its drop below the middle (reference units), between the fuel button and the steering.</summary>
+    public const float BannerInset = 40f, BannerDrop = 140f;
+
     public static AdsManager Build(Canvas canvas, CanvasControl hud)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(hud);
-        var ads = AdUnits.Build(AdUnits.LevelInterstitial, AdUnits.LevelRewarded, AdUnits.LevelBanner);
+        var ads = AdUnits.Build(AdUnits.LevelInterstitial, AdUnits.LevelRewarded, AdUnits.LevelBanner, view =>
+        {
+            view.bannerAnchor = Anchor.Left;
+            view.bannerOffset = new Vector2(BannerInset, BannerDrop);
+        });
         ads.GameObject.AddComponent<Bildirim>();
         ads.GameObject.AddComponent<PassengerAdTrigger>().ads = ads;
 

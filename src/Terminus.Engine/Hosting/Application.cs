@@ -89,8 +89,11 @@ public sealed partial class EngineContext
 {
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>The window's full-screen state; the backend applies changes.</summary>
+    /// <summary>The window's full-screen state (a borderless window over the whole monitor); the backend applies changes.</summary>
     public bool FullScreen { get; set; }
+
+    /// <summary>The refresh rate of the monitor the window opened on, in hertz; 0 when unknown (headless).</summary>
+    public int MonitorRefreshRate { get; set; }
 
     public string DataFolder { get; set; } = "";
 

@@ -66,8 +66,14 @@ public sealed class MainMenu : Behaviour
     public FuelBuyScript? fuelStation;
     /// <summary>Hidden while the entry screen counts over the stage, then faded in (optional).</summary>
     public CanvasGroup? enterFadeIn;
-    /// <summary>Overlays that Escape closes before any panel, topmost first (confirmations, messages).</summary>
+    /// <summary>
+    /// Overlays that Escape closes before any panel, topmost first (confirmations, messages, the link cards, the
+    /// shops of CUSTOMISE). One with a <see cref="PanelBack"/> is closed by pressing its own BACK or CLOSE, so
+    /// Escape does exactly what that button does; any other is hidden.
+    /// </summary>
     public GameObject[] escapeOverlays = [];
+    /// <summary>The shops opened from CUSTOMISE (body kit, paint): closed whenever the menu switches panel.</summary>
+    public GameObject[] customiseShops = [];
 
     private readonly MenuShowroom showroom;
     private readonly MenuLevelList levelList;
@@ -144,17 +150,30 @@ public sealed class MainMenu : Behaviour
         balanceLabel.Show(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore));
         showroom.ShowOffer();
         if (!isUpgrade) showroom.OrbitStep(dt);
-        if (MenuPlatform.EscapePressed) CloseTopPanel();
+        if (MenuPlatform.EscapePressed)
+        {
+            CloseTopPanel();
+            // One press closes one panel: nothing read after this frame's menu sees it again.
+            EngineContext.Current.Input.ConsumeKeyDown(Key.Escape);
+        }
     }
 
-    /// <summary>Escape closes what lies on top: an overlay, the fuel station, then the open panel.</summary>
+    /// <summary>
+    /// Escape closes what lies on top: a full-screen ad card (once its close delay is over; until then it
+    /// closes nothing under it), an overlay, the fuel station, the customise panel, then the open panel.
+    /// </summary>
     public void CloseTopPanel()
     {
+        if (Kit.AdNetwork.Current.Showing is { } ad)
+        {
+            if (ad.CanClose) ad.Close();
+            return;
+        }
         foreach (var overlay in escapeOverlays)
         {
             if (overlay is { ActiveInHierarchy: true })
             {
-                overlay.SetActive(false);
+                PanelBack.Close(overlay);
                 return;
             }
         }
@@ -196,6 +215,7 @@ public sealed class MainMenu : Behaviour
         if (currentVehicleNumber != Prefs.GetInt(ProfileKeys.CurrentVehicle))
             showroom.ShowVehicle(showroom.StoredVehicle());
         var p = menuPanels;
+        foreach (var shop in customiseShops) MenuPlatform.Show(shop, false);
         switch ((Panels)current)
         {
             case Panels.MainMenu:

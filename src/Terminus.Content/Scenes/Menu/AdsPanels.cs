@@ -22,7 +22,8 @@ public static class AdsPanels
         public bool GiftOffered;
     }
 
-    public static void Build(MainMenu menu, Transform canvas, Action click)
+    /// <summary>Build the menu's ads and links; returns the FOLLOW US and MORE GAMES panels for Escape to close.</summary>
+    public static GameObject[] Build(MainMenu menu, Transform canvas, Action click)
     {
         var ads = AdUnits.Build(AdUnits.MenuInterstitial, AdUnits.MenuRewarded, AdUnits.MenuBanner);
         var main = menu.menuPanels.MainMenu!.Transform;
@@ -38,6 +39,7 @@ public static class AdsPanels
         main.Find("Buttons/Play")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(ads.ShowInterstitial);
 
         BuildNotifications(menu, click);
+        return [more, social];
     }
 
     private static void BuildGift(Transform main, Action click)
@@ -70,7 +72,8 @@ public static class AdsPanels
             var k = i;
             Button("Link" + i, box, Anchor.TopLeft, new Vector2(60 + i % 2 * 460, 190 + i / 2 * 130), new Vector2(420, 100), names[i], GlassLight, () => links.Openurl(k), click, TextSize.Small);
         }
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        var close = Button("Close", box, Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        PanelBack.Set(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -89,7 +92,8 @@ public static class AdsPanels
         }
         Button("Rate", box, Anchor.BottomLeft, new Vector2(60, -40), new Vector2(270, 100), "RATE", Gold, net.Rate, click, TextSize.Small);
         Button("More", box, Anchor.Bottom, new Vector2(0, -40), new Vector2(270, 100), "ALL GAMES", Blue, net.More, click, TextSize.Small);
-        Button("Close", box, Anchor.BottomRight, new Vector2(-60, -40), new Vector2(270, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        var close = Button("Close", box, Anchor.BottomRight, new Vector2(-60, -40), new Vector2(270, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        PanelBack.Set(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -97,10 +101,11 @@ public static class AdsPanels
     private static void BuildNotifications(MainMenu menu, Action click)
     {
         var settings = menu.menuPanels.Settings!;
-        var p = settings.Transform;
+        var p = MenuScene.SettingsSection(menu, "Sound/Notifications");
+        var width = MenuScene.SettingsColumnWidth;
         var push = settings.AddComponent<FirebaseNotificationController>();
-        Label("NotificationsTitle", p, Anchor.TopLeft, new Vector2(1080, 495), new Vector2(480, 60), "NOTIFICATIONS", TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
-        Button("TestNotification", p, Anchor.TopLeft, new Vector2(1080, 565), new Vector2(480, 80), "TEST NOTIFICATION", GlassLight, push.OnButtonSendDelayedMessage, click, TextSize.Caption);
-        push.deviceTokenText = Label("LastNotification", p, Anchor.TopLeft, new Vector2(1080, 655), new Vector2(480, 90), "", TextSize.Caption, TextAnchor.UpperLeft, color: UiTheme.Text);
+        Label("NotificationsTitle", p, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 56), "NOTIFICATIONS", TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
+        Button("TestNotification", p, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 80), "TEST NOTIFICATION", GlassLight, push.OnButtonSendDelayedMessage, click, TextSize.Caption);
+        push.deviceTokenText = Label("LastNotification", p, Anchor.TopLeft, Vector2.Zero, new Vector2(width, 90), "", TextSize.Caption, TextAnchor.UpperLeft, color: UiTheme.Text);
     }
 }

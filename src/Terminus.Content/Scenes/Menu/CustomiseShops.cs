@@ -9,7 +9,8 @@ namespace Terminus.Content;
 /// <summary>The body-kit shop and the paint shop, opened from two buttons of the customise panel, which they replace while open.</summary>
 internal static class CustomiseShops
 {
-    public static void Build(MainMenu menu, Transform canvas, Action click)
+    /// <summary>Build both shops; returns what Escape closes, topmost first: the shop's refusal, the body kit, the paint shop.</summary>
+    public static GameObject[] Build(MainMenu menu, Transform canvas, Action click)
     {
         var customise = menu.menuPanels.customizePanel!;
         var paint = PaintPanelBuilder.Build(menu, canvas, customise, click);
@@ -26,5 +27,7 @@ internal static class CustomiseShops
             paint.GameObject.SetActive(true);
             paint.PaintStart();
         }, click, TextSize.Small);
+        menu.customiseShops = [shop.GameObject, paint.GameObject];
+        return [shop.NotMoney!, shop.GameObject, paint.GameObject];
     }
 }

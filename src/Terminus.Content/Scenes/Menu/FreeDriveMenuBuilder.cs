@@ -19,7 +19,8 @@ internal static class FreeDriveMenuBuilder
         ("JITTER PHYSICS", "https://jitterphysics.com"),
     ];
 
-    public static void Build(MainMenu menu, Transform canvas, Action click)
+    /// <summary>Build the side buttons, the links card and the scene options; returns the links card for Escape to close.</summary>
+    public static GameObject Build(MainMenu menu, Transform canvas, Action click)
     {
         var main = menu.menuPanels.MainMenu!.Transform;
         Button("FreeDrive", main, Anchor.TopLeft, SidePosition(SideSlot.FreeDrive), SideSize, "FREE DRIVE", Blue, () => SceneManager.LoadScene(LevelSelectScene.Name), click, TextSize.Caption);
@@ -39,26 +40,25 @@ internal static class FreeDriveMenuBuilder
             var url = Links[i].Url;
             Button("Link" + i, box, Anchor.Top, new Vector2(0, 130 + i * 110), new Vector2(560, 90), Links[i].Caption, GlassLight, () => opener.OpenTab(url), click, TextSize.Label);
         }
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", Accent, () => links.GameObject.SetActive(false), click, TextSize.Label);
+        var close = Button("Close", box, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", Accent, () => links.GameObject.SetActive(false), click, TextSize.Label);
+        PanelBack.Set(links.GameObject, close);
         links.GameObject.SetActive(false);
         Button("Links", main, Anchor.TopLeft, SidePosition(SideSlot.Links), SideSize, "LINKS", Glass, () => links.GameObject.SetActive(true), click, TextSize.Caption);
 
-        BuildSceneOptions(menu.menuPanels.Settings!.Transform, click);
+        BuildSceneOptions(menu, click);
+        return links.GameObject;
     }
 
-    /// <summary>Bloom and ambient sound under the sound toggles and the frame counter, water quality under the controls.</summary>
-    private static void BuildSceneOptions(Transform settings, Action click)
+    /// <summary>Bloom and the water's look with the picture settings, ambient sound with the sound toggles.</summary>
+    private static void BuildSceneOptions(MainMenu menu, Action click)
     {
-        Option(settings, "Bloom", new Vector2(1080, 580), "BLOOM", ProfileKeys.Bloom, 1, click);
-        Option(settings, "AmbientSound", new Vector2(1080, 670), "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
-        // The water's look belongs with the picture settings on the left.
-        Option(settings, "Sea", new Vector2(80, 690), "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
+        var picture = MenuScene.SettingsSection(menu, "Picture/PictureOptions");
+        Option(picture, "Sea", "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
+        Option(picture, "Bloom", "BLOOM", ProfileKeys.Bloom, 1, click);
+        Option(MenuScene.SettingsSection(menu, "Sound/SoundOptions"), "AmbientSound", "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
     }
 
-    private static void Option(Transform settings, string name, Vector2 at, string caption, string key, int onValue, Action click)
-    {
-        var toggle = Toggle(name, settings, Anchor.TopLeft, at, caption, Prefs.GetInt(key) == onValue, null,
-            t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, 480f);
-        _ = toggle;
-    }
+    private static void Option(Transform section, string name, string caption, string key, int onValue, Action click) =>
+        Toggle(name, section, Anchor.TopLeft, Vector2.Zero, caption, Prefs.GetInt(key) == onValue, null,
+            t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, MenuScene.SettingsColumnWidth);
 }

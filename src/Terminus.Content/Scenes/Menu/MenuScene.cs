@@ -50,14 +50,14 @@ public static class MenuScene
         BuildMainPanel(menu, fuel, canvas, click);
         BuildShowroom(menu, switcher, canvas, click);
         BuildCustomize(menu, canvas, click);
-        CustomiseShops.Build(menu, canvas, click);
+        var shops = CustomiseShops.Build(menu, canvas, click);
         BuildSettings(menu, canvas, click, out var eraseConfirm);
         BuildLevelList(menu, canvas, click);
         BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
         var missions = MissionPanelBuilder.Build(menu, canvas, click);
-        AdsPanels.Build(menu, canvas, click);
-        FreeDriveMenuBuilder.Build(menu, canvas, click);
+        var linkCards = AdsPanels.Build(menu, canvas, click);
+        var links = FreeDriveMenuBuilder.Build(menu, canvas, click);
 
         // The fade of a level start and the entry screen lie above everything.
         var fade = Backdrop("FadeBackGround", canvas, ShadeSolid);
@@ -74,7 +74,7 @@ public static class MenuScene
         var percent = Label("Percent", enter.Transform, Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", TextSize.Large);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
-        menu.escapeOverlays = [eraseConfirm, money, missions];
+        menu.escapeOverlays = [eraseConfirm, money, links, .. linkCards, missions, .. shops];
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
@@ -99,8 +99,12 @@ public static class MenuScene
         menu.enterFadeIn = fadeIn;
         var p = panel.Transform;
 
-        Label("Logo", p, Anchor.TopLeft, new Vector2(60, 30), new Vector2(800, 110), "TERMINUS", TextSize.Logo, TextAnchor.MiddleLeft, true, Accent);
-        Label("Tagline", p, Anchor.TopLeft, new Vector2(66, 128), new Vector2(600, 40), "CITY BUS DRIVER", TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
+        // The name over its tagline, a stack so the tagline sits under the name's whole line.
+        var title = Node("Title", p, Anchor.TopLeft, new Vector2(60, 24), new Vector2(800, 0)).AddComponent<Stack>();
+        title.FitContent = true;
+        title.Align = LayoutAlign.Start;
+        Label("Logo", title.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(800, 116), "TERMINUS", TextSize.Logo, TextAnchor.MiddleLeft, true, Accent);
+        Label("Tagline", title.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(600, 40), "CITY BUS DRIVER", TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
 
         // Balance and fuel in the top right, as a mobile driving game shows them.
         var balance = Box("Balance", p, Anchor.TopRight, new Vector2(-510, 50), new Vector2(420, 90), Glass, 45f);
@@ -245,7 +249,7 @@ public static class MenuScene
 
     private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm)
     {
-        var panel = Node("SettingsPanel", canvas, Anchor.Center, Vector2.Zero, new Vector2(1640, 920));
+        var panel = Node("SettingsPanel", canvas, Anchor.Center, Vector2.Zero, new Vector2(SettingsSize.X, SettingsSize.Y));
         panel.SetActive(false);
         menu.menuPanels.Settings = panel;
         var bg = panel.AddComponent<Image>();
@@ -255,56 +259,148 @@ public static class MenuScene
         var gui = menu.menuGUI;
         Label("Title", p, Anchor.Top, new Vector2(0, 30), new Vector2(1000, 90), "SETTINGS", TextSize.Title, bold: true);
         Button("Back", p, Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", GlassLight, () => menu.CurrentPanel(0), click, TextSize.Small);
-        Box("Divider", p, Anchor.TopLeft, new Vector2(1000, 160), new Vector2(4, 560), GlassLight, 2f);
 
-        // Left: picture, steering and controls.
-        Heading(p, "GraphicsTitle", new Vector2(80, 150), "GRAPHICS");
+        // Three columns, each a stack of sections: the picture, driving, and sound. Other builders add their rows
+        // to the sections by name (see SettingsSection).
+        var columns = Node("Columns", p, Anchor.StretchTop, new Vector2(0, 150), new Vector2(-120, 720)).AddComponent<Stack>();
+        columns.Vertical = false;
+        columns.Spacing = SettingsGap;
+        columns.Align = LayoutAlign.Stretch;
+        var picture = Column(columns.Transform, "Picture");
+        var driving = Column(columns.Transform, "Driving");
+        var sound = Column(columns.Transform, "Sound");
+
+        Heading(picture, "GraphicsTitle", "GRAPHICS");
         string[] levels = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
+        var quality = Choices(picture, "Quality");
         var checks = new GameObject[4];
         for (var i = 0; i < 4; i++)
         {
-            var quality = i + 1;
-            var b = Button("Quality" + levels[i], p, Anchor.TopLeft, new Vector2(80 + i * 220, 215), new Vector2(200, 90), levels[i], GlassLight, () => menu.QualitySetting(quality), click, TextSize.Caption);
-            checks[i] = Box("Check", b.Transform, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 10), Accent, 5f).GameObject;
-            checks[i].SetActive(false);
+            var level = i + 1;
+            var b = Button("Quality" + levels[i], quality, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, levels[i], GlassLight, () => menu.QualitySetting(level), click, TextSize.Caption);
+            checks[i] = Mark(b.Transform);
         }
         (gui.checkLow, gui.checkMed, gui.checkHigh, gui.checkUltra) = (checks[0], checks[1], checks[2], checks[3]);
+        BuildDisplay(panel, picture, click);
+        Section(picture, "PictureOptions");
 
-        Heading(p, "SensitivityTitle", new Vector2(80, 345), "STEERING SENSITIVITY");
-        Label("Slow", p, Anchor.TopLeft, new Vector2(80, 415), new Vector2(100, 60), "LOW", TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
-        gui.sensitivity = Slider("Sensitivity", p, Anchor.TopLeft, new Vector2(190, 430), new Vector2(570, 30), 0.2f, 2f, 1f);
+        Heading(driving, "SensitivityTitle", "STEERING SENSITIVITY");
+        var slow = Row(driving, "SensitivityRow", 60f);
+        Label("Slow", slow, Anchor.TopLeft, Vector2.Zero, new Vector2(90, 60), "LOW", TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
+        gui.sensitivity = Slider("Sensitivity", slow, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth - 230, 30), 0.2f, 2f, 1f);
         gui.sensitivity.OnValueChanged.AddListener(_ => menu.EditSensitivity());
-        Label("Fast", p, Anchor.TopLeft, new Vector2(790, 415), new Vector2(120, 60), "HIGH", TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
+        Label("Fast", slow, Anchor.TopLeft, Vector2.Zero, new Vector2(100, 60), "HIGH", TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
 
-        Heading(p, "ControlsTitle", new Vector2(80, 525), "CONTROLS");
+        Heading(driving, "ControlsTitle", "CONTROLS");
         var group = panel.AddComponent<ToggleGroup>();
-        gui.ButtonMode = Toggle("ButtonMode", p, Anchor.TopLeft, new Vector2(80, 595), "BUTTONS", false, group, menu.ControlModeButtons, click, 290f);
-        gui.AccelMode = Toggle("AccelMode", p, Anchor.TopLeft, new Vector2(400, 595), "TILT", false, group, menu.ControlModeAccel, click, 230f);
-        gui.StrMode = Toggle("StrMode", p, Anchor.TopLeft, new Vector2(660, 595), "WHEEL", false, group, menu.ControlModeStr, click, 260f);
-
-        // Right: sound.
-        Heading(p, "SoundTitle", new Vector2(1080, 150), "SOUND", 480f);
-        gui.audio = Toggle("Audio", p, Anchor.TopLeft, new Vector2(1080, 220), "SOUND", true, null, menu.DisableAudioButton, click, 420f);
-        gui.music = Toggle("Music", p, Anchor.TopLeft, new Vector2(1080, 310), "MUSIC", true, null, menu.DisableMusicButton, click, 420f);
-        gui.vibrateToggle = Toggle("Vibration", p, Anchor.TopLeft, new Vector2(1080, 400), "VIBRATION", true, null, menu.DisableVibration, click, 420f);
+        var modes = Section(driving, "ControlModes");
+        gui.ButtonMode = Toggle("ButtonMode", modes, Anchor.TopLeft, Vector2.Zero, "BUTTONS", false, group, menu.ControlModeButtons, click, SettingsColumnWidth);
+        gui.AccelMode = Toggle("AccelMode", modes, Anchor.TopLeft, Vector2.Zero, "TILT", false, group, menu.ControlModeAccel, click, SettingsColumnWidth);
+        gui.StrMode = Toggle("StrMode", modes, Anchor.TopLeft, Vector2.Zero, "WHEEL", false, group, menu.ControlModeStr, click, SettingsColumnWidth);
         // Keyboard and gamepad players may drive without the wheel and pedals on screen.
-        gui.onScreenControlsToggle = Toggle("OnScreenControls", p, Anchor.TopLeft, new Vector2(1080, 490), "SCREEN PEDALS", true, null, menu.ShowOnScreenControls, click, 420f);
+        var drivingOptions = Section(driving, "DrivingOptions");
+        gui.onScreenControlsToggle = Toggle("OnScreenControls", drivingOptions, Anchor.TopLeft, Vector2.Zero, "SCREEN PEDALS", true, null, menu.ShowOnScreenControls, click, SettingsColumnWidth);
+
+        Heading(sound, "SoundTitle", "SOUND");
+        var sounds = Section(sound, "SoundOptions");
+        gui.audio = Toggle("Audio", sounds, Anchor.TopLeft, Vector2.Zero, "SOUND", true, null, menu.DisableAudioButton, click, SettingsColumnWidth);
+        gui.music = Toggle("Music", sounds, Anchor.TopLeft, Vector2.Zero, "MUSIC", true, null, menu.DisableMusicButton, click, SettingsColumnWidth);
+        gui.vibrateToggle = Toggle("Vibration", sounds, Anchor.TopLeft, Vector2.Zero, "VIBRATION", true, null, menu.DisableVibration, click, SettingsColumnWidth);
+        Section(sound, "Notifications");
 
         var confirm = Backdrop("EraseConfirm", canvas, Dim);
         var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 440), GlassSolid, 36f).Transform;
         Label("Question", box, Anchor.Top, new Vector2(0, 45), new Vector2(820, 80), "ERASE ALL PROGRESS?", TextSize.Heading, bold: true, color: Accent);
         Label("Detail", box, Anchor.Top, new Vector2(0, 135), new Vector2(820, 100), "Money, vehicles, colours and levels are lost for good.", TextSize.Small, color: Muted);
         Button("Yes", box, Anchor.BottomLeft, new Vector2(60, -50), new Vector2(350, 110), "ERASE", Red, menu.EraseSave, click, TextSize.Body);
-        Button("No", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(350, 110), "CANCEL", GlassLight, () => confirm.GameObject.SetActive(false), click, TextSize.Body);
+        var no = Button("No", box, Anchor.BottomRight, new Vector2(-60, -50), new Vector2(350, 110), "CANCEL", GlassLight, () => confirm.GameObject.SetActive(false), click, TextSize.Body);
+        PanelBack.Set(confirm.GameObject, no);
         confirm.GameObject.SetActive(false);
         eraseConfirm = confirm.GameObject;
 
-        Button("EraseSave", p, Anchor.BottomRight, new Vector2(-390, -50), new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, TextSize.Small);
-        Button("ExitGame", p, Anchor.BottomRight, new Vector2(-40, -50), new Vector2(320, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, TextSize.Small);
+        // The two buttons that leave something behind, in the bottom-right corner under the sound column.
+        var leave = Node("Leave", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(680, 100)).AddComponent<Stack>();
+        leave.Vertical = false;
+        leave.FromEnd = true;
+        leave.Spacing = 30f;
+        Button("ExitGame", leave.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(320, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, TextSize.Small);
+        Button("EraseSave", leave.Transform, Anchor.TopLeft, Vector2.Zero, new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, TextSize.Small);
     }
 
-    private static void Heading(Transform parent, string name, Vector2 position, string caption, float width = 820f) =>
-        Label(name, parent, Anchor.TopLeft, position, new Vector2(width, 60), caption, TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
+    /// <summary>The settings panel's size and its columns' width, in reference units.</summary>
+    private static readonly Vector2 SettingsSize = new(1800, 940);
+    private const float SettingsGap = 40f;
+    internal const float SettingsColumnWidth = (1800f - 120f - 2 * SettingsGap) / 3f;
+
+    /// <summary>FULL SCREEN and the frame-rate limit, run by <see cref="DisplaySettings"/>.</summary>
+    private static void BuildDisplay(GameObject panel, Transform picture, Action click)
+    {
+        var display = panel.AddComponent<DisplaySettings>();
+        Heading(picture, "FrameRateTitle", "FRAME RATE LIMIT");
+        var limits = Choices(picture, "FrameRate");
+        display.limitMarks = new GameObject[DisplayModeSystem.Limits.Length];
+        for (var i = 0; i < DisplayModeSystem.Limits.Length; i++)
+        {
+            var limit = DisplayModeSystem.Limits[i];
+            var b = Button("Limit" + DisplayModeSystem.LimitName(limit), limits, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, DisplayModeSystem.LimitName(limit), GlassLight,
+                () => display.SetLimit(limit), click, TextSize.Caption);
+            display.limitMarks[i] = Mark(b.Transform);
+        }
+        var options = Section(picture, "DisplayOptions");
+        display.fullScreenToggle = Toggle("FullScreen", options, Anchor.TopLeft, Vector2.Zero, "FULL SCREEN (F11)", false, null, t => display.SetFullScreen(t.IsOn), click, SettingsColumnWidth);
+    }
+
+    /// <summary>A section of a settings column by its name ("Picture/PictureOptions", "Sound/Notifications"...).</summary>
+    internal static Transform SettingsSection(MainMenu menu, string path) =>
+        menu.menuPanels.Settings!.Transform.Find("Columns/" + path) ?? throw new InvalidOperationException($"The settings panel has no section {path}.");
+
+    private static Transform Column(Transform columns, string name)
+    {
+        var column = Node(name, columns, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 720)).AddComponent<Stack>();
+        column.Spacing = 8f;
+        return column.Transform;
+    }
+
+    /// <summary>A stack inside a column that fits its rows, so a section grows as builders add to it.</summary>
+    private static Transform Section(Transform column, string name)
+    {
+        var section = Node(name, column, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<Stack>();
+        section.Spacing = 8f;
+        section.FitContent = true;
+        return section.Transform;
+    }
+
+    /// <summary>A row of a column whose children stand side by side, centred on its height.</summary>
+    private static Transform Row(Transform column, string name, float height)
+    {
+        var row = Node(name, column, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, height)).AddComponent<Stack>();
+        row.Vertical = false;
+        row.Spacing = 20f;
+        row.Align = LayoutAlign.Center;
+        return row.Transform;
+    }
+
+    /// <summary>Two by two choice buttons over the column's width.</summary>
+    private static Transform Choices(Transform column, string name)
+    {
+        var grid = Node(name, column, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<Grid>();
+        grid.Columns = 2;
+        grid.Spacing = new Vector2(14f, 12f);
+        grid.CellSize = new Vector2((SettingsColumnWidth - 14f) / 2f, 76f);
+        grid.FitContent = true;
+        return grid.Transform;
+    }
+
+    /// <summary>The accent line under the chosen button of a row of choices.</summary>
+    private static GameObject Mark(Transform button)
+    {
+        var mark = Box("Check", button, Anchor.StretchBottom, new Vector2(0, -4), new Vector2(-40, 10), Accent, 5f).GameObject;
+        mark.SetActive(false);
+        return mark;
+    }
+
+    private static void Heading(Transform column, string name, string caption) =>
+        Label(name, column, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 56), caption, TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
 
     // ---- level list --------------------------------------------------------------------------------
 

@@ -18,8 +18,8 @@ internal static class MissionPanelBuilder
     /// <summary>Missions on the panel: the day series, mission n being day level n.</summary>
     public const int Missions = LevelIndex.PerSeries;
 
-    private const float TileSize = 250f;
-    private const float TileStep = 280f;
+    /// <summary>A mission's tile: its caption, number and level over a strip where the lock's pill shows.</summary>
+    private static readonly Vector2 TileSize = new(250f, 300f);
 
     /// <summary>Build the missions into the menu; returns the panel for Escape to close.</summary>
     public static GameObject Build(MainMenu menu, Transform canvas, Action click)
@@ -36,14 +36,19 @@ internal static class MissionPanelBuilder
         Label("Hint", card, Anchor.Top, new Vector2(0, 120), new Vector2(1200, 50), "Finish a mission's level to open the next one.", TextSize.Small, color: Muted);
         Button("Back", card, Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", GlassLight, () => panel.GameObject.SetActive(false), click, TextSize.Small);
 
-        var grid = Node("Missions", card, Anchor.Top, new Vector2(0, 210), new Vector2(4 * TileStep + TileSize, 2 * TileStep));
+        var grid = Node("Missions", card, Anchor.Top, new Vector2(0, 200), Vector2.Zero).AddComponent<Grid>();
+        grid.Columns = 5;
+        grid.CellSize = TileSize;
+        grid.Spacing = new Vector2(30f, 24f);
+        grid.FitContent = true;
         for (var n = 1; n <= Missions; n++) Tile(grid.Transform, kontrol, n);
         kontrol.LoadingPanel = BuildLoadingScreen(canvas);
         panel.GameObject.SetActive(false);
 
         var levels = menu.menuPanels.SelectLevelsnow;
         if (levels is null) Log.Error("The menu has no level list; the missions panel has no button to open it.");
-        else Button("MissionsButton", levels.Transform, Anchor.Bottom, new Vector2(0, -25), new Vector2(420, 100), "MISSIONS", Accent,
+        // In the bottom-left corner: the middle of the bottom edge is the banner's.
+        else Button("MissionsButton", levels.Transform, Anchor.BottomLeft, new Vector2(50, -25), new Vector2(420, 100), "MISSIONS", Accent,
             () => panel.GameObject.SetActive(true), click, TextSize.Body);
         return panel.GameObject;
     }
@@ -53,20 +58,23 @@ internal static class MissionPanelBuilder
         var i = mission - 1;
         var scene = LevelIndex.ToScene(LevelSeries.Day, mission);
         var number = mission.ToString(CultureInfo.InvariantCulture);
-        var frame = Box("Mission" + number, grid, Anchor.TopLeft, new Vector2(i % 5 * TileStep, i / 5 * TileStep), new Vector2(TileSize, TileSize), Glass, 28f);
+        var frame = Box("Mission" + number, grid, Anchor.TopLeft, Vector2.Zero, TileSize, Glass, 28f);
         var button = frame.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         // The panel's own sound manager plays the click, so the menu's click is not added here.
         button.OnClick.AddListener(() => kontrol.OpenMission(scene));
         var t = frame.Transform;
         Box("Accent", t, Anchor.StretchTop, Vector2.Zero, new Vector2(-60, 6), Accent, 3f).RaycastTarget = false;
-        Label("Caption", t, Anchor.Top, new Vector2(0, 22), new Vector2(230, 40), "MISSION", TextSize.Caption, bold: true, color: Muted);
-        Label("Number", t, Anchor.Center, new Vector2(0, 5), new Vector2(230, 120), number, TextSize.Numeral, bold: true, color: Accent);
-        Label("Level", t, Anchor.Bottom, new Vector2(0, -18), new Vector2(230, 40), "DAY LEVEL " + number, TextSize.Caption, color: Muted);
+        // Caption, number and level top down; the lock's pill has the strip below them to itself.
+        var content = Node("Content", t, Anchor.StretchTop, new Vector2(0, 16), new Vector2(-20, 0)).AddComponent<Stack>();
+        content.FitContent = true;
+        Label("Caption", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 40), "MISSION", TextSize.Caption, bold: true, color: Muted);
+        Label("Number", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 126), number, TextSize.Numeral, bold: true, color: Accent);
+        Label("Level", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 40), "DAY LEVEL " + number, TextSize.Caption, color: Muted);
 
         var kilit = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.78f), 28f);
         kilit.RaycastTarget = false;
-        var pill = Box("Pill", kilit.Transform, Anchor.Center, new Vector2(0, 5), new Vector2(200, 60), GlassSolid, 30f);
+        var pill = Box("Pill", kilit.Transform, Anchor.Bottom, new Vector2(0, -14), new Vector2(200, 52), GlassSolid, 26f);
         pill.RaycastTarget = false;
         Label("Locked", pill.Transform, Anchor.Stretch, Vector2.Zero, Vector2.Zero, "LOCKED", TextSize.Small, bold: true, color: Muted);
         var gate = frame.GameObject.AddComponent<MissionKilit>();
@@ -114,7 +122,7 @@ internal static class MissionPanelBuilder
             Log.Error("The menu has no settings panel; the frame counter has only its F3 key.");
             return;
         }
-        var toggle = Toggle("FpsCounter", settings.Transform, Anchor.TopLeft, new Vector2(1080, 490), "FPS COUNTER (F3)", Fps.Shown, null, null, menu.PlayButtonSound, 480f);
+        var toggle = Toggle("FpsCounter", MenuScene.SettingsSection(menu, "Driving/DrivingOptions"), Anchor.TopLeft, Vector2.Zero, "FPS COUNTER (F3)", Fps.Shown, null, null, menu.PlayButtonSound, MenuScene.SettingsColumnWidth);
         toggle.GameObject.AddComponent<FpsSettingToggle>().toggle = toggle;
     }
 }

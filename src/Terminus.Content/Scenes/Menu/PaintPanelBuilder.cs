@@ -73,11 +73,13 @@ internal static class PaintPanelBuilder
         }
 
         Button("Confirm", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "CONFIRM", Green, paint.ConfirmColor, null, TextSize.Label);
-        Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
+        // Leaving without CONFIRM puts the paint back (the shop does it as its panel closes).
+        var back = Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
         {
             panel.SetActive(false);
             customise.SetActive(true);
         }, click, TextSize.Label);
+        PanelBack.Set(panel, back);
         panel.SetActive(false);
         return paint;
     }

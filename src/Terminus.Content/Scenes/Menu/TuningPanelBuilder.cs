@@ -66,13 +66,14 @@ internal static class TuningPanelBuilder
         shop.Fit = Button("FitPart", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "FIT", Accent, shop.SelectTuningPart, null, TextSize.Label).GameObject;
         shop.Buy.SetActive(false);
         shop.Fit.SetActive(false);
-        Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
+        var back = Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
         {
             shop.Back();
             browser.SetActive(false);
             panel.SetActive(false);
             customise.SetActive(true);
         }, null, TextSize.Label);
+        PanelBack.Set(panel, back);
 
         var labels = panel.AddComponent<TuningPanelLabels>();
         labels.Shop = shop;
@@ -90,11 +91,12 @@ internal static class TuningPanelBuilder
         var box = Box("Dialog", refusal.Transform, Anchor.Center, Vector2.Zero, new Vector2(860, 400), GlassSolid, 36f).Transform;
         Label("Title", box, Anchor.Top, new Vector2(0, 50), new Vector2(800, 90), "NOT ENOUGH MONEY", TextSize.Title, bold: true, color: Accent);
         Label("Text", box, Anchor.Top, new Vector2(0, 145), new Vector2(800, 60), "Finish levels to earn more.", TextSize.Label, color: Muted);
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", Accent, () =>
+        var close = Button("Close", box, Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", Accent, () =>
         {
             shop.NotMoneyBack();
             refusal.GameObject.SetActive(false);
         }, null, TextSize.Body);
+        PanelBack.Set(refusal.GameObject, close);
         refusal.GameObject.SetActive(false);
         shop.NotMoney = refusal.GameObject;
 
