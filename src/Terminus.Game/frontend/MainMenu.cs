@@ -56,6 +56,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? dayLevelList;
     public GameObject? nightLevelList;
     public Toggle? nightSeriesToggle;
+    /// <summary>The day half's highlight of the switch (the night half's is the toggle's own mark).</summary>
+    public GameObject? daySeriesMark;
     /// <summary>The night entry last highlighted (in memory only; the profile keeps the day choice).</summary>
     public int currentNightLevelNumber;
     /// <summary>Played by the buttons, on a refused purchase and on a purchase.</summary>
@@ -233,6 +235,8 @@ public sealed class MainMenu : Behaviour
                 break;
             case Panels.SelectLevelsnow:
                 Panel(p.SelectLevelsnow, true, p.MainMenu, p.SelectVehicle, p.Settings);
+                // The list opens on the series of the main panel's DAY or NIGHT.
+                levelList.ShowNightSeries(DayNight.SunModNight);
                 adscount++;
                 break;
             case Panels.customizepanel:

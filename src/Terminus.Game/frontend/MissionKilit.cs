@@ -5,7 +5,8 @@ namespace Terminus.Game;
 
 /// <summary>
 /// Locks a mission's button until the stored mission progress reaches <see cref="KilitNum"/>: a locked mission
-/// keeps its lock overlay and a dead button; an open one loses the overlay.
+/// keeps its lock overlay and a dead button; an open one loses the overlay. A night mission follows the night
+/// series' progress (the open night entries) instead.
 /// </summary>
 public sealed class MissionKilit : Behaviour
 {
@@ -21,9 +22,12 @@ public sealed class MissionKilit : Behaviour
     /// <summary>The stored progress, read on creation.</summary>
     public int MissionIndexNum;
 
+    /// <summary>A mission of the night series: night mission n opens with night level n.</summary>
+    public bool night;
+
     protected override void Awake()
     {
-        MissionIndexNum = Prefs.GetInt(ProfileKeys.MissionIndexNum);
+        MissionIndexNum = Prefs.GetInt(night ? ProfileKeys.CurrentLevelUnlockednight : ProfileKeys.MissionIndexNum);
         Log.Info("MissionIndexNum" + MissionIndexNum.ToString(CultureInfo.InvariantCulture));
         var button = MissionButton?.GetComponent<Button>();
         if (button is null) Log.Error($"{GameObject.Name} has no mission button to lock or open.");

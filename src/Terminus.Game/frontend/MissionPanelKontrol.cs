@@ -18,6 +18,16 @@ public sealed class MissionPanelKontrol : Behaviour
 
     public SoundManager? soundmanager;
 
+    /// <summary>The day and night missions; the panel opens on the series of the menu's DAY or NIGHT.</summary>
+    public GameObject? dayMissions, nightMissions;
+
+    protected override void OnEnable()
+    {
+        var night = DayNight.SunModNight && nightMissions is not null;
+        dayMissions?.SetActive(!night);
+        nightMissions?.SetActive(night);
+    }
+
     public void OpenMission(int levelindex)
     {
         soundmanager?.ButtonClickManager();

@@ -6,13 +6,18 @@ namespace Terminus.Game;
 /// The garage's vehicle screen: browse the vehicles, buy a locked one with the garage balance "Money" and
 /// select an owned one to drive ("CarSelected"). Every frame the shown vehicle's lock state drives the
 /// "Locked"/"Unloked" caption, the price and which of BUY and SELECT is up; the arrow keys step as the
-/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures.
+/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures. A vehicle that costs nothing is
+/// in the garage from the start; a line under the name says why a vehicle is or is not the player's here (the
+/// garage keeps a fleet of its own, bought with its own money, whatever the menu's showroom owns).
 /// </summary>
 public sealed class CarSelector : Behaviour
 {
     public const string LockedCaption = "Locked";
     public const string UnlockedCaption = "Unloked";
     public const string Currency = " $";
+    public const string OwnedNote = "IN YOUR GARAGE";
+    public const string ShowroomNote = "OWNED IN THE SHOWROOM, NOT HERE";
+    public const string BuyNote = "BUY WITH GARAGE MONEY";
 
     /// <summary>One vehicle of the garage list.</summary>
     public sealed class Cars
@@ -30,6 +35,8 @@ public sealed class CarSelector : Behaviour
     public Text? Locked;
     public Text? CarName;
     public Text? CarPrice;
+    /// <summary>Why the shown vehicle is or is not the player's in the garage (optional).</summary>
+    public Text? Note;
     public GameObject? Buy;
     public GameObject? Select;
     public GameObject? NotMoney;
@@ -75,7 +82,7 @@ public sealed class CarSelector : Behaviour
             CarSelected = 0;
         }
         for (var i = 0; i < TotalCar; i++)
-            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1;
+            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1 || car[i].price <= 0;
     }
 
     protected override void Update()
@@ -88,6 +95,7 @@ public sealed class CarSelector : Behaviour
         {
             SetText(Locked, LockedCaption);
             priceLabel.Show(CarPrice, shown.price, suffix: Currency);
+            SetText(Note, Prefs.GetInt(ProfileKeys.BoughtVehicle(CarSelected)) == 1 ? ShowroomNote : BuyNote);
             Buy?.SetActive(true);
             Select?.SetActive(false);
         }
@@ -95,6 +103,7 @@ public sealed class CarSelector : Behaviour
         {
             SetText(Locked, UnlockedCaption);
             SetText(CarPrice, "");
+            SetText(Note, OwnedNote);
             Select?.SetActive(true);
             Buy?.SetActive(false);
         }

@@ -55,8 +55,9 @@ internal static class GarageUi
         Button("Previous", p, Anchor.Left, new Vector2(50, 120), new Vector2(120, 160), "<", Glass, selector.Previous, null, TextSize.Glyph);
         Button("Next", p, Anchor.Right, new Vector2(-50, 120), new Vector2(120, 160), ">", Glass, selector.Next, null, TextSize.Glyph);
 
-        var card = Box("VehicleCard", p, Anchor.Bottom, new Vector2(0, -50), new Vector2(700, 200), Glass, 30f).Transform;
+        var card = Box("VehicleCard", p, Anchor.Bottom, new Vector2(0, -50), new Vector2(700, 250), Glass, 30f).Transform;
         selector.CarName = Label("CarName", card, Anchor.Top, new Vector2(0, 14), new Vector2(660, 80), "", TextSize.Title, bold: true);
+        selector.Note = Label("Note", card, Anchor.Top, new Vector2(0, 98), new Vector2(660, 50), "", TextSize.Caption, color: Muted);
         selector.Locked = Label("Locked", card, Anchor.BottomLeft, new Vector2(40, -20), new Vector2(300, 60), "", TextSize.Body, TextAnchor.MiddleLeft, true, Muted);
         selector.CarPrice = Label("CarPrice", card, Anchor.BottomRight, new Vector2(-40, -20), new Vector2(300, 60), "", TextSize.Body, TextAnchor.MiddleRight, true, Accent);
 

@@ -426,12 +426,9 @@ public static class MenuScene
         toggle.Graphic = nightMark;
         toggle.IsOn = false;
         toggle.OnValueChanged.AddListener(_ => click());
-        toggle.OnValueChanged.AddListener(on =>
-        {
-            dayMark.GameObject.SetActive(!on);
-            menu.ShowNightSeries(on);
-        });
+        toggle.OnValueChanged.AddListener(menu.ShowNightSeries);
         menu.nightSeriesToggle = toggle;
+        menu.daySeriesMark = dayMark.GameObject;
 
         var day = Node("DayLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
         var night = Node("NightLevels", p, Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));

@@ -8,14 +8,14 @@ using static Terminus.Game.UiTheme;
 namespace Terminus.Content;
 
 /// <summary>
-/// The menu's missions: a MISSIONS button under the level list opens a panel of the day levels as missions,
+/// The menu's missions: a MISSIONS button in the level list's corner opens a panel of the levels of the series the menu's DAY or NIGHT chose as missions,
 /// each locked until the mission before it is finished (<see cref="MissionKilit"/>), and a mission started from
 /// it shows its loading screen and opens the level 4 s later (<see cref="MissionPanelKontrol"/>). It also adds
 /// the menu's <see cref="SoundManager"/>, the frame counter and its toggle in the settings panel.
 /// </summary>
 internal static class MissionPanelBuilder
 {
-    /// <summary>Missions on the panel: the day series, mission n being day level n.</summary>
+    /// <summary>Missions of each series on the panel, mission n being level n of the series shown (the menu's DAY or NIGHT).</summary>
     public const int Missions = LevelIndex.PerSeries;
 
     /// <summary>A mission's tile: its caption, number and level over a strip where the lock's pill shows.</summary>
@@ -36,12 +36,9 @@ internal static class MissionPanelBuilder
         Label("Hint", card, Anchor.Top, new Vector2(0, 120), new Vector2(1200, 50), "Finish a mission's level to open the next one.", TextSize.Small, color: Muted);
         Button("Back", card, Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", GlassLight, () => panel.GameObject.SetActive(false), click, TextSize.Small);
 
-        var grid = Node("Missions", card, Anchor.Top, new Vector2(0, 200), Vector2.Zero).AddComponent<Grid>();
-        grid.Columns = 5;
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(30f, 24f);
-        grid.FitContent = true;
-        for (var n = 1; n <= Missions; n++) Tile(grid.Transform, kontrol, n);
+        kontrol.dayMissions = Grid(card, "Missions", kontrol, LevelSeries.Day);
+        kontrol.nightMissions = Grid(card, "NightMissions", kontrol, LevelSeries.Night);
+        kontrol.nightMissions.SetActive(false);
         kontrol.LoadingPanel = BuildLoadingScreen(canvas);
         panel.GameObject.SetActive(false);
 
@@ -53,10 +50,22 @@ internal static class MissionPanelBuilder
         return panel.GameObject;
     }
 
-    private static void Tile(Transform grid, MissionPanelKontrol kontrol, int mission)
+    private static GameObject Grid(Transform card, string name, MissionPanelKontrol kontrol, LevelSeries series)
+    {
+        var grid = Node(name, card, Anchor.Top, new Vector2(0, 200), Vector2.Zero).AddComponent<Grid>();
+        grid.Columns = 5;
+        grid.CellSize = TileSize;
+        grid.Spacing = new Vector2(30f, 24f);
+        grid.FitContent = true;
+        for (var n = 1; n <= Missions; n++) Tile(grid.Transform, kontrol, n, series);
+        return grid.GameObject;
+    }
+
+    private static void Tile(Transform grid, MissionPanelKontrol kontrol, int mission, LevelSeries series)
     {
         var i = mission - 1;
-        var scene = LevelIndex.ToScene(LevelSeries.Day, mission);
+        var night = series == LevelSeries.Night;
+        var scene = LevelIndex.ToScene(series, mission);
         var number = mission.ToString(CultureInfo.InvariantCulture);
         var frame = Box("Mission" + number, grid, Anchor.TopLeft, Vector2.Zero, TileSize, Glass, 28f);
         var button = frame.GameObject.AddComponent<Button>();
@@ -70,7 +79,7 @@ internal static class MissionPanelBuilder
         content.FitContent = true;
         Label("Caption", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 40), "MISSION", TextSize.Caption, bold: true, color: Muted);
         Label("Number", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 126), number, TextSize.Numeral, bold: true, color: Accent);
-        Label("Level", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 40), "DAY LEVEL " + number, TextSize.Caption, color: Muted);
+        Label("Level", content.Transform, Anchor.Top, Vector2.Zero, new Vector2(230, 40), (night ? "NIGHT LEVEL " : "DAY LEVEL ") + number, TextSize.Caption, color: Muted);
 
         var kilit = Box("Lock", t, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.78f), 28f);
         kilit.RaycastTarget = false;
@@ -81,6 +90,7 @@ internal static class MissionPanelBuilder
         gate.kilit = kilit.GameObject;
         gate.MissionButton = frame.GameObject;
         gate.KilitNum = i;
+        gate.night = night;
     }
 
     /// <summary>The screen shown from a mission's start to its load: its bar fills over the same 4 s.</summary>
