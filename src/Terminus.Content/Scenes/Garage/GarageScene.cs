@@ -1,7 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
-using static Terminus.Content.MenuUi;
 using static Terminus.Game.UiTheme;
 
 namespace Terminus.Content;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
 using Terminus.Kit;
-using static Terminus.Content.MenuUi;
 using static Terminus.Game.UiTheme;
 
 namespace Terminus.Content;
@@ -17,7 +16,7 @@ internal static class GarageSwatches
     public static void Build(GameObject canvas, CarSelector selector, Action click)
     {
         var main = canvas.Transform.Find("GarageMenu")!;
-        var row = Box("Swatches", main, Anchor.Bottom, new Vector2(0, -268), new Vector2(700, 76), Glass, 38f);
+        var row = UI.Box(main, "Swatches", Anchor.Bottom, new Vector2(0, -268), new Vector2(700, 76), Glass, 38f);
         var pickers = new ColorPicker[3];
         foreach (var type in new[] { VehicleType.Car, VehicleType.Bus, VehicleType.Truck })
         {
@@ -28,7 +27,7 @@ internal static class GarageSwatches
         for (var i = 0; i < VehicleModels.Palette.Length; i++)
         {
             var k = i;
-            var swatch = Box("Swatch" + i, row.Transform, Anchor.Left, new Vector2(22 + i * 84, 0), new Vector2(60, 60), VehicleModels.Palette[i], 30f);
+            var swatch = UI.Box(row.Transform, "Swatch" + i, Anchor.Left, new Vector2(22 + i * 84, 0), new Vector2(60, 60), VehicleModels.Palette[i], 30f);
             var button = swatch.GameObject.AddComponent<Button>();
             button.TargetGraphic = swatch;
             button.OnClick.AddListener(click);

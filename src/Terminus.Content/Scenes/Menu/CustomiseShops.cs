@@ -1,7 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
-using static Terminus.Content.MenuUi;
 using static Terminus.Game.UiTheme;
 
 namespace Terminus.Content;
@@ -16,17 +15,17 @@ internal static class CustomiseShops
         var paint = PaintPanelBuilder.Build(menu, canvas, customise, click);
         var shop = TuningPanelBuilder.Build(menu, canvas, customise, paint.GameObject, click);
         var c = customise.Transform;
-        Button("BodyKitShop", c, Anchor.TopLeft, new Vector2(40, 665), new Vector2(270, 80), "BODY KIT", Blue, () =>
+        UI.Button(c, "BodyKitShop", Anchor.TopLeft, new Vector2(40, 665), new Vector2(270, 80), "BODY KIT", () =>
         {
             customise.SetActive(false);
             shop.GameObject.SetActive(true);
-        }, click, TextSize.Small);
-        Button("PaintShop", c, Anchor.TopRight, new Vector2(-40, 665), new Vector2(270, 80), "PAINT", Blue, () =>
+        }, Blue, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(c, "PaintShop", Anchor.TopRight, new Vector2(-40, 665), new Vector2(270, 80), "PAINT", () =>
         {
             customise.SetActive(false);
             paint.GameObject.SetActive(true);
             paint.PaintStart();
-        }, click, TextSize.Small);
+        }, Blue, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         menu.customiseShops = [shop.GameObject, paint.GameObject];
         return [shop.NotMoney!, shop.GameObject, paint.GameObject];
     }

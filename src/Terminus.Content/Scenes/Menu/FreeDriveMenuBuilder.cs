@@ -1,7 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
-using static Terminus.Content.MenuUi;
 using static Terminus.Game.UiTheme;
 
 namespace Terminus.Content;
@@ -23,27 +22,27 @@ internal static class FreeDriveMenuBuilder
     public static GameObject Build(MainMenu menu, Transform canvas, Action click)
     {
         var main = menu.menuPanels.MainMenu!.Transform;
-        Button("FreeDrive", main, Anchor.TopLeft, SidePosition(SideSlot.FreeDrive), SideSize, "FREE DRIVE", Blue, () => SceneManager.LoadScene(LevelSelectScene.Name), click, TextSize.Caption);
-        Button("Map", main, Anchor.TopLeft, SidePosition(SideSlot.Map), SideSize, "TOWN MAP", Glass, () =>
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.FreeDrive), "FreeDrive", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", () => SceneManager.LoadScene(LevelSelectScene.Name), Blue, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Map), "Map", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", () =>
         {
             // The map drives the vehicle the showroom shows.
             Prefs.SetInt(ProfileKeys.SelectedCarrr, Prefs.GetInt(ProfileKeys.CurrentVehicle));
             SceneManager.LoadScene(MapScene.Name);
-        }, click, TextSize.Caption);
+        }, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
-        var links = Backdrop("LinksPanel", canvas, Dim);
-        var box = Box("Dialog", links.Transform, Anchor.Center, Vector2.Zero, new Vector2(760, 440), GlassSolid, 36f).Transform;
-        Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
+        var links = UI.Backdrop(canvas, "LinksPanel", Dim);
+        var box = UI.Box(links.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(760, 440), GlassSolid, 36f).Transform;
+        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
         var opener = links.GameObject.AddComponent<OpenURL>();
         for (var i = 0; i < Links.Length; i++)
         {
             var url = Links[i].Url;
-            Button("Link" + i, box, Anchor.Top, new Vector2(0, 130 + i * 110), new Vector2(560, 90), Links[i].Caption, GlassLight, () => opener.OpenTab(url), click, TextSize.Label);
+            UI.Button(box, "Link" + i, Anchor.Top, new Vector2(0, 130 + i * 110), new Vector2(560, 90), Links[i].Caption, () => opener.OpenTab(url), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
-        var close = Button("Close", box, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", Accent, () => links.GameObject.SetActive(false), click, TextSize.Label);
+        var close = UI.Button(box, "Close", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", () => links.GameObject.SetActive(false), Accent, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         PanelBack.Set(links.GameObject, close);
         links.GameObject.SetActive(false);
-        Button("Links", main, Anchor.TopLeft, SidePosition(SideSlot.Links), SideSize, "LINKS", Glass, () => links.GameObject.SetActive(true), click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Links), "Links", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "LINKS", () => links.GameObject.SetActive(true), Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         BuildSceneOptions(menu, click);
         return links.GameObject;
@@ -59,6 +58,5 @@ internal static class FreeDriveMenuBuilder
     }
 
     private static void Option(Transform section, string name, string caption, string key, int onValue, Action click) =>
-        Toggle(name, section, Anchor.TopLeft, Vector2.Zero, caption, Prefs.GetInt(key) == onValue, null,
-            t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, MenuScene.SettingsColumnWidth);
+        UI.CheckToggle(section, name, Anchor.TopLeft, Vector2.Zero, caption, Prefs.GetInt(key) == onValue, null, t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, MenuScene.SettingsColumnWidth);
 }

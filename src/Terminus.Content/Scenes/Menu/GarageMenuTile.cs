@@ -1,7 +1,6 @@
 using System.Numerics;
 using Terminus.Engine;
 using Terminus.Game;
-using static Terminus.Content.MenuUi;
 using static Terminus.Game.UiTheme;
 
 namespace Terminus.Content;
@@ -13,7 +12,7 @@ namespace Terminus.Content;
 internal static class GarageMenuTile
 {
     public static Button Add(Transform main, Action click) =>
-        Button("Garage", main, Anchor.TopLeft, SidePosition(SideSlot.Garage), SideSize, "GARAGE", Glass, Open, click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Garage), "Garage", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "GARAGE", Open, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
     private static void Open()
     {
