@@ -104,7 +104,7 @@ public class EscapeTests
             Assert.False(overlay.ActiveInHierarchy, $"{overlay.Name} is still up");
         foreach (var other in new[] { menu.menuPanels.Settings, menu.menuPanels.SelectVehicle, menu.menuPanels.SelectLevelsnow, menu.menuPanels.customizePanel, menu.fuelStation!.FuelPanel })
             Assert.False(other!.ActiveInHierarchy, $"{other.Name} is still up");
-        var tile = menu.menuPanels.MainMenu.Transform.Find("Buttons/Settings")!.GetComponent<RectTransform>()!.ScreenRect;
+        var tile = menu.menuPanels.MainMenu.Transform.Find("Buttons/Tiles/Settings")!.GetComponent<RectTransform>()!.ScreenRect;
         f.Host.Click(tile.Center);
         Assert.True(menu.menuPanels.Settings!.ActiveInHierarchy, "the main panel's SETTINGS did not answer a click");
     }

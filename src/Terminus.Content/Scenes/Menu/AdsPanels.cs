@@ -66,10 +66,11 @@ public static class AdsPanels
         UI.Label(box, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(900, 50), $"$ {GetSocialFree.Bonus} for the first visit of each page", TextSize.Caption, color: Muted);
         var links = panel.GameObject.AddComponent<GetSocialFree>();
         string[] names = ["SOCIAL", "PHOTOS", "VIDEOS", "MICROBLOG"];
+        var grid = UI.Grid(box, "Links", Anchor.Top, new Vector2(0, 190), columns: 2, cell: new Vector2(420, 100), spacing: new Vector2(40, 30)).Transform;
         for (var i = 0; i < names.Length; i++)
         {
             var k = i;
-            UI.Button(box, "Link" + i, Anchor.TopLeft, new Vector2(60 + i % 2 * 460, 190 + i / 2 * 130), new Vector2(420, 100), names[i], () => links.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+            UI.Button(grid, "Link" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, names[i], () => links.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
         var close = UI.Button(box, "Close", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "CLOSE", () => panel.GameObject.SetActive(false), Accent, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         PanelBack.Set(panel.GameObject, close);
@@ -84,10 +85,11 @@ public static class AdsPanels
         UI.Label(box, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(900, 80), "MORE GAMES", TextSize.Title, bold: true);
         var net = panel.GameObject.AddComponent<Networking>();
         string[] titles = ["COACH DRIVER", "CITY BUS", "TRUCK HAUL", "TAXI NIGHT", "PARKING PRO", "TRAM LINE"];
+        var grid = UI.Grid(box, "Games", Anchor.Top, new Vector2(0, 140), columns: 2, cell: new Vector2(420, 96), spacing: new Vector2(40, 24)).Transform;
         for (var i = 0; i < titles.Length; i++)
         {
             var k = i;
-            UI.Button(box, "Title" + i, Anchor.TopLeft, new Vector2(60 + i % 2 * 460, 140 + i / 2 * 120), new Vector2(420, 96), titles[i], () => net.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+            UI.Button(grid, "Title" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, titles[i], () => net.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
         UI.Button(box, "Rate", Anchor.BottomLeft, new Vector2(60, -40), new Vector2(270, 100), "RATE", net.Rate, Gold, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         UI.Button(box, "More", Anchor.Bottom, new Vector2(0, -40), new Vector2(270, 100), "ALL GAMES", net.More, Blue, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);

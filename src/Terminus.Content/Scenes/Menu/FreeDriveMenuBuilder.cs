@@ -31,15 +31,23 @@ internal static class FreeDriveMenuBuilder
         }, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         var links = UI.Backdrop(canvas, "LinksPanel", Dim);
-        var box = UI.Box(links.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(760, 440), GlassSolid, 36f).Transform;
-        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
+        // Title, the links and CLOSE top down: the card grows with the list, and CLOSE keeps its distance.
+        var dialog = UI.Box(links.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(760, 0), GlassSolid, 36f);
+        var stack = dialog.GameObject.AddComponent<Stack>();
+        stack.Spacing = 20f;
+        stack.Padding = new Padding(30f, 30f, 30f, 36f);
+        stack.Align = LayoutAlign.Center;
+        stack.FitContent = true;
+        var box = dialog.Transform;
+        UI.Label(box, "Title", Anchor.Top, Vector2.Zero, new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
         var opener = links.GameObject.AddComponent<OpenURL>();
         for (var i = 0; i < Links.Length; i++)
         {
             var url = Links[i].Url;
-            UI.Button(box, "Link" + i, Anchor.Top, new Vector2(0, 130 + i * 110), new Vector2(560, 90), Links[i].Caption, () => opener.OpenTab(url), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
+            UI.Button(box, "Link" + i, Anchor.Top, Vector2.Zero, new Vector2(560, 90), Links[i].Caption, () => opener.OpenTab(url), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
-        var close = UI.Button(box, "Close", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", () => links.GameObject.SetActive(false), Accent, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Node(box, "Gap", Anchor.Top, Vector2.Zero, new Vector2(10, 10));
+        var close = UI.Button(box, "Close", Anchor.Bottom, Vector2.Zero, new Vector2(300, 80), "CLOSE", () => links.GameObject.SetActive(false), Accent, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         PanelBack.Set(links.GameObject, close);
         links.GameObject.SetActive(false);
         UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Links), "Links", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "LINKS", () => links.GameObject.SetActive(true), Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);

@@ -140,16 +140,17 @@ public static class MenuScene
         // keeps the middle of the window.
         var row = UI.Node(p, "Buttons", Anchor.StretchBottom, new Vector2(0, -50), new Vector2(-120, 150)).Transform;
         UI.Button(row, "Play", Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", () => menu.CurrentPanel(5), Accent, TextSize.Display, textColor: UiTheme.Text, sound: click, corner: 18f);
-        Tile(row, "Vehicles", 0, "VEHICLES", () => menu.CurrentPanel(1), click);
-        Tile(row, "Customise", 1, "CUSTOMISE", () =>
+        var tiles = UI.Stack(row, "Tiles", Anchor.Left, Vector2.Zero, new Vector2(0, 130), vertical: false, spacing: 18f, fitContent: true).Transform;
+        Tile(tiles, "Vehicles", "VEHICLES", () => menu.CurrentPanel(1), click);
+        Tile(tiles, "Customise", "CUSTOMISE", () =>
         {
             menu.CurrentPanel(1);
             menu.CurrentPanel(6);
         }, click);
-        Tile(row, "FuelStation", 2, "FUEL STATION", fuel.FuelPanelAc, click);
-        Tile(row, "Settings", 3, "SETTINGS", () => menu.CurrentPanel(3), click);
+        Tile(tiles, "FuelStation", "FUEL STATION", fuel.FuelPanelAc, click);
+        Tile(tiles, "Settings", "SETTINGS", () => menu.CurrentPanel(3), click);
         GarageMenuTile.Add(p, click);
-        UI.Button(row, "Exit", Anchor.Left, new Vector2(1120, 0), new Vector2(190, 130), "EXIT", menu.ClickExitButton, Red, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(tiles, "Exit", Anchor.Left, Vector2.Zero, new Vector2(190, 130), "EXIT", menu.ClickExitButton, Red, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         // Day or night for the drive, above PLAY.
         var sun = panel.AddComponent<SetSunMode>();
@@ -161,9 +162,9 @@ public static class MenuScene
     }
 
     /// <summary>One of the main panel's bottom tiles: dark glass with an accent line on top.</summary>
-    private static void Tile(Transform row, string name, int index, string caption, Action action, Action click)
+    private static void Tile(Transform row, string name, string caption, Action action, Action click)
     {
-        var tile = UI.Button(row, name, Anchor.Left, new Vector2(index * 280, 0), new Vector2(262, 130), caption, action, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+        var tile = UI.Button(row, name, Anchor.Left, Vector2.Zero, new Vector2(262, 130), caption, action, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
         UI.Box(tile.Transform, "Accent", Anchor.StretchTop, new Vector2(0, 0), new Vector2(-60, 6), Accent, 3f);
     }
 
@@ -239,10 +240,10 @@ public static class MenuScene
         menu.menuGUI.wheelColor = rimMarker;
         menu.menuGUI.smokeColor = smokeMarker;
 
+        var swatches = UI.Grid(p, "Swatches", Anchor.TopLeft, new Vector2(50, 250), columns: 4, cell: new Vector2(115, 115), spacing: new Vector2(25, 25)).Transform;
         for (var i = 0; i < Palette.Length; i++)
         {
-            var (col, row) = (i % 4, i / 4);
-            var swatch = UI.Box(p, "Swatch" + i, Anchor.TopLeft, new Vector2(50 + col * 140, 250 + row * 140), new Vector2(115, 115), Palette[i], 57f);
+            var swatch = UI.Box(swatches, "Swatch" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, Palette[i], 57f);
             var button = swatch.GameObject.AddComponent<Button>();
             button.TargetGraphic = swatch;
             button.OnClick.AddListener(click);
@@ -442,8 +443,8 @@ public static class MenuScene
         menu.nightSeriesToggle = toggle;
         menu.daySeriesMark = dayMark.GameObject;
 
-        var day = UI.Node(p, "DayLevels", Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
-        var night = UI.Node(p, "NightLevels", Anchor.Center, new Vector2(0, 60), new Vector2(1700, 700));
+        var day = Entries(p, "DayLevels");
+        var night = Entries(p, "NightLevels");
         menu.dayLevelList = day;
         menu.nightLevelList = night;
         menu.levelSetting = Entries(day.Transform, false, menu, click);
@@ -451,16 +452,19 @@ public static class MenuScene
         night.SetActive(false);
     }
 
+    /// <summary>The grid a series' entries stand in: two rows of five under the title.</summary>
+    private static GameObject Entries(Transform panel, string name) =>
+        UI.Grid(panel, name, Anchor.Center, new Vector2(0, 60), columns: 5, cell: new Vector2(315, 330), spacing: new Vector2(30, 30)).GameObject;
+
     private static LevelSetting[] Entries(Transform parent, bool night, MainMenu menu, Action click)
     {
         var list = new LevelSetting[LevelIndex.PerSeries];
         for (var i = 0; i < LevelIndex.PerSeries; i++)
         {
             var k = i;
-            var (col, row) = (i % 5, i / 5);
             // The entry's own image is a frame that the menu tints (white chosen, grey open, red locked);
             // the card inside it carries the series colour.
-            var image = UI.Box(parent, (night ? "Night" : "Day") + "Level" + (i + 1), Anchor.TopLeft, new Vector2(col * 345, row * 360), new Vector2(315, 330), EntryOpen, 30f);
+            var image = UI.Box(parent, (night ? "Night" : "Day") + "Level" + (i + 1), Anchor.TopLeft, Vector2.Zero, Vector2.Zero, EntryOpen, 30f);
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             var t = image.Transform;
