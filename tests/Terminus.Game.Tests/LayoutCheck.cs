@@ -74,20 +74,24 @@ internal static class LayoutCheck
     }
 
     /// <summary>
-    /// The nearest dialog backdrop that holds the widget: an image over the whole window that stops the pointer,
-    /// so what lies beneath it is covered and out of reach.
+    /// The nearest dialog backdrop that holds the widget: a panel over the whole window that stops the pointer with
+    /// its own image or with a shade laid first under its widgets, so what lies beneath it is covered and out of reach.
     /// </summary>
     private static GameObject? Layer(GameObject go, int width, int height)
     {
         for (var t = go.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
-            if (t.GameObject.GetComponent<Image>() is not { RaycastTarget: true }) continue;
-            var r = rt.ScreenRect;
-            if (r.X <= 0.5f && r.Y <= 0.5f && r.Width >= width - 1 && r.Height >= height - 1) return t.GameObject;
+            if (!WholeWindow(t.GameObject, width, height)) continue;
+            if (t.GameObject.GetComponent<Image>() is { RaycastTarget: true }) return t.GameObject;
+            if (t.Children.Count > 0 && t.Children[0].GameObject is { ActiveSelf: true } first && first.GetComponent<Image>() is { RaycastTarget: true }
+                && WholeWindow(first, width, height)) return t.GameObject;
         }
         return null;
     }
+
+    private static bool WholeWindow(GameObject go, int width, int height) =>
+        go.GetComponent<RectTransform>() is { } rt && rt.ScreenRect is var r &&
+        r.X <= 0.5f && r.Y <= 0.5f && r.Width >= width - 1 && r.Height >= height - 1;
 
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;

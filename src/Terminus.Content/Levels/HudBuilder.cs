@@ -203,15 +203,18 @@ public static class HudBuilder
         hub.RaycastTarget = false;
         hud._needle = needle.GameObject;
 
-        hud.lowFuelImage = Badge(canvas, "LowFuel", new Vector2(36, 300), "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
-        hud.outofFuel = Badge(canvas, "OutOfFuel", new Vector2(36, 362), "OUT OF FUEL", UiTheme.Red, Color.White);
+        // Under the clock, side by side, in the middle of the view: the minimap has the left column below the gauge.
+        var signs = UI.Stack(canvas, "FuelSigns", Anchor.Top, new Vector2(0, StripTop + StripHeight + 8 + 36 + 14), new Vector2(0, 50),
+            vertical: false, spacing: 20f, fitContent: true);
+        hud.lowFuelImage = Badge(signs, "LowFuel", "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
+        hud.outofFuel = Badge(signs, "OutOfFuel", "OUT OF FUEL", UiTheme.Red, Color.White);
         hud.lowFuelImage.SetActive(false);
         hud.outofFuel.SetActive(false);
     }
 
-    private static GameObject Badge(Canvas canvas, string name, Vector2 position, string text, Color color, Color textColor)
+    private static GameObject Badge(Component signs, string name, string text, Color color, Color textColor)
     {
-        var badge = UI.Panel(canvas, name, Anchor.TopLeft, position, new Vector2(250, 50), color);
+        var badge = UI.Panel(signs, name, Anchor.TopLeft, Vector2.Zero, new Vector2(250, 50), color);
         badge.CornerRadius = 25;
         badge.RaycastTarget = false;
         UI.Label(badge, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, UiTheme.TextSize.Caption, TextAnchor.MiddleCenter, textColor).Bold = true;
@@ -292,7 +295,8 @@ public static class HudBuilder
 
     private static Text Caption(RectTransform cell, string name, string text, TextAnchor align)
     {
-        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 60), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
+        // Under the value's whole line (a figure's line is taller than its box): 64 to 94 of the strip's 96.
+        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 64), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
         label.Wrap = false;
         return label;
     }
@@ -454,7 +458,7 @@ public static class HudBuilder
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 106), new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;

@@ -17,7 +17,7 @@ public class HudLayoutTests
     /// <summary>The blocks of the display: each its own place on screen.</summary>
     private static readonly string[] Blocks =
     [
-        "FuelGauge", "LowFuel", "OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
+        "FuelGauge", "FuelSigns/LowFuel", "FuelSigns/OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
         "ControlPanel/HornAndDoor", "ControlPanel/AltKontrolPanel",
         "ControlPanel/DrivingControls/OnScreen/Pedals", "ControlPanel/DrivingControls/OnScreen/Handbrake",
         "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton",

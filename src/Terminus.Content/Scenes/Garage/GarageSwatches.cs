@@ -16,7 +16,7 @@ internal static class GarageSwatches
     public static void Build(GameObject canvas, CarSelector selector, Action click)
     {
         var main = canvas.Transform.Find("GarageMenu")!;
-        var row = UI.Box(main, "Swatches", Anchor.Bottom, new Vector2(0, -268), new Vector2(700, 76), Glass, 38f);
+        var row = UI.Box(main, "Swatches", Anchor.Bottom, new Vector2(0, -312), new Vector2(700, 76), Glass, 38f);
         var pickers = new ColorPicker[3];
         foreach (var type in new[] { VehicleType.Car, VehicleType.Bus, VehicleType.Truck })
         {

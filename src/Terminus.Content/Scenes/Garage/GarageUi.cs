@@ -85,9 +85,9 @@ internal static class GarageUi
         UI.Label(d, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(560, 80), "VEHICLE DAMAGED", TextSize.Heading, bold: true, color: Red);
         UI.Label(d, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(560, 60), "Knocks in free drive wear it down.", TextSize.Caption, color: Muted);
         UI.Label(d, "PriceCaption", Anchor.TopLeft, new Vector2(40, 200), new Vector2(280, 60), "REPAIR PRICE", TextSize.Small, TextAnchor.MiddleLeft, bold: true, color: Muted);
-        repair.RepairPrice = UI.Label(d, "RepairPrice", Anchor.TopRight, new Vector2(-40, 200), new Vector2(240, 60), "", TextSize.Large, TextAnchor.MiddleRight, bold: true, color: Accent);
+        repair.RepairPrice = UI.Label(d, "RepairPrice", Anchor.TopRight, new Vector2(-40, 200), new Vector2(300, 60), "", TextSize.Large, TextAnchor.MiddleRight, bold: true, color: Accent);
         UI.Label(d, "MoneyCaption", Anchor.TopLeft, new Vector2(40, 290), new Vector2(280, 60), "YOUR MONEY", TextSize.Small, TextAnchor.MiddleLeft, bold: true, color: Muted);
-        repair.PlayerMoney = UI.Label(d, "PlayerMoney", Anchor.TopRight, new Vector2(-40, 290), new Vector2(240, 60), "", TextSize.Large, TextAnchor.MiddleRight, bold: true);
+        repair.PlayerMoney = UI.Label(d, "PlayerMoney", Anchor.TopRight, new Vector2(-40, 290), new Vector2(300, 60), "", TextSize.Large, TextAnchor.MiddleRight, bold: true);
         void CloseDamage()
         {
             repair.Back();

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Terminus.Content;
+using Terminus.Engine;
+
+namespace Terminus.Game.Tests;
+
+/// <summary>
+/// The layout check (nothing leaves the window, text fits and reads, no two labels or controls lie on each other)
+/// on the panels of every scene besides the menu's (which have their own table), at the window sizes players use.
+/// </summary>
+public class SceneLayoutTests
+{
+    public static TheoryData<int, int> Sizes => HudLayoutTests.Sizes;
+
+    private static void Press(Scene scene, string button) =>
+        scene.Objects.First(o => o.Name == button && o.ActiveInHierarchy && o.GetComponent<Button>() is not null).GetComponent<Button>()!.OnClick.Invoke();
+
+    /// <summary>Scene, what to open, and how long the scene runs first.</summary>
+    private static readonly (string Name, object Scene, float Seconds, Action<Scene> Open)[] Panels =
+    [
+        ("level", 3, 4f, _ => { }),
+        ("level pause", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.StopPanel!.SetActive(true)),
+        ("level fuel panel", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.FuelPanel!.SetActive(true)),
+        ("level finish", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.FinishPanel!.SetActive(true)),
+        ("level game over", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.OpenGameOverPanel()),
+        ("night level", 11, 4f, _ => { }),
+        ("garage", GarageScene.Name, 0.5f, _ => { }),
+        ("garage tracks", GarageScene.Name, 0.5f, s => Press(s, "tracks")),
+        ("garage damage", GarageScene.Name, 0.5f, s => { var r = s.FindObjectOfType<CarRepairSystem>()!; r.MainMenu!.SetActive(false); r.CarDamaged!.SetActive(true); }),
+        ("garage refusal", GarageScene.Name, 0.5f, s => s.FindObjectOfType<CarSelector>()!.NotMoney!.SetActive(true)),
+        ("free drive chooser", LevelSelectScene.Name, 0.5f, _ => { }),
+        ("free drive", FreeDriveScene.Name, 1f, _ => { }),
+        ("map", MapScene.Name, 1f, _ => { }),
+        ("depot", DepotScene.Name, 0.5f, _ => { }),
+        ("bonus", PlatformBonusScene.Name, 0.5f, _ => { }),
+        ("test track", TestTrackScene.Name, 0.5f, _ => { }),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_panel_of_every_scene_fits_the_window_with_nothing_on_anything_else(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (var (name, scene, seconds, open) in Panels)
+        {
+            using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+            host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
+            host.Prefs.SetInt(ProfileKeys.Money, 9_999_999);
+            host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
+            host.Input.ScreenSize = new Vector2(width, height);
+            if (scene is int index) host.Load(index); else host.Load((string)scene);
+            host.RunSeconds(seconds);
+            open(host.Scene);
+            host.Run(2);
+            problems.AddRange(LayoutCheck.Run(host.Scene, name, width, height));
+        }
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+    }
+}
