@@ -204,7 +204,7 @@ public static class HudBuilder
         hud._needle = needle.GameObject;
 
         // Under the clock, side by side, in the middle of the view: the minimap has the left column below the gauge.
-        var signs = UI.Stack(canvas, "FuelSigns", Anchor.Top, new Vector2(0, StripTop + StripHeight + 8 + 36 + 14), new Vector2(0, 50),
+        var signs = UI.Stack(canvas, "FuelSigns", Anchor.Top, new Vector2(0, FuelSignsTop), new Vector2(0, 50),
             vertical: false, spacing: 20f, fitContent: true);
         hud.lowFuelImage = Badge(signs, "LowFuel", "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
         hud.outofFuel = Badge(signs, "OutOfFuel", "OUT OF FUEL", UiTheme.Red, Color.White);
@@ -227,6 +227,9 @@ public static class HudBuilder
 
     /// <summary>Reference units: the strip's height and the top margin shared with the gauge and pause button.</summary>
     private const float StripHeight = 96f, StripTop = 30f;
+
+    /// <summary>The fuel signs' row under the clock pill (its top, reference units).</summary>
+    private const float FuelSignsTop = StripTop + StripHeight + 8 + 36 + 14;
 
     private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
     {
@@ -418,14 +421,13 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The lower panel of the outside views: a small legend of the view keys at the bottom edge, under the bus
-    /// (hidden in the cab view, where the mouse looks around instead of orbiting), fading out a while after the
-    /// start and after each change of view.
+    /// The panel of the outside views: a small legend of the view keys under the clock and the fuel signs (hidden in
+    /// the cab view, where the mouse looks around instead of orbiting), fading out a while after the start and after
+    /// each change of view. The bottom edge's middle is left to the bus's rear lights and number plate.
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
-        // Above the bottom edge's ad banner strip, so the banner never covers it.
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -(Terminus.Kit.AdSize.Banner.Height + 12)), new Vector2(460, 40));
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Top, new Vector2(0, FuelSignsTop + 50 + 12), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
