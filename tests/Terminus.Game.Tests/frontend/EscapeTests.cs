@@ -141,7 +141,7 @@ public class EscapeTests
         Assert.True(main.ActiveInHierarchy);
         var tracks = Named(g, "TracksPanel");
         Assert.False(tracks.ActiveInHierarchy);
-        var button = main.Transform.Find("tracks")!.GetComponent<RectTransform>()!.ScreenRect;
+        var button = Named(g, "tracks").GetComponent<RectTransform>()!.ScreenRect;
         g.Host.Click(button.Center);
         Assert.True(tracks.ActiveInHierarchy, "the garage's TRACKS did not answer a click");
     }

@@ -48,8 +48,9 @@ internal static class GarageUi
             () => Open("Depot"),
             () => Open("PlatformBonus"),
         ];
+        var side = UI.Stack(p, "Actions", Anchor.TopRight, new Vector2(-50, 160), new Vector2(300, 0), spacing: 14f, fitContent: true);
         for (var i = 0; i < captions.Length; i++)
-            UI.Button(p, captions[i].ToLowerInvariant(), Anchor.TopRight, new Vector2(-50, 160 + i * 100), new Vector2(300, 86), captions[i], actions[i], GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: i == 0 ? null : click, corner: 18f);
+            UI.Button(side, captions[i].ToLowerInvariant(), Anchor.TopRight, Vector2.Zero, new Vector2(300, 86), captions[i], actions[i], GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: i == 0 ? null : click, corner: 18f);
 
         UI.Button(p, "Previous", Anchor.Left, new Vector2(50, 120), new Vector2(120, 160), "<", selector.Previous, Glass, TextSize.Glyph, textColor: UiTheme.Text, corner: 18f);
         UI.Button(p, "Next", Anchor.Right, new Vector2(-50, 120), new Vector2(120, 160), ">", selector.Next, Glass, TextSize.Glyph, textColor: UiTheme.Text, corner: 18f);
@@ -60,7 +61,7 @@ internal static class GarageUi
         selector.Locked = UI.Label(card, "Locked", Anchor.BottomLeft, new Vector2(40, -20), new Vector2(300, 60), "", TextSize.Body, TextAnchor.MiddleLeft, bold: true, color: Muted);
         selector.CarPrice = UI.Label(card, "CarPrice", Anchor.BottomRight, new Vector2(-40, -20), new Vector2(300, 60), "", TextSize.Body, TextAnchor.MiddleRight, bold: true, color: Accent);
 
-        var gauges = UI.Box(p, "Gauges", Anchor.BottomLeft, new Vector2(50, -50), new Vector2(540, 250), Glass, 30f).Transform;
+        var gauges = BarRows(p, "Gauges", 540f);
         selector.CarTorqueUI = Gauge(gauges, "TORQUE", 0, 1200f);
         selector.CarHpUI = Gauge(gauges, "POWER", 1, 500f);
         selector.CarBrakeUI = Gauge(gauges, "BRAKES", 2, 9000f);
@@ -174,11 +175,26 @@ internal static class GarageUi
         return panel.GameObject;
     }
 
-    private static Slider Gauge(Transform parent, string caption, int row, float max)
+    private static Slider Gauge(Transform gauges, string caption, int row, float max) =>
+        BarRow(gauges, caption, caption + "Gauge", 190f, 280f, max);
+
+    /// <summary>A glass box in the bottom-left corner whose rows of a caption and a bar stand one under the other.</summary>
+    internal static Transform BarRows(Transform panel, string name, float width)
     {
-        var y = 30f + row * 72f;
-        UI.Label(parent, caption, Anchor.TopLeft, new Vector2(30, y), new Vector2(190, 56), caption, TextSize.Small, TextAnchor.MiddleLeft, bold: true, color: Muted);
-        return UI.TrackSlider(parent, caption + "Gauge", Anchor.TopLeft, new Vector2(230, y + 14), new Vector2(280, 28), 0f, max, 0f, interactable: false);
+        var box = UI.Box(panel, name, Anchor.BottomLeft, new Vector2(50, -50), new Vector2(width, 0), Glass, 30f);
+        var rows = box.GameObject.AddComponent<Stack>();
+        rows.Padding = new Padding(30f, 30f, 30f, 32f);
+        rows.Spacing = 16f;
+        rows.FitContent = true;
+        return box.Transform;
+    }
+
+    /// <summary>One row of <see cref="BarRows"/>: the caption, then the bar of a value from 0 to <paramref name="max"/>, centred on the row.</summary>
+    internal static Slider BarRow(Transform rows, string caption, string bar, float captionWidth, float barWidth, float max)
+    {
+        var row = UI.Stack(rows, caption + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 56), vertical: false, spacing: 10f, align: LayoutAlign.Center);
+        UI.Label(row, caption, Anchor.TopLeft, Vector2.Zero, new Vector2(captionWidth, 56), caption, TextSize.Small, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        return UI.TrackSlider(row, bar, Anchor.TopLeft, Vector2.Zero, new Vector2(barWidth, 28), 0f, max, 0f, interactable: false);
     }
 
     /// <summary>Opens a scene of the garage's; a name missing from the build list is reported and the garage stays.</summary>

@@ -197,10 +197,10 @@ public static class MenuScene
         UI.Button(views, "HomeView", Anchor.Right, new Vector2(-10, 0), new Vector2(140, 70), "HOME", () => switcher.SetCameraTarget(0), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         // Power bars.
-        var stats = UI.Box(p, "Stats", Anchor.BottomLeft, new Vector2(50, -50), new Vector2(620, 250), Glass, 30f).Transform;
-        gui.VehicleSpeed = StatBar(stats, "SPEED", 0);
-        gui.VehicleBraking = StatBar(stats, "BRAKING", 1);
-        gui.VehicleNitro = StatBar(stats, "NITRO", 2);
+        var stats = GarageUi.BarRows(p, "Stats", 620f);
+        gui.VehicleSpeed = StatBar(stats, "SPEED");
+        gui.VehicleBraking = StatBar(stats, "BRAKING");
+        gui.VehicleNitro = StatBar(stats, "NITRO");
 
         var buy = UI.Button(p, "Buy", Anchor.BottomRight, new Vector2(-50, -50), new Vector2(460, 150), "BUY", menu.BuyVehicle, Green, TextSize.Title, textColor: UiTheme.Text, corner: 18f);
         gui.buyNewVehicle = buy.GameObject;
@@ -209,12 +209,7 @@ public static class MenuScene
         gui.customizeVehicle = owned;
     }
 
-    private static Slider StatBar(Transform parent, string caption, int row)
-    {
-        var y = 30f + row * 72f;
-        UI.Label(parent, caption, Anchor.TopLeft, new Vector2(30, y), new Vector2(200, 56), caption, TextSize.Small, TextAnchor.MiddleLeft, bold: true, color: Muted);
-        return UI.TrackSlider(parent, caption + "Bar", Anchor.TopLeft, new Vector2(240, y + 14), new Vector2(340, 28), 0f, 1f, 0f, interactable: false);
-    }
+    private static Slider StatBar(Transform stats, string caption) => GarageUi.BarRow(stats, caption, caption + "Bar", 200f, 340f, 1f);
 
     // ---- customisation: rims and smoke -------------------------------------------------------------
 

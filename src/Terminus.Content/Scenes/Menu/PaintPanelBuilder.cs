@@ -35,23 +35,23 @@ internal static class PaintPanelBuilder
         paint.SectionText = UI.Label(p, "Section", Anchor.TopLeft, new Vector2(40, 115), new Vector2(280, 80), "Body", TextSize.Heading, TextAnchor.MiddleLeft, bold: true, color: Accent);
         UI.Button(p, "NextSection", Anchor.TopRight, new Vector2(-40, 115), new Vector2(250, 80), "NEXT PAGE", paint.NextSection, GlassLight, TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
 
-        var body = UI.Node(p, "BodySection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400));
+        var body = UI.Stack(p, "BodySection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400), spacing: 10f).GameObject;
         var sliders = new List<(Slider Slider, Func<float> Value)>
         {
-            Row(body.Transform, "RED", 0, 80f, paint.SetR, () => paint.R),
-            Row(body.Transform, "GREEN", 1, 80f, paint.SetG, () => paint.G),
-            Row(body.Transform, "BLUE", 2, 80f, paint.SetB, () => paint.B),
-            Row(body.Transform, "GLOSS", 3, 80f, paint.SetGloss, () => paint.Glossiness),
-            Row(body.Transform, "METAL", 4, 80f, paint.SetMetal, () => paint.Metallic),
+            Row(body.Transform, "RED", 70f, paint.SetR, () => paint.R),
+            Row(body.Transform, "GREEN", 70f, paint.SetG, () => paint.G),
+            Row(body.Transform, "BLUE", 70f, paint.SetB, () => paint.B),
+            Row(body.Transform, "GLOSS", 70f, paint.SetGloss, () => paint.Glossiness),
+            Row(body.Transform, "METAL", 70f, paint.SetMetal, () => paint.Metallic),
         };
-        var details = UI.Node(p, "DetailsSection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400));
-        sliders.Add(Row(details.Transform, "GLASS R", 0, 57f, paint.SetGlassR, () => paint.gR));
-        sliders.Add(Row(details.Transform, "GLASS G", 1, 57f, paint.SetGlassG, () => paint.gG));
-        sliders.Add(Row(details.Transform, "GLASS B", 2, 57f, paint.SetGlassB, () => paint.gB));
-        sliders.Add(Row(details.Transform, "OPACITY", 3, 57f, paint.SetGlassA, () => paint.gA));
-        sliders.Add(Row(details.Transform, "NEON R", 4, 57f, paint.SetNeonR, () => paint.nR));
-        sliders.Add(Row(details.Transform, "NEON G", 5, 57f, paint.SetNeonG, () => paint.nG));
-        sliders.Add(Row(details.Transform, "NEON B", 6, 57f, paint.SetNeonB, () => paint.nB));
+        var details = UI.Stack(p, "DetailsSection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400), spacing: 10f).GameObject;
+        sliders.Add(Row(details.Transform, "GLASS R", 47f, paint.SetGlassR, () => paint.gR));
+        sliders.Add(Row(details.Transform, "GLASS G", 47f, paint.SetGlassG, () => paint.gG));
+        sliders.Add(Row(details.Transform, "GLASS B", 47f, paint.SetGlassB, () => paint.gB));
+        sliders.Add(Row(details.Transform, "OPACITY", 47f, paint.SetGlassA, () => paint.gA));
+        sliders.Add(Row(details.Transform, "NEON R", 47f, paint.SetNeonR, () => paint.nR));
+        sliders.Add(Row(details.Transform, "NEON G", 47f, paint.SetNeonG, () => paint.nG));
+        sliders.Add(Row(details.Transform, "NEON B", 47f, paint.SetNeonB, () => paint.nB));
         details.SetActive(false);
         paint.BodySection = body;
         paint.DetailsSection = details;
@@ -62,10 +62,11 @@ internal static class PaintPanelBuilder
 
         // Liveries: a picture of each on a button; the choice is saved at once.
         UI.Label(p, "LiveryTitle", Anchor.TopLeft, new Vector2(40, 615), new Vector2(300, 40), "LIVERY", TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        var liveries = UI.Stack(p, "Liveries", Anchor.TopLeft, new Vector2(40, 660), new Vector2(0, 80), vertical: false, spacing: 12f, fitContent: true);
         for (var i = 0; i < paint.Livery.Length; i++)
         {
             var k = i;
-            var tile = UI.Button(p, "Livery" + i, Anchor.TopLeft, new Vector2(40 + i * 112, 660), new Vector2(100, 80), "", () => paint.SetLivery(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, sound: click, corner: 18f);
+            var tile = UI.Button(liveries, "Livery" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(100, 80), "", () => paint.SetLivery(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, sound: click, corner: 18f);
             var picture = UI.Box(tile.Transform, "Picture", Anchor.Center, Vector2.Zero, new Vector2(88, 60), Accent, 6f);
             picture.Sprite = paint.Livery[i];
             picture.RaycastTarget = false;
@@ -83,11 +84,12 @@ internal static class PaintPanelBuilder
         return paint;
     }
 
-    private static (Slider, Func<float>) Row(Transform parent, string caption, int row, float pitch, Action<float> set, Func<float> value)
+    /// <summary>A row of a page: the channel's caption, then its slider, centred on the row's <paramref name="height"/>.</summary>
+    private static (Slider, Func<float>) Row(Transform page, string caption, float height, Action<float> set, Func<float> value)
     {
-        var y = row * pitch;
-        UI.Label(parent, caption, Anchor.TopLeft, new Vector2(0, y), new Vector2(170, pitch - 10), caption, TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
-        var slider = UI.TrackSlider(parent, caption.Replace(' ', '_') + "Slider", Anchor.TopLeft, new Vector2(200, y + (pitch - 10) * 0.5f - 12f), new Vector2(340, 24), 0f, 1f, 0f);
+        var row = UI.Stack(page, caption.Replace(' ', '_') + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(0, height), vertical: false, spacing: 30f, align: LayoutAlign.Center);
+        UI.Label(row, caption, Anchor.TopLeft, Vector2.Zero, new Vector2(170, height), caption, TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        var slider = UI.TrackSlider(row, caption.Replace(' ', '_') + "Slider", Anchor.TopLeft, Vector2.Zero, new Vector2(340, 24), 0f, 1f, 0f);
         slider.OnValueChanged.AddListener(v => set(v));
         return (slider, value);
     }

@@ -35,12 +35,13 @@ internal static class TuningPanelBuilder
 
         // Category icons: four on the first row, three on the second.
         var icons = new Image?[TuningCategory.Count];
+        var grid = UI.Grid(p, "Categories", Anchor.TopLeft, new Vector2(40, 120), columns: 4, cell: new Vector2(130, 130), spacing: new Vector2(15, 15));
+        grid.CenterLastRow = true;
+        var categories = grid.Transform;
         for (var i = 0; i < TuningCategory.Count; i++)
         {
-            var (col, row) = i < 4 ? (i, 0) : (i - 4, 1);
-            var x = row == 0 ? 40 + col * 145 : 112 + col * 145;
             var k = i;
-            var tile = UI.Button(p, "Category" + i, Anchor.TopLeft, new Vector2(x, 120 + row * 145), new Vector2(130, 130), "", () => shop.OpenCategoryImage(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, corner: 18f);
+            var tile = UI.Button(categories, "Category" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, "", () => shop.OpenCategoryImage(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, corner: 18f);
             icons[i] = tile.TargetGraphic as Image;
             var picture = UI.Box(tile.Transform, "Icon", Anchor.Center, Vector2.Zero, new Vector2(110, 110), Color.White, 0f);
             picture.Sprite = shop.CategoryImage[i];
