@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
 /// <summary>
 /// The real game measured: the menu, level 1 and the busiest level, headless and in the window, with each
 /// figure beside its budget. Exit code 1 when a budget is missed, 2 on a bad option.
@@ -230,32 +232,19 @@ internal static class RealScenes
     private static void Startup()
     {
         var times = new List<double>();
+        // Started through this executable (--run-game), as the built program.
+        var lead = new List<string>();
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") lead.Add(typeof(RealScenes).Assembly.Location);
+        lead.Add("--run-game");
         for (var run = 0; run < StartupRuns; run++)
         {
-            var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
-            try
+            var ms = StartupTimer.TimeToFirstFrame(Environment.ProcessPath!, lead, out var failure);
+            if (ms is null)
             {
-                var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-                    info.ArgumentList.Add(typeof(RealScenes).Assembly.Location);
-                foreach (var a in new[] { "--run-game", "--frames", "3", "--profile-dir", folder }) info.ArgumentList.Add(a);
-                var watch = Stopwatch.StartNew();
-                using var process = Process.Start(info)!;
-                double shown = -1;
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                string? line;
-                while ((line = process.StandardOutput.ReadLine()) is not null)
-                    if (shown < 0 && line.Contains("First frame shown", StringComparison.Ordinal)) shown = watch.Elapsed.TotalMilliseconds;
-                process.WaitForExit();
-                if (shown < 0 || process.ExitCode != 0)
-                {
-                    Rows.Add(new("start-up to first frame", $"the game did not show a frame (exit {process.ExitCode})", $"<= {StartupBudgetMs:0} ms", false));
-                    return;
-                }
-                times.Add(shown);
+                Rows.Add(new("start-up to first frame", failure!, $"<= {StartupBudgetMs:0} ms", false));
+                return;
             }
-            finally { TryDelete(folder); }
+            times.Add(ms.Value);
         }
         var median = Percentile(times.ToArray(), 0.5);
         Rows.Add(new($"start-up to first frame (median of {StartupRuns})", Ms(median), $"<= {StartupBudgetMs:0} ms", median <= StartupBudgetMs));

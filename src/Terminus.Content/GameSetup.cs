@@ -1,7 +1,15 @@
 using System.Globalization;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content;
 
@@ -36,7 +44,8 @@ public static class GameSetup
         var stored = context.Preferences.GetInt(ProfileKeys.QualitySettings);
         if (stored is < 0 or > 4)
         {
-            Log.Error($"Stored quality level {stored} is not one of 1 to 4; this run uses level 1.");
+            context.Preferences.ReportStoredValue(ProfileKeys.QualitySettings, stored.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                $"Stored quality level {stored} (\"{ProfileKeys.QualitySettings}\") is not one of 1 to 4; using level 1.");
             stored = 1;
         }
         context.MakeCurrent();

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Terminus.Desktop.Rendering;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
 using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop;
@@ -79,6 +83,7 @@ public static class DesktopRunner
         }
         SetWindowMinSize(640, 360);
         FitToMonitor();
+        GameIcon.SetOnWindow();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
         using var window = new DesktopWindow(context) { Stats = stats, Screenshot = options.Screenshot };

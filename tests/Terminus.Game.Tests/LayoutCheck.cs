@@ -1,5 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 
 namespace Terminus.Game.Tests;
 
@@ -44,14 +47,14 @@ internal static class LayoutCheck
         }
         var layers = items.Select(i => Layer(i.Go, width, height)).ToArray();
         for (var i = 0; i < items.Count; i++)
-        for (var j = i + 1; j < items.Count; j++)
-        {
-            var (a, ra, wa) = items[i];
-            var (b, rb, wb) = items[j];
-            if (!Overlap(ra, rb) || layers[i] != layers[j]) continue;
-            if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
-            problems.Add($"{panel}: {wa} {Path(a)} {ra} and {wb} {Path(b)} {rb} overlap");
-        }
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                var (a, ra, wa) = items[i];
+                var (b, rb, wb) = items[j];
+                if (!Overlap(ra, rb) || layers[i] != layers[j]) continue;
+                if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
+                problems.Add($"{panel}: {wa} {Path(a)} {ra} and {wb} {Path(b)} {rb} overlap");
+            }
         return problems;
     }
 

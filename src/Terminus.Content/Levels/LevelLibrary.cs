@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Mission;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Finds and reads the level files. A file that is missing, unreadable, incomplete or out of bounds
@@ -13,7 +14,7 @@ namespace Terminus.Content;
 public static class LevelLibrary
 {
     /// <summary>The folder with the level files beside the program.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string Folder { get; set; } = Path.Combine(GameContent.Folder, "levels");
 
     /// <summary>File name of the level of a scene index: "level01.json".</summary>
     public static string FileName(int scene) => "level" + scene.ToString("00", CultureInfo.InvariantCulture) + ".json";

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Terminus.Engine.Core;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>Space kept free inside a widget's edges, in reference units.</summary>
 public readonly record struct Padding(float Left, float Top, float Right, float Bottom)
@@ -26,7 +27,7 @@ public enum LayoutAlign { Start, Center, End, Stretch }
 /// it, <see cref="Align"/> puts it at the start, the centre, the end or over the whole width. With
 /// <see cref="FitContent"/> the stack's own length follows its children. Sizes are reference units.
 /// </summary>
-public sealed class Stack : Behaviour
+public sealed class StackLayout : Behaviour
 {
     public bool Vertical { get; set; } = true;
 
@@ -121,7 +122,7 @@ public sealed class Stack : Behaviour
 /// top down, with <see cref="Spacing"/> between cells; a short last row is centred when <see cref="CenterLastRow"/>.
 /// With <see cref="FitContent"/> the grid's own size follows its cells.
 /// </summary>
-public sealed class Grid : Behaviour
+public sealed class GridLayout : Behaviour
 {
     public int Columns { get; set; } = 1;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// The one builder of widgets in code, for the engine's own screens and the game's alike: the parent first, then
@@ -173,12 +176,12 @@ public static class UI
     /// <summary>
     /// A widget that lays its children one after the other (top down, or left to right when not
     /// <paramref name="vertical"/>) with <paramref name="spacing"/> between them; with <paramref name="fitContent"/> its
-    /// length follows them. Set <see cref="Engine.Stack.Padding"/> or <see cref="Engine.Stack.FromEnd"/> on the result.
+    /// length follows them. Set <see cref="StackLayout.Padding"/> or <see cref="StackLayout.FromEnd"/> on the result.
     /// </summary>
-    public static Stack Stack(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, bool vertical = true,
+    public static StackLayout Stack(Component parent, string name, Anchor anchor, Vector2 position, Vector2 size, bool vertical = true,
         float spacing = 0f, LayoutAlign align = LayoutAlign.Stretch, bool fitContent = false)
     {
-        var stack = Node(parent, name, anchor, position, size).AddComponent<Stack>();
+        var stack = Node(parent, name, anchor, position, size).AddComponent<StackLayout>();
         stack.Vertical = vertical;
         stack.Spacing = spacing;
         stack.Align = align;
@@ -187,9 +190,9 @@ public static class UI
     }
 
     /// <summary>A widget that lays its children in rows of <paramref name="columns"/> cells; with <paramref name="fitContent"/> its size follows them.</summary>
-    public static Grid Grid(Component parent, string name, Anchor anchor, Vector2 position, int columns, Vector2 cell, Vector2 spacing, bool fitContent = true)
+    public static GridLayout Grid(Component parent, string name, Anchor anchor, Vector2 position, int columns, Vector2 cell, Vector2 spacing, bool fitContent = true)
     {
-        var grid = Node(parent, name, anchor, position, Vector2.Zero).AddComponent<Grid>();
+        var grid = Node(parent, name, anchor, position, Vector2.Zero).AddComponent<GridLayout>();
         grid.Columns = columns;
         grid.CellSize = cell;
         grid.Spacing = spacing;

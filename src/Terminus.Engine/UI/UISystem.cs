@@ -1,6 +1,12 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Lays out the canvases, sends pointer and keyboard events to the widgets (before the per-frame callbacks)
@@ -248,16 +254,16 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     private void Measure(GameObject go, RectTransform rt)
     {
-        Stack? stack = null;
-        Grid? grid = null;
+        StackLayout? stack = null;
+        GridLayout? grid = null;
         FitToText? fit = null;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case Stack { Enabled: true } s: stack = s; break;
-                case Grid { Enabled: true } g: grid = g; break;
+                case StackLayout { Enabled: true } s: stack = s; break;
+                case GridLayout { Enabled: true } g: grid = g; break;
                 case FitToText { Enabled: true } f: fit = f; break;
             }
         }
@@ -280,7 +286,7 @@ public sealed class UISystem : EngineSystem
     {
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is FitToText { Enabled: true } or Stack { Enabled: true, FitContent: true } or Grid { Enabled: true, FitContent: true }) return true;
+            if (comps[i] is FitToText { Enabled: true } or StackLayout { Enabled: true, FitContent: true } or GridLayout { Enabled: true, FitContent: true }) return true;
         return false;
     }
 

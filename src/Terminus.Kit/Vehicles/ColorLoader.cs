@@ -1,6 +1,12 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>Which paint key a vehicle model reads.</summary>
 public enum PaintKind { Car = 0, Bus = 1, Truck = 2 }
@@ -38,7 +44,7 @@ public sealed class ColorLoader : Behaviour
         var index = Prefs.GetInt(key, 0);
         if (index < 0 || index >= Palette.Count)
         {
-            Log.Error($"Paint swatch {index} under {key} is outside the palette of {Palette.Count}; swatch 0 is used.");
+            Prefs.ReportStoredValue(key, index, $"Paint swatch {index} under \"{key}\" is outside the palette of {Palette.Count}; swatch 0 is used.");
             index = 0;
         }
         PaintMaterial.Color = Palette[index];

@@ -1,6 +1,11 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Storage;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>
 /// The driver's controls of one vehicle. The keyboard (W/S or the arrows, A/D, Space) always drives; the
@@ -73,7 +78,7 @@ public sealed class VehicleControls : Behaviour
         var mode = Prefs.GetString(ControlModeKey, "Str");
         if (mode is not ("Buttons" or "Accel" or "Str"))
         {
-            if (mode.Length > 0) Log.Error($"Control mode '{mode}' is not Buttons, Accel or Str; the steering wheel is used.");
+            if (mode.Length > 0) Prefs.ReportStoredValue(ControlModeKey, mode, $"Control mode \"{ControlModeKey}\" = '{mode}' is not Buttons, Accel or Str; the steering wheel is used.");
             mode = "Str";
         }
         Scheme = mode;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 using Terminus.TestSupport;
 
 namespace Terminus.Engine.Tests.UI;
@@ -20,22 +24,22 @@ public class LayoutGroupTests
     public void A_stack_lays_its_shown_children_in_order_with_spacing_and_padding_and_closes_the_gap_of_a_hidden_one()
     {
         using var host = Host();
-        Stack column = null!, row = null!;
+        StackLayout column = null!, row = null!;
         GameObject a = null!, b = null!, c = null!;
         GameObject x = null!, y = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            column = Engine.UI.Stack(canvas, "Column", Anchor.TopLeft, new(100, 100), new(400, 0), spacing: 10, fitContent: true);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            column = Terminus.Engine.UI.UI.Stack(canvas, "Column", Anchor.TopLeft, new(100, 100), new(400, 0), spacing: 10, fitContent: true);
             column.Padding = new Padding(20, 30, 20, 40);
-            a = Engine.UI.Node(column, "A", Anchor.Center, new(999, 999), new(50, 60));
-            b = Engine.UI.Node(column, "B", Anchor.Center, Vector2.Zero, new(50, 80));
-            c = Engine.UI.Node(column, "C", Anchor.Center, Vector2.Zero, new(50, 20));
+            a = Terminus.Engine.UI.UI.Node(column, "A", Anchor.Center, new(999, 999), new(50, 60));
+            b = Terminus.Engine.UI.UI.Node(column, "B", Anchor.Center, Vector2.Zero, new(50, 80));
+            c = Terminus.Engine.UI.UI.Node(column, "C", Anchor.Center, Vector2.Zero, new(50, 20));
             // A row from its right end, centred across: the last child built sits leftmost.
-            row = Engine.UI.Stack(canvas, "Row", Anchor.TopRight, new(-100, 600), new(0, 100), vertical: false, spacing: 30, align: LayoutAlign.Center, fitContent: true);
+            row = Terminus.Engine.UI.UI.Stack(canvas, "Row", Anchor.TopRight, new(-100, 600), new(0, 100), vertical: false, spacing: 30, align: LayoutAlign.Center, fitContent: true);
             row.FromEnd = true;
-            x = Engine.UI.Node(row, "X", Anchor.TopLeft, Vector2.Zero, new(200, 40));
-            y = Engine.UI.Node(row, "Y", Anchor.TopLeft, Vector2.Zero, new(100, 100));
+            x = Terminus.Engine.UI.UI.Node(row, "X", Anchor.TopLeft, Vector2.Zero, new(200, 40));
+            y = Terminus.Engine.UI.UI.Node(row, "Y", Anchor.TopLeft, Vector2.Zero, new(100, 100));
         });
         host.Run(1);
         // Stretched across the column inside its padding, one after the other down it.
@@ -58,16 +62,16 @@ public class LayoutGroupTests
     public void A_grid_fills_rows_of_cells_centres_a_short_last_row_and_keeps_the_width_its_anchors_stretch()
     {
         using var host = Host();
-        Grid grid = null!, stretched = null!;
+        GridLayout grid = null!, stretched = null!;
         var cells = new List<GameObject>();
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            grid = Engine.UI.Grid(canvas, "Grid", Anchor.TopLeft, new(0, 0), columns: 3, cell: new(100, 50), spacing: new(10, 20));
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            grid = Terminus.Engine.UI.UI.Grid(canvas, "Grid", Anchor.TopLeft, new(0, 0), columns: 3, cell: new(100, 50), spacing: new(10, 20));
             grid.CenterLastRow = true;
-            for (var i = 0; i < 5; i++) cells.Add(Engine.UI.Node(grid, "Cell" + i, Anchor.Center, Vector2.Zero, Vector2.Zero));
-            stretched = Engine.UI.Grid(canvas, "Wide", Anchor.StretchTop, new(0, 500), columns: 2, cell: new(100, 50), spacing: new(10, 10));
-            Engine.UI.Node(stretched, "Cell", Anchor.Center, Vector2.Zero, Vector2.Zero);
+            for (var i = 0; i < 5; i++) cells.Add(Terminus.Engine.UI.UI.Node(grid, "Cell" + i, Anchor.Center, Vector2.Zero, Vector2.Zero));
+            stretched = Terminus.Engine.UI.UI.Grid(canvas, "Wide", Anchor.StretchTop, new(0, 500), columns: 2, cell: new(100, 50), spacing: new(10, 10));
+            Terminus.Engine.UI.UI.Node(stretched, "Cell", Anchor.Center, Vector2.Zero, Vector2.Zero);
         });
         host.Run(1);
         Assert.Equal(new Rect(0, 0, 100, 50), R(cells[0].Transform));
@@ -86,11 +90,11 @@ public class LayoutGroupTests
         GameObject next = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            var row = Engine.UI.Stack(canvas, "Row", Anchor.TopLeft, Vector2.Zero, new(0, 60), vertical: false, spacing: 10, align: LayoutAlign.Center, fitContent: true);
-            first = Engine.UI.Label(row, "First", Anchor.TopLeft, Vector2.Zero, new(10, 10), "ABCD", 20);
-            Engine.UI.FitToText(first, new Padding(5, 0));
-            next = Engine.UI.Node(row, "Next", Anchor.TopLeft, Vector2.Zero, new(30, 30));
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            var row = Terminus.Engine.UI.UI.Stack(canvas, "Row", Anchor.TopLeft, Vector2.Zero, new(0, 60), vertical: false, spacing: 10, align: LayoutAlign.Center, fitContent: true);
+            first = Terminus.Engine.UI.UI.Label(row, "First", Anchor.TopLeft, Vector2.Zero, new(10, 10), "ABCD", 20);
+            Terminus.Engine.UI.UI.FitToText(first, new Padding(5, 0));
+            next = Terminus.Engine.UI.UI.Node(row, "Next", Anchor.TopLeft, Vector2.Zero, new(30, 30));
         });
         host.Run(1);
         var wide = ApproximateTextMeasurer.Instance.MeasureWidth("ABCD", 20, false);

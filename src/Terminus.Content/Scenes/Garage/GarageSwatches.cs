@@ -1,10 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// A row of paint swatches over the garage's vehicle card: one <see cref="ColorPicker"/> per vehicle type,

@@ -1,9 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage's screens on the 1920x1080 reference layout, in the menu's dark-glass look: the main panel
@@ -182,7 +188,7 @@ internal static class GarageUi
     internal static Transform BarRows(Transform panel, string name, float width)
     {
         var box = UI.Box(panel, name, Anchor.BottomLeft, new Vector2(50, -50), new Vector2(width, 0), Glass, 30f);
-        var rows = box.GameObject.AddComponent<Stack>();
+        var rows = box.GameObject.AddComponent<StackLayout>();
         rows.Padding = new Padding(30f, 30f, 30f, 32f);
         rows.Spacing = 16f;
         rows.FitContent = true;

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.FreeDrive;
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Profile;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's way to the free drive, the town map and the links: FREE DRIVE and MAP on the left of the main
@@ -33,7 +38,7 @@ internal static class FreeDriveMenuBuilder
         var links = UI.Backdrop(canvas, "LinksPanel", Dim);
         // Title, the links and CLOSE top down: the card grows with the list, and CLOSE keeps its distance.
         var dialog = UI.Box(links.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(760, 0), GlassSolid, 36f);
-        var stack = dialog.GameObject.AddComponent<Stack>();
+        var stack = dialog.GameObject.AddComponent<StackLayout>();
         stack.Spacing = 20f;
         stack.Padding = new Padding(30f, 30f, 30f, 36f);
         stack.Align = LayoutAlign.Center;

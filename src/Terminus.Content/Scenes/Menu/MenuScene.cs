@@ -1,10 +1,18 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.Garage;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// Scene 0, the menu: a lit turntable stage with the four vehicles, the menu camera that carries
@@ -109,7 +117,7 @@ public static class MenuScene
         var p = panel.Transform;
 
         // The name over its tagline, a stack so the tagline sits under the name's whole line.
-        var title = UI.Node(p, "Title", Anchor.TopLeft, new Vector2(60, 24), new Vector2(800, 0)).AddComponent<Stack>();
+        var title = UI.Node(p, "Title", Anchor.TopLeft, new Vector2(60, 24), new Vector2(800, 0)).AddComponent<StackLayout>();
         title.FitContent = true;
         title.Align = LayoutAlign.Start;
         UI.Label(title.Transform, "Logo", Anchor.TopLeft, Vector2.Zero, new Vector2(800, 116), "TERMINUS", TextSize.Logo, TextAnchor.MiddleLeft, bold: true, color: Accent);
@@ -271,7 +279,7 @@ public static class MenuScene
 
         // Three columns, each a stack of sections: the picture, driving, and sound. Other builders add their rows
         // to the sections by name (see SettingsSection).
-        var columns = UI.Node(p, "Columns", Anchor.StretchTop, new Vector2(0, 150), new Vector2(-120, 720)).AddComponent<Stack>();
+        var columns = UI.Node(p, "Columns", Anchor.StretchTop, new Vector2(0, 150), new Vector2(-120, 720)).AddComponent<StackLayout>();
         columns.Vertical = false;
         columns.Spacing = SettingsGap;
         columns.Align = LayoutAlign.Stretch;
@@ -328,7 +336,7 @@ public static class MenuScene
         eraseConfirm = confirm.GameObject;
 
         // The two buttons that leave something behind, in the bottom-right corner under the sound column.
-        var leave = UI.Node(p, "Leave", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(680, 100)).AddComponent<Stack>();
+        var leave = UI.Node(p, "Leave", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(680, 100)).AddComponent<StackLayout>();
         leave.Vertical = false;
         leave.FromEnd = true;
         leave.Spacing = 30f;
@@ -364,7 +372,7 @@ public static class MenuScene
 
     private static Transform Column(Transform columns, string name)
     {
-        var column = UI.Node(columns, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 720)).AddComponent<Stack>();
+        var column = UI.Node(columns, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 720)).AddComponent<StackLayout>();
         column.Spacing = 8f;
         return column.Transform;
     }
@@ -372,7 +380,7 @@ public static class MenuScene
     /// <summary>A stack inside a column that fits its rows, so a section grows as builders add to it.</summary>
     private static Transform Section(Transform column, string name)
     {
-        var section = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<Stack>();
+        var section = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<StackLayout>();
         section.Spacing = 8f;
         section.FitContent = true;
         return section.Transform;
@@ -381,7 +389,7 @@ public static class MenuScene
     /// <summary>A row of a column whose children stand side by side, centred on its height.</summary>
     private static Transform Row(Transform column, string name, float height)
     {
-        var row = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, height)).AddComponent<Stack>();
+        var row = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, height)).AddComponent<StackLayout>();
         row.Vertical = false;
         row.Spacing = 20f;
         row.Align = LayoutAlign.Center;
@@ -391,7 +399,7 @@ public static class MenuScene
     /// <summary>Two by two choice buttons over the column's width.</summary>
     private static Transform Choices(Transform column, string name)
     {
-        var grid = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<Grid>();
+        var grid = UI.Node(column, name, Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 0)).AddComponent<GridLayout>();
         grid.Columns = 2;
         grid.Spacing = new Vector2(14f, 12f);
         grid.CellSize = new Vector2((SettingsColumnWidth - 14f) / 2f, 76f);

@@ -1,10 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Game.UiTheme;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's missions: a MISSIONS button in the level list's corner opens a panel of the levels of the series the menu's DAY or NIGHT chose as missions,
@@ -50,7 +55,7 @@ internal static class MissionPanelBuilder
 
     private static GameObject Grid(Transform card, string name, MissionPanelKontrol kontrol, LevelSeries series)
     {
-        var grid = UI.Node(card, name, Anchor.Top, new Vector2(0, 200), Vector2.Zero).AddComponent<Grid>();
+        var grid = UI.Node(card, name, Anchor.Top, new Vector2(0, 200), Vector2.Zero).AddComponent<GridLayout>();
         grid.Columns = 5;
         grid.CellSize = TileSize;
         grid.Spacing = new Vector2(30f, 24f);
@@ -73,7 +78,7 @@ internal static class MissionPanelBuilder
         var t = frame.Transform;
         UI.Box(t, "Accent", Anchor.StretchTop, Vector2.Zero, new Vector2(-60, 6), Accent, 3f).RaycastTarget = false;
         // Caption, number and level top down; the lock's pill has the strip below them to itself.
-        var content = UI.Node(t, "Content", Anchor.StretchTop, new Vector2(0, 16), new Vector2(-20, 0)).AddComponent<Stack>();
+        var content = UI.Node(t, "Content", Anchor.StretchTop, new Vector2(0, 16), new Vector2(-20, 0)).AddComponent<StackLayout>();
         content.FitContent = true;
         UI.Label(content.Transform, "Caption", Anchor.Top, Vector2.Zero, new Vector2(230, 40), "MISSION", TextSize.Caption, bold: true, color: Muted);
         UI.Label(content.Transform, "Number", Anchor.Top, Vector2.Zero, new Vector2(230, 126), number, TextSize.Numeral, bold: true, color: Accent);
