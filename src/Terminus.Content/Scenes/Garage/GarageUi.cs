@@ -189,7 +189,7 @@ internal static class GarageUi
     {
         var box = UI.Box(panel, name, Anchor.BottomLeft, new Vector2(50, -50), new Vector2(width, 0), Glass, 30f);
         var rows = box.GameObject.AddComponent<StackLayout>();
-        rows.Padding = new Padding(30f, 30f, 30f, 32f);
+        rows.Padding = new Padding(30f, 25f, 30f, 25f);
         rows.Spacing = 16f;
         rows.FitContent = true;
         return box.Transform;

@@ -120,7 +120,7 @@ public static class MenuScene
         var title = UI.Node(p, "Title", Anchor.TopLeft, new Vector2(60, 24), new Vector2(800, 0)).AddComponent<StackLayout>();
         title.FitContent = true;
         title.Align = LayoutAlign.Start;
-        UI.Label(title.Transform, "Logo", Anchor.TopLeft, Vector2.Zero, new Vector2(800, 116), "TERMINUS", TextSize.Logo, TextAnchor.MiddleLeft, bold: true, color: Accent);
+        UI.Label(title.Transform, "Logo", Anchor.TopLeft, Vector2.Zero, new Vector2(800, 108), "TERMINUS", TextSize.Logo, TextAnchor.MiddleLeft, bold: true, color: Accent);
         UI.Label(title.Transform, "Tagline", Anchor.TopLeft, Vector2.Zero, new Vector2(600, 40), "CITY BUS DRIVER", TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
 
         // The side column under the title: one slot per button, in this order, whichever builder fills it.
