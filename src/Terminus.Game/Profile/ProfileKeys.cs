@@ -42,6 +42,8 @@ public static class ProfileKeys
     public const string FullScreen = "FullScreen";
     /// <summary>The frame-rate limit of SETTINGS: 0 or absent none, -1 the monitor's refresh rate, else frames per second (30, 60).</summary>
     public const string FrameRateLimit = "FrameRateLimit";
+    /// <summary>The first level's tutorial prompts already shown or skipped, one bit each; SETTINGS sets it back to 0.</summary>
+    public const string TutorialSeen = "TutorialSeen";
 
     // ---- menu showroom ----
     public const string CurrentVehicle = "CurrentVehicle";

@@ -55,7 +55,7 @@ public static class AdsPanels
         gift.odulsayı = GiftAmount;
         UI.Button(card.Transform, "Take", Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", gift.GetButton, Accent, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         // Pending on the first menu visit of a run only, so going to a level and back does not pay it again.
-        var state = EngineContext.Current.PerEngine<RunState>();
+        var state = PerEngine.Get<RunState>();
         gift.iswached = !state.GiftOffered;
         state.GiftOffered = true;
         card.GameObject.SetActive(false);
