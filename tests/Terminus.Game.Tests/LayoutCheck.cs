@@ -9,8 +9,9 @@ namespace Terminus.Game.Tests;
 /// <summary>
 /// What a player sees of the open panels of a scene, checked as laid out for one window size: every visible
 /// widget lies inside the window; every text fits its box and is big enough to read; and no two labels or
-/// controls lie on each other, apart from a label on its own button or card. Controls behind a dialog's backdrop
-/// may lie under the dialog's, since the backdrop covers them.
+/// controls lie on each other, apart from a label on its own button or card. What a dialog's backdrop is drawn
+/// over is covered and out of reach, so it may lie under the dialog's widgets; anything drawn over the backdrop
+/// counts with the dialog.
 /// </summary>
 internal static class LayoutCheck
 {
@@ -45,13 +46,16 @@ internal static class LayoutCheck
             }
             else if (control is not null) items.Add((go, r, control.GetType().Name));
         }
-        var layers = items.Select(i => Layer(i.Go, width, height)).ToArray();
-        for (var i = 0; i < items.Count; i++)
-            for (var j = i + 1; j < items.Count; j++)
+        var order = DrawOrder(scene);
+        var backdrops = order.Keys.Where(go => IsBackdrop(go, width, height)).ToList();
+        bool Covered(GameObject go) => backdrops.Any(d => order[d] > order[go] && !go.Transform.IsChildOf(d.Transform));
+        var shown = items.Where(i => order.ContainsKey(i.Go) && !Covered(i.Go)).ToList();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
             {
-                var (a, ra, wa) = items[i];
-                var (b, rb, wb) = items[j];
-                if (!Overlap(ra, rb) || layers[i] != layers[j]) continue;
+                var (a, ra, wa) = shown[i];
+                var (b, rb, wb) = shown[j];
+                if (!Overlap(ra, rb)) continue;
                 if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
                 problems.Add($"{panel}: {wa} {Path(a)} {ra} and {wb} {Path(b)} {rb} overlap");
             }
@@ -76,23 +80,27 @@ internal static class LayoutCheck
         return new Rect(x, y, wide, tall);
     }
 
-    /// <summary>
-    /// The nearest dialog backdrop that holds the widget: a panel over the whole window that stops the pointer with
-    /// its own image or with a shade laid first under its widgets, so what lies beneath it is covered and out of reach.
-    /// </summary>
-    private static GameObject? Layer(GameObject go, int width, int height)
+    /// <summary>Every shown widget by the place it is drawn in: canvases by their sort order, each depth first.</summary>
+    private static Dictionary<GameObject, int> DrawOrder(Scene scene)
     {
-        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+        var order = new Dictionary<GameObject, int>();
+        var canvases = scene.Objects
+            .Select((go, index) => (Go: go, Index: index, Canvas: go.GetComponent<Canvas>()))
+            .Where(c => c.Canvas is { IsRoot: true } && c.Go.ActiveInHierarchy)
+            .OrderBy(c => c.Canvas!.SortOrder).ThenBy(c => c.Index);
+        void Walk(GameObject go)
         {
-            if (!WholeWindow(t.GameObject, width, height)) continue;
-            if (t.GameObject.GetComponent<Image>() is { RaycastTarget: true }) return t.GameObject;
-            if (t.Children.Count > 0 && t.Children[0].GameObject is { ActiveSelf: true } first && first.GetComponent<Image>() is { RaycastTarget: true }
-                && WholeWindow(first, width, height)) return t.GameObject;
+            order[go] = order.Count;
+            foreach (var child in go.Transform.Children)
+                if (child.GameObject.ActiveSelf) Walk(child.GameObject);
         }
-        return null;
+        foreach (var c in canvases) Walk(c.Go);
+        return order;
     }
 
-    private static bool WholeWindow(GameObject go, int width, int height) =>
+    /// <summary>A dim or a shade over the whole window that stops the pointer: what is drawn before it is covered.</summary>
+    private static bool IsBackdrop(GameObject go, int width, int height) =>
+        go.GetComponent<Image>() is { RaycastTarget: true, Enabled: true } image && image.Color.A >= 0.3f && !Faded(go) &&
         go.GetComponent<RectTransform>() is { } rt && rt.ScreenRect is var r &&
         r.X <= 0.5f && r.Y <= 0.5f && r.Width >= width - 1 && r.Height >= height - 1;
 

@@ -35,6 +35,9 @@ public class SceneLayoutTests
         ("level finish", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.FinishPanel!.SetActive(true)),
         ("level game over", 3, 4f, s => s.FindObjectOfType<CanvasControl>()!.OpenGameOverPanel()),
         ("night level", 11, 4f, _ => { }),
+        ("first level with its prompts", 1, 4f, _ => { }),
+        ("first level paused", 1, 4f, s => s.FindObjectOfType<CanvasControl>()!.StopPanel!.SetActive(true)),
+        ("first level game over", 1, 4f, s => s.FindObjectOfType<CanvasControl>()!.OpenGameOverPanel()),
         ("garage", GarageScene.Name, 0.5f, _ => { }),
         ("garage tracks", GarageScene.Name, 0.5f, s => Press(s, "tracks")),
         ("garage damage", GarageScene.Name, 0.5f, s => { var r = s.FindObjectOfType<CarRepairSystem>()!; r.MainMenu!.SetActive(false); r.CarDamaged!.SetActive(true); }),
@@ -57,6 +60,8 @@ public class SceneLayoutTests
             using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
             host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
             host.Prefs.SetInt(ProfileKeys.Money, 9_999_999);
+            host.Prefs.SetFloat(ProfileKeys.SavedFuel, 60f);
+            host.Prefs.SetInt(ProfileKeys.FuelGet, 1);
             host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
             host.Input.ScreenSize = new Vector2(width, height);
             if (scene is int index) host.Load(index); else host.Load((string)scene);

@@ -242,6 +242,9 @@ public static class HudBuilder
     /// <summary>The fuel signs' row under the clock pill (its top, reference units).</summary>
     private const float FuelSignsTop = StripTop + StripHeight + 8 + 36 + 14;
 
+    /// <summary>The view keys' legend: under the lessons' card of the first level (190 to 340, see TutorialBuilder).</summary>
+    private const float LegendTop = 352f;
+
     private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
     {
         // Cells from left to right: (name, width). The passengers' slot is left for the passenger display.
@@ -432,13 +435,14 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The panel of the outside views: a small legend of the view keys under the clock and the fuel signs (hidden in
-    /// the cab view, where the mouse looks around instead of orbiting), fading out a while after the start and after
-    /// each change of view. The bottom edge's middle is left to the bus's rear lights and number plate.
+    /// The panel of the outside views: a small legend of the view keys in the middle, under the room of the fuel signs
+    /// and the first level's lessons (hidden in the cab view, where the mouse looks around instead of orbiting),
+    /// fading out a while after the start and after each change of view. The bottom edge's middle is left to the
+    /// bus's rear lights and number plate.
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Top, new Vector2(0, FuelSignsTop + 50 + 12), new Vector2(460, 40));
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Top, new Vector2(0, LegendTop), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
