@@ -50,6 +50,13 @@ public class SceneLayoutTests
         ("test track", TestTrackScene.Name, 0.5f, _ => { }),
     ];
 
+    /// <summary>
+    /// The town map's own drawing (street names laid along the streets at the map's zoom, the markers' glyphs) is a
+    /// picture, not a panel: it is checked by the map's tests; its frame, legend captions and buttons are checked here.
+    /// </summary>
+    private static bool MapContent(GameObject go) =>
+        go.Name == "Glyph" || go.Transform.Parent?.GameObject.Name == "TownMap" && (go.Name.StartsWith("Street", StringComparison.Ordinal) || go.Name.StartsWith("Place", StringComparison.Ordinal));
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void Every_panel_of_every_scene_fits_the_window_with_nothing_on_anything_else(int width, int height)
@@ -68,7 +75,7 @@ public class SceneLayoutTests
             host.RunSeconds(seconds);
             open(host.Scene);
             host.Run(2);
-            problems.AddRange(LayoutCheck.Run(host.Scene, name, width, height));
+            problems.AddRange(LayoutCheck.Run(host.Scene, name, width, height, MapContent));
         }
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
