@@ -18,12 +18,18 @@ internal static class RealScenes
 {
     private const int Menu = 0;
 
-    /// <summary>Logic and physics headless: the menu, the first level and the first night level (traffic, lamps, the most behaviours).</summary>
+    /// <summary>Logic and physics headless: the menu, the first level and the first night level.</summary>
     private static readonly int[] HeadlessScenes = [Menu, LevelIndex.FirstScene, 11];
 
     private static readonly int[] Levels = Enumerable.Range(LevelIndex.FirstScene, LevelIndex.LastScene - LevelIndex.FirstScene + 1).ToArray();
 
     private static int[] Qualities = [1, 4];
+
+    /// <summary>Whether each drawing pass is waited for before the next is timed (--pass-costs): whole costs per pass, dearer frames.</summary>
+    private static bool finishEachPass;
+
+    /// <summary>Whether the sun's shadow map is drawn whole every frame (--whole-shadow-map), to compare with keeping the town's part.</summary>
+    private static bool wholeShadowMap;
 
     private const double LogicBudgetMs = 1.0;
     private const double LevelLoadBudgetMs = 300;
@@ -64,7 +70,7 @@ internal static class RealScenes
 
     /// <summary>One scene's figures from a window run.</summary>
     private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
-        double BytesPerFrame, int Allocating, int SteadyFrames, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
+        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
 
     public static int Run(string[] args)
     {
@@ -87,6 +93,8 @@ internal static class RealScenes
             else if (args[i] == "--load-runs" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var r) && r >= 1)
                 loadRuns = r;
             else if (args[i] == "--all-levels") allLevels = true;
+            else if (args[i] == "--pass-costs") finishEachPass = true;
+            else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
             else return BadOption($"Unknown or bad option '{args[i]}'.");
         }
         if (allLevels && picked is not null) return BadOption("--all-levels measures every level: leave out --scenes.");
@@ -133,9 +141,11 @@ internal static class RealScenes
 
     private static int BadOption(string what)
     {
-        Console.Error.WriteLine($"{what} Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--load-runs N] [--all-levels] " +
+        Console.Error.WriteLine($"{what} Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--load-runs N] [--all-levels] [--pass-costs] [--whole-shadow-map] " +
                                 "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes (0 the menu, 1 to 20 the levels), " +
-                                "in the window only; --load-runs N >= 1, fresh game processes per level load; --all-levels measures every level at each quality in one table).");
+                                "in the window only; --load-runs N >= 1, fresh game processes per level load; --all-levels measures every level at each quality in one table; " +
+                                "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
+                                "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part).");
         return 2;
     }
 
@@ -258,6 +268,7 @@ internal static class RealScenes
             Rows.Add(new($"window q{quality} {name}: frame p99", $"{s.P99:0.00} ms ({s.P99 / floor:0.0} x empty)", "", null));
             Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{s.Update:0.00} / {s.Present:0.00} ms", "", null));
             Rows.Add(new($"window q{quality} {name}: draw calls / vertices", $"{s.Calls:0} / {Thousands(s.Vertices)}", "", null));
+            Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", s.Passes, "", null));
             Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{s.BytesPerFrame:0.#} B ({s.Allocating} of {s.SteadyFrames} frames allocate)",
                 SteadyBudget, Steady(s.Allocating, s.SteadyFrames)));
         }
@@ -280,7 +291,7 @@ internal static class RealScenes
             GameSetup.Configure(context, new GameOptions());
             context.TargetFrameRate = 0; // uncapped: measure, do not wait
             context.AddSystem(new SceneTour(order, warmup + frames));
-            var stats = new FrameStats();
+            var stats = new FrameStats { FinishEachPass = finishEachPass, KeepTownShadows = !wholeShadowMap };
             DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * order.Length }, order[0], stats);
 
             var loads = new Dictionary<int, Load>();
@@ -307,6 +318,7 @@ internal static class RealScenes
                     BytesPerFrame: (double)steady.Sum(i => stats.DrawAllocatedBytes[i]) / steady.Length,
                     Allocating: steady.Count(i => stats.DrawAllocatedBytes[i] != 0),
                     SteadyFrames: steady.Length,
+                    Passes: PassMedians(stats, steady),
                     InProcess: loads.GetValueOrDefault(index),
                     // The frame in which the game switched to the scene: the old scene's update, the build, then its first drawing.
                     SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000));
@@ -331,6 +343,18 @@ internal static class RealScenes
             if (next < order.Length) SceneManager.LoadScene(order[next++]);
             else Application.Quit();
         }
+    }
+
+    /// <summary>The median time of each drawing pass that took any, in the order they run.</summary>
+    private static string PassMedians(FrameStats stats, int[] frames)
+    {
+        var parts = new List<string>();
+        for (var p = 0; p < FrameStats.PassNames.Count; p++)
+        {
+            var median = Percentile(frames.Select(i => stats.PassMilliseconds[i][p]).ToArray(), 0.5);
+            if (median >= 0.005) parts.Add($"{FrameStats.PassNames[p]} {median:0.00}");
+        }
+        return string.Join(", ", parts);
     }
 
     // ---- fresh processes --------------------------------------------------------------------------------
