@@ -83,6 +83,7 @@ internal static class RealScenes
         var allLevels = false;
         for (var i = 0; i < args.Length; i++)
         {
+            var at = i; // an option with a bad value is quoted with it
             if (args[i] == "--real-scenes") continue;
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var f) && f >= 30)
                 windowFrames = f;
@@ -95,7 +96,7 @@ internal static class RealScenes
             else if (args[i] == "--all-levels") allLevels = true;
             else if (args[i] == "--pass-costs") finishEachPass = true;
             else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
-            else return BadOption($"Unknown or bad option '{args[i]}'.");
+            else return BadOption($"Unknown or bad option '{string.Join(' ', args[at..(i + 1)])}'.");
         }
         if (allLevels && picked is not null) return BadOption("--all-levels measures every level: leave out --scenes.");
 
