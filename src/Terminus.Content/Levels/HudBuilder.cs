@@ -67,6 +67,8 @@ public static class HudBuilder
 
         var controlPanel = UI.Fill(canvas, "ControlPanel");
         hud.ControlPanel = controlPanel.GameObject;
+        // The keys and the pad work the driving controls directly (arrows and the stick steer): no focus there.
+        controlPanel.GameObject.AddComponent<NoFocusNavigation>();
         BuildPauseButton(controlPanel, hud);
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
@@ -442,6 +444,7 @@ public static class HudBuilder
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(park, "ENTER");
         hud.ParkButton = park.GameObject;
+        park.GameObject.AddComponent<NoFocusNavigation>();
         park.GameObject.SetActive(false);
     }
 
@@ -450,6 +453,7 @@ public static class HudBuilder
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
         KeyHint(fuelButton, "F");
         hud.fuelButton = fuelButton.GameObject;
+        fuelButton.GameObject.AddComponent<NoFocusNavigation>();
         fuelButton.GameObject.SetActive(false);
 
         var dim = Overlay(canvas, "FuelPanel");
@@ -459,6 +463,7 @@ public static class HudBuilder
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
         hud.fuelCountSlider = slider;
+        slider.GameObject.AddComponent<DefaultFocus>();
         hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", UiTheme.TextSize.Title);
         hud.fuelLiters.Bold = true;
         hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent);
@@ -475,7 +480,8 @@ public static class HudBuilder
     {
         var dim = Overlay(canvas, "StopPanel");
         var card = CardPanel(dim, "Card", new Vector2(620, 600), "PAUSED");
-        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button);
+        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button)
+            .GameObject.AddComponent<DefaultFocus>();
         UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
         UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.StopPanel = dim.GameObject;
@@ -517,6 +523,7 @@ public static class HudBuilder
         var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
         next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(next, "ENTER");
+        next.GameObject.AddComponent<DefaultFocus>();
         UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
         UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
         hud.FinishPanel = dim.GameObject;

@@ -81,7 +81,11 @@ public sealed class HudShortcuts : Behaviour
         }
         var slider = c.fuelCountSlider;
         if (slider is null) return;
-        var dir = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) ? 1f : 0f);
+        // With the focus on the slider the arrows (and the pad) step it through the focus; A and D still slide it.
+        var arrows = !ReferenceEquals(UIFocus.Current, slider);
+        var right = Input.GetKey(Key.D) || (arrows && Input.GetKey(Key.Right));
+        var left = Input.GetKey(Key.A) || (arrows && Input.GetKey(Key.Left));
+        var dir = (right ? 1f : 0f) - (left ? 1f : 0f);
         // The panel is open on a standing vehicle: unscaled time, so the keys work the same at any time scale.
         if (dir != 0f) slider.Value = Math.Clamp(slider.Value + dir * fuelKeyRate * Time.UnscaledDeltaTime, slider.MinValue, slider.MaxValue);
     }
