@@ -387,7 +387,7 @@ public sealed class UISystem : EngineSystem
         var scale = MathF.Max(0.5f, screen.Y / 1080f);
         var r = rt.LayoutRect;
         var gap = 4f * scale;
-        var line = MathF.Max(2f, 5f * scale);
+        var line = MathF.Max(3f, 6f * scale);
         var edge = MathF.Max(1f, 2f * scale);
         Ring(rt, r, gap + line, edge, new Color(0.02f, 0.03f, 0.05f, 0.9f));
         Ring(rt, r, gap, line, FocusRingColor);

@@ -122,7 +122,8 @@ public static class MenuScene
         // A row of tiles along the bottom and a big PLAY in the corner, so the vehicle on its turntable
         // keeps the middle of the window.
         var row = Node("Buttons", p, Anchor.StretchBottom, new Vector2(0, -50), new Vector2(-120, 150)).Transform;
-        Button("Play", row, Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", Accent, () => menu.CurrentPanel(5), click, TextSize.Display);
+        Button("Play", row, Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", Accent, () => menu.CurrentPanel(5), click, TextSize.Display)
+            .GameObject.AddComponent<DefaultFocus>();
         Tile(row, "Vehicles", 0, "VEHICLES", () => menu.CurrentPanel(1), click);
         Tile(row, "Customise", 1, "CUSTOMISE", () =>
         {
