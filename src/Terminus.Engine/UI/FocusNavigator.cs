@@ -11,8 +11,9 @@ namespace Terminus.Engine;
 /// over the menu keeps the focus to itself. Widgets under a <see cref="NoFocusNavigation"/> (the driving
 /// controls, which the keys and the pad work directly) never take it. The ring shows once the player
 /// navigates, and by itself on each new panel while the pad or the keys are in use; moving or clicking the
-/// mouse hides it. When the focused widget goes (its panel closed), focus returns to the last widget focused
-/// before it that can take focus again, else to the panel's <see cref="DefaultFocus"/>, else to its first widget.
+/// mouse hides it. A panel that opens over the focus (or in place of its panel) starts on its
+/// <see cref="DefaultFocus"/>, else on its first widget in reading order; when it closes, the focus goes back
+/// to the widget that had it when the panel opened.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -25,7 +26,7 @@ public sealed class FocusNavigator
     /// <summary>Steps from one end of a slider to the other when left or right is pressed on it.</summary>
     public const int SliderSteps = 20;
 
-    private const int HistoryLength = 16;
+    private const int OpenerDepth = 16;
 
     private enum Device { Pointer, Keys, Pad }
 
@@ -34,7 +35,7 @@ public sealed class FocusNavigator
     private readonly UISystem ui;
     private readonly List<Selectable> candidates = new();
     private readonly List<Selectable> eligible = new();
-    private readonly List<Selectable> history = new();
+    private readonly List<Selectable> openers = new();
     private readonly List<(Selectable S, Vector2 C)> ordered = new();
     private Selectable? current;
     private Device device = Device.Pointer;
@@ -66,7 +67,7 @@ public sealed class FocusNavigator
     {
         candidates.Clear();
         eligible.Clear();
-        history.Clear();
+        openers.Clear();
         current = null;
         Visible = false;
         heldDirection = Vector2.Zero;
@@ -93,7 +94,7 @@ public sealed class FocusNavigator
         if (current is null || !IsEligible(current))
         {
             CollectEligible();
-            var next = Successor();
+            var next = Successor(current);
             if (next is null)
             {
                 Visible = false;
@@ -219,25 +220,37 @@ public sealed class FocusNavigator
             if (IsEligible(c)) eligible.Add(c);
     }
 
-    private Selectable? Successor()
+    /// <summary>
+    /// The widget to focus once <paramref name="lost"/> cannot keep it: the one that had the focus when the
+    /// panel now closing opened, else the new panel's first choice (and <paramref name="lost"/> is kept to come
+    /// back to when that panel closes).
+    /// </summary>
+    private Selectable? Successor(Selectable? lost)
     {
-        for (var i = history.Count - 1; i >= 0; i--)
-            if (eligible.Contains(history[i])) return history[i];
+        for (var i = openers.Count - 1; i >= 0; i--)
+        {
+            if (!eligible.Contains(openers[i])) continue;
+            var back = openers[i];
+            openers.RemoveRange(i, openers.Count - i);
+            return back;
+        }
+        Selectable? first = null;
         foreach (var e in eligible)
-            if (e.GameObject.GetComponent<DefaultFocus>() is { Enabled: true }) return e;
-        Order();
-        return ordered.Count > 0 ? ordered[0].S : null;
+            if (e.GameObject.GetComponent<DefaultFocus>() is { Enabled: true }) { first = e; break; }
+        if (first is null)
+        {
+            Order();
+            first = ordered.Count > 0 ? ordered[0].S : null;
+        }
+        if (first is not null && lost is { IsDestroyed: false })
+        {
+            openers.Add(lost);
+            if (openers.Count > OpenerDepth) openers.RemoveAt(0);
+        }
+        return first;
     }
 
-    private void SetCurrent(Selectable s)
-    {
-        current = s;
-        history.Remove(s);
-        history.Add(s);
-        if (history.Count > HistoryLength) history.RemoveAt(0);
-        for (var i = history.Count - 1; i >= 0; i--)
-            if (history[i].IsDestroyed) history.RemoveAt(i);
-    }
+    private void SetCurrent(Selectable s) => current = s;
 
     // ---- moving ---------------------------------------------------------------------------------------
 

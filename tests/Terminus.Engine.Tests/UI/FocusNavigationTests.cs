@@ -9,13 +9,6 @@ public class FocusNavigationTests
 
     private static FocusNavigator Navigator(HeadlessHost host) => host.Context.GetSystem<UISystem>()!.Navigation;
 
-    private static HeadlessHost Pad(HeadlessHost host, GamepadButton b)
-    {
-        host.WithInput(i => i.SetGamepadButton(b, true)).Step();
-        host.WithInput(i => i.SetGamepadButton(b, false)).Step();
-        return host;
-    }
-
     /// <summary>
     /// A menu of five buttons:   Top-left   Top-right
     ///                           Mid-left   Mid-right
@@ -89,27 +82,27 @@ public class FocusNavigationTests
         var nav = Navigator(host);
 
         // With the pad in use the focus shows by itself; A presses and is not seen by the game as well.
-        Pad(host, GamepadButton.DPadRight);
+        host.Tap(GamepadButton.DPadRight);
         Assert.True(nav.Visible);
         Assert.Same(b["TopLeft"], nav.Current);
-        Pad(host, GamepadButton.DPadRight);
+        host.Tap(GamepadButton.DPadRight);
         Assert.Same(b["TopRight"], nav.Current);
 
-        host.WithInput(i => i.SetGamepadButton(GamepadButton.A, true)).Step();
+        host.Press(GamepadButton.A).Step();
         var seenByGame = host.Input.GetGamepadButtonDown(GamepadButton.A);
-        host.WithInput(i => i.SetGamepadButton(GamepadButton.A, false)).Step();
+        host.Release(GamepadButton.A).Step();
         Assert.Equal(["TopRight"], pressed);
         Assert.False(seenByGame);
 
         // The stick held down moves once, then repeats after a moment: TopRight, MidRight, then Wide.
-        host.WithInput(i => i.SetGamepadAxis(GamepadAxis.LeftY, 0.9f)).Step();
+        host.Lean(GamepadAxis.LeftY, 0.9f).Step();
         Assert.Same(b["MidRight"], nav.Current);
         host.RunSeconds(FocusNavigator.RepeatDelay * 0.5f);
         Assert.Same(b["MidRight"], nav.Current);
         host.RunSeconds(FocusNavigator.RepeatDelay);
         Assert.Same(b["Wide"], nav.Current);
-        host.WithInput(i => i.SetGamepadAxis(GamepadAxis.LeftY, 0f)).Step();
-        host.WithInput(i => i.SetGamepadAxis(GamepadAxis.LeftY, -0.9f)).Step();
+        host.Lean(GamepadAxis.LeftY, 0f).Step();
+        host.Lean(GamepadAxis.LeftY, -0.9f).Step();
         Assert.Equal("MidLeft", nav.Current!.GameObject.Name);
     }
 
@@ -233,7 +226,7 @@ public class FocusNavigationTests
         using var host = NewHost();
         host.Build(_ => { });
         host.Run(1);
-        host.WithInput(i => i.SetGamepadButton(GamepadButton.B, true)).Step();
+        host.Press(GamepadButton.B).Step();
         Assert.True(host.Input.GetKeyDown(Key.Escape));
         host.Step();
         Assert.False(host.Input.GetKeyDown(Key.Escape));

@@ -124,17 +124,11 @@ public class ControllerJourneyTests
 
         private void Step(int way)
         {
-            if (pad) Tap((GamepadButton[])[GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight], way);
+            if (pad) host.Tap(((GamepadButton[])[GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight])[way]);
             else host.Tap(((Key[])[Key.Up, Key.Down, Key.Left, Key.Right])[way]);
         }
 
-        private void Tap(GamepadButton[] buttons, int way) => Tap(buttons[way]);
-
-        public void Tap(GamepadButton b)
-        {
-            host.WithInput(i => i.SetGamepadButton(b, true)).Step();
-            host.WithInput(i => i.SetGamepadButton(b, false)).Step();
-        }
+        private void Tap(GamepadButton b) => host.Tap(b);
 
         public void Confirm()
         {
@@ -164,10 +158,10 @@ public class ControllerJourneyTests
 
         public void Hold(GamepadButton? button, Key key, float seconds)
         {
-            if (button is { } b) host.WithInput(i => i.SetGamepadButton(b, true));
+            if (button is { } b) host.Press(b);
             else host.Press(key);
             host.RunSeconds(seconds);
-            if (button is { } r) host.WithInput(i => i.SetGamepadButton(r, false));
+            if (button is { } r) host.Release(r);
             else host.Release(key);
             host.Run(2);
         }
