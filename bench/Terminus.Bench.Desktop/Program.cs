@@ -1,8 +1,14 @@
 using System.Numerics;
-using Terminus.Content;
+using Terminus.Content.Scenes;
 using Terminus.Desktop;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 // Window drawing benchmark: 3,000 merged static boxes, 20 moving buses of about 30 parts, 150 widgets.
 // Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Terminus.Bench.Desktop
 // Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png
@@ -50,7 +56,7 @@ foreach (var level in levels)
     var p95 = times[(int)(times.Length * 0.95)];
     var alloc = stats.DrawAllocatedBytes.Skip(60).Sum();
     var calls = stats.DrawCalls.Skip(60).Max();
-    var merges = context.LogCapture.Count(l => l.Text.StartsWith("Static geometry merged"));
+    var merges = context.LogCapture.Count(l => l.Text.StartsWith("Static geometry merged", StringComparison.Ordinal));
     if (merges > 1) Console.WriteLine($"static geometry was merged {merges} times");
     var update = Median(stats.UpdateSeconds.Skip(60));
     var present = Median(stats.PresentSeconds.Skip(60));
@@ -86,11 +92,11 @@ internal static class DrawBench
         var colours = new[] { new Color(0.8f, 0.75f, 0.65f), new Color(0.7f, 0.35f, 0.3f), new Color(0.55f, 0.6f, 0.7f), new Color(0.9f, 0.9f, 0.85f), new Color(0.45f, 0.45f, 0.5f), new Color(0.75f, 0.6f, 0.4f) };
         var n = 0;
         for (var x = 0; x < (Environment.GetEnvironmentVariable("BENCH_PART") is "notown" ? 0 : 60); x++)
-        for (var z = 0; z < 50; z++, n++)
-        {
-            var h = 3 + (x * 7 + z * 13) % 9;
-            Shapes.Box(town.Transform, "Box", new Vector3(-240 + x * 8, h * 0.5f, -150 + z * 8), new Vector3(5, h, 5), Shapes.Shared(colours[n % colours.Length], Environment.GetEnvironmentVariable("BENCH_PART") is "unlit" ? ShaderKind.Unlit : ShaderKind.Lit));
-        }
+            for (var z = 0; z < 50; z++, n++)
+            {
+                var h = 3 + (x * 7 + z * 13) % 9;
+                Shapes.Box(town.Transform, "Box", new Vector3(-240 + x * 8, h * 0.5f, -150 + z * 8), new Vector3(5, h, 5), Shapes.Shared(colours[n % colours.Length], Environment.GetEnvironmentVariable("BENCH_PART") is "unlit" ? ShaderKind.Unlit : ShaderKind.Lit));
+            }
         Shapes.MarkStatic(town);
 
         for (var i = 0; i < (Environment.GetEnvironmentVariable("BENCH_PART") is "nobus" ? 0 : 20); i++)

@@ -1,5 +1,5 @@
+using Terminus.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
-using Terminus.Engine;
 
 namespace Terminus.Desktop;
 

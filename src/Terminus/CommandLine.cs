@@ -1,5 +1,7 @@
 using System.Globalization;
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 
 namespace Terminus;
 

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Terminus.Tests;
 
 /// <summary>Runs of the program as its own process, as the player starts it.</summary>
-public class ProcessRunTests : IDisposable
+public sealed class ProcessRunTests : IDisposable
 {
     private readonly TempFolder dir = new(create: false);
 

@@ -1,9 +1,11 @@
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Tests;
 
 /// <summary>Whole runs of the program without a window.</summary>
-public class ProgramTests : IDisposable
+public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder dir = new();
 
@@ -58,7 +60,7 @@ public class ProgramTests : IDisposable
     }
 }
 
-public class ProgramProfileTests : IDisposable
+public sealed class ProgramProfileTests : IDisposable
 {
     private readonly TempFolder dir = new();
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Storage;
 using Terminus.MenuShots;
-
 // Pictures of every menu panel in the real window, for checking the look by eye:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project tools/Terminus.MenuShots -- [options]
 // Options: --out DIR (default /tmp/terminus-menu-shots), --size WxH (repeatable; default 1280x720),
@@ -51,31 +51,31 @@ Directory.CreateDirectory(output);
 
 var failed = 0;
 foreach (var (w, h) in sizes)
-foreach (var shot in Shots.All)
-{
-    if (only is not null && !only.Contains(shot.Name)) continue;
-    var profile = Directory.CreateTempSubdirectory("terminus-shot-").FullName;
-    var file = Path.Combine(output, $"{shot.Name}-{w}x{h}.png");
-    try
+    foreach (var shot in Shots.All)
     {
-        using var prefs = PreferencesStore.Open(profile);
-        shot.Prepare?.Invoke(prefs);
-        using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false };
-        context.MakeCurrent();
-        var director = new ShotDirector(shot, w, h);
-        context.AddSystem(director);
-        var frames = (int)MathF.Ceiling(shot.Seconds * 60f);
-        DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f, Screenshot = file }, 0);
-        context.RunQuit();
-        var errors = context.LogCapture.Where(l => l.IsError).Select(l => l.Text).ToList();
-        var size = director.WindowSize;
-        Console.WriteLine($"{file}  window {size.X}x{size.Y}{(director.Problem is { } p ? "  PROBLEM: " + p : "")}");
-        foreach (var e in errors) Console.WriteLine("  error: " + e);
-        if (director.Problem is not null || !File.Exists(file)) failed++;
+        if (only is not null && !only.Contains(shot.Name)) continue;
+        var profile = Directory.CreateTempSubdirectory("terminus-shot-").FullName;
+        var file = Path.Combine(output, $"{shot.Name}-{w}x{h}.png");
+        try
+        {
+            using var prefs = PreferencesStore.Open(profile);
+            shot.Prepare?.Invoke(prefs);
+            using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false };
+            context.MakeCurrent();
+            var director = new ShotDirector(shot, w, h);
+            context.AddSystem(director);
+            var frames = (int)MathF.Ceiling(shot.Seconds * 60f);
+            DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f, Screenshot = file }, 0);
+            context.RunQuit();
+            var errors = context.LogCapture.Where(l => l.IsError).Select(l => l.Text).ToList();
+            var size = director.WindowSize;
+            Console.WriteLine($"{file}  window {size.X}x{size.Y}{(director.Problem is { } p ? "  PROBLEM: " + p : "")}");
+            foreach (var e in errors) Console.WriteLine("  error: " + e);
+            if (director.Problem is not null || !File.Exists(file)) failed++;
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); } catch (IOException) { }
+        }
     }
-    finally
-    {
-        try { Directory.Delete(profile, true); } catch (IOException) { }
-    }
-}
 return failed == 0 ? 0 : 1;

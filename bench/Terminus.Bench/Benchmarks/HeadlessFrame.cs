@@ -1,4 +1,7 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
 
 namespace Terminus.Bench.Benchmarks;
 
@@ -38,7 +41,11 @@ public sealed class HeadlessFrame : Benchmark
         for (var i = 0; i < operations; i++) host.Step();
     }
 
-    public override void Dispose() => host?.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        host?.Dispose();
+        base.Dispose(disposing);
+    }
 
     private sealed class Mover : Behaviour
     {

@@ -1,5 +1,7 @@
-using Terminus.Content;
-using Terminus.Engine;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
 
 namespace Terminus.Bench.Benchmarks;
 
@@ -50,7 +52,11 @@ public abstract class TrafficScaling : Benchmark
         for (var i = 0; i < operations; i++) host.Step();
     }
 
-    public override void Dispose() => host?.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        host?.Dispose();
+        base.Dispose(disposing);
+    }
 
     /// <summary>At most 50 vehicles a loop (a path holds 60), on squares one inside the other 30 m apart.</summary>
     private static List<TrafficPathSpec> Loops(int vehicles)
@@ -75,7 +81,7 @@ public abstract class TrafficScaling : Benchmark
             nodes.Add(new TrafficNodeSpec { Position = [p.X - dx * 2.5f + ex * 2.5f, p.Z - dz * 2.5f + ez * 2.5f], Brake = true });
             nodes.Add(new TrafficNodeSpec { Position = [p.X + ex * 8f, p.Z + ez * 8f], Brake = true });
         }
-        return new TrafficPathSpec { Nodes = nodes, Vehicles = vehicles, Kinds = [Content.TrafficKind.Car, Content.TrafficKind.Car, Content.TrafficKind.Van], Speed = 30f };
+        return new TrafficPathSpec { Nodes = nodes, Vehicles = vehicles, Kinds = [Terminus.Content.Levels.TrafficKind.Car, Terminus.Content.Levels.TrafficKind.Car, Terminus.Content.Levels.TrafficKind.Van], Speed = 30f };
     }
 }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Notifications;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// A level's ads and notifications: the coordinator with the banner at the bottom edge between the driving

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// A level as its file describes it (content/levels/*.json). Positions on the ground are [x, z] in metres
@@ -76,6 +76,7 @@ public sealed class GroundSpec
     public string Color { get; set; } = "#6b9a52";
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Level files name this marking \"double\".")]
 public enum RoadMarking { None, Dashed, Solid, Double }
 
 public sealed class RoadSpec

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Low-poly meshes of the town's trees and street furniture, each one mesh with its colours in its vertices

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Terminus.Desktop;
+namespace Terminus.Desktop.Audio;
 
 /// <summary>
 /// Keeps the ALSA sound library from printing its diagnostics to the terminal while the audio device is
@@ -23,7 +23,7 @@ internal static unsafe class AlsaQuiet
     {
         if (installed || !OperatingSystem.IsLinux()) return;
         installed = true;
-        try { SetErrorHandler(&Ignore); }
+        try { _ = SetErrorHandler(&Ignore); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
     }
 }

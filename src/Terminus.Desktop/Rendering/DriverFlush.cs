@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Terminus.Engine;
+using Terminus.Engine.Diagnostics;
 
 namespace Terminus.Desktop.Rendering;
 

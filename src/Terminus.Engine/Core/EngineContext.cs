@@ -1,4 +1,12 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
+
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 
 /// <summary>
 /// One running engine: clock, scheduler, scenes, input, preferences, systems and the behaviours of the
@@ -592,9 +600,9 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             foreach (var go in ActiveScene.Objects.ToArray())
-            foreach (var c in go.Components)
-                if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
-                    Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                foreach (var c in go.Components)
+                    if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
+                        Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
             foreach (var s in systems)
             {
                 try { s.OnQuit(); }
@@ -618,6 +626,7 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             UnloadActive();
+            foreach (var s in systems) (s as IDisposable)?.Dispose();
             Scheduler.Clear();
             Failures.Flush(Clock.RealtimeSinceStartup);
         }

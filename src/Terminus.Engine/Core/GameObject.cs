@@ -1,6 +1,7 @@
 using System.Numerics;
+using Terminus.Engine.Scenes;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
 /// <summary>A scene object: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject

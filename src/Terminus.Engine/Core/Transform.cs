@@ -1,6 +1,7 @@
 using System.Numerics;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
 public enum Space { Self, World }
 

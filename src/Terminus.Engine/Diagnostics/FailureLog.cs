@@ -1,6 +1,7 @@
 using System.Globalization;
+using Terminus.Engine.Input;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Diagnostics;
 
 /// <summary>
 /// The log of failing callbacks of one engine. A failure is written in full the first time; when the same

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Diagnostics;
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogLine(bool IsError, string Text);

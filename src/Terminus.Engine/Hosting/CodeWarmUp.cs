@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Hosting;
 
 /// <summary>
 /// Compiles the game's own code ahead of its first use, on a background thread of low priority, once the
@@ -45,7 +45,8 @@ public static class CodeWarmUp
         {
             Compile(WithReferences(loaded, prefix));
             RunPending();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
 

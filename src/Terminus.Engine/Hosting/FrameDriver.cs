@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Hosting;
 
 /// <summary>Where each frame's time comes from.</summary>
 public interface IFrameClock

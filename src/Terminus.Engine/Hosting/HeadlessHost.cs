@@ -1,6 +1,12 @@
 using System.Numerics;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Hosting;
+
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 /// <summary>
 /// Runs an engine without a window on a manual clock: a fixed frame time per frame, never the wall

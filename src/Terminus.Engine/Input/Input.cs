@@ -1,6 +1,7 @@
 using System.Numerics;
+using Terminus.Engine.Core;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Input;
 
 /// <summary>The input of the engine that runs on this thread.</summary>
 public static class Input

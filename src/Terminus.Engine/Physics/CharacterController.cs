@@ -1,7 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by the game rather than by forces: <see cref="Move"/> slides it along the solid

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Physics;
 
 /// <summary>A Jitter body and what the engine knows of it: its component (none when static), shapes and wheels.</summary>
 internal sealed class PhysicsBody

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Physics;
 
 /// <summary>What a wheel touches this physics step.</summary>
 public readonly record struct WheelHit(

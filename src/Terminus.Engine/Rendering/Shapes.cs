@@ -1,6 +1,8 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>
 /// Builds scene objects from primitives for content authors: each call makes a child object with a shared

@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>A picture made in code (a livery, a road marking, a sprite): RGBA bytes, row 0 at the top.</summary>
 public sealed class Texture2D
@@ -48,8 +50,8 @@ public sealed class Texture2D
     public void Fill(Color c)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            SetPixel(x, y, c);
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, c);
     }
 
     /// <summary>Mark the pixels changed so the backend uploads them again.</summary>

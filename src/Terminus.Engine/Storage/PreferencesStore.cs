@@ -3,13 +3,18 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Storage;
 
 /// <summary>The kind of a stored preference value.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The profile's three kinds of value, as the profile file names them.")]
 public enum PrefKind : byte { Int = 1, Float = 2, String = 3 }
 
 /// <summary>A stored preference value with its kind; a struct, so setting a value never allocates.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "One member per kind of value, named like the kind.")]
 public readonly struct PrefValue : IEquatable<PrefValue>
 {
     public PrefValue(int value) { Kind = PrefKind.Int; Int = value; Float = 0; String = null; }
@@ -26,6 +31,10 @@ public readonly struct PrefValue : IEquatable<PrefValue>
         Kind == other.Kind && Int == other.Int &&
         BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) &&
         string.Equals(String, other.String, StringComparison.Ordinal);
+
+    public static bool operator ==(PrefValue left, PrefValue right) => left.Equals(right);
+
+    public static bool operator !=(PrefValue left, PrefValue right) => !left.Equals(right);
 
     public override bool Equals(object? obj) => obj is PrefValue other && Equals(other);
 
@@ -501,7 +510,7 @@ public sealed class PreferencesStore : IDisposable
         for (var n = 1; files.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            files.MoveNew(path, aside);
+            files.MoveAside(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

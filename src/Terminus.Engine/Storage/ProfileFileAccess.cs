@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Storage;
 
 /// <summary>
 /// The file operations the preferences store makes. The game uses <see cref="Default"/>; a test hands the
@@ -22,8 +22,8 @@ public class ProfileFileAccess
     }
 
     /// <summary>Rename, replacing the target (atomic within one folder).</summary>
-    public virtual void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    public virtual void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
 
     /// <summary>Rename onto a name that must not exist yet (moving a damaged file aside).</summary>
-    public virtual void MoveNew(string from, string to) => File.Move(from, to, overwrite: false);
+    public virtual void MoveAside(string source, string destination) => File.Move(source, destination, overwrite: false);
 }

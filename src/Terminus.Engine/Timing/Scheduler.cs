@@ -1,6 +1,9 @@
 using System.Collections;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Timing;
 
 /// <summary>Delayed calls and frame-stepped routines of one engine context, on scaled game time.</summary>
 public sealed class Scheduler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 public enum CanvasScaleMode
 {

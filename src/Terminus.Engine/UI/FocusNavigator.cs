@@ -1,6 +1,8 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Moves a visible focus between the widgets of the top panel, so every screen works without a mouse: the

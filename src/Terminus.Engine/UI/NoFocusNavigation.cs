@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// The widgets under this object never take the keyboard and pad focus: controls that the keys and the pad

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>What the pointer did, passed to widget handlers. Positions are window pixels, origin top left.</summary>
 public sealed class PointerEventData

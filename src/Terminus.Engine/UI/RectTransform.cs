@@ -1,6 +1,8 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Where a widget sits inside its parent's rectangle. Coordinates are in the canvas's reference units

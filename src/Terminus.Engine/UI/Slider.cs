@@ -1,6 +1,9 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Builds widgets in code. Positions and sizes are reference units of a 1920x1080 canvas; <paramref name="anchor"/>

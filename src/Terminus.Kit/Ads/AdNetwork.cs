@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>How the local ad network fails its loads.</summary>
 public enum AdFailureMode

@@ -6,7 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Push;
 
 /// <summary>What the relay sends and how long it waits.</summary>
 public sealed class NotifyRelaySettings
@@ -298,7 +298,10 @@ public sealed class NotifyRelay : IAsyncDisposable
 
     private static bool IsTopic(string topic) =>
         topic.StartsWith("/topics/", StringComparison.Ordinal) && topic.Length is > 8 and <= 72 &&
-        topic.AsSpan(8).IndexOfAnyExcept("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~%") < 0;
+        topic.AsSpan(8).IndexOfAnyExcept(TopicCharacters) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> TopicCharacters =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~%");
 
     /// <summary>A URL-encoded form body with only the allowed fields, each once; null otherwise.</summary>
     private static Dictionary<string, string>? Form(Request r, string[] allowed)

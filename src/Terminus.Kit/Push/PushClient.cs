@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Push;
 
 /// <summary>
 /// The push-messaging client of one engine: it registers with the notification relay over loopback HTTP for a
@@ -10,7 +11,7 @@ namespace Terminus.Kit;
 /// messages are handed to the main thread, where the handlers run. With no relay it says once that it is
 /// offline, tries again now and then, and the game goes on.
 /// </summary>
-public sealed class PushClient : EngineSystem
+public sealed class PushClient : EngineSystem, IDisposable
 {
     /// <summary>The relay the client talks to (the relay's default address).</summary>
     public const string DefaultRelay = "http://127.0.0.1:47810";
@@ -195,6 +196,10 @@ public sealed class PushClient : EngineSystem
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
 
     protected override void OnQuit() => stop.Cancel();
+
+    /// <summary>Stops the background task when the engine ends. The source is only cancelled, never disposed: the
+    /// task may still be reading its token as it winds down.</summary>
+    public void Dispose() => stop.Cancel();
 }
 
 /// <summary>The push-messaging client's operations, for the current engine.</summary>

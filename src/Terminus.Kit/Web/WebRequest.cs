@@ -1,7 +1,9 @@
 using System.Net;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Web;
 
 /// <summary>Fields of a form post, sent URL-encoded in the body.</summary>
 public sealed class WebForm

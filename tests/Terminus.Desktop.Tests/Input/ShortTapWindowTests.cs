@@ -1,8 +1,14 @@
 using System.Diagnostics;
-using Terminus.Engine;
 using Xunit.Abstractions;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Input;
+
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 /// <summary>
 /// Taps of about 10 ms sent to the real window by xdotool (under Xvfb) while each frame takes 40 ms, so most
@@ -34,7 +40,7 @@ public sealed class ShortTapWindowTests(ITestOutputHelper output) : IDisposable
     private static bool HasXdotool() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
 
-    private string Xdotool(params string[] args)
+    private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);

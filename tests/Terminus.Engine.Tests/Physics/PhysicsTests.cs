@@ -1,22 +1,25 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Tests.Physics;
 
 /// <summary>Records the physics messages an object receives.</summary>
 public sealed class ContactLog : Behaviour
 {
-    public readonly List<(TriggerPhase Phase, Collider Other)> Triggers = new();
-    public readonly List<(TriggerPhase Phase, Collision Collision)> Collisions = new();
+    public List<(TriggerPhase Phase, Collider Other)> Triggers { get; } = new();
+    public List<(TriggerPhase Phase, Collision Collision)> Collisions { get; } = new();
 
     public int Count(TriggerPhase phase) => Triggers.Count(t => t.Phase == phase);
 
     protected override void OnTriggerEnter(Collider other) => Triggers.Add((TriggerPhase.Enter, other));
     protected override void OnTriggerStay(Collider other) => Triggers.Add((TriggerPhase.Stay, other));
     protected override void OnTriggerExit(Collider other) => Triggers.Add((TriggerPhase.Exit, other));
-    protected override void OnCollisionEnter(Collision c) => Collisions.Add((TriggerPhase.Enter, c));
-    protected override void OnCollisionStay(Collision c) => Collisions.Add((TriggerPhase.Stay, c));
-    protected override void OnCollisionExit(Collision c) => Collisions.Add((TriggerPhase.Exit, c));
+    protected override void OnCollisionEnter(Collision collision) => Collisions.Add((TriggerPhase.Enter, collision));
+    protected override void OnCollisionStay(Collision collision) => Collisions.Add((TriggerPhase.Stay, collision));
+    protected override void OnCollisionExit(Collision collision) => Collisions.Add((TriggerPhase.Exit, collision));
 }
 
 public class PhysicsTests
@@ -72,25 +75,25 @@ public class PhysicsTests
             zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         });
         var origin = new Vector3(0, 1, 0);
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f));
         Assert.Same(zone, hit.GameObject);
         Assert.True(hit.IsTrigger);
         Assert.Equal(4.5f, hit.Distance, 2);
 
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out hit, 100f, Engine.Physics.AllLayers, includeTriggers: false));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out hit, 100f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
         Assert.Same(wall, hit.GameObject);
         Assert.Equal(new Vector3(0, 1, 9.5f), hit.Point, new ToleranceComparer(0.01f));
         Assert.Equal(-1f, hit.Normal.Z, 2);
 
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, ~(1 << 3), includeTriggers: false));
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 9f, Engine.Physics.AllLayers, includeTriggers: false));
-        Assert.True(Engine.Physics.Linecast(origin, new Vector3(0, 1, 20), out hit, 1 << 3));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, ~(1 << 3), includeTriggers: false));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 9f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
+        Assert.True(Terminus.Engine.Physics.Physics.Linecast(origin, new Vector3(0, 1, 20), out hit, 1 << 3));
         Assert.Same(wall, hit.GameObject);
-        Assert.False(Engine.Physics.Linecast(origin, new Vector3(0, 1, 4)));
+        Assert.False(Terminus.Engine.Physics.Physics.Linecast(origin, new Vector3(0, 1, 4)));
 
         GameObject.Destroy(wall);
         host.Run(1);
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, Engine.Physics.AllLayers, includeTriggers: false));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
     }
 
     [Fact]
@@ -173,7 +176,7 @@ public class PhysicsTests
             crate = Box("Crate", new Vector3(0, 2, 0), Vector3.One, 10f);
             crate.Layer = 6;
         });
-        Engine.Physics.IgnoreLayerCollision(5, 6);
+        Terminus.Engine.Physics.Physics.IgnoreLayerCollision(5, 6);
         host.RunSeconds(2f);
         Assert.True(crate.Transform.Position.Y < -2f);
     }
@@ -209,11 +212,11 @@ public class PhysicsTests
     {
         using var host = new HeadlessHost(new SceneList());
         host.Build(_ => Box("Wall", new Vector3(0, 0, 5), Vector3.One));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         var system = host.Context.GetSystem<PhysicsSystem>()!;
         Assert.Equal(1, system.BodyCount);
         host.Build(_ => { });
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.Equal(0, system.BodyCount);
     }
 }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Engine.Tests.Storage;
 
@@ -369,16 +372,16 @@ public sealed class PreferencesStoreTests
             base.WriteDurable(path, bytes);
         }
 
-        public override void Move(string from, string to)
+        public override void Move(string source, string destination)
         {
-            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
-            base.Move(from, to);
+            if (denyWrite(source) || denyWrite(destination)) throw Denied(destination);
+            base.Move(source, destination);
         }
 
-        public override void MoveNew(string from, string to)
+        public override void MoveAside(string source, string destination)
         {
-            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
-            base.MoveNew(from, to);
+            if (denyWrite(source) || denyWrite(destination)) throw Denied(destination);
+            base.MoveAside(source, destination);
         }
 
         private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");

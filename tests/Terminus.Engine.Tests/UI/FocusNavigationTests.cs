@@ -1,5 +1,10 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Tests.UI;
 
@@ -19,9 +24,9 @@ public class FocusNavigationTests
         var buttons = new Dictionary<string, Button>();
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
+            var canvas = Terminus.Engine.UI.UI.Canvas();
             void Add(string name, Vector2 at, Vector2 size) =>
-                buttons[name] = Engine.UI.Button(canvas, name, Anchor.TopLeft, at, size, name, () => pressed.Add(name));
+                buttons[name] = Terminus.Engine.UI.UI.Button(canvas, name, Anchor.TopLeft, at, size, name, () => pressed.Add(name));
             Add("MidRight", new(1000, 400), new(300, 100));
             Add("TopLeft", new(400, 200), new(300, 100));
             Add("Wide", new(400, 600), new(800, 100));
@@ -115,18 +120,18 @@ public class FocusNavigationTests
         Button open = null!, other = null!, yes = null!, no = null!, hud = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            other = Engine.UI.Button(canvas, "Other", Anchor.TopLeft, new(100, 100), new(300, 100), "OTHER", () => pressed.Add("Other"));
-            open = Engine.UI.Button(canvas, "Open", Anchor.TopLeft, new(100, 300), new(300, 100), "OPEN", () => dialog.SetActive(true));
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            other = Terminus.Engine.UI.UI.Button(canvas, "Other", Anchor.TopLeft, new(100, 100), new(300, 100), "OTHER", () => pressed.Add("Other"));
+            open = Terminus.Engine.UI.UI.Button(canvas, "Open", Anchor.TopLeft, new(100, 300), new(300, 100), "OPEN", () => dialog.SetActive(true));
             // The driving controls: worked by their own keys, never focused.
-            var controls = Engine.UI.Fill(canvas, "Controls");
+            var controls = Terminus.Engine.UI.UI.Fill(canvas, "Controls");
             controls.GameObject.AddComponent<NoFocusNavigation>();
-            hud = Engine.UI.Button(controls, "Horn", Anchor.BottomRight, new(-100, -100), new(200, 200), "HORN", () => pressed.Add("Horn"));
-            var dim = Engine.UI.Image(canvas, "Dialog", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.5f));
+            hud = Terminus.Engine.UI.UI.Button(controls, "Horn", Anchor.BottomRight, new(-100, -100), new(200, 200), "HORN", () => pressed.Add("Horn"));
+            var dim = Terminus.Engine.UI.UI.Image(canvas, "Dialog", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.5f));
             dim.RectTransform!.Stretch();
             dialog = dim.GameObject;
-            yes = Engine.UI.Button(dim, "Yes", Anchor.Center, new(-200, 0), new(300, 100), "YES", () => pressed.Add("Yes"));
-            no = Engine.UI.Button(dim, "No", Anchor.Center, new(200, 0), new(300, 100), "NO", () => dialog.SetActive(false));
+            yes = Terminus.Engine.UI.UI.Button(dim, "Yes", Anchor.Center, new(-200, 0), new(300, 100), "YES", () => pressed.Add("Yes"));
+            no = Terminus.Engine.UI.UI.Button(dim, "No", Anchor.Center, new(200, 0), new(300, 100), "NO", () => dialog.SetActive(false));
             no.GameObject.AddComponent<DefaultFocus>();
             dialog.SetActive(false);
         });
@@ -192,11 +197,11 @@ public class FocusNavigationTests
         var clicks = 0;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            slider = Engine.UI.Slider(canvas, "Litres", Anchor.TopLeft, new(100, 100), new(600, 60), 0, 100, 50, true);
-            toggle = Engine.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 300), new(400, 80), "Music");
-            field = Engine.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "code");
-            Engine.UI.Button(canvas, "Go", Anchor.TopLeft, new(100, 700), new(300, 100), "GO", () => clicks++);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            slider = Terminus.Engine.UI.UI.Slider(canvas, "Litres", Anchor.TopLeft, new(100, 100), new(600, 60), 0, 100, 50, true);
+            toggle = Terminus.Engine.UI.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 300), new(400, 80), "Music");
+            field = Terminus.Engine.UI.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "code");
+            Terminus.Engine.UI.UI.Button(canvas, "Go", Anchor.TopLeft, new(100, 700), new(300, 100), "GO", () => clicks++);
         });
         host.Run(1);
         var nav = Navigator(host);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Tests.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Tests.UI;
 
@@ -23,12 +27,12 @@ public class WidgetJourneyTests
         Toggle toggle = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            button = Engine.UI.Button(canvas, "Play", Anchor.TopLeft, new(100, 100), new(300, 100), "PLAY", () => clicks++);
-            slider = Engine.UI.Slider(canvas, "Volume", Anchor.TopLeft, new(100, 300), new(600, 60), 0, 10, 0, true, v => sliderValues.Add(v));
-            field = Engine.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "Enter code", 8);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            button = Terminus.Engine.UI.UI.Button(canvas, "Play", Anchor.TopLeft, new(100, 100), new(300, 100), "PLAY", () => clicks++);
+            slider = Terminus.Engine.UI.UI.Slider(canvas, "Volume", Anchor.TopLeft, new(100, 300), new(600, 60), 0, 10, 0, true, v => sliderValues.Add(v));
+            field = Terminus.Engine.UI.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "Enter code", 8);
             field.OnSubmit.AddListener(s => submitted.Add(s));
-            toggle = Engine.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 700), new(400, 80), "Music", false, null, v => toggled.Add(v));
+            toggle = Terminus.Engine.UI.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 700), new(400, 80), "Music", false, null, v => toggled.Add(v));
         });
         host.Run(1);
 
@@ -44,7 +48,7 @@ public class WidgetJourneyTests
         host.WithInput(i => i.SetMousePosition(new(track.X + track.Width * 0.75f, y))).Step();
         host.WithInput(i => i.SetMouseButton(MouseButton.Left, false)).Step();
         Assert.Equal(8f, slider.Value); // 7.5 rounds to a whole number
-        Assert.Equal(new[] { 5f, 8f }, sliderValues);
+        Assert.Equal([5f, 8f], sliderValues);
 
         host.Click(CenterOf(field));
         Assert.True(field.IsFocused);
@@ -55,12 +59,12 @@ public class WidgetJourneyTests
         host.WithInput(i => i.AddTypedText(" CODER")).Step(); // cut at the 8-character limit
         Assert.Equal("HELLO CO", field.Text);
         host.Tap(Key.Return);
-        Assert.Equal(new[] { "HELLO CO" }, submitted);
+        Assert.Equal(["HELLO CO"], submitted);
         Assert.False(field.IsFocused);
 
         host.Click(CenterOf(toggle));
         host.Click(CenterOf(toggle));
-        Assert.Equal(new[] { true, false }, toggled);
+        Assert.Equal([true, false], toggled);
         Assert.Equal(1, clicks);
     }
 }

@@ -1,10 +1,11 @@
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Frontend;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The cursor images of <see cref="Terminus.Game.CursorScript"/>, drawn in code: the arrow, a round "turn" mark over
+/// The cursor images of <see cref="Terminus.Game.Frontend.CursorScript"/>, drawn in code: the arrow, a round "turn" mark over
 /// a turntable, and a pointing dot over buttons. The garage gives its CursorScript the same three images.
 /// </summary>
 public static class CursorImages
@@ -27,13 +28,13 @@ public static class CursorImages
         var t = new Texture2D(32, 32, name);
         t.Fill(new Color(0f, 0f, 0f, 0f));
         for (var y = 0; y < 32; y++)
-        for (var x = 0; x < 32; x++)
-        {
-            if (!inside(x, y)) continue;
-            // A dark rim round a light fill reads on any background.
-            var edge = !inside(x - 1, y) || !inside(x + 1, y) || !inside(x, y - 1) || !inside(x, y + 1);
-            t.SetPixel(x, y, edge ? new Color(0.05f, 0.05f, 0.05f) : UiTheme.Text);
-        }
+            for (var x = 0; x < 32; x++)
+            {
+                if (!inside(x, y)) continue;
+                // A dark rim round a light fill reads on any background.
+                var edge = !inside(x - 1, y) || !inside(x + 1, y) || !inside(x, y - 1) || !inside(x, y + 1);
+                t.SetPixel(x, y, edge ? new Color(0.05f, 0.05f, 0.05f) : UiTheme.Text);
+            }
         t.Apply();
         return t;
     }

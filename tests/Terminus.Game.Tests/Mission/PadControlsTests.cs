@@ -1,0 +1,68 @@
+using Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.UI;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Cameras;
+using Terminus.Kit.Vehicles;
+
+namespace Terminus.Game.Tests.Mission;
+
+/// <summary>Level 1 played on the pad: every action the keys have, on the buttons the README's table names.</summary>
+public class PadControlsTests
+{
+    [Fact]
+    public void The_pad_works_the_handbrake_horn_camera_doors_and_pause_and_a_press_on_a_panel_stays_there()
+    {
+        using var host = new HeadlessHost(BuildList.Create(), frameTime: 1f / 50f);
+        host.Load(1).RunSeconds(3.2f);
+        var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
+        Assert.True(hud.IsBound);
+        var car = AIControl.CurrentVehicle!;
+        var controls = car.GetComponent<VehicleControls>()!;
+        var doors = car.GetComponent<OpenKapı>()!;
+        var cameras = car.GetComponent<CameraChanger>()!;
+        Selectable? Focus() => host.Context.GetSystem<UISystem>()!.Navigation.Current;
+
+        host.Press(GamepadButton.X).Run(3);
+        Assert.True(controls.Handbrake, "X holds the handbrake");
+        host.Release(GamepadButton.X).Run(3);
+        Assert.False(controls.Handbrake);
+
+        host.Press(GamepadButton.LeftBumper).Run(2);
+        Assert.True(hud.audiosource!.IsPlaying, "LB sounds the horn while held");
+        host.Release(GamepadButton.LeftBumper).Run(2);
+        Assert.False(hud.audiosource.IsPlaying);
+
+        var view = cameras.CurrentIndex;
+        host.Tap(GamepadButton.RightBumper);
+        Assert.Equal((view + 1) % cameras.Cameras.Count, cameras.CurrentIndex);
+
+        host.Tap(GamepadButton.A).Run(2);
+        Assert.True(doors.deger, "A opens the doors");
+        host.Tap(GamepadButton.A).Run(2);
+        Assert.False(doors.deger, "A closes them");
+
+        // Start pauses with the focus on RESUME; B, the pad's Escape, resumes without pressing what has the focus.
+        host.Tap(GamepadButton.Start).Run(1);
+        Assert.True(hud.StopPanel!.ActiveSelf);
+        Assert.Equal(0f, host.Context.Clock.TimeScale);
+        Assert.Equal("ResumeButton", Focus()?.GameObject.Name);
+        host.Tap(GamepadButton.DPadDown);
+        Assert.Equal("RestartButton", Focus()?.GameObject.Name);
+        host.Tap(GamepadButton.B).Run(1);
+        Assert.False(hud.StopPanel.ActiveSelf);
+        Assert.Equal(1f, host.Context.Clock.TimeScale);
+        Assert.Same(car, AIControl.CurrentVehicle); // not restarted
+
+        // A on the panel presses the focused button only: the doors behind it stay shut.
+        host.Tap(GamepadButton.Start).Run(1);
+        Assert.Equal("ResumeButton", Focus()?.GameObject.Name);
+        host.Tap(GamepadButton.A).Run(1);
+        Assert.False(hud.StopPanel.ActiveSelf);
+        Assert.False(doors.deger);
+        Assert.Null(Focus()); // nothing on the driving display takes the focus
+    }
+}
