@@ -328,11 +328,11 @@ public static class HudBuilder
     private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
     {
         var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
-        KeyHint(pause, "P");
+        KeyHint(pause, "P", "START");
         // The view button: the same as C, through the player's vehicle's camera changer.
         var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-176, 30), 120, "VIEW", UiTheme.Glass, UiTheme.Text,
             () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
-        KeyHint(view, "C");
+        KeyHint(view, "C", "RB");
     }
 
     // ---- driving controls ------------------------------------------------------------------------
@@ -412,7 +412,7 @@ public static class HudBuilder
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
-        KeyHint(horn, "H");
+        KeyHint(horn, "H", "LB");
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
         var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
@@ -421,7 +421,7 @@ public static class HudBuilder
         lamp.CornerRadius = 6;
         lamp.RaycastTarget = false;
         hud.kapiImage = lamp;
-        KeyHint(door, "E");
+        KeyHint(door, "E", "A");
     }
 
     /// <summary>
@@ -451,7 +451,7 @@ public static class HudBuilder
     {
         var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
-        KeyHint(park, "ENTER");
+        KeyHint(park, "ENTER", "Y");
         hud.ParkButton = park.GameObject;
         park.GameObject.AddComponent<NoFocusNavigation>();
         park.GameObject.SetActive(false);
@@ -460,7 +460,7 @@ public static class HudBuilder
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
-        KeyHint(fuelButton, "F");
+        KeyHint(fuelButton, "F", "Y");
         hud.fuelButton = fuelButton.GameObject;
         fuelButton.GameObject.AddComponent<NoFocusNavigation>();
         fuelButton.GameObject.SetActive(false);
@@ -531,7 +531,7 @@ public static class HudBuilder
 
         var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
         next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
-        KeyHint(next, "ENTER");
+        KeyHint(next, "ENTER", "A");
         next.GameObject.AddComponent<DefaultFocus>();
         UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
         UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
@@ -586,11 +586,17 @@ public static class HudBuilder
         return b;
     }
 
-    private static void KeyHint(Button button, string key)
+    /// <summary>The chip naming a button's key, and its pad button while a pad is connected.</summary>
+    private static void KeyHint(Button button, string key, string pad)
     {
         var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
-        UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
+        var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+        text.Bold = true;
+        var hint = chip.GameObject.AddComponent<PadHint>();
+        hint.key = key;
+        hint.pad = pad;
+        hint.label = text;
     }
 }

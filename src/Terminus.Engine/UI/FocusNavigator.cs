@@ -32,6 +32,8 @@ public sealed class FocusNavigator
 
     private enum Device { Pointer, Keys, Pad }
 
+    private static readonly Comparer<(Selectable S, Vector2 C)> LeftToRight = Comparer<(Selectable S, Vector2 C)>.Create((a, b) => a.C.X.CompareTo(b.C.X));
+
     private static readonly Key[] NavigationKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Return, Key.KeypadEnter, Key.Escape];
 
     private readonly UISystem ui;
@@ -52,14 +54,6 @@ public sealed class FocusNavigator
 
     /// <summary>Whether the focus ring is shown.</summary>
     public bool Visible { get; private set; }
-
-    /// <summary>Put the focus on a widget and show it (a screen that opens a dialog may point at its first choice).</summary>
-    public void Select(Selectable target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        SetCurrent(target);
-        Visible = true;
-    }
 
     internal void BeginPass() => candidates.Clear();
 
@@ -301,7 +295,7 @@ public sealed class FocusNavigator
             var half = ordered[start].S.GameObject.GetComponent<RectTransform>()!.LayoutRect.Height * 0.5f;
             var end = start + 1;
             while (end < ordered.Count && ordered[end].C.Y - rowY <= half) end++;
-            ordered.Sort(start, end - start, Comparer<(Selectable S, Vector2 C)>.Create((a, b) => a.C.X.CompareTo(b.C.X)));
+            ordered.Sort(start, end - start, LeftToRight);
             start = end;
         }
     }

@@ -25,6 +25,14 @@ public class PadControlsTests
         var doors = car.GetComponent<OpenKapı>()!;
         var cameras = car.GetComponent<CameraChanger>()!;
         Selectable? Focus() => host.Context.GetSystem<UISystem>()!.Navigation.Current;
+        string Hint(string button) => hud.Transform.Find(button + "/Key/Text")!.GameObject.GetComponent<Text>()!.Value;
+
+        // With a pad connected the buttons' chips name the pad's buttons instead of the keys.
+        Assert.Equal("E", Hint("ControlPanel/HornAndDoor/DoorButton"));
+        host.WithInput(i => i.GamepadConnected = true).Run(2);
+        Assert.Equal("A", Hint("ControlPanel/HornAndDoor/DoorButton"));
+        Assert.Equal("LB", Hint("ControlPanel/HornAndDoor/HornButton"));
+        Assert.Equal("START", Hint("ControlPanel/PauseButton"));
 
         host.Press(GamepadButton.X).Run(3);
         Assert.True(controls.Handbrake, "X holds the handbrake");
