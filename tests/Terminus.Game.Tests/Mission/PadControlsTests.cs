@@ -47,6 +47,10 @@ public class PadControlsTests
         var view = cameras.CurrentIndex;
         host.Tap(GamepadButton.RightBumper);
         Assert.Equal((view + 1) % cameras.Cameras.Count, cameras.CurrentIndex);
+        // Round the rest of the views and back to the chase view (the view's number is kept class-wide).
+        for (var n = 1; n < cameras.Cameras.Count; n++) host.Tap(GamepadButton.RightBumper);
+        Assert.Equal(view, cameras.CurrentIndex);
+        Assert.Equal(view, CameraChanger.cameranum);
 
         host.Tap(GamepadButton.A).Run(2);
         Assert.True(doors.deger, "A opens the doors");
