@@ -93,6 +93,8 @@ public sealed class FocusNavigator
             var next = Successor(current);
             if (next is null)
             {
+                // Nothing to focus (driving): a stick or an arrow held on into the next panel waits before it repeats.
+                repeatAt = now + RepeatDelay;
                 Visible = false;
                 if (current is not null && !IsLive(current)) current = null;
                 return;

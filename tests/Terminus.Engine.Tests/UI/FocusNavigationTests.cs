@@ -163,6 +163,35 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_stick_held_while_driving_into_a_pause_panel_waits_before_it_moves_the_focus()
+    {
+        using var host = NewHost();
+        GameObject panel = null!;
+        host.Build(_ =>
+        {
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            var controls = Terminus.Engine.UI.UI.Fill(canvas, "Controls");
+            controls.GameObject.AddComponent<NoFocusNavigation>();
+            Terminus.Engine.UI.UI.Button(controls, "Brake", Anchor.BottomRight, new(-100, -100), new(200, 200), "BRAKE");
+            var dim = Terminus.Engine.UI.UI.Image(canvas, "Pause", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.5f));
+            dim.RectTransform!.Stretch();
+            panel = dim.GameObject;
+            foreach (var (name, y) in new[] { ("Resume", -150f), ("Restart", 0f), ("Menu", 150f) })
+                Terminus.Engine.UI.UI.Button(dim, name, Anchor.Center, new(0, y), new(400, 100), name);
+            panel.SetActive(false);
+        });
+        host.Tap(GamepadButton.DPadLeft); // the pad is in use
+        host.Lean(GamepadAxis.LeftY, 0.8f).RunSeconds(1f); // steering, with nothing to focus
+        Assert.Null(Navigator(host).Current);
+
+        panel.SetActive(true);
+        host.RunSeconds(FocusNavigator.RepeatDelay * 0.75f);
+        Assert.Equal("Resume", Navigator(host).Current?.GameObject.Name);
+        host.RunSeconds(FocusNavigator.RepeatDelay * 0.3f);
+        Assert.Equal("Restart", Navigator(host).Current?.GameObject.Name); // held on: it repeats as any held stick
+    }
+
+    [Fact]
     public void The_ring_is_drawn_round_the_focused_button_until_the_mouse_moves()
     {
         using var host = NewHost();
