@@ -40,6 +40,7 @@ public sealed class FocusNavigator
     private readonly List<Selectable> candidates = new();
     private readonly List<Selectable> eligible = new();
     private readonly List<Selectable> openers = new();
+    private readonly List<ArrowKeysTaken> sideKeysTaken = new();
     private readonly List<(Selectable S, Vector2 C)> ordered = new();
     private Selectable? current;
     private Device device = Device.Pointer;
@@ -57,6 +58,18 @@ public sealed class FocusNavigator
 
     internal void BeginPass() => candidates.Clear();
 
+    internal void Take(ArrowKeysTaken claim) => sideKeysTaken.Add(claim);
+
+    private bool SideKeysFree()
+    {
+        for (var i = sideKeysTaken.Count - 1; i >= 0; i--)
+        {
+            if (sideKeysTaken[i].IsDestroyed) sideKeysTaken.RemoveAt(i);
+            else if (sideKeysTaken[i].IsActiveAndEnabled) return false;
+        }
+        return true;
+    }
+
     internal void AddCandidate(Selectable s) => candidates.Add(s);
 
     internal void Reset()
@@ -64,6 +77,7 @@ public sealed class FocusNavigator
         candidates.Clear();
         eligible.Clear();
         openers.Clear();
+        sideKeysTaken.Clear();
         current = null;
         Visible = false;
         heldDirection = Vector2.Zero;
@@ -147,11 +161,12 @@ public sealed class FocusNavigator
     /// <summary>The direction asked for this frame (a unit step on one axis, y down): a new press, or a repeat while held.</summary>
     private Vector2 Direction(InputState input, double now)
     {
+        var side = SideKeysFree();
         var held = Vector2.Zero;
         if (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp)) held = new Vector2(0, -1);
         else if (input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown)) held = new Vector2(0, 1);
-        else if (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft)) held = new Vector2(-1, 0);
-        else if (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight)) held = new Vector2(1, 0);
+        else if ((side && input.GetKey(Key.Left)) || input.GetGamepadButton(GamepadButton.DPadLeft)) held = new Vector2(-1, 0);
+        else if ((side && input.GetKey(Key.Right)) || input.GetGamepadButton(GamepadButton.DPadRight)) held = new Vector2(1, 0);
 
         var sx = input.GetGamepadAxis(GamepadAxis.LeftX);
         var sy = input.GetGamepadAxis(GamepadAxis.LeftY);
@@ -164,8 +179,8 @@ public sealed class FocusNavigator
         var tapped = Vector2.Zero;
         if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) tapped = new Vector2(0, -1);
         else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) tapped = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) tapped = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) tapped = new Vector2(1, 0);
+        else if ((side && input.GetKeyDown(Key.Left)) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) tapped = new Vector2(-1, 0);
+        else if ((side && input.GetKeyDown(Key.Right)) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) tapped = new Vector2(1, 0);
 
         if (tapped != Vector2.Zero)
         {

@@ -192,6 +192,24 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_carousel_that_takes_the_side_arrows_leaves_the_focus_the_pad_tab_and_up_and_down()
+    {
+        using var host = NewHost();
+        var b = Grid(host, new List<string>());
+        var carousel = new GameObject("Carousel").AddComponent<ArrowKeysTaken>();
+        var nav = Navigator(host);
+        host.Tap(Key.Tab).Tap(Key.Right);
+        Assert.Same(b["TopLeft"], nav.Current);
+        host.Tap(GamepadButton.DPadRight);
+        Assert.Same(b["TopRight"], nav.Current);
+        host.Tap(Key.Down);
+        Assert.Same(b["MidRight"], nav.Current);
+        carousel.Enabled = false;
+        host.Tap(Key.Left);
+        Assert.Same(b["MidLeft"], nav.Current);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_round_the_focused_button_until_the_mouse_moves()
     {
         using var host = NewHost();
