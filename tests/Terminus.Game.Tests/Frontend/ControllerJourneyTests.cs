@@ -37,6 +37,13 @@ public class ControllerJourneyTests
         host.Load(0).RunSeconds(3f);
 
         session.CloseAds();
+        // A look at the showroom and back (B or Escape): the focus comes back to the tile that opened it.
+        var menu = host.Scene.FindObjectOfType<MainMenu>()!;
+        session.Choose("MainMenuPanel/Buttons/Vehicles");
+        Assert.True(menu.menuPanels.SelectVehicle!.ActiveSelf);
+        session.Back();
+        Assert.True(menu.menuPanels.MainMenu!.ActiveSelf);
+        Assert.Equal("Vehicles", session.Focused?.GameObject.Name);
         session.Choose("MainMenuPanel/Buttons/Play");
         session.CloseAds();
         session.Choose("SelectLevelsPanel/DayLevels/DayLevel1");
@@ -94,9 +101,9 @@ public class ControllerJourneyTests
         session.CloseAds();
         Assert.True(host.RunUntil(() => host.Scene.Index == 0, 50 * 6), "back at the menu");
         host.RunSeconds(3f);
-        var menu = host.Scene.FindObjectOfType<MainMenu>()!;
+        menu = host.Scene.FindObjectOfType<MainMenu>()!;
         Assert.False(menu.levelSetting[1].locked, "the next level is open");
-        Assert.Equal("MainMenuPanel/Buttons/Play,ad,SelectLevelsPanel/DayLevels/DayLevel1", string.Join(",", session.Seen.Take(3)));
+        Assert.Equal("MainMenuPanel/Buttons/Vehicles,MainMenuPanel/Buttons/Play,ad,SelectLevelsPanel/DayLevels/DayLevel1", string.Join(",", session.Seen.Take(4)));
     }
 
     /// <summary>The menus' side of the player: the focus, presses, and what the screen shows.</summary>
@@ -143,6 +150,13 @@ public class ControllerJourneyTests
         {
             if (pad) Tap(GamepadButton.A);
             else host.Tap(Key.Return);
+        }
+
+        public void Back()
+        {
+            if (pad) Tap(GamepadButton.B);
+            else host.Tap(Key.Escape);
+            host.Run(2);
         }
 
         public void Doors()
