@@ -211,10 +211,17 @@ public sealed class FocusNavigator
         if (!IsLive(s) || !s.IsInteractable() || !candidates.Contains(s)) return false;
         var rt = s.GameObject.GetComponent<RectTransform>();
         if (rt is null) return false;
+        // A toggle's row may have nothing to hit at its middle (its caption): its box counts as well.
+        if (Reachable(s, rt)) return true;
+        return s.TargetGraphic?.RectTransform is { } box && !ReferenceEquals(box, rt) && Reachable(s, box);
+    }
+
+    private bool Reachable(Selectable s, RectTransform rt)
+    {
         var centre = Centre(rt);
         var screen = ui.ScreenSize;
         if (centre.X < 0 || centre.Y < 0 || centre.X > screen.X || centre.Y > screen.Y) return false;
-        // Not covered: what the pointer would hit at its centre is the widget itself or a part of it.
+        // Not covered: what the pointer would hit there is the widget itself or a part of it.
         var hit = ui.Pick(centre);
         if (hit is null) return false;
         for (var t = hit.Transform; t is not null; t = t.Parent)

@@ -273,6 +273,28 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_toggle_whose_row_is_only_a_caption_at_its_middle_is_reached_by_its_box()
+    {
+        using var host = NewHost();
+        Toggle toggle = null!;
+        host.Build(_ =>
+        {
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            Terminus.Engine.UI.UI.Panel(canvas, "Card", Anchor.Stretch, Vector2.Zero, Vector2.Zero).RectTransform!.Stretch();
+            var row = Terminus.Engine.UI.UI.Group(canvas, "Music", Anchor.TopLeft, new(100, 100), new(500, 80));
+            var box = Terminus.Engine.UI.UI.Image(row, "Box", Anchor.Left, Vector2.Zero, new(80, 80));
+            Terminus.Engine.UI.UI.Label(row, "Label", Anchor.Right, Vector2.Zero, new(400, 80), "MUSIC");
+            toggle = row.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = box;
+        });
+        host.Run(1);
+        host.Tap(Key.Tab);
+        Assert.Same(toggle, Navigator(host).Current);
+        host.Tap(Key.Return);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
     public void The_pads_b_reads_as_escape_for_one_frame()
     {
         using var host = NewHost();
