@@ -164,5 +164,13 @@ public class SimpleControllerTests
         host.Run(120);
         Assert.True(r.yerdeMi);
         Assert.InRange(r.Transform.Position.Y, 0.4f, 0.6f);
+
+        // On the pad: the left stick runs, A jumps.
+        x = r.Transform.Position.X;
+        host.Lean(GamepadAxis.LeftX, 1f).Run(60).Lean(GamepadAxis.LeftX, 0f).Run(1);
+        Assert.Equal(x + 5f, r.Transform.Position.X, 0);
+        host.Tap(GamepadButton.A).Run(10);
+        Assert.False(r.yerdeMi);
+        Assert.True(r.Transform.Position.Y > 1f);
     }
 }
