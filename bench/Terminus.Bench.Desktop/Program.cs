@@ -14,9 +14,11 @@ using Terminus.Engine.UI;
 // Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png
 // (the last frame of each level, with the level put before the extension).
 // --real-scenes [--frames N] measures the real game instead (see RealScenes); --run-game ARGS runs the game
-// itself (the real-scene benchmark starts it so to time the start-up).
+// itself (the real-scene benchmark starts it so to time the start-up). --published-start DIR times the packaged
+// build in DIR (tools/package.sh) against the built program.
 if (args.Length > 0 && args[0] == "--run-game") return Terminus.Program.Main(args[1..]);
 if (args.Contains("--real-scenes")) return RealScenes.Run(args);
+if (args.Contains("--published-start")) return PublishedStartup.Run(args);
 
 var frames = 600;
 string? screenshot = null;

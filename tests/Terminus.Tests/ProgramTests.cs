@@ -5,6 +5,7 @@ using Terminus.Engine.Storage;
 namespace Terminus.Tests;
 
 /// <summary>Whole runs of the program without a window.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder dir = new();
@@ -60,6 +61,7 @@ public sealed class ProgramTests : IDisposable
     }
 }
 
+[Collection(InProcessRuns.Name)]
 public sealed class ProgramProfileTests : IDisposable
 {
     private readonly TempFolder dir = new();

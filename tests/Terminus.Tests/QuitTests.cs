@@ -6,6 +6,7 @@ using Terminus.Engine.Storage;
 namespace Terminus.Tests;
 
 /// <summary>How the program ends when it is not the game that asks: no display, or a signal from outside.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class QuitTests : IDisposable
 {
     private readonly TempFolder dir = new(create: false);

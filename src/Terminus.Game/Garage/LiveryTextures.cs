@@ -2,6 +2,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Game.Garage;
 
@@ -30,7 +31,7 @@ public sealed class LiveryTextures
     public Texture2D Get(int index, string what)
     {
         if (index >= 0 && index < All.Length) return All[index];
-        Log.Error($"{what}: livery {index} does not exist (0 to {All.Length - 1}); livery 0 is used.");
+        Prefs.ReportStoredValue(what, index, $"\"{what}\": livery {index} does not exist (0 to {All.Length - 1}); livery 0 is used.");
         return All[0];
     }
 

@@ -148,7 +148,7 @@ public static class TuningCategory
         var key = ProfileKeys.Selected(vehicle, Suffix[category]);
         var stored = Prefs.GetInt(key, 0);
         if (stored >= 0 && stored < count) return stored;
-        Log.Error($"{key} is {stored}, outside the {count} parts of that category; part 0 is shown.");
+        if (count > 0) Prefs.ReportStoredValue(key, stored, $"{key} is {stored}, outside the {count} parts of that category (stored \"{key}\"); part 0 is shown.");
         return 0;
     }
 }

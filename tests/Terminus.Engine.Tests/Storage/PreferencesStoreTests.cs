@@ -25,9 +25,9 @@ public sealed class PreferencesStoreTests
         Assert.Equal(0.5f, store.GetFloat("Sensitivity"));
         Assert.Equal("Str", store.GetString("ControlMode"));
 
-        // An entry of another kind reads as the default of the kind asked for.
-        Assert.Equal(7f, store.GetFloat("GameScore", 7f));
-        Assert.Equal("", store.GetString("GameScore"));
+        // An entry of another kind reads converted where nothing is lost, else as the default asked for.
+        Assert.Equal(120f, store.GetFloat("GameScore", 7f));
+        Assert.Equal("120", store.GetString("GameScore"));
         Assert.Equal(-1, store.GetInt("ControlMode", -1));
 
         // Writing another kind replaces the entry and its kind.
@@ -318,7 +318,7 @@ public sealed class PreferencesStoreTests
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(["profile.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["profile.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Where(n => n != PreferencesStore.LockFileName));
     }
 
     [Fact]
@@ -363,8 +363,8 @@ public sealed class PreferencesStoreTests
     /// <summary>File access that refuses the way a permission does, for a machine where chmod does not (root).</summary>
     private sealed class RefusingFiles(Func<string, bool> denyRead, Func<string, bool> denyWrite) : ProfileFileAccess
     {
-        public override byte[] ReadAllBytes(string path) =>
-            denyRead(path) ? throw Denied(path) : base.ReadAllBytes(path);
+        public override byte[] ReadAllBytes(string path, int limit) =>
+            denyRead(path) ? throw Denied(path) : base.ReadAllBytes(path, limit);
 
         public override void WriteDurable(string path, ReadOnlySpan<byte> bytes)
         {
