@@ -440,6 +440,11 @@ public static class HudBuilder
         var text = UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         text.Wrap = false;
+        var padLegend = text.GameObject.AddComponent<PadHint>();
+        padLegend.key = text.Value;
+        padLegend.pad = "RB view  UP race  R-stick look";
+        padLegend.label = text;
+        padLegend.widthPerCharacter = 0f;
         var fade = pill.GameObject.AddComponent<LegendFade>();
         fade.Pill = pill;
         fade.Label = text;

@@ -6,8 +6,8 @@ using Terminus.Engine.UI;
 namespace Terminus.Game.Mission;
 
 /// <summary>
-/// The small chip on a display button that names its shortcut: the key, or the pad's button while a pad is
-/// connected, so a player on the pad reads "Y" on the park button rather than "ENTER".
+/// The small chip on a display button that names its shortcut (or the view legend's line): the key, or the
+/// pad's button while a pad is connected, so a player on the pad reads "Y" on the park button rather than "ENTER".
 /// </summary>
 public sealed class PadHint : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class PadHint : Behaviour
     public string pad = "";
     public Text? label;
 
-    /// <summary>Reference units of chip width per character beyond the first.</summary>
+    /// <summary>Reference units of chip width per character beyond the first (0: the rectangle keeps its size).</summary>
     public float widthPerCharacter = 15f;
 
     private bool? showingPad;
@@ -27,7 +27,7 @@ public sealed class PadHint : Behaviour
         showingPad = usePad;
         var text = usePad ? pad : key;
         label.Value = text;
-        if (GameObject.GetComponent<RectTransform>() is { } chip)
+        if (widthPerCharacter > 0f && GameObject.GetComponent<RectTransform>() is { } chip)
             chip.SizeDelta = new Vector2(40f + widthPerCharacter * (text.Length - 1), chip.SizeDelta.Y);
     }
 }

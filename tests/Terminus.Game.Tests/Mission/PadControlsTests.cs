@@ -33,6 +33,7 @@ public class PadControlsTests
         Assert.Equal("A", Hint("ControlPanel/HornAndDoor/DoorButton"));
         Assert.Equal("LB", Hint("ControlPanel/HornAndDoor/HornButton"));
         Assert.Equal("START", Hint("ControlPanel/PauseButton"));
+        Assert.StartsWith("RB view", hud.Transform.Find("ControlPanel/AltKontrolPanel/Legend/Text")!.GameObject.GetComponent<Text>()!.Value);
 
         host.Press(GamepadButton.X).Run(3);
         Assert.True(controls.Handbrake, "X holds the handbrake");
