@@ -72,6 +72,17 @@ public sealed class FocusNavigator
 
     internal void AddCandidate(Selectable s) => candidates.Add(s);
 
+    /// <summary>A press of the pointer: the widget pressed takes the (hidden) focus, so the keys go on from there.</summary>
+    internal void PointerPressed(GameObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Selectable>() is not { } s) continue;
+            if (s.IsInteractable()) SetCurrent(s);
+            return;
+        }
+    }
+
     internal void Reset()
     {
         candidates.Clear();

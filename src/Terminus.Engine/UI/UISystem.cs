@@ -582,6 +582,7 @@ public sealed class UISystem : EngineSystem
         pressGo = FindHandler<IPointerDownHandler>(hit) ?? clickGo;
         dragGo = FindHandler<IDragHandler>(hit);
         data.PointerPress = pressGo;
+        Navigation.PointerPressed(hit);
 
         // A press outside the focused text field ends its edit.
         if (focused is not null && (hit is null || !IsInChain(focused.GameObject, hit))) focused.DeactivateInputField();

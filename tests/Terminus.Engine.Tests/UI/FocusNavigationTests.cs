@@ -232,6 +232,12 @@ public class FocusNavigationTests
         host.WithInput(i => i.SetMousePosition(new Vector2(60, 40))).Step();
         Assert.Equal(0, RingQuads());
         Assert.False(Navigator(host).Visible);
+
+        // A click puts the focus where the pointer pressed: the keys go on from there.
+        host.Click(b["MidRight"].GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.False(Navigator(host).Visible);
+        host.Tap(Key.Down);
+        Assert.Same(b["MidRight"], Navigator(host).Current);
     }
 
     [Fact]
