@@ -237,7 +237,8 @@ public sealed class UISystem : EngineSystem
         {
             if (comps[i] is not Selectable { IsDestroyed: false } s) continue;
             s.ApplyTint();
-            if (navigable && blocks && interactable && s.Enabled) Navigation.AddCandidate(s);
+            // A panel faded out (or not yet in) offers nothing to focus.
+            if (navigable && blocks && interactable && alpha > 0.01f && s.Enabled) Navigation.AddCandidate(s);
         }
 
         if (rt is not null)
