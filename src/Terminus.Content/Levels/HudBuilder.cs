@@ -472,8 +472,13 @@ public static class HudBuilder
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+        var hint = UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
+        var padHint = hint.GameObject.AddComponent<PadHint>();
+        padHint.key = hint.Value;
+        padHint.pad = "Use ← → on the d-pad to choose the litres (5 $ a litre), A buys";
+        padHint.label = hint;
+        padHint.widthPerCharacter = 0f;
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
         hud.fuelCountSlider = slider;
