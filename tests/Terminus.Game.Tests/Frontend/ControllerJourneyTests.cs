@@ -93,7 +93,9 @@ public class ControllerJourneyTests
         Assert.True(service.Boarded > 0, "passengers boarded");
         Assert.True(hud.FinishPanel!.ActiveSelf, "parking finished the level");
         Assert.Equal(1, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked));
-        Assert.True(host.Prefs.GetInt(ProfileKeys.GameScore) >= balance + 1000 - hud.fuelPaid, "the reward was credited");
+        // The balance: the fuel bought on the way out, the fares in, and what the finish credited.
+        Assert.True(CanvasControl.TotalDolar > 0, "the finish credited the reward");
+        Assert.Equal(balance - hud.fuelPaid + 20 * service.Boarded + CanvasControl.TotalDolar, host.Prefs.GetInt(ProfileKeys.GameScore));
 
         host.Run(2);
         Assert.Equal("NextButton", session.Focused?.GameObject.Name);
