@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
@@ -48,8 +49,20 @@ public class PadControlsTests
         var view = cameras.CurrentIndex;
         host.Tap(GamepadButton.RightBumper);
         Assert.Equal((view + 1) % cameras.Cameras.Count, cameras.CurrentIndex);
+        // The cab view zooms while the right stick is pressed; the race view steps its views with the d-pad's up.
+        var zoom = cameras.CurrentCamera!.GetComponentInChildren<CameraZoom>()!;
+        host.Press(GamepadButton.RightStick).Run(2);
+        Assert.Equal(30f, zoom.FOW);
+        host.Release(GamepadButton.RightStick).Run(2);
+        Assert.Equal(45f, zoom.FOW);
+        for (var n = 0; n < cameras.Cameras.Count && cameras.CurrentCamera!.GetComponent<VehicleCamera>() is null; n++) host.Tap(GamepadButton.RightBumper);
+        var race = cameras.CurrentCamera!.GetComponent<VehicleCamera>()!;
+        var raceView = race.Switch;
+        host.Tap(GamepadButton.DPadUp);
+        Assert.NotEqual(raceView, race.Switch);
+
         // Round the rest of the views and back to the chase view (the view's number is kept class-wide).
-        for (var n = 1; n < cameras.Cameras.Count; n++) host.Tap(GamepadButton.RightBumper);
+        for (var n = 0; n < cameras.Cameras.Count && cameras.CurrentIndex != view; n++) host.Tap(GamepadButton.RightBumper);
         Assert.Equal(view, cameras.CurrentIndex);
         Assert.Equal(view, CameraChanger.cameranum);
 
