@@ -597,7 +597,7 @@ public static class HudBuilder
     }
 
     /// <summary>The chip naming a button's key, and its pad button while a pad is connected.</summary>
-    private static void KeyHint(Button button, string key, string pad)
+    internal static void KeyHint(Button button, string key, string pad)
     {
         var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;

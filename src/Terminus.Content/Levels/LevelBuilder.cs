@@ -69,6 +69,8 @@ public static class LevelBuilder
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
+        // The first level teaches the game as it goes.
+        if (level.Scene == LevelIndex.FirstScene) TutorialBuilder.Build(hud);
 
         var stops = level.BusStops ?? [];
         for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);

@@ -178,7 +178,7 @@ public static class TrafficBuilder
             count = room;
         }
         if (count <= 0) return;
-        var random = EngineContext.Current.Random;
+        var random = GameRandom.Generator;
         var kinds = entry.Kinds is { Count: > 0 } k ? k : null;
         var used = new HashSet<int>();
         for (var v = 0; v < count; v++)

@@ -23,12 +23,7 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Intensity = 1.05f;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Transform.Rotation = Mathx.Euler(48, -35, 0);
-        sun.Shadows = LightShadows.Soft;
+        var sun = SceneLighting.Sun("Sun", new Vector3(48, -35, 0), 1.05f, new Color(1f, 0.96f, 0.88f), sceneSun: false);
 
         var world = new GameObject("World");
         Shapes.Plane(world.Transform, "Ground", new Vector3(0, -0.02f, 0), new Vector2(400, 400), Grass);

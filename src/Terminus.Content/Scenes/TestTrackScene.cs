@@ -26,12 +26,7 @@ public static class TestTrackScene
 
     public static void Build(Scene scene)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Shadows = LightShadows.Soft;
+        SceneLighting.Sun("Sun", new Vector3(50f, -30f, 0f), 1.1f, sceneSun: false);
 
         var world = new GameObject("Track");
         var ground = new GameObject("Ground").WithTag("Road");

@@ -93,9 +93,17 @@ public sealed class CanvasControl : Behaviour
     /// <summary>The door button's image: red while the door is open, white while closed (scene).</summary>
     public Image? kapiImage;
 
-    /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
-    [ThreadStatic] public static int TotalDolar;
+    /// <summary>The money credited by the last finish (class-wide within one engine: tests run engines side by side).</summary>
+    public static int TotalDolar
+    {
+        get => PerEngine.Get<ClassWide>().TotalDolar;
+        set => PerEngine.Get<ClassWide>().TotalDolar = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public int TotalDolar;
+    }
 
     // ---- level record (the level file names the par) ----
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
@@ -150,7 +151,7 @@ public sealed class AutoplayDriver : Behaviour
         var flat = stop.Position - car.Position;
         flat.Y = 0f;
         // Brake in time: the stopping distance at this speed, the vehicle's front still ahead of the stop's middle.
-        var speed = vehicle.Speed / 3.6f;
+        var speed = vehicle.Speed / Mathx.KmhPerMetreSecond;
         var brakeAt = 1.5f + speed * speed / (2f * 2.5f);
         if (flat.Length() < 12f && along < brakeAt)
         {
@@ -198,7 +199,7 @@ public sealed class AutoplayDriver : Behaviour
             foreach (var box in car.GetComponentsInChildren<BoxCollider>())
                 if (box.CompareTag("Body")) sensor.HalfLength = box.Size.Z * 0.5f;
         }
-        var speed = car.Speed / 3.6f;
+        var speed = car.Speed / Mathx.KmhPerMetreSecond;
         sensor.Look(car.Transform, speed, car.SteerAngle);
         if (TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed)) return false;
         return sensor.SafeSpeed(StopGap) < speed + 0.5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
@@ -73,7 +74,7 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
 
     protected override void Awake()
     {
-        id = ++EngineContext.Current.PerEngine<Counter>().Value;
+        id = ++PerEngine.Get<Counter>().Value;
         follower ??= GetComponent<AIVehicle>();
         controller ??= GetComponent<VehicleController>();
     }
@@ -91,10 +92,10 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
             lastNode = node;
         }
 
-        var speed = controller.Speed / 3.6f;
+        var speed = controller.Speed / Mathx.KmhPerMetreSecond;
         sensor.Look(Transform, speed, controller.SteerAngle);
         var turning = IsBraking(follower.currentNode) || IsBraking(follower.nextNode);
-        var want = (turning ? turnSpeed : cruiseSpeed) / 3.6f;
+        var want = (turning ? turnSpeed : cruiseSpeed) / Mathx.KmhPerMetreSecond;
         var safe = TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed) ? float.PositiveInfinity : sensor.SafeSpeed(stopGap);
         Blocked = safe < want;
         want = MathF.Min(want, safe);

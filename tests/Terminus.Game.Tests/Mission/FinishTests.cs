@@ -1,3 +1,4 @@
+using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Game.Mission;
@@ -125,6 +126,9 @@ public class FinishTests
         Assert.Equal("01 : 05 : 50", hud.levelTimer.timerLabel.Value);
 
         var clock = host.Scene.FindObjectOfType<DateHour>()!;
-        Assert.Equal(DateTime.Now.ToString("f", System.Globalization.CultureInfo.CurrentCulture), clock.Stamp!.Value);
+        // The host's local clock started at a fixed moment and moved on with the level's frames.
+        var shown = HeadlessHost.LocalStart.AddSeconds(host.Context.Clock.UnscaledTime);
+        Assert.Equal(new DateTime(2026, 6, 15, 9, 42, 0), new DateTime(shown.Year, shown.Month, shown.Day, shown.Hour, shown.Minute, 0));
+        Assert.Equal(shown.ToString("f", System.Globalization.CultureInfo.CurrentCulture), clock.Stamp!.Value);
     }
 }

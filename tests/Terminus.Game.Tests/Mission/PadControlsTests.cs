@@ -5,6 +5,7 @@ using Terminus.Engine.Input;
 using Terminus.Engine.UI;
 using Terminus.Game.Cameras;
 using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
@@ -40,6 +41,15 @@ public class PadControlsTests
         Assert.True(controls.Handbrake, "X holds the handbrake");
         host.Release(GamepadButton.X).Run(3);
         Assert.False(controls.Handbrake);
+
+        // The first level's tutorial card: shown while driving, with the pad in use, it never takes the focus
+        // (A is the doors); the d-pad's down skips it, as T does.
+        var tutorial = host.Scene.FindObjectOfType<TutorialPrompts>()!;
+        Assert.NotNull(tutorial.Showing);
+        Assert.Null(Focus());
+        host.Tap(GamepadButton.DPadDown).Run(1);
+        Assert.Null(tutorial.Showing);
+        Assert.Equal(TutorialPrompts.AllSeen, host.Prefs.GetInt(ProfileKeys.TutorialSeen));
 
         host.Press(GamepadButton.LeftBumper).Run(2);
         Assert.True(hud.audiosource!.IsPlaying, "LB sounds the horn while held");

@@ -3,6 +3,7 @@ using Terminus.Content;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;

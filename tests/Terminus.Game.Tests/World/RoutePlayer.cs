@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
 using Terminus.Kit.Vehicles;
@@ -56,7 +57,7 @@ internal sealed class RoutePlayer(HeadlessHost host, VehicleController car, bool
             var speed = car.Speed;
             var limit = MathF.Abs(angle) > 12f ? Turn : Cruise;
             // Slow down for the stop: a gentle braking distance at the current speed.
-            var ms = speed / 3.6f;
+            var ms = speed / Mathx.KmhPerMetreSecond;
             if (ahead < 4f + ms * ms / (2f * 2f)) limit = ahead < 1.5f ? 0f : MathF.Min(limit, 6f + ahead);
 
             var throttle = limit > 0f && speed < limit - 1f;

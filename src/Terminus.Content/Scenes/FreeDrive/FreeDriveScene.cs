@@ -131,10 +131,7 @@ public static class FreeDriveScene
         var menu = canvas.GameObject.AddComponent<MainMenu2>();
         MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
 
-        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(420, 80), UiTheme.Glass);
-        title.CornerRadius = 40f;
-        title.RaycastTarget = false;
-        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        MiniMapHud.Title(canvas, "FREE DRIVE", 420f);
         UI.Label(canvas, "Goal", Anchor.TopLeft, new Vector2(36, 120), new Vector2(620, 44), "Drive to the chequered flag", UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
 
         var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu.LoadLevel(session.BackScene()), UiTheme.Glass, UiTheme.TextSize.Caption));

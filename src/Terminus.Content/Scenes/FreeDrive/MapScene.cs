@@ -50,10 +50,7 @@ public static class MapScene
         var canvas = UI.Canvas("MapCanvas", sortOrder: 10);
         var menu2 = canvas.GameObject.AddComponent<MainMenu2>();
         MiniMapHud.Build(canvas, Anchor.Right, new Vector2(-40, 0), 620f, 300f);
-        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(360, 80), UiTheme.Glass);
-        title.CornerRadius = 40f;
-        title.RaycastTarget = false;
-        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        MiniMapHud.Title(canvas, "TOWN MAP", 360f);
         var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         FreeDriveScene.LoadingScreen(canvas, menu2);

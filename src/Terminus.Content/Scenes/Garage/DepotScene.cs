@@ -27,13 +27,7 @@ public static class DepotScene
     {
         RenderSettings.Fog = true;
         RenderSettings.FogDensity = 0.008f;
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(45f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = light;
+        SceneLighting.Sun("Sun", new Vector3(45f, -35f, 0f), 1.1f);
 
         var yard = new GameObject("DepotYard");
         var y = yard.Transform;

@@ -33,12 +33,7 @@ public static class PlatformBonusScene
     public static void Build(Scene scene)
     {
         RenderSettings.SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(40f, 20f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.15f;
-        RenderSettings.Sun = light;
+        SceneLighting.Sun("Sun", new Vector3(40f, 20f, 0f), 1.15f, shadows: false);
 
         var course = new GameObject("Course");
         for (var i = 0; i < Platforms.Length; i++)
