@@ -2,18 +2,20 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Input;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Mission;
 
 /// <summary>
 /// Keyboard and pad shortcuts of the level's display, calling the same operations as its buttons: H or LB
-/// horn (held), E or A doors, F the fuel panel at a jerry can, P, Escape or Start pause and resume (Escape,
-/// and B which reads as Escape, first close an open fuel panel), Enter the park button in the parking place
-/// and the finish panel's next button; Y is the pad's "use what is here": the park button in the parking
-/// place, the fuel panel at a jerry can (and Y again closes it). In the fuel panel the left and right arrows
-/// (or A and D) move the slider and Enter buys (A too while the focus is on the slider), so neither a
-/// player at the keyboard nor one with a pad needs the mouse. Only what the display offers at the moment
-/// reacts: no horn or doors on the pause or finish panel, no fuel panel away from a jerry can.
+/// horn (held), E or A doors, R or the pad's Back (View) button back on the road, F the fuel panel at a jerry
+/// can, P, Escape or Start pause and resume (Escape, and B which reads as Escape, first close an open fuel
+/// panel), Enter the park button in the parking place and the finish panel's next button; Y is the pad's
+/// "use what is here": the park button in the parking place, the fuel panel at a jerry can (and Y again closes
+/// it). In the fuel panel the left and right arrows (or A and D) move the slider and Enter buys (A too while
+/// the focus is on the slider), so neither a player at the keyboard nor one with a pad needs the mouse. Only
+/// what the display offers at the moment reacts: no horn or doors on the pause or finish panel, no fuel panel
+/// away from a jerry can.
 /// </summary>
 public sealed class HudShortcuts : Behaviour
 {
@@ -30,6 +32,12 @@ public sealed class HudShortcuts : Behaviour
     {
         var c = canvas;
         if (c is null || c.IsDestroyed) return;
+        // A full-screen ad card covers the level: its own keys close it, nothing reaches the level under it.
+        if (AdNetwork.Current.Showing is not null)
+        {
+            StopHonking(c);
+            return;
+        }
         if (IsShown(c.FinishPanel))
         {
             StopHonking(c);
@@ -66,6 +74,7 @@ public sealed class HudShortcuts : Behaviour
         if (honking && ((!Input.GetKey(Key.H) && !Input.GetGamepadButton(GamepadButton.LeftBumper)) || !driving)) StopHonking(c);
 
         if (driving && (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.A))) c.OpenKapi();
+        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Back))) c.BackOnTheRoad();
 
         var use = Input.GetGamepadButtonDown(GamepadButton.Y);
         if (driving && use && IsShown(c.ParkButton)) c.FillFinishValues();

@@ -53,6 +53,9 @@ public sealed class AIControl : Behaviour
     public GameObject? InstantiatedCar;
 
     private bool poseLoaded;
+
+    /// <summary>Whether this level continues a paused drive: the vehicle starts at the pose saved in it.</summary>
+    public bool RestoredPose => poseLoaded;
     private bool poseCleared;
 
     private int SceneIndex => GameObject.Scene.Index;

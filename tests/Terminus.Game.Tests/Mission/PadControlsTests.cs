@@ -19,6 +19,7 @@ public class PadControlsTests
     public void The_pad_works_the_handbrake_horn_camera_doors_and_pause_and_a_press_on_a_panel_stays_there()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 1f / 50f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 40f); // a dry tank would end the drive at once
         host.Load(1).RunSeconds(3.2f);
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         Assert.True(hud.IsBound);
@@ -50,6 +51,12 @@ public class PadControlsTests
         host.Tap(GamepadButton.DPadDown).Run(1);
         Assert.Null(tutorial.Showing);
         Assert.Equal(TutorialPrompts.AllSeen, host.Prefs.GetInt(ProfileKeys.TutorialSeen));
+
+        // The pad's Back (View) button puts the vehicle back on the road, as R does.
+        var recovery = host.Scene.FindObjectOfType<RoadRecovery>()!;
+        var recoveries = recovery.Recoveries;
+        host.Tap(GamepadButton.Back).Run(2);
+        Assert.Equal(recoveries + 1, recovery.Recoveries);
 
         host.Press(GamepadButton.LeftBumper).Run(2);
         Assert.True(hud.audiosource!.IsPlaying, "LB sounds the horn while held");
