@@ -68,6 +68,9 @@ public static partial class VehicleModels
         move.occlusionLayerMask = ViewOcclusionMask;
         move.occlusionHeight = s.Height * 0.15f;
         move.clearRadius = reach + 1f;
+        // The orbit rig keeps its turning speed and the vehicle it circles, as the scenes know it.
+        var holder = orbit.GameObject.AddComponent<cam>();
+        holder.vehicleRoot = root.Transform;
         root.AddComponent<DragCamera>();
         root.AddComponent<OrbitDragSwitch>();
     }

@@ -108,4 +108,23 @@ public class PadControlsTests
         Assert.False(doors.deger);
         Assert.Null(Focus()); // nothing on the driving display takes the focus
     }
+
+    [Theory]
+    [InlineData("Map")]
+    [InlineData("FreeDrive")]
+    public void Where_the_stick_and_the_arrows_drive_or_move_the_map_they_never_put_the_focus_on_a_button(string scene)
+    {
+        using var host = new HeadlessHost(BuildList.Create(), frameTime: 1f / 50f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 40f);
+        host.Load(scene).RunSeconds(1f);
+        var navigation = host.Context.GetSystem<UISystem>()!.Navigation;
+        for (var round = 0; round < 2; round++)
+        {
+            host.Lean(GamepadAxis.LeftX, 1f).RunSeconds(0.6f).Lean(GamepadAxis.LeftX, 0f);
+            host.Tap(GamepadButton.DPadDown).Tap(Key.Down).Tap(Key.Left).Tap(Key.Tab);
+            Assert.Null(navigation.Current);
+            host.Tap(GamepadButton.Y).Run(2); // the map: drive its town (and round 2 checks the driving display)
+        }
+        Assert.Equal(scene, host.Scene.Name);
+    }
 }

@@ -9,6 +9,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
@@ -32,7 +33,11 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         WorldPropsBuilder.BuildSky(nightScene: false);
-        var rig = LevelBuilder.BuildCameraRig();
+        // Free drive is the quicker run: the chase camera's twin, whose view widens with speed, as far behind the
+        // vehicle as the levels' camera so that the whole bus stays in view.
+        var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
+        rig.TPSDistance = 15f;
+        rig.TPSHeight = 6.5f;
         var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
         var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
