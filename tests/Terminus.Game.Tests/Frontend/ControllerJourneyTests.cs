@@ -39,7 +39,7 @@ public class ControllerJourneyTests
         session.CloseAds();
         // A look at the showroom and back (B or Escape): the focus comes back to the tile that opened it.
         var menu = host.Scene.FindObjectOfType<MainMenu>()!;
-        session.Choose("MainMenuPanel/Buttons/Vehicles");
+        session.Choose("MainMenuPanel/Buttons/Tiles/Vehicles");
         Assert.True(menu.menuPanels.SelectVehicle!.ActiveSelf);
         session.Back();
         Assert.True(menu.menuPanels.MainMenu!.ActiveSelf);
@@ -105,7 +105,7 @@ public class ControllerJourneyTests
         host.RunSeconds(3f);
         menu = host.Scene.FindObjectOfType<MainMenu>()!;
         Assert.False(menu.levelSetting[1].locked, "the next level is open");
-        Assert.Equal("MainMenuPanel/Buttons/Vehicles,MainMenuPanel/Buttons/Play,ad,SelectLevelsPanel/DayLevels/DayLevel1", string.Join(",", session.Seen.Take(4)));
+        Assert.Equal("MainMenuPanel/Buttons/Tiles/Vehicles,MainMenuPanel/Buttons/Play,ad,SelectLevelsPanel/DayLevels/DayLevel1", string.Join(",", session.Seen.Take(4)));
     }
 
     /// <summary>The menus' side of the player: the focus, presses, and what the screen shows.</summary>

@@ -10,7 +10,6 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;
