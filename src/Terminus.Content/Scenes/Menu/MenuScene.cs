@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Content.Scenes.Garage;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
@@ -147,7 +148,8 @@ public static class MenuScene
         // A row of tiles along the bottom and a big PLAY in the corner, so the vehicle on its turntable
         // keeps the middle of the window.
         var row = UI.Node(p, "Buttons", Anchor.StretchBottom, new Vector2(0, -50), new Vector2(-120, 150)).Transform;
-        UI.Button(row, "Play", Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", () => menu.CurrentPanel(5), Accent, TextSize.Display, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(row, "Play", Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", () => menu.CurrentPanel(5), Accent, TextSize.Display, textColor: UiTheme.Text, sound: click, corner: 18f)
+            .GameObject.AddComponent<DefaultFocus>();
         var tiles = UI.Stack(row, "Tiles", Anchor.Left, Vector2.Zero, new Vector2(0, 130), vertical: false, spacing: 18f, fitContent: true).Transform;
         Tile(tiles, "Vehicles", "VEHICLES", () => menu.CurrentPanel(1), click);
         Tile(tiles, "Customise", "CUSTOMISE", () =>
@@ -317,6 +319,14 @@ public static class MenuScene
         // Keyboard and gamepad players may drive without the wheel and pedals on screen.
         var drivingOptions = Section(driving, "DrivingOptions");
         gui.onScreenControlsToggle = UI.CheckToggle(drivingOptions, "OnScreenControls", Anchor.TopLeft, Vector2.Zero, "SCREEN PEDALS", true, null, menu.ShowOnScreenControls, click, SettingsColumnWidth);
+        // The first level's lessons, once more from the next drive.
+        var lessons = Row(driving, "Lessons", 80f);
+        Button? again = null;
+        again = UI.Button(lessons, "ShowLessons", Anchor.TopLeft, Vector2.Zero, new Vector2(400, 80), "LESSONS AGAIN", () =>
+        {
+            TutorialPrompts.ShowAgain();
+            if (again?.GetComponentInChildren<Text>() is { } caption) caption.Value = "ON IN LEVEL 1";
+        }, GlassLight, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         Heading(sound, "SoundTitle", "SOUND");
         var sounds = Section(sound, "SoundOptions");
@@ -334,6 +344,9 @@ public static class MenuScene
         PanelBack.Set(confirm.GameObject, no);
         confirm.GameObject.SetActive(false);
         eraseConfirm = confirm.GameObject;
+
+        // Which build this is, as --version and the log's first line say it.
+        UI.Label(p, "Version", Anchor.TopRight, new Vector2(-40, 55), new Vector2(560, 50), BuildInfo.Title, TextSize.Caption, TextAnchor.MiddleRight, color: Muted);
 
         // The two buttons that leave something behind, in the bottom-right corner under the sound column.
         var leave = UI.Node(p, "Leave", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(680, 100)).AddComponent<StackLayout>();
