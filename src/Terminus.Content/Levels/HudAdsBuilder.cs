@@ -39,7 +39,7 @@ public static class HudAdsBuilder
         // card, where a full tank goes on with the drive.
         if (hud.StopPanel?.GetComponent<Image>() is { } paused) FuelOffer(ads, hud, paused, Anchor.Center, new Vector2(0, 370), new Vector2(520, 90));
         if (hud.GameOverPanel?.Transform.Find("Card")?.GameObject.GetComponent<Image>() is { } over)
-            FuelOffer(ads, hud, over, Anchor.Top, new Vector2(0, 446), new Vector2(440, 100));
+            FuelOffer(ads, hud, over, Anchor.Top, Vector2.Zero, new Vector2(440, 100)); // the card's rows put it under MENU
         return ads;
     }
 

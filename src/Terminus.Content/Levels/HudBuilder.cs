@@ -249,64 +249,71 @@ public static class HudBuilder
 
     private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
     {
-        // Cells from left to right: (name, width). The passengers' slot is left for the passenger display.
-        const float speedW = 130f, gearW = 90f, timeW = 250f, moneyW = 230f, slotW = 150f, goalW = 400f, pad = 24f;
-        var width = pad * 2 + speedW + gearW + timeW + moneyW + slotW + goalW;
-        var strip = UI.Panel(canvas, "HudStrip", Anchor.Top, new Vector2(0, StripTop), new Vector2(width, StripHeight), UiTheme.Glass);
+        // One row of cells, left to right, with a thin divider between the groups; the strip is as wide as its
+        // cells. Each cell is a column: its figure, then its caption under the figure's whole line (a figure's line
+        // is taller than its box). The passengers' slot is left for the passenger display.
+        var strip = UI.Panel(canvas, "HudStrip", Anchor.Top, new Vector2(0, StripTop), new Vector2(0, StripHeight), UiTheme.Glass);
         strip.CornerRadius = StripHeight / 2f;
         strip.RaycastTarget = false;
+        var row = strip.GameObject.AddComponent<StackLayout>();
+        row.Vertical = false;
+        row.Align = LayoutAlign.Center;
+        row.Padding = new Padding(24, 0, 24, 0);
+        row.FitContent = true;
         var info = strip.GameObject.AddComponent<HudStrip>();
 
-        var x = pad;
-        var speed = Cell(strip, "Speed", ref x, speedW);
-        info.speedLabel = Value(speed, "SpeedLabel", "0", UiTheme.TextSize.Heading, TextAnchor.MiddleRight, UiTheme.Text, 4f, 58f);
+        var speed = Cell(strip, "Speed", 130f, top: 4f, spacing: 2f);
+        info.speedLabel = Value(speed, "SpeedLabel", "0", UiTheme.TextSize.Heading, TextAnchor.MiddleRight, UiTheme.Text, 58f);
         Caption(speed, "SpeedUnit", "km/h", TextAnchor.MiddleRight);
 
-        var gear = Cell(strip, "Gear", ref x, gearW);
-        var chip = UI.Image(gear, "GearChip", Anchor.Top, new Vector2(0, 14), new Vector2(48, 48), UiTheme.GlassLight);
+        var gear = Cell(strip, "Gear", 89f, top: 14f, spacing: 2f);
+        var chip = UI.Image(gear, "GearChip", Anchor.Top, Vector2.Zero, new Vector2(48, 48), UiTheme.GlassLight);
         chip.CornerRadius = 10;
         chip.RaycastTarget = false;
         info.gearLabel = UI.Label(chip, "GearLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "1", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Accent);
         info.gearLabel.Bold = true;
         Caption(gear, "GearCaption", "GEAR", TextAnchor.MiddleCenter);
-        Divider(strip, x);
+        Divider(strip);
 
-        var time = Cell(strip, "Time", ref x, timeW);
+        var time = Cell(strip, "Time", 248f);
         var timerLabel = Value(time, "TimerLabel", "00 : 00 : 00", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
         var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Mission.Timer>();
         timer.timerLabel = timerLabel;
         hud.levelTimer = timer;
         Caption(time, "TimeCaption", "TIME", TextAnchor.MiddleCenter);
-        Divider(strip, x);
+        Divider(strip);
 
-        var money = Cell(strip, "Money", ref x, moneyW);
+        var money = Cell(strip, "Money", 228f);
         balance = Value(money, "MoneyLabel", "0$", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Gold);
         Caption(money, "MoneyCaption", "BALANCE", TextAnchor.MiddleCenter);
-        Divider(strip, x);
+        Divider(strip);
 
-        // The passengers on board: an empty slot the passenger display fills (its number and caption).
-        info.passengersSlot = Cell(strip, "PassengersSlot", ref x, slotW);
-        Divider(strip, x);
+        // The passengers on board: an empty column the passenger display fills (its number and caption).
+        info.passengersSlot = Cell(strip, "PassengersSlot", 148f, spacing: 0f);
+        Divider(strip);
 
-        var goal = Cell(strip, "Goal", ref x, goalW);
         // Read as a sentence: the caption ("NEXT STOP") above, the place and its distance below.
+        var goal = Cell(strip, "Goal", 399f, top: 10f, spacing: 0f);
         info.goalCaption = Caption(goal, "GoalCaption", "", TextAnchor.MiddleLeft);
         info.goalCaption.Bold = true;
-        info.goalCaption.RectTransform!.AnchoredPosition = new Vector2(10, 10);
-        info.goalLabel = Value(goal, "GoalLabel", "", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text, 38f, 48f);
+        info.goalLabel = Value(goal, "GoalLabel", "", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text, 48f);
         return info;
     }
 
-    private static RectTransform Cell(Image strip, string name, ref float x, float width)
+    /// <summary>A column of the strip, <paramref name="width"/> wide, its lines from <paramref name="top"/> down, <paramref name="spacing"/> apart.</summary>
+    private static RectTransform Cell(Image strip, string name, float width, float top = 8f, float spacing = 4f)
     {
-        var cell = UI.Group(strip, name, Anchor.TopLeft, new Vector2(x, 0), new Vector2(width, StripHeight));
-        x += width;
-        return cell;
+        var cell = UI.Stack(strip, name, Anchor.TopLeft, Vector2.Zero, new Vector2(width, StripHeight), spacing: spacing, align: LayoutAlign.Center);
+        cell.Padding = new Padding(CellInset, top, CellInset, 0);
+        return cell.GetComponent<RectTransform>()!;
     }
 
-    private static Text Value(RectTransform cell, string name, string text, float size, TextAnchor align, Color color, float top = 8f, float height = 52f)
+    /// <summary>Reference units kept free at a cell's sides.</summary>
+    private const float CellInset = 10f;
+
+    private static Text Value(RectTransform cell, string name, string text, float size, TextAnchor align, Color color, float height = 52f)
     {
-        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, top), new Vector2(cell.SizeDelta.X - 20, height), text, size, align, color);
+        var label = UI.Label(cell, name, Anchor.Top, Vector2.Zero, new Vector2(cell.SizeDelta.X - 2 * CellInset, height), text, size, align, color);
         label.Bold = true;
         label.Wrap = false;
         return label;
@@ -314,15 +321,15 @@ public static class HudBuilder
 
     private static Text Caption(RectTransform cell, string name, string text, TextAnchor align)
     {
-        // Under the value's whole line (a figure's line is taller than its box): 64 to 94 of the strip's 96.
-        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 64), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
+        var label = UI.Label(cell, name, Anchor.Top, Vector2.Zero, new Vector2(cell.SizeDelta.X - 2 * CellInset, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
         label.Wrap = false;
         return label;
     }
 
-    private static void Divider(Image strip, float x)
+    /// <summary>A thin line between two cells, in the strip's row, shorter than the strip.</summary>
+    private static void Divider(Image strip)
     {
-        var line = UI.Image(strip, "Divider", Anchor.TopLeft, new Vector2(x - 1, 20), new Vector2(2, StripHeight - 40), new Color(1, 1, 1, 0.14f));
+        var line = UI.Image(strip, "Divider", Anchor.TopLeft, Vector2.Zero, new Vector2(2, StripHeight - 40), new Color(1, 1, 1, 0.14f));
         line.RaycastTarget = false;
     }
 
@@ -339,13 +346,22 @@ public static class HudBuilder
 
     private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
     {
-        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
+        // A row from the top-right corner inwards, level with the strip: pause, then the view.
+        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-RoundInset, StripTop), RoundSize, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
         KeyHint(pause, "P", "START");
         // The view button: the same as C, through the player's vehicle's camera changer.
-        var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-176, 30), 120, "VIEW", UiTheme.Glass, UiTheme.Text,
+        var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-(RoundInset + RoundSize + RoundGap), StripTop), RoundSize, "VIEW", UiTheme.Glass, UiTheme.Text,
             () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
         KeyHint(view, "C", "RB");
     }
+
+    /// <summary>Reference units: the round buttons' size, their inset from the right edge and the gap between them.</summary>
+    private const float RoundSize = 120f, RoundInset = 36f, RoundGap = 20f;
+
+    /// <summary>Reference units: the corner clusters' inset from the window's edges, and the pedals' block.</summary>
+    private const float EdgeInset = 40f;
+
+    private static readonly Vector2 PedalsSize = new(420, 300);
 
     // ---- driving controls ------------------------------------------------------------------------
 
@@ -360,27 +376,28 @@ public static class HudBuilder
         group = shown;
 
         // Pedals and handbrake serve every mode.
-        var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(420, 300));
+        var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-EdgeInset, -EdgeInset), PedalsSize);
         Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
         Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", UiTheme.Green, DrivingInput.Throttle);
         // The handbrake is light glass with its caption in the accent: dark glass vanished on a night road.
-        var hand = Pedal(group, controls, "Handbrake", Anchor.BottomRight, new Vector2(-470, -40), new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
+        // Beside the pedals, on their left.
+        var hand = Pedal(group, controls, "Handbrake", Anchor.BottomRight, new Vector2(-(EdgeInset + PedalsSize.X + 10), -EdgeInset), new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
         hand.litColor = UiTheme.Accent;
         hand.GameObject.GetComponentInChildren<Text>()!.Color = UiTheme.Accent;
 
-        var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 200));
+        var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 200));
         Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", UiTheme.Glass, DrivingInput.SteerLeft);
         Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
         controls.buttonsControls = buttons.GameObject;
 
-        var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(420, 90));
+        var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 90));
         var tilt = UI.Panel(accel, "TiltHint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Glass);
         tilt.CornerRadius = 45;
         tilt.RaycastTarget = false;
         UI.Label(tilt, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TILT  A / D", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
         controls.accelControls = accel.GameObject;
 
-        var str = UI.Group(group, "StrControls", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(320, 320));
+        var str = UI.Group(group, "StrControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(320, 320));
         var wheelImage = UI.Image(str, "SteeringWheel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Glass);
         wheelImage.CornerRadius = 160;
         var rim = UI.Image(wheelImage, "Rim", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.12f));
@@ -418,7 +435,7 @@ public static class HudBuilder
     {
         // Above the pedals, clear of the bus in the middle of the chase view, and shown in every view: the cab
         // view needs the horn and the doors as much as the chase view does.
-        var pair = UI.Group(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-40, -370), new Vector2(380, 160));
+        var pair = UI.Group(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-EdgeInset, -(EdgeInset + PedalsSize.Y + 30)), new Vector2(380, 160));
 
         var horn = RoundButton(pair, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
         var events = UI.Events(horn);
@@ -464,9 +481,14 @@ public static class HudBuilder
 
     // ---- park, fuel ------------------------------------------------------------------------------
 
+    /// <summary>The right edge's column over the middle: the park button, and the recovery offer above it.</summary>
+    private const float ParkRise = -120f;
+
+    private static readonly Vector2 ParkSize = new(330, 130), RecoverSize = new(330, 110);
+
     private static void BuildParkButton(Canvas canvas, CanvasControl hud)
     {
-        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
+        var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-EdgeInset, ParkRise), ParkSize, "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(park, "ENTER", "Y");
         hud.ParkButton = park.GameObject;
@@ -480,7 +502,7 @@ public static class HudBuilder
         var recovery = canvas.GameObject.AddComponent<RoadRecovery>();
         recovery.hud = hud;
         hud.recovery = recovery;
-        var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-40, -270), new Vector2(330, 110), "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
+        var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-EdgeInset, ParkRise - (ParkSize.Y + RecoverSize.Y) / 2f - 30), RecoverSize, "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
         KeyHint(button, "R", "BACK");
         // Offered while driving: worked by R and the pad's Back, never by the focus (A stays the doors).
         button.GameObject.AddComponent<NoFocusNavigation>();
@@ -490,45 +512,57 @@ public static class HudBuilder
 
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
-        var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
+        var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(EdgeInset, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
         KeyHint(fuelButton, "F", "Y");
         hud.fuelButton = fuelButton.GameObject;
         fuelButton.GameObject.AddComponent<NoFocusNavigation>();
         fuelButton.GameObject.SetActive(false);
 
+        // The card reads top down (title, hint, slider, litres and price) with its two buttons in its bottom corners.
         var dim = Overlay(canvas, "FuelPanel");
-        var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        var hint = UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 106), new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+        var card = CardPanel(dim, "Card", new Vector2(820, 560));
+        var body = UI.Stack(card, "Body", Anchor.StretchTop, Vector2.Zero, Vector2.Zero, spacing: 10f, align: LayoutAlign.Center, fitContent: true);
+        body.Padding = new Padding(0, CardTop, 0, 0);
+        Title(body, 740, 70, "FUEL STATION");
+        var hint = UI.Label(body, "Hint", Anchor.Top, Vector2.Zero, new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         var padHint = hint.GameObject.AddComponent<PadHint>();
         padHint.key = hint.Value;
         padHint.pad = "Use ← → on the d-pad to choose the litres (5 $ a litre), A buys";
         padHint.label = hint;
         padHint.widthPerCharacter = 0f;
-        var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
+        var slider = UI.Slider(body, "FuelSlider", Anchor.Top, Vector2.Zero, new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
         hud.fuelCountSlider = slider;
         slider.GameObject.AddComponent<DefaultFocus>();
-        hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", UiTheme.TextSize.Title);
+        // Litres and price side by side, sitting on the row's bottom: a little air under the slider.
+        var amount = UI.Stack(body, "Amount", Anchor.Top, Vector2.Zero, new Vector2(0, 94), vertical: false, spacing: 40f, align: LayoutAlign.End, fitContent: true);
+        hud.fuelLiters = UI.Label(amount, "Litres", Anchor.Top, Vector2.Zero, new Vector2(300, 80), "0 lt", UiTheme.TextSize.Title);
         hud.fuelLiters.Bold = true;
-        hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent);
+        hud.fuelFiyat = UI.Label(amount, "Price", Anchor.Top, Vector2.Zero, new Vector2(300, 80), "0 $", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent);
         hud.fuelFiyat.Bold = true;
-        UI.Button(card, "BuyButton", Anchor.Bottom, new Vector2(-150, -40), new Vector2(260, 100), "BUY", hud.buyFuelButton, UiTheme.Green, UiTheme.TextSize.Button);
-        UI.Button(card, "CloseButton", Anchor.Bottom, new Vector2(150, -40), new Vector2(260, 100), "CLOSE", hud.FuelPanelKapat, UiTheme.Text, UiTheme.TextSize.Body);
+        UI.Button(card, "BuyButton", Anchor.BottomLeft, new Vector2(CardButtonInset, -40), new Vector2(260, 100), "BUY", hud.buyFuelButton, UiTheme.Green, UiTheme.TextSize.Button);
+        UI.Button(card, "CloseButton", Anchor.BottomRight, new Vector2(-CardButtonInset, -40), new Vector2(260, 100), "CLOSE", hud.FuelPanelKapat, UiTheme.Text, UiTheme.TextSize.Body);
         hud.FuelPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
 
     // ---- panels ----------------------------------------------------------------------------------
 
+    /// <summary>Reference units: where a card's title starts, and how far its bottom corner buttons sit in from the sides.</summary>
+    private const float CardTop = 26f, CardButtonInset = 130f;
+
     private static void BuildPausePanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "StopPanel");
-        var card = CardPanel(dim, "Card", new Vector2(620, 600), "PAUSED");
-        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button)
+        var card = CardPanel(dim, "Card", new Vector2(620, 600));
+        // The title's row takes the room above the buttons, its words where every card's title reads.
+        Rows(card, 30f, CardTop - 14);
+        Title(card, 540, 98, "PAUSED");
+        UI.Button(card, "ResumeButton", Anchor.Top, Vector2.Zero, new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button)
             .GameObject.AddComponent<DefaultFocus>();
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
+        UI.Button(card, "RestartButton", Anchor.Top, Vector2.Zero, new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, Vector2.Zero, new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.StopPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
@@ -536,14 +570,17 @@ public static class HudBuilder
     private static void BuildFinishPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "FinishPanel");
-        // A little below the middle: the tall card then clears the clock under the strip.
-        var card = CardPanel(dim, "Card", new Vector2(900, 780), "PARKED!", new Vector2(0, 36));
+        // A little below the middle: the tall card then clears the clock under the strip. Each line's row holds
+        // its own air, so the lines follow each other without a gap between rows.
+        var card = CardPanel(dim, "Card", new Vector2(900, 780), new Vector2(0, 36));
+        Rows(card, 0f, CardTop);
+        Title(card, 820, 70, "PARKED!");
 
+        var row = UI.Stack(card, "Stars", Anchor.Top, Vector2.Zero, new Vector2(0, 105), vertical: false, spacing: 26f, align: LayoutAlign.Center, fitContent: true);
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 110f;
-            var off = UI.Image(card, "StarSlot" + (i + 1), Anchor.Top, new Vector2(x, 110), new Vector2(84, 84), UiTheme.StarOff);
+            var off = UI.Image(row, "StarSlot" + (i + 1), Anchor.Top, Vector2.Zero, new Vector2(84, 84), UiTheme.StarOff);
             off.CornerRadius = 42;
             off.RaycastTarget = false;
             var on = UI.Image(off, "Star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Gold);
@@ -553,32 +590,38 @@ public static class HudBuilder
             stars[i] = on.GameObject;
         }
         hud.finishStars = stars;
-        hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, new Vector2(0, 215), new Vector2(600, 56), "00:00.00", UiTheme.TextSize.Button);
+        hud.finishTimeText = UI.Label(card, "FinishTime", Anchor.Top, Vector2.Zero, new Vector2(600, 91), "00:00.00", UiTheme.TextSize.Button);
         hud.finishTimeText.Bold = true;
 
-        hud.NoDamagePrice = ResultLine(card, "Reward", 292, "Level reward", UiTheme.Green);
-        hud.TimePrice = ResultLine(card, "FuelCharge", 352, "Fuel to fill the tank", UiTheme.Red);
-        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, new Vector2(10, 406), new Vector2(800, 32), "", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
+        hud.NoDamagePrice = ResultLine(card, "Reward", 60, "Level reward", UiTheme.Green);
+        hud.TimePrice = ResultLine(card, "FuelCharge", 54, "Fuel to fill the tank", UiTheme.Red);
+        hud.pumpPaidText = UI.Label(card, "PumpPaid", Anchor.Top, Vector2.Zero, new Vector2(ResultWidth, 38), "", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         hud.pumpPaidText.Wrap = false;
-        var rule = UI.Image(card, "Rule", Anchor.Top, new Vector2(0, 444), new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
+        var rule = UI.Image(card, "Rule", Anchor.Top, Vector2.Zero, new Vector2(760, 3), new Color(1, 1, 1, 0.2f));
         rule.RaycastTarget = false;
-        hud.ToplamDolar = ResultLine(card, "Credited", 452, "Credited to your balance", UiTheme.Accent);
+        hud.ToplamDolar = ResultLine(card, "Credited", 73, "Credited to your balance", UiTheme.Accent);
         hud.ToplamDolar.FontSize = UiTheme.TextSize.Large;
 
-        var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
+        var next = UI.Button(card, "NextButton", Anchor.Top, Vector2.Zero, new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
         next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
         KeyHint(next, "ENTER", "A");
         next.GameObject.AddComponent<DefaultFocus>();
-        UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
-        UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
+        // RESTART and MENU side by side on the row's bottom, the card's padding under them.
+        var buttons = UI.Stack(card, "Buttons", Anchor.Top, Vector2.Zero, new Vector2(0, 120), vertical: false, spacing: 30f, align: LayoutAlign.End, fitContent: true);
+        UI.Button(buttons, "RestartButton", Anchor.Top, Vector2.Zero, new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
+        UI.Button(buttons, "MenuButton", Anchor.Top, Vector2.Zero, new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
         hud.FinishPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
     }
 
-    private static Text ResultLine(Image card, string name, float y, string caption, Color valueColor)
+    /// <summary>The width of the finish card's lines: the caption at its left, the figure at its right.</summary>
+    private const float ResultWidth = 780f;
+
+    private static Text ResultLine(Image card, string name, float height, string caption, Color valueColor)
     {
-        UI.Label(card, name + "Caption", Anchor.Top, new Vector2(-180, y), new Vector2(420, 60), caption, UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Muted);
-        var value = UI.Label(card, name + "Value", Anchor.Top, new Vector2(200, y), new Vector2(380, 60), "", UiTheme.TextSize.Body, TextAnchor.MiddleRight, valueColor);
+        var row = UI.Group(card, name, Anchor.Top, Vector2.Zero, new Vector2(ResultWidth, height));
+        UI.Label(row, name + "Caption", Anchor.StretchLeft, Vector2.Zero, new Vector2(420, 0), caption, UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Muted);
+        var value = UI.Label(row, name + "Value", Anchor.StretchRight, Vector2.Zero, new Vector2(380, 0), "", UiTheme.TextSize.Body, TextAnchor.MiddleRight, valueColor);
         value.Bold = true;
         value.Wrap = false;
         return value;
@@ -587,11 +630,15 @@ public static class HudBuilder
     private static void BuildGameOverPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "GameOverPanel");
-        // Room at the bottom of the card for the full-tank offer of the level's ads.
-        var card = CardPanel(dim, "Card", new Vector2(620, 580), "GAME OVER");
-        UI.Label(card, "Reason", Anchor.Top, new Vector2(0, 100), new Vector2(560, 44), "The tank is empty.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted);
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 170), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 310), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
+        // Room at the bottom of the card for the full-tank offer of the level's ads, which follows MENU.
+        var card = CardPanel(dim, "Card", new Vector2(620, 580));
+        Rows(card, 28f, CardTop);
+        // The reason reads with the title, just under it.
+        var header = UI.Stack(card, "Header", Anchor.Top, Vector2.Zero, new Vector2(560, 0), spacing: 4f, align: LayoutAlign.Center, fitContent: true);
+        Title(header, 540, 70, "GAME OVER");
+        UI.Label(header, "Reason", Anchor.Top, Vector2.Zero, new Vector2(560, 44), "The tank is empty.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UI.Button(card, "RestartButton", Anchor.Top, Vector2.Zero, new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, Vector2.Zero, new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.GameOverPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<DryTank>().hud = hud;
@@ -607,13 +654,30 @@ public static class HudBuilder
         return dim;
     }
 
-    private static Image CardPanel(Image parent, string name, Vector2 size, string title, Vector2 offset = default)
+    /// <summary>A card in the middle of its dimmer (<paramref name="offset"/> from it).</summary>
+    private static Image CardPanel(Image parent, string name, Vector2 size, Vector2 offset = default)
     {
         var card = UI.Panel(parent, name, Anchor.Center, offset, size, UiTheme.GlassSolid);
         card.CornerRadius = 28;
-        var t = UI.Label(card, "Title", Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 80, 70), title, UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Text);
-        t.Bold = true;
         return card;
+    }
+
+    /// <summary>The card's children as rows, top down and centred across, <paramref name="spacing"/> apart from <paramref name="top"/> down.</summary>
+    private static StackLayout Rows(Image card, float spacing, float top)
+    {
+        var rows = card.GameObject.AddComponent<StackLayout>();
+        rows.Spacing = spacing;
+        rows.Align = LayoutAlign.Center;
+        rows.Padding = new Padding(0, top, 0, 0);
+        return rows;
+    }
+
+    /// <summary>A card's title, in a row of <paramref name="height"/> (its words in the middle of it).</summary>
+    private static Text Title(Component parent, float width, float height, string title)
+    {
+        var t = UI.Label(parent, "Title", Anchor.Top, Vector2.Zero, new Vector2(width, height), title, UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Text);
+        t.Bold = true;
+        return t;
     }
 
     private static Button RoundButton(RectTransform parent, string name, Anchor anchor, Vector2 position, float size, string label,

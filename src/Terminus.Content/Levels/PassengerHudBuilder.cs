@@ -30,25 +30,35 @@ public static class PassengerHudBuilder
         var ui = group.GameObject.AddComponent<PassangersUI>();
 
         ui.gameMoneyText = moneyLabel;
-        var onBoard = UI.Label(onBoardSlot, "OnBoardText", Anchor.TopLeft, new Vector2(10, 8), new Vector2(onBoardSlot.SizeDelta.X - 20, 52), "0", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Pale);
+        // The slot lays its lines top down: the number, then its caption.
+        var onBoard = UI.Label(onBoardSlot, "OnBoardText", Anchor.Top, Vector2.Zero, new Vector2(onBoardSlot.SizeDelta.X - 20, 52), "0", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Pale);
         onBoard.Bold = true;
         onBoard.Wrap = false;
         ui.insedePassengers = onBoard;
-        var caption = UI.Label(onBoardSlot, "OnBoardCaption", Anchor.TopLeft, new Vector2(10, 60), new Vector2(onBoardSlot.SizeDelta.X - 20, 30), "ON BOARD", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, Muted);
+        var caption = UI.Label(onBoardSlot, "OnBoardCaption", Anchor.Top, Vector2.Zero, new Vector2(onBoardSlot.SizeDelta.X - 20, 30), "ON BOARD", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, Muted);
         caption.Wrap = false;
 
+        // The stop alert reads top down: its title, then what to do.
         var stopAlert = UI.Panel(group, "StopAlert", Anchor.Top, new Vector2(0, 130), new Vector2(720, 110), StopGreen);
         stopAlert.CornerRadius = 24;
         stopAlert.RaycastTarget = false;
-        UI.Label(stopAlert, "Title", Anchor.Top, new Vector2(0, 8), new Vector2(680, 56), "BUS STOP", 44).Bold = true;
-        UI.Label(stopAlert, "Text", Anchor.Bottom, new Vector2(0, -10), new Vector2(680, 40), "Stop in the bay and open the doors", 28, TextAnchor.MiddleCenter, Pale);
+        var lines = stopAlert.GameObject.AddComponent<StackLayout>();
+        lines.Align = LayoutAlign.Center;
+        lines.Padding = new Padding(0, 6, 0, 0);
+        UI.Label(stopAlert, "Title", Anchor.Top, Vector2.Zero, new Vector2(680, 56), "BUS STOP", 44).Bold = true;
+        UI.Label(stopAlert, "Text", Anchor.Top, Vector2.Zero, new Vector2(680, 40), "Stop in the bay and open the doors", 28, TextAnchor.MiddleCenter, Pale);
         ui.stopEnterBusST = stopAlert.GameObject;
 
+        // The boarding result: two columns side by side, each its caption over its count.
         var result = UI.Panel(group, "BoardingAlert", Anchor.Top, new Vector2(0, 260), new Vector2(720, 120), Dark);
         result.CornerRadius = 24;
         result.RaycastTarget = false;
-        ui.gettingPass = Count(result, "Boarded", -180, "BOARDED", Money);
-        ui.leavePass = Count(result, "GotOff", 180, "GOT OFF", Accent);
+        var columns = result.GameObject.AddComponent<StackLayout>();
+        columns.Vertical = false;
+        columns.Spacing = 60f;
+        columns.Padding = new Padding(30, 0, 30, 0);
+        ui.gettingPass = Count(result, "Boarded", "BOARDED", Money);
+        ui.leavePass = Count(result, "GotOff", "GOT OFF", Accent);
         ui.allertTextGameObject = result.GameObject;
 
         // Where the boarding result shows later (the two never show at once), clear of the bus in the chase view.
@@ -64,10 +74,12 @@ public static class PassengerHudBuilder
         return ui;
     }
 
-    private static Text Count(Image panel, string name, float x, string caption, Color color)
+    private static Text Count(Image panel, string name, string caption, Color color)
     {
-        UI.Label(panel, name + "Caption", Anchor.Top, new Vector2(x, 12), new Vector2(300, 36), caption, 24, TextAnchor.MiddleCenter, Muted);
-        var value = UI.Label(panel, name + "Text", Anchor.Top, new Vector2(x, 46), new Vector2(300, 64), "0", 52, TextAnchor.MiddleCenter, color);
+        var column = UI.Stack(panel, name, Anchor.TopLeft, Vector2.Zero, new Vector2(300, 0), align: LayoutAlign.Stretch);
+        column.Padding = new Padding(0, 12, 0, 0);
+        UI.Label(column, name + "Caption", Anchor.Top, Vector2.Zero, new Vector2(300, 34), caption, 24, TextAnchor.MiddleCenter, Muted);
+        var value = UI.Label(column, name + "Text", Anchor.Top, Vector2.Zero, new Vector2(300, 64), "0", 52, TextAnchor.MiddleCenter, color);
         value.Bold = true;
         return value;
     }

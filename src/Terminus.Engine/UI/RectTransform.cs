@@ -124,7 +124,11 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle from the parent chain now, ignoring rotation.</summary>
     public Rect ComputeScreenRect()
     {
-        var parentRect = GetParentRectTransform() is { } prt ? prt.ComputeScreenRect() : CanvasRootRect(out _);
+        var prt = GetParentRectTransform();
+        // Under a stack or grid that no layout pass has reached yet (a panel opened this frame), the layout puts
+        // the widget first, as the next pass will.
+        if (prt is not null && prt.LayoutPass < 0) GameObject.Scene.Context.GetSystem<UISystem>()?.MeasureNow(prt);
+        var parentRect = prt is not null ? prt.ComputeScreenRect() : CanvasRootRect(out _);
         if (GameObject.GetComponent<Canvas>() is { } c && c.IsRoot)
             return CanvasRootRect(out _);
         return Place(parentRect, ScaleFactor());

@@ -302,6 +302,9 @@ public sealed class UISystem : EngineSystem
         grid?.Arrange(rt);
     }
 
+    /// <summary>Size and place the children of a stack or grid now, outside a layout pass.</summary>
+    internal void MeasureNow(RectTransform rt) => Measure(rt.GameObject, rt);
+
     private static bool FollowsContent(GameObject go)
     {
         var comps = go.Components;

@@ -21,6 +21,34 @@ public class LayoutGroupTests
     private static Rect R(Component c) => c.GameObject.GetComponent<RectTransform>()!.ScreenRect;
 
     [Fact]
+    public void A_panel_shown_this_frame_tells_where_its_stack_puts_a_button_before_the_next_layout_pass()
+    {
+        using var host = Host();
+        GameObject panel = null!, second = null!;
+        host.Build(_ =>
+        {
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            panel = Terminus.Engine.UI.UI.Node(canvas, "Panel", Anchor.Center, Vector2.Zero, new(600, 600));
+            var card = Terminus.Engine.UI.UI.Stack(panel.Transform, "Card", Anchor.TopLeft, Vector2.Zero, new(600, 600), spacing: 30, align: LayoutAlign.Center);
+            card.Padding = new Padding(0, 20, 0, 0);
+            // A header that fits its lines comes first: the buttons follow its measured height.
+            var header = Terminus.Engine.UI.UI.Stack(card, "Header", Anchor.Top, Vector2.Zero, new(500, 0), spacing: 10, fitContent: true);
+            Terminus.Engine.UI.UI.Node(header, "Title", Anchor.Top, Vector2.Zero, new(500, 70));
+            Terminus.Engine.UI.UI.Node(header, "Reason", Anchor.Top, Vector2.Zero, new(500, 40));
+            Terminus.Engine.UI.UI.Button(card, "First", Anchor.Top, Vector2.Zero, new(400, 100), "ONE");
+            second = Terminus.Engine.UI.UI.Button(card, "Second", Anchor.Top, Vector2.Zero, new(400, 100), "TWO").GameObject;
+            panel.SetActive(false);
+        });
+        host.Run(2);
+        // Opened and asked at once (a click on it in the same frame): no pass has laid the hidden card out yet.
+        panel.SetActive(true);
+        var top = (1080 - 600) / 2f + 20 + 70 + 10 + 40 + 30 + 100 + 30;
+        Assert.Equal(new Rect((1920 - 400) / 2f, top, 400, 100), R(second.Transform));
+        host.Run(1);
+        Assert.Equal(new Rect((1920 - 400) / 2f, top, 400, 100), R(second.Transform));
+    }
+
+    [Fact]
     public void A_stack_lays_its_shown_children_in_order_with_spacing_and_padding_and_closes_the_gap_of_a_hidden_one()
     {
         using var host = Host();
