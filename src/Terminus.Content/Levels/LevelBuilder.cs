@@ -79,6 +79,7 @@ public static class LevelBuilder
         TrafficBuilder.Build(level);
 
         WorldPropsBuilder.BuildWeather(level);
+        BuildAmbience(level, night);
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
@@ -121,6 +122,18 @@ public static class LevelBuilder
         if (!route.Closed && nodes.Count >= 2)
             nodes[^1].Transform.Rotation = nodes[^2].Transform.Rotation;
         return path;
+    }
+
+    /// <summary>
+    /// The town's sound for this level: night or day, rain, and a busy street where traffic drives. No level of
+    /// today's small town lies by the water; a district that does sets <see cref="Surroundings.NearWater"/>.
+    /// </summary>
+    internal static TownAmbience BuildAmbience(LevelFile level, bool night)
+    {
+        var ambience = new GameObject("TownAmbience").AddComponent<TownAmbience>();
+        var busy = (level.Traffic?.Count ?? 0) >= 2;
+        ambience.surroundings = new Surroundings(night, LevelWeather.IsRain(level.Weather), NearWater: false, busy);
+        return ambience;
     }
 
     internal static TruckCam BuildCameraRig()

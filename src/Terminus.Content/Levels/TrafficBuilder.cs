@@ -230,6 +230,7 @@ public static class TrafficBuilder
         driver.sensor.Height = MathF.Min(1f, design.Height * 0.6f);
         driver.sensor.LayerMask = TrafficLayers.TrafficSensorMask;
         vc.AIDriver = driver;
+        go.AddComponent<TrafficSounds>();
         SetLayer(go, TrafficLayers.Traffic);
         return driver;
     }

@@ -297,6 +297,8 @@ public static class MenuScene
         // Keyboard and gamepad players may drive without the wheel and pedals on screen.
         gui.onScreenControlsToggle = Toggle("OnScreenControls", p, Anchor.TopLeft, new Vector2(1080, 490), "SCREEN PEDALS", true, null, menu.ShowOnScreenControls, click, 420f);
 
+        BuildMixSliders(p);
+
         var confirm = Backdrop("EraseConfirm", canvas, Dim);
         var box = Box("Dialog", confirm.Transform, Anchor.Center, Vector2.Zero, new Vector2(900, 440), GlassSolid, 36f).Transform;
         Label("Question", box, Anchor.Top, new Vector2(0, 45), new Vector2(820, 80), "ERASE ALL PROGRESS?", TextSize.Heading, bold: true, color: Accent);
@@ -308,6 +310,30 @@ public static class MenuScene
 
         Button("EraseSave", p, Anchor.BottomRight, new Vector2(-390, -50), new Vector2(330, 100), "ERASE SAVE", Red, () => confirm.GameObject.SetActive(true), click, TextSize.Small);
         Button("ExitGame", p, Anchor.BottomRight, new Vector2(-40, -50), new Vector2(320, 100), "EXIT GAME", GlassLight, menu.ClickExitButton, click, TextSize.Small);
+    }
+
+    // ---- the mix: one volume slider a group of sounds, under the controls ----------------------------
+
+    private static readonly (string Name, string Caption, AudioBus Bus)[] MixSliders =
+    [
+        ("MusicVolume", "MUSIC", AudioBus.Music),
+        ("EngineVolume", "ENGINE", AudioBus.Engine),
+        ("EffectsVolume", "EFFECTS", AudioBus.Effects),
+        ("AmbienceVolume", "TOWN", AudioBus.Ambience),
+    ];
+
+    private static void BuildMixSliders(Transform p)
+    {
+        Heading(p, "MixTitle", new Vector2(80, 690), "VOLUME");
+        for (var i = 0; i < MixSliders.Length; i++)
+        {
+            var (name, caption, bus) = MixSliders[i];
+            var at = new Vector2(80 + (i % 2) * 420, 755 + (i / 2) * 70);
+            Label(name + "Label", p, Anchor.TopLeft, at, new Vector2(160, 50), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
+            var key = Array.Find(SoundSettings.Groups, g => g.Bus == bus).Key;
+            var slider = Slider(name, p, Anchor.TopLeft, at + new Vector2(165, 10), new Vector2(220, 30), 0f, 1f, SoundSettings.Volume(EngineContext.Current.Preferences, key));
+            slider.OnValueChanged.AddListener(v => SoundSettings.Store(bus, v));
+        }
     }
 
     private static void Heading(Transform parent, string name, Vector2 position, string caption, float width = 820f) =>

@@ -1,0 +1,82 @@
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+
+namespace Terminus.Game.World;
+
+/// <summary>
+/// The town's own sound under everything else: birds on a quiet street by day, crickets at night, the hum of a
+/// busy centre, water and gulls near water, rain drumming on the roof in the rain. Each layer glides in and out
+/// as <see cref="surroundings"/> changes, so whatever sets it (the level, a district) never cuts one off.
+/// </summary>
+public sealed class TownAmbience : Behaviour
+{
+    public Surroundings surroundings = Surroundings.QuietDay;
+
+    /// <summary>Seconds a layer takes to come in or go.</summary>
+    public float glideSeconds = 2.5f;
+
+    private readonly AudioSource?[] layers = new AudioSource?[5];
+    private readonly float[] levels = new float[5];
+
+    private const int BirdsLayer = 0, CricketsLayer = 1, HumLayer = 2, WaterLayer = 3, RainLayer = 4;
+
+    /// <summary>The level each layer is heading to (birds, crickets, hum, water, rain).</summary>
+    public float TargetLevel(int layer) => Target(layer, surroundings);
+
+    protected override void Awake()
+    {
+        layers[BirdsLayer] = Layer(Synth.Birds);
+        layers[CricketsLayer] = Layer(Synth.Crickets);
+        layers[HumLayer] = Layer(Synth.CityHum);
+        layers[WaterLayer] = Layer(Synth.WaterAndGulls);
+        layers[RainLayer] = Layer(Synth.Rain);
+    }
+
+    private AudioSource Layer(AudioClip clip)
+    {
+        var s = GameObject.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.Bus = AudioBus.Ambience;
+        s.Volume = 0f;
+        return s;
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < layers.Length; i++)
+        {
+            levels[i] = Target(i, surroundings);
+            if (layers[i] is not { } s) continue;
+            s.Volume = levels[i];
+            if (levels[i] > 0f) s.Play();
+        }
+    }
+
+    private static float Target(int layer, Surroundings s) => layer switch
+    {
+        BirdsLayer => !s.Night && !s.Rain ? (s.Busy ? 0.15f : 0.4f) : 0f,
+        CricketsLayer => s.Night && !s.Rain ? (s.Busy ? 0.12f : 0.3f) : 0f,
+        HumLayer => s.Busy ? (s.Night ? 0.25f : 0.4f) : 0.08f,
+        WaterLayer => s.NearWater ? 0.45f : 0f,
+        RainLayer => s.Rain ? 0.5f : 0f,
+        _ => 0f,
+    };
+
+    protected override void Update()
+    {
+        // Real time: the town goes on sounding under the pause panel.
+        var dt = Time.UnscaledDeltaTime;
+        var step = dt / MathF.Max(glideSeconds, 0.05f);
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (layers[i] is not { } s) continue;
+            levels[i] = Mathx.MoveTowards(levels[i], Target(i, surroundings), step * 0.5f);
+            s.Volume = levels[i];
+            if (levels[i] > 0f && !s.IsPlaying) s.Play();
+            else if (levels[i] <= 0f && s.IsPlaying) s.Stop();
+        }
+    }
+}
