@@ -44,6 +44,7 @@ public static class LevelBuilder
         foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
         foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
+        WaterBuilder.Build(town.Transform, level);
         Shapes.MarkStatic(town);
 
         var start = new GameObject("StartPoint");
@@ -68,6 +69,8 @@ public static class LevelBuilder
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
+        // The first level teaches the game as it goes.
+        if (level.Scene == LevelIndex.FirstScene) TutorialBuilder.Build(hud);
 
         var stops = level.BusStops ?? [];
         for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);
@@ -88,6 +91,9 @@ public static class LevelBuilder
     /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>
     public static string RouteSign(LevelFile level)
     {
+        // A line of the town shows its own number and where it goes.
+        if (level.Line is { } line && !string.IsNullOrWhiteSpace(level.Destination))
+            return line.ToString(CultureInfo.InvariantCulture) + " " + level.Destination.Trim().ToUpperInvariant();
         var name = level.Name ?? "";
         // A night level's name repeats its day twin's with a prefix and a note: the street is what the sign shows.
         var colon = name.IndexOf(':');

@@ -37,11 +37,11 @@ public static partial class LevelLimits
     public const float MaxDistanceToHide = 1000f;
 
     public const int MinRouteNodes = 3, MaxRouteNodes = 2000;
-    public const int MaxRoads = 100, MaxBuildings = 300, MaxProps = 2000;
+    public const int MaxRoads = 400, MaxBuildings = 2500, MaxProps = 6000, MaxWater = 20;
     public const int MaxBusStops = 50, MaxJerryCans = 20, MaxRoadArrows = 500, MaxSigns = 500;
 
     /// <summary>Windows of all buildings together (each building's are capped by <see cref="LevelGeometry.WindowGrid"/>).</summary>
-    public const int MaxWindows = 40_000;
+    public const int MaxWindows = 250_000;
 
     /// <summary>Largest level file read, bytes.</summary>
     public const long MaxFileBytes = 8L << 20;

@@ -44,6 +44,8 @@ public static class ProfileKeys
     public const string NightMode = "NightMode";
     /// <summary>1 while the frame counter is shown (F3 or the settings toggle); absent or 0 hides it.</summary>
     public const string ShowFps = "ShowFps";
+    /// <summary>The first level's tutorial prompts already shown or skipped, one bit each; SETTINGS sets it back to 0.</summary>
+    public const string TutorialSeen = "TutorialSeen";
 
     // ---- menu showroom ----
     public const string CurrentVehicle = "CurrentVehicle";
