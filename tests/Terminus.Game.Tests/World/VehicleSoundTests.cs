@@ -1,0 +1,46 @@
+using Terminus.Content;
+using Terminus.Content.Scenes;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
+
+namespace Terminus.Game.Tests.World;
+
+public class VehicleSoundTests
+{
+    [Fact]
+    public void Pulling_away_on_the_test_track_the_engine_note_rises_and_never_falls_more_than_a_gear_change()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Load(TestTrackScene.Name).Run(30);
+        var bus = GameObject.FindWithTag("Vehicle")!;
+        var sounds = bus.GetComponent<VehicleSounds>()!;
+        var controller = bus.GetComponent<VehicleController>()!;
+        Assert.NotNull(sounds.engine);
+        Assert.True(sounds.engine!.IsPlaying, "the test track's bus has its engine sound");
+
+        host.Press(Key.W);
+        var gearStep = controller.GearRatios[0] / controller.GearRatios[1];
+        var pitches = new List<(float Pitch, int Gear, float Kmh)>();
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            host.Run(1);
+            pitches.Add((sounds.engine.Pitch, controller.CurrentGear, controller.Speed));
+        }
+        Assert.True(controller.Speed > 25f, $"the bus pulled away ({controller.Speed:0} km/h)");
+        // Until the first gear change the note only rises (within a semitone's wobble); after it, no fall is
+        // deeper than from one gear to the next.
+        var top = 0f;
+        foreach (var (pitch, gear, kmh) in pitches)
+        {
+            top = MathF.Max(top, pitch);
+            if (gear == 1) Assert.True(pitch >= top / 1.06f, $"the note fell from {top:0.00} to {pitch:0.00} in first gear at {kmh:0.0} km/h");
+            else Assert.True(pitch >= top / (gearStep * 1.05f), $"the note fell from {top:0.00} to {pitch:0.00} at {kmh:0.0} km/h");
+            if (gear > 1) top = MathF.Min(top, pitch * gearStep);
+        }
+        Assert.True(pitches[^1].Pitch > pitches[0].Pitch);
+    }
+}
