@@ -131,14 +131,17 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// The town's sound for this level: night or day, rain, and a busy street where traffic drives. No level of
-    /// today's small town lies by the water; a district that does sets <see cref="Surroundings.NearWater"/>.
+    /// The town's sound for this level: night or day, rain, and a busy street where traffic drives; and
+    /// the level's water (a town's river and lakes) is heard from near it; a district may set the rest as the
+    /// bus drives through it.
     /// </summary>
     internal static TownAmbience BuildAmbience(LevelFile level, bool night)
     {
         var ambience = new GameObject("TownAmbience").AddComponent<TownAmbience>();
-        var busy = (level.Traffic?.Count ?? 0) >= 2;
+        var busy = (level.Traffic?.Count ?? 0) >= 2 || (level.TrafficVehicles ?? 0) >= 6;
         ambience.surroundings = new Surroundings(night, LevelWeather.IsRain(level.Weather), NearWater: false, busy);
+        foreach (var w in level.Water ?? [])
+            if (w.Area is { Length: 4 } a) ambience.waterAreas.Add(new Vector4(a[0], a[1], a[2], a[3]));
         return ambience;
     }
 

@@ -94,6 +94,17 @@ public sealed class AudioMixer
         var alpha = FilterAlpha(v.TargetMuffle, outputRate);
         var alphaNow = v.MixAlpha;
         float l = v.MixLeft, r = v.MixRight, fl = v.FilterLeft, fr = v.FilterRight;
+        // Out of earshot and staying so (a car across the town, a layer faded out): keep its place, mix nothing.
+        if (!cut && l == 0f && r == 0f && tl == 0f && tr == 0f)
+        {
+            if (held) return true;
+            v.MixStep = targetStep;
+            v.MixPosition += targetStep / outputRate * frames;
+            if (v.MixPosition < length) return true;
+            if (!v.TargetLoop) return false;
+            v.MixPosition %= length;
+            return true;
+        }
         var pos = v.MixPosition;
         var loop = v.TargetLoop;
         var rate = (double)outputRate;

@@ -62,6 +62,14 @@ public static class Synth
     private static readonly Lazy<AudioClip> water = new(MakeWaterAndGulls);
     private static readonly Lazy<AudioClip> rain = new(MakeRain);
     private static readonly Lazy<AudioClip> chatter = new(MakeChatter);
+    private static readonly Lazy<AudioClip> indicator = new(MakeIndicator);
+    private static readonly Lazy<AudioClip> wiper = new(MakeWiper);
+
+    /// <summary>The indicator relay in the dashboard: tick and tock, 0.7 s, looping (85 flashes a minute).</summary>
+    public static AudioClip IndicatorTick => indicator.Value;
+
+    /// <summary>One stroke of a windscreen wiper across wet glass, with the soft bump at its end.</summary>
+    public static AudioClip WiperSwish => wiper.Value;
 
     /// <summary>The short blast of air as a bus's brakes are set at a standstill.</summary>
     public static AudioClip AirBrakeHiss => airHiss.Value;
@@ -200,19 +208,26 @@ public static class Synth
 
     private static AudioClip MakeEngineLoop()
     {
-        // A six-cylinder diesel at 900 rpm fires 45 times a second; whole-hertz parts keep the loop seamless.
-        var b = Buffer(1f);
+        // A six-cylinder diesel at 900 rpm fires 45 times a second; whole-hertz parts keep the loop seamless,
+        // and the rumble's noise is made a little longer and folded into its start so it joins too.
         var rng = new Random(3);
+        var rumble = Buffer(1.05f);
         var noise = 0f;
+        for (var i = 0; i < rumble.Length; i++)
+        {
+            noise = noise * 0.92f + ((float)rng.NextDouble() * 2 - 1) * 0.08f;
+            rumble[i] = noise;
+        }
+        rumble = Looped(rumble, 0.05f);
+        var b = Buffer(1f);
         for (var i = 0; i < b.Length; i++)
         {
             var t = (double)i / Rate;
-            noise = noise * 0.92f + ((float)rng.NextDouble() * 2 - 1) * 0.08f;
             var firing = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 45 * t);
             b[i] = (float)(Math.Sin(2 * Math.PI * 45 * t) * 0.6
                 + Math.Sin(2 * Math.PI * 90 * t) * 0.35
                 + Math.Sin(2 * Math.PI * 135 * t) * 0.2
-                + Math.Sin(2 * Math.PI * 22 * t) * 0.15) + noise * (float)(0.6 + firing);
+                + Math.Sin(2 * Math.PI * 22 * t) * 0.15) + rumble[i % rumble.Length] * (float)(0.6 + firing);
         }
         Normalize(b, 0.5f);
         return Clip("EngineLoop", b);
@@ -268,6 +283,45 @@ public static class Synth
             o[i] = b[keep + i] * MathF.Cos(t * MathF.PI / 2f) + b[i] * MathF.Sin(t * MathF.PI / 2f);
         }
         return o;
+    }
+
+    private static AudioClip MakeIndicator()
+    {
+        var b = Buffer(0.7f);
+        var rng = new Random(33);
+        foreach (var (at, hz) in new[] { (0.0, 2400.0), (0.35, 1900.0) })
+        {
+            var s0 = (int)(at * Rate);
+            for (var i = 0; i < (int)(0.02 * Rate); i++)
+            {
+                var t = (double)i / Rate;
+                var env = Math.Exp(-t * 350);
+                b[s0 + i] += (float)((Math.Sin(2 * Math.PI * hz * t) * 0.7 + (rng.NextDouble() * 2 - 1) * 0.3) * env);
+            }
+        }
+        Normalize(b, 0.5f);
+        return Clip("IndicatorTick", b);
+    }
+
+    private static AudioClip MakeWiper()
+    {
+        var b = Buffer(0.6f);
+        var rng = new Random(35);
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            var u = t / 0.5f;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            // The rubber's pitch of hiss rises and falls as the blade speeds up and slows across the glass.
+            lp += (white - lp) * (0.1f + 0.25f * MathF.Sin(MathF.PI * Math.Clamp(u, 0f, 1f)));
+            var sweep = u < 1f ? MathF.Sin(MathF.PI * u) : 0f;
+            var bump = t > 0.5f ? MathF.Sin(2 * MathF.PI * 90 * (t - 0.5f)) * MathF.Exp(-(t - 0.5f) * 60f) : 0f;
+            b[i] = lp * sweep * 0.8f + bump * 0.5f;
+        }
+        Fade(b, 0.004f, 0.02f);
+        Normalize(b, 0.45f);
+        return Clip("WiperSwish", b);
     }
 
     private static AudioClip MakeHiss(string name, float seconds, float attack, float brightness)

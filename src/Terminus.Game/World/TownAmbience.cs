@@ -1,6 +1,8 @@
+using System.Numerics;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
 
 namespace Terminus.Game.World;
@@ -17,13 +19,36 @@ public sealed class TownAmbience : Behaviour
     /// <summary>Seconds a layer takes to come in or go.</summary>
     public float glideSeconds = 2.5f;
 
+    /// <summary>Water on the map (x0, z0, x1, z1 on the ground): within <see cref="waterHeard"/> metres of one the water is heard, wherever the level says it is.</summary>
+    public readonly List<Vector4> waterAreas = new();
+
+    public float waterHeard = 70f;
+
+    /// <summary>What is around now: <see cref="surroundings"/>, with the water near the listener added.</summary>
+    public Surroundings Heard => surroundings with { NearWater = surroundings.NearWater || NearWater() };
+
     private readonly AudioSource?[] layers = new AudioSource?[5];
     private readonly float[] levels = new float[5];
 
     private const int BirdsLayer = 0, CricketsLayer = 1, HumLayer = 2, WaterLayer = 3, RainLayer = 4;
 
     /// <summary>The level each layer is heading to (birds, crickets, hum, water, rain).</summary>
-    public float TargetLevel(int layer) => Target(layer, surroundings);
+    public float TargetLevel(int layer) => Target(layer, Heard);
+
+    private bool NearWater()
+    {
+        if (waterAreas.Count == 0) return false;
+        var ear = Camera.Main?.Transform ?? GameObject.Scene.Context.GetSystem<AudioSystem>()?.Listener?.Transform;
+        if (ear is null) return false;
+        var p = ear.Position;
+        foreach (var a in waterAreas)
+        {
+            var dx = MathF.Max(MathF.Max(MathF.Min(a.X, a.Z) - p.X, 0f), p.X - MathF.Max(a.X, a.Z));
+            var dz = MathF.Max(MathF.Max(MathF.Min(a.Y, a.W) - p.Z, 0f), p.Z - MathF.Max(a.Y, a.W));
+            if (dx * dx + dz * dz <= waterHeard * waterHeard) return true;
+        }
+        return false;
+    }
 
     protected override void Awake()
     {
@@ -46,9 +71,10 @@ public sealed class TownAmbience : Behaviour
 
     protected override void Start()
     {
+        var heard = Heard;
         for (var i = 0; i < layers.Length; i++)
         {
-            levels[i] = Target(i, surroundings);
+            levels[i] = Target(i, heard);
             if (layers[i] is not { } s) continue;
             s.Volume = levels[i];
             if (levels[i] > 0f) s.Play();
@@ -70,10 +96,11 @@ public sealed class TownAmbience : Behaviour
         // Real time: the town goes on sounding under the pause panel.
         var dt = Time.UnscaledDeltaTime;
         var step = dt / MathF.Max(glideSeconds, 0.05f);
+        var heard = Heard;
         for (var i = 0; i < layers.Length; i++)
         {
             if (layers[i] is not { } s) continue;
-            levels[i] = Mathx.MoveTowards(levels[i], Target(i, surroundings), step * 0.5f);
+            levels[i] = Mathx.MoveTowards(levels[i], Target(i, heard), step * 0.5f);
             s.Volume = levels[i];
             if (levels[i] > 0f && !s.IsPlaying) s.Play();
             else if (levels[i] <= 0f && s.IsPlaying) s.Stop();

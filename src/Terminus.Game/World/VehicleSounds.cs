@@ -14,7 +14,8 @@ namespace Terminus.Game.World;
 /// The player's vehicle heard, each sound from where it comes: the engine at the front (its pitch follows the
 /// revs, gliding through a gear change, and its loudness the load), the tyres squealing as they slip, a knock on
 /// a hit (louder the harder), the air brakes sighing when the vehicle comes to a stand, a bus kneeling with a
-/// hiss when its doors open at a standstill and chiming as they move, and the reversing beeper at the back.
+/// hiss when its doors open at a standstill and chiming as they move, the reversing beeper at the back, and in
+/// the cab the wipers in the rain and the indicator's tick (pulling out from a stop, turning at a junction).
 /// In a scene with no horn button of its own (the test track, free drive) H sounds the horn here.
 /// </summary>
 public sealed class VehicleSounds : Behaviour
@@ -25,6 +26,14 @@ public sealed class VehicleSounds : Behaviour
     public AudioSource? body;
     public AudioSource? reverse;
     public AudioSource? horn;
+    public AudioSource? cab;
+    public AudioSource? indicator;
+
+    /// <summary>Seconds from one wiper stroke to the next in the rain.</summary>
+    public float wiperPeriod = 1.3f;
+
+    /// <summary>Seconds the bus signals as it pulls out from a stop (until it is under way).</summary>
+    public float pullOutSignalSeconds = 6f;
 
     /// <summary>Engine loudness coasting and at full throttle.</summary>
     public float idleVolume = 0.3f, fullVolume = 0.75f;
@@ -47,6 +56,9 @@ public sealed class VehicleSounds : Behaviour
     private float rpm;
     private bool doorWasOpen;
     private bool moving;
+    private TownAmbience? town;
+    private float wiperTimer;
+    private float signalTimer;
 
     protected override void Awake()
     {
@@ -60,6 +72,13 @@ public sealed class VehicleSounds : Behaviour
         body ??= Source("AirSound", Synth.AirBrakeHiss, false, AudioBus.Effects, new Vector3(0f, 0.6f, 0f));
         if (isBus) reverse ??= Source("ReverseBeeper", Synth.ReverseBeep, true, AudioBus.Effects, new Vector3(0f, 1.5f, -length * 0.45f));
         hornAt = new Vector3(0f, 1f, length * 0.45f);
+        // The dashboard and the windscreen: heard in the cab, hardly outside.
+        cab ??= Source("CabSound", Synth.WiperSwish, false, AudioBus.Effects, new Vector3(0f, 1.6f, length * 0.45f));
+        cab.MinDistance = 1.5f;
+        cab.MaxDistance = 14f;
+        indicator ??= Source("IndicatorSound", Synth.IndicatorTick, true, AudioBus.Effects, new Vector3(-0.5f, 1.4f, length * 0.42f));
+        indicator.MinDistance = 1f;
+        indicator.MaxDistance = 10f;
     }
 
     private Vector3 hornAt;
@@ -104,6 +123,7 @@ public sealed class VehicleSounds : Behaviour
         if (ownHorn) horn ??= Source("HornSound", Synth.Horn(isBus ? 1 : 0), true, AudioBus.Effects, hornAt);
         rpm = controller?.EngineRpm ?? 0f;
         doorWasOpen = door?.deger ?? false;
+        town = GameObject.FindObjectOfType<TownAmbience>();
     }
 
     /// <summary>The engine's pitch for some revs (the loop is recorded at <see cref="Synth.EngineLoopRpm"/>).</summary>
@@ -122,6 +142,7 @@ public sealed class VehicleSounds : Behaviour
             if (engine is not null) engine.Volume = 0f;
             if (tyres is not null) tyres.Volume = 0f;
             if (reverse is { IsPlaying: true }) reverse.Stop();
+            if (indicator is { IsPlaying: true }) indicator.Stop();
             return;
         }
         var target = controller.EngineRpm;
@@ -136,6 +157,7 @@ public sealed class VehicleSounds : Behaviour
         UpdateTyres(dt);
         UpdateBus();
         UpdateHorn();
+        UpdateCab(dt);
     }
 
     private void UpdateTyres(float dt)
@@ -170,6 +192,8 @@ public sealed class VehicleSounds : Behaviour
         if (open != doorWasOpen)
         {
             doorWasOpen = open;
+            // Doors closed at a stop: the driver signals to pull out.
+            if (!open && speed < 1f) signalTimer = pullOutSignalSeconds;
             if (isBus)
             {
                 body?.PlayOneShot(Synth.DoorChime, 0.6f);
@@ -181,6 +205,30 @@ public sealed class VehicleSounds : Behaviour
         var backing = controller.CurrentGear < 0 && (controller.Throttle > 0.01f || controller.ForwardSpeed < -0.3f);
         if (backing && !reverse.IsPlaying) { reverse.Volume = 0.55f; reverse.Play(); }
         else if (!backing && reverse.IsPlaying) reverse.Stop();
+    }
+
+    /// <summary>Whether the indicator is on: pulling out from a stop, or turning hard at town speed.</summary>
+    public bool Signalling { get; private set; }
+
+    private void UpdateCab(float dt)
+    {
+        if (controller is null) return;
+        // Wipers sweep while it rains.
+        if (town is { surroundings.Rain: true } && cab is not null)
+        {
+            wiperTimer -= dt;
+            if (wiperTimer <= 0f)
+            {
+                wiperTimer = wiperPeriod;
+                cab.PlayOneShot(Synth.WiperSwish, 0.5f);
+            }
+        }
+        if (signalTimer > 0f && (controller.Speed > 15f || (signalTimer -= dt) <= 0f)) signalTimer = 0f;
+        var turning = controller.Speed is > 2f and < 30f && MathF.Abs(controller.SteerInput) > 0.5f;
+        Signalling = isBus && (signalTimer > 0f || turning);
+        if (indicator is null) return;
+        if (Signalling && !indicator.IsPlaying) { indicator.Volume = 0.45f; indicator.Play(); }
+        else if (!Signalling && indicator.IsPlaying) indicator.Stop();
     }
 
     private void UpdateHorn()

@@ -215,12 +215,32 @@ public class AudioTests
         Assert.InRange(far[0] / ahead[0], 0.03f, 0.12f); // 20 times the full-level distance: about −26 dB
         var beyond = At(new(0f, 0f, 500f));
         Assert.Equal(0f, beyond[0]);
+
+        // In the cab the vehicle's own engine is heard as it stands; the street's, through the windows.
+        var listener = host.Scene.FindObjectOfType<AudioListener>()!;
+        var cab = new GameObject("Bus");
+        listener.Enclosure = cab;
+        var outside = At(new(0f, 0f, 2f));
+        Assert.InRange(outside[0] / ahead[0], 0.2f, 0.6f);
+        source.Transform.SetParent(cab.Transform, true);
+        var inside = At(new(0f, 0f, 2f));
+        Assert.InRange(inside[0] / ahead[0], 0.95f, 1.05f);
     }
 
     [Fact]
     public void The_generated_sounds_are_audible_clean_and_of_sensible_length()
     {
-        AudioClip[] clips = [Synth.Horn(0), Synth.Horn(1), Synth.Horn(2), Synth.DoorBeep, Synth.ButtonClick, Synth.RefusalBuzz, Synth.PurchaseChime, Synth.EngineLoop, Synth.MenuMusic];
+        AudioClip[] loops = [Synth.Horn(0), Synth.Horn(1), Synth.Horn(2), Synth.EngineLoop, Synth.TyreSqueal, Synth.ReverseBeep, Synth.IndicatorTick,
+            Synth.Birds, Synth.Crickets, Synth.CityHum, Synth.WaterAndGulls, Synth.Rain, Synth.Chatter];
+        AudioClip[] clips = [.. loops, Synth.DoorBeep, Synth.ButtonClick, Synth.RefusalBuzz, Synth.PurchaseChime, Synth.MenuMusic,
+            Synth.Knock, Synth.AirBrakeHiss, Synth.KneelHiss, Synth.DoorChime, Synth.WiperSwish];
+        // A loop's end leads into its start as any sample leads into the next.
+        foreach (var c in loops)
+        {
+            var inner = 0f;
+            for (var i = 1; i < c.Samples.Length; i++) inner = MathF.Max(inner, MathF.Abs(c.Samples[i] - c.Samples[i - 1]));
+            Assert.True(MathF.Abs(c.Samples[0] - c.Samples[^1]) <= inner, $"{c.Name} jumps at its loop join");
+        }
         Assert.Equal(clips.Length, clips.Select(c => c.Name).Distinct().Count());
         foreach (var c in clips)
         {

@@ -324,14 +324,15 @@ public static class MenuScene
 
     private static void BuildMixSliders(Transform p)
     {
-        Heading(p, "MixTitle", new Vector2(80, 690), "VOLUME");
+        // Two rows at the foot of the left column, under the water toggle: the heading, then two groups a row.
+        Label("MixTitle", p, Anchor.TopLeft, new Vector2(80, 780), new Vector2(165, 60), "VOLUME", TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
         for (var i = 0; i < MixSliders.Length; i++)
         {
             var (name, caption, bus) = MixSliders[i];
-            var at = new Vector2(80 + (i % 2) * 420, 755 + (i / 2) * 70);
-            Label(name + "Label", p, Anchor.TopLeft, at, new Vector2(160, 50), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
+            var at = new Vector2(250 + (i % 2) * 355, 780 + (i / 2) * 62);
+            Label(name + "Label", p, Anchor.TopLeft, at, new Vector2(145, 60), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
             var key = Array.Find(SoundSettings.Groups, g => g.Bus == bus).Key;
-            var slider = Slider(name, p, Anchor.TopLeft, at + new Vector2(165, 10), new Vector2(220, 30), 0f, 1f, SoundSettings.Volume(EngineContext.Current.Preferences, key));
+            var slider = Slider(name, p, Anchor.TopLeft, at + new Vector2(150, 17), new Vector2(145, 26), 0f, 1f, SoundSettings.Volume(EngineContext.Current.Preferences, key));
             slider.OnValueChanged.AddListener(v => SoundSettings.Store(bus, v));
         }
     }
