@@ -204,6 +204,9 @@ public static class LevelBuilder
         var door = vehicle.AddComponent<OpenKapı>();
         door.kapıAnimator = animator;
         door.source = vehicle.AddComponent<AudioSource>();
+        // Heard from the vehicle: near in the chase view, plain in the cab.
+        door.source.Spatial = true;
+        door.source.MinDistance = 8f;
         door.beepsound = Synth.DoorBeep;
     }
 }

@@ -81,6 +81,11 @@ public sealed class AudioMixer
             v.MixStep = v.TargetStep;
             v.MixAlpha = FilterAlpha(v.TargetMuffle, outputRate);
         }
+        if (v.TargetSeek >= 0)
+        {
+            v.MixPosition = v.TargetSeek;
+            v.TargetSeek = -1;
+        }
         var rampPerFrame = 1f / (RampSeconds * outputRate);
         var cut = v.Cut;
         if (cut && v.MixFadeRate <= 0f)

@@ -87,7 +87,9 @@ public sealed class AudioSource : Behaviour
         get => Main is { Finished: false } v ? (float)(v.Position / v.Clip.Frequency) : 0f;
         set
         {
-            if (Main is { Finished: false } v) v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+            if (Main is not { Finished: false } v) return;
+            v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+            v.SeekTo = v.Position; // the mixer, reading ahead, jumps there too
         }
     }
 

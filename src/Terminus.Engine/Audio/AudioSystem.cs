@@ -43,6 +43,9 @@ public sealed class AudioVoice
     // Set on the main thread when the voice is stopped before its end: the mixer fades it out over this long.
     internal float CutFade;
 
+    // A place in the clip the game jumped to (negative: none); handed to the mixer with the next levels.
+    internal double SeekTo = -1, TargetSeek = -1;
+
     // What the mixer works towards, written by AudioSystem.Publish under the mixer's lock.
     internal float TargetLeft, TargetRight, TargetStep, TargetMuffle;
     internal bool TargetHeld, TargetLoop, Cut, Published;
@@ -207,7 +210,15 @@ public sealed class AudioSystem : EngineSystem
                 if (!v.Published)
                 {
                     v.Published = true;
+                    // From the top (the game's clock may already have moved on a frame), unless the game chose a place.
+                    v.MixPosition = v.SeekTo >= 0 ? v.SeekTo : 0;
+                    v.SeekTo = -1;
                     Mixer.Add(v);
+                }
+                else if (v.SeekTo >= 0)
+                {
+                    v.TargetSeek = v.SeekTo;
+                    v.SeekTo = -1;
                 }
                 if (v.Finished)
                 {

@@ -83,11 +83,11 @@ public sealed class TownAmbience : Behaviour
 
     private static float Target(int layer, Surroundings s) => layer switch
     {
-        BirdsLayer => !s.Night && !s.Rain ? (s.Busy ? 0.15f : 0.4f) : 0f,
-        CricketsLayer => s.Night && !s.Rain ? (s.Busy ? 0.12f : 0.3f) : 0f,
-        HumLayer => s.Busy ? (s.Night ? 0.25f : 0.4f) : 0.08f,
-        WaterLayer => s.NearWater ? 0.45f : 0f,
-        RainLayer => s.Rain ? 0.5f : 0f,
+        BirdsLayer => !s.Night && !s.Rain ? (s.Busy ? 0.12f : 0.3f) : 0f,
+        CricketsLayer => s.Night && !s.Rain ? (s.Busy ? 0.1f : 0.25f) : 0f,
+        HumLayer => s.Busy ? (s.Night ? 0.2f : 0.3f) : 0.06f,
+        WaterLayer => s.NearWater ? 0.35f : 0f,
+        RainLayer => s.Rain ? 0.45f : 0f,
         _ => 0f,
     };
 

@@ -36,7 +36,7 @@ public sealed class VehicleSounds : Behaviour
     public float pullOutSignalSeconds = 6f;
 
     /// <summary>Engine loudness coasting and at full throttle.</summary>
-    public float idleVolume = 0.3f, fullVolume = 0.75f;
+    public float idleVolume = 0.45f, fullVolume = 0.9f;
 
     /// <summary>Tyre slip (as the tyre marks measure it) from which the tyres are heard, and at which they are loudest.</summary>
     public float slipHeard = 0.15f, slipLoudest = 0.6f;
@@ -67,6 +67,9 @@ public sealed class VehicleSounds : Behaviour
         var length = Bounds();
         // A bus's engine is heard from the front in the cab; the beeper from the back.
         engine ??= Source("EngineSound", Synth.EngineLoop, true, AudioBus.Engine, new Vector3(0f, 1f, length * 0.4f));
+        // A bus's diesel fills the street: full level up to 15 m, so the chase view hears it as the cab does.
+        engine.MinDistance = 15f;
+        engine.MaxDistance = 200f;
         tyres ??= Source("TyreSound", Synth.TyreSqueal, true, AudioBus.Effects, new Vector3(0f, 0.3f, 0f));
         impacts ??= Source("KnockSound", Synth.Knock, false, AudioBus.Effects, new Vector3(0f, 1f, 0f));
         body ??= Source("AirSound", Synth.AirBrakeHiss, false, AudioBus.Effects, new Vector3(0f, 0.6f, 0f));

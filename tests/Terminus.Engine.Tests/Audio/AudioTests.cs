@@ -182,6 +182,31 @@ public class AudioTests
     }
 
     [Fact]
+    public void Through_a_long_frame_the_mixer_plays_on_at_the_last_levels_it_was_given()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        AudioSource engine = null!;
+        host.Build(_ =>
+        {
+            engine = new GameObject("Engine").AddComponent<AudioSource>();
+            engine.Clip = Synth.EngineLoop;
+            engine.Loop = true;
+        });
+        var system = host.Context.GetSystem<AudioSystem>()!;
+        system.MixerAttached = true;
+        engine.Play();
+        var steady = Hear(host, system, 10);
+        var level = Rms(steady, 0, steady.Length / 4, steady.Length / 2);
+        // A level load or a screenshot: 400 ms in which the game runs no frame, while the device asks on.
+        var buffer = new float[2048 * 2];
+        for (var i = 0; i < 9; i++)
+        {
+            system.Mixer.Mix(buffer, Rate);
+            Assert.InRange(Rms(buffer, 0, 0, 2048), level * 0.5f, level * 2f);
+        }
+    }
+
+    [Fact]
     public void A_source_to_the_right_of_the_camera_is_louder_on_the_right_and_fades_with_distance()
     {
         using var host = new HeadlessHost(new SceneList());

@@ -44,6 +44,7 @@ public static class MenuScene
 
         var sounds = new GameObject("MenuSounds");
         menu.menuMusic = Source(sounds, "MenuMusic", Synth.MenuMusic, loop: true);
+        menu.menuMusic.Bus = AudioBus.Music;
         menu.buttonSound = Source(sounds, "ButtonClick", Synth.ButtonClick, loop: false);
         menu.refusalSound = Source(sounds, "Refusal", Synth.RefusalBuzz, loop: false);
         menu.purchaseSound = Source(sounds, "Purchase", Synth.PurchaseChime, loop: false);
