@@ -89,6 +89,21 @@ public sealed class FrameStats
     /// <summary>Seconds spent presenting the picture (where a software renderer finishes drawing).</summary>
     public List<double> PresentSeconds { get; } = new();
 
+    /// <summary>Milliseconds of each drawing pass per frame, in the order of <see cref="PassNames"/>.</summary>
+    public List<double[]> PassMilliseconds { get; } = new();
+
+    /// <summary>The drawing passes' names, as <see cref="PassMilliseconds"/> lists them.</summary>
+    public static IReadOnlyList<string> PassNames => FrameRenderer.PassNames;
+
+    /// <summary>Times the town was drawn into the sun's shadow map (the map keeps it between frames while the sun's view stays).</summary>
+    public int ShadowTownDraws { get; set; }
+
+    /// <summary>Whether the sun's shadow map keeps the town's shadows between frames, as the game does (false draws it whole every frame, to compare).</summary>
+    public bool KeepTownShadows { get; set; } = true;
+
+    /// <summary>Wait for each drawing pass to be drawn before timing the next, so each figure is that pass's whole cost (the frame then costs more than a player's).</summary>
+    public bool FinishEachPass { get; set; }
+
     /// <summary>The scene each frame drew (its build-list index; -1 for a scene built in place).</summary>
     public List<int> SceneIndex { get; } = new();
 }
@@ -100,8 +115,7 @@ public sealed class FrameStats
 internal sealed class DesktopWindow : IFrameBackend, IDisposable
 {
     private readonly EngineContext context;
-    private readonly SceneRenderer scene = new();
-    private readonly UIRenderer ui;
+    private readonly FrameRenderer renderer = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameStart;
     private int appliedFps = int.MinValue;
@@ -111,13 +125,11 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     public DesktopWindow(EngineContext context)
     {
         this.context = context;
-        scene.Init();
-        ui = new UIRenderer(scene.Resources);
-        ui.Init(context);
+        renderer.Init(context);
         DesktopHooks.Init();
     }
 
-    public SceneRenderer Scene => scene;
+    public FrameRenderer Renderer => renderer;
 
     public FrameStats? Stats { get; set; }
 
@@ -143,7 +155,9 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         if (Stats is { } st)
         {
             st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
-            st.DrawCalls.Add(scene.DrawCalls);
+            st.DrawCalls.Add(renderer.DrawCalls);
+            st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
+            st.ShadowTownDraws = renderer.ShadowTownDraws;
             st.SceneIndex.Add(engine.ActiveScene.Index);
         }
         if (!shown)
@@ -162,8 +176,9 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
-        scene.Draw(context, w, h);
-        ui.Draw(context, w, h);
+        renderer.FinishEachPass = Stats?.FinishEachPass ?? false;
+        renderer.KeepTownShadows = Stats?.KeepTownShadows ?? true;
+        renderer.Draw(context, w, h);
         if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         if (context.Input.GetKeyDown(Key.F12)) Screenshots.Save(Screenshots.NewPicturePath());
         if (screenshot is not null) Screenshots.Save(screenshot);
@@ -188,7 +203,6 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         if (disposed) return;
         disposed = true;
         DesktopHooks.Shutdown();
-        ui.Dispose();
-        scene.Dispose();
+        renderer.Dispose();
     }
 }

@@ -70,6 +70,8 @@ public static class HudBuilder
         hud.audiosource = horn;
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
+        // The minimap first: the fuel signs under the gauge are drawn over its top edge, not hidden behind it.
+        MiniMapHud.BuildForLevel(canvas);
         BuildGauge(canvas, hud);
         var strip = BuildStrip(canvas, hud, out var balance);
         BuildClock(canvas);
@@ -82,9 +84,9 @@ public static class HudBuilder
         // The passenger display keeps the strip's balance ("…$") and fills its on-board cell.
         PassengerHudBuilder.Build(canvas, balance, strip.passengersSlot!);
         BuildViewLegend(controlPanel, hud);
-        MiniMapHud.BuildForLevel(canvas);
 
         BuildParkButton(canvas, hud);
+        BuildRecoveryButton(canvas, hud);
         BuildFuel(canvas, hud, options);
         BuildPausePanel(canvas, hud);
         BuildFinishPanel(canvas, hud);
@@ -454,6 +456,18 @@ public static class HudBuilder
         park.GameObject.SetActive(false);
     }
 
+    /// <summary>"Back on the road", offered on the right under the view and pause buttons once the vehicle is stuck.</summary>
+    private static void BuildRecoveryButton(Canvas canvas, CanvasControl hud)
+    {
+        var recovery = canvas.GameObject.AddComponent<RoadRecovery>();
+        recovery.hud = hud;
+        hud.recovery = recovery;
+        var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-40, -270), new Vector2(330, 110), "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
+        KeyHint(button, "R");
+        recovery.offerButton = button.GameObject;
+        button.GameObject.SetActive(false);
+    }
+
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
@@ -544,11 +558,14 @@ public static class HudBuilder
     private static void BuildGameOverPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "GameOverPanel");
-        var card = CardPanel(dim, "Card", new Vector2(620, 460), "GAME OVER");
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
+        // Room at the bottom of the card for the full-tank offer of the level's ads.
+        var card = CardPanel(dim, "Card", new Vector2(620, 580), "GAME OVER");
+        UI.Label(card, "Reason", Anchor.Top, new Vector2(0, 100), new Vector2(560, 44), "The tank is empty.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 170), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 310), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.GameOverPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<DryTank>().hud = hud;
     }
 
     // ---- pieces ----------------------------------------------------------------------------------

@@ -145,7 +145,10 @@ public static class LevelBuilder
         return ambience;
     }
 
-    internal static TruckCam BuildCameraRig()
+    internal static TruckCam BuildCameraRig() => BuildCameraRig<TruckCam>();
+
+    /// <summary>The chase rig with the camera kind <typeparamref name="T"/> (the levels' <see cref="TruckCam"/>, or its twin).</summary>
+    internal static T BuildCameraRig<T>() where T : ChaseCamera, new()
     {
         var root = new GameObject("TruckCamRig");
         root.Transform.Position = new Vector3(0f, 8f, -12f);
@@ -156,7 +159,7 @@ public static class LevelBuilder
         var camera = camObject.AddComponent<Camera>();
         camera.FarClipPlane = 600f;
         camObject.AddComponent<AudioListener>();
-        var cam = root.AddComponent<TruckCam>();
+        var cam = root.AddComponent<T>();
         cam.pivot = pivot;
         cam.thisCam = camera;
         // High and a little far behind, aimed past the bus's nose: the driver sees the road and the next turn,

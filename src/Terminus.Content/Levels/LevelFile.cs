@@ -115,6 +115,9 @@ public enum RoadMarking { None, Dashed, Solid, Double }
 
 public sealed class RoadSpec
 {
+    /// <summary>The street's name, written along it on the town map (absent: a street with no name).</summary>
+    public string? Name { get; set; }
+
     public float[] From { get; set; } = [0f, 0f];
     public float[] To { get; set; } = [0f, 0f];
     public float Width { get; set; } = 9f;

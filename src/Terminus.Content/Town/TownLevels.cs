@@ -105,7 +105,7 @@ public static class TownLevels
         foreach (var e in graph.Edges)
         {
             if (e.From > e.To || !near.Segment(e.A, e.B)) continue;
-            roads.Add(new RoadSpec { From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk });
+            roads.Add(new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk });
         }
         composed.Roads = roads;
         composed.Buildings = town.Buildings.Where(b => near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2]))).ToList();

@@ -14,6 +14,12 @@ public sealed partial class EngineContext
 
     /// <summary>An opener for this engine only, in place of <see cref="Application.UrlOpener"/> (tests run engines in parallel).</summary>
     public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>
+    /// The player's local date and time (the clock on the HUD): the device's clock, or in a headless host a
+    /// fixed moment that moves with the manual clock, so a run never depends on when it ran.
+    /// </summary>
+    public Func<DateTime> LocalClock { get; set; } = static () => DateTime.Now;
 }
 
 public sealed partial class EngineContext

@@ -21,6 +21,12 @@ public sealed class HouseAdView : Behaviour
     /// <summary>Above the menu and the level's display, below nothing.</summary>
     public const int SortOrder = 100;
 
+    /// <summary>The close button and its caption.</summary>
+    public static readonly Color CloseColour = UiTheme.Text, CloseTextColour = UiTheme.TextDark;
+
+    /// <summary>Under the card once it can be closed: the keys that close it.</summary>
+    public const string CloseHint = "ESC, ENTER OR B CLOSES";
+
     /// <summary>One promotion of a house ad.</summary>
     public sealed record Promotion(string Title, string Detail, Color Colour);
 
@@ -61,7 +67,9 @@ public sealed class HouseAdView : Behaviour
         view.cardTitle.Bold = true;
         view.cardDetail = UI.Label(box, "Detail", Anchor.Top, new Vector2(0, 590), new Vector2(1120, 60), "", UiTheme.TextSize.Label, TextAnchor.MiddleCenter, UiTheme.Muted);
         view.countdown = UI.Label(box, "Countdown", Anchor.Bottom, new Vector2(0, -40), new Vector2(700, 70), "", UiTheme.TextSize.Label, TextAnchor.MiddleCenter, UiTheme.Accent);
-        view.closeButton = UI.Button(box, "Close", Anchor.TopRight, new Vector2(-36, 30), new Vector2(220, 76), "CLOSE", view.CloseAd, UiTheme.GlassLight, UiTheme.TextSize.Small);
+        // Dark text on a light button: the close must stand out on the dark card (contrast well over 4.5:1).
+        view.closeButton = UI.Button(box, "Close", Anchor.TopRight, new Vector2(-36, 30), new Vector2(220, 76), "CLOSE", view.CloseAd, CloseColour, UiTheme.TextSize.Small);
+        view.closeButton.GameObject.GetComponentInChildren<Text>()!.Color = CloseTextColour;
         backdrop.GameObject.SetActive(false);
 
         view.banner = UI.Image(canvas, "Banner", Anchor.Bottom, Vector2.Zero, new Vector2(AdSize.Banner.Width, AdSize.Banner.Height), UiTheme.Accent);
@@ -82,6 +90,9 @@ public sealed class HouseAdView : Behaviour
         list.Add(new Promotion("THE DAY ROUTES", $"{LevelIndex.PerSeries} day levels from the depot to the last stop", UiTheme.Accent));
         return list;
     }
+
+    // The keys that close a card work in every scene with ads.
+    protected override void Awake() => AdCardKeys.Of(EngineContext.Current);
 
     /// <summary>The card's close button.</summary>
     public void CloseAd() => AdNetwork.Current.Showing?.Close();
@@ -121,7 +132,7 @@ public sealed class HouseAdView : Behaviour
         if (countdown is null) return;
         countdown.Value = ad.Kind == FullScreenAdKind.Rewarded
             ? ad.RewardEarned ? "REWARD EARNED" : $"REWARD IN {toReward.ToString(CultureInfo.InvariantCulture)} S" + (ad.CanClose ? "  (CLOSING NOW PAYS NOTHING)" : "")
-            : toClose > 0 ? $"CLOSE IN {toClose.ToString(CultureInfo.InvariantCulture)} S" : "";
+            : toClose > 0 ? $"CLOSE IN {toClose.ToString(CultureInfo.InvariantCulture)} S" : CloseHint;
     }
 
     private void SyncBanner(AdNetwork network)

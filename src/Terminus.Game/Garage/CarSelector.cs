@@ -17,7 +17,7 @@ namespace Terminus.Game.Garage;
 /// "Locked"/"Unloked" caption, the price and which of BUY and SELECT is up; the arrow keys step as the
 /// on-screen arrows do, and the gauges ease towards the shown vehicle's figures.
 /// </summary>
-public sealed class CarSelector : Behaviour
+public sealed class CarSelector : GarageSelector
 {
     public const string LockedCaption = "Locked";
     public const string UnlockedCaption = "Unloked";
@@ -39,25 +39,12 @@ public sealed class CarSelector : Behaviour
     public Text? Locked;
     public Text? CarName;
     public Text? CarPrice;
-    public GameObject? Buy;
-    public GameObject? Select;
-    public GameObject? NotMoney;
     public Slider? CarTorqueUI;
     public Slider? CarHpUI;
     public Slider? CarBrakeUI;
     public int CarSelected;
     public int TotalCar;
     public int StartMoney = 50000;
-    public int Money = 5000;
-    public Text? MoneyText;
-    public AudioSource? AuSource;
-    public AudioClip? ButtonSound;
-    public AudioClip? BuySound;
-    public AudioClip? NotMoneySound;
-    public Behaviour? Blur;
-
-    private readonly MoneyLabel moneyLabel = new();
-    private readonly MoneyLabel priceLabel = new();
 
     protected override void Awake()
     {
@@ -94,20 +81,7 @@ public sealed class CarSelector : Behaviour
         ShowOnly(CarSelected);
 
         var shown = car[CarSelected];
-        if (!shown.Unlocked)
-        {
-            SetText(Locked, LockedCaption);
-            priceLabel.Show(CarPrice, shown.price, suffix: Currency);
-            Buy?.SetActive(true);
-            Select?.SetActive(false);
-        }
-        else
-        {
-            SetText(Locked, UnlockedCaption);
-            SetText(CarPrice, "");
-            Select?.SetActive(true);
-            Buy?.SetActive(false);
-        }
+        ShowLockState(shown.Unlocked, Locked, CarPrice, shown.price);
         SetText(CarName, shown.name);
 
         // The arrows step as the on-screen ones do, but not while the console's field has the keyboard.
@@ -131,14 +105,14 @@ public sealed class CarSelector : Behaviour
     {
         Play(ButtonSound);
         if (TotalCar == 0) return;
-        CarSelected = CarSelected - 1 < 0 ? TotalCar - 1 : CarSelected - 1;
+        CarSelected = Step(CarSelected, -1, TotalCar);
     }
 
     public void Next()
     {
         Play(ButtonSound);
         if (TotalCar == 0) return;
-        CarSelected = CarSelected + 1 > TotalCar - 1 ? 0 : CarSelected + 1;
+        CarSelected = Step(CarSelected, +1, TotalCar);
     }
 
     /// <summary>The click of any other garage button.</summary>
@@ -148,20 +122,10 @@ public sealed class CarSelector : Behaviour
     {
         if (TotalCar == 0) return;
         var shown = car[CarSelected];
-        if (Money < shown.price)
-        {
-            NotMoney?.SetActive(true);
-            if (Blur is not null) Blur.Enabled = true;
-            Play(NotMoneySound);
-            return;
-        }
-        Money = Balances.Subtract(Money, shown.price);
-        Prefs.SetInt(ProfileKeys.Money, Money);
+        if (!Pay(shown.price, blurOnRefusal: true)) return;
         shown.Unlocked = true;
         Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);
-        Buy?.SetActive(false);
-        Select?.SetActive(true);
-        Play(BuySound);
+        ShowBought();
     }
 
     public void SelectFunc()
@@ -192,19 +156,9 @@ public sealed class CarSelector : Behaviour
         for (var i = 0; i < car.Length; i++) car[i].carObj?.SetActive(i == index);
     }
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null) AuSource?.PlayOneShot(clip);
-    }
-
     private static void Ease(Slider? gauge, float target, float t)
     {
         if (gauge is null) return;
         gauge.Value += (target - gauge.Value) * t;
-    }
-
-    private static void SetText(Text? label, string value)
-    {
-        if (label is not null && !ReferenceEquals(label.Value, value)) label.Value = value;
     }
 }

@@ -81,6 +81,9 @@ public static class ProfileKeys
     public const string MissionIndexNum = "MissionIndexNum";
     public const string Coins = "Coins";
 
+    /// <summary>The garage's bonus run: the best score reached.</summary>
+    public const string BonusBest = "BonusBest";
+
     /// <summary>Values of <see cref="ControlMode"/>.</summary>
     public static class ControlModes
     {

@@ -26,7 +26,7 @@ public class HudLayoutTests
         "FuelGauge", "LowFuel", "OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
         "ControlPanel/HornAndDoor", "ControlPanel/AltKontrolPanel",
         "ControlPanel/DrivingControls/OnScreen/Pedals", "ControlPanel/DrivingControls/OnScreen/Handbrake",
-        "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton",
+        "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton", "RecoverButton",
     ];
 
     [Theory]
@@ -34,6 +34,7 @@ public class HudLayoutTests
     public void Every_block_of_the_display_fits_the_window_apart_from_the_others_with_readable_text(int width, int height)
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
         host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
         host.Input.ScreenSize = new Vector2(width, height);
@@ -44,6 +45,8 @@ public class HudLayoutTests
         hud.fuelModule!.Amount = -0.5f; // shows both fuel signs
         hud.ParkButton!.SetActive(true);
         hud.fuelButton!.SetActive(true);
+        hud.recovery!.Enabled = false; // it offers its button only to a stuck vehicle
+        hud.recovery.offerButton!.SetActive(true);
         // The longest goal a level can show: a stop name at its limit and a distance in kilometres.
         strip.goalLabel!.Value = HudStrip.ShortName("Wolverhampton Central Bus Station", strip.longestName) + "  " + HudStrip.DistanceText(1234f);
         host.Run(2);
@@ -94,6 +97,7 @@ public class HudLayoutTests
     public void The_strip_shows_speed_gear_balance_and_goal_and_the_clock_is_smaller_than_its_figures()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 1250);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
         host.Load(3).RunSeconds(3.5f);
@@ -113,6 +117,7 @@ public class HudLayoutTests
     public void The_goal_moves_from_the_stops_to_the_jerry_can_when_fuel_is_low_and_to_the_parking_place_at_the_end()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
         host.Load(3).RunSeconds(3.5f);
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
@@ -156,6 +161,7 @@ public class HudLayoutTests
     public void The_arrow_of_level_three_lies_on_the_road_ahead_of_the_bus_and_is_one_translucent_mesh()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Load(3).RunSeconds(3.5f);
         var arrow = host.Scene.FindObjectOfType<Helper>()!;
         var car = host.Scene.FindWithTag("Vehicle")!.Transform;

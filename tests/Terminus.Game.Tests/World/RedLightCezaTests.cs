@@ -21,6 +21,7 @@ public class RedLightCezaTests
         host.Prefs.SetInt(ProfileKeys.GameScore, 700);
         // The display is compared before and after the fine: the tutorial's card is not part of it.
         host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
         host.Load(1).RunSeconds(6f); // the display is bound and the stop zones are on
         var light = host.Scene.Find("TrafficLight1")!.GetComponent<TrafficLight>()!;
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;

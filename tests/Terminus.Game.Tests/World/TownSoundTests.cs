@@ -7,6 +7,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Physics;
 using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 
@@ -14,6 +15,16 @@ namespace Terminus.Game.Tests.World;
 
 public class TownSoundTests
 {
+    /// <summary>Level 1 with a full tank and its tutorial already seen, so nothing pauses the drive.</summary>
+    private static HeadlessHost FirstLevel()
+    {
+        var host = new HeadlessHost(BuildList.Create());
+        host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        host.Load(1).RunSeconds(3.5f);
+        return host;
+    }
+
     private static bool Sounding(HeadlessHost host, AudioClip clip) =>
         host.Context.GetSystem<AudioSystem>()!.Voices.Any(v => v.Clip == clip && v.Volume > 0f);
 
@@ -93,8 +104,7 @@ public class TownSoundTests
     [Fact]
     public void At_a_stop_people_murmur_and_opening_the_doors_kneels_the_bus_with_a_hiss_and_a_chime()
     {
-        using var host = new HeadlessHost(BuildList.Create());
-        host.Load(1).RunSeconds(3.5f);
+        using var host = FirstLevel();
         var voices = host.Scene.FindObjectsOfType<StopVoices>();
         Assert.NotEmpty(voices);
         Assert.Contains(voices, v => v.crowd!.ShownWaiting > 0 && v.voices!.IsPlaying);
@@ -113,8 +123,7 @@ public class TownSoundTests
     [Fact]
     public void A_driver_held_up_behind_the_standing_bus_sounds_the_horn_and_one_that_is_not_stays_quiet()
     {
-        using var host = new HeadlessHost(BuildList.Create());
-        host.Load(1).RunSeconds(3.5f);
+        using var host = FirstLevel();
         var cars = host.Scene.FindObjectsOfType<TrafficSounds>();
         Assert.True(cars.Length >= 2);
         var bus = GameObject.FindWithTag("Vehicle")!;

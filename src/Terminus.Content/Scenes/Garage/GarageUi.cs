@@ -189,7 +189,7 @@ internal static class GarageUi
     /// <summary>Opens a scene of the garage's; a name missing from the build list is reported and the garage stays.</summary>
     private static void Open(string scene)
     {
-        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        if (!SceneManager.HasScene(scene))
         {
             Log.Error($"The garage found no scene named \"{scene}\" in the build list; it stays.");
             return;

@@ -54,7 +54,7 @@ public static class AdsPanels
         gift.odulsayı = GiftAmount;
         Button("Take", card.Transform, Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", Accent, gift.GetButton, click, TextSize.Small);
         // Pending on the first menu visit of a run only, so going to a level and back does not pay it again.
-        var state = EngineContext.Current.PerEngine<RunState>();
+        var state = PerEngine.Get<RunState>();
         gift.iswached = !state.GiftOffered;
         state.GiftOffered = true;
         card.GameObject.SetActive(false);

@@ -20,7 +20,7 @@ internal static class GarageMenuTile
 
     private static void Open()
     {
-        if (EngineContext.Current.Scenes.IndexOf(GarageScene.Name) < 0)
+        if (!SceneManager.HasScene(GarageScene.Name))
         {
             Log.Error($"The menu found no scene named \"{GarageScene.Name}\" in the build list; it stays.");
             return;
