@@ -179,6 +179,18 @@ public class AudioTests
             Assert.True(MaxJump(after, 0) <= inTone * 1.2f, $"a stop jumps by {MaxJump(after, 0)} against {inTone} inside the tone");
             Assert.Equal(0f, after.Skip(after.Length - 200).Max(MathF.Abs));
         }
+
+        // Leaving the scene (a level entered from the menu) fades everything out while the next is built.
+        AudioListener.Volume = 1f;
+        horn.Enabled = true;
+        horn.Play();
+        Hear(host, system, 10);
+        host.Build(_ => { }, "Next");
+        var faded = Hear(host, system, 20);
+        Assert.True(MaxJump(faded, 0) <= inTone * 1.2f);
+        Assert.True(faded.Skip(Rate / 10 * 2).Take(Rate / 20).Max(MathF.Abs) > 0.05f, "the horn fades out over a quarter second, it is not cut");
+        Assert.Equal(0f, faded.Skip(faded.Length - 200).Max(MathF.Abs));
+        Assert.Equal(0, system.Mixer.ActiveVoices);
     }
 
     [Fact]

@@ -43,4 +43,30 @@ public class VehicleSoundTests
         }
         Assert.True(pitches[^1].Pitch > pitches[0].Pitch);
     }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("TestTrack")]
+    [InlineData("FreeDrive")]
+    [InlineData("Map")]
+    public void Every_scene_the_player_drives_in_has_the_vehicle_s_engine_and_a_horn_on_H(string scene)
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Prefs.SetFloat(Terminus.Game.Profile.ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        host.Prefs.SetInt(Terminus.Game.Profile.ProfileKeys.TutorialSeen, Terminus.Game.Mission.TutorialPrompts.AllSeen);
+        host.Load(scene).RunSeconds(3.5f);
+        // The map scene opens on its map, the game paused under it: drive, as the player does.
+        host.Scene.FindObjectOfType<Terminus.Content.Scenes.FreeDrive.TownMapView>()?.Close();
+        host.Run(2);
+        var vehicle = GameObject.FindWithTag("Vehicle");
+        Assert.NotNull(vehicle);
+        var sounds = vehicle!.GetComponent<VehicleSounds>();
+        Assert.NotNull(sounds);
+        Assert.True(sounds!.engine!.IsPlaying, $"{scene}: the engine is heard");
+        var audio = host.Context.GetSystem<AudioSystem>()!;
+        host.Press(Key.H).Run(3);
+        Assert.Contains(audio.Voices, v => v.Clip.Name.StartsWith("Horn", StringComparison.Ordinal) && !v.Finished);
+        host.Release(Key.H).Run(3);
+        Assert.DoesNotContain(audio.Voices, v => v.Clip.Name.StartsWith("Horn", StringComparison.Ordinal));
+    }
 }
