@@ -31,6 +31,8 @@ public static class GameSetup
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
         // What the window's warm-up thread does besides compiling: read a level file once.
         CodeWarmUp.Register("level file", LevelLibrary.WarmUp);
+        // ... and make the sounds, so the first level does not wait for its town's.
+        CodeWarmUp.Register("sounds", Terminus.Engine.Audio.Synth.WarmUp);
     }
 
     /// <summary>

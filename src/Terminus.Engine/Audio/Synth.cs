@@ -29,6 +29,22 @@ public static class Synth
     private static readonly Lazy<AudioClip> squeal = new(MakeTyreSqueal);
     private static readonly Lazy<AudioClip> knock = new(MakeKnock);
 
+    /// <summary>
+    /// Make every sound now (about a tenth of a second of work), so a scene that first needs one does not
+    /// wait for it; the window's warm-up thread calls it after the first frame. Each is made once however
+    /// many threads ask.
+    /// </summary>
+    public static void WarmUp()
+    {
+        AudioClip[] all =
+        [
+            Horn(0), Horn(1), Horn(2), DoorBeep, ButtonClick, RefusalBuzz, PurchaseChime, EngineLoop, TyreSqueal, Knock,
+            MenuMusic, AirBrakeHiss, KneelHiss, ReverseBeep, DoorChime, Birds, Crickets, CityHum, WaterAndGulls, Rain,
+            Chatter, IndicatorTick, WiperSwish,
+        ];
+        GC.KeepAlive(all);
+    }
+
     /// <summary>Horn 0, 1 or 2 (other numbers wrap); a loopable steady tone for as long as the button is held.</summary>
     public static AudioClip Horn(int variant) => Horns[((variant % HornCount) + HornCount) % HornCount].Value;
 
@@ -607,18 +623,20 @@ public static class Synth
         return Clip("MenuMusic", b);
     }
 
+    // The music's notes are written round the end of the buffer into its start: what still rings as the
+    // last bar ends is heard over the first as the loop comes round, so the loop joins without a seam.
     private static void AddTone(float[] b, double start, double length, double[] hz, float level, double attack, double release, bool warm)
     {
         var s0 = (int)(start * Rate);
         var n = (int)((length + release) * Rate);
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var env = t < attack ? t / attack : t < length ? 1.0 : Math.Max(0, 1 - (t - length) / release);
             var v = 0.0;
             foreach (var f in hz)
                 v += Math.Sin(2 * Math.PI * f * t) + (warm ? Math.Sin(2 * Math.PI * 2 * f * t) * 0.3 + Math.Sin(2 * Math.PI * 3 * f * t) * 0.12 : 0);
-            b[s0 + i] += (float)(v * env * level);
+            b[(s0 + i) % b.Length] += (float)(v * env * level);
         }
     }
 
@@ -626,11 +644,11 @@ public static class Synth
     {
         var s0 = (int)(start * Rate);
         var n = (int)(length * 1.6 * Rate);
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var env = Math.Min(1, t / 0.008) * Math.Exp(-t * 3.2);
-            b[s0 + i] += (float)((Math.Sin(2 * Math.PI * hz * t) + Math.Sin(2 * Math.PI * 2 * hz * t) * 0.2 + Math.Sin(2 * Math.PI * 3.01 * hz * t) * 0.08) * env * level);
+            b[(s0 + i) % b.Length] += (float)((Math.Sin(2 * Math.PI * hz * t) + Math.Sin(2 * Math.PI * 2 * hz * t) * 0.2 + Math.Sin(2 * Math.PI * 3.01 * hz * t) * 0.08) * env * level);
         }
     }
 
@@ -639,12 +657,12 @@ public static class Synth
         var s0 = (int)(start * Rate);
         var n = (int)(0.25 * Rate);
         var phase = 0.0;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var hz = 50 + 90 * Math.Exp(-t * 30);
             phase += 2 * Math.PI * hz / Rate;
-            b[s0 + i] += (float)(Math.Sin(phase) * Math.Exp(-t * 14) * 0.45);
+            b[(s0 + i) % b.Length] += (float)(Math.Sin(phase) * Math.Exp(-t * 14) * 0.45);
         }
     }
 
@@ -653,13 +671,13 @@ public static class Synth
         var s0 = (int)(start * Rate);
         var n = (int)(length * Rate);
         var last = 0.0;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var white = rng.NextDouble() * 2 - 1;
             var bright = white - last; // a simple high-pass keeps it crisp
             last = white;
-            b[s0 + i] += (float)(bright * Math.Exp(-t * decay) * level);
+            b[(s0 + i) % b.Length] += (float)(bright * Math.Exp(-t * decay) * level);
         }
     }
 }

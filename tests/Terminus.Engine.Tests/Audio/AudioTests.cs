@@ -268,8 +268,8 @@ public class AudioTests
     public void The_generated_sounds_are_audible_clean_and_of_sensible_length()
     {
         AudioClip[] loops = [Synth.Horn(0), Synth.Horn(1), Synth.Horn(2), Synth.EngineLoop, Synth.TyreSqueal, Synth.ReverseBeep, Synth.IndicatorTick,
-            Synth.Birds, Synth.Crickets, Synth.CityHum, Synth.WaterAndGulls, Synth.Rain, Synth.Chatter];
-        AudioClip[] clips = [.. loops, Synth.DoorBeep, Synth.ButtonClick, Synth.RefusalBuzz, Synth.PurchaseChime, Synth.MenuMusic,
+            Synth.Birds, Synth.Crickets, Synth.CityHum, Synth.WaterAndGulls, Synth.Rain, Synth.Chatter, Synth.MenuMusic];
+        AudioClip[] clips = [.. loops, Synth.DoorBeep, Synth.ButtonClick, Synth.RefusalBuzz, Synth.PurchaseChime,
             Synth.Knock, Synth.AirBrakeHiss, Synth.KneelHiss, Synth.DoorChime, Synth.WiperSwish];
         // A loop's end leads into its start as any sample leads into the next.
         foreach (var c in loops)
