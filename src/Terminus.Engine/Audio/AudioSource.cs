@@ -50,6 +50,12 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public bool Spatial { get; set; }
 
+    /// <summary>
+    /// A sound of the open air that is not spatial (birds, the town's hum): from inside a vehicle it is heard
+    /// through the windows, as spatial sources outside are.
+    /// </summary>
+    public bool Outdoors { get; set; }
+
     /// <summary>Full loudness up to this distance (metres); beyond it the level halves with each doubling.</summary>
     public float MinDistance
     {

@@ -249,7 +249,7 @@ public sealed class AudioSystem : EngineSystem
                         muffle = MathF.Min(muffle, ThroughWindowsMuffle);
                     }
                 }
-                else if (s.Spatial && enclosure is not null && !IsInside(s.GameObject, enclosure))
+                else if ((s.Spatial || s.Outdoors) && enclosure is not null && !IsInside(s.GameObject, enclosure))
                 {
                     gain *= ThroughWindowsGain;
                     muffle = ThroughWindowsMuffle;

@@ -52,19 +52,21 @@ public sealed class TownAmbience : Behaviour
 
     protected override void Awake()
     {
-        layers[BirdsLayer] = Layer(Synth.Birds);
-        layers[CricketsLayer] = Layer(Synth.Crickets);
-        layers[HumLayer] = Layer(Synth.CityHum);
-        layers[WaterLayer] = Layer(Synth.WaterAndGulls);
-        layers[RainLayer] = Layer(Synth.Rain);
+        layers[BirdsLayer] = Layer(Synth.Birds, outdoors: true);
+        layers[CricketsLayer] = Layer(Synth.Crickets, outdoors: true);
+        layers[HumLayer] = Layer(Synth.CityHum, outdoors: true);
+        layers[WaterLayer] = Layer(Synth.WaterAndGulls, outdoors: true);
+        // The rain drums on the roof: in the cab it is as near as outside, not behind the glass.
+        layers[RainLayer] = Layer(Synth.Rain, outdoors: false);
     }
 
-    private AudioSource Layer(AudioClip clip)
+    private AudioSource Layer(AudioClip clip, bool outdoors)
     {
         var s = GameObject.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Loop = true;
         s.Bus = AudioBus.Ambience;
+        s.Outdoors = outdoors;
         s.Volume = 0f;
         return s;
     }

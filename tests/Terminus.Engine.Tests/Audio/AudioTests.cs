@@ -262,6 +262,14 @@ public class AudioTests
         source.Transform.SetParent(cab.Transform, true);
         var inside = At(new(0f, 0f, 2f));
         Assert.InRange(inside[0] / ahead[0], 0.95f, 1.05f);
+
+        // A sound everywhere around (the town's birds) is outside too; the rain on the roof is not.
+        source.Transform.SetParent(null, true);
+        source.Spatial = false;
+        var rainOnRoof = At(new(0f, 0f, 2f));
+        source.Outdoors = true;
+        var birds = At(new(0f, 0f, 2f));
+        Assert.InRange(birds[0] / rainOnRoof[0], 0.2f, 0.6f);
     }
 
     [Fact]
