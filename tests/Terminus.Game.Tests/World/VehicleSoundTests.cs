@@ -69,4 +69,30 @@ public class VehicleSoundTests
         host.Release(Key.H).Run(3);
         Assert.DoesNotContain(audio.Voices, v => v.Clip.Name.StartsWith("Horn", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Driving_into_the_test_track_s_wall_knocks_louder_than_rolling_into_it()
+    {
+        float Knock(int seconds)
+        {
+            using var host = new HeadlessHost(BuildList.Create());
+            host.Load(TestTrackScene.Name).Run(10);
+            var audio = host.Context.GetSystem<AudioSystem>()!;
+            var bus = GameObject.FindWithTag("Vehicle")!;
+            // Start closer or further from the wall: a longer run up is a harder hit.
+            bus.GetComponent<Terminus.Engine.Physics.Rigidbody>()!.MovePosition(new System.Numerics.Vector3(0f, 0.3f, TestTrackScene.WallZ - 8f - seconds * 12f));
+            host.Press(Key.W);
+            var loudest = 0f;
+            for (var i = 0; i < 60 * 14; i++)
+            {
+                host.Run(1);
+                foreach (var v in audio.Voices) if (v.Clip == Synth.Knock) loudest = MathF.Max(loudest, v.VolumeScale);
+            }
+            return loudest;
+        }
+        var soft = Knock(0);
+        var hard = Knock(6);
+        Assert.True(soft > 0f && hard > 0f, $"both hits knock ({soft:0.00}, {hard:0.00})");
+        Assert.True(hard > soft, $"a harder hit knocks louder ({hard:0.00} against {soft:0.00})");
+    }
 }
