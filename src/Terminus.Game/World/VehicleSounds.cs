@@ -119,6 +119,9 @@ public sealed class VehicleSounds : Behaviour
 
     protected override void Start()
     {
+        // In the cab the engine is heard from the front: just ahead of and below the driver's eye.
+        if (engine is not null && GetComponentInChildren<ListenerEnclosure>(true) is { } cabView && cabView.Vehicle == GameObject)
+            engine.Transform.Position = cabView.Transform.Position + Transform.Forward * 0.9f - Transform.Up * 0.8f;
         engine?.Play();
         tyres?.Play();
         // The level's display sounds the horn from its button and H; where there is none, it is sounded here.

@@ -95,4 +95,20 @@ public class VehicleSoundTests
         Assert.True(soft > 0f && hard > 0f, $"both hits knock ({soft:0.00}, {hard:0.00})");
         Assert.True(hard > soft, $"a harder hit knocks louder ({hard:0.00} against {soft:0.00})");
     }
+
+    [Fact]
+    public void In_the_cab_the_bus_s_own_engine_is_heard_close_in_front()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Prefs.SetFloat(Terminus.Game.Profile.ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        host.Load(1).RunSeconds(3.5f);
+        var bus = GameObject.FindWithTag("Vehicle")!;
+        var cab = bus.GetComponentInChildren<ListenerEnclosure>(true)!;
+        var engine = bus.GetComponent<VehicleSounds>()!.engine!.Transform.Position;
+        var eye = cab.Transform;
+        var offset = engine - eye.Position;
+        Assert.Same(bus, cab.Vehicle);
+        Assert.InRange(offset.Length(), 0.5f, 2f);
+        Assert.True(System.Numerics.Vector3.Dot(offset, bus.Transform.Forward) > 0.5f, "the engine is ahead of the driver");
+    }
 }
