@@ -25,6 +25,36 @@ public static class DesktopRunner
                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>The smallest window the game opens (a smaller monitor gets its whole size).</summary>
+    public const int MinOpenWidth = 800, MinOpenHeight = 600;
+
+    /// <summary>
+    /// The size the window opens at on a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/>:
+    /// 1280x720 when it fits, else the largest 16:9 size that does, never below 800x600 (nor above the monitor
+    /// when that is smaller still). An unknown monitor (0) gets 1280x720.
+    /// </summary>
+    public static (int Width, int Height) OpeningSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (DefaultWidth, DefaultHeight);
+        if (monitorWidth >= DefaultWidth && monitorHeight >= DefaultHeight) return (DefaultWidth, DefaultHeight);
+        var scale = MathF.Min(monitorWidth / (float)DefaultWidth, monitorHeight / (float)DefaultHeight);
+        var w = Math.Max(MinOpenWidth, (int)(DefaultWidth * scale));
+        var h = Math.Max(MinOpenHeight, (int)(DefaultHeight * scale));
+        return (Math.Min(w, Math.Max(monitorWidth, MinOpenWidth)), Math.Min(h, Math.Max(monitorHeight, MinOpenHeight)));
+    }
+
+    /// <summary>Size the new window for its monitor and centre it there.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        var (w, h) = OpeningSize(mw, mh);
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
     /// <summary>
     /// Open the window and run the loop from scene <paramref name="firstScene"/> until the game asks to quit,
     /// the window is closed, or <see cref="GameOptions.Frames"/> frames have run; then take the screenshot
@@ -52,6 +82,7 @@ public static class DesktopRunner
             return 1;
         }
         SetWindowMinSize(640, 360);
+        FitToMonitor();
         GameIcon.SetOnWindow();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
@@ -59,6 +90,7 @@ public static class DesktopRunner
         try
         {
             context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+            context.MonitorRefreshRate = GetMonitorRefreshRate(GetCurrentMonitor());
             context.LoadSceneNow(firstScene);
             new FrameDriver(context, window, FrameDriver.ClockFor(options)).Run(options.Frames);
             return 0;
@@ -195,7 +227,8 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             SetTargetFPS(Math.Max(0, fps));
             appliedFps = fps;
         }
-        if (context.FullScreen != IsWindowFullscreen()) ToggleFullscreen();
+        // Borderless full screen on the monitor the window is on; raylib puts the window back as it was after.
+        if (context.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
     }
 
     public void Dispose()

@@ -9,18 +9,26 @@ using Terminus.Game.Notifications;
 namespace Terminus.Content.Levels;
 
 /// <summary>
-/// A level's ads and notifications: the coordinator with the banner at the bottom edge between the driving
-/// controls, the level's one interstitial at the finish panel, the full-tank offer on the pause panel while the
-/// fuel is low and on the game-over panel, and the push handlers with their toast. Nothing shows while the bus
-/// is being driven, and any full-screen card pauses the level under it.
+/// A level's ads and notifications: the coordinator with the banner on the left edge between the fuel button and
+/// the steering (the bottom edge's middle shows the bus's rear lights and number plate in the chase view), the
+/// level's one interstitial at the finish panel, the full-tank offer on the pause panel while the fuel is low and
+/// on the game-over panel, and the push handlers with their toast. Nothing shows while the bus is being driven,
+/// and any full-screen card pauses the level under it.
 /// </summary>
 public static class HudAdsBuilder
 {
+    /// <summary>The banner's inset from the left edge and its drop below the middle (reference units), between the fuel button and the steering.</summary>
+    public const float BannerInset = 40f, BannerDrop = 140f;
+
     public static AdsManager Build(Canvas canvas, CanvasControl hud)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(hud);
-        var ads = AdUnits.Build(AdUnits.LevelInterstitial, AdUnits.LevelRewarded, AdUnits.LevelBanner);
+        var ads = AdUnits.Build(AdUnits.LevelInterstitial, AdUnits.LevelRewarded, AdUnits.LevelBanner, view =>
+        {
+            view.bannerAnchor = Anchor.Left;
+            view.bannerOffset = new Vector2(BannerInset, BannerDrop);
+        });
         ads.GameObject.AddComponent<Bildirim>();
         var finishAd = ads.GameObject.AddComponent<FinishAd>();
         finishAd.hud = hud;

@@ -10,6 +10,9 @@ public sealed partial class EngineContext
     /// <summary>The window's full-screen state; the backend applies changes.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>The refresh rate of the monitor the window opened on, in hertz; 0 when unknown (headless).</summary>
+    public int MonitorRefreshRate { get; set; }
+
     public string DataFolder { get; set; } = "";
 
     /// <summary>An opener for this engine only, in place of <see cref="Application.UrlOpener"/> (tests run engines in parallel).</summary>

@@ -15,13 +15,18 @@ namespace Terminus.Game.Garage;
 /// The garage's vehicle screen: browse the vehicles, buy a locked one with the garage balance "Money" and
 /// select an owned one to drive ("CarSelected"). Every frame the shown vehicle's lock state drives the
 /// "Locked"/"Unloked" caption, the price and which of BUY and SELECT is up; the arrow keys step as the
-/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures.
+/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures. A vehicle that costs nothing is
+/// in the garage from the start; a line under the name says why a vehicle is or is not the player's here (the
+/// garage keeps a fleet of its own, bought with its own money, whatever the menu's showroom owns).
 /// </summary>
 public sealed class CarSelector : GarageSelector
 {
     public const string LockedCaption = "Locked";
     public const string UnlockedCaption = "Unloked";
     public const string Currency = " $";
+    public const string OwnedNote = "IN YOUR GARAGE";
+    public const string ShowroomNote = "OWNED IN THE SHOWROOM, NOT HERE";
+    public const string BuyNote = "BUY WITH GARAGE MONEY";
 
     /// <summary>One vehicle of the garage list.</summary>
     public sealed class Cars
@@ -39,6 +44,8 @@ public sealed class CarSelector : GarageSelector
     public Text? Locked;
     public Text? CarName;
     public Text? CarPrice;
+    /// <summary>Why the shown vehicle is or is not the player's in the garage (optional).</summary>
+    public Text? Note;
     public Slider? CarTorqueUI;
     public Slider? CarHpUI;
     public Slider? CarBrakeUI;
@@ -72,7 +79,7 @@ public sealed class CarSelector : GarageSelector
             CarSelected = 0;
         }
         for (var i = 0; i < TotalCar; i++)
-            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1;
+            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1 || car[i].price <= 0;
     }
 
     protected override void Update()
@@ -82,6 +89,7 @@ public sealed class CarSelector : GarageSelector
 
         var shown = car[CarSelected];
         ShowLockState(shown.Unlocked, Locked, CarPrice, shown.price);
+        SetText(Note, shown.Unlocked ? OwnedNote : Prefs.GetInt(ProfileKeys.BoughtVehicle(CarSelected)) == 1 ? ShowroomNote : BuyNote);
         SetText(CarName, shown.name);
 
         // The arrows step as the on-screen ones do, but not while the console's field has the keyboard.

@@ -160,6 +160,18 @@ public sealed class TutorialPrompts : Behaviour
         return finish is null || finish.IsDestroyed ? float.MaxValue : Vector3.Distance(finish.Transform.Position, vehicle.Transform.Position);
     }
 
+    /// <summary>A lesson's card steps aside while a panel of the display (pause, fuel, finish, game over) is open over the drive.</summary>
+    protected override void LateUpdate()
+    {
+        if (panel is null) return;
+        var shown = Showing is not null && !PanelOpen();
+        if (panel.ActiveSelf != shown) panel.SetActive(shown);
+    }
+
+    private bool PanelOpen() => hud is not null &&
+        (hud.StopPanel is { ActiveSelf: true } || hud.FuelPanel is { ActiveSelf: true } || hud.FinishPanel is { ActiveSelf: true } ||
+         hud.GameOverPanel is { ActiveSelf: true });
+
     private void Show(Lesson step)
     {
         Showing = step;

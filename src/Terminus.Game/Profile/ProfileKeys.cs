@@ -44,6 +44,10 @@ public static class ProfileKeys
     public const string NightMode = "NightMode";
     /// <summary>1 while the frame counter is shown (F3 or the settings toggle); absent or 0 hides it.</summary>
     public const string ShowFps = "ShowFps";
+    /// <summary>1 while the game runs in a borderless full-screen window (F11, Alt+Enter or SETTINGS); absent or 0: a window.</summary>
+    public const string FullScreen = "FullScreen";
+    /// <summary>The frame-rate limit of SETTINGS: 0 or absent none, -1 the monitor's refresh rate, else frames per second (30, 60).</summary>
+    public const string FrameRateLimit = "FrameRateLimit";
     /// <summary>The first level's tutorial prompts already shown or skipped, one bit each; SETTINGS sets it back to 0.</summary>
     public const string TutorialSeen = "TutorialSeen";
 

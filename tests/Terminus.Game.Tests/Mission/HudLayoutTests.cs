@@ -5,6 +5,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
+using Terminus.Game.Ads;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.Tests.Frontend;
@@ -23,7 +24,7 @@ public class HudLayoutTests
     /// <summary>The blocks of the display: each its own place on screen.</summary>
     private static readonly string[] Blocks =
     [
-        "FuelGauge", "LowFuel", "OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
+        "FuelGauge", "FuelSigns/LowFuel", "FuelSigns/OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
         "ControlPanel/HornAndDoor", "ControlPanel/AltKontrolPanel",
         "ControlPanel/DrivingControls/OnScreen/Pedals", "ControlPanel/DrivingControls/OnScreen/Handbrake",
         "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton", "RecoverButton",
@@ -38,7 +39,8 @@ public class HudLayoutTests
         host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
         host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
         host.Input.ScreenSize = new Vector2(width, height);
-        host.Load(3).RunSeconds(3.5f);
+        // Long enough for the banner: it is asked for 5 s after the start and answers after the network's delay.
+        host.Load(3).RunSeconds(7.5f);
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
         hud.lowFuelImage!.SetActive(true);
@@ -62,6 +64,9 @@ public class HudLayoutTests
             if (!go.ActiveInHierarchy) { problems.Add($"{path} is hidden"); continue; }
             rects.Add((path, go.GetComponent<RectTransform>()!.ScreenRect));
         }
+        var banner = host.Scene.FindObjectOfType<HouseAdView>()!.banner!;
+        if (!banner.GameObject.ActiveInHierarchy) problems.Add("the banner is not shown");
+        rects.Add(("Banner", banner.RectTransform!.ScreenRect));
         for (var i = 0; i < rects.Count; i++)
             for (var j = i + 1; j < rects.Count; j++)
                 if (Overlap(rects[i].Rect, rects[j].Rect))

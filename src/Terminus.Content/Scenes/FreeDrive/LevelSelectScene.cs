@@ -149,7 +149,8 @@ public static class LevelSelectScene
             select.bestTime[i] = UI.Label(tile, "BestTime", Anchor.Bottom, new Vector2(0, -14), new Vector2(270, 56), "00:00", UiTheme.TextSize.Caption, TextAnchor.MiddleCenter, UiTheme.Text);
             var lockImage = UI.Image(tile, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.03f, 0.06f, 0.78f));
             lockImage.CornerRadius = 18f;
-            UI.Label(lockImage, "Locked", Anchor.Center, Vector2.Zero, new Vector2(280, 60), "LOCKED", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted).Bold = true;
+            // Between the town and the best time, so the number stays readable under the lock.
+            UI.Label(lockImage, "Locked", Anchor.Top, new Vector2(0, 224), new Vector2(280, 38), "LOCKED", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted).Bold = true;
             select.Locks[i] = lockImage.GameObject;
         }
         var night = UI.Panel(rt, "Night", Anchor.TopLeft, new Vector2(0, 360), new Vector2(300, 90), UiTheme.Glass);

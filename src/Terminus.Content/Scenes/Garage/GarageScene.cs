@@ -10,7 +10,6 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;
@@ -84,6 +83,8 @@ public static class GarageScene
         var selector = shop.AddComponent<CarSelector>();
         var repair = shop.AddComponent<CarRepairSystem>();
         var tracks = shop.AddComponent<RaceSelection>();
+        // The selectors step with the left and right arrows: the focus leaves those keys to them.
+        shop.AddComponent<Terminus.Engine.UI.ArrowKeysTaken>();
         selector.ButtonSound = repair.ButtonSound = tracks.ButtonSound = click;
         selector.BuySound = tracks.BuySound = Synth.PurchaseChime;
         repair.RepairSound = Synth.PurchaseChime;

@@ -194,7 +194,7 @@ public static class PlatformBonusScene
     private static void BuildHud(PlatformCourse referee)
     {
         var canvas = UI.Canvas("BonusCanvas");
-        var pill = UI.Panel(canvas, "Hint", Anchor.Top, new Vector2(0, 30), new Vector2(1100, 70), UiTheme.Glass);
+        var pill = UI.Panel(canvas, "Hint", Anchor.Top, new Vector2(0, 30), new Vector2(1320, 70), UiTheme.Glass);
         pill.CornerRadius = 35f;
         UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "BONUS RUN  -  left and right run, Space jumps, Esc back to the garage", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
 
