@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Terminus.Content.Town;
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Animation;
 using Terminus.Engine.Audio;
@@ -135,13 +136,21 @@ public static class LevelBuilder
     /// the level's water (a town's river and lakes) is heard from near it; a district may set the rest as the
     /// bus drives through it.
     /// </summary>
-    internal static TownAmbience BuildAmbience(LevelFile level, bool night)
+    public static TownAmbience BuildAmbience(LevelFile level, bool night)
     {
         var ambience = new GameObject("TownAmbience").AddComponent<TownAmbience>();
         var busy = (level.Traffic?.Count ?? 0) >= 2 || (level.TrafficVehicles ?? 0) >= 6;
         ambience.surroundings = new Surroundings(night, LevelWeather.IsRain(level.Weather), NearWater: false, busy);
         foreach (var w in level.Water ?? [])
             if (w.Area is { Length: 4 } a) ambience.waterAreas.Add(new Vector4(a[0], a[1], a[2], a[3]));
+        // In the town each district sounds as it is: the centre, the old town, the terminal and the works busy,
+        // the suburbs and the park quiet, the harbour by the water.
+        if (!string.IsNullOrWhiteSpace(level.Town) && TownLibrary.Load(level.Town, out _) is { } town)
+            foreach (var d in town.Districts)
+                if (d.Area is { Length: 4 } a)
+                    ambience.districts.Add(new DistrictSound(new Vector4(a[0], a[1], a[2], a[3]),
+                        Busy: d.Kind is DistrictKind.Centre or DistrictKind.OldTown or DistrictKind.Terminal or DistrictKind.Industrial or DistrictKind.Harbour,
+                        NearWater: d.Kind == DistrictKind.Harbour));
         return ambience;
     }
 

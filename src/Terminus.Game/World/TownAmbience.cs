@@ -24,8 +24,36 @@ public sealed class TownAmbience : Behaviour
 
     public float waterHeard = 70f;
 
-    /// <summary>What is around now: <see cref="surroundings"/>, with the water near the listener added.</summary>
-    public Surroundings Heard => surroundings with { NearWater = surroundings.NearWater || NearWater() };
+    /// <summary>The town's districts: inside one, its own sound (busy or quiet, water) holds over the level's.</summary>
+    public readonly List<DistrictSound> districts = new();
+
+    /// <summary>What is around now: <see cref="surroundings"/>, the district the listener is in, and the water near it.</summary>
+    public Surroundings Heard
+    {
+        get
+        {
+            var heard = surroundings;
+            // Only a level with districts or water asks where the listener is.
+            if ((districts.Count == 0 && waterAreas.Count == 0) || Ear() is not { } p) return heard;
+            foreach (var d in districts)
+            {
+                if (Distance(d.Area, p) > 0f) continue;
+                heard = heard with { Busy = d.Busy, NearWater = heard.NearWater || d.NearWater };
+                break;
+            }
+            return heard with { NearWater = heard.NearWater || NearWater(p) };
+        }
+    }
+
+    private Vector3? Ear() => (Camera.Main?.Transform ?? GameObject.Scene.Context.GetSystem<AudioSystem>()?.Listener?.Transform)?.Position;
+
+    /// <summary>Metres from a point to an area on the ground (0 inside it).</summary>
+    private static float Distance(Vector4 a, Vector3 p)
+    {
+        var dx = MathF.Max(MathF.Max(MathF.Min(a.X, a.Z) - p.X, 0f), p.X - MathF.Max(a.X, a.Z));
+        var dz = MathF.Max(MathF.Max(MathF.Min(a.Y, a.W) - p.Z, 0f), p.Z - MathF.Max(a.Y, a.W));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
 
     private readonly AudioSource?[] layers = new AudioSource?[5];
     private readonly float[] levels = new float[5];
@@ -35,18 +63,10 @@ public sealed class TownAmbience : Behaviour
     /// <summary>The level each layer is heading to (birds, crickets, hum, water, rain).</summary>
     public float TargetLevel(int layer) => Target(layer, Heard);
 
-    private bool NearWater()
+    private bool NearWater(Vector3 p)
     {
-        if (waterAreas.Count == 0) return false;
-        var ear = Camera.Main?.Transform ?? GameObject.Scene.Context.GetSystem<AudioSystem>()?.Listener?.Transform;
-        if (ear is null) return false;
-        var p = ear.Position;
         foreach (var a in waterAreas)
-        {
-            var dx = MathF.Max(MathF.Max(MathF.Min(a.X, a.Z) - p.X, 0f), p.X - MathF.Max(a.X, a.Z));
-            var dz = MathF.Max(MathF.Max(MathF.Min(a.Y, a.W) - p.Z, 0f), p.Z - MathF.Max(a.Y, a.W));
-            if (dx * dx + dz * dz <= waterHeard * waterHeard) return true;
-        }
+            if (Distance(a, p) <= waterHeard) return true;
         return false;
     }
 

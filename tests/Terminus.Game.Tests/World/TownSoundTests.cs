@@ -1,6 +1,8 @@
 using System.Numerics;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Content.Scenes;
+using Terminus.Content.Town;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
@@ -144,5 +146,34 @@ public class TownSoundTests
         Assert.True(stuck.BehindPlayer());
         Assert.Contains(stuck, tooted);
         Assert.All(tooted, c => Assert.True(c == stuck || c.BehindPlayer()));
+    }
+
+    [Fact]
+    public void In_the_town_each_district_sounds_as_it_is_where_the_camera_stands()
+    {
+        var town = TownLibrary.Load("town", out var error);
+        Assert.True(town is not null, error);
+        using var host = new HeadlessHost(BuildList.Create());
+        TownAmbience ambience = null!;
+        Engine.Rendering.Camera camera = null!;
+        host.Build(_ =>
+        {
+            camera = new GameObject("Camera").WithTag("MainCamera").AddComponent<Engine.Rendering.Camera>();
+            ambience = LevelBuilder.BuildAmbience(new LevelFile { Town = "town" }, night: false);
+        });
+        Assert.Equal(town!.Districts.Count, ambience.districts.Count);
+        Surroundings At(DistrictKind kind)
+        {
+            var a = town.Districts.First(d => d.Kind == kind).Area;
+            camera.Transform.Position = new Vector3((a[0] + a[2]) / 2f, 2f, (a[1] + a[3]) / 2f);
+            return ambience.Heard;
+        }
+        var harbour = At(DistrictKind.Harbour);
+        Assert.True(harbour.NearWater && harbour.Busy);
+        Assert.True(ambience.TargetLevel(3) > 0f);
+        var suburb = At(DistrictKind.Suburb);
+        Assert.False(suburb.Busy);
+        Assert.True(ambience.TargetLevel(0) > 0.2f, "birds sing in the suburb");
+        Assert.True(At(DistrictKind.Centre).Busy);
     }
 }
