@@ -9,9 +9,3 @@ public readonly record struct Surroundings(bool Night, bool Rain, bool NearWater
     /// <summary>A quiet street by day.</summary>
     public static Surroundings QuietDay => new(false, false, false, false);
 }
-
-/// <summary>
-/// How a district of the town sounds, over its area on the ground (x0, z0, x1, z1): a busy street or a quiet
-/// one, and whether water is near.
-/// </summary>
-public readonly record struct DistrictSound(System.Numerics.Vector4 Area, bool Busy, bool NearWater);
