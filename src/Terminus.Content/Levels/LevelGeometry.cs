@@ -393,8 +393,8 @@ public static class LevelGeometry
                     Shapes.Box(t, "Picket", new Vector3(x, 0.5f, 0f), new Vector3(0.1f, 1f, 0.1f), Paint);
                 break;
             default:
-                Log.Error($"Prop kind '{prop.Kind}' is not known; a marker cone stands in its place.");
-                Shapes.Cylinder(t, "Unknown", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0f, 1f));
+                Log.Error($"Prop kind '{prop.Kind}' is not known; the prop at [{prop.Position[0].ToString(CultureInfo.InvariantCulture)}, {prop.Position[1].ToString(CultureInfo.InvariantCulture)}] is skipped.");
+                GameObject.Destroy(go);
                 break;
         }
     }
