@@ -119,6 +119,8 @@ public sealed class PushNotificationTests : IAsyncLifetime
     [InlineData("GARBAGE\r\n\r\n", 400)]
     [InlineData("POST /evil\u001b[2J HTTP/1.1\r\nContent-Length: 0\r\n\r\n", 400)]
     [InlineData("GET /no%1Bsuch HTTP/1.1\r\n\r\n", 404)]
+    [InlineData("GET /caf\u00e9 HTTP/1.1\r\n\r\n", 400)]
+    [InlineData("GET /poll?token=\u00e9 HTTP/1.1\r\n\r\n", 400)]
     [InlineData("POST /PushNotificationsTutorial/SendNotificationWithDelay.php HTTP/1.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 25\r\n\r\nrecipient=%2Ftopics%2Fall", 200)]
     public async Task The_relay_takes_only_its_own_form_fields_and_logs_input_escaped(string request, int status)
     {
