@@ -1,8 +1,14 @@
 using System.Numerics;
-using Terminus.Content;
+using Terminus.Content.Scenes;
 using Terminus.Desktop;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 // Window drawing benchmark: 3,000 merged static boxes, 20 moving buses of about 30 parts, 150 widgets.
 // Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Terminus.Bench.Desktop
 // Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png

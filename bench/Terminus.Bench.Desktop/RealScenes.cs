@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
 /// <summary>
 /// The real game measured: the menu, level 1 and the busiest level, headless and in the window, with each
 /// figure beside its budget. Exit code 1 when a budget is missed, 2 on a bad option.

@@ -1,5 +1,10 @@
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
+using Terminus.Content.Scenes;
+using Terminus.Content.Scenes.FreeDrive;
+using Terminus.Content.Scenes.Garage;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Mission;
 
 namespace Terminus.Content;
 

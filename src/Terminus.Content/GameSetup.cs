@@ -1,8 +1,14 @@
 using System.Globalization;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
 namespace Terminus.Content;
 
 /// <summary>Prepares a freshly made engine for the options of this run, before the first scene loads.</summary>

@@ -1,4 +1,6 @@
-using Terminus.Engine;
+using Terminus.Desktop.Audio;
+using Terminus.Desktop.Input;
+using Terminus.Engine.Core;
 
 namespace Terminus.Desktop;
 

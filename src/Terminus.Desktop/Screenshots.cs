@@ -1,6 +1,5 @@
+using Terminus.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
-using Terminus.Engine;
-
 namespace Terminus.Desktop;
 
 /// <summary>Pictures of the window (F12, --screenshot).</summary>

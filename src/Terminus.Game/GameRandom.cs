@@ -1,4 +1,4 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
 
 namespace Terminus.Game;
 

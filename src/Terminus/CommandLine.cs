@@ -1,6 +1,7 @@
 using System.Globalization;
-using Terminus.Engine;
-
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 namespace Terminus;
 
 /// <summary>Reads the program's options. A bad option gives a one-line error and exit code 2.</summary>

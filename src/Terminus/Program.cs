@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Kit;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Kit.Push;
 namespace Terminus;
 
 public static class Program

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Desktop;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 using Xunit.Abstractions;
-using EngineColor = Terminus.Engine.Color;
+using EngineColor = Terminus.Engine.Maths.Color;
 
 namespace Terminus.Desktop.Tests;
 

@@ -1,4 +1,5 @@
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
 
 namespace Terminus.Tests;
 

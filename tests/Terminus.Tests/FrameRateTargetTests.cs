@@ -1,6 +1,7 @@
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Frontend;
 
 namespace Terminus.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-
 namespace Terminus.Tests;
 
 /// <summary>Runs of the program as its own process, as the player starts it.</summary>

@@ -1,4 +1,6 @@
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Tests;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Terminus.Engine;
-
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Storage;
 namespace Terminus.Tests;
 
 /// <summary>How the program ends when it is not the game that asks: no display, or a signal from outside.</summary>

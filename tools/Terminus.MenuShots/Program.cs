@@ -1,10 +1,10 @@
 using System.Globalization;
 using Terminus.Content;
 using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Storage;
 using Terminus.MenuShots;
-
 // Pictures of every menu panel in the real window, for checking the look by eye:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project tools/Terminus.MenuShots -- [options]
 // Options: --out DIR (default /tmp/terminus-menu-shots), --size WxH (repeatable; default 1280x720),

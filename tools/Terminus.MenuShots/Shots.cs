@@ -1,7 +1,12 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
 namespace Terminus.MenuShots;
 
 /// <summary>One picture: a profile to start from, what to open once the menu is up, and when to take it.</summary>

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Kit;
-
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using Terminus.Kit.Vehicles;
 namespace Terminus.Bench.Benchmarks;
 
 /// <summary>

@@ -1,5 +1,7 @@
-using Terminus.Content;
-using Terminus.Engine;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
 
 namespace Terminus.Bench.Benchmarks;
 
@@ -75,7 +77,7 @@ public abstract class TrafficScaling : Benchmark
             nodes.Add(new TrafficNodeSpec { Position = [p.X - dx * 2.5f + ex * 2.5f, p.Z - dz * 2.5f + ez * 2.5f], Brake = true });
             nodes.Add(new TrafficNodeSpec { Position = [p.X + ex * 8f, p.Z + ez * 8f], Brake = true });
         }
-        return new TrafficPathSpec { Nodes = nodes, Vehicles = vehicles, Kinds = [Content.TrafficKind.Car, Content.TrafficKind.Car, Content.TrafficKind.Van], Speed = 30f };
+        return new TrafficPathSpec { Nodes = nodes, Vehicles = vehicles, Kinds = [Terminus.Content.Levels.TrafficKind.Car, Terminus.Content.Levels.TrafficKind.Car, Terminus.Content.Levels.TrafficKind.Van], Speed = 30f };
     }
 }
 

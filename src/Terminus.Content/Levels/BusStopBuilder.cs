@@ -1,8 +1,10 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// A bus stop on the roadside: a painted yellow bay on the road where the bus stands (the stop's trigger

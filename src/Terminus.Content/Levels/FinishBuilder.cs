@@ -1,8 +1,10 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Authors a parking place: the object tagged "ParkPlace" with the <see cref="Finish"/> trigger zone, the bay's

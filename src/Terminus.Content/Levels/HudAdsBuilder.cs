@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Notifications;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// A level's ads and notifications: the coordinator with the banner at the bottom edge between the driving

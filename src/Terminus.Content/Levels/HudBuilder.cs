@@ -1,8 +1,16 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+namespace Terminus.Content.Levels;
 
 /// <summary>What a level tells its heads-up display.</summary>
 public sealed class HudOptions
@@ -251,7 +259,7 @@ public static class HudBuilder
 
         var time = Cell(strip, "Time", ref x, timeW);
         var timerLabel = Value(time, "TimerLabel", "00 : 00 : 00", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
-        var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Timer>();
+        var timer = timerLabel.GameObject.AddComponent<Terminus.Game.Mission.Timer>();
         timer.timerLabel = timerLabel;
         hud.levelTimer = timer;
         Caption(time, "TimeCaption", "TIME", TextAnchor.MiddleCenter);
@@ -320,7 +328,7 @@ public static class HudBuilder
         KeyHint(pause, "P");
         // The view button: the same as C, through the player's vehicle's camera changer.
         var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-176, 30), 120, "VIEW", UiTheme.Glass, UiTheme.Text,
-            () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.CameraChanger>()?.NextCamera());
+            () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
         KeyHint(view, "C");
     }
 
@@ -421,7 +429,7 @@ public static class HudBuilder
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
         // Above the bottom edge's ad banner strip, so the banner never covers it.
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -(Terminus.Kit.AdSize.Banner.Height + 12)), new Vector2(460, 40));
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -(Terminus.Kit.Ads.AdSize.Banner.Height + 12)), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;

@@ -1,10 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Animation;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Race;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Turns a level file into a level scene: the town (static, merged by the renderer), the route, bus stops,

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+using Terminus.Game.Garage;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The bounds a level file must keep. A level file comes from outside the program: a number it gives may be

@@ -1,7 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
-
-namespace Terminus.Content;
+using System.Text.Json;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// A level as its file describes it (content/levels/*.json). Positions on the ground are [x, z] in metres

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Game.World;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The town's static look, built from primitives: ground, roads with their markings and pavements,

@@ -1,6 +1,6 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>What the level file said about the scene, kept in the scene for the autoplay driver and tests.</summary>
 public sealed class LevelInfo : Behaviour

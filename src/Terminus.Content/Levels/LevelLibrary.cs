@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Finds and reads the level files. A file that is missing, unreadable, incomplete or out of bounds

@@ -1,4 +1,4 @@
-namespace Terminus.Content;
+namespace Terminus.Content.Levels;
 
 /// <summary>The weather a level file may name in "weather".</summary>
 public static class LevelWeather

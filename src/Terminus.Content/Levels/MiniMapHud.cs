@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.World;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The minimap in a corner of a level's display: a rounded window onto the level's map picture with the route,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Maths;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The passenger part of the level's display (<see cref="PassangersUI"/>), on the display's canvas: the

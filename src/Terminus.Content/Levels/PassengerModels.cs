@@ -1,8 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Low-poly people for the bus stops: legs, hips, torso with arms, head with hair, from boxes in four shared

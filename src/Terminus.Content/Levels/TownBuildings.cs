@@ -1,8 +1,8 @@
 using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
-
-namespace Terminus.Content;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Everything a building has beyond its walls (which carry the windows in the facade shader): roofs,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Low-poly meshes of the town's trees and street furniture, each one mesh with its colours in its vertices

@@ -1,10 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.UI;
+using Terminus.Game.World;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// Builds a level's moving town from its file: the traffic paths (node paths like the route, on the

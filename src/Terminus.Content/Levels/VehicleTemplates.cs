@@ -1,9 +1,14 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Animation;
+using Terminus.Engine.Core;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The player's four vehicles as the levels create them: one template per entry of <see cref="VehicleTable"/>, in its

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Content.Levels;
 
 /// <summary>
 /// The level's light and weather and its parked trailers: the sun that night switches off, the night look

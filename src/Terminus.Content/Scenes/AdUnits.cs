@@ -1,7 +1,8 @@
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Game.Ads;
+using Terminus.Game.Notifications;
+using Terminus.Kit.Ads;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// The ad unit identifiers and banner positions the scenes author, and the ad objects every scene with ads
@@ -23,13 +24,13 @@ public static class AdUnits
     /// <summary>The coordinator and its components, with the house-ad view, in the scene being built.</summary>
     public static AdsManager Build(string interstitial, string rewarded, string banner)
     {
-        var go = new Engine.GameObject("Ads");
+        var go = new Terminus.Engine.Core.GameObject("Ads");
         var ads = go.AddComponent<AdsManager>();
         ads.adsGecis = go.AddComponent<AdsGecis>();
         ads.adsGecis.id_Android = interstitial;
         ads.odulluReklam = go.AddComponent<odulluReklam>();
         ads.odulluReklam.id = rewarded;
-        var bannerGo = new Engine.GameObject("Banner");
+        var bannerGo = new Terminus.Engine.Core.GameObject("Banner");
         bannerGo.Transform.SetParent(go.Transform, false);
         var b = bannerGo.AddComponent<BannerReklam>();
         b.idAndroid = banner;

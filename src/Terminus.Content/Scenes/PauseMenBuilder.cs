@@ -1,8 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// A pause menu for a driving scene without a level display (the test track): a pause button in the top right

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Scenes;
 
 /// <summary>Holds a level's slot in the build list until its level is built: it says so and returns to the menu.</summary>
 public static class PendingLevelScene

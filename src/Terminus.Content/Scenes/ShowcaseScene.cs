@@ -1,7 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// A look at the drawing: a bus built from primitives on a lit street with a few buildings and lamps, a

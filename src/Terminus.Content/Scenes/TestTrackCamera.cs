@@ -1,7 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+namespace Terminus.Content.Scenes;
 
 /// <summary>A plain chase camera for the test track: behind and above the target, easing after its heading.</summary>
 public sealed class TestTrackCamera : Behaviour

@@ -1,7 +1,9 @@
-using Terminus.Engine;
-using Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Timing;
+using Terminus.Kit.Race;
+using Terminus.Kit.Vehicles;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// Feeds the test track's race display: the lap clock runs from the start, each visit of the bus to the

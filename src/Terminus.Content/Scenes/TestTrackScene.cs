@@ -1,8 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Kit.Race;
+namespace Terminus.Content.Scenes;
 
 /// <summary>
 /// A proving ground for the vehicles: flat ground, a wall to hit, a ramp, and a trigger box that lights up

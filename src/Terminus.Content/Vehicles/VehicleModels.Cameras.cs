@@ -1,10 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Cameras;
+using Terminus.Game.Garage;
+using Terminus.Game.World;
+using Terminus.Kit.Cameras;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Content.Vehicles;
 
 public static partial class VehicleModels
 {

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Terminus.Content.Levels;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Content.Vehicles;
 
 /// <summary>
 /// The town's traffic: the same vehicle kit as the player's vehicles, built light (a body, its wheels and the

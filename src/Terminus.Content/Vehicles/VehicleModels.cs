@@ -1,10 +1,16 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Content.Levels;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Kit;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Content.Vehicles;
 
 /// <summary>
 /// The game's four vehicles, built by the vehicle-mesh kit (<see cref="VehicleKit"/>, <see cref="WheelKit"/>) from

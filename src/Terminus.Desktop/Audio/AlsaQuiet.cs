@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Terminus.Desktop;
+namespace Terminus.Desktop.Audio;
 
 /// <summary>
 /// Keeps the ALSA sound library from printing its diagnostics to the terminal while the audio device is

@@ -1,8 +1,10 @@
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace Terminus.Desktop;
+namespace Terminus.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's sounds: one stereo stream fed by the engine's mixer. Without a sound device it logs

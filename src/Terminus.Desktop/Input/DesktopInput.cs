@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
 using static Raylib_cs.Raylib;
-using EngineKey = Terminus.Engine.Key;
-using EnginePad = Terminus.Engine.GamepadButton;
-using EngineAxis = Terminus.Engine.GamepadAxis;
-using EngineMouse = Terminus.Engine.MouseButton;
+using EngineKey = Terminus.Engine.Input.Key;
+using EnginePad = Terminus.Engine.Input.GamepadButton;
+using EngineAxis = Terminus.Engine.Input.GamepadAxis;
+using EngineMouse = Terminus.Engine.Input.MouseButton;
 
-namespace Terminus.Desktop;
+namespace Terminus.Desktop.Input;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad from the window into the engine's input state, and applies

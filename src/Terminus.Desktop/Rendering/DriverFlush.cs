@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
-using Terminus.Engine;
-
+using Terminus.Engine.Diagnostics;
 namespace Terminus.Desktop.Rendering;
 
 /// <summary>

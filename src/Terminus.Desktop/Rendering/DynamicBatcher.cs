@@ -1,8 +1,10 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.UI;
 using static Raylib_cs.Raylib;
-using EngineMaterial = Terminus.Engine.Material;
-using EngineMesh = Terminus.Engine.Mesh;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
+using EngineMesh = Terminus.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Terminus.Desktop.Rendering;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
-using EngineCamera = Terminus.Engine.Camera;
-using EngineColor = Terminus.Engine.Color;
+using EngineCamera = Terminus.Engine.Rendering.Camera;
+using EngineColor = Terminus.Engine.Maths.Color;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = Terminus.Engine.Color;
-using EngineMesh = Terminus.Engine.Mesh;
-using EngineTexture = Terminus.Engine.Texture2D;
+using EngineColor = Terminus.Engine.Maths.Color;
+using EngineMesh = Terminus.Engine.Rendering.Mesh;
+using EngineTexture = Terminus.Engine.Rendering.Texture2D;
 
 namespace Terminus.Desktop.Rendering;
 

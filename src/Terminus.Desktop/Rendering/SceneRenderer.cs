@@ -1,10 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
 using static Raylib_cs.Raylib;
-using EngineCamera = Terminus.Engine.Camera;
-using EngineColor = Terminus.Engine.Color;
-using EngineMaterial = Terminus.Engine.Material;
+using EngineCamera = Terminus.Engine.Rendering.Camera;
+using EngineColor = Terminus.Engine.Maths.Color;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -54,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private static readonly Comparison<Transparent> FarFirst = TransparentFarFirst.Compare;
-    private static readonly Terminus.Engine.Shader FacadeShader = Terminus.Engine.Shader.Find(Terminus.Engine.Shader.FacadeName);
+    private static readonly Terminus.Engine.Rendering.Shader FacadeShader = Terminus.Engine.Rendering.Shader.Find(Terminus.Engine.Rendering.Shader.FacadeName);
 
     private EngineMaterial? lastMaterial;
     private int lastMaterialVersion;
@@ -805,7 +809,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var batches = batcher.Batches;
         if (sceneTarget.Id == 0 || batches.Count == 0) return;
-        Terminus.Engine.Texture2D? texture = null;
+        Terminus.Engine.Rendering.Texture2D? texture = null;
         if ((parts & LitParts.Textured) != 0)
         {
             for (var i = 0; i < batches.Count && texture is null; i++) texture = batches[i].Material.MainTexture;

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 using static Raylib_cs.Raylib;
-using EngineColor = Terminus.Engine.Color;
-using EngineMaterial = Terminus.Engine.Material;
+using EngineColor = Terminus.Engine.Maths.Color;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Terminus.Desktop.Rendering;

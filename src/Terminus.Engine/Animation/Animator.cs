@@ -1,6 +1,9 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Animation;
 
 /// <summary>A transform's local position and rotation.</summary>
 public readonly record struct TransformPose(Vector3 Position, Quaternion Rotation)

@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Audio;
 
 /// <summary>A sound: PCM samples from −1 to 1, interleaved by channel.</summary>
 public sealed class AudioClip

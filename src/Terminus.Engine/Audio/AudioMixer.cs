@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing voices into interleaved stereo float samples for a backend that streams them to the

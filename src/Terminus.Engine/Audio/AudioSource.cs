@@ -1,4 +1,9 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Timing;
+
+namespace Terminus.Engine.Audio;
 
 /// <summary>
 /// Plays clips: <see cref="Play"/> starts <see cref="Clip"/> from the top (looping when <see cref="Loop"/>),

@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Engine.Audio;
 
 /// <summary>A clip being played by a source: its main clip or a one-shot.</summary>
 public sealed class AudioVoice

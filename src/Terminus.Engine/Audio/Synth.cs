@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made in code: horns, door beep, button click, refusal buzz, purchase chime, an engine

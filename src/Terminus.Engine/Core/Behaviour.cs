@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// A component with the game's callbacks. The engine calls <see cref="Awake"/> when the object is created

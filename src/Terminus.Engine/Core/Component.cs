@@ -1,6 +1,6 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
-/// <summary>A part of a scene object. Every object has a <see cref="Engine.Transform"/>; behaviours add the game's logic.</summary>
+/// <summary>A part of a scene object. Every object has a <see cref="Terminus.Engine.Core.Transform"/>; behaviours add the game's logic.</summary>
 public abstract class Component
 {
     private GameObject? gameObject;

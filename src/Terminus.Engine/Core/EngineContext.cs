@@ -1,4 +1,12 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
+
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 
 /// <summary>
 /// One running engine: clock, scheduler, scenes, input, preferences, systems and the behaviours of the

@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// A part of the engine that takes part in the loop (physics, user interface, audio). Systems are created

@@ -1,4 +1,11 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+
+namespace Terminus.Engine.Core;
 
 public sealed partial class EngineContext
 {

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// Work handed to the main thread from other threads (a web request's answer, a push message): posted from

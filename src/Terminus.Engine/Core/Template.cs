@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+namespace Terminus.Engine.Core;
 
 /// <summary>
 /// A template ("prefab") is a builder that makes a fresh object tree with its authored field values.

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.Core;
 
 public enum Space { Self, World }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Input;
+namespace Terminus.Engine.Diagnostics;
 
 /// <summary>
 /// The log of failing callbacks of one engine. A failure is written in full the first time; when the same

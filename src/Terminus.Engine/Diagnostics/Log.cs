@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+namespace Terminus.Engine.Diagnostics;
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogLine(bool IsError, string Text);

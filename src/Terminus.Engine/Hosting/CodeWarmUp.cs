@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Hosting;
 
 /// <summary>
 /// Compiles the game's own code ahead of its first use, on a background thread of low priority, once the

@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Engine.Hosting;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions

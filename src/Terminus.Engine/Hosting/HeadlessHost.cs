@@ -1,6 +1,11 @@
 using System.Numerics;
+namespace Terminus.Engine.Hosting;
 
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 /// <summary>
 /// Runs an engine without a window on a manual clock: a fixed frame time per frame, never the wall

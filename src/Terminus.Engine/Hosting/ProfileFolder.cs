@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Hosting;
 
 /// <summary>Where the saved profile lives: $XDG_DATA_HOME/terminus, else ~/.local/share/terminus.</summary>
 public static class ProfileFolder

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+namespace Terminus.Engine.Input;
 
 /// <summary>The input of the engine that runs on this thread.</summary>
 public static class Input

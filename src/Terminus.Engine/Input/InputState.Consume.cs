@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Input;
 
 public sealed partial class InputState
 {

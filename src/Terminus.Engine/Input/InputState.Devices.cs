@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+namespace Terminus.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

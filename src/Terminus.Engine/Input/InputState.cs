@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Input;
 
 /// <summary>
 /// What the player does this frame: keys, mouse, typed text. The desktop backend fills it from the

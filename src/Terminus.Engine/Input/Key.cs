@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+
+namespace Terminus.Engine.Input;
 
 /// <summary>Keyboard keys the game reads.</summary>
 public enum Key

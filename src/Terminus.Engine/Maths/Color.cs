@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Maths;
 
 /// <summary>A colour of four floats, normally 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

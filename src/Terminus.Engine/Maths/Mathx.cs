@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Physics;
+namespace Terminus.Engine.Maths;
 
 /// <summary>What System.Numerics lacks for a game: clamped blends, angle helpers and Euler angles
 /// in the game's z-then-x-then-y order, in degrees.</summary>

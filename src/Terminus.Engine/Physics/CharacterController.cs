@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by the game rather than by forces: <see cref="Move"/> slides it along the solid

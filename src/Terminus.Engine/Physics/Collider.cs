@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
+namespace Terminus.Engine.Physics;
 
 /// <summary>
 /// A shape that takes part in collisions, or a trigger that only reports overlaps. A collider belongs to the

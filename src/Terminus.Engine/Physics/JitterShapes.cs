@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.Physics;
 
 /// <summary>A collision shape that knows the engine collider it was made for.</summary>
 internal interface IColliderShape

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
+namespace Terminus.Engine.Physics;
 
 /// <summary>A Jitter body and what the engine knows of it: its component (none when static), shapes and wheels.</summary>
 internal sealed class PhysicsBody

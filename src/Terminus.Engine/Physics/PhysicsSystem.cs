@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Engine.Physics;
 
 /// <summary>Steps the physics of the active scene at every fixed step, single-threaded.</summary>
 public sealed class PhysicsSystem : EngineSystem

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+namespace Terminus.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+namespace Terminus.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Jitter2;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Physics;
 
 /// <summary>
 /// The physics of one scene on a Jitter world: keeps the world in step with the scene's bodies and

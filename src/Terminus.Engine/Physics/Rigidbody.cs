@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+namespace Terminus.Engine.Physics;
 
 /// <summary>Rotations a body may not make (in world axes).</summary>
 [Flags]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.Physics;
 
 /// <summary>What a wheel touches this physics step.</summary>
 public readonly record struct WheelHit(

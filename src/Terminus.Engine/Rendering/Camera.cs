@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+namespace Terminus.Engine.Rendering;
 
 public enum CameraClearFlags { Skybox, SolidColor }
 

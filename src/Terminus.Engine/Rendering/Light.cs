@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Rendering;
 
 public enum LightType { Directional, Point, Spot }
 

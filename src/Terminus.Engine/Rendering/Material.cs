@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>
 /// What a surface looks like: a shader and named properties (colours, floats, textures). A material is
@@ -18,7 +19,7 @@ public sealed class Material
     {
         this.shader = shader ?? Shader.Standard;
         Name = name ?? this.shader.Name;
-        colors[MaterialProperty.Color] = Engine.Color.White;
+        colors[MaterialProperty.Color] = Maths.Color.White;
         floats[MaterialProperty.Glossiness] = 0.3f;
         floats[MaterialProperty.Metallic] = 0f;
     }
@@ -84,7 +85,7 @@ public sealed class Material
         shader.ColorProperty != MaterialProperty.Color && colors.TryGetValue(shader.ColorProperty, out var c) ? c : GetColor(MaterialProperty.Color);
 
     /// <summary>"_EmissionColor", black when not set.</summary>
-    public Color Emission => colors.TryGetValue(MaterialProperty.EmissionColor, out var e) ? e : Engine.Color.Black;
+    public Color Emission => colors.TryGetValue(MaterialProperty.EmissionColor, out var e) ? e : Maths.Color.Black;
 
     public float Glossiness => GetFloat(MaterialProperty.Glossiness);
 
@@ -94,7 +95,7 @@ public sealed class Material
         colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name) || IsShaderProperty(name);
 
     /// <summary>Colour of this name; black when it was never set (white for "_Color").</summary>
-    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Engine.Color.Black;
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Maths.Color.Black;
 
     public void SetColor(string name, Color value)
     {

@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>
 /// The names of the material properties the shaders read. They are the names the game's materials were

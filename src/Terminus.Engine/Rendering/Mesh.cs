@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>The shapes every content author builds from.</summary>
 public enum PrimitiveType { Box, Cylinder, Sphere, Plane, Quad }

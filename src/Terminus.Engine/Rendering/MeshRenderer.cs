@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component

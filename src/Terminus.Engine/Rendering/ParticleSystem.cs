@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Rendering;
 
 public enum ParticleShape { Point, Sphere, Box, Cone }
 

@@ -1,4 +1,8 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>The look of the scene as a whole for one engine: ambient light, fog, sky and sun glare.</summary>
 public sealed class RenderEnvironment

@@ -1,6 +1,8 @@
 using System.Globalization;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>
 /// Everything one engine draws: renderers, cameras, lights, projectors, particles and trails, registered
@@ -129,12 +131,6 @@ public sealed class RenderWorld
             return;
         }
     }
-}
-
-public sealed partial class EngineContext
-{
-    /// <summary>What this engine draws.</summary>
-    public RenderWorld Rendering { get; } = new();
 }
 
 /// <summary>Keeps the render world in step with the loop: resets the look per scene, advances particles and trails.</summary>

@@ -1,4 +1,8 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>How the backend draws a material.</summary>
 public enum ShaderKind

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>
 /// Builds scene objects from primitives for content authors: each call makes a child object with a shared

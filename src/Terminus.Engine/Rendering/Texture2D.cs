@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Rendering;
 
 /// <summary>A picture made in code (a livery, a road marking, a sprite): RGBA bytes, row 0 at the top.</summary>
 public sealed class Texture2D

@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Rendering;
 
 /// <summary>How a trail's ribbon faces: toward the camera, or flat on the ground (skid marks).</summary>
 public enum TrailAlignment { View, Ground }

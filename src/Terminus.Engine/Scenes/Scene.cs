@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+
+namespace Terminus.Engine.Scenes;
 
 /// <summary>A loaded scene: its index and name in the build list and the objects that live with it.</summary>
 public sealed class Scene

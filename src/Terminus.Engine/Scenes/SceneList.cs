@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Timing;
+
+namespace Terminus.Engine.Scenes;
 
 /// <summary>One scene of the build list: its name and the function that builds its objects.</summary>
 public sealed record SceneEntry(string Name, Action<Scene> Build);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.Storage;
 
 /// <summary>
 /// A colour kept as one string entry: Base64 (standard alphabet, "=" padding) of a kind byte 0 (an array

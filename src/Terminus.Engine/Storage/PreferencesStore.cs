@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.Storage;
 
 /// <summary>The kind of a stored preference value.</summary>
 public enum PrefKind : byte { Int = 1, Float = 2, String = 3 }

@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+
+namespace Terminus.Engine.Storage;
 
 /// <summary>Brings the profile writer's problems (a failed save) into the log on the main thread, once a frame.</summary>
 internal sealed class PreferencesSystem : EngineSystem

@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.Storage;
 
 /// <summary>The preferences store of the engine that runs on this thread.</summary>
 public static class Prefs

@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Storage;
 
 /// <summary>
 /// The file operations the preferences store makes. The game uses <see cref="Default"/>; a test hands the

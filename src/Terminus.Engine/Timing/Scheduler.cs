@@ -1,6 +1,8 @@
 using System.Collections;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
+namespace Terminus.Engine.Timing;
 
 /// <summary>Delayed calls and frame-stepped routines of one engine context, on scaled game time.</summary>
 public sealed class Scheduler

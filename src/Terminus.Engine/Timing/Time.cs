@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Physics;
+
+namespace Terminus.Engine.Timing;
 
 /// <summary>The clock of one engine context. Scaled values stand still while the time scale is 0.</summary>
 public sealed class GameClock

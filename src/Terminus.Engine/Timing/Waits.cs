@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.Timing;
 
 /// <summary>An operation that finishes later (a scene load, a web request).</summary>
 public interface IAsyncOperation

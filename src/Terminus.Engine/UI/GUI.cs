@@ -1,4 +1,8 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// A behaviour that draws immediate-mode labels: the UI system calls <see cref="OnGUI"/> once a frame,

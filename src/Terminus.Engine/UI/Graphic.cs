@@ -1,4 +1,9 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>A widget that draws something: an <see cref="Image"/> or a <see cref="Text"/>.</summary>
 public abstract class Graphic : Behaviour
@@ -50,7 +55,7 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
-    /// <summary>See <see cref="Engine.FillOrigin"/>.</summary>
+    /// <summary>See <see cref="Terminus.Engine.UI.UI.FillOrigin"/>.</summary>
     public int FillOrigin { get; set; }
 
     /// <summary>0 (nothing) to 1 (the whole image).</summary>

@@ -1,4 +1,8 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A click focuses it; typed characters go in at the caret, Backspace and Delete

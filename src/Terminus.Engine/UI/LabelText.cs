@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Builds the text of a label that changes often (a running clock, a lap time) without allocating: the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: position of its top-left corner and its size (y grows downward on screen).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Where a widget sits inside its parent's rectangle. Coordinates are in the canvas's reference units

@@ -1,4 +1,8 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>The tints of a widget's target graphic in each state (multiplied into its colour).</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

@@ -1,4 +1,4 @@
-namespace Terminus.Engine;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Measures text in the font that the backend draws with. The UI uses it to align, wrap and place the caret;

@@ -1,4 +1,7 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// An on/off switch. Setting <see cref="IsOn"/> (by a click or from code) raises <see cref="OnValueChanged"/>

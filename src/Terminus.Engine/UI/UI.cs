@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Builds widgets in code. Positions and sizes are reference units of a 1920x1080 canvas; <paramref name="anchor"/>

@@ -1,6 +1,8 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
+namespace Terminus.Engine.UI;
 
 public enum UIDrawKind : byte
 {

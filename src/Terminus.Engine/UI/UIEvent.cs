@@ -1,4 +1,6 @@
-namespace Terminus.Engine;
+using Terminus.Engine.Diagnostics;
+
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// A list of actions a widget runs when something happens (a click). Scenes bind the game's operations to

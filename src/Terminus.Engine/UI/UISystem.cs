@@ -1,6 +1,11 @@
 using System.Numerics;
-
-namespace Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+namespace Terminus.Engine.UI;
 
 /// <summary>
 /// Lays out the canvases, sends pointer and keyboard events to the widgets (before the per-frame callbacks)

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Timing;
+namespace Terminus.Kit.Ads;
 
 /// <summary>How the local ad network fails its loads.</summary>
 public enum AdFailureMode

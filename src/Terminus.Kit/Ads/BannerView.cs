@@ -1,6 +1,6 @@
-using Terminus.Engine;
+using Terminus.Engine.Diagnostics;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>A banner's size in the 1920x1080 reference units of the game's canvases.</summary>
 public readonly record struct AdSize(float Width, float Height)

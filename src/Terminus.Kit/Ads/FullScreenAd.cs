@@ -1,6 +1,5 @@
 using System.Globalization;
-
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 public enum FullScreenAdKind { Interstitial, Rewarded }
 
@@ -66,7 +65,7 @@ public sealed class FullScreenAd
         Elapsed = (float)(now - startedAt);
         if (Kind != FullScreenAdKind.Rewarded || RewardEarned || Elapsed < Length) return;
         RewardEarned = true;
-        Terminus.Engine.Log.Info($"Ad network: reward earned ({reward.Amount.ToString(CultureInfo.InvariantCulture)} {reward.Type}).");
+        Terminus.Engine.Diagnostics.Log.Info($"Ad network: reward earned ({reward.Amount.ToString(CultureInfo.InvariantCulture)} {reward.Type}).");
         rewarded?.Invoke(reward);
     }
 
@@ -75,7 +74,7 @@ public sealed class FullScreenAd
     {
         if (IsClosed || !CanClose) return false;
         IsClosed = true;
-        Terminus.Engine.Log.Info(Kind == FullScreenAdKind.Rewarded && !RewardEarned
+        Terminus.Engine.Diagnostics.Log.Info(Kind == FullScreenAdKind.Rewarded && !RewardEarned
             ? "Ad network: rewarded ad closed before its end; no reward."
             : $"Ad network: {(Kind == FullScreenAdKind.Rewarded ? "rewarded" : "interstitial")} ad closed.");
         Closed?.Invoke();

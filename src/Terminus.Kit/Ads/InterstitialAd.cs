@@ -1,6 +1,4 @@
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>A full-screen ad between two moments of play: loaded once, shown once.</summary>
 public sealed class InterstitialAd : LoadedAd

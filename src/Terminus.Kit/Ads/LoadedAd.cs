@@ -1,6 +1,6 @@
-using Terminus.Engine;
+using Terminus.Engine.Diagnostics;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>What the two full-screen ads share: loaded once, shown once, destroyed by their owner.</summary>
 public abstract class LoadedAd

@@ -1,6 +1,4 @@
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+namespace Terminus.Kit.Ads;
 
 /// <summary>A full-screen ad that pays the viewer when watched to its end: loaded once, shown once.</summary>
 public sealed class RewardedAd : LoadedAd

@@ -1,6 +1,8 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Cameras;
 
 /// <summary>
 /// The vehicle's own cameras (dashboard "Camera1", top "Camera2", front "Camera3", orbit "Camera4"): next

@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Push;
 
 /// <summary>What the relay sends and how long it waits.</summary>
 public sealed class NotifyRelaySettings

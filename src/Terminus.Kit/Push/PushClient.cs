@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+namespace Terminus.Kit.Push;
 
 /// <summary>
 /// The push-messaging client of one engine: it registers with the notification relay over loopback HTTP for a

@@ -1,4 +1,4 @@
-namespace Terminus.Kit;
+namespace Terminus.Kit.Push;
 
 /// <summary>The notification part of a push message.</summary>
 public sealed class PushNotification

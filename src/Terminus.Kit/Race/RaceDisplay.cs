@@ -1,6 +1,10 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.UI;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Race;
 
 /// <summary>
 /// The race heads-up data of a level: flags (started, finished, wrong way, brake warning) and the lap

@@ -1,6 +1,12 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>Which paint key a vehicle model reads.</summary>
 public enum PaintKind { Car = 0, Bus = 1, Truck = 2 }

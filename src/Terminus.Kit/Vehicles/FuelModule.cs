@@ -1,7 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>
 /// The vehicle's tank. It burns fuel by engine load and by distance; a dry tank gives no drive. When the

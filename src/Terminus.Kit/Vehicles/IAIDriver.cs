@@ -1,4 +1,4 @@
-namespace Terminus.Kit;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>What drives a vehicle controller in <see cref="VehicleMode.AICar"/> mode (the game's path follower implements it).</summary>
 public interface IAIDriver

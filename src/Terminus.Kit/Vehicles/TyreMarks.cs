@@ -1,7 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>
 /// Makes sliding visible: skid marks on the ground behind every driven, steered or handbrake wheel of a

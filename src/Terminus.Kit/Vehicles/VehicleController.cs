@@ -1,7 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>One wheel of a vehicle: its collider, its model, and what it does.</summary>
 public sealed class VehicleWheel

@@ -1,6 +1,11 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Storage;
 
-namespace Terminus.Kit;
+namespace Terminus.Kit.Vehicles;
 
 /// <summary>
 /// The driver's controls of one vehicle. The keyboard (W/S or the arrows, A/D, Space) always drives; the

@@ -1,7 +1,8 @@
 using System.Net;
-using Terminus.Engine;
-
-namespace Terminus.Kit;
+using Terminus.Engine.Core;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+namespace Terminus.Kit.Web;
 
 /// <summary>Fields of a form post, sent URL-encoded in the body.</summary>
 public sealed class WebForm

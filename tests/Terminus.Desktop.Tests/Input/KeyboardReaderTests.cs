@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Terminus.Engine;
-
-namespace Terminus.Desktop.Tests;
+using Terminus.Desktop.Input;
+using Terminus.Engine.Input;
+namespace Terminus.Desktop.Tests.Input;
 
 /// <summary>The window's keyboard read into the engine's keys, with a stand-in for raylib's key states and queue.</summary>
 public sealed class KeyboardReaderTests

@@ -1,8 +1,14 @@
 using System.Diagnostics;
-using Terminus.Engine;
 using Xunit.Abstractions;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Input;
+
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 
 /// <summary>
 /// Taps of about 10 ms sent to the real window by xdotool (under Xvfb) while each frame takes 40 ms, so most

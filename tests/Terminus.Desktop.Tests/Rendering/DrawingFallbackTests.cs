@@ -1,12 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Desktop;
 using Terminus.Desktop.Rendering;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
 using Xunit.Abstractions;
-using EngineColor = Terminus.Engine.Color;
+using EngineColor = Terminus.Engine.Maths.Color;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A lit program that does not compile and a font that is not there: the window still draws, with raylib's

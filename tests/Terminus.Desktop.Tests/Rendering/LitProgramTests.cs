@@ -1,9 +1,11 @@
 using Raylib_cs;
-using Terminus.Desktop;
 using Terminus.Desktop.Rendering;
-using Terminus.Engine;
-
-namespace Terminus.Desktop.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Every lit program the renderer can pick (each light count with and without shadows, a facade's window

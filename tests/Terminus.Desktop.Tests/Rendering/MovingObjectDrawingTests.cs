@@ -1,14 +1,18 @@
 using System.Numerics;
 using Raylib_cs;
-using Terminus.Desktop;
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 using Xunit.Abstractions;
-using EngineColor = Terminus.Engine.Color;
-using EngineMaterial = Terminus.Engine.Material;
-using Transform = Terminus.Engine.Transform;
-using Shader = Terminus.Engine.Shader;
+using EngineColor = Terminus.Engine.Maths.Color;
+using EngineMaterial = Terminus.Engine.Rendering.Material;
+using Transform = Terminus.Engine.Core.Transform;
+using Shader = Terminus.Engine.Rendering.Shader;
 
-namespace Terminus.Desktop.Tests;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The parts of a moving vehicle are drawn merged; what changes on them at run time must still show.

@@ -1,11 +1,13 @@
 using Raylib_cs;
 using Terminus.Content;
-using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Desktop.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The first night level at the start, drawn in the real window at the lowest quality (which lights the night

@@ -1,10 +1,10 @@
 using Raylib_cs;
 using Terminus.Content;
-using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Desktop.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Storage;
+using Terminus.Game.Frontend;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>The showroom as a player sees it: the vehicle on the turntable fills a good share of the picture.</summary>
 [Collection("Window")]

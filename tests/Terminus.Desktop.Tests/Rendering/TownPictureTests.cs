@@ -1,10 +1,10 @@
 using Raylib_cs;
 using Terminus.Content;
-using Terminus.Desktop;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Desktop.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
+namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The first level by day, drawn in the real window at the lowest and the highest quality, looked at as a

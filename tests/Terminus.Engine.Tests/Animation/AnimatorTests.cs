@@ -1,6 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Animation;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
 namespace Terminus.Engine.Tests.Animation;
 
 public class AnimatorTests

@@ -1,4 +1,8 @@
-using Terminus.Engine;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Tests.Audio;
 

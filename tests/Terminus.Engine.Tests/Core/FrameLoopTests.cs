@@ -1,3 +1,9 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Tests.Core;
 
 public sealed class FrameLoopTests

@@ -1,5 +1,5 @@
 using System.Collections;
-
+using Terminus.Engine.Core;
 namespace Terminus.Engine.Tests.Core;
 
 /// <summary>Writes every callback it gets, as "Name:Callback", into a shared journal.</summary>

@@ -1,3 +1,6 @@
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Core;
 
 public sealed class SeedTests

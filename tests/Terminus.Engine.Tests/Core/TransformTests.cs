@@ -1,5 +1,8 @@
 using System.Numerics;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
 namespace Terminus.Engine.Tests.Core;
 
 public sealed class TransformTests

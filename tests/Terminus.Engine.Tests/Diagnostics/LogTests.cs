@@ -1,3 +1,8 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Diagnostics;
 
 public sealed class LogTests

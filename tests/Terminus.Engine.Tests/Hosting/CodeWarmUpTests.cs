@@ -1,4 +1,4 @@
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
 
 namespace Terminus.Engine.Tests.Hosting;
 

@@ -1,5 +1,11 @@
 namespace Terminus.Engine.Tests.Hosting;
 
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+
 /// <summary>The one frame loop with a recording backend: what it runs, in what order, and when it stops.</summary>
 public sealed class FrameDriverTests
 {

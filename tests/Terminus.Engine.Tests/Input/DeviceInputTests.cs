@@ -1,7 +1,10 @@
 using System.Numerics;
-using Terminus.Engine;
-
-namespace Terminus.Engine.Tests.InputDevices;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+namespace Terminus.Engine.Tests.Input;
 
 public class DeviceInputTests
 {
@@ -62,20 +65,20 @@ public class DeviceInputTests
         host.Build(_ => { });
         float h = 0, v = 0;
         host.WithInput(i => { i.SetGamepadAxis(GamepadAxis.LeftX, -0.5f); i.SetGamepadAxis(GamepadAxis.LeftY, -1f); i.SetGamepadButton(GamepadButton.A, true); }).Step();
-        h = Engine.Input.GetAxis("Horizontal");
-        v = Engine.Input.GetAxis("Vertical");
+        h = Terminus.Engine.Input.Input.GetAxis("Horizontal");
+        v = Terminus.Engine.Input.Input.GetAxis("Vertical");
         Assert.Equal(-0.5f, h);
         Assert.Equal(1f, v); // stick pushed up
-        Assert.True(Engine.Input.GetGamepadButtonDown(GamepadButton.A));
+        Assert.True(Terminus.Engine.Input.Input.GetGamepadButtonDown(GamepadButton.A));
         host.Step();
-        Assert.False(Engine.Input.GetGamepadButtonDown(GamepadButton.A));
-        Assert.True(Engine.Input.GetGamepadButton(GamepadButton.A));
+        Assert.False(Terminus.Engine.Input.Input.GetGamepadButtonDown(GamepadButton.A));
+        Assert.True(Terminus.Engine.Input.Input.GetGamepadButton(GamepadButton.A));
         host.Press(Key.D).Step();
-        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(1f, Terminus.Engine.Input.Input.GetAxis("Horizontal"));
 
         // Rumble is a request the backend reads; each new request has a new serial.
         var before = host.Input.Rumble.Serial;
-        Engine.Input.Vibrate();
+        Terminus.Engine.Input.Input.Vibrate();
         Assert.Equal(before + 1, host.Input.Rumble.Serial);
         Assert.True(host.Input.Rumble.Duration > 0);
         host.Input.SetGamepadAxis(GamepadAxis.RightX, float.NaN);
@@ -86,7 +89,7 @@ public class DeviceInputTests
     public void A_cursor_picture_is_drawn_last_at_the_pointer_minus_its_hotspot()
     {
         using var host = new HeadlessHost(new SceneList());
-        host.Build(_ => Engine.UI.Image(Engine.UI.Canvas(), "Back", Anchor.Stretch, Vector2.Zero, Vector2.Zero));
+        host.Build(_ => Terminus.Engine.UI.UI.Image(Terminus.Engine.UI.UI.Canvas(), "Back", Anchor.Stretch, Vector2.Zero, Vector2.Zero));
         var arrow = new Texture2D(32, 32, "Over");
         Cursor.SetCursor(arrow, new Vector2(4, 2));
         host.WithInput(i => i.SetMousePosition(new(300, 200))).Step();

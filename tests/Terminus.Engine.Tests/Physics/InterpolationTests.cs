@@ -1,6 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 namespace Terminus.Engine.Tests.Physics;
 
 /// <summary>

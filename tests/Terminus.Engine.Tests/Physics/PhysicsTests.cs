@@ -1,6 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
 namespace Terminus.Engine.Tests.Physics;
 
 /// <summary>Records the physics messages an object receives.</summary>
@@ -72,25 +74,25 @@ public class PhysicsTests
             zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         });
         var origin = new Vector3(0, 1, 0);
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f));
         Assert.Same(zone, hit.GameObject);
         Assert.True(hit.IsTrigger);
         Assert.Equal(4.5f, hit.Distance, 2);
 
-        Assert.True(Engine.Physics.Raycast(origin, Vector3.UnitZ, out hit, 100f, Engine.Physics.AllLayers, includeTriggers: false));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out hit, 100f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
         Assert.Same(wall, hit.GameObject);
         Assert.Equal(new Vector3(0, 1, 9.5f), hit.Point, new ToleranceComparer(0.01f));
         Assert.Equal(-1f, hit.Normal.Z, 2);
 
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, ~(1 << 3), includeTriggers: false));
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 9f, Engine.Physics.AllLayers, includeTriggers: false));
-        Assert.True(Engine.Physics.Linecast(origin, new Vector3(0, 1, 20), out hit, 1 << 3));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, ~(1 << 3), includeTriggers: false));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 9f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
+        Assert.True(Terminus.Engine.Physics.Physics.Linecast(origin, new Vector3(0, 1, 20), out hit, 1 << 3));
         Assert.Same(wall, hit.GameObject);
-        Assert.False(Engine.Physics.Linecast(origin, new Vector3(0, 1, 4)));
+        Assert.False(Terminus.Engine.Physics.Physics.Linecast(origin, new Vector3(0, 1, 4)));
 
         GameObject.Destroy(wall);
         host.Run(1);
-        Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, Engine.Physics.AllLayers, includeTriggers: false));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out _, 100f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false));
     }
 
     [Fact]
@@ -173,7 +175,7 @@ public class PhysicsTests
             crate = Box("Crate", new Vector3(0, 2, 0), Vector3.One, 10f);
             crate.Layer = 6;
         });
-        Engine.Physics.IgnoreLayerCollision(5, 6);
+        Terminus.Engine.Physics.Physics.IgnoreLayerCollision(5, 6);
         host.RunSeconds(2f);
         Assert.True(crate.Transform.Position.Y < -2f);
     }
@@ -209,11 +211,11 @@ public class PhysicsTests
     {
         using var host = new HeadlessHost(new SceneList());
         host.Build(_ => Box("Wall", new Vector3(0, 0, 5), Vector3.One));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Terminus.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         var system = host.Context.GetSystem<PhysicsSystem>()!;
         Assert.Equal(1, system.BodyCount);
         host.Build(_ => { });
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(Terminus.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.Equal(0, system.BodyCount);
     }
 }

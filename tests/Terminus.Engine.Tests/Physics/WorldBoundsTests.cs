@@ -1,6 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-using EnginePhysics = Terminus.Engine.Physics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using EnginePhysics = Terminus.Engine.Physics.Physics;
 
 namespace Terminus.Engine.Tests.Physics;
 

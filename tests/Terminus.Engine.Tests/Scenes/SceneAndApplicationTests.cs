@@ -1,6 +1,9 @@
 using System.Collections;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
 using Terminus.Engine.Tests.Core;
-
+using Terminus.Engine.Timing;
 namespace Terminus.Engine.Tests.Scenes;
 
 public sealed class SceneAndApplicationTests

@@ -1,3 +1,9 @@
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+
 namespace Terminus.Engine.Tests.Storage;
 
 public sealed class ColorEntryTests

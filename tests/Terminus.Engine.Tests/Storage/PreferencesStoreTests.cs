@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
-
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 namespace Terminus.Engine.Tests.Storage;
 
 public sealed class PreferencesStoreTests

@@ -1,4 +1,7 @@
-using Terminus.Engine;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 namespace Terminus.Engine.Tests.UI;
 
 public class LayoutAndDrawTests
@@ -28,10 +30,10 @@ public class LayoutAndDrawTests
         Image box = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
+            var canvas = Terminus.Engine.UI.UI.Canvas();
             canvas.MatchMode = mode;
             canvas.MatchWidthOrHeight = match;
-            box = Engine.UI.Image(canvas, "Box", Anchor.BottomRight, new(-40, -40), new(300, 100));
+            box = Terminus.Engine.UI.UI.Image(canvas, "Box", Anchor.BottomRight, new(-40, -40), new(300, 100));
         });
         host.Run(1);
         AssertRect(new Rect(x, y, width, height), box.RectTransform!.ScreenRect);
@@ -47,9 +49,9 @@ public class LayoutAndDrawTests
         RectTransform inner = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            var panel = Engine.UI.Panel(canvas, "Panel", Anchor.Center, Vector2.Zero, new(800, 600));
-            inner = Engine.UI.Fill(panel, "Inner", 20);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            var panel = Terminus.Engine.UI.UI.Panel(canvas, "Panel", Anchor.Center, Vector2.Zero, new(800, 600));
+            inner = Terminus.Engine.UI.UI.Fill(panel, "Inner", 20);
         });
         host.Run(1);
         AssertRect(new Rect(560 + 20, 240 + 20, 760, 560), inner.ScreenRect);
@@ -63,10 +65,10 @@ public class LayoutAndDrawTests
         Image needle = null!, tip = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            needle = Engine.UI.Image(canvas, "Needle", Anchor.TopLeft, new(1000, 500), new(200, 20));
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            needle = Terminus.Engine.UI.UI.Image(canvas, "Needle", Anchor.TopLeft, new(1000, 500), new(200, 20));
             needle.RectTransform!.Pivot = new Vector2(0, 0.5f); // turns about its left end
-            tip = Engine.UI.Image(needle, "Tip", Anchor.Right, Vector2.Zero, new(10, 10));
+            tip = Terminus.Engine.UI.UI.Image(needle, "Tip", Anchor.Right, Vector2.Zero, new(10, 10));
             needle.RectTransform.Rotation = 90f; // counter-clockwise: the needle points up
         });
         host.Run(1);
@@ -93,18 +95,18 @@ public class LayoutAndDrawTests
         Image left = null!, bottom = null!, radial = null!, empty = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            left = Engine.UI.Image(canvas, "Left", Anchor.TopLeft, new(0, 0), new(400, 100));
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            left = Terminus.Engine.UI.UI.Image(canvas, "Left", Anchor.TopLeft, new(0, 0), new(400, 100));
             left.FillMethod = FillMethod.Horizontal;
             left.FillAmount = 0.25f;
-            bottom = Engine.UI.Image(canvas, "Bottom", Anchor.TopLeft, new(0, 200), new(100, 400));
+            bottom = Terminus.Engine.UI.UI.Image(canvas, "Bottom", Anchor.TopLeft, new(0, 200), new(100, 400));
             bottom.FillMethod = FillMethod.Vertical;
             bottom.FillOrigin = FillOrigin.Bottom;
             bottom.FillAmount = 0.5f;
-            radial = Engine.UI.Image(canvas, "Gauge", Anchor.TopLeft, new(500, 500), new(200, 200));
+            radial = Terminus.Engine.UI.UI.Image(canvas, "Gauge", Anchor.TopLeft, new(500, 500), new(200, 200));
             radial.FillMethod = FillMethod.Radial360;
             radial.FillAmount = 0.5f;
-            empty = Engine.UI.Image(canvas, "Empty", Anchor.TopLeft, new(800, 0), new(100, 100));
+            empty = Terminus.Engine.UI.UI.Image(canvas, "Empty", Anchor.TopLeft, new(800, 0), new(100, 100));
             empty.FillMethod = FillMethod.Horizontal;
             empty.FillAmount = 0f;
         });
@@ -137,9 +139,9 @@ public class LayoutAndDrawTests
         host.Input.ScreenSize = new Vector2(1920, 1080);
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
+            var canvas = Terminus.Engine.UI.UI.Canvas();
             // 0.55 x 20 = 11 px a character: "Fuel is" (77 px) fits 100, "running low" is split.
-            Engine.UI.Label(canvas, "Alert", Anchor.TopLeft, new(0, 0), new(100, 200), "Fuel is running low", 20, TextAnchor.MiddleCenter);
+            Terminus.Engine.UI.UI.Label(canvas, "Alert", Anchor.TopLeft, new(0, 0), new(100, 200), "Fuel is running low", 20, TextAnchor.MiddleCenter);
         });
         host.Run(1);
         var list = host.Context.GetSystem<UISystem>()!.DrawList;
@@ -171,8 +173,8 @@ public class LayoutAndDrawTests
         Console back = null!, front = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            Engine.UI.Panel(canvas, "Panel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            Terminus.Engine.UI.UI.Panel(canvas, "Panel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
             front = new GameObject("Front").AddComponent<Console>();
             front.Line = "front";
             front.Depth = 1;

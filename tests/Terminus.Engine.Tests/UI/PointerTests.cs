@@ -1,7 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-
 namespace Terminus.Engine.Tests.UI;
+
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 
 public class PointerTests
 {
@@ -35,21 +39,21 @@ public class PointerTests
         host.Build(_ =>
         {
             // The canvas with the higher sort order draws on top even though it was made first.
-            var top = Engine.UI.Canvas("Top", sortOrder: 5);
-            var canvas = Engine.UI.Canvas("Main");
-            onTopCanvas = Engine.UI.Button(top, "Popup", Anchor.TopLeft, new(1000, 100), new(300, 300), "", () => log.Add("popup"));
-            Engine.UI.Button(canvas, "Behind", Anchor.TopLeft, new(1000, 100), new(300, 300), "", () => log.Add("behind"));
+            var top = Terminus.Engine.UI.UI.Canvas("Top", sortOrder: 5);
+            var canvas = Terminus.Engine.UI.UI.Canvas("Main");
+            onTopCanvas = Terminus.Engine.UI.UI.Button(top, "Popup", Anchor.TopLeft, new(1000, 100), new(300, 300), "", () => log.Add("popup"));
+            Terminus.Engine.UI.UI.Button(canvas, "Behind", Anchor.TopLeft, new(1000, 100), new(300, 300), "", () => log.Add("behind"));
             // Later siblings draw over earlier ones.
-            under = Engine.UI.Button(canvas, "Under", Anchor.TopLeft, new(100, 100), new(300, 300), "", () => log.Add("under"));
-            over = Engine.UI.Button(canvas, "Over", Anchor.TopLeft, new(200, 200), new(300, 300), "", () => log.Add("over"));
+            under = Terminus.Engine.UI.UI.Button(canvas, "Under", Anchor.TopLeft, new(100, 100), new(300, 300), "", () => log.Add("under"));
+            over = Terminus.Engine.UI.UI.Button(canvas, "Over", Anchor.TopLeft, new(200, 200), new(300, 300), "", () => log.Add("over"));
             // A switched-off button still covers what is under it.
-            Engine.UI.Button(canvas, "Base", Anchor.TopLeft, new(100, 600), new(300, 200), "", () => log.Add("base"));
-            disabled = Engine.UI.Button(canvas, "Locked", Anchor.TopLeft, new(100, 600), new(300, 200), "", () => log.Add("locked"));
+            Terminus.Engine.UI.UI.Button(canvas, "Base", Anchor.TopLeft, new(100, 600), new(300, 200), "", () => log.Add("base"));
+            disabled = Terminus.Engine.UI.UI.Button(canvas, "Locked", Anchor.TopLeft, new(100, 600), new(300, 200), "", () => log.Add("locked"));
             disabled.Interactable = false;
             // The buttons of an inactive panel are not there at all.
-            Engine.UI.Button(canvas, "Floor", Anchor.TopLeft, new(1000, 600), new(300, 200), "", () => log.Add("floor"));
-            var panel = Engine.UI.Panel(canvas, "Pause", Anchor.TopLeft, new(1000, 600), new(300, 200));
-            hiddenButton = Engine.UI.Button(panel, "Resume", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", () => log.Add("resume"));
+            Terminus.Engine.UI.UI.Button(canvas, "Floor", Anchor.TopLeft, new(1000, 600), new(300, 200), "", () => log.Add("floor"));
+            var panel = Terminus.Engine.UI.UI.Panel(canvas, "Pause", Anchor.TopLeft, new(1000, 600), new(300, 200));
+            hiddenButton = Terminus.Engine.UI.UI.Button(panel, "Resume", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", () => log.Add("resume"));
             hiddenPanel = panel.GameObject;
             hiddenPanel.SetActive(false);
         });
@@ -79,8 +83,8 @@ public class PointerTests
         Button button = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            button = Engine.UI.Button(canvas, "Horn", Anchor.TopLeft, new(100, 100), new(200, 200), "");
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            button = Terminus.Engine.UI.UI.Button(canvas, "Horn", Anchor.TopLeft, new(100, 100), new(200, 200), "");
             steering = new GameObject("Bus").AddComponent<Steering>();
         });
         host.Run(1);
@@ -105,7 +109,7 @@ public class PointerTests
         using var host = new HeadlessHost(new SceneList());
         var clicks = 0;
         Button button = null!;
-        host.Build(_ => button = Engine.UI.Button(Engine.UI.Canvas(), "Buy", Anchor.TopLeft, new(100, 100), new(200, 200), "", () => clicks++));
+        host.Build(_ => button = Terminus.Engine.UI.UI.Button(Terminus.Engine.UI.UI.Canvas(), "Buy", Anchor.TopLeft, new(100, 100), new(200, 200), "", () => clicks++));
         host.Run(1);
         host.WithInput(i => { i.SetMousePosition(CenterOf(button)); i.SetMouseButton(MouseButton.Left, true); }).Step();
         Assert.Equal(SelectionState.Pressed, button.State);
@@ -124,8 +128,8 @@ public class PointerTests
         Image wheel = null!;
         host.Build(_ =>
         {
-            wheel = Engine.UI.Image(Engine.UI.Canvas(), "SteeringWheel", Anchor.TopLeft, new(100, 100), new(400, 400));
-            var e = Engine.UI.Events(wheel);
+            wheel = Terminus.Engine.UI.UI.Image(Terminus.Engine.UI.UI.Canvas(), "SteeringWheel", Anchor.TopLeft, new(100, 100), new(400, 400));
+            var e = Terminus.Engine.UI.UI.Events(wheel);
             e.PointerEnter.AddListener(_ => events.Add("enter"));
             e.PointerExit.AddListener(_ => events.Add("exit"));
             e.PointerDown.AddListener(_ => events.Add("down"));
@@ -158,11 +162,11 @@ public class PointerTests
         ToggleGroup group = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
+            var canvas = Terminus.Engine.UI.UI.Canvas();
             group = canvas.GameObject.AddComponent<ToggleGroup>();
-            buttons = Engine.UI.Toggle(canvas, "ButtonMode", Anchor.TopLeft, new(100, 100), new(400, 80), "Buttons", false, group, v => changes.Add($"Buttons {v}"));
-            accel = Engine.UI.Toggle(canvas, "AccelMode", Anchor.TopLeft, new(100, 200), new(400, 80), "Tilt", false, group, v => changes.Add($"Accel {v}"));
-            str = Engine.UI.Toggle(canvas, "StrMode", Anchor.TopLeft, new(100, 300), new(400, 80), "Wheel", false, group, v => changes.Add($"Str {v}"));
+            buttons = Terminus.Engine.UI.UI.Toggle(canvas, "ButtonMode", Anchor.TopLeft, new(100, 100), new(400, 80), "Buttons", false, group, v => changes.Add($"Buttons {v}"));
+            accel = Terminus.Engine.UI.UI.Toggle(canvas, "AccelMode", Anchor.TopLeft, new(100, 200), new(400, 80), "Tilt", false, group, v => changes.Add($"Accel {v}"));
+            str = Terminus.Engine.UI.UI.Toggle(canvas, "StrMode", Anchor.TopLeft, new(100, 300), new(400, 80), "Wheel", false, group, v => changes.Add($"Str {v}"));
         });
         host.Run(1);
 
@@ -198,7 +202,7 @@ public class PointerTests
         using var host = new HeadlessHost(new SceneList());
         var values = new List<float>();
         Slider fuel = null!;
-        host.Build(_ => fuel = Engine.UI.Slider(Engine.UI.Canvas(), "fuelCountSlider", Anchor.TopLeft, new(100, 100), new(800, 60), 0, 50, 10, false, values.Add));
+        host.Build(_ => fuel = Terminus.Engine.UI.UI.Slider(Terminus.Engine.UI.UI.Canvas(), "fuelCountSlider", Anchor.TopLeft, new(100, 100), new(800, 60), 0, 50, 10, false, values.Add));
         host.Run(1);
         fuel.Value = 80;
         fuel.Value = 50;

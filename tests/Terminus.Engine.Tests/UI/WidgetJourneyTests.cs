@@ -1,6 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
 namespace Terminus.Engine.Tests.UI;
 
 public class WidgetJourneyTests
@@ -23,12 +26,12 @@ public class WidgetJourneyTests
         Toggle toggle = null!;
         host.Build(_ =>
         {
-            var canvas = Engine.UI.Canvas();
-            button = Engine.UI.Button(canvas, "Play", Anchor.TopLeft, new(100, 100), new(300, 100), "PLAY", () => clicks++);
-            slider = Engine.UI.Slider(canvas, "Volume", Anchor.TopLeft, new(100, 300), new(600, 60), 0, 10, 0, true, v => sliderValues.Add(v));
-            field = Engine.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "Enter code", 8);
+            var canvas = Terminus.Engine.UI.UI.Canvas();
+            button = Terminus.Engine.UI.UI.Button(canvas, "Play", Anchor.TopLeft, new(100, 100), new(300, 100), "PLAY", () => clicks++);
+            slider = Terminus.Engine.UI.UI.Slider(canvas, "Volume", Anchor.TopLeft, new(100, 300), new(600, 60), 0, 10, 0, true, v => sliderValues.Add(v));
+            field = Terminus.Engine.UI.UI.InputField(canvas, "Code", Anchor.TopLeft, new(100, 500), new(600, 90), "Enter code", 8);
             field.OnSubmit.AddListener(s => submitted.Add(s));
-            toggle = Engine.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 700), new(400, 80), "Music", false, null, v => toggled.Add(v));
+            toggle = Terminus.Engine.UI.UI.Toggle(canvas, "Music", Anchor.TopLeft, new(100, 700), new(400, 80), "Music", false, null, v => toggled.Add(v));
         });
         host.Run(1);
 

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Terminus.Content.Vehicles;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Kit;
-
-namespace Terminus.Kit.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Storage;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Kit.Tests.Vehicles;
 
 /// <summary>A test driver for <see cref="VehicleMode.AICar"/> mode.</summary>
 public sealed class ScriptedDriver : Behaviour, IAIDriver

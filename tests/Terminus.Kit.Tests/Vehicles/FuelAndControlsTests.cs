@@ -1,9 +1,18 @@
 using System.Numerics;
+using Terminus.Content.Scenes;
+using Terminus.Content.Vehicles;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Kit;
-
-namespace Terminus.Kit.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Kit.Cameras;
+using Terminus.Kit.Race;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Kit.Tests.Vehicles;
 
 public class FuelAndControlsTests
 {

@@ -1,9 +1,16 @@
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
 
-namespace Terminus.Kit.Tests;
+namespace Terminus.Kit.Tests.Vehicles;
 
 /// <summary>One vehicle on flat ground, 50 frames a second, driven from the keyboard.</summary>
 internal sealed class SkidRig : IDisposable

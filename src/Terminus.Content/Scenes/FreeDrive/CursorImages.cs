@@ -1,10 +1,11 @@
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Frontend;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The cursor images of <see cref="Terminus.Game.CursorScript"/>, drawn in code: the arrow, a round "turn" mark over
+/// The cursor images of <see cref="Terminus.Game.Frontend.CursorScript"/>, drawn in code: the arrow, a round "turn" mark over
 /// a turntable, and a pointing dot over buttons. The garage gives its CursorScript the same three images.
 /// </summary>
 public static class CursorImages

@@ -1,8 +1,18 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Levels;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// The free-drive scene: three town drives (the level files' towns, each from its start to its parking place)

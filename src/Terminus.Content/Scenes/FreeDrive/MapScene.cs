@@ -1,8 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Levels;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.World;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// The map scene: the Market Street town to roam in the vehicle "SelectedCarrr" (<see cref="MapManager"/>), with a

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
 /// The scene options of a drivable scene: a lake beyond the town's east wall (its water keeps a glossy material

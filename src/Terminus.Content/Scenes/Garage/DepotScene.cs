@@ -1,8 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.World;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The bus depot on foot, reached from the garage (WALK): a yard with parked buses, a depot shed, a fuel

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage hall round the turntable: concrete floor with bay markings, block walls, roof beams with strip

@@ -1,10 +1,19 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.Menu;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.Mission;
+using Terminus.Game.World;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage: a lit workshop hall with the vehicles on a turntable (A and D turn it), the vehicle selector

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// A row of paint swatches over the garage's vehicle card: one <see cref="ColorPicker"/> per vehicle type,

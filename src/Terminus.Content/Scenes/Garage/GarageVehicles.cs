@@ -1,8 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
+namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage's vehicles on the turntable, built by the shared vehicle models without physics: each with its

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+using Terminus.Game.Ads;
+using Terminus.Game.Frontend;
+using Terminus.Game.Notifications;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's ads, free rewards and notifications: the coordinator and the banner; on the main panel a column

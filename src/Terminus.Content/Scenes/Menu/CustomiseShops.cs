@@ -1,10 +1,11 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Engine.Core;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>The body-kit shop and the paint shop, opened from two buttons of the customise panel, which they replace while open.</summary>
 internal static class CustomiseShops

@@ -1,10 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.FreeDrive;
+using Terminus.Engine.Core;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Profile;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's way to the free drive, the town map and the links: FREE DRIVE and MAP on the left of the main

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Scenes.Garage;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.UI;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The GARAGE button of the menu's main panel, in its side column (the bottom row is full at 16:9), that opens

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.Mission;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The showroom stage: a dark hall with a lit turntable, the four vehicles on it (one shown at a time), the
@@ -74,7 +78,7 @@ internal static class MenuStage
             var rim = new Material(Shader.Find("Custom/Rim"), design.Template + "Rims");
             rim.SetColor(MaterialProperty.DiffuseColor, Color.White);
             var smoke = new Material(Shader.Find("Particles/Alpha Blended"), design.Template + "Smoke");
-            smoke.SetColor(MaterialProperty.TintColor, Kit.TyreMarks.DefaultSmokeColor);
+            smoke.SetColor(MaterialProperty.TintColor, Terminus.Kit.Vehicles.TyreMarks.DefaultSmokeColor);
             var model = ShowroomModels.Build(i, root.Transform, rim, out var paint);
             paints[i] = paint;
             vehicles[i] = new VehicleSetting

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Content;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// Small builders for the menu's widgets on a 1920x1080 reference layout: panels, labels, buttons, toggles,

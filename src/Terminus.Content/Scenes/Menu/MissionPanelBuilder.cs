@@ -1,11 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The menu's missions: a MISSIONS button under the level list opens a panel of the day levels as missions,

@@ -1,10 +1,15 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-using static Terminus.Content.MenuUi;
-using static Terminus.Game.UiTheme;
+using Terminus.Content.Vehicles.Kit;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using static Terminus.Content.Scenes.Menu.MenuUi;
+using static Terminus.Game.Frontend.UiTheme;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The customise panel's paint shop, run by <see cref="ChangeColor"/> on the showroom vehicles' paint and glass:

@@ -1,8 +1,11 @@
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
+using Terminus.Kit.Vehicles;
 
-namespace Terminus.Content;
+namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>
 /// The showroom's display models: the game's own four vehicles (0 city bus, 1 coach, 2 car, 3 truck) without

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Maths;
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>Which run of a body's cross-section a quad of the loft lies on, from the bottom up.</summary>

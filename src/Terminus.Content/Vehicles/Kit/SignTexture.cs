@@ -1,6 +1,6 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
+using Terminus.Engine.Animation;
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>A door of a model: its object's name, hinge (front edge, at the body side) and the parts it carries.</summary>

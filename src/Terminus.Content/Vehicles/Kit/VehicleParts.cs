@@ -1,6 +1,7 @@
 using System.Numerics;
-using Terminus.Engine;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>

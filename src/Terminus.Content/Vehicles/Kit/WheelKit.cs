@@ -1,7 +1,8 @@
 using System.Numerics;
-using Terminus.Engine;
-using Terminus.Game;
-
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Garage;
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>

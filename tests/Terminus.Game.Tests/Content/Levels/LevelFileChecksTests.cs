@@ -1,8 +1,11 @@
 using System.Text.Json.Nodes;
+using Terminus.Content.Levels;
 using Terminus.Content;
-using Terminus.Engine;
-
-namespace Terminus.Game.Tests;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
+namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>
 /// Level files with numbers no town can have: each is refused with one error line naming the field, and the

@@ -1,10 +1,18 @@
 using System.Numerics;
+using Terminus.Content.Levels;
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
-using Terminus.Kit;
-
-namespace Terminus.Game.Tests;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Cameras;
+using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
+using Terminus.Kit.Race;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Game.Tests.Content.Levels;
 
 public class LevelJourneyTests
 {

@@ -1,8 +1,11 @@
 using Terminus.Content;
-using Terminus.Engine;
-using Terminus.Game;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Frontend;
+using Terminus.Game.Profile;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Levels;
 
 public class QualityTests
 {

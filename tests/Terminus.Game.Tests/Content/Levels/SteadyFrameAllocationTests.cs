@@ -1,7 +1,8 @@
 using Terminus.Content;
-using Terminus.Engine;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>
 /// Once a real scene has settled, its frames allocate nothing on the game's thread: labels write only

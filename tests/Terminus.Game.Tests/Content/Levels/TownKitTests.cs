@@ -1,8 +1,13 @@
-using Terminus.Content;
-using Terminus.Engine;
+using Terminus.Content.Levels;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Timing;
+using Terminus.Game.World;
 using Terminus.TestSupport;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>The town kit's trees, street furniture and buildings: small enough for the software renderer, static, and every kind known.</summary>
 public class TownKitTests

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine;
-using Terminus.Game;
-
-namespace Terminus.Game.Tests;
+using Terminus.Content.Vehicles;
+using Terminus.Engine.Core;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Game.Garage;
+namespace Terminus.Game.Tests.Content.Vehicles;
 
 /// <summary>The vehicle-mesh kit's models: what the game finds on them, what they cost to draw, and how their doors open.</summary>
 public class VehicleModelTests

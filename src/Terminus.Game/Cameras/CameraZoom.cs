@@ -1,0 +1,22 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
+
+namespace Terminus.Game.Cameras;
+
+/// <summary>Narrows the camera's view to 30 degrees while Z is held and eases it back to 45 when Z is let go.</summary>
+public sealed class CameraZoom : Behaviour
+{
+    public Camera? Cam;
+    public float FOW;
+
+    protected override void Start() => Cam = GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        FOW = Input.GetKey(Key.Z) ? 30f : 45f;
+        if (Cam is not null) Cam.FieldOfView = Mathx.Lerp(Cam.FieldOfView, FOW, 3f * Time.DeltaTime);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Physics;
+namespace Terminus.Game.Cameras;
+
+/// <summary>
+/// Keeps a camera mounted on the vehicle (the top and front views) out of walls: when something stands
+/// between the vehicle and the mount, the camera comes forward of it on that line, and goes back to its
+/// mount when the way is clear.
+/// </summary>
+public sealed class MountOcclusion : Behaviour
+{
+    /// <summary>The layers that block the view (walls, houses, props); no layers leaves the camera on its mount.</summary>
+    public int LayerMask;
+
+    /// <summary>Height above the vehicle's origin the view is checked from, and the room kept in front of a wall.</summary>
+    public float Height = 2f;
+    public float Margin = 0.6f;
+
+    public bool Occluded { get; private set; }
+
+    private Vector3 mount;
+
+    protected override void Awake() => mount = Transform.LocalPosition;
+
+    protected override void LateUpdate()
+    {
+        Occluded = false;
+        Transform.LocalPosition = mount;
+        var vehicle = Transform.Parent;
+        if (LayerMask == 0 || vehicle is null) return;
+        var from = vehicle.Position + vehicle.Up * Height;
+        var to = Transform.Position;
+        if (!Physics.Linecast(from, to, out var hit, LayerMask, includeTriggers: false)) return;
+        if (hit.Transform.IsChildOf(vehicle.Root)) return;
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-4f) return;
+        Transform.Position = from + along / length * MathF.Max(hit.Distance - Margin, 0.5f);
+        Occluded = true;
+    }
+}

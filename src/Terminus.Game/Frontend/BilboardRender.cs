@@ -1,0 +1,14 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Rendering;
+using Terminus.Game.Cameras;
+
+namespace Terminus.Game.Frontend;
+
+/// <summary>Keeps the object turned as the main camera is turned, so a sign always faces the viewer.</summary>
+public sealed class BilboardRender : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is { } cam) Transform.Rotation = cam.Transform.Rotation;
+    }
+}

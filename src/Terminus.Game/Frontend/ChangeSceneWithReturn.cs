@@ -1,0 +1,16 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Game.Frontend;
+
+/// <summary>Loads the scene named <see cref="scene"/> when Return goes down.</summary>
+public sealed class ChangeSceneWithReturn : Behaviour
+{
+    public string scene = "";
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Return)) SceneManager.LoadScene(scene);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+namespace Terminus.Game.Frontend;
+
+/// <summary>
+/// Locks a mission's button until the stored mission progress reaches <see cref="KilitNum"/>: a locked mission
+/// keeps its lock overlay and a dead button; an open one loses the overlay.
+/// </summary>
+public sealed class MissionKilit : Behaviour
+{
+    /// <summary>The lock overlay (scene).</summary>
+    public GameObject? kilit;
+
+    /// <summary>The object carrying the mission's button (scene).</summary>
+    public GameObject? MissionButton;
+
+    /// <summary>The progress the mission needs (scene).</summary>
+    public int KilitNum;
+
+    /// <summary>The stored progress, read on creation.</summary>
+    public int MissionIndexNum;
+
+    protected override void Awake()
+    {
+        MissionIndexNum = Prefs.GetInt(ProfileKeys.MissionIndexNum);
+        Log.Info("MissionIndexNum" + MissionIndexNum.ToString(CultureInfo.InvariantCulture));
+        var button = MissionButton?.GetComponent<Button>();
+        if (button is null) Log.Error($"{GameObject.Name} has no mission button to lock or open.");
+        if (MissionIndexNum < KilitNum)
+        {
+            if (button is not null) button.Interactable = false;
+            return;
+        }
+        if (kilit is not null) GameObject.Destroy(kilit);
+        if (button is not null) button.Interactable = true;
+    }
+
+    /// <summary>
+    /// Mission progress after finishing a level: mission n is day level n, and finishing it opens mission n + 1
+    /// (the progress never goes down).
+    /// </summary>
+    public static void RecordFinish(int sceneIndex)
+    {
+        if (!LevelIndex.TryFromScene(sceneIndex, out var level) || level.IsNight) return;
+        if (level.Entry > Prefs.GetInt(ProfileKeys.MissionIndexNum)) Prefs.SetInt(ProfileKeys.MissionIndexNum, level.Entry);
+    }
+}

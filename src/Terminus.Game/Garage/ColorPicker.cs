@@ -1,0 +1,33 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
+using Terminus.Kit.Vehicles;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>
+/// A row of paint swatches: the chosen palette index is saved for the vehicle type and its vehicle number
+/// in use, and the colour goes at once on the paint of the vehicle tagged "Player".
+/// </summary>
+public sealed class ColorPicker : Behaviour
+{
+    public Color[] Colors = [];
+    public VehicleType vehicleType;
+
+    public void SetColor(int id)
+    {
+        if (id < 0 || id >= Colors.Length)
+        {
+            Log.Error($"Swatch {id} is not in the palette of {Colors.Length}; the first swatch is used.");
+            id = 0;
+        }
+        var number = Prefs.GetInt(ProfileKeys.ID(vehicleType), 0);
+        Prefs.SetInt(ProfileKeys.TypeColor(vehicleType, number), id);
+        if (Colors.Length == 0) return;
+        var player = GameObject.FindWithTag("Player");
+        if (player?.GetComponentInChildren<ColorLoader>(includeInactive: true) is { PaintMaterial: { } paint })
+            paint.Color = Colors[id];
+    }
+}

@@ -1,0 +1,168 @@
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Rendering;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.UI;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>
+/// The garage's track screen: browse the tracks, buy a locked one with the garage balance "Money" and start
+/// an owned one, which loads the scene named by the track.
+/// </summary>
+public sealed class RaceSelection : Behaviour
+{
+    /// <summary>One track of the garage list.</summary>
+    public sealed class Tracks
+    {
+        public string name = "";
+        public string SceneName = "";
+        public int price;
+        public bool unlocked;
+        public Texture2D? image;
+        public int BestScore;
+    }
+
+    public Tracks[] track = [];
+    public Text? TrackName;
+    public Text? TrackPrice;
+    public Text? StateText;
+    public Text? BestScoreText;
+    public Image? TrackImage;
+    public GameObject? Buy;
+    public GameObject? Select;
+    public GameObject? NotMoney;
+    public int TrackSelected;
+    public int TotalTrack;
+    public int Money = 5000;
+    public Text? MoneyText;
+    public AudioSource? AuSource;
+    public AudioClip? ButtonSound;
+    public AudioClip? BuySound;
+    public AudioClip? NotMoneySound;
+    public Behaviour? Blur;
+
+    private readonly MoneyLabel moneyLabel = new();
+    private readonly MoneyLabel priceLabel = new();
+    private readonly MoneyLabel scoreLabel = new();
+
+    protected override void Awake()
+    {
+        TotalTrack = track.Length;
+        if (TotalTrack == 0)
+        {
+            Log.Error("The track selector has no tracks; it stays idle.");
+            return;
+        }
+        TrackSelected = Math.Clamp(TrackSelected, 0, TotalTrack - 1);
+        if (TrackName is not null) TrackName.Value = track[TrackSelected].name;
+        priceLabel.Show(TrackPrice, track[TrackSelected].price, suffix: CarSelector.Currency);
+        AuSource = GetComponent<AudioSource>();
+        Load();
+    }
+
+    private void Load()
+    {
+        for (var i = 0; i < TotalTrack; i++) track[i].unlocked = Prefs.GetInt(ProfileKeys.TrackUnlocked(i)) == 1;
+        for (var i = 0; i < TotalTrack; i++) track[i].BestScore = Prefs.GetInt(ProfileKeys.TrackScore(i), 0);
+    }
+
+    protected override void Update()
+    {
+        if (TotalTrack == 0) return;
+        Money = Prefs.GetInt(ProfileKeys.Money, Money);
+        moneyLabel.Show(MoneyText, Money, suffix: CarSelector.Currency);
+
+        var shown = track[TrackSelected];
+        if (TrackName is not null && !ReferenceEquals(TrackName.Value, shown.name)) TrackName.Value = shown.name;
+        if (TrackImage is not null) TrackImage.Sprite = shown.image;
+        scoreLabel.Show(BestScoreText, shown.BestScore);
+
+        if (!shown.unlocked)
+        {
+            if (StateText is not null) StateText.Value = CarSelector.LockedCaption;
+            priceLabel.Show(TrackPrice, shown.price, suffix: CarSelector.Currency);
+            Buy?.SetActive(true);
+            Select?.SetActive(false);
+        }
+        else
+        {
+            if (StateText is not null) StateText.Value = CarSelector.UnlockedCaption;
+            if (TrackPrice is not null) TrackPrice.Value = "";
+            Select?.SetActive(true);
+            Buy?.SetActive(false);
+        }
+
+        if (Input.TextInputFocused) return;
+        if (Input.GetKeyDown(Key.Left)) Previous();
+        if (Input.GetKeyDown(Key.Right)) Next();
+    }
+
+    public void Previous()
+    {
+        Play(ButtonSound);
+        if (TotalTrack == 0) return;
+        TrackSelected = TrackSelected - 1 < 0 ? TotalTrack - 1 : TrackSelected - 1;
+    }
+
+    public void Next()
+    {
+        Play(ButtonSound);
+        if (TotalTrack == 0) return;
+        TrackSelected = TrackSelected + 1 > TotalTrack - 1 ? 0 : TrackSelected + 1;
+    }
+
+    public void BuyFunc()
+    {
+        if (TotalTrack == 0) return;
+        var shown = track[TrackSelected];
+        if (Money < shown.price)
+        {
+            NotMoney?.SetActive(true);
+            Play(NotMoneySound);
+            return;
+        }
+        Money -= shown.price;
+        Prefs.SetInt(ProfileKeys.Money, Money);
+        shown.unlocked = true;
+        Prefs.SetInt(ProfileKeys.TrackUnlocked(TrackSelected), 1);
+        Buy?.SetActive(false);
+        Select?.SetActive(true);
+        Play(BuySound);
+    }
+
+    /// <summary>Starts the track at once. A scene missing from the build list is reported and the garage stays.</summary>
+    public void SelectFunc()
+    {
+        if (TotalTrack == 0) return;
+        var scene = track[TrackSelected].SceneName;
+        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        {
+            Log.Error($"The track \"{track[TrackSelected].name}\" names the scene \"{scene}\", which is not in the build list; the garage stays.");
+            return;
+        }
+        SceneManager.LoadScene(scene);
+    }
+
+    public void ActivateBlur()
+    {
+        Play(ButtonSound);
+        if (Blur is not null) Blur.Enabled = true;
+    }
+
+    public void Back()
+    {
+        Play(ButtonSound);
+        if (Blur is not null) Blur.Enabled = false;
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null) AuSource?.PlayOneShot(clip);
+    }
+}

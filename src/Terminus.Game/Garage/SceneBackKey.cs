@@ -1,0 +1,24 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Input;
+using Terminus.Engine.Scenes;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>Escape leaves for <see cref="scene"/> (the garage's side scenes go back to the garage).</summary>
+public sealed class SceneBackKey : Behaviour
+{
+    public string scene = "";
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        {
+            Log.Error($"Escape names the scene \"{scene}\", which is not in the build list; the menu loads instead.");
+            SceneManager.LoadScene(0);
+            return;
+        }
+        SceneManager.LoadScene(scene);
+    }
+}

@@ -1,0 +1,138 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Storage;
+using Terminus.Game.Profile;
+
+namespace Terminus.Game.Garage;
+
+/// <summary>A front bumper of a vehicle's body kit: its model, its price and whether it is owned.</summary>
+public sealed class FrontBumperParts { public GameObject? FrontBumper; public int Price; public bool unlocked; }
+
+public sealed class RearBumperParts { public GameObject? RearBumper; public int Price; public bool unlocked; }
+
+public sealed class SideSkirtParts { public GameObject? SideSkirt; public int Price; public bool unlocked; }
+
+public sealed class HoodsParts { public GameObject? Hood; public int Price; public bool unlocked; }
+
+public sealed class RoofsParts { public GameObject? Roof; public int Price; public bool unlocked; }
+
+public sealed class SpoilersParts { public GameObject? Spoiler; public int Price; public bool unlocked; }
+
+/// <summary>One wheel set: the four wheel models (front right, rear right, front left, rear left).</summary>
+public sealed class WheelsParts { public GameObject? WheelFR; public GameObject? WheelRR; public GameObject? WheelFL; public GameObject? WheelRL; public int Price; public bool unlocked; }
+
+/// <summary>
+/// A vehicle's body kit: every candidate part of the seven categories as a model on the vehicle, part 0 the
+/// stock one. The shop uses prices and owned flags; the level vehicles' loaders only the models, by the same
+/// indices (only indices are saved, so one list serves both).
+/// </summary>
+public sealed class TuningCars
+{
+    public string CarName = "";
+    public FrontBumperParts[] FrontBumpers = [];
+    public RearBumperParts[] RearBumpers = [];
+    public SideSkirtParts[] SideSkirts = [];
+    public HoodsParts[] Hoods = [];
+    public RoofsParts[] Roofs = [];
+    public SpoilersParts[] spoilers = [];
+    public WheelsParts[] Wheels = [];
+
+    public int Count(int category) => category switch
+    {
+        0 => FrontBumpers.Length, 1 => RearBumpers.Length, 2 => SideSkirts.Length, 3 => Hoods.Length,
+        4 => Roofs.Length, 5 => spoilers.Length, 6 => Wheels.Length, _ => 0,
+    };
+
+    public int Price(int category, int part) => category switch
+    {
+        0 => FrontBumpers[part].Price, 1 => RearBumpers[part].Price, 2 => SideSkirts[part].Price, 3 => Hoods[part].Price,
+        4 => Roofs[part].Price, 5 => spoilers[part].Price, _ => Wheels[part].Price,
+    };
+
+    public bool Unlocked(int category, int part) => category switch
+    {
+        0 => FrontBumpers[part].unlocked, 1 => RearBumpers[part].unlocked, 2 => SideSkirts[part].unlocked, 3 => Hoods[part].unlocked,
+        4 => Roofs[part].unlocked, 5 => spoilers[part].unlocked, _ => Wheels[part].unlocked,
+    };
+
+    public void SetUnlocked(int category, int part, bool owned)
+    {
+        switch (category)
+        {
+            case 0: FrontBumpers[part].unlocked = owned; break;
+            case 1: RearBumpers[part].unlocked = owned; break;
+            case 2: SideSkirts[part].unlocked = owned; break;
+            case 3: Hoods[part].unlocked = owned; break;
+            case 4: Roofs[part].unlocked = owned; break;
+            case 5: spoilers[part].unlocked = owned; break;
+            default: Wheels[part].unlocked = owned; break;
+        }
+    }
+
+    /// <summary>
+    /// Hide every model of the category and show the selected one; for wheels every front-left model, then
+    /// every front-right, rear-left and rear-right, then the selected set's four.
+    /// </summary>
+    public void Show(int category, int selected)
+    {
+        switch (category)
+        {
+            case 0: foreach (var p in FrontBumpers) Set(p.FrontBumper, false); if (In(FrontBumpers.Length, selected)) Set(FrontBumpers[selected].FrontBumper, true); break;
+            case 1: foreach (var p in RearBumpers) Set(p.RearBumper, false); if (In(RearBumpers.Length, selected)) Set(RearBumpers[selected].RearBumper, true); break;
+            case 2: foreach (var p in SideSkirts) Set(p.SideSkirt, false); if (In(SideSkirts.Length, selected)) Set(SideSkirts[selected].SideSkirt, true); break;
+            case 3: foreach (var p in Hoods) Set(p.Hood, false); if (In(Hoods.Length, selected)) Set(Hoods[selected].Hood, true); break;
+            case 4: foreach (var p in Roofs) Set(p.Roof, false); if (In(Roofs.Length, selected)) Set(Roofs[selected].Roof, true); break;
+            case 5: foreach (var p in spoilers) Set(p.Spoiler, false); if (In(spoilers.Length, selected)) Set(spoilers[selected].Spoiler, true); break;
+            case 6:
+                foreach (var w in Wheels) Set(w.WheelFL, false);
+                foreach (var w in Wheels) Set(w.WheelFR, false);
+                foreach (var w in Wheels) Set(w.WheelRL, false);
+                foreach (var w in Wheels) Set(w.WheelRR, false);
+                if (!In(Wheels.Length, selected)) break;
+                var set = Wheels[selected];
+                Set(set.WheelFL, true); Set(set.WheelFR, true); Set(set.WheelRL, true); Set(set.WheelRR, true);
+                break;
+        }
+    }
+
+    private static bool In(int length, int index) => index >= 0 && index < length;
+
+    private static void Set(GameObject? go, bool active)
+    {
+        if (go is not null && go.ActiveSelf != active) go.SetActive(active);
+    }
+}
+
+/// <summary>The seven body-kit categories in shop order, with their saved-key pieces.</summary>
+public static class TuningCategory
+{
+    public const int Count = 7;
+    public const int Wheels = 6;
+
+    public static readonly string[] Names = ["FRONT BUMPER", "REAR BUMPER", "SIDE SKIRT", "HOOD", "ROOF", "SPOILER", "WHEELS"];
+
+    public static readonly string[] Infix =
+    [
+        ProfileKeys.PartInfix.FrontBumper, ProfileKeys.PartInfix.RearBumper, ProfileKeys.PartInfix.SideSkirt, ProfileKeys.PartInfix.Hood,
+        ProfileKeys.PartInfix.Roof, ProfileKeys.PartInfix.Spoiler, ProfileKeys.PartInfix.Wheels,
+    ];
+
+    public static readonly string[] Suffix =
+    [
+        ProfileKeys.SelectedSuffix.FrontBumper, ProfileKeys.SelectedSuffix.RearBumper, ProfileKeys.SelectedSuffix.SideSkirt, ProfileKeys.SelectedSuffix.Hood,
+        ProfileKeys.SelectedSuffix.Roof, ProfileKeys.SelectedSuffix.Spoiler, ProfileKeys.SelectedSuffix.Wheel,
+    ];
+
+    /// <summary>
+    /// The stored selection of <paramref name="category"/> for <paramref name="vehicle"/>, or 0 with a log line
+    /// when it does not name one of the <paramref name="count"/> parts.
+    /// </summary>
+    public static int StoredSelection(int vehicle, int category, int count)
+    {
+        var key = ProfileKeys.Selected(vehicle, Suffix[category]);
+        var stored = Prefs.GetInt(key, 0);
+        if (stored >= 0 && stored < count) return stored;
+        Log.Error($"{key} is {stored}, outside the {count} parts of that category; part 0 is shown.");
+        return 0;
+    }
+}

@@ -1,0 +1,416 @@
+using System.Globalization;
+using Terminus.Engine.Audio;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
+using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
+using Terminus.Game.Frontend;
+using Terminus.Game.Garage;
+using Terminus.Game.Profile;
+using Terminus.Game.World;
+using Terminus.Kit.Cameras;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Game.Mission;
+
+/// <summary>
+/// The heads-up display of a level: it binds to the player's vehicle 3 s after the level starts (restoring
+/// its fuel from the saved profile, picking the horn by the fitted front bumper, taking the door), moves the
+/// fuel gauge and its signs every frame, and carries the operations of the display's buttons: horn, door,
+/// pause, resume, restart, menu, park, the fuel panel and the finish. The parking zone and the jerry cans
+/// show and hide its park and fuel buttons.
+/// </summary>
+public sealed class CanvasControl : Behaviour
+{
+    /// <summary>The object with the vehicle spawner and the horn's audio source (scene).</summary>
+    public GameObject? aiControlGameOBJ;
+
+    public AIControl? aiControl;
+
+    /// <summary>Finish panel lines: the fuel charge, the level reward and the money credited (scene).</summary>
+    public Text? TimePrice, NoDamagePrice, ToplamDolar;
+
+    /// <summary>The level reward of the last finish.</summary>
+    public int extra;
+
+    public GameObject? ParkButton;
+    public GameObject? ControlPanel;
+    public GameObject? StopPanel;
+    public GameObject? FinishPanel;
+
+    /// <summary>The lower controls, hidden while the vehicle's camera 1 (the cab) is in use.</summary>
+    public GameObject? AltKontrolPanel;
+
+    public GameObject? GameOverPanel;
+
+    /// <summary>The horn (taken from <see cref="aiControlGameOBJ"/> when the vehicle is bound).</summary>
+    public AudioSource? audiosource;
+
+    /// <summary>Horn sounds by front-bumper part (scene).</summary>
+    public List<AudioClip> hornSound = new();
+
+    /// <summary>The player's vehicle, once bound.</summary>
+    public GameObject? truck;
+
+    public FuelModule? fuelModule;
+
+    // ---- fuel gauge ----
+    public float _angle;
+    public GameObject? _needle;
+    public float endAngle = 330f;
+    public bool lockAtEnd;
+    public bool lockAtStart;
+    public float maxValue = FuelModule.StandardCapacity;
+    public float needleSmoothing;
+    public float startAngle = 574f;
+
+    // ---- fuel panel ----
+    public GameObject? FuelPanel;
+    public Text? fuelLiters;
+    public Text? fuelFiyat;
+    public Slider? fuelCountSlider;
+    public GameObject? fuelButton;
+
+    /// <summary>The slider value of the last frame the panel was open (litres; 0 until then).</summary>
+    public float lastFuel;
+
+    /// <summary>The fuel in the tank when the panel was opened; the slider cannot go below it.</summary>
+    public float firstFuel;
+
+    /// <summary>The price of the litres last selected (kept after closing).</summary>
+    public float fuelMoney;
+
+    public bool isFuelOpen;
+
+    public GameObject? outofFuel;
+    public GameObject? lowFuelImage;
+
+    public OpenKapı? openkapıSC;
+
+    /// <summary>The door button's image: red while the door is open, white while closed (scene).</summary>
+    public Image? kapiImage;
+
+    /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
+    [ThreadStatic] public static int TotalDolar;
+
+    // ---- level record (the level file names the par) ----
+
+    /// <summary>Seconds within which the level earns three stars (scene; 0 = no par, one star).</summary>
+    public float parTime;
+
+    /// <summary>The level timer whose time the finish records (scene; found in the scene when not set).</summary>
+    public Timer? levelTimer;
+
+    /// <summary>Finish panel: the level time and the stars earned by this drive (scene, optional).</summary>
+    public Text? finishTimeText;
+
+    public GameObject?[] finishStars = [];
+
+    /// <summary>The formatter of the level time on the finish panel (scene; found in the scene when not set).</summary>
+    public FormatSecondsScript? secondsFormatter;
+
+    /// <summary>Money paid at the jerry can during this level (the finish panel tells it).</summary>
+    public int fuelPaid;
+
+    /// <summary>Finish panel: the note under the fuel line of what was paid at the pump (scene, optional).</summary>
+    public Text? pumpPaidText;
+
+    /// <summary>The driver's controls of the bound vehicle: they drive only while the control panel is shown.</summary>
+    public VehicleControls? vehicleControls;
+
+    private float levelStart;
+
+    /// <summary>The vehicle index of the bound vehicle (0 to 3), or −1.</summary>
+    public int VehicleIndex { get; private set; } = -1;
+
+    /// <summary>Whether the vehicle has been bound.</summary>
+    public bool IsBound => fuelModule is not null && !fuelModule.IsDestroyed;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        levelStart = Time.Now;
+        Invoke(BannerCagır, 3f);
+    }
+
+    /// <summary>Binds the display to the player's vehicle (run 3 s after the level starts).</summary>
+    public void BannerCagır()
+    {
+        var vehicle = GameObject.FindWithTag("Vehicle");
+        if (vehicle is null)
+        {
+            Log.Error("The display found no vehicle tagged \"Vehicle\"; it runs without fuel gauge, horn and door.");
+            return;
+        }
+
+        var fuel = vehicle.GetComponentInChildren<FuelModule>(includeInactive: true);
+        if (fuel is null)
+        {
+            Log.Error($"{vehicle.Name} has no fuel module; the fuel gauge stays still.");
+        }
+        else
+        {
+            fuelModule = fuel;
+            var saved = StoredValues.SavedFuel(fuel.Capacity);
+            fuel.Amount = saved;
+            Log.Info("FUELLLLL " + saved.ToString(CultureInfo.InvariantCulture));
+            // The nozzle may top a tank up a little past its mark, never a whole litre (the finish charges whole litres).
+            if (fuelCountSlider is not null && fuelCountSlider.MaxValue < fuel.Capacity) fuelCountSlider.MaxValue = fuel.Capacity + MissionRules.FuelPanelMargin;
+        }
+
+        truck = vehicle;
+        openkapıSC = vehicle.GetComponentInChildren<OpenKapı>(includeInactive: true);
+        vehicleControls = vehicle.GetComponentInChildren<VehicleControls>(includeInactive: true);
+        SyncDrivingInput();
+
+        aiControl = aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
+        audiosource = aiControlGameOBJ?.GetComponent<AudioSource>() ?? audiosource;
+
+        VehicleIndex = VehicleIndexOf(vehicle.Name);
+        if (VehicleIndex < 0) return; // another vehicle keeps the horn the scene gave the source
+
+        var bumper = Prefs.GetInt(ProfileKeys.Selected(VehicleIndex, ProfileKeys.SelectedSuffix.FrontBumper));
+        if (audiosource is null) return;
+        if (bumper >= 0 && bumper < hornSound.Count)
+        {
+            audiosource.Clip = hornSound[bumper];
+        }
+        else if (hornSound.Count > 0)
+        {
+            Log.Error($"Front bumper {bumper} of vehicle {VehicleIndex} has no horn sound (there are {hornSound.Count}); the standard horn sounds.");
+            audiosource.Clip = hornSound[0];
+        }
+    }
+
+    /// <summary>
+    /// The vehicle index of a spawned vehicle, by the template names of the vehicle table ("Vehicle1(Clone)" to
+    /// "Vehicle4(Clone)" give 0 to 3); any other name −1.
+    /// </summary>
+    public static int VehicleIndexOf(string name) => VehicleTable.IndexOfSpawned(name);
+
+    protected override void Update()
+    {
+        AltKontrolPanel?.SetActive(CameraChanger.cameranum != 1);
+        if (isFuelOpen) FuelPanelStep();
+        SyncDrivingInput();
+        if (!IsBound) return;
+
+        var amount = fuelModule!.Amount;
+        lowFuelImage?.SetActive(MissionRules.IsLowFuel(amount));
+        _angle = MissionRules.NeedleAngle(amount, _angle, startAngle, endAngle, maxValue, needleSmoothing, lockAtStart, lockAtEnd);
+        if (_needle is not null)
+        {
+            var e = _needle.Transform.EulerAngles;
+            _needle.Transform.EulerAngles = new System.Numerics.Vector3(e.X, e.Y, _angle);
+        }
+        outofFuel?.SetActive(MissionRules.IsOutOfFuel(amount));
+    }
+
+    /// <summary>
+    /// The keyboard and gamepad drive only while the driving controls are shown (not on the pause or finish
+    /// panel) and the fuel panel is closed (its arrow keys move the slider, not the wheels).
+    /// </summary>
+    private void SyncDrivingInput()
+    {
+        if (vehicleControls is null || vehicleControls.IsDestroyed) return;
+        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen;
+    }
+
+    protected override void OnApplicationQuit() => SaveFuel();
+
+    private void SaveFuel()
+    {
+        if (IsBound) Prefs.SetFloat(ProfileKeys.SavedFuel, fuelModule!.Amount);
+    }
+
+    // ---- horn and door ----
+
+    public void Horn() => audiosource?.Play();
+
+    public void StopHorn() => audiosource?.Stop();
+
+    public void OpenKapi()
+    {
+        if (openkapıSC is null || openkapıSC.IsDestroyed) return;
+        openkapıSC.OpenKapi();
+        if (kapiImage is not null) kapiImage.Color = openkapıSC.deger ? new Color(1, 0, 0, 1) : new Color(1, 1, 1, 1);
+    }
+
+    // ---- pause and leaving ----
+
+    public void StopButton()
+    {
+        aiControl?.SaveData();
+        SaveFuel();
+        ControlPanel?.SetActive(false);
+        StopPanel?.SetActive(true);
+        SyncDrivingInput();
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeButton()
+    {
+        ControlPanel?.SetActive(true);
+        StopPanel?.SetActive(false);
+        SyncDrivingInput();
+        Time.TimeScale = 1f;
+    }
+
+    public void MainMenu()
+    {
+        Leave();
+        SceneManager.LoadScene(0);
+    }
+
+    /// <summary>The finish panel's next button: back to the menu, which opens the next entry of the level list.</summary>
+    public void NextOpen() => MainMenu();
+
+    public void Restart()
+    {
+        Leave();
+        var index = SceneManager.ActiveScene.Index;
+        if (index < 0)
+        {
+            Log.Error("This scene is not in the build list and cannot be reloaded; the menu loads instead.");
+            index = 0;
+        }
+        SceneManager.LoadScene(index);
+    }
+
+    private void Leave()
+    {
+        SaveFuel();
+        CameraChanger.cameranum = 0;
+        Time.TimeScale = 1f;
+    }
+
+    public void OpenGameOverPanel() => GameOverPanel?.SetActive(true);
+
+    // ---- parking ----
+
+    public void ParkEtsinMi() => ParkButton?.SetActive(true);
+
+    public void ParkEtmeDursun() => ParkButton?.SetActive(false);
+
+    /// <summary>The park button: ends the level, credits the reward less the fuel charge and raises the progress key.</summary>
+    public void FillFinishValues()
+    {
+        var level = SceneManager.ActiveScene.Index;
+        ParkButton?.SetActive(false);
+        ControlPanel?.SetActive(false);
+        FinishPanel?.SetActive(true);
+        if (isFuelOpen) FuelPanelKapat();
+        SyncDrivingInput();
+        StopHorn();
+
+        var capacity = IsBound ? fuelModule!.Capacity : maxValue;
+        var numbered = LevelIndex.IsLevel(level);
+        if (!numbered)
+            Log.Error($"Scene {level} is not a numbered level ({LevelIndex.FirstScene} to {LevelIndex.LastScene}); the finish pays no reward and records no progress.");
+
+        extra = numbered ? MissionRules.LevelReward(level) : 0;
+        var charge = numbered ? MissionRules.FinishFuelCharge(capacity, lastFuel) : 0;
+        TotalDolar = extra - charge;
+
+        // What was paid at the pump is not taken again, but the panel says it: the three lines alone would
+        // make a drive with a fill-up look free. Without its own note label it rides on the fuel line.
+        var pumpNote = fuelPaid > 0 ? MoneyText.Amount(fuelPaid) + " $ already paid at the pump" : "";
+        if (pumpPaidText is not null) pumpPaidText.Value = pumpNote;
+        if (TimePrice is not null)
+            TimePrice.Value = pumpPaidText is null && fuelPaid > 0
+                ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
+                : MissionRules.Charge(charge);
+        if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.Signed(extra);
+        if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.Signed(TotalDolar);
+
+        Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
+
+        var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + TotalDolar;
+        Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+
+        if (numbered)
+        {
+            var (key, value) = MissionRules.Progress(level);
+            if (value >= Prefs.GetInt(key)) Prefs.SetInt(key, value);
+            MissionKilit.RecordFinish(level);
+            RecordLevel(level);
+        }
+
+        // The drive is over: the next visit starts at the level's start, not at the parking place.
+        aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
+        aiControl?.ClearSavedPose();
+    }
+
+    /// <summary>Seconds spent in this level so far, by the level timer.</summary>
+    public float LevelSeconds()
+    {
+        levelTimer ??= GameObject.FindObjectOfType<Timer>();
+        return levelTimer is not null ? levelTimer.timecount : Time.Now - levelStart;
+    }
+
+    private void RecordLevel(int level)
+    {
+        levelTimer ??= GameObject.FindObjectOfType<Timer>();
+        levelTimer?.Stop();
+        var seconds = MathF.Max(LevelSeconds(), MissionRules.ShortestRecord);
+        var stars = MissionRules.Stars(seconds, parTime);
+        if (!(parTime > 0f)) Log.Info($"Level {level} names no par time; the finish earns one star.");
+
+        var bestKey = ProfileKeys.BestTime(level);
+        if (MissionRules.BeatsBestTime(seconds, StoredValues.BestTime(level))) Prefs.SetFloat(bestKey, seconds);
+        if (stars > StoredValues.LevelStars(level)) Prefs.SetInt(ProfileKeys.LevelStar(level), stars);
+
+        secondsFormatter ??= GameObject.FindObjectOfType<FormatSecondsScript>();
+        if (finishTimeText is not null)
+            finishTimeText.Value = secondsFormatter is not null ? secondsFormatter.FormatSeconds(seconds) : FormatSecondsScript.Format(seconds);
+        for (var i = 0; i < finishStars.Length; i++) finishStars[i]?.SetActive(i < stars);
+    }
+
+    // ---- fuel panel ----
+
+    /// <summary>The jerry can: shows the fuel button.</summary>
+    public void fuelPanelButton() => fuelButton?.SetActive(true);
+
+    /// <summary>Leaving the jerry can hides the fuel button (an open panel stays open).</summary>
+    public void fuelPanelButtonClose() => fuelButton?.SetActive(false);
+
+    /// <summary>The fuel button: opens the panel at the fuel in the tank (once the vehicle is bound).</summary>
+    public void FuelPanelAc()
+    {
+        if (!IsBound) return;
+        isFuelOpen = true;
+        FuelPanel?.SetActive(true);
+        firstFuel = fuelModule!.Amount;
+        fuelCountSlider?.SetValueWithoutNotify(firstFuel);
+        SyncDrivingInput();
+    }
+
+    public void FuelPanelKapat()
+    {
+        isFuelOpen = false;
+        FuelPanel?.SetActive(false);
+        SyncDrivingInput();
+    }
+
+    private void FuelPanelStep() => Terminus.Game.Mission.FuelPanelStep.Run(fuelCountSlider, firstFuel, fuelLiters, fuelFiyat, ref fuelMoney, ref lastFuel);
+
+    /// <summary>The panel's buy button: charges the selected litres (rounded down) and fills the tank to the slider.</summary>
+    public void buyFuelButton()
+    {
+        if (!IsBound || fuelCountSlider is null) return;
+        var litres = fuelCountSlider.Value - firstFuel;
+        // Below the fuel at opening there is nothing to sell (the panel snaps back next frame).
+        if (litres < 0f) return;
+        var cost = MissionRules.PurchaseCost(litres);
+        var balance = Prefs.GetInt(ProfileKeys.GameScore);
+        if (!MissionRules.CanAfford(balance, cost)) return;
+        Prefs.SetInt(ProfileKeys.GameScore, balance - cost);
+        fuelPaid += cost;
+        fuelModule!.Amount = lastFuel;
+        firstFuel = lastFuel;
+        FuelPanelKapat();
+        Prefs.SetFloat(ProfileKeys.SavedFuel, fuelModule.Amount);
+    }
+}

@@ -1,0 +1,20 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+
+namespace Terminus.Game.Mission;
+
+/// <summary>P or Escape pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>
+public sealed class PauseMenKeys : Behaviour
+{
+    public PauseMen? pauseMen;
+
+    protected override void Awake() => pauseMen ??= GetComponent<PauseMen>() ?? GameObject.FindObjectOfType<PauseMen>();
+
+    protected override void Update()
+    {
+        if (pauseMen is null || pauseMen.IsDestroyed) return;
+        if (!Input.GetKeyDown(Key.P) && !Input.GetKeyDown(Key.Escape)) return;
+        if (pauseMen.IsPaused) pauseMen.Resume();
+        else pauseMen.Pause();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Physics;
+using Terminus.Engine.Storage;
+using Terminus.Game.Mission;
+using Terminus.Kit.Vehicles;
+namespace Terminus.Game.Profile;
+
+/// <summary>
+/// Profile values read back into the range the game can use. A profile edited by hand, or written by a broken
+/// build, can hold fuel of −50 litres (a bus that never moves) or 1e38 (endless fuel), 99 stars or a negative
+/// best time. Each reader goes through here: a value out of range is brought into it with one log line naming
+/// the key and the value, and the corrected value is stored so the line is not repeated at every read.
+/// </summary>
+public static class StoredValues
+{
+    /// <summary>The most stars a level earns.</summary>
+    public const int MostStars = 3;
+
+    /// <summary>
+    /// The saved fuel for a tank of <paramref name="capacity"/> litres: from the dry-tank value up to the capacity
+    /// and the fuel panel's margin. A value that is not a number gives a full tank, as a fresh profile has.
+    /// </summary>
+    public static float SavedFuel(float capacity)
+    {
+        var stored = Prefs.GetFloat(ProfileKeys.SavedFuel);
+        var fuel = Fuel(stored, capacity);
+        if (fuel.Equals(stored)) return fuel;
+        Log.Error($"Stored \"{ProfileKeys.SavedFuel}\" = {Show(stored)} is outside {Show(FuelModule.DryAmount)}..{Show(capacity + MissionRules.FuelPanelMargin)} litres; the tank holds {Show(fuel)}.");
+        Prefs.SetFloat(ProfileKeys.SavedFuel, fuel);
+        return fuel;
+    }
+
+    /// <summary>The rule of <see cref="SavedFuel"/> for one value.</summary>
+    public static float Fuel(float stored, float capacity)
+    {
+        if (float.IsNaN(stored)) return capacity;
+        return Math.Clamp(stored, FuelModule.DryAmount, capacity + MissionRules.FuelPanelMargin);
+    }
+
+    /// <summary>The stars stored for a level, 0 (none yet) to <see cref="MostStars"/>.</summary>
+    public static int LevelStars(int sceneIndex)
+    {
+        var key = ProfileKeys.LevelStar(sceneIndex);
+        var stored = Prefs.GetInt(key);
+        if (stored is >= 0 and <= MostStars) return stored;
+        var stars = Math.Clamp(stored, 0, MostStars);
+        Log.Error($"Stored \"{key}\" = {stored.ToString(CultureInfo.InvariantCulture)} is outside 0..{MostStars}; it counts as {stars}.");
+        Prefs.SetInt(key, stars);
+        return stars;
+    }
+
+    /// <summary>
+    /// The best time stored for a level in seconds, 0 for none. A time below the shortest record (negative, not
+    /// a number, endless) cannot have been driven and counts as none.
+    /// </summary>
+    public static float BestTime(int sceneIndex)
+    {
+        var key = ProfileKeys.BestTime(sceneIndex);
+        var stored = Prefs.GetFloat(key);
+        if (stored == 0f || (stored >= MissionRules.ShortestRecord && float.IsFinite(stored))) return stored;
+        Log.Error($"Stored \"{key}\" = {Show(stored)} is not a time a level can be driven in (at least {Show(MissionRules.ShortestRecord)} s); the level has no best time.");
+        Prefs.SetFloat(key, 0f);
+        return 0f;
+    }
+
+    private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

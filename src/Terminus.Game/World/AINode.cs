@@ -1,0 +1,19 @@
+using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
+
+namespace Terminus.Game.World;
+
+/// <summary>One point of a node path: its neighbours and whether vehicles must brake there.</summary>
+public sealed class AINode : Behaviour
+{
+    /// <summary>What a vehicle must do at a node.</summary>
+    public sealed class NodeSetting
+    {
+        public bool brakeing;
+    }
+
+    public Transform? nextNode;
+    public Transform? previousNode;
+    public NodeSetting nodeSetting = new();
+    public Color GizmosColor = new(1f, 1f, 1f, 1f);
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Physics;
+namespace Terminus.Game.World;
+
+/// <summary>
+/// What a driver sees ahead: rays from the front bumper along the way the front wheels point, reaching a few
+/// metres plus the distance the vehicle needs to stop at its speed. One ray a frame, in turn across the
+/// vehicle's width (middle, left edge, right edge); the nearest hit of the last three is the free distance.
+/// Rays see only the layers of <see cref="LayerMask"/> (vehicles and stop zones), never the town.
+/// </summary>
+public sealed class ForwardSensor
+{
+    public int LayerMask = TrafficLayers.TrafficSensorMask;
+
+    /// <summary>Metres seen ahead at a standstill.</summary>
+    public float Reach = 5f;
+
+    /// <summary>Seconds of travel seen ahead on top of the stopping distance.</summary>
+    public float SecondsAhead = 1.5f;
+
+    /// <summary>Braking the distance is planned for, m/s².</summary>
+    public float Deceleration = 3f;
+
+    /// <summary>Half the vehicle's length and width, and the height the rays run at, metres.</summary>
+    public float HalfLength = 2.2f;
+    public float HalfWidth = 0.9f;
+    public float Height = 1f;
+
+    /// <summary>A collider looked through for now (a standoff being broken); null: none.</summary>
+    public Collider? Ignore;
+
+    private readonly float[] gaps = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity];
+    private readonly Collider?[] seen = new Collider?[3];
+    private int lane;
+
+    /// <summary>Free metres ahead of the bumper (infinity when nothing is in reach).</summary>
+    public float Gap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>What the nearest hit was (null when clear).</summary>
+    public Collider? Seen { get; private set; }
+
+    /// <summary>Metres the sensor reaches at a speed.</summary>
+    public float Range(float metresPerSecond)
+    {
+        var v = MathF.Max(metresPerSecond, 0f);
+        return Reach + v * SecondsAhead + v * v / (2f * Deceleration);
+    }
+
+    /// <summary>Cast this frame's ray and return the free distance ahead.</summary>
+    public float Look(Transform vehicle, float metresPerSecond, float steerDegrees)
+    {
+        var forward = vehicle.Forward;
+        var up = vehicle.Up;
+        var right = vehicle.Right;
+        var look = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerDegrees * (MathF.PI / 180f)));
+        var side = lane == 0 ? 0f : lane == 1 ? -HalfWidth * 0.8f : HalfWidth * 0.8f;
+        // Clear of the bumper by more than one physics step of travel: the drawn pose trails the body's.
+        var origin = vehicle.Position + up * Height + forward * (HalfLength + 0.3f + MathF.Max(metresPerSecond, 0f) * 0.04f) + right * side;
+        var range = Range(metresPerSecond);
+        // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
+        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle)
+        {
+            gaps[lane] = hit.Distance;
+            seen[lane] = hit.Collider;
+        }
+        else
+        {
+            gaps[lane] = float.PositiveInfinity;
+            seen[lane] = null;
+        }
+        lane = (lane + 1) % 3;
+        Gap = float.PositiveInfinity;
+        Seen = null;
+        for (var i = 0; i < 3; i++)
+        {
+            if (gaps[i] >= Gap) continue;
+            Gap = gaps[i];
+            Seen = seen[i];
+        }
+        return Gap;
+    }
+
+    /// <summary>The speed (m/s) at which the vehicle can still stop <paramref name="stopGap"/> metres short of what it sees.</summary>
+    public float SafeSpeed(float stopGap)
+    {
+        if (float.IsPositiveInfinity(Gap)) return float.PositiveInfinity;
+        var room = Gap - stopGap;
+        return room <= 0f ? 0f : MathF.Sqrt(2f * Deceleration * room);
+    }
+}

@@ -1,9 +1,0 @@
-using Terminus.Engine;
-
-namespace Terminus.Game;
-
-/// <summary>Opens a page in the player's browser (the links panel's buttons).</summary>
-public sealed class OpenURL : Behaviour
-{
-    public void OpenTab(string url) => Application.OpenURL(url);
-}

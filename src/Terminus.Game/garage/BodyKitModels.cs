@@ -1,9 +1,0 @@
-using Terminus.Engine;
-
-namespace Terminus.Game;
-
-/// <summary>The body-kit part models built on a vehicle, found by the shop and the loaders of the scene that shows it.</summary>
-public sealed class BodyKitModels : Behaviour
-{
-    public TuningCars Parts = new();
-}
