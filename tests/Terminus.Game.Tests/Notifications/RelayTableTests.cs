@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Terminus.Engine;
-using Terminus.Kit;
+using Terminus.Engine.Hosting;
+using Terminus.Engine.Scenes;
+using Terminus.Kit.Push;
 using Terminus.TestSupport;
 
-namespace Terminus.Game.Tests;
+namespace Terminus.Game.Tests.Notifications;
 
 /// <summary>
 /// The relay attacked from outside: a flood of registrations, tokens left unused, a flood of bad requests.
