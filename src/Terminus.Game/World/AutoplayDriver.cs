@@ -128,6 +128,10 @@ public sealed class AutoplayDriver : Behaviour
         if (GameObject.FindWithTag("ParkPlace") is { } park) Add(park.Transform.Position, Stage.Park);
         else Log.Error("autoplay: the level has no parking place.");
         stops.Sort((a, b) => NodeNumber(a.Node).CompareTo(NodeNumber(b.Node)));
+        // A drive resumed where it was paused starts part way along: the stops behind the vehicle are not
+        // waited for (it would drive on for ever looking for them); the parking place always stays.
+        var from = NodeNumber(follower.nextNode!);
+        while (next < stops.Count - 1 && NodeNumber(stops[next].Node) < from) next++;
         Log.Info($"autoplay: driving scene {GameObject.Scene.Index} along {nodes.Count} nodes with {stops.Count} stops.");
         stage = Stage.Drive;
 

@@ -61,6 +61,7 @@ public sealed class PushClient : EngineSystem
 
     public void AddTokenHandler(EventHandler<TokenReceivedEventArgs> handler)
     {
+        Forget(tokenHandlers);
         tokenHandlers.Add(handler);
         // A handler added after the registration still hears the token, as a late subscriber of the platform would.
         if (token is { } t) Context.MainThread.Post(() => handler(this, new TokenReceivedEventArgs(t)));
@@ -69,9 +70,21 @@ public sealed class PushClient : EngineSystem
 
     public void AddMessageHandler(EventHandler<MessageReceivedEventArgs> handler)
     {
+        Forget(messageHandlers);
         messageHandlers.Add(handler);
         EnsureRunning();
     }
+
+    /// <summary>Handlers registered so far (tests read it).</summary>
+    public int HandlerCount => tokenHandlers.Count + messageHandlers.Count;
+
+    /// <summary>
+    /// Handlers stay for the life of the run, but a handler of a component whose scene has gone would keep that
+    /// whole scene alive and hear messages for nobody: each scene's notification components add theirs again,
+    /// so the ones of destroyed components are let go.
+    /// </summary>
+    private static void Forget<T>(List<T> handlers) where T : Delegate =>
+        handlers.RemoveAll(h => h.Target is Component { IsDestroyed: true });
 
     /// <summary>Ask the relay for a fresh token (a renewal); the token handlers hear it.</summary>
     public void RenewToken() => renew = true;
@@ -189,6 +202,7 @@ public sealed class PushClient : EngineSystem
 
     private void Deliver(string fresh)
     {
+        Forget(tokenHandlers);
         foreach (var h in tokenHandlers.ToArray())
         {
             try { h(this, new TokenReceivedEventArgs(fresh)); }
@@ -198,6 +212,7 @@ public sealed class PushClient : EngineSystem
 
     private void Deliver(PushMessage message)
     {
+        Forget(messageHandlers);
         foreach (var h in messageHandlers.ToArray())
         {
             try { h(this, new MessageReceivedEventArgs(message)); }

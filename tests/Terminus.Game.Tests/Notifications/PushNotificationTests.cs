@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Terminus.Content;
 using System.Net.Sockets;
 using System.Net;
 using System.Text;
@@ -139,4 +140,30 @@ public sealed class PushNotificationTests : IAsyncLifetime
             foreach (var line in relayLog)
                 Assert.DoesNotContain(line, c => c < ' ' || c == '\u007f');
     }
+
+    [Fact]
+    public void Leaving_scenes_again_and_again_leaves_no_handlers_and_no_scenes_behind()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var client = PushClient.Of(host.Context);
+        client.RelayAddress = relay.Address;
+        host.Load(1).Run(2);
+        var perScene = client.HandlerCount;
+        Assert.True(perScene > 0, "a level registers its notification handlers");
+        var first = Weakly(host);
+
+        for (var i = 0; i < 6; i++) host.Load(i % 2 == 0 ? 0 : 1).Run(30);
+        host.Load(1).Run(30);
+
+        // Only the handlers of the scene now loaded, and the first scene is gone.
+        Assert.Equal(perScene, client.HandlerCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first level is still held");
+    }
+
+    // Out of line, so no hidden local of the test keeps the scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(HeadlessHost host) => new(host.Scene);
 }
