@@ -14,9 +14,11 @@ using Terminus.Engine.UI;
 // Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png
 // (the last frame of each level, with the level put before the extension).
 // --real-scenes [--frames N] measures the real game instead (see RealScenes); --run-game ARGS runs the game
-// itself (the real-scene benchmark starts it so to time the start-up).
+// itself (the real-scene benchmark starts it so to time the start-up). --published-start DIR times the packaged
+// build in DIR (tools/package.sh) against the built program.
 if (args.Length > 0 && args[0] == "--run-game") return Terminus.Program.Main(args[1..]);
 if (args.Contains("--real-scenes")) return RealScenes.Run(args);
+if (args.Contains("--published-start")) return PublishedStartup.Run(args);
 
 var frames = 600;
 string? screenshot = null;
@@ -56,7 +58,7 @@ foreach (var level in levels)
     var p95 = times[(int)(times.Length * 0.95)];
     var alloc = stats.DrawAllocatedBytes.Skip(60).Sum();
     var calls = stats.DrawCalls.Skip(60).Max();
-    var merges = context.LogCapture.Count(l => l.Text.StartsWith("Static geometry merged"));
+    var merges = context.LogCapture.Count(l => l.Text.StartsWith("Static geometry merged", StringComparison.Ordinal));
     if (merges > 1) Console.WriteLine($"static geometry was merged {merges} times");
     var update = Median(stats.UpdateSeconds.Skip(60));
     var present = Median(stats.PresentSeconds.Skip(60));
@@ -92,11 +94,11 @@ internal static class DrawBench
         var colours = new[] { new Color(0.8f, 0.75f, 0.65f), new Color(0.7f, 0.35f, 0.3f), new Color(0.55f, 0.6f, 0.7f), new Color(0.9f, 0.9f, 0.85f), new Color(0.45f, 0.45f, 0.5f), new Color(0.75f, 0.6f, 0.4f) };
         var n = 0;
         for (var x = 0; x < (Environment.GetEnvironmentVariable("BENCH_PART") is "notown" ? 0 : 60); x++)
-        for (var z = 0; z < 50; z++, n++)
-        {
-            var h = 3 + (x * 7 + z * 13) % 9;
-            Shapes.Box(town.Transform, "Box", new Vector3(-240 + x * 8, h * 0.5f, -150 + z * 8), new Vector3(5, h, 5), Shapes.Shared(colours[n % colours.Length], Environment.GetEnvironmentVariable("BENCH_PART") is "unlit" ? ShaderKind.Unlit : ShaderKind.Lit));
-        }
+            for (var z = 0; z < 50; z++, n++)
+            {
+                var h = 3 + (x * 7 + z * 13) % 9;
+                Shapes.Box(town.Transform, "Box", new Vector3(-240 + x * 8, h * 0.5f, -150 + z * 8), new Vector3(5, h, 5), Shapes.Shared(colours[n % colours.Length], Environment.GetEnvironmentVariable("BENCH_PART") is "unlit" ? ShaderKind.Unlit : ShaderKind.Lit));
+            }
         Shapes.MarkStatic(town);
 
         for (var i = 0; i < (Environment.GetEnvironmentVariable("BENCH_PART") is "nobus" ? 0 : 20); i++)

@@ -232,32 +232,19 @@ internal static class RealScenes
     private static void Startup()
     {
         var times = new List<double>();
+        // Started through this executable (--run-game), as the built program.
+        var lead = new List<string>();
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") lead.Add(typeof(RealScenes).Assembly.Location);
+        lead.Add("--run-game");
         for (var run = 0; run < StartupRuns; run++)
         {
-            var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
-            try
+            var ms = StartupTimer.TimeToFirstFrame(Environment.ProcessPath!, lead, out var failure);
+            if (ms is null)
             {
-                var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-                    info.ArgumentList.Add(typeof(RealScenes).Assembly.Location);
-                foreach (var a in new[] { "--run-game", "--frames", "3", "--profile-dir", folder }) info.ArgumentList.Add(a);
-                var watch = Stopwatch.StartNew();
-                using var process = Process.Start(info)!;
-                double shown = -1;
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                string? line;
-                while ((line = process.StandardOutput.ReadLine()) is not null)
-                    if (shown < 0 && line.Contains("First frame shown", StringComparison.Ordinal)) shown = watch.Elapsed.TotalMilliseconds;
-                process.WaitForExit();
-                if (shown < 0 || process.ExitCode != 0)
-                {
-                    Rows.Add(new("start-up to first frame", $"the game did not show a frame (exit {process.ExitCode})", $"<= {StartupBudgetMs:0} ms", false));
-                    return;
-                }
-                times.Add(shown);
+                Rows.Add(new("start-up to first frame", failure!, $"<= {StartupBudgetMs:0} ms", false));
+                return;
             }
-            finally { TryDelete(folder); }
+            times.Add(ms.Value);
         }
         var median = Percentile(times.ToArray(), 0.5);
         Rows.Add(new($"start-up to first frame (median of {StartupRuns})", Ms(median), $"<= {StartupBudgetMs:0} ms", median <= StartupBudgetMs));

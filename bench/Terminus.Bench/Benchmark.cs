@@ -33,5 +33,12 @@ public abstract class Benchmark : IDisposable
     /// <summary>Run <paramref name="operations"/> operations.</summary>
     public abstract void RunBatch(int operations);
 
-    public virtual void Dispose() { }
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Free what the benchmark set up.</summary>
+    protected virtual void Dispose(bool disposing) { }
 }

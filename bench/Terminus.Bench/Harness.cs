@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+
 namespace Terminus.Bench;
 
 /// <summary>Finds the benchmarks, runs them and prints median, 95th percentile and bytes per operation.</summary>

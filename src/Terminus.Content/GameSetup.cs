@@ -9,6 +9,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content;
 
 /// <summary>Prepares a freshly made engine for the options of this run, before the first scene loads.</summary>
@@ -40,7 +41,8 @@ public static class GameSetup
         var stored = context.Preferences.GetInt(ProfileKeys.QualitySettings);
         if (stored is < 0 or > 4)
         {
-            Log.Error($"Stored quality level {stored} is not one of 1 to 4; this run uses level 1.");
+            context.Preferences.ReportStoredValue(ProfileKeys.QualitySettings, stored.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                $"Stored quality level {stored} (\"{ProfileKeys.QualitySettings}\") is not one of 1 to 4; using level 1.");
             stored = 1;
         }
         context.MakeCurrent();

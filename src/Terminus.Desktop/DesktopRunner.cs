@@ -52,6 +52,7 @@ public static class DesktopRunner
             return 1;
         }
         SetWindowMinSize(640, 360);
+        GameIcon.SetOnWindow();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
         using var window = new DesktopWindow(context) { Stats = stats, Screenshot = options.Screenshot };

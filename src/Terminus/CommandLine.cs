@@ -2,6 +2,7 @@ using System.Globalization;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
+
 namespace Terminus;
 
 /// <summary>Reads the program's options. A bad option gives a one-line error and exit code 2.</summary>
@@ -23,11 +24,13 @@ public static class CommandLine
           --log FILE            also write the log to FILE
           --seed N              seed the game's random numbers with N (default: a new seed, logged at start)
           --notify-relay [PORT] run the local notification relay on 127.0.0.1 (default port 47810) until Ctrl+C
+          --write-icon FILE.png write the game's icon to FILE.png and quit (for desktop entries)
+          --version             show the game's version
           --help                show this text
         """;
 
     /// <summary>The outcome of parsing: options, or an error line, or a request for help.</summary>
-    public sealed record Result(GameOptions? Options, string? Error, bool Help);
+    public sealed record Result(GameOptions? Options, string? Error, bool Help, bool Version = false, string? IconFile = null);
 
     public static Result Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +59,13 @@ public static class CommandLine
                 {
                     case "--help" or "-h":
                         return new Result(null, null, true);
+                    case "--version":
+                        return new Result(null, null, false, Version: true);
+                    case "--write-icon":
+                        var icon = NonEmpty(Value(), arg);
+                        if (!icon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new OptionException($"--write-icon needs a .png file name, not '{icon}'");
+                        return new Result(null, null, false, IconFile: icon);
                     case "--headless":
                         o = o with { Headless = true };
                         break;

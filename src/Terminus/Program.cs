@@ -8,6 +8,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
 using Terminus.Kit.Push;
+
 namespace Terminus;
 
 public static class Program
@@ -22,14 +23,28 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (parsed.Version)
+        {
+            Console.Out.WriteLine(BuildInfo.Title);
+            return 0;
+        }
+        if (parsed.IconFile is { } iconFile)
+        {
+            if (GameIcon.Export(iconFile)) return 0;
+            Say($"terminus: cannot write the icon to '{iconFile}'");
+            return 2;
+        }
         if (parsed.Options is null)
         {
-            Console.Error.WriteLine($"terminus: {parsed.Error}");
+            Say($"terminus: {parsed.Error}");
             return 2;
         }
         if (parsed.Options.NotifyRelayPort is { } port) return RunRelay(port);
         return Run(parsed.Options);
     }
+
+    /// <summary>A line on standard error before the log is up; what it quotes from the command line is escaped as the log's lines are.</summary>
+    private static void Say(string line) => Console.Error.WriteLine(Log.Escape(line));
 
     /// <summary>The local notification relay the game's push client and test button talk to, until Ctrl+C.</summary>
     private static int RunRelay(int port)
@@ -38,7 +53,7 @@ public static class Program
         try { relay = new NotifyRelay(port).Start(); }
         catch (System.Net.Sockets.SocketException e)
         {
-            Console.Error.WriteLine($"terminus: the notification relay cannot listen on 127.0.0.1:{port}: {e.Message}");
+            Say($"terminus: the notification relay cannot listen on 127.0.0.1:{port}: {e.Message}");
             return 2;
         }
         using var stopped = new ManualResetEventSlim();
@@ -54,13 +69,19 @@ public static class Program
     public static int Run(GameOptions options) => Run(options, DesktopRunner.HasDisplay);
 
     /// <summary>The same, with the display check given (tests run it as if no display were there).</summary>
-    public static int Run(GameOptions options, Func<bool> hasDisplay)
+    public static int Run(GameOptions options, Func<bool> hasDisplay) => Run(options, hasDisplay, null);
+
+    /// <summary>
+    /// The same, with a step run once the engine is up and before the first scene (tests use it to make the
+    /// game fail as an unexpected error would).
+    /// </summary>
+    internal static int Run(GameOptions options, Func<bool> hasDisplay, Action<EngineContext>? beforeFirstScene)
     {
         // Opening a window without a display kills the process inside the native library: say so before
         // anything else starts, in one line.
         if (!options.Headless && !hasDisplay())
         {
-            Console.Error.WriteLine("terminus: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            Say("terminus: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return 1;
         }
 
@@ -69,7 +90,7 @@ public static class Program
             try { Log.OpenFile(options.LogFile); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"terminus: cannot write the log file '{options.LogFile}': {e.Message}");
+                Say($"terminus: cannot write the log file '{options.LogFile}': {e.Message}");
                 return 2;
             }
         }
@@ -78,7 +99,7 @@ public static class Program
         try { Directory.CreateDirectory(profileDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"terminus: cannot use the profile folder '{profileDir}': {e.Message}");
+            Say($"terminus: cannot use the profile folder '{profileDir}': {e.Message}");
             return 2;
         }
 
@@ -86,7 +107,7 @@ public static class Program
         var first = ResolveScene(scenes, options.Scene);
         if (first < 0)
         {
-            Console.Error.WriteLine($"terminus: --scene '{options.Scene}' is not a scene (0 to {scenes.Count - 1}, or a name: {string.Join(", ", scenes.Entries.Select(e => e.Name).Distinct())})");
+            Say($"terminus: --scene '{options.Scene}' is not a scene (0 to {scenes.Count - 1}, or a name: {string.Join(", ", scenes.Entries.Select(e => e.Name).Distinct())})");
             return 2;
         }
 
@@ -104,17 +125,24 @@ public static class Program
         using var interrupt = QuitOn(PosixSignal.SIGINT, context);
         using var terminate = QuitOn(PosixSignal.SIGTERM, context);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, context);
-        Log.Info($"Terminus starting: profile in {profileDir}, scene {first} '{scenes[first].Name}', seed {context.Seed}{(options.Headless ? ", headless" : "")}.");
+        Log.Info($"{BuildInfo.Title} starting: content in {GameContent.Folder}, profile in {profileDir}, scene {first} '{scenes[first].Name}', seed {context.Seed}{(options.Headless ? ", headless" : "")}.");
+        if (!Directory.Exists(GameContent.Folder))
+            Log.Error($"The game's content folder {GameContent.Folder} is missing: every level falls back to the practice road. Reinstall the game, or run it from its own folder.");
 
         int code;
         try
         {
             GameSetup.Configure(context, options);
+            beforeFirstScene?.Invoke(context);
             code = options.Headless ? RunHeadless(context, options, first) : DesktopRunner.Run(context, options, first);
         }
         catch (Exception e)
         {
             Log.Error($"Terminus stopped on an unexpected error: {e}");
+            var report = CrashReport.Write(CrashReport.FolderFor(options.LogFile, profileDir), e, context, DateTime.UtcNow);
+            Log.Error(report is not null
+                ? $"A crash report is in {report}; the profile is saved as at any quit."
+                : "No crash report could be written; the profile is saved as at any quit.");
             code = 1;
         }
         finally

@@ -38,11 +38,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(DesktopRunner.DefaultHeight, image.Height);
             var colours = new HashSet<int>();
             for (var y = 0; y < image.Height; y += 9)
-            for (var x = 0; x < image.Width; x += 9)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                colours.Add(c.R << 16 | c.G << 8 | c.B);
-            }
+                for (var x = 0; x < image.Width; x += 9)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
             Assert.True(colours.Count > 8, $"only {colours.Count} colours in the picture");
         }
         finally { Raylib.UnloadImage(image); }
@@ -99,13 +99,13 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         double sx = 0, sy = 0;
         var n = 0;
         for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-        {
-            if (!match(Raylib.GetImageColor(image, x, y))) continue;
-            sx += x;
-            sy += y;
-            n++;
-        }
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                if (!match(Raylib.GetImageColor(image, x, y))) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
         Assert.True(n > 20, "the shape is not in the picture");
         return ((float)(sx / n), (float)(sy / n));
     }

@@ -4,7 +4,7 @@ namespace Terminus.TestSupport;
 /// A clock that moves only when a test moves it, with timers that fire as it passes their time: waits that
 /// code takes through <see cref="TimeProvider"/> (Task.Delay, timers) are then steps of a test, not sleeps.
 /// </summary>
-public sealed class ManualTime : TimeProvider
+public sealed class ManualTime : TimeProvider, IDisposable
 {
     private readonly object gate = new();
     private readonly List<Timer> timers = new();
@@ -50,6 +50,8 @@ public sealed class ManualTime : TimeProvider
             next.Fire();
         }
     }
+
+    public void Dispose() => started.Dispose();
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {

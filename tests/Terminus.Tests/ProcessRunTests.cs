@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Terminus.Engine.Storage;
+
 namespace Terminus.Tests;
 
 /// <summary>Runs of the program as its own process, as the player starts it.</summary>
-public class ProcessRunTests : IDisposable
+public sealed class ProcessRunTests : IDisposable
 {
     private readonly TempFolder dir = new(create: false);
 
@@ -36,6 +38,47 @@ public class ProcessRunTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_file_in_a_folder_that_does_not_exist_is_refused_with_one_line_and_code_two()
+    {
+        using var parent = new TempFolder();
+        var missing = Path.Combine(parent.Path, "no", "such", "folder");
+        var (code, output, errors) = await Run("--headless", "--frames", "5", "--log", Path.Combine(missing, "game.log"));
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("terminus: cannot write the log file", line);
+        Assert.Contains("does not exist", line);
+        Assert.False(Directory.Exists(Path.Combine(parent.Path, "no")), "the folder tree was created");
+        Assert.Equal("", output); // the game never started
+    }
+
+    [Fact]
+    public async Task A_bad_stored_quality_and_vehicle_are_each_reported_once_in_a_run()
+    {
+        Directory.CreateDirectory(dir);
+        using (var store = PreferencesStore.Open(dir))
+        {
+            store.SetInt("QualitySettings", 9);
+            store.SetInt("CurrentVehicle", 99);
+        }
+        // The start applies the quality and the menu restores it; both read the vehicle too.
+        var (code, _, errors) = await Run("--headless", "--frames", "30", "--seed", "1");
+        Assert.Equal(0, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("Stored quality level 9", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("Stored vehicle 99", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task An_option_with_a_control_character_is_quoted_escaped()
+    {
+        var (code, _, errors) = await Run("--headless", "--scene", "bus\u001b[2Jstop");
+        Assert.Equal(2, code);
+        Assert.Contains("bus\\u001B[2Jstop", errors);
+        Assert.DoesNotContain('\u001b', errors);
+    }
+
+    [Fact]
     public async Task The_first_log_line_names_the_seed_given_or_the_one_picked()
     {
         var (code, output, _) = await Run("--headless", "--frames", "1", "--seed", "7");
@@ -44,6 +87,6 @@ public class ProcessRunTests : IDisposable
 
         (code, output, _) = await Run("--headless", "--frames", "1");
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"^Terminus starting: .*, seed \d+,"), output.Split('\n')[0]);
+        Assert.Matches(new Regex(@"^Terminus \d+\.\d+\.\d+.* starting: .*, seed \d+,"), output.Split('\n')[0]);
     }
 }

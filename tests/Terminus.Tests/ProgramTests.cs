@@ -5,7 +5,8 @@ using Terminus.Engine.Storage;
 namespace Terminus.Tests;
 
 /// <summary>Whole runs of the program without a window.</summary>
-public class ProgramTests : IDisposable
+[Collection(InProcessRuns.Name)]
+public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder dir = new();
 
@@ -60,7 +61,8 @@ public class ProgramTests : IDisposable
     }
 }
 
-public class ProgramProfileTests : IDisposable
+[Collection(InProcessRuns.Name)]
+public sealed class ProgramProfileTests : IDisposable
 {
     private readonly TempFolder dir = new();
 

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Storage;
+
 namespace Terminus.Tests;
 
 /// <summary>How the program ends when it is not the game that asks: no display, or a signal from outside.</summary>
-public class QuitTests : IDisposable
+[Collection(InProcessRuns.Name)]
+public sealed class QuitTests : IDisposable
 {
     private readonly TempFolder dir = new(create: false);
 

@@ -51,31 +51,31 @@ Directory.CreateDirectory(output);
 
 var failed = 0;
 foreach (var (w, h) in sizes)
-foreach (var shot in Shots.All)
-{
-    if (only is not null && !only.Contains(shot.Name)) continue;
-    var profile = Directory.CreateTempSubdirectory("terminus-shot-").FullName;
-    var file = Path.Combine(output, $"{shot.Name}-{w}x{h}.png");
-    try
+    foreach (var shot in Shots.All)
     {
-        using var prefs = PreferencesStore.Open(profile);
-        shot.Prepare?.Invoke(prefs);
-        using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false };
-        context.MakeCurrent();
-        var director = new ShotDirector(shot, w, h);
-        context.AddSystem(director);
-        var frames = (int)MathF.Ceiling(shot.Seconds * 60f);
-        DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f, Screenshot = file }, 0);
-        context.RunQuit();
-        var errors = context.LogCapture.Where(l => l.IsError).Select(l => l.Text).ToList();
-        var size = director.WindowSize;
-        Console.WriteLine($"{file}  window {size.X}x{size.Y}{(director.Problem is { } p ? "  PROBLEM: " + p : "")}");
-        foreach (var e in errors) Console.WriteLine("  error: " + e);
-        if (director.Problem is not null || !File.Exists(file)) failed++;
+        if (only is not null && !only.Contains(shot.Name)) continue;
+        var profile = Directory.CreateTempSubdirectory("terminus-shot-").FullName;
+        var file = Path.Combine(output, $"{shot.Name}-{w}x{h}.png");
+        try
+        {
+            using var prefs = PreferencesStore.Open(profile);
+            shot.Prepare?.Invoke(prefs);
+            using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false };
+            context.MakeCurrent();
+            var director = new ShotDirector(shot, w, h);
+            context.AddSystem(director);
+            var frames = (int)MathF.Ceiling(shot.Seconds * 60f);
+            DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f, Screenshot = file }, 0);
+            context.RunQuit();
+            var errors = context.LogCapture.Where(l => l.IsError).Select(l => l.Text).ToList();
+            var size = director.WindowSize;
+            Console.WriteLine($"{file}  window {size.X}x{size.Y}{(director.Problem is { } p ? "  PROBLEM: " + p : "")}");
+            foreach (var e in errors) Console.WriteLine("  error: " + e);
+            if (director.Problem is not null || !File.Exists(file)) failed++;
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); } catch (IOException) { }
+        }
     }
-    finally
-    {
-        try { Directory.Delete(profile, true); } catch (IOException) { }
-    }
-}
 return failed == 0 ? 0 : 1;

@@ -7,6 +7,7 @@ using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
+
 namespace Terminus.MenuShots;
 
 /// <summary>One picture: a profile to start from, what to open once the menu is up, and when to take it.</summary>

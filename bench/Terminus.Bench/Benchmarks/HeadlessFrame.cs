@@ -41,7 +41,11 @@ public sealed class HeadlessFrame : Benchmark
         for (var i = 0; i < operations; i++) host.Step();
     }
 
-    public override void Dispose() => host?.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        host?.Dispose();
+        base.Dispose(disposing);
+    }
 
     private sealed class Mover : Behaviour
     {

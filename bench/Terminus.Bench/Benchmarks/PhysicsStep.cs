@@ -6,6 +6,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Bench.Benchmarks;
 
 /// <summary>
@@ -142,7 +143,11 @@ public sealed class PhysicsStep : Benchmark
         }
     }
 
-    public override void Dispose() => host?.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        host?.Dispose();
+        base.Dispose(disposing);
+    }
 
     /// <summary>Counts the collisions a vehicle is told of, so the figures show that contacts kept changing.</summary>
     private sealed class BumpCounter : Behaviour

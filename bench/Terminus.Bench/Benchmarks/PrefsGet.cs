@@ -7,7 +7,7 @@ public sealed class PrefsGet : Benchmark
 {
     private readonly TempDir dir = new();
     private PreferencesStore store = null!;
-    public int Sink;
+    public int Sink { get; set; }
 
     public override string Name => "prefs-get";
     public override string Description => "GetInt of an existing key from a profile of 300 entries";
@@ -30,9 +30,10 @@ public sealed class PrefsGet : Benchmark
         Sink = sum;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         store?.Dispose();
         dir.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -27,9 +27,10 @@ public sealed class PrefsSet : Benchmark
         for (var i = 0; i < operations; i++) s.SetFloat("SavedFuel", value++);
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         store?.Dispose();
         dir.Dispose();
+        base.Dispose(disposing);
     }
 }

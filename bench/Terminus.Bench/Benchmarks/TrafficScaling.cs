@@ -52,7 +52,11 @@ public abstract class TrafficScaling : Benchmark
         for (var i = 0; i < operations; i++) host.Step();
     }
 
-    public override void Dispose() => host?.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        host?.Dispose();
+        base.Dispose(disposing);
+    }
 
     /// <summary>At most 50 vehicles a loop (a path holds 60), on squares one inside the other 30 m apart.</summary>
     private static List<TrafficPathSpec> Loops(int vehicles)

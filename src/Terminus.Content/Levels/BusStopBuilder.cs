@@ -4,6 +4,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Terminus.Game.Ads;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Notifications;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

@@ -10,6 +10,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>What a level tells its heads-up display.</summary>

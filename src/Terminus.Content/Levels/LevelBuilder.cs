@@ -12,6 +12,7 @@ using Terminus.Game.Cameras;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
 using Terminus.Kit.Race;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

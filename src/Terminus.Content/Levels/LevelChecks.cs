@@ -1,9 +1,11 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Physics;
 using Terminus.Game.Garage;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -323,8 +325,10 @@ internal sealed partial class LevelChecker
 /// </summary>
 public static class ColourChecks
 {
+    private static readonly SearchValues<char> Hex = SearchValues.Create("0123456789abcdefABCDEF");
+
     public static bool IsColour(string? text) =>
-        text is { Length: 7 } && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept("0123456789abcdefABCDEF") < 0;
+        text is { Length: 7 } && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept(Hex) < 0;
 
     /// <summary>Take the entries with a colour that is not a colour out of <paramref name="level"/>, one log line each.</summary>
     public static void Sift(LevelFile level, string file)

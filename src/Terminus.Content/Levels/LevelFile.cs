@@ -1,5 +1,6 @@
-using System.Text.Json.Serialization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -75,6 +76,7 @@ public sealed class GroundSpec
     public string Color { get; set; } = "#6b9a52";
 }
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Level files name this marking \"double\".")]
 public enum RoadMarking { None, Dashed, Solid, Double }
 
 public sealed class RoadSpec

@@ -6,6 +6,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -298,15 +299,15 @@ public static class LevelGeometry
 
         if (layout.Kind == "station")
         {
-                // A canopy on four posts over the pumps.
-                for (var sx = -1; sx <= 1; sx += 2)
+            // A canopy on four posts over the pumps.
+            for (var sx = -1; sx <= 1; sx += 2)
                 for (var sz = -1; sz <= 1; sz += 2)
                     Shapes.Box(t, "Post", new Vector3(sx * (size.X / 2f - 0.4f), size.Y / 2f, sz * (size.Z / 2f - 0.4f)), new Vector3(0.4f, size.Y, 0.4f), Kerb)
                         .AddComponent<BoxCollider>();
-                Shapes.Box(t, "Canopy", new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), wall);
-                Shapes.Box(t, "CanopyStripe", new Vector3(0f, size.Y + 0.3f, size.Z / 2f + 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
-                Shapes.Box(t, "CanopyStripeB", new Vector3(0f, size.Y + 0.3f, -size.Z / 2f - 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
-                return;
+            Shapes.Box(t, "Canopy", new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), wall);
+            Shapes.Box(t, "CanopyStripe", new Vector3(0f, size.Y + 0.3f, size.Z / 2f + 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
+            Shapes.Box(t, "CanopyStripeB", new Vector3(0f, size.Y + 0.3f, -size.Z / 2f - 0.01f), new Vector3(size.X, 0.3f, 0.02f), roof);
+            return;
         }
 
         if (Array.IndexOf(TownBuildings.Kinds, layout.Kind) < 0)

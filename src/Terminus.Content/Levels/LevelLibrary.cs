@@ -3,6 +3,7 @@ using System.Text.Json;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -13,7 +14,7 @@ namespace Terminus.Content.Levels;
 public static class LevelLibrary
 {
     /// <summary>The folder with the level files beside the program.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string Folder { get; set; } = Path.Combine(GameContent.Folder, "levels");
 
     /// <summary>File name of the level of a scene index: "level01.json".</summary>
     public static string FileName(int scene) => "level" + scene.ToString("00", CultureInfo.InvariantCulture) + ".json";

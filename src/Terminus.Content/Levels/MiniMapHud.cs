@@ -5,6 +5,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

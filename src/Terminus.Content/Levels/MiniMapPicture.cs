@@ -5,6 +5,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -20,7 +21,7 @@ public sealed class MiniMapPicture : Behaviour
     public static readonly Color ParkingColor = new(0.2f, 0.55f, 1f);
     public static readonly Color StopColor = new(0.3f, 0.85f, 0.4f);
 
-    public MiniMapView? view;
+    public MiniMapView? view { get; set; }
 
     public LevelFile? Painted { get; private set; }
 
@@ -115,8 +116,8 @@ public sealed class MiniMapPicture : Behaviour
             int x0 = Math.Max(0, (int)from.X), y0 = Math.Max(0, (int)from.Y);
             int x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling(to.X)), y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling(to.Y));
             for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                if (inside(new Vector2(x + 0.5f, y + 0.5f))) texture.SetPixel(x, y, color);
+                for (var x = x0; x <= x1; x++)
+                    if (inside(new Vector2(x + 0.5f, y + 0.5f))) texture.SetPixel(x, y, color);
         }
 
         private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -3,6 +3,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Content.Vehicles.Kit;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -78,11 +79,11 @@ public static class TownBuildings
                 var floors = Math.Clamp((int)(size.Y / LevelGeometry.FloorHeight), 1, LevelGeometry.MaxFloors);
                 var made = 0;
                 for (var f = 1; f < floors && made < MaxBalconies; f++)
-                for (var c = (f + seed) % 2; c < across && made < MaxBalconies; c += 2)
-                {
-                    Balcony(b, -h.X + (c + 0.5f) * cell, f * LevelGeometry.FloorHeight, h.Z, MathF.Min(cell * 0.9f, 2.6f), roof);
-                    made++;
-                }
+                    for (var c = (f + seed) % 2; c < across && made < MaxBalconies; c += 2)
+                    {
+                        Balcony(b, -h.X + (c + 0.5f) * cell, f * LevelGeometry.FloorHeight, h.Z, MathF.Min(cell * 0.9f, 2.6f), roof);
+                        made++;
+                    }
                 break;
             }
             case "office":

@@ -3,6 +3,7 @@ using Terminus.Content.Vehicles.Kit;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

@@ -9,6 +9,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>
@@ -36,11 +37,11 @@ public static class TrafficBuilder
     /// <summary>What was built, for the tests and the benchmark.</summary>
     public sealed class Result
     {
-        public readonly List<TrafficDriver> Drivers = new();
-        public readonly List<TrafficLight> Lights = new();
-        public readonly List<GateControl> Gates = new();
-        public readonly List<AIPath> Paths = new();
-        public GameObject? Detection;
+        public List<TrafficDriver> Drivers { get; } = new();
+        public List<TrafficLight> Lights { get; } = new();
+        public List<GateControl> Gates { get; } = new();
+        public List<AIPath> Paths { get; } = new();
+        public GameObject? Detection { get; set; }
     }
 
     public static Result Build(LevelFile level)

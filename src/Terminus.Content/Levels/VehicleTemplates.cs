@@ -8,6 +8,7 @@ using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

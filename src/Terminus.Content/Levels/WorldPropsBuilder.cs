@@ -7,6 +7,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content.Levels;
 
 /// <summary>

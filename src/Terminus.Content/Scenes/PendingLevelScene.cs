@@ -2,6 +2,7 @@ using System.Globalization;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Scenes;
 
 /// <summary>Holds a level's slot in the build list until its level is built: it says so and returns to the menu.</summary>

@@ -5,6 +5,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+
 namespace Terminus.Content.Scenes;
 
 /// <summary>
@@ -45,45 +46,45 @@ public static class ShowcaseScene
         var windowGlow = Shapes.Shared(new Color(1f, 0.85f, 0.5f), ShaderKind.Emissive);
         var index = 0;
         for (var side = -1; side <= 1; side += 2)
-        for (var z = -120; z <= 160; z += 20)
-        {
-            var height = 8 + (index * 7 % 5) * 4;
-            var width = 12 + (index % 3) * 2;
-            var house = new GameObject("Building");
-            house.Transform.SetParent(world.Transform, false);
-            house.Transform.LocalPosition = new Vector3(side * (14 + width * 0.5f), 0, z);
-            Shapes.Box(house.Transform, "Walls", new Vector3(0, height * 0.5f, 0), new Vector3(width, height, 16), palette[index % palette.Length]);
-            Shapes.Box(house.Transform, "Roof", new Vector3(0, height + 0.3f, 0), new Vector3(width + 0.6f, 0.6f, 16.6f), palette[4]);
-            for (var floor = 1; floor * 4 < height - 1; floor++)
-            for (var w = -2; w <= 2; w++)
-                Shapes.Box(house.Transform, "Window", new Vector3(-side * (width * 0.5f + 0.02f), floor * 4 - 1.5f, w * 3f), new Vector3(0.06f, 1.6f, 1.6f),
-                    (floor + w + index) % 3 == 0 ? windowGlow : Shapes.Shared(new Color(0.2f, 0.27f, 0.35f)));
-            index++;
-        }
+            for (var z = -120; z <= 160; z += 20)
+            {
+                var height = 8 + (index * 7 % 5) * 4;
+                var width = 12 + (index % 3) * 2;
+                var house = new GameObject("Building");
+                house.Transform.SetParent(world.Transform, false);
+                house.Transform.LocalPosition = new Vector3(side * (14 + width * 0.5f), 0, z);
+                Shapes.Box(house.Transform, "Walls", new Vector3(0, height * 0.5f, 0), new Vector3(width, height, 16), palette[index % palette.Length]);
+                Shapes.Box(house.Transform, "Roof", new Vector3(0, height + 0.3f, 0), new Vector3(width + 0.6f, 0.6f, 16.6f), palette[4]);
+                for (var floor = 1; floor * 4 < height - 1; floor++)
+                    for (var w = -2; w <= 2; w++)
+                        Shapes.Box(house.Transform, "Window", new Vector3(-side * (width * 0.5f + 0.02f), floor * 4 - 1.5f, w * 3f), new Vector3(0.06f, 1.6f, 1.6f),
+                            (floor + w + index) % 3 == 0 ? windowGlow : Shapes.Shared(new Color(0.2f, 0.27f, 0.35f)));
+                index++;
+            }
 
         // Street lamps: lit at night.
         var lamps = new List<Light>();
         var lampGlow = Shapes.Shared(new Color(1f, 0.9f, 0.65f), ShaderKind.Emissive);
         for (var z = -40; z <= 60; z += 25)
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var lamp = new GameObject("Street Lamp");
-            lamp.Transform.SetParent(world.Transform, false);
-            lamp.Transform.LocalPosition = new Vector3(side * 7, 0, z);
-            Shapes.Cylinder(lamp.Transform, "Pole", new Vector3(0, 3, 0), 0.18f, 6, new Color(0.25f, 0.26f, 0.28f));
-            Shapes.Box(lamp.Transform, "Arm", new Vector3(-side * 0.8f, 6, 0), new Vector3(1.8f, 0.14f, 0.2f), new Color(0.25f, 0.26f, 0.28f));
-            Shapes.Box(lamp.Transform, "Lamp", new Vector3(-side * 1.5f, 5.85f, 0), new Vector3(0.6f, 0.18f, 0.4f), lampGlow);
-            var light = new GameObject("Light");
-            light.Transform.SetParent(lamp.Transform, false);
-            light.Transform.LocalPosition = new Vector3(-side * 1.5f, 5.4f, 0);
-            var l = light.AddComponent<Light>();
-            l.Type = LightType.Point;
-            l.Range = 16f;
-            l.Intensity = 1.6f;
-            l.Color = new Color(1f, 0.82f, 0.55f);
-            l.Enabled = false;
-            lamps.Add(l);
-        }
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var lamp = new GameObject("Street Lamp");
+                lamp.Transform.SetParent(world.Transform, false);
+                lamp.Transform.LocalPosition = new Vector3(side * 7, 0, z);
+                Shapes.Cylinder(lamp.Transform, "Pole", new Vector3(0, 3, 0), 0.18f, 6, new Color(0.25f, 0.26f, 0.28f));
+                Shapes.Box(lamp.Transform, "Arm", new Vector3(-side * 0.8f, 6, 0), new Vector3(1.8f, 0.14f, 0.2f), new Color(0.25f, 0.26f, 0.28f));
+                Shapes.Box(lamp.Transform, "Lamp", new Vector3(-side * 1.5f, 5.85f, 0), new Vector3(0.6f, 0.18f, 0.4f), lampGlow);
+                var light = new GameObject("Light");
+                light.Transform.SetParent(lamp.Transform, false);
+                light.Transform.LocalPosition = new Vector3(-side * 1.5f, 5.4f, 0);
+                var l = light.AddComponent<Light>();
+                l.Type = LightType.Point;
+                l.Range = 16f;
+                l.Intensity = 1.6f;
+                l.Color = new Color(1f, 0.82f, 0.55f);
+                l.Enabled = false;
+                lamps.Add(l);
+            }
         Shapes.MarkStatic(world);
 
         var bus = BuildBus();

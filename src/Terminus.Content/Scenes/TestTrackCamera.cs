@@ -2,15 +2,16 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Content.Scenes;
 
 /// <summary>A plain chase camera for the test track: behind and above the target, easing after its heading.</summary>
 public sealed class TestTrackCamera : Behaviour
 {
-    public Transform? Target;
-    public float Distance = 16f;
-    public float Height = 6f;
-    public float Follow = 4f;
+    public Transform? Target { get; set; }
+    public float Distance { get; set; } = 16f;
+    public float Height { get; set; } = 6f;
+    public float Follow { get; set; } = 4f;
 
     protected override void Start() => Snap();
 

@@ -11,9 +11,9 @@ namespace Terminus.Content.Scenes;
 /// </summary>
 public sealed class TestTrackLaps : Behaviour
 {
-    public RaceDisplay? Display;
-    public TestTrackZone? Zone;
-    public VehicleController? Bus;
+    public RaceDisplay? Display { get; set; }
+    public TestTrackZone? Zone { get; set; }
+    public VehicleController? Bus { get; set; }
     private int seenEnters;
 
     protected override void Start()

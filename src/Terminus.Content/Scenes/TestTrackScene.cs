@@ -7,6 +7,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Kit.Race;
+
 namespace Terminus.Content.Scenes;
 
 /// <summary>

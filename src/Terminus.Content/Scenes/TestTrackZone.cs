@@ -9,9 +9,9 @@ namespace Terminus.Content.Scenes;
 /// <summary>The test track's trigger box: counts what enters and leaves, and turns its pad green while a "park" sensor is inside.</summary>
 public sealed class TestTrackZone : Behaviour
 {
-    public MeshRenderer? Pad;
-    public int ParkEnters;
-    public int ParkExits;
+    public MeshRenderer? Pad { get; set; }
+    public int ParkEnters { get; set; }
+    public int ParkExits { get; set; }
     public bool ParkInside => ParkEnters > ParkExits;
 
     protected override void OnTriggerEnter(Collider other)

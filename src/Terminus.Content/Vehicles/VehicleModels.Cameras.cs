@@ -9,6 +9,7 @@ using Terminus.Game.Garage;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content.Vehicles;
 
 public static partial class VehicleModels

@@ -6,6 +6,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Garage;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content.Vehicles;
 
 /// <summary>

@@ -10,6 +10,7 @@ using Terminus.Engine.Storage;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Content.Vehicles;
 
 /// <summary>

@@ -23,7 +23,7 @@ internal static unsafe class AlsaQuiet
     {
         if (installed || !OperatingSystem.IsLinux()) return;
         installed = true;
-        try { SetErrorHandler(&Ignore); }
+        try { _ = SetErrorHandler(&Ignore); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
     }
 }

@@ -3,10 +3,10 @@ using Raylib_cs;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
 using static Raylib_cs.Raylib;
-using EngineKey = Terminus.Engine.Input.Key;
-using EnginePad = Terminus.Engine.Input.GamepadButton;
 using EngineAxis = Terminus.Engine.Input.GamepadAxis;
+using EngineKey = Terminus.Engine.Input.Key;
 using EngineMouse = Terminus.Engine.Input.MouseButton;
+using EnginePad = Terminus.Engine.Input.GamepadButton;
 
 namespace Terminus.Desktop.Input;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Terminus.Engine.Input;
+
 namespace Terminus.Desktop.Input;
 
 /// <summary>Where the window's keyboard is read from: raylib in the game, a stand-in in tests.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Desktop.Rendering;
 
 /// <summary>

@@ -30,15 +30,15 @@ internal sealed class Effects : IDisposable
         {
             var px = (byte*)image.Data;
             for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                a = a * a * (3 - 2 * a);
-                var i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(a * 255);
-            }
+                for (var x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                    var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                    a = a * a * (3 - 2 * a);
+                    var i = (y * size + x) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)(a * 255);
+                }
         }
         soft = LoadTextureFromImage(image);
         UnloadImage(image);

@@ -492,7 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSky(EngineCamera cam, Vector3 camPos, Vector3 forward, int width, int height, EngineColor top, EngineColor horizon, EngineColor below)
+    private static void DrawSky(EngineCamera cam, Vector3 camPos, Vector3 forward, int width, int height, EngineColor top, EngineColor horizon, EngineColor below)
     {
         // The horizon is where a far point straight ahead (at eye height) lands on the screen.
         var flat = new Vector3(forward.X, 0, forward.Z);

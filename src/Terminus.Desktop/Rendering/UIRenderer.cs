@@ -71,11 +71,11 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
         {
             if (image.Width != tex.Width || image.Height != tex.Height) return;
             for (var y = tex.Height - 3; y < tex.Height; y++)
-            for (var x = tex.Width - 3; x < tex.Width; x++)
-            {
-                var c = GetImageColor(image, x, y);
-                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return;
-            }
+                for (var x = tex.Width - 3; x < tex.Width; x++)
+                {
+                    var c = GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return;
+                }
         }
         finally { UnloadImage(image); }
         atlasWhiteRect = new Rectangle(tex.Width - 2, tex.Height - 2, 1, 1);

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Animation;
 
 /// <summary>A transform's local position and rotation.</summary>

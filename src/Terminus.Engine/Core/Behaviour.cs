@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Core;
 
 /// <summary>
@@ -70,7 +71,7 @@ public abstract class Behaviour : Component
     /// <summary>Start a frame-stepped routine; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => EngineContext.Current.Scheduler.Start(this, routine);
 
-    public void StopCoroutine(Routine? routine) => routine?.Stop();
+    public static void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => EngineContext.Current.Scheduler.StopAll(this);
 

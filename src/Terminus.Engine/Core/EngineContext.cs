@@ -600,9 +600,9 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             foreach (var go in ActiveScene.Objects.ToArray())
-            foreach (var c in go.Components)
-                if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
-                    Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                foreach (var c in go.Components)
+                    if (c is Behaviour { Awoken: true, IsDestroyed: false } b)
+                        Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
             foreach (var s in systems)
             {
                 try { s.OnQuit(); }
@@ -626,6 +626,7 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             UnloadActive();
+            foreach (var s in systems) (s as IDisposable)?.Dispose();
             Scheduler.Clear();
             Failures.Flush(Clock.RealtimeSinceStartup);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Core;
 
 /// <summary>A scene object: a name, a tag, a layer, an active flag, a transform and components.</summary>

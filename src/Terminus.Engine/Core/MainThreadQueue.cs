@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Engine.Core;
 
 /// <summary>
 /// Work handed to the main thread from other threads (a web request's answer, a push message): posted from
 /// anywhere, run at the start of the next frame on the engine's thread, in the order posted.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: work runs in the order it was posted.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
+
 namespace Terminus.Engine.Core;
 
 public enum Space { Self, World }

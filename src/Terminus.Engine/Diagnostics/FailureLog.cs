@@ -1,5 +1,6 @@
 using System.Globalization;
 using Terminus.Engine.Input;
+
 namespace Terminus.Engine.Diagnostics;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Terminus.Engine.Core;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Diagnostics;
 
 /// <summary>One line of the log.</summary>
@@ -37,7 +38,7 @@ public static class Log
 
     public static void Error(InvariantText text) => Write(true, text.ToStringAndClear());
 
-    /// <summary>Also write every line to this file (the --log option). Appends; null closes it.</summary>
+    /// <summary>Also write every line to this file (the --log option). Appends; null closes it. Throws when the file cannot be opened, or its folder does not exist.</summary>
     public static void OpenFile(string? path)
     {
         if (path is null)
@@ -45,8 +46,10 @@ public static class Log
             OpenWriter(null, "");
             return;
         }
+        // A folder that is not there is a mistyped path more often than a wish for a new tree: say so.
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            throw new DirectoryNotFoundException($"the folder '{dir}' does not exist");
         // No buffer in the stream: the writer flushes every line, and a failed line leaves nothing behind
         // that closing the file would try to write again.
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
@@ -76,10 +79,40 @@ public static class Log
     private static void Write(bool error, string text)
     {
         var context = EngineContext.CurrentOrNull;
-        if (context is { CaptureLog: true }) context.LogCapture.Add(new LogLine(error, text));
-        if (context is not { EchoLog: false } && ToConsole) WriteConsole(error, text);
-        WriteFile(error, text);
+        if (context is { CaptureLog: true }) context.LogCapture.Add(new LogLine(error, Escape(text, indentLines: false)));
+        var shown = Escape(text);
+        if (context is not { EchoLog: false } && ToConsole) WriteConsole(error, shown);
+        WriteFile(error, shown);
     }
+
+    /// <summary>
+    /// Every line passes through here: many carry text from outside (a profile's strings, a level file's names, a
+    /// request's fields), and a control character in it would reach the terminal raw (an ESC sequence can rewrite
+    /// the screen, a carriage return hide what came before it). Control characters and the invisible direction
+    /// overrides become \u001B-style escapes; a tab stays. A line break stays too (the game's own messages have
+    /// them, an exception's stack has many), but on the console and in the file the lines after it are indented,
+    /// so no text can pass for a line of its own.
+    /// </summary>
+    public static string Escape(string text, bool indentLines = true)
+    {
+        var i = 0;
+        while (i < text.Length && !NeedsEscape(text[i], indentLines)) i++;
+        if (i == text.Length) return text;
+        var builder = new System.Text.StringBuilder(text.Length + 16);
+        builder.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!NeedsEscape(c, indentLines)) builder.Append(c);
+            else if (c == '\n') builder.Append("\n    ");
+            else builder.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return builder.ToString();
+    }
+
+    private static bool NeedsEscape(char c, bool indentLines) =>
+        c == '\n' ? indentLines :
+        (char.IsControl(c) && c != '\t') || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     private static void WriteConsole(bool error, string text)
     {

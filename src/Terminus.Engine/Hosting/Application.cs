@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Engine.Hosting;
 
 /// <summary>Opens web pages in the player's browser.</summary>

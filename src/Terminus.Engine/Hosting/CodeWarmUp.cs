@@ -45,7 +45,8 @@ public static class CodeWarmUp
         {
             Compile(WithReferences(loaded, prefix));
             RunPending();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
 

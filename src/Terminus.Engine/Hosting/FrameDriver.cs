@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Input;
+
 namespace Terminus.Engine.Hosting;
 
 /// <summary>Where each frame's time comes from.</summary>

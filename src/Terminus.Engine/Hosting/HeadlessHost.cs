@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace Terminus.Engine.Hosting;
 
 using Terminus.Engine.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Engine.Input;
 
 /// <summary>The mouse cursor of the engine that runs on this thread.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Core;
+
 namespace Terminus.Engine.Input;
 
 /// <summary>The input of the engine that runs on this thread.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Physics;
+
 namespace Terminus.Engine.Maths;
 
 /// <summary>What System.Numerics lacks for a game: clamped blends, angle helpers and Euler angles

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>

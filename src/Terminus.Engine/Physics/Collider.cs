@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Terminus.Engine.Core;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>
@@ -129,7 +130,7 @@ public readonly struct ContactPoints : IReadOnlyList<ContactPoint>
     int IReadOnlyCollection<ContactPoint>.Count => Length;
 
     public ContactPoint this[int index] =>
-        (uint)index < (uint)Length ? points[index] : throw new IndexOutOfRangeException($"Contact {index} of {Length}.");
+        (uint)index < (uint)Length ? points[index] : throw new ArgumentOutOfRangeException(nameof(index), $"Contact {index} of {Length}.");
 
     public Enumerator GetEnumerator() => new(this);
 
@@ -201,8 +202,8 @@ public struct Bounds
         Extents = size * 0.5f;
     }
 
-    public Vector3 Center;
-    public Vector3 Extents;
+    public Vector3 Center { get; set; }
+    public Vector3 Extents { get; set; }
 
     public readonly Vector3 Size => Extents * 2f;
     public readonly Vector3 Min => Center - Extents;

@@ -110,17 +110,17 @@ public sealed class MeshCollider : Collider
         cells = Math.Max(1, cells);
         var v = new Vector3[(cells + 1) * (cells + 1)];
         for (var z = 0; z <= cells; z++)
-        for (var x = 0; x <= cells; x++)
-            v[z * (cells + 1) + x] = new Vector3((x / (float)cells - 0.5f) * sizeX, 0f, (z / (float)cells - 0.5f) * sizeZ);
+            for (var x = 0; x <= cells; x++)
+                v[z * (cells + 1) + x] = new Vector3((x / (float)cells - 0.5f) * sizeX, 0f, (z / (float)cells - 0.5f) * sizeZ);
         var idx = new int[cells * cells * 6];
         var k = 0;
         for (var z = 0; z < cells; z++)
-        for (var x = 0; x < cells; x++)
-        {
-            int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
-            idx[k++] = a; idx[k++] = c; idx[k++] = b;
-            idx[k++] = b; idx[k++] = c; idx[k++] = d;
-        }
+            for (var x = 0; x < cells; x++)
+            {
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                idx[k++] = a; idx[k++] = c; idx[k++] = b;
+                idx[k++] = b; idx[k++] = c; idx[k++] = d;
+            }
         SetTriangles(v, idx);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>The result of a ray or line test.</summary>

@@ -3,6 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Terminus.Engine.Core;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>A Jitter body and what the engine knows of it: its component (none when static), shapes and wheels.</summary>

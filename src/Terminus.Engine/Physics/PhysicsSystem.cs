@@ -4,7 +4,7 @@ using Terminus.Engine.Scenes;
 namespace Terminus.Engine.Physics;
 
 /// <summary>Steps the physics of the active scene at every fixed step, single-threaded.</summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem, IDisposable
 {
     private PhysicsWorld? world;
 
@@ -46,4 +46,11 @@ public sealed class PhysicsSystem : EngineSystem
     protected internal override void BeforeUpdate() => world?.ShowBlendedPoses(Context.Clock.FixedAlpha);
 
     protected internal override void OnQuit() { }
+
+    /// <summary>Frees the physics world when the engine ends.</summary>
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+    }
 }

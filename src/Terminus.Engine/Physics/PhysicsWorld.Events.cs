@@ -1,10 +1,11 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Terminus.Engine.Core;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
@@ -42,7 +43,7 @@ internal sealed partial class PhysicsWorld
     private const int ListensTriggerEnter = 1, ListensTriggerStay = 2, ListensTriggerExit = 4;
     private const int ListensCollisionEnter = 8, ListensCollisionStay = 16, ListensCollisionExit = 32;
 
-    private void InitEvents() { }
+    private static void InitEvents() { }
 
     // ---- triggers ---------------------------------------------------------------------------------
 
@@ -177,14 +178,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void SendTriggerPair(EngineContext ctx, TriggerPhase phase, IColliderShape a, IColliderShape b)
+    private static void SendTriggerPair(EngineContext ctx, TriggerPhase phase, IColliderShape a, IColliderShape b)
     {
         var bit = phase switch { TriggerPhase.Enter => ListensTriggerEnter, TriggerPhase.Stay => ListensTriggerStay, _ => ListensTriggerExit };
         SendTriggerTo(ctx, phase, bit, a, b.Collider);
         SendTriggerTo(ctx, phase, bit, b, a.Collider);
     }
 
-    private void SendTriggerTo(EngineContext ctx, TriggerPhase phase, int bit, IColliderShape self, Collider other)
+    private static void SendTriggerTo(EngineContext ctx, TriggerPhase phase, int bit, IColliderShape self, Collider other)
     {
         var go = self.Collider.GameObject;
         if (Listens(go, bit)) ctx.SendTrigger(go, phase, other);
@@ -192,7 +193,7 @@ internal sealed partial class PhysicsWorld
         if (bodyGo is not null && bodyGo != go && Listens(bodyGo, bit)) ctx.SendTrigger(bodyGo, phase, other);
     }
 
-    private void SendCollisionPair(EngineContext ctx, TriggerPhase phase, ContactRecord? r, IColliderShape a, IColliderShape b, Vector3 relBfromA)
+    private static void SendCollisionPair(EngineContext ctx, TriggerPhase phase, ContactRecord? r, IColliderShape a, IColliderShape b, Vector3 relBfromA)
     {
         var bit = phase switch { TriggerPhase.Enter => ListensCollisionEnter, TriggerPhase.Stay => ListensCollisionStay, _ => ListensCollisionExit };
         var goA = a.Collider.GameObject;
@@ -248,7 +249,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether any behaviour of the object handles this message (no report is built for nobody).</summary>
-    private bool Listens(GameObject go, int bit)
+    private static bool Listens(GameObject go, int bit)
     {
         if (go.IsDestroyed) return false;
         var comps = go.Components;

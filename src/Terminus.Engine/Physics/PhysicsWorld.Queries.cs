@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Engine.Physics;
 
 internal sealed partial class PhysicsWorld

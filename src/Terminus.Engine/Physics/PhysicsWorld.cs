@@ -1,16 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Jitter2;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>
@@ -63,7 +64,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    public float StepTime => FixedStep;
+    public static float StepTime => FixedStep;
 
     public Vector3 Gravity
     {

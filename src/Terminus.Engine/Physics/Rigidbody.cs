@@ -3,6 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>Rotations a body may not make (in world axes).</summary>
@@ -233,7 +234,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!torque.IsFinite() || !Ready(out var b) || b.Jitter.MotionType != MotionType.Dynamic) return;
-        var dt = World!.StepTime;
+        var dt = PhysicsWorld.StepTime;
         var angularImpulse = mode switch
         {
             ForceMode.Force => torque * dt,
@@ -261,7 +262,7 @@ public sealed class Rigidbody : Component
 
     private Vector3 ToImpulse(Vector3 v, ForceMode mode)
     {
-        var dt = World!.StepTime;
+        var dt = PhysicsWorld.StepTime;
         return mode switch
         {
             ForceMode.Force => v * dt,

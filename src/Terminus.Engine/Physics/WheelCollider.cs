@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.LinearMath;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
+
 namespace Terminus.Engine.Physics;
 
 /// <summary>What a wheel touches this physics step.</summary>

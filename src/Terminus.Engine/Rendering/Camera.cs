@@ -2,8 +2,10 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
+
 namespace Terminus.Engine.Rendering;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "What a camera clears to, named as game engines name it.")]
 public enum CameraClearFlags { Skybox, SolidColor }
 
 /// <summary>

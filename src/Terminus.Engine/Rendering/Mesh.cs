@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
+
 namespace Terminus.Engine.Rendering;
 
 /// <summary>The shapes every content author builds from.</summary>
@@ -248,12 +249,12 @@ public sealed class Mesh
         }
         var row = segments + 1;
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            int a = r * row + s, c = a + row;
-            b.Tri(a, c + 1, a + 1);
-            b.Tri(a, c, c + 1);
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                int a = r * row + s, c = a + row;
+                b.Tri(a, c + 1, a + 1);
+                b.Tri(a, c, c + 1);
+            }
         return b.Build(name);
     }
 
@@ -264,18 +265,18 @@ public sealed class Mesh
         var b = new Builder();
         var row = subdivisions + 1;
         for (var j = 0; j <= subdivisions; j++)
-        for (var i = 0; i <= subdivisions; i++)
-        {
-            float u = i / (float)subdivisions, v = j / (float)subdivisions;
-            b.Add(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, 1 - v));
-        }
+            for (var i = 0; i <= subdivisions; i++)
+            {
+                float u = i / (float)subdivisions, v = j / (float)subdivisions;
+                b.Add(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, 1 - v));
+            }
         for (var j = 0; j < subdivisions; j++)
-        for (var i = 0; i < subdivisions; i++)
-        {
-            var a = j * row + i;
-            b.Tri(a, a + row, a + row + 1);
-            b.Tri(a, a + row + 1, a + 1);
-        }
+            for (var i = 0; i < subdivisions; i++)
+            {
+                var a = j * row + i;
+                b.Tri(a, a + row, a + row + 1);
+                b.Tri(a, a + row + 1, a + 1);
+            }
         return b.Build(name);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Rendering;
 
 public enum ParticleShape { Point, Sphere, Box, Cone }
@@ -12,11 +13,11 @@ public enum ParticleRenderMode { Billboard, Stretched }
 /// <summary>One live particle, in world coordinates.</summary>
 public struct Particle
 {
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
+    public Vector3 Position { get; set; }
+    public Vector3 Velocity { get; set; }
+    public float Age { get; set; }
+    public float Lifetime { get; set; }
+    public float Size { get; set; }
 }
 
 /// <summary>

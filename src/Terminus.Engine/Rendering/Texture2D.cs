@@ -50,8 +50,8 @@ public sealed class Texture2D
     public void Fill(Color c)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            SetPixel(x, y, c);
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, c);
     }
 
     /// <summary>Mark the pixels changed so the backend uploads them again.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Rendering;
 
 /// <summary>How a trail's ribbon faces: toward the camera, or flat on the ground (skid marks).</summary>

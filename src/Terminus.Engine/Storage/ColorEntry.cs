@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
+
 namespace Terminus.Engine.Storage;
 
 /// <summary>

@@ -6,12 +6,15 @@ using System.Text.Json;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Storage;
 
 /// <summary>The kind of a stored preference value.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The profile's three kinds of value, as the profile file names them.")]
 public enum PrefKind : byte { Int = 1, Float = 2, String = 3 }
 
 /// <summary>A stored preference value with its kind; a struct, so setting a value never allocates.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "One member per kind of value, named like the kind.")]
 public readonly struct PrefValue : IEquatable<PrefValue>
 {
     public PrefValue(int value) { Kind = PrefKind.Int; Int = value; Float = 0; String = null; }
@@ -28,6 +31,10 @@ public readonly struct PrefValue : IEquatable<PrefValue>
         Kind == other.Kind && Int == other.Int &&
         BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) &&
         string.Equals(String, other.String, StringComparison.Ordinal);
+
+    public static bool operator ==(PrefValue left, PrefValue right) => left.Equals(right);
+
+    public static bool operator !=(PrefValue left, PrefValue right) => !left.Equals(right);
 
     public override bool Equals(object? obj) => obj is PrefValue other && Equals(other);
 
@@ -51,6 +58,12 @@ public enum ProfileProblem
 
     /// <summary>The last save failed (a read-only folder, a full disk): the profile is kept in memory and the writer tries again.</summary>
     SaveFailed,
+
+    /// <summary>profile.json is not a regular file (a pipe, a device, a folder, a socket, a link to one): it is left alone and the store runs without saving.</summary>
+    NotAFile,
+
+    /// <summary>Another copy of the game holds the profile: this one reads it and runs without saving.</summary>
+    InUse,
 }
 
 /// <summary>
@@ -78,6 +91,18 @@ public sealed class PreferencesStore : IDisposable
 
     public const int StartBackupCount = 3;
 
+    /// <summary>The lock file held open by the copy of the game that saves the profile.</summary>
+    public const string LockFileName = "profile.lock";
+
+    /// <summary>The largest profile read (a real one is a few kilobytes); a larger file is taken for damaged.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest string value kept, in UTF-16 units: a longer one is cut when stored or read.</summary>
+    public const int MaxStringLength = 4096;
+
+    /// <summary>The longest key kept (the game's keys are a word and a number or a model's name).</summary>
+    public const int MaxKeyLength = 256;
+
     private const int FormatVersion = 1;
 
     /// <summary>Time the writer waits after the first change so that a burst of changes is saved once.</summary>
@@ -100,6 +125,13 @@ public sealed class PreferencesStore : IDisposable
     private volatile bool hasWriterProblems;
     private volatile string? saveProblem;
     private string? readOnlyReason;
+    private ProfileProblem readOnlyProblem;
+    private FileStream? lockFile;
+
+    // Main thread only: keys already reported, so a value read every frame is named once.
+    private readonly HashSet<string> reportedKinds = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedLengths = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Key, string Value)> reportedValues = new();
 
     // Under fileLock once loading is over.
     /// <summary>The file as loaded at this start, kept as the newest start backup before the first write; null when nothing was loaded.</summary>
@@ -128,8 +160,68 @@ public sealed class PreferencesStore : IDisposable
         {
             Log.Error($"Profile folder {full} cannot be created ({e.Message}); the profile will not be saved this run.");
         }
+        // Only the copy that holds the lock may touch the files: the temporary files are its own.
+        if (store.TakeLock()) store.RemoveLeftOverTemporaryFiles();
         store.Load();
         return store;
+    }
+
+    /// <summary>
+    /// Hold the profile folder's lock file open for the life of the store, so a second copy of the game on the
+    /// same profile knows. The second reads the profile as it is and runs without saving: two writers would
+    /// each replace the other's file, and the one that quits last would win with half a session.
+    /// </summary>
+    private bool TakeLock()
+    {
+        var path = Path.Combine(folder!, LockFileName);
+        try
+        {
+            // FileShare.None is an advisory lock (flock) on Unix: it goes with the process, even one that crashed.
+            lockFile = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            readOnlyProblem = ProfileProblem.InUse;
+            readOnlyReason = "another copy of the game is using it";
+            Log.Error($"Another copy of the game is using the profile in {folder}; this one reads it as it is and saves nothing this session.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that takes no files takes no saves either: the save says so when it fails.
+            return true;
+        }
+    }
+
+    /// <summary>The lock is held: EWOULDBLOCK from flock on Unix, a sharing violation on Windows.</summary>
+    private static bool IsSharingViolation(IOException e) =>
+        e is not FileNotFoundException and not DirectoryNotFoundException &&
+        (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 32 : e.HResult == 11);
+
+    /// <summary>A save cut short (a crash, a power cut) leaves its temporary file: profile.json.tmp, profile.json.bak.tmp, ...</summary>
+    private void RemoveLeftOverTemporaryFiles()
+    {
+        string[] found;
+        try { found = Directory.GetFiles(folder!, FileName + "*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var temp in found)
+        {
+            var name = Path.GetFileName(temp);
+            var of = name[..^".tmp".Length];
+            var ours = of == FileName || of == FileName + BackupSuffix ||
+                       (of.StartsWith(FileName + StartBackupSuffix, StringComparison.Ordinal) && of.Length == FileName.Length + StartBackupSuffix.Length + 1);
+            if (!ours || !files.IsRegularFile(temp)) continue;
+            try
+            {
+                files.Delete(temp);
+                Log.Info($"Removed {name}, left by a save that was cut short.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not remove {temp}, left by a save that was cut short ({e.Message}).");
+            }
+        }
     }
 
     /// <summary>The profile folder, or null for an in-memory store.</summary>
@@ -152,7 +244,7 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>What keeps the profile from being saved now, for anything that tells the player.</summary>
     public ProfileProblem Problem =>
-        readOnlyReason is not null ? ProfileProblem.Unreadable :
+        readOnlyReason is not null ? readOnlyProblem :
         saveProblem is not null ? ProfileProblem.SaveFailed : ProfileProblem.None;
 
     /// <summary>Whether memory holds changes that are not in the file yet.</summary>
@@ -175,20 +267,108 @@ public sealed class PreferencesStore : IDisposable
 
     public bool TryGet(string key, out PrefValue value) => entries.TryGetValue(key, out value);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        entries.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!entries.TryGetValue(key, out var v)) return defaultValue;
+        return v.Kind == PrefKind.Int ? v.Int : OtherKindAsInt(key, v, defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        entries.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!entries.TryGetValue(key, out var v)) return defaultValue;
+        return v.Kind == PrefKind.Float ? v.Float : OtherKindAsFloat(key, v, defaultValue);
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        entries.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!entries.TryGetValue(key, out var v)) return defaultValue;
+        return v.Kind == PrefKind.String ? v.String! : OtherKindAsString(key, v);
+    }
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(value));
 
     public void SetFloat(string key, float value) => Set(key, new PrefValue(value));
 
-    public void SetString(string key, string value) => Set(key, new PrefValue(value ?? ""));
+    /// <summary>Store a string; one longer than <see cref="MaxStringLength"/> is cut there (with a line), so no value makes the file too large to save.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > MaxStringLength)
+        {
+            if (reportedLengths.Add(key))
+                Log.Error($"The string for \"{key}\" is {value.Length} characters long; only the first {MaxStringLength} are kept.");
+            value = Cut(value);
+        }
+        Set(key, new PrefValue(value));
+    }
+
+    private static string Cut(string value)
+    {
+        var length = MaxStringLength;
+        if (char.IsHighSurrogate(value[length - 1])) length--; // never half a character
+        return value[..length];
+    }
+
+    /// <summary>
+    /// Log <paramref name="line"/> (an error) about the value stored under <paramref name="key"/>, unless a line about
+    /// that same value was logged already this run: a bad index read by several behaviours, in several scenes or
+    /// every frame, is named once. Main thread only.
+    /// </summary>
+    public void ReportStoredValue(string key, string value, string line)
+    {
+        if (reportedValues.Add((key, value))) Log.Error(line);
+    }
+
+    // ---- an entry of another kind than its reader asks for ------------------------------------------
+    // A hand-edited profile may hold "GameScore" as 7000.0 or "7000". What converts without losing anything is
+    // read so; anything else reads as the reader's fallback. Either way one line names it (once a run, though
+    // the reader may ask every frame), and the entry is left as stored until the game writes the key.
+
+    private int OtherKindAsInt(string key, PrefValue v, int fallback)
+    {
+        var converted = v.Kind switch
+        {
+            PrefKind.Float => float.IsFinite(v.Float) && MathF.Round(v.Float) == v.Float && v.Float >= int.MinValue && v.Float < 2147483648f
+                ? (int?)(int)v.Float : null,
+            _ => int.TryParse(v.String, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null,
+        };
+        if (!reportedKinds.Contains(key)) // formatted only for the line: a reader may ask every frame
+            ReportKind(key, v, "an int", converted?.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+        return converted ?? fallback;
+    }
+
+    private float OtherKindAsFloat(string key, PrefValue v, float fallback)
+    {
+        float? converted = v.Kind switch
+        {
+            PrefKind.Int => (long)(double)(float)v.Int == v.Int ? v.Int : null,
+            _ => float.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null,
+        };
+        if (!reportedKinds.Contains(key))
+            ReportKind(key, v, "a float", converted?.ToString("R", CultureInfo.InvariantCulture), fallback.ToString("R", CultureInfo.InvariantCulture));
+        return converted ?? fallback;
+    }
+
+    private string OtherKindAsString(string key, PrefValue v)
+    {
+        var text = v.ToString();
+        ReportKind(key, v, "a string", text, null);
+        return text;
+    }
+
+    private void ReportKind(string key, PrefValue v, string wanted, string? converted, string? fallback)
+    {
+        if (!reportedKinds.Add(key)) return;
+        var stored = v.Kind switch
+        {
+            PrefKind.Int => "the int " + v,
+            PrefKind.Float => "the float " + v,
+            _ => "the string \"" + (v.String!.Length > 80 ? v.String[..80] + "..." : v.String) + "\"",
+        };
+        Log.Error(converted is not null
+            ? $"Stored \"{key}\" holds {stored}, where its reader wants {wanted}; it reads as {converted}."
+            : $"Stored \"{key}\" holds {stored}, where its reader wants {wanted}; it reads as the reader's fallback {fallback}.");
+    }
 
     public void DeleteKey(string key)
     {
@@ -211,6 +391,11 @@ public sealed class PreferencesStore : IDisposable
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxKeyLength)
+        {
+            if (reportedLengths.Add(key)) Log.Error($"A key of {key.Length} characters is longer than a profile keeps ({MaxKeyLength}); \"{key[..40]}...\" is not stored.");
+            return;
+        }
         lock (gate)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, key, out var existed);
@@ -260,6 +445,9 @@ public sealed class PreferencesStore : IDisposable
         w?.Join(TimeSpan.FromSeconds(5));
         Flush();
         ReportAtQuit();
+        // The file stays: removing it would let a third copy lock a new one while a second still holds this.
+        lockFile?.Dispose();
+        lockFile = null;
     }
 
     /// <summary>Log, on the calling (main) thread, what went wrong on the writer thread since the last call.</summary>
@@ -279,12 +467,17 @@ public sealed class PreferencesStore : IDisposable
         if (quitReported || FilePath is null || !HasUnsavedChanges) return;
         string line;
         if (readOnlyReason is { } denied)
-            line = $"terminus: the profile in {folder} could not be read ({denied}), so this session was not saved; the file was left as it was.";
+            line = readOnlyProblem switch
+            {
+                ProfileProblem.InUse => $"terminus: another copy of the game was using the profile in {folder}, so this session was not saved.",
+                ProfileProblem.NotAFile => $"terminus: the profile {FilePath} is {denied}, not a regular file, so this session was not saved; it was left as it was.",
+                _ => $"terminus: the profile in {folder} could not be read ({denied}), so this session was not saved; the file was left as it was.",
+            };
         else if (saveProblem is { } failed)
             line = $"terminus: the profile could not be saved in {folder}: {failed} The changes of this session are lost.";
         else return;
         quitReported = true;
-        try { (QuitReport ?? Console.Error).WriteLine(line); }
+        try { (QuitReport ?? Console.Error).WriteLine(Log.Escape(line)); }
         catch (IOException) { /* nowhere left to say it */ }
     }
 
@@ -351,6 +544,9 @@ public sealed class PreferencesStore : IDisposable
     {
         var path = FilePath!;
         var bytes = Serialize(snapshot);
+        // What is written must read back at the next start.
+        if (bytes.Length > MaxFileBytes)
+            throw new IOException($"the profile has grown to {bytes.Length} bytes, over the {MaxFileBytes} a profile may have");
         if (loadedBytes is not null) KeepStartBackup(loadedBytes);
         var temp = path + ".tmp";
         files.WriteDurable(temp, bytes);
@@ -419,37 +615,53 @@ public sealed class PreferencesStore : IDisposable
 
     // ---- loading ----------------------------------------------------------------------------------
 
-    private enum ReadOutcome { Read, Missing, Denied, Broken }
+    private enum ReadOutcome { Read, Missing, Denied, NotAFile, Broken }
+
+    /// <summary>A profile file as read: its entries in file order, and what was mended in it (one line each).</summary>
+    private sealed record ReadFile(List<KeyValuePair<string, PrefValue>> Entries, List<string> Mended);
 
     private void Load()
     {
         var path = FilePath!;
         var notes = new List<string>();
+        // A copy of the game that does not hold the lock reads, but changes nothing: not even a damaged file.
+        var mayChange = readOnlyReason is null;
         string what;
-        switch (TryRead(path, out var loaded, out var bytes, out var reason))
+        var outcome = TryRead(path, out var loaded, out var bytes, out var reason);
+        switch (outcome)
         {
             case ReadOutcome.Read:
                 Take(loaded);
                 loadedBytes = bytes;
                 mainBytes = bytes;
                 return;
-            case ReadOutcome.Denied:
+            case ReadOutcome.Denied or ReadOutcome.NotAFile:
             {
-                // Not damaged: nothing may be written, moved or copied over it, so the store never saves.
-                readOnlyReason = reason;
+                // Not damaged, or not ours to judge: nothing may be written, moved or copied over it, so the
+                // store never saves.
+                var denied = outcome == ReadOutcome.Denied;
+                if (mayChange)
+                {
+                    readOnlyReason = reason;
+                    readOnlyProblem = denied ? ProfileProblem.Unreadable : ProfileProblem.NotAFile;
+                }
                 var from = LoadNewestBackup(mayMoveAside: false, notes);
-                Log.Error($"Saved profile {path} cannot be read for lack of permission ({reason}). It is not damaged and is left as it is; " +
-                          $"this session runs without saving, {(from is null ? "on an empty profile" : "starting from the backup " + from)}.{Notes(notes)}");
+                var start = $"this session runs without saving, {(from is null ? "on an empty profile" : "starting from the backup " + from)}.{Notes(notes)}";
+                Log.Error(denied
+                    ? $"Saved profile {path} cannot be read for lack of permission ({reason}). It is not damaged and is left as it is; {start}"
+                    : $"Saved profile {path} is {reason}, not a regular file, so it is not opened and is left as it is; {start}");
                 return;
             }
             case ReadOutcome.Missing:
                 what = $"No saved profile at {path}";
                 break;
             default:
-                what = $"Saved profile {path} could not be read ({reason}); it was moved to {MoveAside(path)}";
+                what = mayChange
+                    ? $"Saved profile {path} could not be read ({reason}); it was moved to {MoveAside(path)}"
+                    : $"Saved profile {path} could not be read ({reason}); it is left to the copy of the game that uses it";
                 break;
         }
-        var source = LoadNewestBackup(mayMoveAside: true, notes);
+        var source = LoadNewestBackup(mayMoveAside: mayChange, notes);
         if (source is not null)
         {
             var line = $"{what}; the profile starts from the backup {source}.{Notes(notes)}";
@@ -481,6 +693,9 @@ public sealed class PreferencesStore : IDisposable
                 case ReadOutcome.Denied:
                     notes.Add($"The backup {candidate} cannot be read for lack of permission ({reason}) and is left as it is.");
                     continue;
+                case ReadOutcome.NotAFile:
+                    notes.Add($"The backup {candidate} is {reason}, not a regular file, and is left as it is.");
+                    continue;
                 default:
                     notes.Add(mayMoveAside
                         ? $"The backup {candidate} could not be read either ({reason}) and was moved to {MoveAside(candidate)}."
@@ -491,9 +706,11 @@ public sealed class PreferencesStore : IDisposable
         return null;
     }
 
-    private void Take(List<KeyValuePair<string, PrefValue>> loaded)
+    /// <summary>The entries of the file the profile starts from; the last of a key given twice wins.</summary>
+    private void Take(ReadFile loaded)
     {
-        foreach (var (k, v) in loaded) entries[k] = v;
+        foreach (var (k, v) in loaded.Entries) entries[k] = v;
+        foreach (var line in loaded.Mended) Log.Error(line);
     }
 
     private string MoveAside(string path)
@@ -503,7 +720,7 @@ public sealed class PreferencesStore : IDisposable
         for (var n = 1; files.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            files.MoveNew(path, aside);
+            files.MoveAside(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -513,16 +730,20 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    /// <summary>Read a whole profile file; any fault of its form fails the whole file. Lack of permission is not a fault of the file.</summary>
-    private ReadOutcome TryRead(string path, out List<KeyValuePair<string, PrefValue>> result, out byte[] bytes, out string reason)
+    /// <summary>
+    /// Read a whole profile file; any fault of its form fails the whole file. Lack of permission is not a fault of
+    /// the file, and neither is a path that is no regular file (it is never opened). A leading byte-order mark is
+    /// text, as some editors save it. A key given twice keeps its last value, and a string over
+    /// <see cref="MaxStringLength"/> is cut: each with a line, when the file is the one the profile starts from.
+    /// </summary>
+    private ReadOutcome TryRead(string path, out ReadFile result, out byte[] bytes, out string reason)
     {
-        result = new List<KeyValuePair<string, PrefValue>>();
+        result = new ReadFile([], []);
         bytes = [];
         reason = "";
-        if (!files.Exists(path)) return ReadOutcome.Missing;
         try
         {
-            bytes = files.ReadAllBytes(path);
+            bytes = files.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -533,6 +754,16 @@ public sealed class PreferencesStore : IDisposable
             reason = e.Message;
             return ReadOutcome.Denied;
         }
+        catch (NotARegularFileException e)
+        {
+            reason = e.What;
+            return ReadOutcome.NotAFile;
+        }
+        catch (ProfileTooLargeException e)
+        {
+            reason = $"it holds {e.Size} bytes or more, over the {MaxFileBytes} bytes a profile may have";
+            return ReadOutcome.Broken;
+        }
         catch (Exception e)
         {
             // Whatever else a damaged file or disk provokes, the game starts anyway.
@@ -541,7 +772,9 @@ public sealed class PreferencesStore : IDisposable
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            ReadOnlyMemory<byte> text = bytes;
+            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Broken("the file is not a JSON object", out reason);
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
@@ -549,11 +782,24 @@ public sealed class PreferencesStore : IDisposable
                 return Broken("missing or unknown format version", out reason);
             if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
                 return Broken("no \"entries\" object", out reason);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in list.EnumerateObject())
             {
                 if (!TryReadValue(entry.Value, out var value))
-                    return Broken($"entry \"{entry.Name}\" is not an int, float or string value", out reason);
-                result.Add(new KeyValuePair<string, PrefValue>(entry.Name, value));
+                    return Broken($"entry \"{Shorten(entry.Name)}\" is not an int, float or string value", out reason);
+                if (entry.Name.Length > MaxKeyLength)
+                {
+                    result.Mended.Add($"Stored key \"{Shorten(entry.Name)}\" ({entry.Name.Length} characters) is longer than a profile keeps ({MaxKeyLength}); the entry is dropped.");
+                    continue;
+                }
+                if (!seen.Add(entry.Name))
+                    result.Mended.Add($"Stored \"{entry.Name}\" appears more than once in {path}; the last value, {Shorten(value.ToString())}, is kept.");
+                if (value.Kind == PrefKind.String && value.String!.Length > MaxStringLength)
+                {
+                    result.Mended.Add($"Stored \"{entry.Name}\" holds a string of {value.String.Length} characters; only the first {MaxStringLength} are kept.");
+                    value = new PrefValue(Cut(value.String));
+                }
+                result.Entries.Add(new KeyValuePair<string, PrefValue>(entry.Name, value));
             }
             return ReadOutcome.Read;
         }
@@ -566,6 +812,8 @@ public sealed class PreferencesStore : IDisposable
             return Broken(e.Message, out reason);
         }
     }
+
+    private static string Shorten(string text) => text.Length > 80 ? text[..80] + "..." : text;
 
     private static ReadOutcome Broken(string why, out string reason)
     {

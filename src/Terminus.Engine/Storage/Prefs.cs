@@ -18,6 +18,12 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Log a line about a bad stored value, once a run for that key and value (see <see cref="PreferencesStore.ReportStoredValue"/>).</summary>
+    public static void ReportStoredValue(string key, int value, string line) =>
+        Store.ReportStoredValue(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+
+    public static void ReportStoredValue(string key, string value, string line) => Store.ReportStoredValue(key, value, line);
+
     /// <summary>Store a colour as a colour entry.</summary>
     public static void SetColor(string key, Color color) => ColorEntry.Write(Store, key, color);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Terminus.Engine.Core;
+
 namespace Terminus.Engine.Timing;
 
 /// <summary>A frame-stepped routine started by a behaviour. Yield another routine to wait for it.</summary>

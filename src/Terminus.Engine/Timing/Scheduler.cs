@@ -2,6 +2,7 @@ using System.Collections;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Timing;
 
 /// <summary>Delayed calls and frame-stepped routines of one engine context, on scaled game time.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Input;
+
 namespace Terminus.Engine.UI;
 
 /// <summary>What the pointer did, passed to widget handlers. Positions are window pixels, origin top left.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.UI;
 
 public enum UIDrawKind : byte
@@ -23,36 +24,43 @@ public enum UIDrawKind : byte
 /// </summary>
 public struct UIDrawCommand
 {
-    public UIDrawKind Kind;
-    public float X, Y, Width, Height;
-    public float Rotation;
-    public float OriginX, OriginY;
+    public UIDrawKind Kind { get; set; }
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Width { get; set; }
+    public float Height { get; set; }
+    public float Rotation { get; set; }
+    public float OriginX { get; set; }
+    public float OriginY { get; set; }
 
     /// <summary>The final colour (tint and group alpha included); a texture is multiplied by it.</summary>
-    public Color Color;
+    public Color Color { get; set; }
 
     /// <summary>Null for a plain rectangle of <see cref="Color"/>.</summary>
-    public Texture2D? Texture;
+    public Texture2D? Texture { get; set; }
 
     /// <summary>Texture region as fractions (row 0 at the top): U0,V0 top left, U1,V1 bottom right.</summary>
-    public float U0, V0, U1, V1;
+    public float U0 { get; set; }
+    public float V0 { get; set; }
+    public float U1 { get; set; }
+    public float V1 { get; set; }
 
     /// <summary><see cref="FillMethod.Radial360"/> or <see cref="FillMethod.None"/> (the other fills are already applied).</summary>
-    public FillMethod Fill;
-    public int FillOrigin;
-    public float FillAmount;
-    public bool FillClockwise;
+    public FillMethod Fill { get; set; }
+    public int FillOrigin { get; set; }
+    public float FillAmount { get; set; }
+    public bool FillClockwise { get; set; }
 
     /// <summary>Rounded-corner radius in pixels (0 = square).</summary>
-    public float CornerRadius;
+    public float CornerRadius { get; set; }
 
     /// <summary>The line to draw (text commands).</summary>
-    public string? Text;
+    public string? Text { get; set; }
 
     /// <summary>Font size in pixels (text commands).</summary>
-    public float FontSize;
+    public float FontSize { get; set; }
 
-    public bool Bold;
+    public bool Bold { get; set; }
 
     /// <summary>The four corners after rotation: top left, top right, bottom right, bottom left.</summary>
     public readonly void GetCorners(Span<Vector2> corners)

@@ -5,6 +5,7 @@ using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.UI;
 
 /// <summary>

@@ -32,7 +32,6 @@ public sealed class GetFreeCash : Behaviour
         }
         iswached = false;
         getfreecashPanel?.SetActive(false);
-        var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + odulsayı;
-        Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        Balances.Credit(ProfileKeys.GameScore, odulsayı);
     }
 }

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Ads;
 
 /// <summary>
@@ -41,8 +42,7 @@ public sealed class GetSocialFree : Behaviour
         var key = ProfileKeys.SocialLinkPaid(sayı);
         if (Prefs.GetInt(key) == 0)
         {
-            var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + Bonus;
-            Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+            Balances.Credit(ProfileKeys.GameScore, Bonus);
             Prefs.SetInt(key, 1);
         }
         Log.Info("ALINDI" + Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture));

@@ -7,6 +7,7 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Kit.Ads;
+
 namespace Terminus.Game.Ads;
 
 /// <summary>

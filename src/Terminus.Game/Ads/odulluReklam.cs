@@ -74,8 +74,7 @@ public sealed class odulluReklam : Behaviour
                 Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
                 break;
             case RewaerdType.freeMoney:
-                var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + odulsayı;
-                Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+                Balances.Credit(ProfileKeys.GameScore, odulsayı);
                 Log.Info("FREE MONEY");
                 break;
         }

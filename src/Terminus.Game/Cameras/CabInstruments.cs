@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Cameras;
 
 /// <summary>

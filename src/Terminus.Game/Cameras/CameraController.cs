@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Game.Cameras;
 
 /// <summary>Eases onto the object tagged "Player" (looked up every frame), facing world forward.</summary>

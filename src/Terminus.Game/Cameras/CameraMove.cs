@@ -5,6 +5,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Game.Cameras;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
 using Terminus.Kit.Cameras;
+
 namespace Terminus.Game.Cameras;
 
 /// <summary>
@@ -14,6 +15,7 @@ namespace Terminus.Game.Cameras;
 /// or looks down on it (top); orbited by drags, pulled in front of walls and jolted by hard impacts.
 /// The two differ only in their defaults, in how the field of view reaches the view, and in the drag gain.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The camera's mode type and its field keep the names the game's documents give (CameraMode, cameraMode).")]
 public abstract class ChaseCamera : Behaviour
 {
     public enum CameraMode { TPS = 0, FPS = 1, WHEEL = 2, FIXED = 3, CINEMATIC = 4, TOP = 5 }

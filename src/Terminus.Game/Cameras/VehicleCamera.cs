@@ -7,6 +7,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
 using Terminus.Game.World;
 using Terminus.Kit.Race;
+
 namespace Terminus.Game.Cameras;
 
 /// <summary>

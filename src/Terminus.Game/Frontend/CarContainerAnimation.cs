@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Core;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>Turns the object about its own up axis by <see cref="RotationIntensity"/> degrees every frame (a showroom turntable).</summary>

@@ -24,7 +24,7 @@ public sealed class CarLoader : Behaviour
         }
         if (index < 0 || index >= Car.Count)
         {
-            Log.Error($"{ProfileKeys.CarID} = {index} is not one of the {Car.Count} vehicles; vehicle 0 is driven.");
+            Prefs.ReportStoredValue(ProfileKeys.CarID, index, $"\"{ProfileKeys.CarID}\" = {index} is not one of the {Car.Count} vehicles; vehicle 0 is driven.");
             index = 0;
         }
         Created = GameObject.Instantiate(Car[index], Transform.Position, Transform.Rotation);

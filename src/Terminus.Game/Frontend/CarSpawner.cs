@@ -29,7 +29,7 @@ public sealed class CarSpawner : Behaviour
         var index = ObjToSpawn;
         if (index < 0 || index >= ObjSelected.Count)
         {
-            Log.Error($"{ProfileKeys.CarSelected} = {index} is not one of the {ObjSelected.Count} vehicles; vehicle 0 is driven.");
+            Prefs.ReportStoredValue(ProfileKeys.CarSelected, index, $"\"{ProfileKeys.CarSelected}\" = {index} is not one of the {ObjSelected.Count} vehicles; vehicle 0 is driven.");
             index = 0;
         }
         Created = GameObject.Instantiate(ObjSelected[index], SpawnPoint.Position, SpawnPoint.Rotation);

@@ -4,6 +4,7 @@ using Terminus.Engine.Input;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Cameras;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>

@@ -27,7 +27,12 @@ public sealed class FreeDriveChooser : Behaviour
     {
         FreeDriveFinish.OpenFirstLevels();
         var stored = Prefs.GetInt(ProfileKeys.FreeDriveType, (int)VehicleType.Bus);
-        ShowType(stored is >= 0 and <= (int)VehicleType.Truck ? stored : (int)VehicleType.Bus);
+        if (stored is < 0 or > (int)VehicleType.Truck)
+        {
+            Prefs.ReportStoredValue(ProfileKeys.FreeDriveType, stored, $"\"{ProfileKeys.FreeDriveType}\" = {stored} is not a vehicle type (0 to 2); the bus levels are shown.");
+            stored = (int)VehicleType.Bus;
+        }
+        ShowType(stored);
     }
 
     /// <summary>Show the levels of one vehicle type (the type tabs).</summary>

@@ -23,7 +23,7 @@ public sealed class LevelLoader : Behaviour
         }
         if (k < 0 || k >= Levels.Length)
         {
-            Log.Error($"{ProfileKeys.LevelID(vehicleType)} = {k} is not one of the {Levels.Length} {vehicleType} levels; level 0 is driven.");
+            Prefs.ReportStoredValue(ProfileKeys.LevelID(vehicleType), k, $"\"{ProfileKeys.LevelID(vehicleType)}\" = {k} is not one of the {Levels.Length} {vehicleType} levels; level 0 is driven.");
             k = 0;
         }
         Levels[k]?.SetActive(true);

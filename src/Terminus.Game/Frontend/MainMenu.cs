@@ -15,6 +15,7 @@ using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>

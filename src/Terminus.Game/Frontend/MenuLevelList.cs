@@ -6,6 +6,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>
@@ -27,15 +28,16 @@ internal sealed class MenuLevelList
         menu.currentLevelNumber = stored;
         if (levelSetting.Length > 0 && (stored < 0 || stored >= levelSetting.Length))
         {
-            Log.Error($"Stored level {stored} is not in the level list (0 to {levelSetting.Length - 1}); selecting level 1.");
+            Prefs.ReportStoredValue(ProfileKeys.CurrentLevelNumber, stored, $"Stored level {stored} (\"{ProfileKeys.CurrentLevelNumber}\") is not in the level list (0 to {levelSetting.Length - 1}); selecting level 1.");
             menu.currentLevelNumber = 0;
         }
-        var unlocked = Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked);
+        // Below 0 the first level would be shut too, and nothing could be played.
+        var unlocked = StoredValues.Progress(ProfileKeys.CurrentLevelUnlocked, LevelIndex.PerSeries, "day-level progress");
         for (var i = 0; i < levelSetting.Length; i++)
             if (i <= unlocked) levelSetting[i].locked = false;
         SelectDay(menu.currentLevelNumber);
 
-        var unlockedNight = Prefs.GetInt(ProfileKeys.CurrentLevelUnlockednight);
+        var unlockedNight = StoredValues.Progress(ProfileKeys.CurrentLevelUnlockednight, LevelIndex.PerSeries, "night-level progress");
         for (var i = 0; i < levelSetting2.Length; i++)
             if (i <= unlockedNight) levelSetting2[i].locked = false;
         SelectNight(Math.Clamp(unlockedNight, 0, Math.Max(0, levelSetting2.Length - 1)));
@@ -124,7 +126,7 @@ internal sealed class MenuLevelList
     /// <summary>Start night entry <paramref name="entry"/> (from 0) when it is open.</summary>
     public void StartNight(int entry)
     {
-        if (entry < 0 || entry >= menu.levelSetting2.Length || entry > Prefs.GetInt(ProfileKeys.CurrentLevelUnlockednight))
+        if (entry < 0 || entry >= menu.levelSetting2.Length || entry > StoredValues.Progress(ProfileKeys.CurrentLevelUnlockednight, LevelIndex.PerSeries, "night-level progress"))
         {
             Log.Error($"Night level {entry + 1} is not open; it does not start.");
             return;

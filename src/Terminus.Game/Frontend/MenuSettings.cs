@@ -31,7 +31,7 @@ internal sealed class MenuSettings
         if (stored < 0 || stored > 4)
         {
             // A level the menu does not offer would leave the quality buttons dead; start again from level 1.
-            Log.Error($"Stored quality level {stored} is not one of 1 to 4; using level 1.");
+            Prefs.ReportStoredValue(ProfileKeys.QualitySettings, stored, $"Stored quality level {stored} (\"{ProfileKeys.QualitySettings}\") is not one of 1 to 4; using level 1.");
             stored = 1;
             Prefs.SetInt(ProfileKeys.QualitySettings, 1);
         }

@@ -9,6 +9,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>
@@ -36,7 +37,7 @@ internal sealed class MenuShowroom
         var stored = Prefs.GetInt(ProfileKeys.CurrentVehicle);
         if (stored >= 0 && stored < Vehicles.Length) return stored;
         if (Vehicles.Length > 0)
-            Log.Error($"Stored vehicle {stored} is not in the showroom (0 to {Vehicles.Length - 1}); showing vehicle 0.");
+            Prefs.ReportStoredValue(ProfileKeys.CurrentVehicle, stored, $"Stored vehicle {stored} (\"{ProfileKeys.CurrentVehicle}\") is not in the showroom (0 to {Vehicles.Length - 1}); showing vehicle 0.");
         return 0;
     }
 
@@ -168,7 +169,8 @@ internal sealed class MenuShowroom
             return;
         }
         Prefs.SetInt(ProfileKeys.BoughtVehicle(menu.currentVehicleNumber), 1);
-        Prefs.SetInt(ProfileKeys.GameScore, b - vehicle.price > 1 ? b - vehicle.price : 1);
+        // The whole balance buys the vehicle and leaves 1, never 0.
+        Prefs.SetInt(ProfileKeys.GameScore, Math.Max(Balances.Subtract(b, vehicle.price), 1));
         vehicle.Bought = true;
         MenuPlatform.Play(menu.purchaseSound);
     }

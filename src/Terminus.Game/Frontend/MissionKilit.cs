@@ -5,6 +5,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Frontend;
 
 /// <summary>
@@ -29,9 +30,11 @@ public sealed class MissionKilit : Behaviour
     {
         MissionIndexNum = Prefs.GetInt(ProfileKeys.MissionIndexNum);
         Log.Info("MissionIndexNum" + MissionIndexNum.ToString(CultureInfo.InvariantCulture));
+        // Below 0 even the first mission would stay shut.
+        var progress = StoredValues.Progress(ProfileKeys.MissionIndexNum, LevelIndex.PerSeries, "mission progress");
         var button = MissionButton?.GetComponent<Button>();
         if (button is null) Log.Error($"{GameObject.Name} has no mission button to lock or open.");
-        if (MissionIndexNum < KilitNum)
+        if (progress < KilitNum)
         {
             if (button is not null) button.Interactable = false;
             return;

@@ -38,7 +38,13 @@ public sealed record BodyKit
     /// <summary>The parts of <paramref name="category"/> (0 front bumper .. 6 wheels).</summary>
     public KitPart[] Category(int category) => category switch
     {
-        0 => FrontBumpers, 1 => RearBumpers, 2 => SideSkirts, 3 => Hoods, 4 => Roofs, 5 => Spoilers, _ => Wheels,
+        0 => FrontBumpers,
+        1 => RearBumpers,
+        2 => SideSkirts,
+        3 => Hoods,
+        4 => Roofs,
+        5 => Spoilers,
+        _ => Wheels,
     };
 
     /// <summary>The kit of a vehicle whose parts cost <paramref name="scale"/> times the standard prices.</summary>

@@ -107,7 +107,7 @@ public sealed class CarRepairSystem : Behaviour
             return;
         }
         Play(RepairSound);
-        Money -= price;
+        Money = Balances.Subtract(Money, price);
         Prefs.SetInt(ProfileKeys.Money, Money);
         moneyLabel.Show(PlayerMoney, Money);
         shown.CarLife = 100f;

@@ -20,10 +20,9 @@ public sealed class CarRings : Behaviour
 
     protected override void Awake()
     {
-        carID = Prefs.GetInt(ProfileKeys.CarID);
-        var set = Prefs.GetInt(ProfileKeys.RingID(carID));
+        carID = StoredValues.Index(ProfileKeys.CarID, VehicleTable.Count, "vehicles");
         GameObject?[][] sets = [rings_0, rings_1, rings_2, rings_3];
-        if (set < 0 || set >= sets.Length) return;
+        var set = StoredValues.Index(ProfileKeys.RingID(carID), sets.Length, "rim sets");
         var chosen = sets[set];
         for (var i = 0; i < chosen.Length; i++)
         {

@@ -80,7 +80,8 @@ public sealed class CarSelector : Behaviour
         if ((uint)CarSelected >= (uint)TotalCar)
         {
             // A stored choice outside the list would index past it; the first vehicle stands in.
-            Log.Error($"The stored \"{ProfileKeys.CarSelected}\" {CarSelected} is not a garage vehicle (0 to {TotalCar - 1}); vehicle 0 is shown.");
+            if (TotalCar > 0)
+                Prefs.ReportStoredValue(ProfileKeys.CarSelected, CarSelected, $"The stored \"{ProfileKeys.CarSelected}\" {CarSelected} is not a garage vehicle (0 to {TotalCar - 1}); vehicle 0 is shown.");
             CarSelected = 0;
         }
         for (var i = 0; i < TotalCar; i++)
@@ -154,7 +155,7 @@ public sealed class CarSelector : Behaviour
             Play(NotMoneySound);
             return;
         }
-        Money -= shown.price;
+        Money = Balances.Subtract(Money, shown.price);
         Prefs.SetInt(ProfileKeys.Money, Money);
         shown.Unlocked = true;
         Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);

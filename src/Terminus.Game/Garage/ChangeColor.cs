@@ -160,7 +160,7 @@ public sealed class ChangeColor : Behaviour
         SelectedLivery = Prefs.GetInt(liveryKey, 0);
         if (SelectedLivery < 0 || SelectedLivery >= Livery.Length)
         {
-            if (Livery.Length > 0) Log.Error($"{liveryKey} is {SelectedLivery}, outside the {Livery.Length} liveries; livery 0 is used.");
+            if (Livery.Length > 0) Prefs.ReportStoredValue(liveryKey, SelectedLivery, $"{liveryKey} is {SelectedLivery}, outside the {Livery.Length} liveries (stored \"{liveryKey}\"); livery 0 is used.");
             SelectedLivery = 0;
         }
         if (At(Mat, i) is { } body && Livery.Length > 0) body.SetTexture(MaterialProperty.MainTexture, Livery[SelectedLivery]);

@@ -69,7 +69,7 @@ public sealed class CheatController : Behaviour
         if (Cheat == CodeAddMoney)
         {
             PlayerMoney = Prefs.GetInt(ProfileKeys.Money, 0);
-            Prefs.SetInt(ProfileKeys.Money, PlayerMoney + moneyToAdd);
+            Balances.Credit(ProfileKeys.Money, moneyToAdd);
             Close();
             return;
         }

@@ -23,7 +23,8 @@ public sealed class ColorPicker : Behaviour
             Log.Error($"Swatch {id} is not in the palette of {Colors.Length}; the first swatch is used.");
             id = 0;
         }
-        var number = Prefs.GetInt(ProfileKeys.ID(vehicleType), 0);
+        // A stored vehicle number outside the table would file the swatch under a key nothing reads.
+        var number = StoredValues.Index(ProfileKeys.ID(vehicleType), VehicleTable.Count, "vehicles");
         Prefs.SetInt(ProfileKeys.TypeColor(vehicleType, number), id);
         if (Colors.Length == 0) return;
         var player = GameObject.FindWithTag("Player");

@@ -5,6 +5,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -127,7 +127,7 @@ public sealed class RaceSelection : Behaviour
             Play(NotMoneySound);
             return;
         }
-        Money -= shown.price;
+        Money = Balances.Subtract(Money, shown.price);
         Prefs.SetInt(ProfileKeys.Money, Money);
         shown.unlocked = true;
         Prefs.SetInt(ProfileKeys.TrackUnlocked(TrackSelected), 1);

@@ -8,6 +8,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Garage;
 
 /// <summary>
@@ -160,7 +161,7 @@ public sealed class TuningController : Behaviour
             Play(NotMoneySound);
             return;
         }
-        Money -= price;
+        Money = Balances.Subtract(Money, price);
         Prefs.SetInt(ProfileKeys.GameScore, Money);
         car.SetUnlocked(CategorySelected, part, true);
         Prefs.SetInt(ProfileKeys.PartOwned(car.CarName, TuningCategory.Infix[CategorySelected], part), 1);

@@ -39,20 +39,36 @@ public sealed class TuningCars
 
     public int Count(int category) => category switch
     {
-        0 => FrontBumpers.Length, 1 => RearBumpers.Length, 2 => SideSkirts.Length, 3 => Hoods.Length,
-        4 => Roofs.Length, 5 => spoilers.Length, 6 => Wheels.Length, _ => 0,
+        0 => FrontBumpers.Length,
+        1 => RearBumpers.Length,
+        2 => SideSkirts.Length,
+        3 => Hoods.Length,
+        4 => Roofs.Length,
+        5 => spoilers.Length,
+        6 => Wheels.Length,
+        _ => 0,
     };
 
     public int Price(int category, int part) => category switch
     {
-        0 => FrontBumpers[part].Price, 1 => RearBumpers[part].Price, 2 => SideSkirts[part].Price, 3 => Hoods[part].Price,
-        4 => Roofs[part].Price, 5 => spoilers[part].Price, _ => Wheels[part].Price,
+        0 => FrontBumpers[part].Price,
+        1 => RearBumpers[part].Price,
+        2 => SideSkirts[part].Price,
+        3 => Hoods[part].Price,
+        4 => Roofs[part].Price,
+        5 => spoilers[part].Price,
+        _ => Wheels[part].Price,
     };
 
     public bool Unlocked(int category, int part) => category switch
     {
-        0 => FrontBumpers[part].unlocked, 1 => RearBumpers[part].unlocked, 2 => SideSkirts[part].unlocked, 3 => Hoods[part].unlocked,
-        4 => Roofs[part].unlocked, 5 => spoilers[part].unlocked, _ => Wheels[part].unlocked,
+        0 => FrontBumpers[part].unlocked,
+        1 => RearBumpers[part].unlocked,
+        2 => SideSkirts[part].unlocked,
+        3 => Hoods[part].unlocked,
+        4 => Roofs[part].unlocked,
+        5 => spoilers[part].unlocked,
+        _ => Wheels[part].unlocked,
     };
 
     public void SetUnlocked(int category, int part, bool owned)
@@ -132,7 +148,7 @@ public static class TuningCategory
         var key = ProfileKeys.Selected(vehicle, Suffix[category]);
         var stored = Prefs.GetInt(key, 0);
         if (stored >= 0 && stored < count) return stored;
-        Log.Error($"{key} is {stored}, outside the {count} parts of that category; part 0 is shown.");
+        if (count > 0) Prefs.ReportStoredValue(key, stored, $"{key} is {stored}, outside the {count} parts of that category (stored \"{key}\"); part 0 is shown.");
         return 0;
     }
 }

@@ -4,6 +4,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Garage;
 
 /// <summary>

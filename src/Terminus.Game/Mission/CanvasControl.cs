@@ -13,6 +13,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>
@@ -93,6 +94,7 @@ public sealed class CanvasControl : Behaviour
     public Image? kapiImage;
 
     /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
     [ThreadStatic] public static int TotalDolar;
 
     // ---- level record (the level file names the par) ----
@@ -171,7 +173,8 @@ public sealed class CanvasControl : Behaviour
         VehicleIndex = VehicleIndexOf(vehicle.Name);
         if (VehicleIndex < 0) return; // another vehicle keeps the horn the scene gave the source
 
-        var bumper = Prefs.GetInt(ProfileKeys.Selected(VehicleIndex, ProfileKeys.SelectedSuffix.FrontBumper));
+        var bumperKey = ProfileKeys.Selected(VehicleIndex, ProfileKeys.SelectedSuffix.FrontBumper);
+        var bumper = Prefs.GetInt(bumperKey);
         if (audiosource is null) return;
         if (bumper >= 0 && bumper < hornSound.Count)
         {
@@ -179,7 +182,8 @@ public sealed class CanvasControl : Behaviour
         }
         else if (hornSound.Count > 0)
         {
-            Log.Error($"Front bumper {bumper} of vehicle {VehicleIndex} has no horn sound (there are {hornSound.Count}); the standard horn sounds.");
+            // The body kit shows bumper 0 for such a value (and says so): its horn goes with it.
+            Prefs.ReportStoredValue(bumperKey, bumper, $"Front bumper {bumper} of vehicle {VehicleIndex} has no horn sound (there are {hornSound.Count}; stored \"{bumperKey}\"); the horn of bumper 0 sounds.");
             audiosource.Clip = hornSound[0];
         }
     }
@@ -322,13 +326,12 @@ public sealed class CanvasControl : Behaviour
             TimePrice.Value = pumpPaidText is null && fuelPaid > 0
                 ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
                 : MissionRules.Charge(charge);
-        if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.Signed(extra);
-        if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.Signed(TotalDolar);
+        if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.WithSign(extra);
+        if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.WithSign(TotalDolar);
 
         Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
 
-        var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + TotalDolar;
-        Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        Balances.Credit(ProfileKeys.GameScore, TotalDolar);
 
         if (numbered)
         {
@@ -406,7 +409,7 @@ public sealed class CanvasControl : Behaviour
         var cost = MissionRules.PurchaseCost(litres);
         var balance = Prefs.GetInt(ProfileKeys.GameScore);
         if (!MissionRules.CanAfford(balance, cost)) return;
-        Prefs.SetInt(ProfileKeys.GameScore, balance - cost);
+        Prefs.SetInt(ProfileKeys.GameScore, Balances.Subtract(balance, cost));
         fuelPaid += cost;
         fuelModule!.Amount = lastFuel;
         firstFuel = lastFuel;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Terminus.Engine.Core;
 using Terminus.Engine.UI;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>The clock label: the local date and time in the player's own culture.</summary>

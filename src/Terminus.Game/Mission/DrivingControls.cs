@@ -64,7 +64,7 @@ public sealed class DrivingControls : Behaviour
     {
         if (mode is not (ProfileKeys.ControlModes.Buttons or ProfileKeys.ControlModes.Accel or ProfileKeys.ControlModes.Str))
         {
-            if (mode.Length > 0) Log.Error($"Control mode '{mode}' is not Buttons, Accel or Str; the steering wheel is shown.");
+            if (mode.Length > 0) Prefs.ReportStoredValue(ProfileKeys.ControlMode, mode, $"Control mode \"{ProfileKeys.ControlMode}\" = '{mode}' is not Buttons, Accel or Str; the steering wheel is shown.");
             mode = ProfileKeys.ControlModes.Str;
         }
         Mode = mode;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Terminus.Engine.Core;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>Formats lap and best times as minutes, seconds and hundredths ("01:23.45").</summary>

@@ -29,7 +29,7 @@ public sealed class FreeDriveSession : Behaviour
         var stored = Prefs.GetInt(ProfileKeys.FreeDriveType);
         if (stored is < 0 or > (int)VehicleType.Truck)
         {
-            Log.Error($"{ProfileKeys.FreeDriveType} = {stored} is not a vehicle type; the car levels are driven.");
+            Prefs.ReportStoredValue(ProfileKeys.FreeDriveType, stored, $"\"{ProfileKeys.FreeDriveType}\" = {stored} is not a vehicle type (0 to 2); the car levels are driven.");
             stored = 0;
         }
         vehicleType = (VehicleType)stored;

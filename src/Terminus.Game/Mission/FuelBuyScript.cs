@@ -69,7 +69,7 @@ public sealed class FuelBuyScript : Behaviour
         }
         lastFuel = target;
         FuelPanelKapat();
-        Prefs.SetInt(ProfileKeys.GameScore, balance - cost);
+        Prefs.SetInt(ProfileKeys.GameScore, Balances.Subtract(balance, cost));
         Prefs.SetFloat(ProfileKeys.SavedFuel, lastFuel);
         MainMenu.ShowFuel(fuelImage, fuelPercentText);
         MenuPlatform.Play(purchaseSound);

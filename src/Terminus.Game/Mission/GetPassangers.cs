@@ -4,6 +4,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>
@@ -111,8 +112,7 @@ public sealed class GetPassangers : Behaviour
             pasUI.SetAlertText(n, a);
         }
         stop.setActiveFalsePass();
-        var balance = (long)Prefs.GetInt(ProfileKeys.GameScore) + (long)n * Fare;
-        Prefs.SetInt(ProfileKeys.GameScore, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        Balances.Credit(ProfileKeys.GameScore, (long)n * Fare);
         Boarded += n;
         Log.Info($"Boarded {n} at {stop.GameObject.Name}, {a} got off; {pasUI?.gettingPassenger ?? n} on board, {n * Fare} paid.");
     }

@@ -7,6 +7,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>What the display's strip names as the next thing to drive to.</summary>

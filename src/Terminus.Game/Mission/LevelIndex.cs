@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>The two series of the level list.</summary>

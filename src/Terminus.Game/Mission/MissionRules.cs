@@ -1,6 +1,7 @@
 using System.Globalization;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>
@@ -81,11 +82,11 @@ public static class MissionRules
         LevelReward(sceneIndex) - FinishFuelCharge(capacity, lastFuel);
 
     /// <summary>An amount with its sign in front: "+3000", "-250", "+0".</summary>
-    public static string Signed(int amount) =>
+    public static string WithSign(int amount) =>
         (amount < 0 ? "-" : "+") + MoneyText.Amount(Math.Abs((long)amount));
 
     /// <summary>A charge shown as money taken: "-250", "0" for none (a negative charge, a refund, shows "+").</summary>
-    public static string Charge(int amount) => amount == 0 ? "0" : Signed(-amount);
+    public static string Charge(int amount) => amount == 0 ? "0" : WithSign(-amount);
 
     /// <summary>The progress key a finish of this level raises and the value it carries (the level's number in its series).</summary>
     public static (string Key, int Value) Progress(int sceneIndex)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Terminus.Engine.UI;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>

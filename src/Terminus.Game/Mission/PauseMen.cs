@@ -6,6 +6,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>

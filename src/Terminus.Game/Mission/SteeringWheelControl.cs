@@ -4,6 +4,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Terminus.Engine.Core;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+
 namespace Terminus.Game.Mission;
 
 /// <summary>The time spent in the level, on game time (a pause stops it), shown as "mm : ss : hh".</summary>

@@ -5,6 +5,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.UI;
 using Terminus.Kit.Push;
 using Terminus.Kit.Web;
+
 namespace Terminus.Game.Notifications;
 
 /// <summary>

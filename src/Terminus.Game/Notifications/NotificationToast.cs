@@ -5,6 +5,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Frontend;
 using Terminus.Kit.Push;
+
 namespace Terminus.Game.Notifications;
 
 /// <summary>

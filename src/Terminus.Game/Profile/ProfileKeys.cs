@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+
 namespace Terminus.Game.Profile;
 
 /// <summary>The three vehicle types of the level selection.</summary>

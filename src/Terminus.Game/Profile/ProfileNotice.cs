@@ -7,7 +7,8 @@ namespace Terminus.Game.Profile;
 
 /// <summary>
 /// A short notice at the top of the screen saying that the saved profile cannot be kept this run: it could
-/// not be read (permission), or the folder does not take saves. <see cref="ProfileNoticeSystem"/> puts it in
+/// not be read (permission), is not a regular file, is in use by another copy of the game, or the folder does not
+/// take saves. <see cref="ProfileNoticeSystem"/> puts it in
 /// the scene and closes it on a click on it, Enter or Escape; this behaviour only draws it.
 /// </summary>
 public sealed class ProfileNotice : Behaviour, IOnGui
@@ -35,6 +36,10 @@ public sealed class ProfileNotice : Behaviour, IOnGui
     {
         ProfileProblem.Unreadable =>
             "Your saved profile cannot be read (no permission). It is left as it is, and nothing of this session will be saved.",
+        ProfileProblem.NotAFile =>
+            "Your saved profile is not a regular file (a pipe, a device or a folder). It is left as it is, and nothing of this session will be saved.",
+        ProfileProblem.InUse =>
+            "Another copy of the game is using your saved profile. This one saves nothing: quit it and go on in the other.",
         ProfileProblem.SaveFailed =>
             $"Your progress cannot be saved in {folder}. The game goes on, but what you do now may be lost when you quit.",
         _ => "",

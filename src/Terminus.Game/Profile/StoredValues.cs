@@ -4,6 +4,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Game.Mission;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Profile;
 
 /// <summary>
@@ -62,6 +63,34 @@ public static class StoredValues
         Log.Error($"Stored \"{key}\" = {Show(stored)} is not a time a level can be driven in (at least {Show(MissionRules.ShortestRecord)} s); the level has no best time.");
         Prefs.SetFloat(key, 0f);
         return 0f;
+    }
+
+    /// <summary>
+    /// A stored index into a list of <paramref name="count"/> entries: the stored value when it names one, else the
+    /// first entry, 0, with one line a run naming the key, the value and the list (<paramref name="list"/>, such as
+    /// "vehicles in the showroom"). The stored value is left as it is: another list may be longer.
+    /// </summary>
+    public static int Index(string key, int count, string list, int defaultValue = 0)
+    {
+        var stored = Prefs.GetInt(key, defaultValue);
+        if (stored >= 0 && stored < count) return stored;
+        if (count > 0)
+            Prefs.ReportStoredValue(key, stored, $"Stored \"{key}\" = {stored.ToString(CultureInfo.InvariantCulture)} is not one of the {count} {list} (0 to {count - 1}); the first, 0, is used.");
+        return 0;
+    }
+
+    /// <summary>
+    /// A stored progress count, 0 (nothing done yet) to <paramref name="most"/> (everything): a value below is read as
+    /// 0, a value above as <paramref name="most"/>, each with one line a run naming the key. The stored value is
+    /// left as it is.
+    /// </summary>
+    public static int Progress(string key, int most, string what)
+    {
+        var stored = Prefs.GetInt(key);
+        if (stored >= 0 && stored <= most) return stored;
+        var used = Math.Clamp(stored, 0, most);
+        Prefs.ReportStoredValue(key, stored, $"Stored \"{key}\" = {stored.ToString(CultureInfo.InvariantCulture)} is not a {what} (0 to {most}); it counts as {used}.");
+        return used;
     }
 
     private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -7,6 +7,7 @@ using Terminus.Engine.Storage;
 using Terminus.Game.Cameras;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.World;
 
 /// <summary>
@@ -141,7 +142,7 @@ public sealed class AIControl : Behaviour
         var index = Prefs.GetInt(ProfileKeys.CurrentVehicle);
         if (index < 0 || index >= CarsPrefabs.Count)
         {
-            Log.Error($"The chosen vehicle {index} is not among the level's {CarsPrefabs.Count} vehicles; vehicle 0 is used.");
+            Prefs.ReportStoredValue(ProfileKeys.CurrentVehicle, index, $"The chosen vehicle \"{ProfileKeys.CurrentVehicle}\" = {index} is not among the level's {CarsPrefabs.Count} vehicles; vehicle 0 is used.");
             index = 0;
         }
         return CarsPrefabs[index];

@@ -6,6 +6,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
 using Terminus.Kit.Race;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.World;
 
 /// <summary>

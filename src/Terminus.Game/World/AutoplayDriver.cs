@@ -8,6 +8,7 @@ using Terminus.Engine.Timing;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -7,6 +7,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
 using Terminus.Game.Cameras;
+
 namespace Terminus.Game.World;
 
 /// <summary>

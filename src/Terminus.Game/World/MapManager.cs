@@ -33,7 +33,7 @@ public sealed class MapManager : Behaviour
         var index = ActiveCarNum;
         if (index < 0 || index >= Cars.Count)
         {
-            Log.Error($"{ProfileKeys.SelectedCarrr} = {index} is not one of the map's {Cars.Count} vehicles; vehicle 0 is driven.");
+            Prefs.ReportStoredValue(ProfileKeys.SelectedCarrr, index, $"\"{ProfileKeys.SelectedCarrr}\" = {index} is not one of the map's {Cars.Count} vehicles; vehicle 0 is driven.");
             index = 0;
         }
         Created = GameObject.Instantiate(Cars[index]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Physics;
+
 namespace Terminus.Game.World;
 
 /// <summary>

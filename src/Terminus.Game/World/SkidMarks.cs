@@ -14,7 +14,7 @@ namespace Terminus.Game.World;
 public sealed class SkidMarks : Behaviour
 {
     /// <summary>What one frame does with the skid.</summary>
-    public enum Step { Nothing, Begin, Carry, End }
+    public enum SkidStep { Nothing, Begin, Carry, End }
 
     /// <summary>The wheel collider watched.</summary>
     public WheelCollider? CorrespondingCollider;
@@ -65,11 +65,11 @@ public sealed class SkidMarks : Behaviour
     }
 
     /// <summary>The hysteresis: a skid begins above <paramref name="on"/>, goes on above it, ends at <paramref name="off"/> or below.</summary>
-    public static Step Decide(bool skidding, float slip, float on, float off)
+    public static SkidStep Decide(bool skidding, float slip, float on, float off)
     {
         var size = MathF.Abs(slip);
-        if (size > on) return skidding ? Step.Carry : Step.Begin;
-        return size <= off && skidding ? Step.End : Step.Nothing;
+        if (size > on) return skidding ? SkidStep.Carry : SkidStep.Begin;
+        return size <= off && skidding ? SkidStep.End : SkidStep.Nothing;
     }
 
     private void Frame(WheelCollider wheel)
@@ -81,11 +81,11 @@ public sealed class SkidMarks : Behaviour
         var at = grounded ? hit.Point : wheel.Transform.Position;
         switch (Decide(skiding, slip, onSlip, offSlip))
         {
-            case Step.Carry:
+            case SkidStep.Carry:
                 Carry(skid, at);
                 Carry(road, at);
                 break;
-            case Step.Begin:
+            case SkidStep.Begin:
                 if (skidMarkPrefab is null)
                 {
                     if (!warned) Log.Error($"Skid marks of {wheel.GameObject.Name} have no mark template; the wheel leaves no marks.");
@@ -100,7 +100,7 @@ public sealed class SkidMarks : Behaviour
                     road = roadFX.Instantiate(at, turn, wheel.Transform);
                 skiding = true;
                 break;
-            case Step.End:
+            case SkidStep.End:
                 skiding = false;
                 // The finished mark stays where the skid ended, even one that never left the wheel.
                 Leave(skid);

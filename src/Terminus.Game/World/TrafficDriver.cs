@@ -6,6 +6,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
 using Terminus.Game.Cameras;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Game.World;
 
 /// <summary>

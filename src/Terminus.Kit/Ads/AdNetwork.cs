@@ -3,6 +3,7 @@ using System.Globalization;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Kit.Ads;
 
 /// <summary>How the local ad network fails its loads.</summary>

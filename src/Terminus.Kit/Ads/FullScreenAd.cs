@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Terminus.Kit.Ads;
 
 public enum FullScreenAdKind { Interstitial, Rewarded }

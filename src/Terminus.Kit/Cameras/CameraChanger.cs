@@ -13,6 +13,7 @@ public sealed class CameraChanger : Behaviour
 {
     /// <summary>Index of the vehicle camera in use (0 until the first switch); the level resets it when it is left.</summary>
     /// <remarks>Kept per engine thread, so parallel test runs do not see each other's camera.</remarks>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
     [ThreadStatic] public static int cameranum;
 
     /// <summary>The camera objects, in order.</summary>

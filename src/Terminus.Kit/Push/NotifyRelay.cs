@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 
 namespace Terminus.Kit.Push;
 
@@ -399,7 +399,10 @@ public sealed class NotifyRelay : IAsyncDisposable
 
     private static bool IsTopic(string topic) =>
         topic.StartsWith("/topics/", StringComparison.Ordinal) && topic.Length is > 8 and <= 72 &&
-        topic.AsSpan(8).IndexOfAnyExcept("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~%") < 0;
+        topic.AsSpan(8).IndexOfAnyExcept(TopicCharacters) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> TopicCharacters =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.~%");
 
     /// <summary>A URL-encoded form body with only the allowed fields, each once; null otherwise.</summary>
     private static Dictionary<string, string>? Form(Request r, string[] allowed)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+
 namespace Terminus.Kit.Push;
 
 /// <summary>
@@ -11,7 +12,7 @@ namespace Terminus.Kit.Push;
 /// its requests, it says once per outage that it is offline, tries again after a wait that doubles with each
 /// failure (up to <see cref="MaxRetrySeconds"/>), and the game goes on.
 /// </summary>
-public sealed class PushClient : EngineSystem
+public sealed class PushClient : EngineSystem, IDisposable
 {
     /// <summary>The relay the client talks to (the relay's default address).</summary>
     public const string DefaultRelay = "http://127.0.0.1:47810";
@@ -245,6 +246,10 @@ public sealed class PushClient : EngineSystem
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
 
     protected override void OnQuit() => stop.Cancel();
+
+    /// <summary>Stops the background task when the engine ends. The source is only cancelled, never disposed: the
+    /// task may still be reading its token as it winds down.</summary>
+    public void Dispose() => stop.Cancel();
 }
 
 /// <summary>The push-messaging client's operations, for the current engine.</summary>

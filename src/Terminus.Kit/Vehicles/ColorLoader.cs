@@ -44,7 +44,7 @@ public sealed class ColorLoader : Behaviour
         var index = Prefs.GetInt(key, 0);
         if (index < 0 || index >= Palette.Count)
         {
-            Log.Error($"Paint swatch {index} under {key} is outside the palette of {Palette.Count}; swatch 0 is used.");
+            Prefs.ReportStoredValue(key, index, $"Paint swatch {index} under \"{key}\" is outside the palette of {Palette.Count}; swatch 0 is used.");
             index = 0;
         }
         PaintMaterial.Color = Palette[index];

@@ -5,6 +5,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Kit.Vehicles;
 
 /// <summary>One wheel of a vehicle: its collider, its model, and what it does.</summary>

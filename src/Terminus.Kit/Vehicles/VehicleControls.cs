@@ -78,7 +78,7 @@ public sealed class VehicleControls : Behaviour
         var mode = Prefs.GetString(ControlModeKey, "Str");
         if (mode is not ("Buttons" or "Accel" or "Str"))
         {
-            if (mode.Length > 0) Log.Error($"Control mode '{mode}' is not Buttons, Accel or Str; the steering wheel is used.");
+            if (mode.Length > 0) Prefs.ReportStoredValue(ControlModeKey, mode, $"Control mode \"{ControlModeKey}\" = '{mode}' is not Buttons, Accel or Str; the steering wheel is used.");
             mode = "Str";
         }
         Scheme = mode;

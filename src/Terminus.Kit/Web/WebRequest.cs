@@ -2,6 +2,7 @@ using System.Net;
 using Terminus.Engine.Core;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+
 namespace Terminus.Kit.Web;
 
 /// <summary>Fields of a form post, sent URL-encoded in the body.</summary>

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Terminus.Desktop.Input;
 using Terminus.Engine.Input;
+
 namespace Terminus.Desktop.Tests.Input;
 
 /// <summary>The window's keyboard read into the engine's keys, with a stand-in for raylib's key states and queue.</summary>

@@ -113,13 +113,13 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
         var levels = new int[256];
         var red = 0;
         for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            if (c.R < 40 || c.G > 30 || c.B > 30) continue;
-            red++;
-            levels[c.R]++;
-        }
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R < 40 || c.G > 30 || c.B > 30) continue;
+                red++;
+                levels[c.R]++;
+            }
         return (red, levels.Count(n => n * 10 >= red && n > 0));
     }
 
@@ -127,8 +127,8 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
     {
         var n = 0;
         for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-            if (match(Raylib.GetImageColor(image, x, y))) n++;
+            for (var x = 0; x < image.Width; x += 2)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
         return n;
     }
 

@@ -5,6 +5,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
+
 namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>

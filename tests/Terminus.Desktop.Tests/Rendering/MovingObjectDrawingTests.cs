@@ -9,8 +9,8 @@ using Terminus.Engine.Storage;
 using Xunit.Abstractions;
 using EngineColor = Terminus.Engine.Maths.Color;
 using EngineMaterial = Terminus.Engine.Rendering.Material;
-using Transform = Terminus.Engine.Core.Transform;
 using Shader = Terminus.Engine.Rendering.Shader;
+using Transform = Terminus.Engine.Core.Transform;
 
 namespace Terminus.Desktop.Tests.Rendering;
 
@@ -78,18 +78,18 @@ public sealed class MovingObjectDrawingTests(ITestOutputHelper output) : IDispos
             var counts = new Dictionary<string, int>();
             int blueMinX = int.MaxValue, blueMaxX = -1, blueMinY = int.MaxValue, blueMaxY = -1;
             for (var y = 0; y < image.Height; y += 2)
-            for (var x = 0; x < image.Width; x += 2)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                var name = Classify(c);
-                if (name is null) continue;
-                counts[name] = counts.GetValueOrDefault(name) + 1;
-                if (name != "blue") continue;
-                blueMinX = Math.Min(blueMinX, x);
-                blueMaxX = Math.Max(blueMaxX, x);
-                blueMinY = Math.Min(blueMinY, y);
-                blueMaxY = Math.Max(blueMaxY, y);
-            }
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    var name = Classify(c);
+                    if (name is null) continue;
+                    counts[name] = counts.GetValueOrDefault(name) + 1;
+                    if (name != "blue") continue;
+                    blueMinX = Math.Min(blueMinX, x);
+                    blueMaxX = Math.Max(blueMaxX, x);
+                    blueMinY = Math.Min(blueMinY, y);
+                    blueMaxY = Math.Max(blueMaxY, y);
+                }
             output.WriteLine("pixels: " + string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")));
             Assert.True(counts.GetValueOrDefault("green") > 200, "the shared paint's new colour does not show");
             Assert.Equal(0, counts.GetValueOrDefault("red"));

@@ -7,6 +7,7 @@ using Terminus.Engine.Storage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
@@ -83,12 +84,12 @@ public sealed class NightPictureTests : IDisposable
     {
         var (sum, count) = (0L, 0);
         for (var y = image.Height * 330 / 720; y < image.Height * 395 / 720; y += 2)
-        for (var x = image.Width * 420 / 1280; x < image.Width * 820 / 1280; x += 2)
-        {
-            if (x >= image.Width * 565 / 1280 && x < image.Width * 712 / 1280) continue;
-            sum += Brightness(Raylib.GetImageColor(image, x, y));
-            count++;
-        }
+            for (var x = image.Width * 420 / 1280; x < image.Width * 820 / 1280; x += 2)
+            {
+                if (x >= image.Width * 565 / 1280 && x < image.Width * 712 / 1280) continue;
+                sum += Brightness(Raylib.GetImageColor(image, x, y));
+                count++;
+            }
         return (double)sum / count;
     }
 

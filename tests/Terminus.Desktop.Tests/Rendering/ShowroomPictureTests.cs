@@ -4,6 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Storage;
 using Terminus.Game.Frontend;
+
 namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>The showroom as a player sees it: the vehicle on the turntable fills a good share of the picture.</summary>
@@ -57,13 +58,13 @@ public sealed class ShowroomPictureTests : IDisposable
             // widgets cover much of the picture; the old stage showed the car on about 1 % of it.
             int changed = 0, total = 0;
             for (var y = 0; y < shown.Height; y += 3)
-            for (var x = 0; x < shown.Width; x += 3)
-            {
-                var a = Raylib.GetImageColor(shown, x, y);
-                var b = Raylib.GetImageColor(empty, x, y);
-                total++;
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) changed++;
-            }
+                for (var x = 0; x < shown.Width; x += 3)
+                {
+                    var a = Raylib.GetImageColor(shown, x, y);
+                    var b = Raylib.GetImageColor(empty, x, y);
+                    total++;
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) changed++;
+                }
             var share = changed / (float)total;
             Assert.True(share is > 0.04f and < 0.6f, $"the vehicle covers {share:P0} of the picture");
         }

@@ -4,6 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Desktop.Tests.Rendering;
 
 /// <summary>
@@ -41,13 +42,13 @@ public sealed class TownPictureTests : IDisposable
             var counts = new Dictionary<int, int>();
             var samples = 0;
             for (var y = 0; y < image.Height; y += 6)
-            for (var x = 0; x < image.Width; x += 6)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                var key = (c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4);
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-                samples++;
-            }
+                for (var x = 0; x < image.Width; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    var key = (c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                    samples++;
+                }
             var most = counts.Values.Max();
             Assert.True(most < samples / 3, $"one colour covers {most} of {samples} samples");
 
@@ -69,12 +70,12 @@ public sealed class TownPictureTests : IDisposable
             var yellow = 0;
             var region = 0;
             for (var y = image.Height / 2; y < image.Height; y += 3)
-            for (var x = image.Width * 3 / 8; x < image.Width * 5 / 8; x += 3)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c.R > 190 && c.G > 130 && c.B < 100) yellow++;
-                region++;
-            }
+                for (var x = image.Width * 3 / 8; x < image.Width * 5 / 8; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 190 && c.G > 130 && c.B < 100) yellow++;
+                    region++;
+                }
             Assert.True(yellow > region / 10, $"the bus covers {yellow} of {region} samples of the lower middle of the view");
         }
         finally { Raylib.UnloadImage(image); }

@@ -4,6 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Animation;
 
 public class AnimatorTests

@@ -1,13 +1,14 @@
 using System.Collections;
 using Terminus.Engine.Core;
+
 namespace Terminus.Engine.Tests.Core;
 
 /// <summary>Writes every callback it gets, as "Name:Callback", into a shared journal.</summary>
 public class Recorder : Behaviour
 {
-    public List<string> Journal = new();
-    public Action<Recorder>? OnUpdate;
-    public Action<Recorder>? OnStart;
+    public List<string> Journal { get; set; } = new();
+    public Action<Recorder>? OnUpdate { get; set; }
+    public Action<Recorder>? OnStart { get; set; }
 
     private void Note(string what) => Journal.Add(Name + ":" + what);
 

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Core;
 
 public sealed class TransformTests

@@ -62,6 +62,35 @@ public sealed class LogTests
         Assert.Equal(3, host.LogLines.Count(l => l.Text.StartsWith(marker, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Control_characters_from_outside_text_never_reach_the_console_or_the_file_raw()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        // The file is the whole process's: other tests may write to it meanwhile, so the line is found by a marker.
+        var marker = "marked-" + Guid.NewGuid().ToString("N");
+        var file = new StringWriter();
+        Log.OpenWriter(file, "test.log");
+        try
+        {
+            // A stored string with an ESC sequence (clears the terminal), a carriage return that hides what
+            // came before it, a direction override, and a line break that would forge a line of the game's own.
+            var stored = "Bus\u001b[2J\rfine\u202Egnp.exe\nERROR Terminus stopped";
+            Log.Error($"{marker} \"Name\" is {stored}; tab\tstays");
+        }
+        finally
+        {
+            Log.OpenWriter(null, "");
+        }
+        var lines = file.ToString().Split('\n');
+        var at = Array.FindIndex(lines, l => l.Contains(marker, StringComparison.Ordinal));
+        var written = lines[at] + "\n" + lines[at + 1];
+        Assert.Equal($"ERROR {marker} \"Name\" is Bus\\u001B[2J\\u000Dfine\\u202Egnp.exe\n    ERROR Terminus stopped; tab\tstays", written);
+        Assert.DoesNotContain(written, c => char.IsControl(c) && c is not '\n' and not '\t');
+        // What the game's own code and tests read keeps the line break as it was.
+        Assert.Equal(written["ERROR ".Length..].Replace("\n    ", "\n", StringComparison.Ordinal), host.LogLines.Single(l => l.Text.Contains(marker, StringComparison.Ordinal)).Text);
+        Assert.Same("plain text", Log.Escape("plain text")); // a clean line is not copied
+    }
+
     private sealed class FrameCounter : Behaviour
     {
         public Action? OnFrame;

@@ -4,6 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Diagnostics;
 
 /// <summary>A callback that fails every frame is written in full once, then counted in summary lines.</summary>

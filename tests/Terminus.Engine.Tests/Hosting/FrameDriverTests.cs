@@ -48,7 +48,7 @@ public sealed class FrameDriverTests
         var exhausted = new List<string>();
         host.Build(_ => new GameObject("W").AddComponent<Watcher>().Journal = journal);
         host.Scene.Objects[0].GetComponent<Watcher>()!.QuitInFrame = quitInFrame;
-        host.Context.FramesExhausted += () => exhausted.Add($"after {journal.Count(j => j.StartsWith("present"))} frames");
+        host.Context.FramesExhausted += () => exhausted.Add($"after {journal.Count(j => j.StartsWith("present", StringComparison.Ordinal))} frames");
         var driver = new FrameDriver(host.Context, new RecordingBackend(journal) { CloseAfter = closeAfter }, new ManualClock(0.025f));
         return (host, driver, journal, exhausted);
     }
@@ -77,7 +77,7 @@ public sealed class FrameDriverTests
         var (host, driver, journal, exhausted) = Make(quitInFrame, closeAfter);
         using var _ = host;
         Assert.Equal(expectedFrames, driver.Run(limit));
-        Assert.Equal(expectedFrames, journal.Count(j => j.StartsWith("present")));
+        Assert.Equal(expectedFrames, journal.Count(j => j.StartsWith("present", StringComparison.Ordinal)));
         Assert.Equal(lastFlagged, journal[^1] == "present(last)");
         Assert.Empty(exhausted);
     }

@@ -4,6 +4,7 @@ using Terminus.Engine.Input;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Tests.Input;
 
 public class DeviceInputTests

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Physics;
 
 /// <summary>
@@ -11,9 +12,9 @@ namespace Terminus.Engine.Tests.Physics;
 /// </summary>
 public sealed class SelfSteeringBox : Behaviour
 {
-    public readonly List<Vector3> FixedSeen = new();
-    public readonly List<(Vector3 Position, Quaternion Rotation)> Drawn = new();
-    public Vector3? TeleportInUpdate;
+    public List<Vector3> FixedSeen { get; } = new();
+    public List<(Vector3 Position, Quaternion Rotation)> Drawn { get; } = new();
+    public Vector3? TeleportInUpdate { get; set; }
     private Rigidbody rb = null!;
 
     protected override void Awake() => rb = GetComponent<Rigidbody>()!;

@@ -3,22 +3,23 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Physics;
 
 /// <summary>Records the physics messages an object receives.</summary>
 public sealed class ContactLog : Behaviour
 {
-    public readonly List<(TriggerPhase Phase, Collider Other)> Triggers = new();
-    public readonly List<(TriggerPhase Phase, Collision Collision)> Collisions = new();
+    public List<(TriggerPhase Phase, Collider Other)> Triggers { get; } = new();
+    public List<(TriggerPhase Phase, Collision Collision)> Collisions { get; } = new();
 
     public int Count(TriggerPhase phase) => Triggers.Count(t => t.Phase == phase);
 
     protected override void OnTriggerEnter(Collider other) => Triggers.Add((TriggerPhase.Enter, other));
     protected override void OnTriggerStay(Collider other) => Triggers.Add((TriggerPhase.Stay, other));
     protected override void OnTriggerExit(Collider other) => Triggers.Add((TriggerPhase.Exit, other));
-    protected override void OnCollisionEnter(Collision c) => Collisions.Add((TriggerPhase.Enter, c));
-    protected override void OnCollisionStay(Collision c) => Collisions.Add((TriggerPhase.Stay, c));
-    protected override void OnCollisionExit(Collision c) => Collisions.Add((TriggerPhase.Exit, c));
+    protected override void OnCollisionEnter(Collision collision) => Collisions.Add((TriggerPhase.Enter, collision));
+    protected override void OnCollisionStay(Collision collision) => Collisions.Add((TriggerPhase.Stay, collision));
+    protected override void OnCollisionExit(Collision collision) => Collisions.Add((TriggerPhase.Exit, collision));
 }
 
 public class PhysicsTests

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Engine.Tests.Rendering;
 
 public class MeshTests

@@ -4,6 +4,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
+
 namespace Terminus.Engine.Tests.Rendering;
 
 public class RenderModelTests

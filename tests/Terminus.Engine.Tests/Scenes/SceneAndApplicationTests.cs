@@ -4,6 +4,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Tests.Core;
 using Terminus.Engine.Timing;
+
 namespace Terminus.Engine.Tests.Scenes;
 
 public sealed class SceneAndApplicationTests
@@ -33,7 +34,7 @@ public sealed class SceneAndApplicationTests
 
     private static SceneList TwoScenes(List<string> journal) => new SceneList()
         .Add("Menu", _ => new GameObject("MenuRoot").AddComponent<Ticker>().Journal = journal)
-        .Add("Level1", _ => new GameObject("LevelRoot"));
+        .Add("Level1", scene => _ = new GameObject("LevelRoot"));
 
     [Fact]
     public void Scenes_load_by_index_and_by_name_at_the_end_of_the_frame()
@@ -75,7 +76,7 @@ public sealed class SceneAndApplicationTests
                 op = SceneManager.LoadSceneAsync("Level1");
                 self.StartCoroutine(Wait(op, () => sawDone = true));
             })
-            .Add("Level1", _ => new GameObject("LevelRoot"));
+            .Add("Level1", scene => _ = new GameObject("LevelRoot"));
         using var host = new HeadlessHost(scenes);
         host.Load(0).Run(2);
         Assert.NotNull(op);

@@ -3,6 +3,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
+
 namespace Terminus.Engine.Tests.Storage;
 
 /// <summary>

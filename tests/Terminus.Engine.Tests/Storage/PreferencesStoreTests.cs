@@ -4,6 +4,7 @@ using System.Text;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
+
 namespace Terminus.Engine.Tests.Storage;
 
 public sealed class PreferencesStoreTests
@@ -24,9 +25,9 @@ public sealed class PreferencesStoreTests
         Assert.Equal(0.5f, store.GetFloat("Sensitivity"));
         Assert.Equal("Str", store.GetString("ControlMode"));
 
-        // An entry of another kind reads as the default of the kind asked for.
-        Assert.Equal(7f, store.GetFloat("GameScore", 7f));
-        Assert.Equal("", store.GetString("GameScore"));
+        // An entry of another kind reads converted where nothing is lost, else as the default asked for.
+        Assert.Equal(120f, store.GetFloat("GameScore", 7f));
+        Assert.Equal("120", store.GetString("GameScore"));
         Assert.Equal(-1, store.GetInt("ControlMode", -1));
 
         // Writing another kind replaces the entry and its kind.
@@ -317,7 +318,7 @@ public sealed class PreferencesStoreTests
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(["profile.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["profile.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Where(n => n != PreferencesStore.LockFileName));
     }
 
     [Fact]
@@ -362,8 +363,8 @@ public sealed class PreferencesStoreTests
     /// <summary>File access that refuses the way a permission does, for a machine where chmod does not (root).</summary>
     private sealed class RefusingFiles(Func<string, bool> denyRead, Func<string, bool> denyWrite) : ProfileFileAccess
     {
-        public override byte[] ReadAllBytes(string path) =>
-            denyRead(path) ? throw Denied(path) : base.ReadAllBytes(path);
+        public override byte[] ReadAllBytes(string path, int limit) =>
+            denyRead(path) ? throw Denied(path) : base.ReadAllBytes(path, limit);
 
         public override void WriteDurable(string path, ReadOnlySpan<byte> bytes)
         {
@@ -371,16 +372,16 @@ public sealed class PreferencesStoreTests
             base.WriteDurable(path, bytes);
         }
 
-        public override void Move(string from, string to)
+        public override void Move(string source, string destination)
         {
-            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
-            base.Move(from, to);
+            if (denyWrite(source) || denyWrite(destination)) throw Denied(destination);
+            base.Move(source, destination);
         }
 
-        public override void MoveNew(string from, string to)
+        public override void MoveAside(string source, string destination)
         {
-            if (denyWrite(from) || denyWrite(to)) throw Denied(to);
-            base.MoveNew(from, to);
+            if (denyWrite(source) || denyWrite(destination)) throw Denied(destination);
+            base.MoveAside(source, destination);
         }
 
         private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");

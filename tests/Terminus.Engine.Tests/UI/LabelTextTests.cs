@@ -1,5 +1,6 @@
 using System.Globalization;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Tests.UI;
 
 public sealed class LabelTextTests

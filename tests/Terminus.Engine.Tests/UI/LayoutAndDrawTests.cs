@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Tests.UI;
 
 public class LayoutAndDrawTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace Terminus.Engine.Tests.UI;
 
 using Terminus.Engine.Core;

@@ -4,6 +4,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
+
 namespace Terminus.Engine.Tests.UI;
 
 public class WidgetJourneyTests
@@ -47,7 +48,7 @@ public class WidgetJourneyTests
         host.WithInput(i => i.SetMousePosition(new(track.X + track.Width * 0.75f, y))).Step();
         host.WithInput(i => i.SetMouseButton(MouseButton.Left, false)).Step();
         Assert.Equal(8f, slider.Value); // 7.5 rounds to a whole number
-        Assert.Equal(new[] { 5f, 8f }, sliderValues);
+        Assert.Equal([5f, 8f], sliderValues);
 
         host.Click(CenterOf(field));
         Assert.True(field.IsFocused);
@@ -58,12 +59,12 @@ public class WidgetJourneyTests
         host.WithInput(i => i.AddTypedText(" CODER")).Step(); // cut at the 8-character limit
         Assert.Equal("HELLO CO", field.Text);
         host.Tap(Key.Return);
-        Assert.Equal(new[] { "HELLO CO" }, submitted);
+        Assert.Equal(["HELLO CO"], submitted);
         Assert.False(field.IsFocused);
 
         host.Click(CenterOf(toggle));
         host.Click(CenterOf(toggle));
-        Assert.Equal(new[] { true, false }, toggled);
+        Assert.Equal([true, false], toggled);
         Assert.Equal(1, clicks);
     }
 }

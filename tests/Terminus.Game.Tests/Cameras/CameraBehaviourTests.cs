@@ -11,6 +11,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.Cameras;
 
 public class CameraBehaviourTests

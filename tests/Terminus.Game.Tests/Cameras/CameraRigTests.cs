@@ -9,6 +9,7 @@ using Terminus.Game.Cameras;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Cameras;
 
 public class CameraRigTests
@@ -67,7 +68,7 @@ public class CameraRigTests
         Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("Please add"));
         host.RunSeconds(1f);
         string[] expected = ["Please add dashboard camera to car", "Please add front view camera to car"];
-        Assert.Equal(expected, host.LogLines.Where(l => l.Text.StartsWith("Please add")).Select(l => l.Text));
+        Assert.Equal(expected, host.LogLines.Where(l => l.Text.StartsWith("Please add", StringComparison.Ordinal)).Select(l => l.Text));
         Assert.Null(manager.Cams[1]);
         Assert.Equal("Camera2", manager.Cams[2]!.GameObject.Name);
         Assert.Same(front, manager.Cams[3]);

@@ -6,6 +6,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Cameras;
+
 namespace Terminus.Game.Tests.Cameras;
 
 public class ChaseCameraTests

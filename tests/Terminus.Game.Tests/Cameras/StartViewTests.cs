@@ -1,10 +1,11 @@
 using System.Numerics;
-using Terminus.Content.Levels;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Game.Cameras;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Cameras;
 
 /// <summary>The first look at a level: the bus and the road ahead, with nothing between the camera and them.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Terminus.Content;
 using Terminus.Content.Levels;
 using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Content;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
@@ -14,6 +14,7 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
+
 namespace Terminus.Game.Tests.Frontend;
 
 public class FreeDriveTests

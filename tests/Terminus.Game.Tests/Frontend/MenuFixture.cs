@@ -44,7 +44,7 @@ internal sealed class MenuFixture : IDisposable
     {
         var list = new SceneList();
         list.Add(MenuScene.Name, MenuScene.Build);
-        for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) list.Add("StandIn" + i, _ => new GameObject("LevelMarker"));
+        for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) list.Add("StandIn" + i, scene => _ = new GameObject("LevelMarker"));
         return list;
     }
 

@@ -5,6 +5,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Frontend;
 
 /// <summary>
@@ -108,13 +109,13 @@ public class MenuLayoutTests
             if (go.GetComponent<Selectable>() is { } s && s.Interactable) controls.Add((go, r));
         }
         for (var i = 0; i < controls.Count; i++)
-        for (var j = i + 1; j < controls.Count; j++)
-        {
-            var (a, ra) = controls[i];
-            var (b, rb) = controls[j];
-            if (Overlap(ra, rb) && Layer(a, width, height) == Layer(b, width, height))
-                problems.Add($"{panel}: {Path(a)} {ra} and {Path(b)} {rb} overlap");
-        }
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, ra) = controls[i];
+                var (b, rb) = controls[j];
+                if (Overlap(ra, rb) && Layer(a, width, height) == Layer(b, width, height))
+                    problems.Add($"{panel}: {Path(a)} {ra} and {Path(b)} {rb} overlap");
+            }
     }
 
     private static float ScaleOf(Scene scene, int width, int height) =>

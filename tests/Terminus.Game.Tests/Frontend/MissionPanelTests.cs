@@ -7,6 +7,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.Tests.Mission;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Frontend;
 
 public class MissionPanelTests
@@ -36,7 +37,7 @@ public class MissionPanelTests
     [Theory]
     [InlineData(null, 1)]
     [InlineData(0, 1)]
-    [InlineData(-4, 0)]
+    [InlineData(-4, 1)] // counts as none finished, with a line: the first mission stays open
     [InlineData(3, 4)]
     [InlineData(9, 10)]
     [InlineData(25, 10)]

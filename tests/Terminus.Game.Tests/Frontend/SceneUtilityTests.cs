@@ -10,6 +10,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Frontend;
 
 public class SceneUtilityTests

@@ -6,6 +6,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Cameras;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Frontend;
 
 public class ShowroomTests

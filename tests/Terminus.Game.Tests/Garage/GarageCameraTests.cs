@@ -6,6 +6,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Cameras;
 using Terminus.Game.Garage;
+
 namespace Terminus.Game.Tests.Garage;
 
 public class GarageCameraTests

@@ -80,7 +80,8 @@ public class PaintShopTests
     {
         var (f, paint) = Open(p => p.SetInt(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.Livery), 12));
         using var _ = f;
-        LogAssert.Error(f.Host.LogLines, "0Livery is 12");
+        // The showroom's paint and the paint shop both read it: named once.
+        Assert.Single(f.Host.LogLines, l => l.IsError && l.Text.Contains("\"0Livery\"", StringComparison.Ordinal) && l.Text.Contains("12", StringComparison.Ordinal));
         Assert.Equal(0, paint.SelectedLivery);
         paint.SetR(0.8f); paint.SetGloss(0.5f); paint.SetMetal(0.3f); paint.SetGlassA(0.4f); paint.SetNeonB(1f);
         paint.ConfirmColor();

@@ -8,6 +8,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Cameras;
 using Terminus.Game.World;
+
 namespace Terminus.Game.Tests.Garage;
 
 public class SimpleControllerTests

@@ -5,6 +5,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Garage;
 
 public class VehicleDamageTests

@@ -8,6 +8,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.Mission;
 
 public class CanvasControlTests
@@ -17,7 +18,7 @@ public class CanvasControlTests
     [InlineData(2, 1, 1)]
     [InlineData(0, 0, 0)]
     [InlineData(3, 2, 2)]
-    [InlineData(1, 7, 0)]   // no horn for that bumper: the standard horn, and a log line
+    [InlineData(1, 7, 0)]   // no such bumper: the body kit shows bumper 0 and its horn sounds, with one log line
     [InlineData(4, 1, -1)]  // "Minibus(Clone)" is none of the four vehicles
     public void Binding_after_three_seconds_restores_the_fuel_and_picks_the_horn(int vehicle, int bumper, int expectedClip)
     {
@@ -37,7 +38,8 @@ public class CanvasControlTests
         Assert.True(host.LogContains("FUELLLLL 20"));
         Assert.Same(host.Car().GetComponent<OpenKapı>(), hud.openkapıSC);
         Assert.Same(expectedClip < 0 ? ownClip : hud.hornSound[expectedClip], hud.audiosource.Clip);
-        Assert.Equal(bumper == 7, host.LogContains("Front bumper 7 of vehicle 1 has no horn sound"));
+        // The body kit and the horn both read the bad bumper; the player's log names it once.
+        Assert.Equal(bumper == 7 ? 1 : 0, host.LogLines.Count(l => l.IsError && l.Text.Contains("\"1FrontBumperSelected\"", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,10 +1,11 @@
 using System.Globalization;
-using Terminus.Content.Levels;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
+
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>
@@ -57,7 +58,7 @@ public class ClockAndMoneyCultureTests
         var minus = CultureInfo.CurrentCulture.NumberFormat.NegativeSign;
         Assert.Equal(minus + "250", MoneyText.Amount(-250L));
         Assert.Equal("152 $", MissionRules.PriceText(30.4f));
-        Assert.Equal("+3000", MissionRules.Signed(3000));
+        Assert.Equal("+3000", MissionRules.WithSign(3000));
         using var host = MissionLevel.Host();
         var label = new GameObject("Price").AddComponent<Text>();
         var price = new MoneyLabel();

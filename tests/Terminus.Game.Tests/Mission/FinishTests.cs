@@ -91,7 +91,7 @@ public class FinishTests
         Assert.Equal(25f, host.Prefs.GetFloat(ProfileKeys.BestTime(4)), 1);
         Assert.Equal(2, host.Prefs.GetInt(ProfileKeys.LevelStar(4)));
         Assert.Equal("00:25.00", hud.finishTimeText!.Value);
-        Assert.Equal(new[] { true, true, false }, hud.finishStars.Select(s => s!.ActiveSelf));
+        Assert.Equal([true, true, false], hud.finishStars.Select(s => s!.ActiveSelf));
         Assert.True(hud.levelTimer!.IsStopped);
 
         // A slower drive changes nothing.

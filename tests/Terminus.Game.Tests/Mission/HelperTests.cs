@@ -4,6 +4,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
+
 namespace Terminus.Game.Tests.Mission;
 
 public class HelperTests

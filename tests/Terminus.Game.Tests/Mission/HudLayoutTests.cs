@@ -8,6 +8,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.Tests.Frontend;
+
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>
@@ -59,9 +60,9 @@ public class HudLayoutTests
             rects.Add((path, go.GetComponent<RectTransform>()!.ScreenRect));
         }
         for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++)
-            if (Overlap(rects[i].Rect, rects[j].Rect))
-                problems.Add($"{rects[i].Name} {rects[i].Rect} and {rects[j].Name} {rects[j].Rect} overlap");
+            for (var j = i + 1; j < rects.Count; j++)
+                if (Overlap(rects[i].Rect, rects[j].Rect))
+                    problems.Add($"{rects[i].Name} {rects[i].Rect} and {rects[j].Name} {rects[j].Rect} overlap");
 
         var ui = host.Context.GetSystem<UISystem>()!;
         foreach (var go in host.Scene.Objects)

@@ -10,6 +10,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>
@@ -26,7 +27,7 @@ internal static class MissionLevel
     public static SceneList Scenes(float parTime = 60f)
     {
         var list = new SceneList();
-        list.Add("Menu", _ => new GameObject("MenuRoot"));
+        list.Add("Menu", scene => _ = new GameObject("MenuRoot"));
         for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) list.Add("Level" + i, _ => Build(parTime));
         return list;
     }

@@ -75,7 +75,7 @@ public class MissionRulesTests
     [InlineData(0, "+0")]
     [InlineData(-250, "-250")]
     [InlineData(int.MinValue, "-2147483648")]
-    public void Signed_amounts(int amount, string text) => Assert.Equal(text, MissionRules.Signed(amount));
+    public void Signed_amounts(int amount, string text) => Assert.Equal(text, MissionRules.WithSign(amount));
 
     [Theory]
     // seconds, par, stars

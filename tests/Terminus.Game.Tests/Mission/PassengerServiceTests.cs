@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Levels;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Engine.Animation;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
@@ -11,6 +12,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>
@@ -26,7 +28,7 @@ internal static class StopLevel
     public static HeadlessHost Host()
     {
         var list = new SceneList();
-        list.Add("Menu", _ => new GameObject("MenuRoot"));
+        list.Add("Menu", scene => _ = new GameObject("MenuRoot"));
         list.Add("Level1", _ => Build());
         return new HeadlessHost(list, frameTime: 0.05f);
     }
@@ -148,13 +150,13 @@ public class PassengerServiceTests
         }
         Assert.Equal(1000 + waiting * 20, host.Balance());
         Assert.Equal(onBoard + waiting - a, ui.gettingPassenger);
-        Assert.Equal((onBoard + waiting - a).ToString(), ui.insedePassengers!.Value);
-        Assert.Equal((waiting.ToString(), a.ToString()), (ui.gettingPass!.Value, ui.leavePass!.Value));
+        Assert.Equal((onBoard + waiting - a).ToString(CultureInfo.InvariantCulture), ui.insedePassengers!.Value);
+        Assert.Equal((waiting.ToString(CultureInfo.InvariantCulture), a.ToString(CultureInfo.InvariantCulture)), (ui.gettingPass!.Value, ui.leavePass!.Value));
         Assert.True(ui.allertTextGameObject!.ActiveSelf);
         Assert.False(stop.passengers!.ActiveSelf, "a served stop is empty");
         Assert.Equal(waiting, host.Service().Boarded);
         host.Run(1);
-        Assert.Equal((1000 + waiting * 20).ToString() + "$", ui.gameMoneyText.Value);
+        Assert.Equal((1000 + waiting * 20).ToString(CultureInfo.InvariantCulture) + "$", ui.gameMoneyText.Value);
         host.RunSeconds(3.6f);
         Assert.False(ui.allertTextGameObject.ActiveSelf, "the result alert hides after 3.5 s");
     }

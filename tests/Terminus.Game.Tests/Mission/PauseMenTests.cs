@@ -40,8 +40,8 @@ public class PauseMenTests
     private static SceneList Scenes(string exitScene)
     {
         var list = new SceneList();
-        list.Add("Menu", _ => new GameObject("MenuRoot"));
-        list.Add("Garage Bus", _ => new GameObject("GarageRoot"));
+        list.Add("Menu", scene => _ = new GameObject("MenuRoot"));
+        list.Add("Garage Bus", scene => _ = new GameObject("GarageRoot"));
         list.Add("Track", _ =>
         {
             new GameObject("Waiter").AddComponent<Waiter>();

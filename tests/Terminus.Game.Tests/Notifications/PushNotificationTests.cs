@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Terminus.Content;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
+using Terminus.Content;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
@@ -10,6 +10,7 @@ using Terminus.Game.Notifications;
 using Terminus.Game.Tests.Mission;
 using Terminus.Kit.Push;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.Notifications;
 
 /// <summary>The push handlers, the topic subscription and the test request, against the real relay on loopback.</summary>

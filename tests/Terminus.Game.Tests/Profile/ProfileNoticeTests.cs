@@ -7,6 +7,7 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Game.Tests.Profile;
 
 public sealed class ProfileNoticeTests
@@ -75,6 +76,8 @@ public sealed class ProfileNoticeTests
         Assert.Contains("cannot be read", unreadable);
         Assert.Contains("/home/p/.local/share/terminus", failed);
         Assert.Equal("", ProfileNotice.Describe(ProfileProblem.None, "/x"));
+        Assert.Contains("not a regular file", ProfileNotice.Describe(ProfileProblem.NotAFile, "/x"));
+        Assert.Contains("Another copy", ProfileNotice.Describe(ProfileProblem.InUse, "/x"));
     }
 
     /// <summary>A folder where the new file is written makes every save fail, as a folder that refuses would.</summary>

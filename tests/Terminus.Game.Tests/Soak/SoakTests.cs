@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
@@ -9,7 +10,6 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
-using Terminus.Content.Levels;
 using Terminus.Kit.Ads;
 using Xunit.Abstractions;
 

@@ -7,6 +7,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.World;
 
 /// <summary>
@@ -90,7 +91,7 @@ public class KeyboardDriveTests
     {
         private const float Cruise = 30f, Turn = 13f;
 
-        public static int NearestIndex(IReadOnlyList<Vector3> route, Vector3 p)
+        public static int NearestIndex(List<Vector3> route, Vector3 p)
         {
             var best = 0;
             for (var i = 1; i < route.Count; i++)
@@ -99,7 +100,7 @@ public class KeyboardDriveTests
         }
 
         /// <summary>Drive along the route until the bus stands still with its middle near <paramref name="target"/>.</summary>
-        public bool DriveTo(IReadOnlyList<Vector3> route, Vector3 target, bool stopThere)
+        public bool DriveTo(List<Vector3> route, Vector3 target, bool stopThere)
         {
             var last = NearestIndex(route, target);
             var aim = NearestIndex(route, car.Transform.Position);

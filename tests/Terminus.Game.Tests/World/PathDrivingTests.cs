@@ -5,6 +5,7 @@ using Terminus.Engine.Scenes;
 using Terminus.Game.World;
 using Terminus.Kit.Race;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.World;
 
 public class PathDrivingTests

@@ -8,6 +8,7 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.World;
 
 public class RedLightCezaTests

@@ -5,6 +5,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
+
 namespace Terminus.Game.Tests.World;
 
 public class SpawnerPoseTests

@@ -9,6 +9,7 @@ using Terminus.Engine.Scenes;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.World;
 
 /// <summary>

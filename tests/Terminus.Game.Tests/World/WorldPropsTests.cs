@@ -1,7 +1,7 @@
 using System.Numerics;
+using Terminus.Content;
 using Terminus.Content.Levels;
 using Terminus.Content.Vehicles;
-using Terminus.Content;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
@@ -11,6 +11,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 using Terminus.TestSupport;
+
 namespace Terminus.Game.Tests.World;
 
 /// <summary>Day and night, rain, skid marks and trailers in the level scenes.</summary>
@@ -89,17 +90,17 @@ public class WorldPropsTests
 
     [Theory]
     // skidding before, sideways slip, what the frame does
-    [InlineData(false, 0.05f, SkidMarks.Step.Nothing)]
-    [InlineData(false, 0.07f, SkidMarks.Step.Nothing)]
-    [InlineData(false, 0.071f, SkidMarks.Step.Begin)]
-    [InlineData(false, -0.2f, SkidMarks.Step.Begin)]
-    [InlineData(true, 0.2f, SkidMarks.Step.Carry)]
-    [InlineData(true, 0.05f, SkidMarks.Step.Nothing)] // the skid goes on
-    [InlineData(true, 0.0101f, SkidMarks.Step.Nothing)]
-    [InlineData(true, 0.01f, SkidMarks.Step.End)]
-    [InlineData(true, -0.005f, SkidMarks.Step.End)]
-    [InlineData(false, 0f, SkidMarks.Step.Nothing)]
-    public void Skids_begin_above_the_on_slip_and_end_only_at_the_off_slip(bool skidding, float slip, SkidMarks.Step expected) =>
+    [InlineData(false, 0.05f, SkidMarks.SkidStep.Nothing)]
+    [InlineData(false, 0.07f, SkidMarks.SkidStep.Nothing)]
+    [InlineData(false, 0.071f, SkidMarks.SkidStep.Begin)]
+    [InlineData(false, -0.2f, SkidMarks.SkidStep.Begin)]
+    [InlineData(true, 0.2f, SkidMarks.SkidStep.Carry)]
+    [InlineData(true, 0.05f, SkidMarks.SkidStep.Nothing)] // the skid goes on
+    [InlineData(true, 0.0101f, SkidMarks.SkidStep.Nothing)]
+    [InlineData(true, 0.01f, SkidMarks.SkidStep.End)]
+    [InlineData(true, -0.005f, SkidMarks.SkidStep.End)]
+    [InlineData(false, 0f, SkidMarks.SkidStep.Nothing)]
+    public void Skids_begin_above_the_on_slip_and_end_only_at_the_off_slip(bool skidding, float slip, SkidMarks.SkidStep expected) =>
         Assert.Equal(expected, SkidMarks.Decide(skidding, slip, 0.07f, 0.01f));
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Terminus.Content.Vehicles;
 using Terminus.Content;
+using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
@@ -8,16 +8,17 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Kit.Tests.Vehicles;
 
 /// <summary>A test driver for <see cref="VehicleMode.AICar"/> mode.</summary>
 public sealed class ScriptedDriver : Behaviour, IAIDriver
 {
-    public Func<VehicleController, float>? Accel;
+    public Func<VehicleController, float>? Accel { get; set; }
     public float AIAccel { get; set; }
     public float AISteer { get; set; }
     public bool AIBrake { get; set; }
-    public VehicleController? Vehicle;
+    public VehicleController? Vehicle { get; set; }
 
     protected override void FixedUpdate()
     {
@@ -28,8 +29,8 @@ public sealed class ScriptedDriver : Behaviour, IAIDriver
 /// <summary>Counts what a vehicle hits and what enters a zone.</summary>
 public sealed class HitLog : Behaviour
 {
-    public readonly List<Collision> Hits = new();
-    public readonly List<(bool Enter, Collider Other)> Zone = new();
+    public List<Collision> Hits { get; } = new();
+    public List<(bool Enter, Collider Other)> Zone { get; } = new();
     protected override void OnCollisionEnter(Collision collision) => Hits.Add(collision);
     protected override void OnTriggerEnter(Collider other) => Zone.Add((true, other));
     protected override void OnTriggerExit(Collider other) => Zone.Add((false, other));
@@ -38,11 +39,11 @@ public sealed class HitLog : Behaviour
 /// <summary>Flat ground, the city bus at the origin facing +z, and optional props; 50 frames a second.</summary>
 internal sealed class BusRig : IDisposable
 {
-    public readonly HeadlessHost Host;
-    public VehicleController Bus = null!;
-    public ScriptedDriver Driver = null!;
-    public HitLog BusLog = null!;
-    public HitLog? ZoneLog;
+    public HeadlessHost Host { get; }
+    public VehicleController Bus { get; set; } = null!;
+    public ScriptedDriver Driver { get; set; } = null!;
+    public HitLog BusLog { get; set; } = null!;
+    public HitLog? ZoneLog { get; set; }
 
     public BusRig(bool ai = false, float? wallZ = null, float? zoneZ = null, Action<PreferencesStore>? prefs = null)
     {
@@ -221,7 +222,7 @@ public class BusDrivingTests
             rig.Host.Step();
             maxMove = MathF.Max(maxMove, Vector3.Distance(start, rig.Position));
         }
-        Assert.True(maxMove < 0.005f, $"the parked bus moved {maxMove * 1000f:F1} mm from {start} to {rig.Position}, v {rig.Bus.Body!.Velocity} w {rig.Bus.Body!.AngularVelocity} sleeping {rig.Bus.Body!.IsSleeping} comp {string.Join(",", rig.Bus.Wheels.Select(w => w.Collider.Compression.ToString("F3")))}");
+        Assert.True(maxMove < 0.005f, $"the parked bus moved {maxMove * 1000f:F1} mm from {start} to {rig.Position}, v {rig.Bus.Body!.Velocity} w {rig.Bus.Body!.AngularVelocity} sleeping {rig.Bus.Body!.IsSleeping} comp {string.Join(",", rig.Bus.Wheels.Select(w => w.Collider.Compression.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))}");
         Assert.True(Mathx.Angle(startRot, rig.Bus.Transform.Rotation) < 0.2f);
         // Standing on the wheels, not on the body.
         Assert.InRange(rig.Position.Y, -0.05f, 0.1f);

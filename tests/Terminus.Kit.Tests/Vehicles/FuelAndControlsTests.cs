@@ -1,7 +1,7 @@
 using System.Numerics;
+using Terminus.Content;
 using Terminus.Content.Scenes;
 using Terminus.Content.Vehicles;
-using Terminus.Content;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
@@ -12,6 +12,7 @@ using Terminus.Engine.UI;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Race;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Kit.Tests.Vehicles;
 
 public class FuelAndControlsTests

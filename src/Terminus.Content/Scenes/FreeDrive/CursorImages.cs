@@ -28,13 +28,13 @@ public static class CursorImages
         var t = new Texture2D(32, 32, name);
         t.Fill(new Color(0f, 0f, 0f, 0f));
         for (var y = 0; y < 32; y++)
-        for (var x = 0; x < 32; x++)
-        {
-            if (!inside(x, y)) continue;
-            // A dark rim round a light fill reads on any background.
-            var edge = !inside(x - 1, y) || !inside(x + 1, y) || !inside(x, y - 1) || !inside(x, y + 1);
-            t.SetPixel(x, y, edge ? new Color(0.05f, 0.05f, 0.05f) : UiTheme.Text);
-        }
+            for (var x = 0; x < 32; x++)
+            {
+                if (!inside(x, y)) continue;
+                // A dark rim round a light fill reads on any background.
+                var edge = !inside(x - 1, y) || !inside(x + 1, y) || !inside(x, y - 1) || !inside(x, y + 1);
+                t.SetPixel(x, y, edge ? new Color(0.05f, 0.05f, 0.05f) : UiTheme.Text);
+            }
         t.Apply();
         return t;
     }

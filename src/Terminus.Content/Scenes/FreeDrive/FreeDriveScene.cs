@@ -12,6 +12,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
@@ -119,8 +120,8 @@ public static class FreeDriveScene
         var dark = Shapes.Shared(new Color(0.08f, 0.08f, 0.1f), ShaderKind.Unlit);
         var light = Shapes.Shared(Color.White, ShaderKind.Unlit);
         for (var x = 0; x < 4; x++)
-        for (var y = 0; y < 3; y++)
-            Shapes.Box(flag.Transform, "Square", new Vector3((x - 1.5f) * 0.8f, (y - 1f) * 0.8f, 0f), new Vector3(0.8f, 0.8f, 0.05f), (x + y) % 2 == 0 ? dark : light);
+            for (var y = 0; y < 3; y++)
+                Shapes.Box(flag.Transform, "Square", new Vector3((x - 1.5f) * 0.8f, (y - 1f) * 0.8f, 0f), new Vector3(0.8f, 0.8f, 0.05f), (x + y) % 2 == 0 ? dark : light);
         flag.AddComponent<BilboardRender>();
     }
 

@@ -14,6 +14,7 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
+
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>

@@ -9,6 +9,7 @@ using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
+
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>

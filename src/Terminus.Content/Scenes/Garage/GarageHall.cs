@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>

@@ -129,15 +129,15 @@ public static class GarageScene
         const int w = 96, h = 54;
         var tex = new Texture2D(w, h, "Track" + index);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var dx = (x - w / 2f) / (w * (0.32f + 0.04f * index));
-            var dy = (y - h / 2f) / (h * 0.32f);
-            var r = MathF.Sqrt(dx * dx + dy * dy);
-            var road = MathF.Abs(r - 1f) < 0.12f;
-            var line = MathF.Abs(r - 1f) < 0.02f && ((x + y) / 3 & 1) == 0;
-            tex.SetPixel(x, y, line ? Color.White : road ? new Color(0.25f, 0.25f, 0.27f) : Color.Lerp(tint, new Color(0.3f, 0.55f, 0.25f), y / (float)h));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var dx = (x - w / 2f) / (w * (0.32f + 0.04f * index));
+                var dy = (y - h / 2f) / (h * 0.32f);
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var road = MathF.Abs(r - 1f) < 0.12f;
+                var line = MathF.Abs(r - 1f) < 0.02f && ((x + y) / 3 & 1) == 0;
+                tex.SetPixel(x, y, line ? Color.White : road ? new Color(0.25f, 0.25f, 0.27f) : Color.Lerp(tint, new Color(0.3f, 0.55f, 0.25f), y / (float)h));
+            }
         tex.Apply();
         return tex;
     }

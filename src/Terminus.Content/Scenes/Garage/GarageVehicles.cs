@@ -5,6 +5,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Garage;
+
 namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>

@@ -9,6 +9,7 @@ using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.World;
+
 namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>

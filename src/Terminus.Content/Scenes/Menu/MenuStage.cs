@@ -6,6 +6,7 @@ using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
+
 namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
+
 namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>

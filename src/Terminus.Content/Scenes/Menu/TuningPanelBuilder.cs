@@ -123,25 +123,25 @@ internal static class CategoryIcons
         var lit = UiTheme.Accent;
         bool Wheel(int x, int y, int cx) => (x - cx) * (x - cx) + (y - 46) * (y - 46) <= 49;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            // Rows count from the top of the picture.
-            var cabin = y >= 18 && y < 30 && x >= 20 - (y - 18) / 2 && x <= 40 + (30 - y);
-            var hull = y >= 30 && y < 44 && x >= 4 && x <= 60;
-            var wheels = Wheel(x, y, 17) || Wheel(x, y, 47);
-            var part = category switch
+            for (var x = 0; x < Size; x++)
             {
-                0 => y >= 34 && y < 44 && x >= 57 && x <= 62,
-                1 => y >= 34 && y < 44 && x >= 2 && x <= 7,
-                2 => y >= 42 && y < 46 && x >= 24 && x <= 40,
-                3 => y >= 28 && y < 32 && x >= 44 && x <= 58,
-                4 => y >= 14 && y < 18 && x >= 20 && x <= 40,
-                5 => (y >= 16 && y < 20 && x >= 2 && x <= 14) || (y >= 20 && y < 30 && x >= 7 && x <= 9),
-                _ => wheels,
-            };
-            Color? c = part ? lit : wheels ? new Color(0.2f, 0.21f, 0.24f) : cabin ? new Color(0.5f, 0.6f, 0.7f) : hull ? body : null;
-            if (c is { } colour) tex.SetPixel(x, y, colour);
-        }
+                // Rows count from the top of the picture.
+                var cabin = y >= 18 && y < 30 && x >= 20 - (y - 18) / 2 && x <= 40 + (30 - y);
+                var hull = y >= 30 && y < 44 && x >= 4 && x <= 60;
+                var wheels = Wheel(x, y, 17) || Wheel(x, y, 47);
+                var part = category switch
+                {
+                    0 => y >= 34 && y < 44 && x >= 57 && x <= 62,
+                    1 => y >= 34 && y < 44 && x >= 2 && x <= 7,
+                    2 => y >= 42 && y < 46 && x >= 24 && x <= 40,
+                    3 => y >= 28 && y < 32 && x >= 44 && x <= 58,
+                    4 => y >= 14 && y < 18 && x >= 20 && x <= 40,
+                    5 => (y >= 16 && y < 20 && x >= 2 && x <= 14) || (y >= 20 && y < 30 && x >= 7 && x <= 9),
+                    _ => wheels,
+                };
+                Color? c = part ? lit : wheels ? new Color(0.2f, 0.21f, 0.24f) : cabin ? new Color(0.5f, 0.6f, 0.7f) : hull ? body : null;
+                if (c is { } colour) tex.SetPixel(x, y, colour);
+            }
         tex.Apply();
         return tex;
     }

@@ -3,6 +3,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Garage;
+
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
+
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>Which run of a body's cross-section a quad of the loft lies on, from the bottom up.</summary>
@@ -67,41 +68,41 @@ public sealed class Loft
         var count = rings[0].Length;
         var grid = new Vector3[n, count];
         for (var i = 0; i < n; i++)
-        for (var k = 0; k < count; k++)
-        {
-            var p = new Vector3(rings[i][k].P.X, rings[i][k].P.Y, Sections[i].Z);
-            grid[i, k] = Warp is { } w ? w(p) : p;
-        }
+            for (var k = 0; k < count; k++)
+            {
+                var p = new Vector3(rings[i][k].P.X, rings[i][k].P.Y, Sections[i].Z);
+                grid[i, k] = Warp is { } w ? w(p) : p;
+            }
         foreach (var side in new[] { 1, -1 })
         {
             var normals = new Vector3[n, count];
             for (var i = 0; i < n; i++)
-            for (var k = 0; k < count; k++)
-            {
-                var along = grid[Math.Min(i + 1, n - 1), k] - grid[Math.Max(i - 1, 0), k];
-                var round = grid[i, Math.Min(k + 1, count - 1)] - grid[i, Math.Max(k - 1, 0)];
-                var nrm = Vector3.Cross(round, along);
-                // The ring's own outward direction decides the sign (and stands in where the surface is degenerate).
-                var r = rings[i][k];
-                var guess = Guess(r, Sections[i]);
-                if (nrm.LengthSquared() < 1e-10f) nrm = guess;
-                else if (Vector3.Dot(nrm, guess) < 0f) nrm = -nrm;
-                nrm = Vector3.Normalize(nrm);
-                normals[i, k] = new Vector3(nrm.X * side, nrm.Y, nrm.Z) * (inward ? -1f : 1f);
-            }
+                for (var k = 0; k < count; k++)
+                {
+                    var along = grid[Math.Min(i + 1, n - 1), k] - grid[Math.Max(i - 1, 0), k];
+                    var round = grid[i, Math.Min(k + 1, count - 1)] - grid[i, Math.Max(k - 1, 0)];
+                    var nrm = Vector3.Cross(round, along);
+                    // The ring's own outward direction decides the sign (and stands in where the surface is degenerate).
+                    var r = rings[i][k];
+                    var guess = Guess(r, Sections[i]);
+                    if (nrm.LengthSquared() < 1e-10f) nrm = guess;
+                    else if (Vector3.Dot(nrm, guess) < 0f) nrm = -nrm;
+                    nrm = Vector3.Normalize(nrm);
+                    normals[i, k] = new Vector3(nrm.X * side, nrm.Y, nrm.Z) * (inward ? -1f : 1f);
+                }
             Vector3 At(int i, int k) { var p = grid[i, k]; return new Vector3(p.X * side, p.Y, p.Z); }
             for (var i = 0; i + 1 < n; i++)
-            for (var k = 0; k + 1 < count; k++)
-            {
-                var y0 = MathF.Min(rings[i][k].P.Y, rings[i + 1][k].P.Y);
-                var y1 = MathF.Max(rings[i][k + 1].P.Y, rings[i + 1][k + 1].P.Y);
-                var quad = new LoftQuad(Sections[i].Z, Sections[i + 1].Z, MathF.Min(y0, y1), MathF.Max(y0, y1), side, rings[i][k + 1].Part);
-                var target = route(quad);
-                if (target.Builder is not { } b) continue;
-                Vector3 Off(int ii, int kk) => At(ii, kk) + normals[ii, kk] * target.Offset;
-                b.Quad(Off(i, k), Off(i + 1, k), Off(i + 1, k + 1), Off(i, k + 1),
-                    normals[i, k], normals[i + 1, k], normals[i + 1, k + 1], normals[i, k + 1], target.Color);
-            }
+                for (var k = 0; k + 1 < count; k++)
+                {
+                    var y0 = MathF.Min(rings[i][k].P.Y, rings[i + 1][k].P.Y);
+                    var y1 = MathF.Max(rings[i][k + 1].P.Y, rings[i + 1][k + 1].P.Y);
+                    var quad = new LoftQuad(Sections[i].Z, Sections[i + 1].Z, MathF.Min(y0, y1), MathF.Max(y0, y1), side, rings[i][k + 1].Part);
+                    var target = route(quad);
+                    if (target.Builder is not { } b) continue;
+                    Vector3 Off(int ii, int kk) => At(ii, kk) + normals[ii, kk] * target.Offset;
+                    b.Quad(Off(i, k), Off(i + 1, k), Off(i + 1, k + 1), Off(i, k + 1),
+                        normals[i, k], normals[i + 1, k], normals[i + 1, k + 1], normals[i, k + 1], target.Color);
+                }
         }
         if (front is { Builder: not null } f) Cap(grid, n - 1, count, Vector3.UnitZ * (inward ? -1f : 1f), f);
         if (rear is { Builder: not null } r0) Cap(grid, 0, count, -Vector3.UnitZ * (inward ? -1f : 1f), r0);

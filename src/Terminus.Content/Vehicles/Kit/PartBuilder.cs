@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>
@@ -120,21 +121,21 @@ public sealed class PartBuilder
                 var grid = new int[us.Length, vs.Length];
                 var outward = Axis(axis) * sign;
                 for (var i = 0; i < us.Length; i++)
-                for (var j = 0; j < vs.Length; j++)
-                {
-                    var q = Axis(axis) * sign * (Dot(inner, axis) + radius) + Axis(ua) * us[i] + Axis(va) * vs[j];
-                    var clamped = Vector3.Clamp(q, -inner, inner);
-                    var d = q - clamped;
-                    var n = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : outward;
-                    grid[i, j] = Vertex(center + clamped + n * radius, n, color);
-                }
+                    for (var j = 0; j < vs.Length; j++)
+                    {
+                        var q = Axis(axis) * sign * (Dot(inner, axis) + radius) + Axis(ua) * us[i] + Axis(va) * vs[j];
+                        var clamped = Vector3.Clamp(q, -inner, inner);
+                        var d = q - clamped;
+                        var n = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : outward;
+                        grid[i, j] = Vertex(center + clamped + n * radius, n, color);
+                    }
                 var face = Vector3.TransformNormal(outward, Placement);
                 for (var i = 0; i + 1 < us.Length; i++)
-                for (var j = 0; j + 1 < vs.Length; j++)
-                {
-                    Triangle(grid[i, j], grid[i + 1, j], grid[i + 1, j + 1], face);
-                    Triangle(grid[i, j], grid[i + 1, j + 1], grid[i, j + 1], face);
-                }
+                    for (var j = 0; j + 1 < vs.Length; j++)
+                    {
+                        Triangle(grid[i, j], grid[i + 1, j], grid[i + 1, j + 1], face);
+                        Triangle(grid[i, j], grid[i + 1, j + 1], grid[i, j + 1], face);
+                    }
             }
 
         static float[] Samples(float inner, float[] steps)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
+
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>
@@ -38,24 +39,24 @@ public static class SignTexture
         var textColumns = text.Length * 6 - 1;
         var left = Math.Max(0, (columns - textColumns) / 2);
         for (var row = 0; row < 8; row++)
-        for (var col = 0; col < columns; col++)
-            Dot(tex, col * SignPitch, signTop + row * SignPitch, SignPitch - 1, Lit(text, col - left, row) ? Amber : DimDot);
+            for (var col = 0; col < columns; col++)
+                Dot(tex, col * SignPitch, signTop + row * SignPitch, SignPitch - 1, Lit(text, col - left, row) ? Amber : DimDot);
 
         // Plate: white with a thin dark border and black letters.
         int px0 = 0, py0 = 42, pw = 160, ph = Height - py0;
         for (var y = py0; y < py0 + ph; y++)
-        for (var x = px0; x < px0 + pw; x++)
-        {
-            var border = x < px0 + 2 || x >= px0 + pw - 2 || y < py0 + 2 || y >= py0 + ph - 2;
-            tex.SetPixel(x, y, border ? new Color(0.15f, 0.15f, 0.18f) : new Color(0.96f, 0.96f, 0.92f));
-        }
+            for (var x = px0; x < px0 + pw; x++)
+            {
+                var border = x < px0 + 2 || x >= px0 + pw - 2 || y < py0 + 2 || y >= py0 + ph - 2;
+                tex.SetPixel(x, y, border ? new Color(0.15f, 0.15f, 0.18f) : new Color(0.96f, 0.96f, 0.92f));
+            }
         var plateText = Fit(plate, (pw - 8) / (6 * PlatePitch) * 6);
         var plateLeft = px0 + Math.Max(4, (pw - (plateText.Length * 6 - 1) * PlatePitch) / 2);
         var plateTop = py0 + (ph - 7 * PlatePitch) / 2;
         for (var row = 0; row < 7; row++)
-        for (var col = 0; col < plateText.Length * 6; col++)
-            if (Lit(plateText, col, row))
-                Dot(tex, plateLeft + col * PlatePitch, plateTop + row * PlatePitch, PlatePitch, new Color(0.05f, 0.05f, 0.07f));
+            for (var col = 0; col < plateText.Length * 6; col++)
+                if (Lit(plateText, col, row))
+                    Dot(tex, plateLeft + col * PlatePitch, plateTop + row * PlatePitch, PlatePitch, new Color(0.05f, 0.05f, 0.07f));
         tex.Apply();
         return tex;
     }
@@ -80,8 +81,8 @@ public static class SignTexture
     private static void Dot(Texture2D tex, int x, int y, int size, Color color)
     {
         for (var j = 0; j < size; j++)
-        for (var i = 0; i < size; i++)
-            tex.SetPixel(x + i, y + j, color);
+            for (var i = 0; i < size; i++)
+                tex.SetPixel(x + i, y + j, color);
     }
 
     private static string[] Glyph(char c) => Font.TryGetValue(c, out var g) ? g : Font[' '];

@@ -4,6 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Garage;
+
 namespace Terminus.Content.Vehicles.Kit;
 
 /// <summary>A door of a model: its object's name, hinge (front edge, at the body side) and the parts it carries.</summary>
@@ -300,36 +301,36 @@ public static class VehicleKit
     {
         var depth = MathF.Max(0.3f, w - (s.Track * 0.5f - 0.4f));
         foreach (var (from, to) in arches)
-        foreach (var side in new[] { -1f, 1f })
-        {
-            float xo = side * w, xi = side * (w - depth);
-            var inward = new Vector3(-side, 0, 0);
-            body.Trim.Quad(new Vector3(xi, bottom - 0.1f, from), new Vector3(xi, bottom - 0.1f, to), new Vector3(xi, archTop, to), new Vector3(xi, archTop, from), -inward * 1f, Rubber);
-            body.Trim.Quad(new Vector3(xo, archTop, from), new Vector3(xo, archTop, to), new Vector3(xi, archTop, to), new Vector3(xi, archTop, from), -Vector3.UnitY, Rubber);
-            body.Trim.Quad(new Vector3(xo, bottom - 0.1f, from), new Vector3(xi, bottom - 0.1f, from), new Vector3(xi, archTop, from), new Vector3(xo, archTop, from), Vector3.UnitZ, Rubber);
-            body.Trim.Quad(new Vector3(xo, bottom - 0.1f, to), new Vector3(xi, bottom - 0.1f, to), new Vector3(xi, archTop, to), new Vector3(xo, archTop, to), -Vector3.UnitZ, Rubber);
-            // Paint between the round arch and the square opening, and a black lip round the arch.
-            var centre = new Vector2((from + to) * 0.5f, radius);
-            const int steps = 8;
-            var outward = new Vector3(side, 0, 0);
-            for (var j = 0; j < steps; j++)
+            foreach (var side in new[] { -1f, 1f })
             {
-                float a0 = j * MathF.PI / steps, a1 = (j + 1) * MathF.PI / steps;
-                Vector3 P(float a, float r) => new(xo, centre.Y + MathF.Sin(a) * r, centre.X + MathF.Cos(a) * r);
-                var corner = new Vector3(xo, archTop, j < steps / 2 ? to : from);
-                var ia = body.Paint.Vertex(P(a0, arch), outward, Color.White);
-                var ib = body.Paint.Vertex(P(a1, arch), outward, Color.White);
-                var ic = body.Paint.Vertex(corner, outward, Color.White);
-                body.Paint.Triangle(ia, ib, ic, outward);
-                if (j == steps / 2 - 1)
+                float xo = side * w, xi = side * (w - depth);
+                var inward = new Vector3(-side, 0, 0);
+                body.Trim.Quad(new Vector3(xi, bottom - 0.1f, from), new Vector3(xi, bottom - 0.1f, to), new Vector3(xi, archTop, to), new Vector3(xi, archTop, from), -inward * 1f, Rubber);
+                body.Trim.Quad(new Vector3(xo, archTop, from), new Vector3(xo, archTop, to), new Vector3(xi, archTop, to), new Vector3(xi, archTop, from), -Vector3.UnitY, Rubber);
+                body.Trim.Quad(new Vector3(xo, bottom - 0.1f, from), new Vector3(xi, bottom - 0.1f, from), new Vector3(xi, archTop, from), new Vector3(xo, archTop, from), Vector3.UnitZ, Rubber);
+                body.Trim.Quad(new Vector3(xo, bottom - 0.1f, to), new Vector3(xi, bottom - 0.1f, to), new Vector3(xi, archTop, to), new Vector3(xo, archTop, to), -Vector3.UnitZ, Rubber);
+                // Paint between the round arch and the square opening, and a black lip round the arch.
+                var centre = new Vector2((from + to) * 0.5f, radius);
+                const int steps = 8;
+                var outward = new Vector3(side, 0, 0);
+                for (var j = 0; j < steps; j++)
                 {
-                    var id = body.Paint.Vertex(new Vector3(xo, archTop, from), outward, Color.White);
-                    body.Paint.Triangle(ib, id, ic, outward);
+                    float a0 = j * MathF.PI / steps, a1 = (j + 1) * MathF.PI / steps;
+                    Vector3 P(float a, float r) => new(xo, centre.Y + MathF.Sin(a) * r, centre.X + MathF.Cos(a) * r);
+                    var corner = new Vector3(xo, archTop, j < steps / 2 ? to : from);
+                    var ia = body.Paint.Vertex(P(a0, arch), outward, Color.White);
+                    var ib = body.Paint.Vertex(P(a1, arch), outward, Color.White);
+                    var ic = body.Paint.Vertex(corner, outward, Color.White);
+                    body.Paint.Triangle(ia, ib, ic, outward);
+                    if (j == steps / 2 - 1)
+                    {
+                        var id = body.Paint.Vertex(new Vector3(xo, archTop, from), outward, Color.White);
+                        body.Paint.Triangle(ib, id, ic, outward);
+                    }
+                    var lipOut = outward * 1.006f;
+                    body.Trim.Quad(P(a0, arch) + outward * 0.006f, P(a1, arch) + outward * 0.006f, P(a1, arch - 0.06f) + outward * 0.006f, P(a0, arch - 0.06f) + outward * 0.006f, lipOut, Rubber);
                 }
-                var lipOut = outward * 1.006f;
-                body.Trim.Quad(P(a0, arch) + outward * 0.006f, P(a1, arch) + outward * 0.006f, P(a1, arch - 0.06f) + outward * 0.006f, P(a0, arch - 0.06f) + outward * 0.006f, lipOut, Rubber);
             }
-        }
     }
 
     // ---- truck ------------------------------------------------------------------------------------

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Terminus.Content.Levels;
 using Terminus.Content;
+using Terminus.Content.Levels;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
@@ -12,6 +12,7 @@ using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Race;
 using Terminus.Kit.Vehicles;
+
 namespace Terminus.Game.Tests.Content.Levels;
 
 public class LevelJourneyTests

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Terminus.Content.Levels;
-using Terminus.Content.Vehicles.Kit;
 using Terminus.Content.Vehicles;
+using Terminus.Content.Vehicles.Kit;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Garage;
+
 namespace Terminus.Game.Tests.Content.Vehicles;
 
 /// <summary>The vehicle-mesh kit's models: what the game finds on them, what they cost to draw, and how their doors open.</summary>
 public class VehicleModelTests
 {
+    private static readonly string[] Headlights = ["HeadlightL", "HeadlightR"];
+
     public static TheoryData<int> Vehicles()
     {
         var data = new TheoryData<int>();
@@ -45,7 +48,7 @@ public class VehicleModelTests
         Assert.NotNull(model.Find("HeadlightL"));
         Assert.NotNull(model.Find("HeadlightR"));
         Assert.True(model.Find("HeadlightL")!.LocalPosition.X < 0 && model.Find("HeadlightR")!.LocalPosition.X > 0);
-        Assert.All(new[] { "HeadlightL", "HeadlightR" }, n => Assert.True(model.Find(n)!.LocalPosition.Z > design.Length * 0.4f, n + " is not at the front"));
+        Assert.All(Headlights, n => Assert.True(model.Find(n)!.LocalPosition.Z > design.Length * 0.4f, n + " is not at the front"));
 
         // The body draws in at most five materials; each wheel in two (the tyre and the rim the palette colours).
         var bodyRenderers = model.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()).Where(r => r is not null).ToList();
@@ -96,8 +99,8 @@ public class VehicleModelTests
         var tex = SignTexture.Create("1 MARKET STREET", "TM 01 BUS");
         var amber = 0;
         for (var y = 0; y < 40; y++)
-        for (var x = 0; x < SignTexture.Width; x++)
-            if (tex.GetPixel(x, y).R > 0.9f) amber++;
+            for (var x = 0; x < SignTexture.Width; x++)
+                if (tex.GetPixel(x, y).R > 0.9f) amber++;
         Assert.True(amber > 500, $"only {amber} lit texels on the sign");
 
         Assert.Equal("1 MARKET STREET", LevelBuilder.RouteSign(new LevelFile { Scene = 1, Name = "Market Street" }).ToUpperInvariant());
