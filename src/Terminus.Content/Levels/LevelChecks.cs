@@ -487,7 +487,7 @@ public static class TrafficChecks
         for (var i = 0; i < nodes.Count; i++)
         {
             var next = nodes[i]!.Next > 0 ? nodes[i]!.Next - 1 : i + 1 < nodes.Count ? i + 1 : p.Closed ? 0 : -1;
-            if (next < 0 || next == i && nodes[i]!.Next == 0) continue;
+            if (next < 0) continue;
             var a = nodes[i]!.Position;
             var b = nodes[next]!.Position;
             var gap = MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[1] - a[1]) * (b[1] - a[1]));
