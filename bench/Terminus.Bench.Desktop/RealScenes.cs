@@ -17,6 +17,12 @@ internal static class RealScenes
     private static (string Name, int Index)[] Scenes = AllScenes;
     private static int[] Qualities = [1, 4];
 
+    /// <summary>Whether each drawing pass is waited for before the next is timed (--pass-costs): whole costs per pass, dearer frames.</summary>
+    private static bool finishEachPass;
+
+    /// <summary>Whether the sun's shadow map is drawn whole every frame (--whole-shadow-map), to compare with keeping the town's part.</summary>
+    private static bool wholeShadowMap;
+
     private const double LogicBudgetMs = 1.0;
     private const double LevelLoadBudgetMs = 300;
     private const double StartupBudgetMs = 1500;
@@ -65,12 +71,16 @@ internal static class RealScenes
                 Scenes = AllScenes.Where(s => picked.Contains(s.Index)).ToArray();
                 quick = true;
             }
+            else if (args[i] == "--pass-costs") finishEachPass = true;
+            else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
             else if (args[i] == "--qualities" && i + 1 < args.Length && ParseList(args[++i], out var levels) && levels.All(q => q is >= 1 and <= 4))
                 Qualities = levels;
             else
             {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] " +
-                                        "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes, in the window only).");
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--pass-costs] [--whole-shadow-map] " +
+                                        "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes, in the window only; " +
+                                        "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
+                                        "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part).");
                 return 2;
             }
         }
@@ -159,7 +169,7 @@ internal static class RealScenes
             GameSetup.Configure(context, new GameOptions());
             context.TargetFrameRate = 0; // uncapped: measure, do not wait
             context.AddSystem(new SceneTour(Scenes.Select(s => s.Index).ToArray(), warmup + frames));
-            var stats = new FrameStats();
+            var stats = new FrameStats { FinishEachPass = finishEachPass, KeepTownShadows = !wholeShadowMap };
             DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * Scenes.Length }, Scenes[0].Index, stats);
 
             var budgetMs = 1000.0 / FrameRateBudget(quality);
@@ -201,6 +211,7 @@ internal static class RealScenes
                 Rows.Add(new($"window q{quality} {name}: frame p99", $"{Percentile(times, 0.99):0.00} ms ({Percentile(times, 0.99) / floor:0.0} x empty)", "", null));
                 Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{update:0.00} / {present:0.00} ms", "", null));
                 Rows.Add(new($"window q{quality} {name}: draw calls", $"{calls:0}", "", null));
+                Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", PassMedians(stats, steady), "", null));
                 var allocating = steady.Count(i => stats.DrawAllocatedBytes[i] != 0);
                 Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{(double)bytes / steady.Length:0.#} B ({allocating} of {steady.Length} frames allocate)",
                     SteadyBudget, Steady(allocating, steady.Length)));
@@ -224,6 +235,18 @@ internal static class RealScenes
             if (next < order.Length) SceneManager.LoadScene(order[next++]);
             else Application.Quit();
         }
+    }
+
+    /// <summary>The median time of each drawing pass that took any, in the order they run.</summary>
+    private static string PassMedians(FrameStats stats, int[] frames)
+    {
+        var parts = new List<string>();
+        for (var p = 0; p < FrameStats.PassNames.Count; p++)
+        {
+            var median = Percentile(frames.Select(i => stats.PassMilliseconds[i][p]).ToArray(), 0.5);
+            if (median >= 0.005) parts.Add($"{FrameStats.PassNames[p]} {median:0.00}");
+        }
+        return string.Join(", ", parts);
     }
 
     // ---- start-up ---------------------------------------------------------------------------------------

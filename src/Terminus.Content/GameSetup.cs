@@ -5,6 +5,7 @@ using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
+using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
@@ -21,6 +22,8 @@ public static class GameSetup
     public static void Configure(EngineContext context, GameOptions options)
     {
         context.TargetFrameRate = TargetFrameRate;
+        // Full screen and the frame-rate limit kept in the profile (none: the target above), F11 and Alt+Enter.
+        context.AddSystem(new DisplayModeSystem(TargetFrameRate));
         GrantFirstRunFuel(context, options);
         ApplyStoredQuality(context);
         // A profile that is not being kept (unreadable, or its folder refuses saves) is said on screen once.

@@ -25,6 +25,36 @@ public static class DesktopRunner
                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>The smallest window the game opens (a smaller monitor gets its whole size).</summary>
+    public const int MinOpenWidth = 800, MinOpenHeight = 600;
+
+    /// <summary>
+    /// The size the window opens at on a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/>:
+    /// 1280x720 when it fits, else the largest 16:9 size that does, never below 800x600 (nor above the monitor
+    /// when that is smaller still). An unknown monitor (0) gets 1280x720.
+    /// </summary>
+    public static (int Width, int Height) OpeningSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (DefaultWidth, DefaultHeight);
+        if (monitorWidth >= DefaultWidth && monitorHeight >= DefaultHeight) return (DefaultWidth, DefaultHeight);
+        var scale = MathF.Min(monitorWidth / (float)DefaultWidth, monitorHeight / (float)DefaultHeight);
+        var w = Math.Max(MinOpenWidth, (int)(DefaultWidth * scale));
+        var h = Math.Max(MinOpenHeight, (int)(DefaultHeight * scale));
+        return (Math.Min(w, Math.Max(monitorWidth, MinOpenWidth)), Math.Min(h, Math.Max(monitorHeight, MinOpenHeight)));
+    }
+
+    /// <summary>Size the new window for its monitor and centre it there.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        var (w, h) = OpeningSize(mw, mh);
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
     /// <summary>
     /// Open the window and run the loop from scene <paramref name="firstScene"/> until the game asks to quit,
     /// the window is closed, or <see cref="GameOptions.Frames"/> frames have run; then take the screenshot
@@ -52,6 +82,7 @@ public static class DesktopRunner
             return 1;
         }
         SetWindowMinSize(640, 360);
+        FitToMonitor();
         GameIcon.SetOnWindow();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; it does not close the window
         context.IsHeadless = false;
@@ -59,6 +90,7 @@ public static class DesktopRunner
         try
         {
             context.Input.ScreenSize = new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight());
+            context.MonitorRefreshRate = GetMonitorRefreshRate(GetCurrentMonitor());
             context.LoadSceneNow(firstScene);
             new FrameDriver(context, window, FrameDriver.ClockFor(options)).Run(options.Frames);
             return 0;
@@ -89,6 +121,21 @@ public sealed class FrameStats
     /// <summary>Seconds spent presenting the picture (where a software renderer finishes drawing).</summary>
     public List<double> PresentSeconds { get; } = new();
 
+    /// <summary>Milliseconds of each drawing pass per frame, in the order of <see cref="PassNames"/>.</summary>
+    public List<double[]> PassMilliseconds { get; } = new();
+
+    /// <summary>The drawing passes' names, as <see cref="PassMilliseconds"/> lists them.</summary>
+    public static IReadOnlyList<string> PassNames => FrameRenderer.PassNames;
+
+    /// <summary>Times the town was drawn into the sun's shadow map (the map keeps it between frames while the sun's view stays).</summary>
+    public int ShadowTownDraws { get; set; }
+
+    /// <summary>Whether the sun's shadow map keeps the town's shadows between frames, as the game does (false draws it whole every frame, to compare).</summary>
+    public bool KeepTownShadows { get; set; } = true;
+
+    /// <summary>Wait for each drawing pass to be drawn before timing the next, so each figure is that pass's whole cost (the frame then costs more than a player's).</summary>
+    public bool FinishEachPass { get; set; }
+
     /// <summary>The scene each frame drew (its build-list index; -1 for a scene built in place).</summary>
     public List<int> SceneIndex { get; } = new();
 }
@@ -100,8 +147,7 @@ public sealed class FrameStats
 internal sealed class DesktopWindow : IFrameBackend, IDisposable
 {
     private readonly EngineContext context;
-    private readonly SceneRenderer scene = new();
-    private readonly UIRenderer ui;
+    private readonly FrameRenderer renderer = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameStart;
     private int appliedFps = int.MinValue;
@@ -111,13 +157,11 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     public DesktopWindow(EngineContext context)
     {
         this.context = context;
-        scene.Init();
-        ui = new UIRenderer(scene.Resources);
-        ui.Init(context);
+        renderer.Init(context);
         DesktopHooks.Init();
     }
 
-    public SceneRenderer Scene => scene;
+    public FrameRenderer Renderer => renderer;
 
     public FrameStats? Stats { get; set; }
 
@@ -143,7 +187,9 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         if (Stats is { } st)
         {
             st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
-            st.DrawCalls.Add(scene.DrawCalls);
+            st.DrawCalls.Add(renderer.DrawCalls);
+            st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
+            st.ShadowTownDraws = renderer.ShadowTownDraws;
             st.SceneIndex.Add(engine.ActiveScene.Index);
         }
         if (!shown)
@@ -162,8 +208,9 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         var before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
-        scene.Draw(context, w, h);
-        ui.Draw(context, w, h);
+        renderer.FinishEachPass = Stats?.FinishEachPass ?? false;
+        renderer.KeepTownShadows = Stats?.KeepTownShadows ?? true;
+        renderer.Draw(context, w, h);
         if (Stats is { } st) st.DrawAllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         if (context.Input.GetKeyDown(Key.F12)) Screenshots.Save(Screenshots.NewPicturePath());
         if (screenshot is not null) Screenshots.Save(screenshot);
@@ -180,7 +227,8 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             SetTargetFPS(Math.Max(0, fps));
             appliedFps = fps;
         }
-        if (context.FullScreen != IsWindowFullscreen()) ToggleFullscreen();
+        // Borderless full screen on the monitor the window is on; raylib puts the window back as it was after.
+        if (context.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
     }
 
     public void Dispose()
@@ -188,7 +236,6 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         if (disposed) return;
         disposed = true;
         DesktopHooks.Shutdown();
-        ui.Dispose();
-        scene.Dispose();
+        renderer.Dispose();
     }
 }

@@ -70,6 +70,8 @@ public static class HudBuilder
         hud.audiosource = horn;
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
+        // The minimap first: the fuel signs under the gauge are drawn over its top edge, not hidden behind it.
+        MiniMapHud.BuildForLevel(canvas);
         BuildGauge(canvas, hud);
         var strip = BuildStrip(canvas, hud, out var balance);
         BuildClock(canvas);
@@ -82,9 +84,9 @@ public static class HudBuilder
         // The passenger display keeps the strip's balance ("…$") and fills its on-board cell.
         PassengerHudBuilder.Build(canvas, balance, strip.passengersSlot!);
         BuildViewLegend(controlPanel, hud);
-        MiniMapHud.BuildForLevel(canvas);
 
         BuildParkButton(canvas, hud);
+        BuildRecoveryButton(canvas, hud);
         BuildFuel(canvas, hud, options);
         BuildPausePanel(canvas, hud);
         BuildFinishPanel(canvas, hud);
@@ -212,15 +214,18 @@ public static class HudBuilder
         hub.RaycastTarget = false;
         hud._needle = needle.GameObject;
 
-        hud.lowFuelImage = Badge(canvas, "LowFuel", new Vector2(36, 300), "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
-        hud.outofFuel = Badge(canvas, "OutOfFuel", new Vector2(36, 362), "OUT OF FUEL", UiTheme.Red, Color.White);
+        // Under the clock, side by side, in the middle of the view: the minimap has the left column below the gauge.
+        var signs = UI.Stack(canvas, "FuelSigns", Anchor.Top, new Vector2(0, FuelSignsTop), new Vector2(0, 50),
+            vertical: false, spacing: 20f, fitContent: true);
+        hud.lowFuelImage = Badge(signs, "LowFuel", "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
+        hud.outofFuel = Badge(signs, "OutOfFuel", "OUT OF FUEL", UiTheme.Red, Color.White);
         hud.lowFuelImage.SetActive(false);
         hud.outofFuel.SetActive(false);
     }
 
-    private static GameObject Badge(Canvas canvas, string name, Vector2 position, string text, Color color, Color textColor)
+    private static GameObject Badge(Component signs, string name, string text, Color color, Color textColor)
     {
-        var badge = UI.Panel(canvas, name, Anchor.TopLeft, position, new Vector2(250, 50), color);
+        var badge = UI.Panel(signs, name, Anchor.TopLeft, Vector2.Zero, new Vector2(250, 50), color);
         badge.CornerRadius = 25;
         badge.RaycastTarget = false;
         UI.Label(badge, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, UiTheme.TextSize.Caption, TextAnchor.MiddleCenter, textColor).Bold = true;
@@ -233,6 +238,12 @@ public static class HudBuilder
 
     /// <summary>Reference units: the strip's height and the top margin shared with the gauge and pause button.</summary>
     private const float StripHeight = 96f, StripTop = 30f;
+
+    /// <summary>The fuel signs' row under the clock pill (its top, reference units).</summary>
+    private const float FuelSignsTop = StripTop + StripHeight + 8 + 36 + 14;
+
+    /// <summary>The view keys' legend: under the lessons' card of the first level (190 to 340, see TutorialBuilder).</summary>
+    private const float LegendTop = 352f;
 
     private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
     {
@@ -301,7 +312,8 @@ public static class HudBuilder
 
     private static Text Caption(RectTransform cell, string name, string text, TextAnchor align)
     {
-        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 60), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
+        // Under the value's whole line (a figure's line is taller than its box): 64 to 94 of the strip's 96.
+        var label = UI.Label(cell, name, Anchor.TopLeft, new Vector2(10, 64), new Vector2(cell.SizeDelta.X - 20, 30), text, UiTheme.TextSize.Tiny, align, UiTheme.Muted);
         label.Wrap = false;
         return label;
     }
@@ -423,14 +435,14 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The lower panel of the outside views: a small legend of the view keys at the bottom edge, under the bus
-    /// (hidden in the cab view, where the mouse looks around instead of orbiting), fading out a while after the
-    /// start and after each change of view.
+    /// The panel of the outside views: a small legend of the view keys in the middle, under the room of the fuel signs
+    /// and the first level's lessons (hidden in the cab view, where the mouse looks around instead of orbiting),
+    /// fading out a while after the start and after each change of view. The bottom edge's middle is left to the
+    /// bus's rear lights and number plate.
     /// </summary>
     private static void BuildViewLegend(RectTransform panel, CanvasControl hud)
     {
-        // Above the bottom edge's ad banner strip, so the banner never covers it.
-        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Bottom, new Vector2(0, -(Terminus.Kit.Ads.AdSize.Banner.Height + 12)), new Vector2(460, 40));
+        var lower = UI.Group(panel, "AltKontrolPanel", Anchor.Top, new Vector2(0, LegendTop), new Vector2(460, 40));
         hud.AltKontrolPanel = lower.GameObject;
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
@@ -454,6 +466,18 @@ public static class HudBuilder
         park.GameObject.SetActive(false);
     }
 
+    /// <summary>"Back on the road", offered on the right under the view and pause buttons once the vehicle is stuck.</summary>
+    private static void BuildRecoveryButton(Canvas canvas, CanvasControl hud)
+    {
+        var recovery = canvas.GameObject.AddComponent<RoadRecovery>();
+        recovery.hud = hud;
+        hud.recovery = recovery;
+        var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-40, -270), new Vector2(330, 110), "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
+        KeyHint(button, "R");
+        recovery.offerButton = button.GameObject;
+        button.GameObject.SetActive(false);
+    }
+
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
@@ -463,7 +487,7 @@ public static class HudBuilder
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(760, 40), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 106), new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
@@ -544,11 +568,14 @@ public static class HudBuilder
     private static void BuildGameOverPanel(Canvas canvas, CanvasControl hud)
     {
         var dim = Overlay(canvas, "GameOverPanel");
-        var card = CardPanel(dim, "Card", new Vector2(620, 460), "GAME OVER");
-        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
-        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
+        // Room at the bottom of the card for the full-tank offer of the level's ads.
+        var card = CardPanel(dim, "Card", new Vector2(620, 580), "GAME OVER");
+        UI.Label(card, "Reason", Anchor.Top, new Vector2(0, 100), new Vector2(560, 44), "The tank is empty.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 170), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
+        UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 310), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.GameOverPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<DryTank>().hud = hud;
     }
 
     // ---- pieces ----------------------------------------------------------------------------------

@@ -44,6 +44,7 @@ public static class LevelBuilder
         foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
         foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
+        WaterBuilder.Build(town.Transform, level);
         Shapes.MarkStatic(town);
 
         var start = new GameObject("StartPoint");
@@ -68,6 +69,8 @@ public static class LevelBuilder
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
+        // The first level teaches the game as it goes.
+        if (level.Scene == LevelIndex.FirstScene) TutorialBuilder.Build(hud);
 
         var stops = level.BusStops ?? [];
         for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);
@@ -87,6 +90,9 @@ public static class LevelBuilder
     /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>
     public static string RouteSign(LevelFile level)
     {
+        // A line of the town shows its own number and where it goes.
+        if (level.Line is { } line && !string.IsNullOrWhiteSpace(level.Destination))
+            return line.ToString(CultureInfo.InvariantCulture) + " " + level.Destination.Trim().ToUpperInvariant();
         var name = level.Name ?? "";
         // A night level's name repeats its day twin's with a prefix and a note: the street is what the sign shows.
         var colon = name.IndexOf(':');
@@ -123,7 +129,10 @@ public static class LevelBuilder
         return path;
     }
 
-    internal static TruckCam BuildCameraRig()
+    internal static TruckCam BuildCameraRig() => BuildCameraRig<TruckCam>();
+
+    /// <summary>The chase rig with the camera kind <typeparamref name="T"/> (the levels' <see cref="TruckCam"/>, or its twin).</summary>
+    internal static T BuildCameraRig<T>() where T : ChaseCamera, new()
     {
         var root = new GameObject("TruckCamRig");
         root.Transform.Position = new Vector3(0f, 8f, -12f);
@@ -134,7 +143,7 @@ public static class LevelBuilder
         var camera = camObject.AddComponent<Camera>();
         camera.FarClipPlane = 600f;
         camObject.AddComponent<AudioListener>();
-        var cam = root.AddComponent<TruckCam>();
+        var cam = root.AddComponent<T>();
         cam.pivot = pivot;
         cam.thisCam = camera;
         // High and a little far behind, aimed past the bus's nose: the driver sees the road and the next turn,

@@ -38,11 +38,14 @@ public static partial class LevelLimits
     public const float MaxDistanceToHide = 1000f;
 
     public const int MinRouteNodes = 3, MaxRouteNodes = 2000;
-    public const int MaxRoads = 100, MaxBuildings = 300, MaxProps = 2000;
+
+    /// <summary>Longest street name, characters (it is written along the street on the town map).</summary>
+    public const int MaxStreetName = 40;
+    public const int MaxRoads = 400, MaxBuildings = 2500, MaxProps = 6000, MaxWater = 20;
     public const int MaxBusStops = 50, MaxJerryCans = 20, MaxRoadArrows = 500, MaxSigns = 500;
 
     /// <summary>Windows of all buildings together (each building's are capped by <see cref="LevelGeometry.WindowGrid"/>).</summary>
-    public const int MaxWindows = 40_000;
+    public const int MaxWindows = 250_000;
 
     /// <summary>Largest level file read, bytes.</summary>
     public const long MaxFileBytes = 8L << 20;
@@ -99,6 +102,8 @@ internal sealed partial class LevelChecker
                 OnGround(field + ".to", r.To);
                 Number(field + ".width", r.Width, LevelLimits.MinRoadWidth, LevelLimits.MaxRoadWidth);
                 Number(field + ".sidewalk", r.Sidewalk, 0f, LevelLimits.MaxSidewalk);
+                if (problem is null && r.Name is { Length: > LevelLimits.MaxStreetName } name)
+                    Fail($"{field}.name is {Whole(name.Length)} characters long, more than {Whole(LevelLimits.MaxStreetName)}");
             }
 
         var buildings = level.Buildings ?? [];

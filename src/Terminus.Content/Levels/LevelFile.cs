@@ -53,6 +53,40 @@ public sealed class LevelFile
     /// <summary>Barrier gates across the road.</summary>
     public List<GateSpec>? Gates { get; set; }
 
+    /// <summary>Rivers and lakes: flat water the roads cross on bridges, walled along the banks.</summary>
+    public List<WaterSpec>? Water { get; set; }
+
+    /// <summary>
+    /// The town the level drives through (content/town/NAME.json). A level in a town gives its line, its
+    /// destination and the places of its start, stops and parking place; the roads, buildings, route, traffic
+    /// and lights near the route come from the town, the route following its streets.
+    /// </summary>
+    public string? Town { get; set; }
+
+    /// <summary>The line's number on the bus's sign.</summary>
+    public int? Line { get; set; }
+
+    /// <summary>Where the line goes, on the bus's sign.</summary>
+    public string? Destination { get; set; }
+
+    /// <summary>In a town: where the bus starts, [x, z] beside the kerb of the way it sets off.</summary>
+    public float[]? StartAt { get; set; }
+
+    /// <summary>In a town: the stops in the order they are served, each at [x, z] beside its kerb.</summary>
+    public List<PlaceSpec>? StopsAt { get; set; }
+
+    /// <summary>In a town: the parking place at the end of the line, [x, z] beside its kerb.</summary>
+    public float[]? ParkAt { get; set; }
+
+    /// <summary>In a town: width, height and length of the parking place (a tight one is a harder finish).</summary>
+    public float[]? ParkSize { get; set; }
+
+    /// <summary>In a town: the fuel station's place, [x, z] beside its kerb (none when absent).</summary>
+    public float[]? FuelAt { get; set; }
+
+    /// <summary>In a town: how many traffic vehicles drive round the blocks along the route.</summary>
+    public int? TrafficVehicles { get; set; }
+
     internal static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -81,6 +115,9 @@ public enum RoadMarking { None, Dashed, Solid, Double }
 
 public sealed class RoadSpec
 {
+    /// <summary>The street's name, written along it on the town map (absent: a street with no name).</summary>
+    public string? Name { get; set; }
+
     public float[] From { get; set; } = [0f, 0f];
     public float[] To { get; set; } = [0f, 0f];
     public float Width { get; set; } = 9f;
@@ -224,6 +261,14 @@ public sealed class TrafficLightSpec
     public float Green { get; set; } = 7f;
     public float Amber { get; set; } = 4f;
     public float Red { get; set; } = 13f;
+}
+
+public sealed class WaterSpec
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>West, south, east, north edges: [x0, z0, x1, z1].</summary>
+    public float[] Area { get; set; } = [0f, 0f, 0f, 0f];
 }
 
 public sealed class GateSpec

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Terminus.Content.Scenes;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
@@ -208,7 +209,7 @@ public static class LevelGeometry
     /// </summary>
     public static Material Facade(Color wall)
     {
-        var all = EngineContext.Current.PerEngine<FacadeMaterials>().ByWall;
+        var all = PerEngine.Get<FacadeMaterials>().ByWall;
         if (all.TryGetValue(wall, out var m)) return m;
         m = new Material(Shader.Find(Shader.FacadeName), "Facade") { Color = wall };
         m.SetFloat(MaterialProperty.Glossiness, 0.2f);
@@ -217,7 +218,7 @@ public static class LevelGeometry
     }
 
     /// <summary>Every facade material made in this engine (to light the windows at night, for example).</summary>
-    public static IEnumerable<Material> Facades => EngineContext.Current.PerEngine<FacadeMaterials>().ByWall.Values;
+    public static IEnumerable<Material> Facades => PerEngine.Get<FacadeMaterials>().ByWall.Values;
 
     /// <summary>
     /// The walls of a building as one box of its size standing on y = 0, with texture coordinates in window
@@ -320,6 +321,11 @@ public static class LevelGeometry
     /// <param name="nightScene">The level is a night level (its lamps light whatever the menu chose).</param>
     public static void BuildProp(Transform parent, PropSpec prop, bool nightScene)
     {
+        if (PropKinds.Find(prop.Kind) is not { } kind)
+        {
+            Log.Error($"Prop kind '{prop.Kind}' is not known; the prop at [{prop.Position[0].ToString(CultureInfo.InvariantCulture)}, {prop.Position[1].ToString(CultureInfo.InvariantCulture)}] is skipped.");
+            return;
+        }
         var at = Ground(prop.Position);
         var s = prop.Scale > 0f ? prop.Scale : 1f;
         var go = new GameObject(prop.Kind);
@@ -328,83 +334,32 @@ public static class LevelGeometry
         go.Transform.LocalEulerAngles = new Vector3(0f, prop.Heading, 0f);
         go.Transform.LocalScale = new Vector3(s);
         var t = go.Transform;
-        switch (prop.Kind)
+        var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
+        GameObject? model = null;
+        if (kind.Mesh is { } mesh)
         {
-            case "tree":
-            case "broadleaf":
-            case "conifer":
-            case "street tree":
-            {
-                // A "tree" takes its shape, colour and turn from its position, so each level's trees vary.
-                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
-                var shape = prop.Kind == "tree" ? TownKit.TreeShapes[hash % (uint)TownKit.TreeShapes.Length] : prop.Kind;
-                var tree = Shapes.FromMesh(t, "Tree", Vector3.Zero, TownKit.Tree(shape, (int)(hash >> 8 & 255)), Shapes.Shared(Color.White));
-                tree.Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
-                var trunk = new GameObject("Trunk");
-                trunk.Transform.SetParent(t, false);
-                trunk.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2.4f, 0.4f);
-                trunk.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 1.2f, 0f);
-                break;
-            }
-            case "bush":
-            {
-                var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
-                var green = new Color(0.28f, 0.52f, 0.24f);
-                Shapes.FromMesh(t, "Bush", Vector3.Zero, TownKit.Get("bush" + (hash & 1), b =>
-                {
-                    TownKit.Blob(b, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.6f, 0.75f), green, 71 + (int)(hash & 1));
-                    TownKit.Blob(b, new Vector3(0.5f, 0.4f, 0.3f), new Vector3(0.5f, 0.42f, 0.5f), new Color(0.32f, 0.57f, 0.26f), 83);
-                }), Shapes.Shared(Color.White)).Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
-                break;
-            }
-            case "lamp":
-            {
-                var pole = Shapes.FromMesh(t, "Pole", Vector3.Zero, TownKit.Get("lamp standard", TownKit.LampStandard), Shapes.Shared(Color.White));
-                pole.AddComponent<BoxCollider>().Size = new Vector3(0.34f, 5f, 0.34f);
-                pole.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2.5f, 0f);
-                Shapes.Box(t, "Head", new Vector3(0f, 4.92f, 1.2f), new Vector3(0.4f, 0.14f, 0.65f), Shapes.Shared(LampGlow, ShaderKind.Emissive));
-                Shapes.Box(t, "Hood", new Vector3(0f, 5.02f, 1.2f), new Vector3(0.46f, 0.08f, 0.72f), Metal);
-                BuildLampLight(go, t, nightScene);
-                break;
-            }
-            case "bench":
-                Shapes.FromMesh(t, "Bench", Vector3.Zero, TownKit.Get("bench", TownKit.Bench), Shapes.Shared(Color.White));
-                break;
-            case "bin":
-                Shapes.FromMesh(t, "Bin", Vector3.Zero, TownKit.Get("bin", TownKit.Bin), Shapes.Shared(Color.White));
-                break;
-            case "bollard":
-            {
-                var bollard = Shapes.FromMesh(t, "Bollard", Vector3.Zero, TownKit.Get("bollard", TownKit.Bollard), Shapes.Shared(Color.White));
-                bollard.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 0.86f, 0.22f);
-                bollard.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.43f, 0f);
-                break;
-            }
-            case "hydrant":
-                Shapes.FromMesh(t, "Hydrant", Vector3.Zero, TownKit.Get("hydrant", TownKit.Hydrant), Shapes.Shared(Color.White));
-                break;
-            case "sign":
-                Shapes.FromMesh(t, "StreetSign", Vector3.Zero, TownKit.Get("street sign", TownKit.StreetSign), Shapes.Shared(Color.White));
-                break;
-            case "cone":
-                Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));
-                Shapes.Cylinder(t, "Band", new Vector3(0f, 0.45f, 0f), 0.3f, 0.12f, Paint);
-                break;
-            case "fence":
-                Shapes.Box(t, "Rail", new Vector3(0f, 0.8f, 0f), new Vector3(6f, 0.1f, 0.08f), Paint);
-                Shapes.Box(t, "RailLow", new Vector3(0f, 0.4f, 0f), new Vector3(6f, 0.1f, 0.08f), Paint);
-                for (var x = -3f; x <= 3f; x += 1.5f)
-                    Shapes.Box(t, "Picket", new Vector3(x, 0.5f, 0f), new Vector3(0.1f, 1f, 0.1f), Paint);
-                break;
-            default:
-                Log.Error($"Prop kind '{prop.Kind}' is not known; the prop at [{prop.Position[0].ToString(CultureInfo.InvariantCulture)}, {prop.Position[1].ToString(CultureInfo.InvariantCulture)}] is skipped.");
-                GameObject.Destroy(go);
-                break;
+            model = Shapes.FromMesh(t, kind.Part, Vector3.Zero, mesh(hash), kind.Material());
+            if (kind.TurnedByPosition) model.Transform.LocalEulerAngles = new Vector3(0f, (hash >> 16) % 360, 0f);
         }
+        if (kind.Collider != Vector3.Zero)
+        {
+            var carrier = model;
+            if (kind.ColliderPart is not null || carrier is null)
+            {
+                carrier = new GameObject(kind.ColliderPart ?? "Collider");
+                carrier.Transform.SetParent(t, false);
+            }
+            var box = carrier.AddComponent<BoxCollider>();
+            box.Size = kind.Collider;
+            box.Center = new Vector3(0f, kind.Collider.Y / 2f, 0f);
+        }
+        kind.Extra?.Invoke(t, prop, nightScene);
+        if (!kind.CastsShadow)
+            foreach (var renderer in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.CastShadows = false;
     }
 
     /// <summary>The lamp's light and the pool it throws on the road, switched on by night.</summary>
-    private static void BuildLampLight(GameObject lamp, Transform t, bool nightScene)
+    internal static void BuildLampLight(GameObject lamp, Transform t, bool nightScene)
     {
         var light = new GameObject("LampLight");
         light.Transform.SetParent(t, false);
@@ -415,14 +370,7 @@ public static class LevelGeometry
         l.Range = 14f;
         l.Intensity = 1.4f;
         // The pool of light under the lamp, for lamps beyond the few real lights the quality level draws.
-        var pool = new GameObject("LampPool");
-        pool.Transform.SetParent(light.Transform, false);
-        pool.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var projector = pool.AddComponent<Projector>();
-        projector.Material = Shapes.Shared(new Color(1f, 0.85f, 0.55f, 0.35f), ShaderKind.Decal);
-        projector.GroundDistance = 4.55f;
-        projector.OrthographicSize = 4.5f;
-        projector.AspectRatio = 1f;
+        SceneLighting.Down(light.Transform, "LampPool", Vector3.Zero, Shapes.Shared(new Color(1f, 0.85f, 0.55f, 0.35f), ShaderKind.Decal), 4.55f, 4.5f, 1f);
         var switcher = lamp.AddComponent<OpenAILight>();
         switcher.light = light;
         switcher.nightScene = nightScene;

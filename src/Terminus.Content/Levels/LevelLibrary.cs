@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Terminus.Content.Town;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
 using Terminus.Game.Mission;
@@ -41,6 +42,7 @@ public static class LevelLibrary
             level = null;
         }
         if (level is not null) level = ResolveLayout(level, path, out error);
+        if (level is not null) level = ResolveTown(level, out error);
         if (level is not null && Validate(level) is { } problem)
         {
             error = problem;
@@ -59,6 +61,9 @@ public static class LevelLibrary
         }
         return level;
     }
+
+    /// <summary>A level as its file holds it (the form <see cref="TryRead"/> reads back).</summary>
+    public static string Write(LevelFile level) => JsonSerializer.Serialize(level, LevelFile.Options);
 
     /// <summary>Read one file as it stands (no layout); null with the reason when it cannot be read.</summary>
     public static LevelFile? TryRead(string path, out string error)
@@ -90,6 +95,20 @@ public static class LevelLibrary
             error = e.Message;
         }
         return null;
+    }
+
+    /// <summary>A level in the town: its route, stops and the town near them, found from the places it gives.</summary>
+    private static LevelFile? ResolveTown(LevelFile level, out string error)
+    {
+        error = "";
+        if (string.IsNullOrWhiteSpace(level.Town)) return level;
+        var town = TownLibrary.Load(level.Town, out var townError);
+        if (town is null)
+        {
+            error = $"its town '{level.Town}' cannot be used: {townError}";
+            return null;
+        }
+        return TownLevels.Compose(level, town, out error);
     }
 
     /// <summary>Take everything the file leaves out from the layout it names.</summary>

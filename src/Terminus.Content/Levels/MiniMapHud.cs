@@ -16,6 +16,15 @@ namespace Terminus.Content.Levels;
 /// </summary>
 public static class MiniMapHud
 {
+    /// <summary>The scene's name in a rounded glass pill at the top left, beside the map (free drive, the town map).</summary>
+    public static void Title(Canvas canvas, string text, float width)
+    {
+        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(width, 80), UiTheme.Glass);
+        title.CornerRadius = 40f;
+        title.RaycastTarget = false;
+        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, text, UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+    }
+
     /// <summary>The level display's minimap: top left, under the fuel gauge and above the fuel button, clear of the driving controls.</summary>
     public static MiniMapView BuildForLevel(Component canvas) =>
         Build(canvas, Anchor.TopLeft, new Vector2(36, 300), 200f, 140f);

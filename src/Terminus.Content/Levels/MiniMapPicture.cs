@@ -23,6 +23,18 @@ public sealed class MiniMapPicture : Behaviour
 
     public MiniMapView? view { get; set; }
 
+    /// <summary>The colours of the picture's ground, streets and buildings; the route, stops and parking keep theirs.</summary>
+    public sealed record Palette(Color Outside, float GrassShade, Color Road, Color Building);
+
+    /// <summary>By day: the level's grass a little darker, grey streets, stone buildings.</summary>
+    public static readonly Palette Day = new(new Color(0.16f, 0.2f, 0.16f), 0.75f, new Color(0.38f, 0.39f, 0.42f), new Color(0.55f, 0.52f, 0.48f));
+
+    /// <summary>
+    /// At night: a dark blue town under the street lights, so the minimap does not glare beside the night road;
+    /// the route, the stops and the parking place stay bright.
+    /// </summary>
+    public static readonly Palette Night = new(new Color(0.03f, 0.04f, 0.07f), 0.22f, new Color(0.24f, 0.26f, 0.33f), new Color(0.12f, 0.13f, 0.19f));
+
     public LevelFile? Painted { get; private set; }
 
     protected override void LateUpdate()
@@ -42,13 +54,15 @@ public sealed class MiniMapPicture : Behaviour
         view.worldSize = new Vector2(extent, extent);
         var texture = view.map!.Sprite ?? new Texture2D(Size, Size, "MiniMap");
         var painter = new Painter(texture, view.worldMin, extent);
-        texture.Fill(new Color(0.16f, 0.2f, 0.16f));
+        var colours = DayNight.IsNight(WorldPropsBuilder.NightScene(level)) ? Night : Day;
+        texture.Fill(colours.Outside);
         var grass = LevelGeometry.ParseColor(level.Ground?.Color, new Color(0.42f, 0.6f, 0.32f));
-        painter.Rect(Vector2.Zero, ground, 0f, new Color(grass.R * 0.75f, grass.G * 0.75f, grass.B * 0.75f));
+        var shade = colours.GrassShade;
+        painter.Rect(Vector2.Zero, ground, 0f, new Color(grass.R * shade, grass.G * shade, grass.B * (shade + (colours == Night ? 0.15f : 0f))));
         foreach (var road in level.Roads ?? [])
-            painter.Line(new Vector2(road.From[0], road.From[1]), new Vector2(road.To[0], road.To[1]), road.Width, new Color(0.38f, 0.39f, 0.42f));
+            painter.Line(new Vector2(road.From[0], road.From[1]), new Vector2(road.To[0], road.To[1]), road.Width, colours.Road);
         foreach (var b in level.Buildings ?? [])
-            painter.Rect(new Vector2(b.Position[0], b.Position[1]), new Vector2(b.Size[0], b.Size[2]), b.Heading, new Color(0.55f, 0.52f, 0.48f));
+            painter.Rect(new Vector2(b.Position[0], b.Position[1]), new Vector2(b.Size[0], b.Size[2]), b.Heading, colours.Building);
         var nodes = level.Route?.Nodes ?? [];
         for (var i = 1; i < nodes.Count; i++)
             painter.Line(new Vector2(nodes[i - 1].Position[0], nodes[i - 1].Position[1]), new Vector2(nodes[i].Position[0], nodes[i].Position[1]), 3f, RouteColor);

@@ -34,7 +34,7 @@ public static class TownKit
     /// <summary>The shared mesh of a shape, made on first use in this engine.</summary>
     public static Mesh Get(string key, Action<PartBuilder> build)
     {
-        var all = EngineContext.Current.PerEngine<Cache>().Meshes;
+        var all = PerEngine.Get<Cache>().Meshes;
         if (all.TryGetValue(key, out var mesh)) return mesh;
         var b = new PartBuilder();
         build(b);

@@ -178,7 +178,7 @@ public static class TrafficBuilder
             count = room;
         }
         if (count <= 0) return;
-        var random = EngineContext.Current.Random;
+        var random = GameRandom.Generator;
         var kinds = entry.Kinds is { Count: > 0 } k ? k : null;
         var used = new HashSet<int>();
         for (var v = 0; v < count; v++)
@@ -229,9 +229,25 @@ public static class TrafficBuilder
         driver.sensor.HalfWidth = design.Width * 0.5f;
         driver.sensor.Height = MathF.Min(1f, design.Height * 0.6f);
         driver.sensor.LayerMask = TrafficLayers.TrafficSensorMask;
+        driver.leftIndicator = BuildLeftIndicator(go.Transform, design.Width, design.Length);
         vc.AIDriver = driver;
         SetLayer(go, TrafficLayers.Traffic);
         return driver;
+    }
+
+    private static readonly Color IndicatorAmber = new(1f, 0.6f, 0.05f);
+
+    /// <summary>The left indicator lamps, front and rear corner: lit by the driver while it signals to pass.</summary>
+    private static GameObject BuildLeftIndicator(Transform vehicle, float width, float length)
+    {
+        var lamps = new GameObject("LeftIndicator");
+        lamps.Transform.SetParent(vehicle, false);
+        var amber = Shapes.Shared(IndicatorAmber, ShaderKind.Emissive);
+        var x = -width * 0.5f + 0.04f;
+        Shapes.Box(lamps.Transform, "Front", new Vector3(x, 0.75f, length * 0.5f - 0.12f), new Vector3(0.1f, 0.1f, 0.22f), amber);
+        Shapes.Box(lamps.Transform, "Rear", new Vector3(x, 0.85f, -length * 0.5f + 0.12f), new Vector3(0.1f, 0.1f, 0.22f), amber);
+        lamps.SetActive(false);
+        return lamps;
     }
 
     private static void SetLayer(GameObject go, int layer)

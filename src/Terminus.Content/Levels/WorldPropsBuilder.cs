@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Scenes;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
@@ -30,27 +31,20 @@ public static class WorldPropsBuilder
     /// <summary>The same for a scene without a level file (free drive, the map): night by the scene or "SunMod".</summary>
     public static void BuildSky(bool nightScene, bool rain = false)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Shadows = LightShadows.Soft;
-        light.Intensity = rain ? 0.75f : 1.1f;
-        light.Color = rain ? new Color(0.88f, 0.9f, 0.95f) : new Color(1f, 0.97f, 0.9f);
-        RenderSettings.Sun = light;
+        var light = SceneLighting.Sun("Sun", new Vector3(52f, -35f, 0f), rain ? 0.75f : 1.1f, rain ? new Color(0.88f, 0.9f, 0.95f) : new Color(1f, 0.97f, 0.9f));
+        var sun = light.GameObject;
         var setting = new GameObject("SunSetting").AddComponent<SetlightSetting>();
         setting.sunLight = sun;
         setting.nightScene = nightScene;
 
         // With the sun off the renderer draws the night sky, fog and ambient; a little moonlit blue keeps the
         // town readable where no lamp reaches.
-        var env = EngineContext.Current.Rendering.Environment;
-        env.NightAmbientLight = NightAmbient;
+        RenderSettings.NightAmbientLight = NightAmbient;
         if (!rain) return;
-        env.SkyTopColor = new Color(0.45f, 0.5f, 0.56f);
-        env.SkyHorizonColor = new Color(0.68f, 0.71f, 0.75f);
-        env.FogColor = new Color(0.6f, 0.63f, 0.67f);
-        env.FogDensity = 0.006f;
+        RenderSettings.SkyTopColor = new Color(0.45f, 0.5f, 0.56f);
+        RenderSettings.SkyHorizonColor = new Color(0.68f, 0.71f, 0.75f);
+        RenderSettings.FogColor = new Color(0.6f, 0.63f, 0.67f);
+        RenderSettings.FogDensity = 0.006f;
     }
 
     /// <summary>

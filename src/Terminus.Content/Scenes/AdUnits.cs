@@ -18,11 +18,11 @@ public static class AdUnits
     public const string LevelRewarded = "terminus-level-rewarded";
     public const string LevelBanner = "terminus-level-banner";
 
-    /// <summary>Under the menu's bottom row and between the level's driving controls: the bottom edge in both.</summary>
+    /// <summary>The bottom edge, under the menu's bottom row; a level puts its banner on the left edge instead (<see cref="HudAdsBuilder"/>).</summary>
     public const int BannerPosition = AdPosition.Bottom;
 
     /// <summary>The coordinator and its components, with the house-ad view, in the scene being built.</summary>
-    public static AdsManager Build(string interstitial, string rewarded, string banner)
+    public static AdsManager Build(string interstitial, string rewarded, string banner, Action<HouseAdView>? placeView = null)
     {
         var go = new Terminus.Engine.Core.GameObject("Ads");
         var ads = go.AddComponent<AdsManager>();
@@ -37,7 +37,8 @@ public static class AdUnits
         b.adPos = BannerPosition;
         bannerGo.SetActive(false);
         ads.bannerReklam = b;
-        HouseAdView.Create();
+        var view = HouseAdView.Create();
+        placeView?.Invoke(view);
         NotificationToast.Create();
         return ads;
     }

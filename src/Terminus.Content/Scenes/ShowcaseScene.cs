@@ -1,93 +1,74 @@
 using System.Numerics;
+using Terminus.Content.Levels;
+using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+using Terminus.Game.Garage;
+using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes;
 
 /// <summary>
-/// A look at the drawing: a bus built from primitives on a lit street with a few buildings and lamps, a
-/// turntable, and a few widgets (day and night, turning on or off, the quality level).
+/// A look at the drawing: the city bus as the levels build it, turning on a high street of the town kit's
+/// buildings, lamps and trees, and a few widgets (day and night, turning on or off, the quality level).
 /// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    private static readonly Color Asphalt = new(0.16f, 0.17f, 0.19f);
-    private static readonly Color Grass = new(0.33f, 0.5f, 0.27f);
-    private static readonly Color Pavement = new(0.62f, 0.61f, 0.58f);
-    private static readonly Color Marking = new(0.95f, 0.95f, 0.9f);
 
     public static void Build(Scene scene)
     {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Intensity = 1.05f;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Transform.Rotation = Mathx.Euler(48, -35, 0);
-        sun.Shadows = LightShadows.Soft;
+        var sun = SceneLighting.Sun("Sun", new Vector3(48, -35, 0), 1.05f, new Color(1f, 0.96f, 0.88f), sceneSun: false);
 
         var world = new GameObject("World");
-        Shapes.Plane(world.Transform, "Ground", new Vector3(0, -0.02f, 0), new Vector2(400, 400), Grass);
-        Shapes.Box(world.Transform, "Road", new Vector3(0, 0, 0), new Vector3(12, 0.04f, 400), Asphalt);
-        Shapes.Box(world.Transform, "Pavement L", new Vector3(-9, 0.08f, 0), new Vector3(6, 0.16f, 400), Pavement);
-        Shapes.Box(world.Transform, "Pavement R", new Vector3(9, 0.08f, 0), new Vector3(6, 0.16f, 400), Pavement);
-        for (var z = -190; z <= 190; z += 8)
-            Shapes.Box(world.Transform, "Marking", new Vector3(0, 0.03f, z), new Vector3(0.25f, 0.02f, 3.5f), Marking);
+        var t = world.Transform;
+        LevelGeometry.BuildGround(t, new GroundSpec { Size = [400f, 400f], Color = "#6b9a52" });
+        RoadSpec[] roads =
+        [
+            new() { Name = "High Street", From = [0f, -190f], To = [0f, 190f], Width = 10f, Sidewalk = 3f },
+            new() { Name = "Station Road", From = [-190f, 70f], To = [190f, 70f], Width = 9f, Sidewalk = 3f },
+        ];
+        for (var i = 0; i < roads.Length; i++) LevelGeometry.BuildRoad(t, roads[i], i, roads);
 
-        var palette = new[]
-        {
-            new Color(0.85f, 0.78f, 0.66f), new Color(0.7f, 0.36f, 0.3f), new Color(0.55f, 0.62f, 0.7f),
-            new Color(0.9f, 0.88f, 0.84f), new Color(0.44f, 0.47f, 0.52f), new Color(0.76f, 0.6f, 0.4f),
-        };
-        var windowGlow = Shapes.Shared(new Color(1f, 0.85f, 0.5f), ShaderKind.Emissive);
+        // The town kit's buildings face the street from both sides, with a gap at the crossing.
+        string[] kinds = ["shop", "terrace", "flats", "house", "office", "shop", "block", "terrace"];
+        string[] walls = ["#e0b58f", "#d8c9a8", "#b9c4cc", "#efe2c8", "#a9b5bf", "#c9836a", "#c7c2b8", "#f0d9c0"];
+        string[] roofs = ["#6d4a3a", "#7a3f34", "#4f555c", "#964f3d", "#44484f", "#5b5f66", "#50545a", "#8d4a39"];
         var index = 0;
         for (var side = -1; side <= 1; side += 2)
-            for (var z = -120; z <= 160; z += 20)
+            for (var z = -150f; z <= 170f; z += 20f)
             {
-                var height = 8 + (index * 7 % 5) * 4;
-                var width = 12 + (index % 3) * 2;
-                var house = new GameObject("Building");
-                house.Transform.SetParent(world.Transform, false);
-                house.Transform.LocalPosition = new Vector3(side * (14 + width * 0.5f), 0, z);
-                Shapes.Box(house.Transform, "Walls", new Vector3(0, height * 0.5f, 0), new Vector3(width, height, 16), palette[index % palette.Length]);
-                Shapes.Box(house.Transform, "Roof", new Vector3(0, height + 0.3f, 0), new Vector3(width + 0.6f, 0.6f, 16.6f), palette[4]);
-                for (var floor = 1; floor * 4 < height - 1; floor++)
-                    for (var w = -2; w <= 2; w++)
-                        Shapes.Box(house.Transform, "Window", new Vector3(-side * (width * 0.5f + 0.02f), floor * 4 - 1.5f, w * 3f), new Vector3(0.06f, 1.6f, 1.6f),
-                            (floor + w + index) % 3 == 0 ? windowGlow : Shapes.Shared(new Color(0.2f, 0.27f, 0.35f)));
+                if (MathF.Abs(z - 70f) < 15f) continue;
+                var kind = kinds[index % kinds.Length];
+                var (width, height) = kind switch { "block" => (14f, 20f), "office" => (14f, 16f), "flats" => (14f, 14f), "house" => (10f, 8f), _ => (12f, 10f) };
+                LevelGeometry.BuildBuilding(t, new BuildingSpec
+                {
+                    Position = [side * (8f + 2f + 6f), z], Size = [width, height, 12f], Heading = side < 0 ? 90f : 270f, Kind = kind,
+                    Color = walls[index % walls.Length], Roof = roofs[index % roofs.Length],
+                }, index);
                 index++;
             }
-
-        // Street lamps: lit at night.
-        var lamps = new List<Light>();
-        var lampGlow = Shapes.Shared(new Color(1f, 0.9f, 0.65f), ShaderKind.Emissive);
-        for (var z = -40; z <= 60; z += 25)
+        for (var z = -60f; z <= 120f; z += 25f)
             for (var side = -1; side <= 1; side += 2)
-            {
-                var lamp = new GameObject("Street Lamp");
-                lamp.Transform.SetParent(world.Transform, false);
-                lamp.Transform.LocalPosition = new Vector3(side * 7, 0, z);
-                Shapes.Cylinder(lamp.Transform, "Pole", new Vector3(0, 3, 0), 0.18f, 6, new Color(0.25f, 0.26f, 0.28f));
-                Shapes.Box(lamp.Transform, "Arm", new Vector3(-side * 0.8f, 6, 0), new Vector3(1.8f, 0.14f, 0.2f), new Color(0.25f, 0.26f, 0.28f));
-                Shapes.Box(lamp.Transform, "Lamp", new Vector3(-side * 1.5f, 5.85f, 0), new Vector3(0.6f, 0.18f, 0.4f), lampGlow);
-                var light = new GameObject("Light");
-                light.Transform.SetParent(lamp.Transform, false);
-                light.Transform.LocalPosition = new Vector3(-side * 1.5f, 5.4f, 0);
-                var l = light.AddComponent<Light>();
-                l.Type = LightType.Point;
-                l.Range = 16f;
-                l.Intensity = 1.6f;
-                l.Color = new Color(1f, 0.82f, 0.55f);
-                l.Enabled = false;
-                lamps.Add(l);
-            }
+                LevelGeometry.BuildProp(t, new PropSpec { Kind = "lamp", Position = [side * 6.2f, z], Heading = side < 0 ? 90f : 270f }, false);
+        for (var z = -72f; z <= 120f; z += 25f)
+            for (var side = -1; side <= 1; side += 2)
+                LevelGeometry.BuildProp(t, new PropSpec { Kind = "street tree", Position = [side * 6.6f, z] }, false);
+        foreach (var (kind, x, z, heading) in new[] { ("bench", -6.4f, 14f, 90f), ("bin", -6.4f, 17.5f, 0f), ("bollard", 5.8f, 60f, 0f), ("bollard", 5.8f, 62f, 0f), ("hydrant", 6f, 2f, 0f), ("sign", 5.9f, 55f, 270f) })
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = kind, Position = [x, z], Heading = heading }, false);
+        // The street lamps light at night (the Night button); they stand dark by day.
+        var lamps = world.GetComponentsInChildren<OpenAILight>(includeInactive: true).Select(l => l.light).OfType<GameObject>().ToList();
         Shapes.MarkStatic(world);
 
-        var bus = BuildBus();
+        // The city bus as every scene builds it, with its own headlight beams for the night.
+        var bus = new GameObject("Bus");
+        VehicleModels.Build(0, bus, withPhysics: false);
+        AddHeadlights(bus, VehicleTable.All[0]);
         bus.Transform.Position = new Vector3(-2.5f, 0, 6);
         bus.Transform.Rotation = Mathx.Euler(0, 20, 0);
         var turntable = bus.AddComponent<ShowcaseTurntable>();
@@ -103,7 +84,10 @@ public static class ShowcaseScene
         BuildUI(sun, lamps, bus, turntable);
     }
 
-    /// <summary>A city bus of about thirty parts: body, glass band, roof, doors, bumpers, lights and six wheels.</summary>
+    /// <summary>
+    /// A plain box bus of about thirty parts (body, glass band, roof, doors, bumpers, lights, six wheels): the
+    /// drawing benchmark's fixed load, kept as it was so its figures stay comparable. The showcase shows the real bus.
+    /// </summary>
     public static GameObject BuildBus(string name = "Bus")
     {
         var bus = new GameObject(name);
@@ -154,7 +138,26 @@ public static class ShowcaseScene
         return bus;
     }
 
-    private static void BuildUI(Light sun, List<Light> lamps, GameObject bus, ShowcaseTurntable turntable)
+    /// <summary>Two spot beams at the bus's nose, off until the Night button.</summary>
+    private static void AddHeadlights(GameObject bus, VehicleSpec design)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var beam = new GameObject("Headlight Beam");
+            beam.Transform.SetParent(bus.Transform, false);
+            beam.Transform.LocalPosition = new Vector3(side * design.Width * 0.36f, design.Clearance + 0.6f, design.Length * 0.5f + 0.2f);
+            beam.Transform.LocalRotation = Mathx.Euler(8, 0, 0);
+            var spot = beam.AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.Range = 30;
+            spot.SpotAngle = 50;
+            spot.Intensity = 2.2f;
+            spot.Color = new Color(1f, 0.97f, 0.9f);
+            spot.Enabled = false;
+        }
+    }
+
+    private static void BuildUI(Light sun, List<GameObject> lamps, GameObject bus, ShowcaseTurntable turntable)
     {
         var canvas = UI.Canvas("Showcase UI");
         var panel = UI.Panel(canvas, "Panel", Anchor.TopLeft, new Vector2(40, 40), new Vector2(620, 330));
@@ -166,13 +169,13 @@ public static class ShowcaseScene
         UI.Toggle(panel, "Turn", Anchor.Top, new Vector2(0, 260), new Vector2(580, 48), "Turn the bus", true, null, on => turntable.Enabled = on);
         turntable.QualityLabel = quality;
 
-        var headlights = bus.GetComponentsInChildren<Light>();
+        var headlights = bus.GetComponentsInChildren<Light>().Where(l => l.GameObject.Name == "Headlight Beam").ToArray();
         Text? caption = null;
         var button = UI.Button(canvas, "Day Night", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(300, 100), "Night", () =>
         {
             var night = sun.Enabled;
             sun.Enabled = !night;
-            foreach (var l in lamps) l.Enabled = night;
+            foreach (var l in lamps) l.SetActive(night);
             foreach (var l in headlights) l.Enabled = night;
             RenderSettings.FlareStrength = night ? 0f : 0.3f;
             if (caption is not null) caption.Value = night ? "Day" : "Night";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Levels;
 using Terminus.Content.Scenes.Menu;
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
@@ -11,8 +12,9 @@ using Terminus.Kit.Race;
 namespace Terminus.Content.Scenes;
 
 /// <summary>
-/// A proving ground for the vehicles: flat ground, a wall to hit, a ramp, and a trigger box that lights up
-/// while the bus's "park" sensor is inside it. The keyboard drives the city bus; a camera follows it.
+/// A proving ground for the vehicles: flat ground, a wall to hit behind a row of tyres, a ramp, a slalom of cones,
+/// the town kit's pit building, office, floodlights and signs, and a trigger box that lights up while the bus's
+/// "park" sensor is inside it. The keyboard drives the city bus; a camera follows it.
 /// </summary>
 public static class TestTrackScene
 {
@@ -26,12 +28,7 @@ public static class TestTrackScene
 
     public static void Build(Scene scene)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Shadows = LightShadows.Soft;
+        SceneLighting.Sun("Sun", new Vector3(50f, -30f, 0f), 1.1f, sceneSun: false);
 
         var world = new GameObject("Track");
         var ground = new GameObject("Ground").WithTag("Road");
@@ -65,6 +62,28 @@ public static class TestTrackScene
         ramp.Transform.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
         ramp.AddComponent<BoxCollider>().Size = new Vector3(8f, 1f, 24f);
         Shapes.Box(ramp.Transform, "Deck", Vector3.Zero, new Vector3(8f, 1f, 24f), new Color(0.55f, 0.5f, 0.42f));
+
+        // Round the ground: the town kit's pit building and control office, floodlights along the straight, a
+        // slalom of cones, signs to the ramp and the parking box, and tyre stacks in front of the wall.
+        var t = world.Transform;
+        LevelGeometry.BuildBuilding(t, new BuildingSpec { Position = [-48f, 72f], Size = [30f, 8f, 14f], Heading = 90f, Kind = "depot", Color = "#c7c2b8", Roof = "#4f555c" }, 0);
+        LevelGeometry.BuildBuilding(t, new BuildingSpec { Position = [-48f, 96f], Size = [10f, 14f, 10f], Heading = 90f, Kind = "office", Color = "#a9b5bf", Roof = "#44484f" }, 1);
+        LevelGeometry.BuildBuilding(t, new BuildingSpec { Position = [36f, 82f], Size = [10f, 5.5f, 14f], Heading = 270f, Kind = "station", Color = "#eeeeea", Roof = "#d9352b" }, 2);
+        for (var z = -30f; z <= 100f; z += 26f)
+        {
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = "lamp", Position = [-10f, z], Heading = 90f }, false);
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = "lamp", Position = [10f, z], Heading = 270f }, false);
+        }
+        for (var i = 0; i < 8; i++)
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = "cone", Position = [20f + (i % 2 == 0 ? -1.5f : 1.5f), -10f + i * 9f] }, false);
+        LevelGeometry.BuildSign(t, new SignSpec { Kind = "arrow", Position = [32f, 22f], Heading = 180f, Points = 0f });
+        LevelGeometry.BuildSign(t, new SignSpec { Kind = "parking", Position = [-24f, 28f], Heading = 180f });
+        foreach (var (kind, x, z) in new[] { ("bollard", -8.5f, -40f), ("bollard", 8.5f, -40f), ("bin", -12f, -8f), ("bench", -12f, -4f), ("sign", 12f, 112f) })
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = kind, Position = [x, z], Heading = 90f }, false);
+        for (var x = -13.5f; x <= 13.5f; x += 1.5f)
+            Shapes.Cylinder(t, "Tyres", new Vector3(x, 0.45f, WallZ - 1.1f), 0.9f, 0.9f, new Color(0.07f, 0.07f, 0.08f));
+        for (var x = -40f; x <= 40f; x += 20f)
+            LevelGeometry.BuildProp(t, new PropSpec { Kind = "tree", Position = [x, WallZ + 14f] }, false);
 
         var zone = new GameObject("ParkZone").WithTag("ParkPlace");
         zone.Transform.SetParent(world.Transform, false);

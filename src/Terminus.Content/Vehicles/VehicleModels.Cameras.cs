@@ -44,8 +44,10 @@ public static partial class VehicleModels
         var changer = root.AddComponent<CameraChanger>();
         changer.ApplyOnStart = false;
         var eye = DriverEye(s);
-        // A little in from the driver's place, toward the middle: the side wall by the driver fills less of the view.
-        var cab = AddCamera(root, changer, vc, "Camera1", eye + new Vector3(0.14f, 0.04f, 0f), new Vector3(10, 0, 0));
+        // In from the driver's place toward the middle and turned a little to the road ahead: the pillar and the
+        // side wall by the driver stay out of the view (they covered the left sixth of it, under the display's
+        // gauge and minimap), the wheel and the dials stay in front.
+        var cab = AddCamera(root, changer, vc, "Camera1", CabView(s, eye), new Vector3(10, CabEyeYaw, 0));
         cab.GameObject.AddComponent<CameraZoom>();
         cab.NearClipPlane = 0.05f;
 
@@ -66,9 +68,29 @@ public static partial class VehicleModels
         move.occlusionLayerMask = ViewOcclusionMask;
         move.occlusionHeight = s.Height * 0.15f;
         move.clearRadius = reach + 1f;
+        // The orbit rig keeps its turning speed and the vehicle it circles, as the scenes know it.
+        var holder = orbit.GameObject.AddComponent<cam>();
+        holder.vehicleRoot = root.Transform;
         root.AddComponent<DragCamera>();
         root.AddComponent<OrbitDragSwitch>();
     }
+
+    /// <summary>Degrees the cab camera turns to the right.</summary>
+    private const float CabEyeYaw = 6f;
+
+    /// <summary>Metres the cab camera sits in from the driver's eye: more where the eye sits further back from the windscreen.</summary>
+    private static float CabEyeInward(VehicleSpec s) => s.Look.Shape is BodyShape.Coach or BodyShape.Truck ? 0.5f : 0.3f;
+
+    /// <summary>Where the cab camera sits for a driver's eye.</summary>
+    private static Vector3 CabView(VehicleSpec s, Vector3 eye) => eye + new Vector3(CabEyeInward(s), 0.04f, 0f);
+
+    /// <summary>
+    /// A point <paramref name="ahead"/> metres in front of the cab camera along its turned view, moved
+    /// <paramref name="across"/> metres right and <paramref name="up"/> metres up: where the wheel and the dials
+    /// sit so they keep their place in the picture whatever the camera's turn.
+    /// </summary>
+    private static Vector3 InView(VehicleSpec s, Vector3 eye, float across, float up, float ahead) =>
+        CabView(s, eye) + new Vector3(across + ahead * MathF.Tan(CabEyeYaw * Mathx.Deg2Rad), up - 0.04f, ahead);
 
     /// <summary>The driver's eye: on the left, behind the wheel, a little above the dashboard.</summary>
     private static Vector3 DriverEye(VehicleSpec s)
@@ -128,7 +150,7 @@ public static partial class VehicleModels
         // The instrument panel: a hood over two dials, tilted back toward the driver.
         var panel = new GameObject("InstrumentPanel");
         panel.Transform.SetParent(cab.Transform, false);
-        panel.Transform.LocalPosition = eye + new Vector3(0.08f, -0.45f, 1.02f);
+        panel.Transform.LocalPosition = InView(s, eye, -0.06f, -0.45f, 1.02f);
         panel.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         Shapes.Box(panel.Transform, "Binnacle", new Vector3(0f, 0f, 0.03f), new Vector3(0.4f, 0.17f, 0.05f), CabDark);
         Shapes.Box(panel.Transform, "Hood", new Vector3(0f, 0.1f, -0.04f), new Vector3(0.42f, 0.03f, 0.12f), CabDark);
@@ -138,7 +160,7 @@ public static partial class VehicleModels
         // The steering wheel on its column, tilted back; it turns about its own axis (local z).
         var wheel = new GameObject("SteeringWheel");
         wheel.Transform.SetParent(cab.Transform, false);
-        wheel.Transform.LocalPosition = eye + new Vector3(0.08f, car ? -0.42f : -0.47f, car ? 0.5f : 0.58f);
+        wheel.Transform.LocalPosition = InView(s, eye, -0.06f, car ? -0.42f : -0.47f, car ? 0.5f : 0.58f);
         wheel.Transform.LocalEulerAngles = new Vector3(car ? 20f : 40f, 0f, 0f);
         var radius = car ? 0.17f : 0.21f;
         var parts = new VehicleParts();
@@ -171,10 +193,12 @@ public static partial class VehicleModels
         // The inside mirror at the top of the windscreen, toward the middle, angled to the driver.
         var inside = new GameObject("MirrorInside");
         inside.Transform.SetParent(cab.Transform, false);
-        inside.Transform.LocalPosition = car ? eye + new Vector3(0.4f, 0.14f, 0.7f) : eye + new Vector3(0.55f, 0.2f, 1.1f);
+        // Up to the right, under the display's top strip and clear of its view and pause buttons.
+        inside.Transform.LocalPosition = car ? InView(s, eye, 0.3f, -0.02f, 0.7f) : InView(s, eye, 0.36f, 0.015f, 1.1f);
         inside.Transform.LocalRotation = Mathx.LookRotation(eye - inside.Transform.LocalPosition, Vector3.UnitY) * Mathx.Euler(0f, 180f, 0f);
-        PaintMirror(inside.Transform, car ? new Vector2(0.24f, 0.08f) : new Vector2(0.36f, 0.13f), 1f);
-        Shapes.Box(inside.Transform, "Stem", new Vector3(0f, 0.1f, 0.02f), new Vector3(0.02f, 0.14f, 0.02f), CabDark);
+        PaintMirror(inside.Transform, car ? new Vector2(0.18f, 0.06f) : new Vector2(0.3f, 0.11f), 1f);
+        // A short stem: a long one reached up under the display's top strip.
+        Shapes.Box(inside.Transform, "Stem", new Vector3(0f, 0.08f, 0.02f), new Vector3(0.02f, 0.07f, 0.02f), CabDark);
 
         var instruments = cab.AddComponent<CabInstruments>();
         instruments.SpeedNeedle = speedNeedle;

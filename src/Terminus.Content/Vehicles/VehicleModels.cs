@@ -1,5 +1,6 @@
 using System.Numerics;
 using Terminus.Content.Levels;
+using Terminus.Content.Scenes;
 using Terminus.Content.Vehicles.Kit;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
@@ -123,15 +124,8 @@ public static partial class VehicleModels
         light.Intensity = 3.6f;
         light.Range = 38f;
         light.SpotAngle = 70f;
-        var pool = new GameObject("HeadlightPool");
-        pool.Transform.SetParent(beams.Transform, false);
-        pool.Transform.LocalPosition = new Vector3(0f, 1.5f, front + 6.5f);
-        pool.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var projector = pool.AddComponent<Projector>();
-        projector.Material = Shapes.Shared(new Color(1f, 0.95f, 0.8f, 0.45f), ShaderKind.Decal);
-        projector.GroundDistance = 1.45f;
-        projector.OrthographicSize = 6f;
-        projector.AspectRatio = 0.55f;
+        SceneLighting.Down(beams.Transform, "HeadlightPool", new Vector3(0f, 1.5f, front + 6.5f),
+            Shapes.Shared(new Color(1f, 0.95f, 0.8f, 0.45f), ShaderKind.Decal), 1.45f, 6f, 0.55f);
         beams.SetActive(false);
         return beams;
     }
@@ -178,19 +172,16 @@ public static partial class VehicleModels
     /// <remarks>A driven vehicle without a neon colour draws no under-glow at all; a display model keeps it on for the paint shop's preview.</remarks>
     private static GameObject AddUnderGlow(VehicleSpec s, GameObject root, Material glow, bool previewed)
     {
-        var go = new GameObject("UnderGlow");
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = new Vector3(0f, s.Clearance + 0.05f, 0f);
-        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var projector = go.AddComponent<Projector>();
-        projector.Material = glow;
-        projector.GroundDistance = s.Clearance + 0.3f;
-        projector.OrthographicSize = s.Length * 0.55f;
-        projector.AspectRatio = (s.Width + 0.8f) / (s.Length * 1.1f);
+        var projector = UnderGlow(s, root, glow);
         projector.Enabled = previewed || glow.Color.A > 0.01f;
-        root.AddComponent<Neon>().neon = go;
-        return go;
+        root.AddComponent<Neon>().neon = projector.GameObject;
+        return projector.GameObject;
     }
+
+    /// <summary>The neon glow on the ground under a vehicle (its <see cref="Neon"/> switches it).</summary>
+    private static Projector UnderGlow(VehicleSpec s, GameObject root, Material? glow) =>
+        SceneLighting.Down(root.Transform, "UnderGlow", new Vector3(0f, s.Clearance + 0.05f, 0f), glow,
+            s.Clearance + 0.3f, s.Length * 0.55f, (s.Width + 0.8f) / (s.Length * 1.1f));
 
     private static string WheelName(int axle, float side) => $"Wheel{axle}{(side < 0 ? "L" : "R")}";
 

@@ -206,14 +206,8 @@ internal sealed class DynamicBatcher : IDisposable
         foreach (var p in g.Members)
         {
             var r = p.Renderer;
-            var mesh = r.Mesh;
-            if (!r.IsVisible || mesh is null || mesh.VertexCount == 0) continue;
-            var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
-            for (var s = 0; s < subs; s++)
-            {
-                var mat = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
-                if (mat is not null && !keys.Contains(mat)) keys.Add(mat);
-            }
+            for (var s = 0; s < Surfaces(r); s++)
+                if (SurfaceMaterial(r, s) is { } mat && !keys.Contains(mat)) keys.Add(mat);
         }
         foreach (var mat in keys)
         {
@@ -226,15 +220,8 @@ internal sealed class DynamicBatcher : IDisposable
             foreach (var p in g.Members)
             {
                 var r = p.Renderer;
-                var mesh = r.Mesh;
-                if (!r.IsVisible || mesh is null || mesh.VertexCount == 0) continue;
-                var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
-                for (var s = 0; s < subs; s++)
-                {
-                    var m = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
-                    if (!ReferenceEquals(m, mat)) continue;
-                    Add(g, mesh, s, p.Relative(), mat, ref min, ref max, false);
-                }
+                for (var s = 0; s < Surfaces(r); s++)
+                    if (ReferenceEquals(SurfaceMaterial(r, s), mat)) Add(g, r.Mesh!, s, p.Relative(), mat, ref min, ref max, false);
             }
             Flush(g, mat, ref min, ref max, false);
         }
@@ -246,19 +233,20 @@ internal sealed class DynamicBatcher : IDisposable
         foreach (var p in g.Members)
         {
             var r = p.Renderer;
-            var mesh = r.Mesh;
-            if (!r.IsVisible || !r.CastShadows || mesh is null || mesh.VertexCount == 0) continue;
-            var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
-            for (var s = 0; s < subs; s++)
-            {
-                var m = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
-                if (m is null || m.Shader.Kind != ShaderKind.Lit) continue;
-                Add(g, mesh, s, p.Relative(), m, ref dmin, ref dmax, true);
-            }
+            if (!r.CastShadows) continue;
+            for (var s = 0; s < Surfaces(r); s++)
+                if (SurfaceMaterial(r, s) is { Shader.Kind: ShaderKind.Lit } m) Add(g, r.Mesh!, s, p.Relative(), m, ref dmin, ref dmax, true);
         }
         Flush(g, null, ref dmin, ref dmax, true);
         g.RememberKinds();
     }
+
+    /// <summary>How many surfaces (sub-meshes) a renderer draws: none when it is hidden or its mesh is empty.</summary>
+    internal static int Surfaces(MeshRenderer r) =>
+        r.IsVisible && r.Mesh is { VertexCount: > 0 } mesh ? Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount)) : 0;
+
+    /// <summary>The material a surface draws with: its own, or the first one when the renderer has fewer materials than surfaces.</summary>
+    internal static EngineMaterial? SurfaceMaterial(MeshRenderer r, int surface) => r.GetSharedMaterial(surface) ?? r.GetSharedMaterial(0);
 
     private void Add(Group g, EngineMesh mesh, int sub, in Matrix4x4 rel, EngineMaterial mat, ref Vector3 min, ref Vector3 max, bool depth)
     {
@@ -431,12 +419,8 @@ internal sealed class DynamicBatcher : IDisposable
 
         public bool Uses(EngineMaterial mat)
         {
-            var r = Renderer;
-            var m = r.Mesh;
-            if (!r.IsVisible || m is null || m.VertexCount == 0) return false;
-            var subs = Math.Min(m.SubMeshCount, Math.Max(1, r.MaterialCount));
-            for (var s = 0; s < subs; s++)
-                if (ReferenceEquals(r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0), mat)) return true;
+            for (var s = 0; s < Surfaces(Renderer); s++)
+                if (ReferenceEquals(SurfaceMaterial(Renderer, s), mat)) return true;
             return false;
         }
 

@@ -45,6 +45,20 @@ internal sealed class Effects : IDisposable
         SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
+    /// <summary>The effects of the frame's view; their draw calls are counted with the 3D view's.</summary>
+    public void Draw(RenderWorld world, FrameDescription frame, DrawCounter counter)
+    {
+        Draw(world, frame.Camera, frame.Position, frame.Forward, frame.Up, frame.Frustum);
+        counter.Calls += DrawCalls;
+    }
+
+    /// <summary>The sun's glare over the finished picture, by day where the environment asks for it.</summary>
+    public void DrawSunGlare(FrameDescription frame)
+    {
+        if (frame.Sun is not null && frame.Environment.FlareStrength > 0f)
+            DrawSunGlare(frame.Camera, frame.Position, frame.SunDirection, frame.Environment.FlareStrength, frame.Width, frame.Height);
+    }
+
     public void Draw(RenderWorld world, EngineCamera cam, Vector3 camPos, Vector3 forward, Vector3 up, in Frustum frustum)
     {
         DrawCalls = 0;
@@ -196,7 +210,7 @@ internal sealed class Effects : IDisposable
     private void GlareSpot(float x, float y, float radius, EngineColor c)
     {
         DrawTexturePro(soft, new Rectangle(0, 0, soft.Width, soft.Height), new Rectangle(x - radius, y - radius, radius * 2, radius * 2),
-            Vector2.Zero, 0, SceneRenderer.ToRl(c));
+            Vector2.Zero, 0, RaylibSpace.ToRl(c));
     }
 
     private static float Age(TrailRenderer trail, int i, float now) =>

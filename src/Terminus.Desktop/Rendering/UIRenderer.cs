@@ -126,7 +126,7 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     private void DrawTextCommand(in UIDrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f) return;
-        var color = SceneRenderer.ToRl(c.Color);
+        var color = RaylibSpace.ToRl(c.Color);
         if (c.Rotation == 0f)
         {
             DrawText(c.Text, new Vector2(c.X, c.Y), c.FontSize, c.Bold, color);
@@ -140,7 +140,7 @@ internal sealed unsafe class UIRenderer : ITextMeasurer, IDisposable
     private void DrawQuad(in UIDrawCommand c)
     {
         if (c.Width <= 0f || c.Height <= 0f) return;
-        var color = SceneRenderer.ToRl(c.Color);
+        var color = RaylibSpace.ToRl(c.Color);
         var plain = c.Texture is null;
         var tex = plain ? atlasWhite ? regular.Texture : White : textures.Get(c.Texture);
         if (c.Fill == FillMethod.Radial360)

@@ -10,10 +10,19 @@ public sealed partial class EngineContext
     /// <summary>The window's full-screen state; the backend applies changes.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>The refresh rate of the monitor the window opened on, in hertz; 0 when unknown (headless).</summary>
+    public int MonitorRefreshRate { get; set; }
+
     public string DataFolder { get; set; } = "";
 
     /// <summary>An opener for this engine only, in place of <see cref="Application.UrlOpener"/> (tests run engines in parallel).</summary>
     public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>
+    /// The player's local date and time (the clock on the HUD): the device's clock, or in a headless host a
+    /// fixed moment that moves with the manual clock, so a run never depends on when it ran.
+    /// </summary>
+    public Func<DateTime> LocalClock { get; set; } = static () => DateTime.Now;
 }
 
 public sealed partial class EngineContext

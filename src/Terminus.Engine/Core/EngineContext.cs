@@ -11,7 +11,8 @@ using Terminus.Engine.UI;
 /// <summary>
 /// One running engine: clock, scheduler, scenes, input, preferences, systems and the behaviours of the
 /// active scene. The engine that runs on this thread is <see cref="Current"/>; tests run several at once,
-/// one per thread.
+/// one per thread. Its <see cref="current"/> pointer is the only thread-bound static of the game: everything
+/// else that belongs to an engine is one of its properties or a <see cref="PerEngine"/> slot.
 /// </summary>
 public sealed partial class EngineContext : IDisposable
 {
@@ -127,18 +128,14 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Woken behaviours that draw immediate-mode labels, in waking order.</summary>
     internal IReadOnlyList<Behaviour> GuiBehaviours => guiBehaviours;
 
-    private readonly Dictionary<Type, object> perEngine = new();
+    private readonly Dictionary<Type, object> slots = new();
 
-    /// <summary>
-    /// This engine's one <typeparamref name="T"/>, made on first use: where a class keeps its class-wide values
-    /// (a static event's subscribers, say), so engines side by side, or one after another on a thread, never
-    /// share them.
-    /// </summary>
-    public T PerEngine<T>() where T : class, new()
+    /// <summary>This engine's one <typeparamref name="T"/>, made on first use; reached through <see cref="PerEngine"/>.</summary>
+    internal T Slot<T>() where T : class, new()
     {
-        if (perEngine.TryGetValue(typeof(T), out var value)) return (T)value;
+        if (slots.TryGetValue(typeof(T), out var value)) return (T)value;
         var made = new T();
-        perEngine.Add(typeof(T), made);
+        slots.Add(typeof(T), made);
         return made;
     }
 
@@ -548,45 +545,30 @@ public sealed partial class EngineContext : IDisposable
     private static readonly string[] TriggerCallbacks = ["Trigger Enter", "Trigger Stay", "Trigger Exit"];
     private static readonly string[] CollisionCallbacks = ["Collision Enter", "Collision Stay", "Collision Exit"];
 
+    // By phase: enter, stay, exit.
+    private static readonly Action<Behaviour, Collider>[] TriggerSends =
+        [static (b, o) => b.OnTriggerEnter(o), static (b, o) => b.OnTriggerStay(o), static (b, o) => b.OnTriggerExit(o)];
+    private static readonly Action<Behaviour, Collision>[] CollisionSends =
+        [static (b, c) => b.OnCollisionEnter(c), static (b, c) => b.OnCollisionStay(c), static (b, c) => b.OnCollisionExit(c)];
+
     /// <summary>Send a trigger message to every behaviour of an object.</summary>
-    public void SendTrigger(GameObject target, TriggerPhase phase, Collider other)
-    {
-        if (target.IsDestroyed) return;
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { ReportFailure(b, TriggerCallbacks[(int)phase], e); }
-        }
-    }
+    public void SendTrigger(GameObject target, TriggerPhase phase, Collider other) =>
+        Dispatch(target, other, TriggerSends[(int)phase], TriggerCallbacks[(int)phase]);
 
     /// <summary>Send a collision message to every behaviour of an object.</summary>
-    public void SendCollision(GameObject target, TriggerPhase phase, Collision collision)
+    public void SendCollision(GameObject target, TriggerPhase phase, Collision collision) =>
+        Dispatch(target, collision, CollisionSends[(int)phase], CollisionCallbacks[(int)phase]);
+
+    /// <summary>One physics message to every woken behaviour of an object; a failing one is reported under its callback's name.</summary>
+    private void Dispatch<T>(GameObject target, T message, Action<Behaviour, T> send, string callback)
     {
         if (target.IsDestroyed) return;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: b.OnCollisionEnter(collision); break;
-                    case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e) { ReportFailure(b, CollisionCallbacks[(int)phase], e); }
+            try { send(b, message); }
+            catch (Exception e) { ReportFailure(b, callback, e); }
         }
     }
 

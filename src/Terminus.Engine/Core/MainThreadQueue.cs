@@ -11,12 +11,29 @@ namespace Terminus.Engine.Core;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
+    private readonly object signal = new();
 
     /// <summary>Run <paramref name="action"/> on the main thread at the start of the next frame.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        lock (signal) Monitor.PulseAll(signal);
+    }
+
+    /// <summary>
+    /// For a host between two frames (never for game code, which never blocks): wait until something is
+    /// posted, at most <paramref name="limit"/>; true at once when work is already waiting.
+    /// </summary>
+    internal bool WaitForPost(TimeSpan limit)
+    {
+        lock (signal)
+        {
+            // Checked under the lock that Post pulses under, so a post between the check and the wait is not missed.
+            if (!pending.IsEmpty) return true;
+            Monitor.Wait(signal, limit);
+        }
+        return !pending.IsEmpty;
     }
 
     /// <summary>Actions waiting for the next frame.</summary>

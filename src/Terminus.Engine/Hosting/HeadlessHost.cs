@@ -28,9 +28,13 @@ public sealed class HeadlessHost : IDisposable
         clock = new ManualClock(frameTime);
         var prefs = PreferencesStore.Open(ProfileFolder);
         Context = new EngineContext(scenes, prefs) { EchoLog = echoLog, DataFolder = ProfileFolder, Seed = seed };
+        Context.LocalClock = () => LocalStart.AddSeconds(Context.Clock.UnscaledTime);
         Context.MakeCurrent();
         Driver = new FrameDriver(Context, new HeadlessBackend { Inject = InjectInput }, clock);
     }
+
+    /// <summary>The local date and time at the host's first frame; its local clock moves on with the manual clock.</summary>
+    public static readonly DateTime LocalStart = new(2026, 6, 15, 9, 41, 0, DateTimeKind.Local);
 
     /// <summary>The loop that runs this host's frames.</summary>
     public FrameDriver Driver { get; }
@@ -108,6 +112,25 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
+            if (!Step()) return condition();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Run until the condition holds, at most <paramref name="maxFrames"/> frames on the manual clock, for code
+    /// that waits on other threads (sockets, files): before each frame, wait until one of them hands work to
+    /// the main thread, at most <paramref name="patience"/> (5 ms when not given), so an answer is taken up the
+    /// moment it comes and the game's own retries and timeouts still run on the manual clock.
+    /// </summary>
+    public bool RunUntilHandedBack(Func<bool> condition, int maxFrames, TimeSpan? patience = null)
+    {
+        Context.MakeCurrent();
+        var wait = patience ?? TimeSpan.FromMilliseconds(5);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Context.MainThread.WaitForPost(wait);
             if (!Step()) return condition();
         }
         return condition();

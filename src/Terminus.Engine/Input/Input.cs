@@ -15,6 +15,9 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown((MouseButton)button);
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp((MouseButton)button);
     public static Vector2 MousePosition => State.MousePosition;
+
+    /// <summary>How far the pointer moved since the last frame, in pixels.</summary>
+    public static Vector2 MouseDelta => State.MouseDelta;
     public static bool AnyKeyDown => State.AnyKeyDown;
 
     /// <summary>
@@ -53,6 +56,9 @@ public static class Input
 
     /// <summary>A short buzz of the gamepad, as a phone vibrates.</summary>
     public static void Vibrate() => State.RequestRumble(0.6f, 0.6f, 0.4f);
+
+    /// <summary>A buzz of the gamepad's two motors (0 to 1) for <paramref name="seconds"/>.</summary>
+    public static void Vibrate(float low, float high, float seconds) => State.RequestRumble(low, high, seconds);
 
     /// <summary>The pointer belongs to the UI this frame: game code should not steer, orbit or pick with it.</summary>
     public static bool PointerOnUI => State.PointerOnUI;

@@ -10,4 +10,7 @@ public sealed partial class InputState
 
     /// <summary>The same for a mouse button (a click that closed a notice does not press what lies under it).</summary>
     public void ConsumeMouseButtonDown(MouseButton button) => mouseDown[(int)button] = false;
+
+    /// <summary>The same for a gamepad button (the B that closed a card does not also go back behind it).</summary>
+    public void ConsumeGamepadButtonDown(GamepadButton button) => padDown[(int)button] = false;
 }

@@ -9,6 +9,9 @@ public static class Mathx
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>Kilometres an hour in one metre a second: speeds are shown and authored in km/h, simulated in m/s.</summary>
+    public const float KmhPerMetreSecond = 3.6f;
     public const float Epsilon = 1e-6f;
 
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;

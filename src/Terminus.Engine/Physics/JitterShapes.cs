@@ -8,50 +8,39 @@ namespace Terminus.Engine.Physics;
 /// <summary>A collision shape that knows the engine collider it was made for.</summary>
 internal interface IColliderShape
 {
-    Collider Collider { get; }
-    PhysicsBody Owner { get; }
-    bool IsTrigger { get; }
-    int LayerBit { get; }
+    ColliderIdentity Identity { get; }
     RigidBodyShape Shape { get; }
+    Collider Collider => Identity.Collider;
+    PhysicsBody Owner => Identity.Owner;
+    bool IsTrigger => Identity.IsTrigger;
+    int LayerBit => Identity.LayerBit;
+}
+
+/// <summary>What a shape keeps of its collider, taken when the shape is made (a changed collider is rebuilt).</summary>
+internal sealed class ColliderIdentity(Collider collider, PhysicsBody owner)
+{
+    public Collider Collider { get; } = collider;
+    public PhysicsBody Owner { get; } = owner;
+    public bool IsTrigger { get; } = collider.IsTrigger;
+    public int LayerBit { get; } = collider.LayerBit;
 }
 
 /// <summary>A primitive shape placed in its collider's (scaled) axes.</summary>
 internal readonly record struct LocalShape(RigidBodyShape Shape, Vector3 Position, Quaternion Rotation);
 
 /// <summary>A primitive placed on its body: the engine's bodies are compounds of these.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape(RigidBodyShape shape, Vector3 translation, Quaternion rotation, Collider collider, PhysicsBody owner)
+    : TransformedShape(shape, translation.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter())), IColliderShape
 {
-    public ColliderShape(RigidBodyShape shape, Vector3 translation, Quaternion rotation, Collider collider, PhysicsBody owner)
-        : base(shape, translation.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()))
-    {
-        Collider = collider;
-        Owner = owner;
-        IsTrigger = collider.IsTrigger;
-        LayerBit = collider.LayerBit;
-    }
-
-    public Collider Collider { get; }
-    public PhysicsBody Owner { get; }
-    public bool IsTrigger { get; }
-    public int LayerBit { get; set; }
+    public ColliderIdentity Identity { get; } = new(collider, owner);
     public RigidBodyShape Shape => this;
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>
-internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+internal sealed class MeshTriangleShape(TriangleMesh mesh, int index, Collider collider, PhysicsBody owner)
+    : TriangleShape(mesh, index), IColliderShape
 {
-    public MeshTriangleShape(TriangleMesh mesh, int index, Collider collider, PhysicsBody owner) : base(mesh, index)
-    {
-        Collider = collider;
-        Owner = owner;
-        IsTrigger = collider.IsTrigger;
-        LayerBit = collider.LayerBit;
-    }
-
-    public Collider Collider { get; }
-    public PhysicsBody Owner { get; }
-    public bool IsTrigger { get; }
-    public int LayerBit { get; set; }
+    public ColliderIdentity Identity { get; } = new(collider, owner);
     public RigidBodyShape Shape => this;
 }
 

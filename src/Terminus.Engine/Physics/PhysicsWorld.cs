@@ -416,7 +416,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         float volume = 0f;
         foreach (var s in made)
         {
-            if (s.IsTrigger) continue;
+            if (s.Identity.IsTrigger) continue;
             s.CalculateMassInertia(out _, out var c, out var m);
             com += c.ToNumerics() * m;
             volume += m;
@@ -430,7 +430,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         volume = 0f;
         foreach (var s in made)
         {
-            if (s.IsTrigger) continue;
+            if (s.Identity.IsTrigger) continue;
             s.CalculateMassInertia(out var I, out _, out var m);
             inertia = JSymmetricMatrix.Add(inertia, I);
             volume += m;
@@ -454,7 +454,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var s in made)
         {
-            var c = s.Collider;
+            var c = s.Identity.Collider;
             AddShape(body, s, c);
         }
         jb.SetMassInertia(in inertia, mass, false);

@@ -83,9 +83,37 @@ public static class RenderSettings
 }
 
 /// <summary>One quality level: what it switches on and how far it draws.</summary>
-/// <param name="RenderScale">The share of the window's width and height the 3D view is drawn at before the
-/// edge smoothing pass brings it to the window's size (text and controls are always drawn at full size).</param>
-public sealed record QualityLevel(int Level, string Name, bool Shadows, int ShadowMapSize, int AntiAliasing, float DrawDistance, float EffectsDensity, int MaxPointLights, float RenderScale = 1f);
+public sealed record QualityLevel
+{
+    /// <summary>1 (low) to 4 (ultra): the number the profile stores.</summary>
+    public required int Level { get; init; }
+
+    public required string Name { get; init; }
+
+    /// <summary>Whether the sun casts shadows.</summary>
+    public required bool Shadows { get; init; }
+
+    /// <summary>The shadow map's width and height in texels (0 without shadows).</summary>
+    public int ShadowMapSize { get; init; }
+
+    /// <summary>Edge smoothing: 0 none, 1 the light pass, 2 and more the full one.</summary>
+    public required int AntiAliasing { get; init; }
+
+    /// <summary>How far the town is drawn, metres; it fades into the fog there.</summary>
+    public required float DrawDistance { get; init; }
+
+    /// <summary>The share of particles and small effects drawn, 0 to 1.</summary>
+    public required float EffectsDensity { get; init; }
+
+    /// <summary>Real per-pixel lights at night beside the sun, nearest first.</summary>
+    public required int MaxPointLights { get; init; }
+
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at before the edge smoothing pass brings
+    /// it to the window's size (text and controls are always drawn at full size).
+    /// </summary>
+    public float RenderScale { get; init; } = 1f;
+}
 
 /// <summary>
 /// Graphics quality levels 1 (low) to 4 (ultra). The level belongs to the engine on this thread; the window
@@ -97,10 +125,10 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(1, "Low", false, 0, 1, 170f, 0.35f, 1, 0.85f),
-        new(2, "Medium", false, 0, 1, 260f, 0.6f, 8),
-        new(3, "High", true, 1024, 2, 400f, 0.85f, 8),
-        new(4, "Ultra", true, 2048, 4, 600f, 1f, 8),
+        new() { Level = 1, Name = "Low", Shadows = false, AntiAliasing = 1, DrawDistance = 170f, EffectsDensity = 0.35f, MaxPointLights = 1, RenderScale = 0.85f },
+        new() { Level = 2, Name = "Medium", Shadows = false, AntiAliasing = 1, DrawDistance = 260f, EffectsDensity = 0.6f, MaxPointLights = 8 },
+        new() { Level = 3, Name = "High", Shadows = true, ShadowMapSize = 1024, AntiAliasing = 2, DrawDistance = 400f, EffectsDensity = 0.85f, MaxPointLights = 8 },
+        new() { Level = 4, Name = "Ultra", Shadows = true, ShadowMapSize = 2048, AntiAliasing = 4, DrawDistance = 600f, EffectsDensity = 1f, MaxPointLights = 8 },
     ];
 
     public static string[] Names => Levels.Select(l => l.Name).ToArray();

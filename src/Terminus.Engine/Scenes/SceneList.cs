@@ -55,6 +55,9 @@ public static class SceneManager
 
     public static int SceneCount => EngineContext.Current.Scenes.Count;
 
+    /// <summary>Whether the build list has a scene of this name (asks only; nothing is logged).</summary>
+    public static bool HasScene(string name) => EngineContext.Current.Scenes.IndexOf(name) >= 0;
+
     /// <summary>Replace the active scene at the end of this frame.</summary>
     public static void LoadScene(int index) => EngineContext.Current.RequestLoad(index, async: false);
 

@@ -58,4 +58,7 @@ public static class Time
     public static float UnscaledNow => (float)Clock.UnscaledTime;
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
     public static int FrameCount => Clock.FrameCount;
+
+    /// <summary>The player's local date and time (<see cref="EngineContext.LocalClock"/>).</summary>
+    public static DateTime LocalNow => EngineContext.Current.LocalClock();
 }

@@ -193,6 +193,7 @@ public sealed class UISystem : EngineSystem
         var angle = parentAngle;
         if (rt is not null)
         {
+            Measure(go, rt);
             if (!isRoot) rect = rt.Place(parentRect, scale);
             var q = go.Transform.LocalRotation;
             if (q != Quaternion.Identity && !isRoot)
@@ -244,6 +245,49 @@ public sealed class UISystem : EngineSystem
         }
 
         if (emit && focused is not null && rt is not null && ReferenceEquals(focused.GameObject, go)) EmitCaret(focused, alpha, scale);
+    }
+
+    /// <summary>
+    /// Sizes that follow content, worked out from the leaves up (a label fitted to its text, a stack or grid fitted
+    /// to its children), then the children of a stack or grid put in their places, before this widget is placed.
+    /// One pass over the components: most widgets have none of these and pay only that.
+    /// </summary>
+    private void Measure(GameObject go, RectTransform rt)
+    {
+        StackLayout? stack = null;
+        GridLayout? grid = null;
+        FitToText? fit = null;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case StackLayout { Enabled: true } s: stack = s; break;
+                case GridLayout { Enabled: true } g: grid = g; break;
+                case FitToText { Enabled: true } f: fit = f; break;
+            }
+        }
+        if (stack is null && grid is null && fit is null) return;
+        if (stack is not null || grid is not null)
+        {
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.ActiveSelf && FollowsContent(child) && child.GetComponent<RectTransform>() is { } crt) Measure(child, crt);
+            }
+        }
+        fit?.Fit(rt, TextMeasurer);
+        stack?.Arrange(rt);
+        grid?.Arrange(rt);
+    }
+
+    private static bool FollowsContent(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is FitToText { Enabled: true } or StackLayout { Enabled: true, FitContent: true } or GridLayout { Enabled: true, FitContent: true }) return true;
+        return false;
     }
 
     private void AddHit(Graphic g, RectTransform rt)

@@ -21,6 +21,12 @@ public sealed class HouseAdView : Behaviour
     /// <summary>Above the menu and the level's display, below nothing.</summary>
     public const int SortOrder = 100;
 
+    /// <summary>The close button and its caption.</summary>
+    public static readonly Color CloseColour = UiTheme.Text, CloseTextColour = UiTheme.TextDark;
+
+    /// <summary>Under the card once it can be closed: the keys that close it.</summary>
+    public const string CloseHint = "ESC, ENTER OR B CLOSES";
+
     /// <summary>One promotion of a house ad.</summary>
     public sealed record Promotion(string Title, string Detail, Color Colour);
 
@@ -32,6 +38,12 @@ public sealed class HouseAdView : Behaviour
     public Button? closeButton;
     public Image? banner;
     public Text? bannerText;
+    /// <summary>
+    /// Where this scene puts the banner in place of its position code (reference units from that anchor): a level
+    /// keeps the bottom edge's middle for the view of the bus's rear, so its banner goes elsewhere.
+    /// </summary>
+    public Anchor? bannerAnchor;
+    public Vector2 bannerOffset;
 
     /// <summary>What the house ads promote, picked by the ad's creative number.</summary>
     public IReadOnlyList<Promotion> promotions = DefaultPromotions();
@@ -57,11 +69,14 @@ public sealed class HouseAdView : Behaviour
         view.cardHero = UI.Panel(box, "Hero", Anchor.Top, new Vector2(0, 120), new Vector2(1120, 360), UiTheme.Accent);
         view.cardHero.CornerRadius = 28f;
         UI.Label(view.cardHero, "Brand", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TERMINUS", UiTheme.TextSize.Hero, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f)).Bold = true;
-        view.cardTitle = UI.Label(box, "Title", Anchor.Top, new Vector2(0, 500), new Vector2(1120, 90), "", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Text);
+        // Heading size: the longest promotion ("NOW IN THE SHOWROOM: SPORTS CAR") stays on one line.
+        view.cardTitle = UI.Label(box, "Title", Anchor.Top, new Vector2(0, 500), new Vector2(1120, 90), "", UiTheme.TextSize.Heading, TextAnchor.MiddleCenter, UiTheme.Text);
         view.cardTitle.Bold = true;
         view.cardDetail = UI.Label(box, "Detail", Anchor.Top, new Vector2(0, 590), new Vector2(1120, 60), "", UiTheme.TextSize.Label, TextAnchor.MiddleCenter, UiTheme.Muted);
-        view.countdown = UI.Label(box, "Countdown", Anchor.Bottom, new Vector2(0, -40), new Vector2(700, 70), "", UiTheme.TextSize.Label, TextAnchor.MiddleCenter, UiTheme.Accent);
-        view.closeButton = UI.Button(box, "Close", Anchor.TopRight, new Vector2(-36, 30), new Vector2(220, 76), "CLOSE", view.CloseAd, UiTheme.GlassLight, UiTheme.TextSize.Small);
+        view.countdown = UI.Label(box, "Countdown", Anchor.Bottom, new Vector2(0, -40), new Vector2(1120, 70), "", UiTheme.TextSize.Label, TextAnchor.MiddleCenter, UiTheme.Accent);
+        // Dark text on a light button: the close must stand out on the dark card (contrast well over 4.5:1).
+        view.closeButton = UI.Button(box, "Close", Anchor.TopRight, new Vector2(-36, 30), new Vector2(220, 76), "CLOSE", view.CloseAd, CloseColour, UiTheme.TextSize.Small);
+        view.closeButton.GameObject.GetComponentInChildren<Text>()!.Color = CloseTextColour;
         backdrop.GameObject.SetActive(false);
 
         view.banner = UI.Image(canvas, "Banner", Anchor.Bottom, Vector2.Zero, new Vector2(AdSize.Banner.Width, AdSize.Banner.Height), UiTheme.Accent);
@@ -82,6 +97,9 @@ public sealed class HouseAdView : Behaviour
         list.Add(new Promotion("THE DAY ROUTES", $"{LevelIndex.PerSeries} day levels from the depot to the last stop", UiTheme.Accent));
         return list;
     }
+
+    // The keys that close a card work in every scene with ads.
+    protected override void Awake() => AdCardKeys.Of(EngineContext.Current);
 
     /// <summary>The card's close button.</summary>
     public void CloseAd() => AdNetwork.Current.Showing?.Close();
@@ -121,7 +139,7 @@ public sealed class HouseAdView : Behaviour
         if (countdown is null) return;
         countdown.Value = ad.Kind == FullScreenAdKind.Rewarded
             ? ad.RewardEarned ? "REWARD EARNED" : $"REWARD IN {toReward.ToString(CultureInfo.InvariantCulture)} S" + (ad.CanClose ? "  (CLOSING NOW PAYS NOTHING)" : "")
-            : toClose > 0 ? $"CLOSE IN {toClose.ToString(CultureInfo.InvariantCulture)} S" : "";
+            : toClose > 0 ? $"CLOSE IN {toClose.ToString(CultureInfo.InvariantCulture)} S" : CloseHint;
     }
 
     private void SyncBanner(AdNetwork network)
@@ -137,9 +155,9 @@ public sealed class HouseAdView : Behaviour
         banner.GameObject.SetActive(visible is not null);
         if (visible is null) return;
         var rt = banner.RectTransform!;
-        rt.SetAnchor(AnchorOf(visible.Position));
+        rt.SetAnchor(bannerAnchor ?? AnchorOf(visible.Position));
         rt.SizeDelta = new Vector2(visible.Size.Width, visible.Size.Height);
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.AnchoredPosition = bannerAnchor is null ? Vector2.Zero : bannerOffset;
         if (bannerText is not null && promotions.Count > 0)
             bannerText.Value = BannerLine(promotions[visible.Creative % promotions.Count]);
     }

@@ -286,7 +286,7 @@ public abstract class ChaseCamera : Behaviour
         var back = Vector3.Transform(Vector3.UnitZ, currentRotation * orbitRotation);
         targetPosition = carPos - back * TPSDistance;
 
-        var kmh = playerRigid.Velocity.Length() * 3.6f;
+        var kmh = playerRigid.Velocity.Length() * Mathx.KmhPerMetreSecond;
         targetPosition += Vector3.UnitY * TPSHeight * (1f - 0.25f * MathF.Min(kmh / 100f, 1f));
 
         Transform.Position = targetPosition;

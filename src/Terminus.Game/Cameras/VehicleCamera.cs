@@ -17,10 +17,17 @@ namespace Terminus.Game.Cameras;
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
-    [ThreadStatic] private static VehicleCamera? last;
+    /// <summary>The race camera that woke up last (class-wide within one engine).</summary>
+    public static VehicleCamera? manage
+    {
+        get => PerEngine.Get<ClassWide>().Last;
+        set => PerEngine.Get<ClassWide>().Last = value;
+    }
 
-    /// <summary>The race camera that woke up last (per engine thread).</summary>
-    public static VehicleCamera? manage { get => last; set => last = value; }
+    private sealed class ClassWide
+    {
+        public VehicleCamera? Last;
+    }
 
     public float smooth = 0.3f;
     public float distance = 5f;

@@ -6,25 +6,11 @@ namespace Terminus.Game.Cameras;
 /// The closer twin of <see cref="TruckCam"/>: nearer and lower behind the vehicle, its field of view eases
 /// toward the target that speed, the top view and impacts set, and drags turn it faster.
 /// </summary>
-public sealed class Zeb_Camera2 : ChaseCamera
+public sealed class Zeb_Camera2 : ChaseCamera<Zeb_Camera2>
 {
-    /// <summary>Raised with the rig's object each time one of these cameras is enabled; each engine has its own subscribers.</summary>
-    public static event onTavoCameraSpawned? OnTavoCameraSpawned
-    {
-        add => EngineContext.Current.PerEngine<Subscribers>().Spawned += value;
-        remove => EngineContext.Current.PerEngine<Subscribers>().Spawned -= value;
-    }
-
-    private sealed class Subscribers
-    {
-        public onTavoCameraSpawned? Spawned;
-    }
-
     public Zeb_Camera2() : base(distance: 6f, height: 2f) { }
 
     protected override float DragDivisor => 250f;
 
     protected override bool BlendFieldOfView => true;
-
-    protected override void RaiseSpawned() => EngineContext.Current.PerEngine<Subscribers>().Spawned?.Invoke(GameObject);
 }

@@ -30,7 +30,7 @@ public sealed class Loading : Behaviour
     /// <summary>Set when the bar completes; not read.</summary>
     public bool isSound;
 
-    private static Shared State => EngineContext.Current.PerEngine<Shared>();
+    private static Shared State => PerEngine.Get<Shared>();
 
     public static float fillCount
     {

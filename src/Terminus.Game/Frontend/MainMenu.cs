@@ -4,6 +4,7 @@ using System.Numerics;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
@@ -14,6 +15,8 @@ using Terminus.Game.Cameras;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
+using Terminus.Game.World;
+using Terminus.Kit.Ads;
 using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Frontend;
@@ -68,6 +71,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? dayLevelList;
     public GameObject? nightLevelList;
     public Toggle? nightSeriesToggle;
+    /// <summary>The day half's highlight of the switch (the night half's is the toggle's own mark).</summary>
+    public GameObject? daySeriesMark;
     /// <summary>The night entry last highlighted (in memory only; the profile keeps the day choice).</summary>
     public int currentNightLevelNumber;
     /// <summary>Played by the buttons, on a refused purchase and on a purchase.</summary>
@@ -78,8 +83,14 @@ public sealed class MainMenu : Behaviour
     public FuelBuyScript? fuelStation;
     /// <summary>Hidden while the entry screen counts over the stage, then faded in (optional).</summary>
     public CanvasGroup? enterFadeIn;
-    /// <summary>Overlays that Escape closes before any panel, topmost first (confirmations, messages).</summary>
+    /// <summary>
+    /// Overlays that Escape closes before any panel, topmost first (confirmations, messages, the link cards, the
+    /// shops of CUSTOMISE). One with a <see cref="PanelBack"/> is closed by pressing its own BACK or CLOSE, so
+    /// Escape does exactly what that button does; any other is hidden.
+    /// </summary>
     public GameObject[] escapeOverlays = [];
+    /// <summary>The shops opened from CUSTOMISE (body kit, paint): closed whenever the menu switches panel.</summary>
+    public GameObject[] customiseShops = [];
 
     private readonly MenuShowroom showroom;
     private readonly MenuLevelList levelList;
@@ -156,17 +167,30 @@ public sealed class MainMenu : Behaviour
         balanceLabel.Show(menuGUI.GameScore, Prefs.GetInt(ProfileKeys.GameScore));
         showroom.ShowOffer();
         if (!isUpgrade) showroom.OrbitStep(dt);
-        if (MenuPlatform.EscapePressed) CloseTopPanel();
+        if (MenuPlatform.EscapePressed)
+        {
+            CloseTopPanel();
+            // One press closes one panel: nothing read after this frame's menu sees it again.
+            EngineContext.Current.Input.ConsumeKeyDown(Key.Escape);
+        }
     }
 
-    /// <summary>Escape closes what lies on top: an overlay, the fuel station, then the open panel.</summary>
+    /// <summary>
+    /// Escape closes what lies on top: a full-screen ad card (once its close delay is over; until then it
+    /// closes nothing under it), an overlay, the fuel station, the customise panel, then the open panel.
+    /// </summary>
     public void CloseTopPanel()
     {
+        if (AdNetwork.Current.Showing is { } ad)
+        {
+            if (ad.CanClose) ad.Close();
+            return;
+        }
         foreach (var overlay in escapeOverlays)
         {
             if (overlay is { ActiveInHierarchy: true })
             {
-                overlay.SetActive(false);
+                PanelBack.Close(overlay);
                 return;
             }
         }
@@ -208,6 +232,7 @@ public sealed class MainMenu : Behaviour
         if (currentVehicleNumber != Prefs.GetInt(ProfileKeys.CurrentVehicle))
             showroom.ShowVehicle(showroom.StoredVehicle());
         var p = menuPanels;
+        foreach (var shop in customiseShops) MenuPlatform.Show(shop, false);
         switch ((Panels)current)
         {
             case Panels.MainMenu:
@@ -225,6 +250,8 @@ public sealed class MainMenu : Behaviour
                 break;
             case Panels.SelectLevelsnow:
                 Panel(p.SelectLevelsnow, true, p.MainMenu, p.SelectVehicle, p.Settings);
+                // The list opens on the series of the main panel's DAY or NIGHT.
+                levelList.ShowNightSeries(DayNight.SunModNight);
                 adscount++;
                 break;
             case Panels.customizepanel:

@@ -116,6 +116,8 @@ internal sealed class MenuLevelList
     /// <summary>Show the night series when <paramref name="night"/>, else the day series.</summary>
     public void ShowNightSeries(bool night)
     {
+        MenuPlatform.SetOn(menu.nightSeriesToggle, night);
+        MenuPlatform.Show(menu.daySeriesMark, !night);
         MenuPlatform.Show(menu.dayLevelList, !night);
         MenuPlatform.Show(menu.nightLevelList, night);
     }

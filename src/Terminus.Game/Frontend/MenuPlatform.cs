@@ -101,5 +101,5 @@ internal static class MenuPlatform
     }
 
     /// <summary>Whether the pointer is on a widget or drags one (a slider, a button being pressed).</summary>
-    public static bool PointerOnUI => EngineContext.Current.Input.PointerOnUI;
+    public static bool PointerOnUI => Input.PointerOnUI;
 }

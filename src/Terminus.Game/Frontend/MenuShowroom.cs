@@ -225,7 +225,7 @@ internal sealed class MenuShowroom
         Prefs.SetColor(ProfileKeys.VehicleWheelsColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.ringMat, MaterialProperty.Color, rims));
         Prefs.SetColor(ProfileKeys.VehicleSmokeColor(menu.currentVehicleNumber), MenuPlatform.GetMaterialColor(vehicle.smokeMat, MaterialProperty.TintColor, smoke));
 
-        static float Draw() => (float)(EngineContext.Current.Random.NextDouble() * 1.1);
+        static float Draw() => (float)(GameRandom.Generator.NextDouble() * 1.1);
     }
 
     public void OutCustomizeVehicle()

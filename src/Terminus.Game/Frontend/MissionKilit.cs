@@ -10,7 +10,8 @@ namespace Terminus.Game.Frontend;
 
 /// <summary>
 /// Locks a mission's button until the stored mission progress reaches <see cref="KilitNum"/>: a locked mission
-/// keeps its lock overlay and a dead button; an open one loses the overlay.
+/// keeps its lock overlay and a dead button; an open one loses the overlay. A night mission follows the night
+/// series' progress (the open night entries) instead.
 /// </summary>
 public sealed class MissionKilit : Behaviour
 {
@@ -26,12 +27,16 @@ public sealed class MissionKilit : Behaviour
     /// <summary>The stored progress, read on creation.</summary>
     public int MissionIndexNum;
 
+    /// <summary>A mission of the night series: night mission n opens with night level n.</summary>
+    public bool night;
+
     protected override void Awake()
     {
-        MissionIndexNum = Prefs.GetInt(ProfileKeys.MissionIndexNum);
+        var key = night ? ProfileKeys.CurrentLevelUnlockednight : ProfileKeys.MissionIndexNum;
+        MissionIndexNum = Prefs.GetInt(key);
         Log.Info("MissionIndexNum" + MissionIndexNum.ToString(CultureInfo.InvariantCulture));
         // Below 0 even the first mission would stay shut.
-        var progress = StoredValues.Progress(ProfileKeys.MissionIndexNum, LevelIndex.PerSeries, "mission progress");
+        var progress = StoredValues.Progress(key, LevelIndex.PerSeries, night ? "night-level progress" : "mission progress");
         var button = MissionButton?.GetComponent<Button>();
         if (button is null) Log.Error($"{GameObject.Name} has no mission button to lock or open.");
         if (progress < KilitNum)

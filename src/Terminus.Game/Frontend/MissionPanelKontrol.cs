@@ -2,6 +2,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
+using Terminus.Game.World;
 
 namespace Terminus.Game.Frontend;
 
@@ -20,6 +21,16 @@ public sealed class MissionPanelKontrol : Behaviour
     public int index;
 
     public SoundManager? soundmanager;
+
+    /// <summary>The day and night missions; the panel opens on the series of the menu's DAY or NIGHT.</summary>
+    public GameObject? dayMissions, nightMissions;
+
+    protected override void OnEnable()
+    {
+        var night = DayNight.SunModNight && nightMissions is not null;
+        dayMissions?.SetActive(!night);
+        nightMissions?.SetActive(night);
+    }
 
     public void OpenMission(int levelindex)
     {

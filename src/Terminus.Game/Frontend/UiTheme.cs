@@ -16,7 +16,7 @@ public static class UiTheme
     public static readonly Color Glass = new(0.05f, 0.07f, 0.11f, 0.88f);
 
     /// <summary>Lighter glass for buttons and tracks that sit on glass.</summary>
-    public static readonly Color GlassLight = new(0.17f, 0.2f, 0.27f, 0.96f);
+    public static readonly Color GlassLight = UI.ControlColor;
 
     /// <summary>Dialogs, cards and the fuel dial: opaque enough that the scene behind never fights the text.</summary>
     public static readonly Color GlassSolid = new(0.07f, 0.09f, 0.13f, 0.96f);
@@ -33,7 +33,7 @@ public static class UiTheme
     // ---- accents and signals -----------------------------------------------------------------------
 
     /// <summary>The one accent orange: logo, PLAY, markers, the fuel needle, prices.</summary>
-    public static readonly Color Accent = new(1f, 0.56f, 0.1f, 1f);
+    public static readonly Color Accent = UI.AccentColor;
 
     /// <summary>Go, buy, full: the throttle, BUY, RESUME, rewards.</summary>
     public static readonly Color Green = new(0.2f, 0.75f, 0.35f, 1f);

@@ -15,13 +15,18 @@ namespace Terminus.Game.Garage;
 /// The garage's vehicle screen: browse the vehicles, buy a locked one with the garage balance "Money" and
 /// select an owned one to drive ("CarSelected"). Every frame the shown vehicle's lock state drives the
 /// "Locked"/"Unloked" caption, the price and which of BUY and SELECT is up; the arrow keys step as the
-/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures.
+/// on-screen arrows do, and the gauges ease towards the shown vehicle's figures. A vehicle that costs nothing is
+/// in the garage from the start; a line under the name says why a vehicle is or is not the player's here (the
+/// garage keeps a fleet of its own, bought with its own money, whatever the menu's showroom owns).
 /// </summary>
-public sealed class CarSelector : Behaviour
+public sealed class CarSelector : GarageSelector
 {
     public const string LockedCaption = "Locked";
     public const string UnlockedCaption = "Unloked";
     public const string Currency = " $";
+    public const string OwnedNote = "IN YOUR GARAGE";
+    public const string ShowroomNote = "OWNED IN THE SHOWROOM, NOT HERE";
+    public const string BuyNote = "BUY WITH GARAGE MONEY";
 
     /// <summary>One vehicle of the garage list.</summary>
     public sealed class Cars
@@ -39,25 +44,14 @@ public sealed class CarSelector : Behaviour
     public Text? Locked;
     public Text? CarName;
     public Text? CarPrice;
-    public GameObject? Buy;
-    public GameObject? Select;
-    public GameObject? NotMoney;
+    /// <summary>Why the shown vehicle is or is not the player's in the garage (optional).</summary>
+    public Text? Note;
     public Slider? CarTorqueUI;
     public Slider? CarHpUI;
     public Slider? CarBrakeUI;
     public int CarSelected;
     public int TotalCar;
     public int StartMoney = 50000;
-    public int Money = 5000;
-    public Text? MoneyText;
-    public AudioSource? AuSource;
-    public AudioClip? ButtonSound;
-    public AudioClip? BuySound;
-    public AudioClip? NotMoneySound;
-    public Behaviour? Blur;
-
-    private readonly MoneyLabel moneyLabel = new();
-    private readonly MoneyLabel priceLabel = new();
 
     protected override void Awake()
     {
@@ -85,7 +79,7 @@ public sealed class CarSelector : Behaviour
             CarSelected = 0;
         }
         for (var i = 0; i < TotalCar; i++)
-            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1;
+            car[i].Unlocked = Prefs.GetInt(ProfileKeys.CarUnlocked(i)) == 1 || car[i].price <= 0;
     }
 
     protected override void Update()
@@ -94,20 +88,8 @@ public sealed class CarSelector : Behaviour
         ShowOnly(CarSelected);
 
         var shown = car[CarSelected];
-        if (!shown.Unlocked)
-        {
-            SetText(Locked, LockedCaption);
-            priceLabel.Show(CarPrice, shown.price, suffix: Currency);
-            Buy?.SetActive(true);
-            Select?.SetActive(false);
-        }
-        else
-        {
-            SetText(Locked, UnlockedCaption);
-            SetText(CarPrice, "");
-            Select?.SetActive(true);
-            Buy?.SetActive(false);
-        }
+        ShowLockState(shown.Unlocked, Locked, CarPrice, shown.price);
+        SetText(Note, shown.Unlocked ? OwnedNote : Prefs.GetInt(ProfileKeys.BoughtVehicle(CarSelected)) == 1 ? ShowroomNote : BuyNote);
         SetText(CarName, shown.name);
 
         // The arrows step as the on-screen ones do, but not while the console's field has the keyboard.
@@ -131,14 +113,14 @@ public sealed class CarSelector : Behaviour
     {
         Play(ButtonSound);
         if (TotalCar == 0) return;
-        CarSelected = CarSelected - 1 < 0 ? TotalCar - 1 : CarSelected - 1;
+        CarSelected = Step(CarSelected, -1, TotalCar);
     }
 
     public void Next()
     {
         Play(ButtonSound);
         if (TotalCar == 0) return;
-        CarSelected = CarSelected + 1 > TotalCar - 1 ? 0 : CarSelected + 1;
+        CarSelected = Step(CarSelected, +1, TotalCar);
     }
 
     /// <summary>The click of any other garage button.</summary>
@@ -148,20 +130,10 @@ public sealed class CarSelector : Behaviour
     {
         if (TotalCar == 0) return;
         var shown = car[CarSelected];
-        if (Money < shown.price)
-        {
-            NotMoney?.SetActive(true);
-            if (Blur is not null) Blur.Enabled = true;
-            Play(NotMoneySound);
-            return;
-        }
-        Money = Balances.Subtract(Money, shown.price);
-        Prefs.SetInt(ProfileKeys.Money, Money);
+        if (!Pay(shown.price, blurOnRefusal: true)) return;
         shown.Unlocked = true;
         Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);
-        Buy?.SetActive(false);
-        Select?.SetActive(true);
-        Play(BuySound);
+        ShowBought();
     }
 
     public void SelectFunc()
@@ -192,19 +164,9 @@ public sealed class CarSelector : Behaviour
         for (var i = 0; i < car.Length; i++) car[i].carObj?.SetActive(i == index);
     }
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null) AuSource?.PlayOneShot(clip);
-    }
-
     private static void Ease(Slider? gauge, float target, float t)
     {
         if (gauge is null) return;
         gauge.Value += (target - gauge.Value) * t;
-    }
-
-    private static void SetText(Text? label, string value)
-    {
-        if (label is not null && !ReferenceEquals(label.Value, value)) label.Value = value;
     }
 }

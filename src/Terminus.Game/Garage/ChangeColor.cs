@@ -13,7 +13,9 @@ namespace Terminus.Game.Garage;
 /// <summary>
 /// The paint shop of the menu: body colour, gloss, metal and livery, window glass and the neon under-glow of
 /// the vehicle on the showroom stage, shown live on its materials and saved per vehicle index on confirm
-/// (the livery at once). It runs while its panel is open. Painting is free.
+/// (the livery at once). It runs while its panel is open. Painting is free. The panel opens on the paint the
+/// vehicle wears (its saved paint, else its factory colour), and leaving it without CONFIRM, by BACK, Escape or
+/// any other way, puts back the paint, glass, under-glow and livery it opened with.
 /// </summary>
 public sealed class ChangeColor : Behaviour
 {
@@ -57,13 +59,61 @@ public sealed class ChangeColor : Behaviour
         LoadColor();
     }
 
+    /// <summary>The look the panel opened with (or last confirmed): what leaving without CONFIRM puts back.</summary>
+    private readonly record struct Look(int Vehicle, Color Body, float Gloss, float Metal, Texture2D? Texture, Color Glass, Color Neon,
+        int Livery, bool LiveryStored);
+
+    private Look? opened;
+
+    protected override void OnEnable()
+    {
+        CarSelected = mainMenu?.currentVehicleNumber ?? CarSelected;
+        PreviousCarSelected = CarSelected;
+        LoadColor();
+        opened = Present();
+    }
+
+    protected override void OnDisable() => PutBack();
+
+    /// <summary>Leave the panel without confirming: the vehicle wears again what it wore when the panel opened.</summary>
+    public void PutBack()
+    {
+        if (opened is not { } look) return;
+        opened = null;
+        if (At(Mat, look.Vehicle) is { } body)
+        {
+            body.SetColor(MaterialProperty.Color, look.Body);
+            body.SetFloat(MaterialProperty.Glossiness, look.Gloss);
+            body.SetFloat(MaterialProperty.Metallic, look.Metal);
+            body.SetTexture(MaterialProperty.MainTexture, look.Texture);
+        }
+        if (At(GMat, look.Vehicle) is { } glass) glass.SetColor(MaterialProperty.Color, look.Glass);
+        if (At(Nmat, look.Vehicle) is { } glow) glow.SetColor(MaterialProperty.Color, look.Neon);
+        // A livery tried on is saved at once while the panel is open; leaving without CONFIRM takes it back too.
+        var liveryKey = ProfileKeys.Paint(look.Vehicle, ProfileKeys.PaintSuffix.Livery);
+        if (look.LiveryStored) Prefs.SetInt(liveryKey, look.Livery);
+        else Prefs.DeleteKey(liveryKey);
+    }
+
+    private Look Present()
+    {
+        var i = CarSelected;
+        var body = At(Mat, i);
+        return new Look(i, body?.Color ?? Color.Black, body?.Glossiness ?? 0f, body?.Metallic ?? 0f, body?.MainTexture,
+            At(GMat, i)?.Color ?? Color.Black, At(Nmat, i)?.Color ?? Color.Black,
+            Prefs.GetInt(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.Livery)), Prefs.HasKey(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.Livery)));
+    }
+
     protected override void Update()
     {
         CarSelected = mainMenu?.currentVehicleNumber ?? CarSelected;
         if (CarSelected != PreviousCarSelected)
         {
+            // Another vehicle on the stage: the one left gets its own paint back, the new one opens on its own.
+            PutBack();
             PreviousCarSelected = CarSelected;
             LoadColor();
+            opened = Present();
         }
         Paint = new Color(R, G, B, 1f);
         Glass = new Color(gR, gG, gB, gA);
@@ -146,31 +196,45 @@ public sealed class ChangeColor : Behaviour
         Prefs.SetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.SmokeR), sR);
         Prefs.SetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.SmokeG), sG);
         Prefs.SetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.SmokeB), sB);
+        // What is confirmed is what leaving the panel keeps.
+        if (At(GMat, i) is { } glass) glass.SetColor(MaterialProperty.Color, new Color(gR, gG, gB, gA));
+        if (At(Nmat, i) is { } glow) VehicleMaterials.SetNeon(glow, new Color(nR, nG, nB, 1f));
+        opened = Present();
     }
 
+    /// <summary>
+    /// The saved paint of the vehicle in use; what was never saved is read from what the vehicle wears now (its
+    /// factory colour, glass and under-glow), so opening the shop changes nothing on it.
+    /// </summary>
     private void LoadColor()
     {
         var i = CarSelected;
-        R = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.RedMat), 0f);
-        G = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GreenMat), 0f);
-        B = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.BlueMat), 0f);
-        Glossiness = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlossMat), 0.95f);
-        Metallic = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.MetalMat), 0f);
+        var body = At(Mat, i);
+        var paint = body?.Color ?? Color.Black;
+        R = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.RedMat), paint.R);
+        G = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GreenMat), paint.G);
+        B = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.BlueMat), paint.B);
+        Glossiness = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlossMat), body?.Glossiness ?? 0.95f);
+        Metallic = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.MetalMat), body?.Metallic ?? 0f);
         var liveryKey = ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.Livery);
-        SelectedLivery = Prefs.GetInt(liveryKey, 0);
+        var worn = body?.MainTexture is { } texture ? Array.IndexOf(Livery, texture) : -1;
+        SelectedLivery = Prefs.GetInt(liveryKey, Math.Max(worn, 0));
         if (SelectedLivery < 0 || SelectedLivery >= Livery.Length)
         {
             if (Livery.Length > 0) Prefs.ReportStoredValue(liveryKey, SelectedLivery, $"{liveryKey} is {SelectedLivery}, outside the {Livery.Length} liveries (stored \"{liveryKey}\"); livery 0 is used.");
             SelectedLivery = 0;
         }
-        if (At(Mat, i) is { } body && Livery.Length > 0) body.SetTexture(MaterialProperty.MainTexture, Livery[SelectedLivery]);
-        gR = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassR), 0f);
-        gG = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassG), 0f);
-        gB = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassB), 0f);
-        gA = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassA), 1f);
-        nR = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonR), 0f);
-        nG = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonG), 0f);
-        nB = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonB), 0f);
+        if (body is not null && Livery.Length > 0) body.SetTexture(MaterialProperty.MainTexture, Livery[SelectedLivery]);
+        var glass = At(GMat, i)?.Color ?? new Color(0f, 0f, 0f, 1f);
+        gR = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassR), glass.R);
+        gG = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassG), glass.G);
+        gB = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassB), glass.B);
+        gA = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.GlassA), glass.A);
+        // The under-glow's alpha is its strength, not a channel: black glows not at all.
+        var glow = At(Nmat, i) is { } n && n.Color.A > 0f ? n.Color : Color.Black;
+        nR = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonR), glow.R);
+        nG = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonG), glow.G);
+        nB = Prefs.GetFloat(ProfileKeys.Paint(i, ProfileKeys.PaintSuffix.NeonB), glow.B);
         Loaded?.Invoke();
     }
 

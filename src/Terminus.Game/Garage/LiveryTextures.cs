@@ -25,7 +25,7 @@ public sealed class LiveryTextures
 
     public Texture2D[] All { get; }
 
-    public static LiveryTextures Current => EngineContext.Current.PerEngine<LiveryTextures>();
+    public static LiveryTextures Current => PerEngine.Get<LiveryTextures>();
 
     /// <summary>Livery <paramref name="index"/>, or livery 0 with a log line when there is no such livery.</summary>
     public Texture2D Get(int index, string what)

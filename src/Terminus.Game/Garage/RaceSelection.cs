@@ -15,7 +15,7 @@ namespace Terminus.Game.Garage;
 /// The garage's track screen: browse the tracks, buy a locked one with the garage balance "Money" and start
 /// an owned one, which loads the scene named by the track.
 /// </summary>
-public sealed class RaceSelection : Behaviour
+public sealed class RaceSelection : GarageSelector
 {
     /// <summary>One track of the garage list.</summary>
     public sealed class Tracks
@@ -34,21 +34,9 @@ public sealed class RaceSelection : Behaviour
     public Text? StateText;
     public Text? BestScoreText;
     public Image? TrackImage;
-    public GameObject? Buy;
-    public GameObject? Select;
-    public GameObject? NotMoney;
     public int TrackSelected;
     public int TotalTrack;
-    public int Money = 5000;
-    public Text? MoneyText;
-    public AudioSource? AuSource;
-    public AudioClip? ButtonSound;
-    public AudioClip? BuySound;
-    public AudioClip? NotMoneySound;
-    public Behaviour? Blur;
 
-    private readonly MoneyLabel moneyLabel = new();
-    private readonly MoneyLabel priceLabel = new();
     private readonly MoneyLabel scoreLabel = new();
 
     protected override void Awake()
@@ -79,24 +67,11 @@ public sealed class RaceSelection : Behaviour
         moneyLabel.Show(MoneyText, Money, suffix: CarSelector.Currency);
 
         var shown = track[TrackSelected];
-        if (TrackName is not null && !ReferenceEquals(TrackName.Value, shown.name)) TrackName.Value = shown.name;
+        SetText(TrackName, shown.name);
         if (TrackImage is not null) TrackImage.Sprite = shown.image;
         scoreLabel.Show(BestScoreText, shown.BestScore);
 
-        if (!shown.unlocked)
-        {
-            if (StateText is not null) StateText.Value = CarSelector.LockedCaption;
-            priceLabel.Show(TrackPrice, shown.price, suffix: CarSelector.Currency);
-            Buy?.SetActive(true);
-            Select?.SetActive(false);
-        }
-        else
-        {
-            if (StateText is not null) StateText.Value = CarSelector.UnlockedCaption;
-            if (TrackPrice is not null) TrackPrice.Value = "";
-            Select?.SetActive(true);
-            Buy?.SetActive(false);
-        }
+        ShowLockState(shown.unlocked, StateText, TrackPrice, shown.price);
 
         if (Input.TextInputFocused) return;
         if (Input.GetKeyDown(Key.Left)) Previous();
@@ -107,33 +82,24 @@ public sealed class RaceSelection : Behaviour
     {
         Play(ButtonSound);
         if (TotalTrack == 0) return;
-        TrackSelected = TrackSelected - 1 < 0 ? TotalTrack - 1 : TrackSelected - 1;
+        TrackSelected = Step(TrackSelected, -1, TotalTrack);
     }
 
     public void Next()
     {
         Play(ButtonSound);
         if (TotalTrack == 0) return;
-        TrackSelected = TrackSelected + 1 > TotalTrack - 1 ? 0 : TrackSelected + 1;
+        TrackSelected = Step(TrackSelected, +1, TotalTrack);
     }
 
     public void BuyFunc()
     {
         if (TotalTrack == 0) return;
         var shown = track[TrackSelected];
-        if (Money < shown.price)
-        {
-            NotMoney?.SetActive(true);
-            Play(NotMoneySound);
-            return;
-        }
-        Money = Balances.Subtract(Money, shown.price);
-        Prefs.SetInt(ProfileKeys.Money, Money);
+        if (!Pay(shown.price, blurOnRefusal: false)) return;
         shown.unlocked = true;
         Prefs.SetInt(ProfileKeys.TrackUnlocked(TrackSelected), 1);
-        Buy?.SetActive(false);
-        Select?.SetActive(true);
-        Play(BuySound);
+        ShowBought();
     }
 
     /// <summary>Starts the track at once. A scene missing from the build list is reported and the garage stays.</summary>
@@ -141,7 +107,7 @@ public sealed class RaceSelection : Behaviour
     {
         if (TotalTrack == 0) return;
         var scene = track[TrackSelected].SceneName;
-        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        if (!SceneManager.HasScene(scene))
         {
             Log.Error($"The track \"{track[TrackSelected].name}\" names the scene \"{scene}\", which is not in the build list; the garage stays.");
             return;
@@ -159,10 +125,5 @@ public sealed class RaceSelection : Behaviour
     {
         Play(ButtonSound);
         if (Blur is not null) Blur.Enabled = false;
-    }
-
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null) AuSource?.PlayOneShot(clip);
     }
 }

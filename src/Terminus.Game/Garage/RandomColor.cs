@@ -42,7 +42,7 @@ public sealed class RandomColor : Behaviour
         if (Controller)
         {
             script = GetComponent<RandomColor>();
-            var random = EngineContext.Current.Random;
+            var random = GameRandom.Generator;
             color = new Color(Draw(random), Draw(random), Draw(random), 1f);
             metal = Draw(random);
             gloss = 0.4f + Draw(random) * 0.6f;

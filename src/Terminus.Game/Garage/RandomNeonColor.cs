@@ -18,7 +18,7 @@ public sealed class RandomNeonColor : Behaviour
         projector = GetComponent<Projector>();
         NeonMat = new Material(shader ?? Shader.Find("Decal"), "Random neon");
         if (projector is not null) projector.Material = NeonMat;
-        var random = EngineContext.Current.Random;
+        var random = GameRandom.Generator;
         color = new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), 1f);
         NeonMat.SetColor(MaterialProperty.Color, color);
         NeonMat.SetTexture(MaterialProperty.ShadowTexture, texture);

@@ -14,7 +14,7 @@ public sealed class RandomTuning : Behaviour
 
     protected override void Awake()
     {
-        var random = EngineContext.Current.Random;
+        var random = GameRandom.Generator;
         // All seven draws come before anything is shown.
         FrontBumperSelected = random.Next(Math.Max(1, TuningCar.Count(0)));
         RearBumperSelected = random.Next(Math.Max(1, TuningCar.Count(1)));

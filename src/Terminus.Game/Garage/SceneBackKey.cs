@@ -13,7 +13,7 @@ public sealed class SceneBackKey : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        if (EngineContext.Current.Scenes.IndexOf(scene) < 0)
+        if (!SceneManager.HasScene(scene))
         {
             Log.Error($"Escape names the scene \"{scene}\", which is not in the build list; the menu loads instead.");
             SceneManager.LoadScene(0);

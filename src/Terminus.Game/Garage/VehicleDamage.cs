@@ -32,14 +32,15 @@ public sealed class VehicleDamage : Behaviour
 
     public static VehicleDamage Attach(GameObject vehicle, int vehicleIndex)
     {
-        var damage = vehicle.AddComponent<VehicleDamage>();
-        if ((uint)vehicleIndex < (uint)VehicleTable.Count) damage.CarName = VehicleTable.All[vehicleIndex].CarName;
+        string carName;
+        if ((uint)vehicleIndex < (uint)VehicleTable.Count) carName = VehicleTable.All[vehicleIndex].CarName;
         else
         {
             Log.Error($"Vehicle damage for vehicle {vehicleIndex}, which the vehicle table lacks (0 to {VehicleTable.Count - 1}); vehicle 0's life is worn instead.");
-            damage.CarName = VehicleTable.All[0].CarName;
+            carName = VehicleTable.All[0].CarName;
         }
-        return damage;
+        // Named before it is added: on a vehicle created during play, Awake runs inside AddComponent.
+        return vehicle.AddComponent(new VehicleDamage { CarName = carName });
     }
 
     protected override void Awake()

@@ -18,7 +18,7 @@ public sealed class VehicleMaterials
     private readonly Dictionary<int, Material> glass = new();
     private readonly Dictionary<int, Material> neon = new();
 
-    public static VehicleMaterials Current => EngineContext.Current.PerEngine<VehicleMaterials>();
+    public static VehicleMaterials Current => PerEngine.Get<VehicleMaterials>();
 
     public static readonly Color FactoryGlass = new(0.1f, 0.14f, 0.18f, 0.55f);
 

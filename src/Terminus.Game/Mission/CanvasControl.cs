@@ -11,6 +11,7 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
+using Terminus.Kit.Ads;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Vehicles;
 
@@ -93,9 +94,17 @@ public sealed class CanvasControl : Behaviour
     /// <summary>The door button's image: red while the door is open, white while closed (scene).</summary>
     public Image? kapiImage;
 
-    /// <summary>The money credited by the last finish (class-wide, per engine thread: tests run engines side by side).</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
-    [ThreadStatic] public static int TotalDolar;
+    /// <summary>The money credited by the last finish (class-wide within one engine: tests run engines side by side).</summary>
+    public static int TotalDolar
+    {
+        get => PerEngine.Get<ClassWide>().TotalDolar;
+        set => PerEngine.Get<ClassWide>().TotalDolar = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public int TotalDolar;
+    }
 
     // ---- level record (the level file names the par) ----
 
@@ -121,6 +130,9 @@ public sealed class CanvasControl : Behaviour
 
     /// <summary>The driver's controls of the bound vehicle: they drive only while the control panel is shown.</summary>
     public VehicleControls? vehicleControls;
+
+    /// <summary>"Back on the road" for a stuck vehicle (scene; found on the display when not set).</summary>
+    public RoadRecovery? recovery;
 
     private float levelStart;
 
@@ -214,12 +226,13 @@ public sealed class CanvasControl : Behaviour
 
     /// <summary>
     /// The keyboard and gamepad drive only while the driving controls are shown (not on the pause or finish
-    /// panel) and the fuel panel is closed (its arrow keys move the slider, not the wheels).
+    /// panel), the fuel panel is closed (its arrow keys move the slider, not the wheels) and no full-screen ad
+    /// card covers the level.
     /// </summary>
     private void SyncDrivingInput()
     {
         if (vehicleControls is null || vehicleControls.IsDestroyed) return;
-        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen;
+        vehicleControls.InputEnabled = (ControlPanel is null || ControlPanel.ActiveSelf) && !isFuelOpen && AdNetwork.Current.Showing is null;
     }
 
     protected override void OnApplicationQuit() => SaveFuel();
@@ -290,7 +303,43 @@ public sealed class CanvasControl : Behaviour
         Time.TimeScale = 1f;
     }
 
-    public void OpenGameOverPanel() => GameOverPanel?.SetActive(true);
+    /// <summary>
+    /// The game-over panel: the drive is over (a dry tank stood still). The level pauses under it, the fuel is
+    /// saved and the saved pose forgotten, so RESTART starts the level afresh; a full tank from the panel's ad
+    /// goes on with the drive instead (<see cref="CloseGameOverPanel"/>).
+    /// </summary>
+    public void OpenGameOverPanel()
+    {
+        if (isFuelOpen) FuelPanelKapat();
+        StopHorn();
+        SaveFuel();
+        aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
+        aiControl?.ClearSavedPose();
+        ControlPanel?.SetActive(false);
+        GameOverPanel?.SetActive(true);
+        SyncDrivingInput();
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Back from the game-over panel to the drive (fuel came back in the tank).</summary>
+    public void CloseGameOverPanel()
+    {
+        GameOverPanel?.SetActive(false);
+        ControlPanel?.SetActive(true);
+        SyncDrivingInput();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// "Back on the road": the HUD button, R and the pad call this one operation. It puts a stuck vehicle on the
+    /// route's nearest point, facing along it, at rest (only while driving: not on a panel or under an ad).
+    /// </summary>
+    public void BackOnTheRoad()
+    {
+        recovery ??= GetComponent<RoadRecovery>() ?? GameObject.FindObjectOfType<RoadRecovery>();
+        if (recovery is null) Log.Error("This level has no road recovery; the vehicle stays where it is.");
+        else recovery.Recover();
+    }
 
     // ---- parking ----
 
@@ -309,27 +358,35 @@ public sealed class CanvasControl : Behaviour
         SyncDrivingInput();
         StopHorn();
 
-        var capacity = IsBound ? fuelModule!.Capacity : maxValue;
         var numbered = LevelIndex.IsLevel(level);
         if (!numbered)
             Log.Error($"Scene {level} is not a numbered level ({LevelIndex.FirstScene} to {LevelIndex.LastScene}); the finish pays no reward and records no progress.");
 
+        // The depot fills the tank and bills the litres it put in: fuel burned is paid for once, here; fuel
+        // bought at the pump is already in the tank, so it is not billed again.
+        var litres = numbered && IsBound ? MissionRules.DepotRefillLitres(fuelModule!.Capacity, fuelModule.Amount) : 0f;
+        var charge = MissionRules.PurchaseCost(litres);
+        if (litres > 0f)
+        {
+            fuelModule!.Amount = fuelModule.Capacity;
+            SaveFuel();
+        }
         extra = numbered ? MissionRules.LevelReward(level) : 0;
-        var charge = numbered ? MissionRules.FinishFuelCharge(capacity, lastFuel) : 0;
         TotalDolar = extra - charge;
 
-        // What was paid at the pump is not taken again, but the panel says it: the three lines alone would
-        // make a drive with a fill-up look free. Without its own note label it rides on the fuel line.
-        var pumpNote = fuelPaid > 0 ? MoneyText.Amount(fuelPaid) + " $ already paid at the pump" : "";
+        // What was paid at the pump is not taken again, but the panel says it, and how much the depot put in:
+        // the three lines alone would make a drive with a fill-up look free. Without its own note label it
+        // rides on the fuel line.
+        var pumpNote = FinishNote(litres, fuelPaid);
         if (pumpPaidText is not null) pumpPaidText.Value = pumpNote;
         if (TimePrice is not null)
-            TimePrice.Value = pumpPaidText is null && fuelPaid > 0
+            TimePrice.Value = pumpPaidText is null && pumpNote.Length > 0
                 ? MissionRules.Charge(charge) + "  (" + pumpNote + ")"
                 : MissionRules.Charge(charge);
         if (NoDamagePrice is not null) NoDamagePrice.Value = MissionRules.WithSign(extra);
         if (ToplamDolar is not null) ToplamDolar.Value = MissionRules.WithSign(TotalDolar);
 
-        Log.Info($"Level {level} finished: reward {extra}, fuel charge {charge}, credited {TotalDolar}.");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {level} finished: reward {extra}, the depot put in {litres:0.0} litres for {charge}, credited {TotalDolar}."));
 
         Balances.Credit(ProfileKeys.GameScore, TotalDolar);
 
@@ -344,6 +401,14 @@ public sealed class CanvasControl : Behaviour
         // The drive is over: the next visit starts at the level's start, not at the parking place.
         aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
         aiControl?.ClearSavedPose();
+    }
+
+    /// <summary>The finish panel's note under the fuel line: the litres the depot put in and what the pump was paid.</summary>
+    public static string FinishNote(float depotLitres, int paidAtPump)
+    {
+        var depot = depotLitres > 0f ? depotLitres.ToString("0.#", CultureInfo.CurrentCulture) + " lt put in at the depot" : "";
+        var pump = paidAtPump > 0 ? MoneyText.Amount(paidAtPump) + " $ already paid at the pump" : "";
+        return depot.Length > 0 && pump.Length > 0 ? depot + ", " + pump : depot + pump;
     }
 
     /// <summary>Seconds spent in this level so far, by the level timer.</summary>

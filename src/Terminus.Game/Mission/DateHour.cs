@@ -1,5 +1,6 @@
 using System.Globalization;
 using Terminus.Engine.Core;
+using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
 
 namespace Terminus.Game.Mission;
@@ -12,8 +13,8 @@ public sealed class DateHour : Behaviour
     public string Complete = "";
     public Text? Stamp;
 
-    /// <summary>Where the local time comes from (the device's clock; a test sets a fixed one).</summary>
-    public Func<DateTime> Clock = static () => DateTime.Now;
+    /// <summary>Where the local time comes from (the engine's local clock: the device's, or a headless host's fixed one).</summary>
+    public Func<DateTime> Clock = static () => Time.LocalNow;
 
     private long shownMinute = long.MinValue;
     private CultureInfo? shownCulture;

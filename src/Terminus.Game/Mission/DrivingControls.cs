@@ -93,8 +93,7 @@ public sealed class DrivingControls : Behaviour
 
     private void FollowPointerAndKeys()
     {
-        var input = EngineContext.Current.Input;
-        var pointerUsed = input.MouseDelta.LengthSquared() > 0.5f || input.GetMouseButton(MouseButton.Left) || input.TouchCount > 0;
+        var pointerUsed = Input.MouseDelta.LengthSquared() > 0.5f || Input.GetMouseButton(0) || Input.TouchCount > 0;
         var c = Controls();
         var keysDrive = c is not null && (c.KeyThrottle > 0.05f || c.KeyBrake > 0.05f || MathF.Abs(c.KeySteer) > 0.05f || c.KeyHandbrake);
         if (pointerUsed) KeyDrivingSeconds = 0f;

@@ -1,5 +1,6 @@
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
 using Terminus.Game.Frontend;
 using Terminus.Game.Profile;
@@ -46,7 +47,7 @@ public sealed class FreeDriveSession : Behaviour
     public string BackScene()
     {
         if (fromChooser) return ChooserScene;
-        return EngineContext.Current.Scenes.IndexOf(GarageScene) >= 0 ? GarageScene : MenuScene;
+        return SceneManager.HasScene(GarageScene) ? GarageScene : MenuScene;
     }
 
     public const string ChooserScene = "LevelSelect";

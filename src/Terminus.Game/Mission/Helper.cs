@@ -1,13 +1,15 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Rendering;
+using Terminus.Engine.Timing;
 
 namespace Terminus.Game.Mission;
 
 /// <summary>
 /// The arrow that points the way to the parking place (the object tagged "ParkPlace"). It turns only about
-/// the vertical axis between frames and disappears for good once it comes within
-/// <see cref="DistanceToHide"/> metres of the target. The first two levels teach the way with road markings
+/// the vertical axis between frames and disappears for good once the player's vehicle (the object tagged
+/// "Vehicle"; the arrow itself in a scene without one) comes within <see cref="DistanceToHide"/> metres of the
+/// target: the arrow rides metres ahead of the bus, so its own distance would keep it up over the bay. The first two levels teach the way with road markings
 /// instead, so the arrow removes itself there.
 /// </summary>
 public sealed class Helper : Behaviour
@@ -20,6 +22,8 @@ public sealed class Helper : Behaviour
     public bool Started;
 
     private bool hidden;
+    private Transform? vehicle;
+    private float nextSearch;
 
     protected override void Awake()
     {
@@ -45,7 +49,7 @@ public sealed class Helper : Behaviour
         var yaw = Transform.EulerAngles.Y;
         Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         if (Target is null || Target.IsDestroyed) return;
-        var distance = Vector3.Distance(Transform.Position, Target.Transform.Position);
+        var distance = Vector3.Distance(MeasuredFrom(), Target.Transform.Position);
         if (distance <= DistanceToHide)
         {
             if (hidden) return;
@@ -57,5 +61,20 @@ public sealed class Helper : Behaviour
         {
             Transform.LookAt(Target.Transform.Position);
         }
+    }
+
+    /// <summary>Where the distance to the parking place is measured: the player's vehicle, else the arrow.</summary>
+    private Vector3 MeasuredFrom()
+    {
+        if (vehicle is null || vehicle.IsDestroyed)
+        {
+            vehicle = null;
+            if (Time.UnscaledNow >= nextSearch)
+            {
+                nextSearch = Time.UnscaledNow + 0.25f;
+                vehicle = GameObject.FindWithTag("Vehicle")?.Transform;
+            }
+        }
+        return vehicle?.Position ?? Transform.Position;
     }
 }

@@ -1,12 +1,13 @@
 using Terminus.Engine.Core;
 using Terminus.Engine.Input;
 using Terminus.Engine.Timing;
+using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Mission;
 
 /// <summary>
 /// Keyboard shortcuts of the level's display, calling the same operations as its buttons: H horn (held),
-/// E doors, F the fuel panel at a jerry can, P or Escape pause and resume (Escape first closes an open fuel
+/// E doors, R (or the pad's Y) back on the road, F the fuel panel at a jerry can, P or Escape pause and resume (Escape first closes an open fuel
 /// panel), Enter the park button in the parking place and the finish panel's next button. In the fuel panel
 /// the left and right arrows (or A and D) move the slider and Enter buys, so a player at the keyboard never
 /// needs the mouse. Only what the display offers at the moment reacts: no horn or doors on the pause or
@@ -27,6 +28,12 @@ public sealed class HudShortcuts : Behaviour
     {
         var c = canvas;
         if (c is null || c.IsDestroyed) return;
+        // A full-screen ad card covers the level: its own keys close it, nothing reaches the level under it.
+        if (AdNetwork.Current.Showing is not null)
+        {
+            StopHonking(c);
+            return;
+        }
         if (IsShown(c.FinishPanel))
         {
             StopHonking(c);
@@ -63,6 +70,7 @@ public sealed class HudShortcuts : Behaviour
         if (honking && (!Input.GetKey(Key.H) || !driving)) StopHonking(c);
 
         if (driving && Input.GetKeyDown(Key.E)) c.OpenKapi();
+        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Y))) c.BackOnTheRoad();
 
         if (Input.GetKeyDown(Key.F) && IsShown(c.fuelButton)) c.FuelPanelAc();
         else if (driving && Confirm() && IsShown(c.ParkButton)) c.FillFinishValues();

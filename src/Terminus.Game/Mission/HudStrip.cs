@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Terminus.Engine.Core;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
@@ -142,7 +143,7 @@ public sealed class HudStrip : Behaviour
 
     private void ShowSpeed()
     {
-        var kmh = controller is not null ? controller.Speed : body is not null ? body.Velocity.Length() * 3.6f : 0f;
+        var kmh = controller is not null ? controller.Speed : body is not null ? body.Velocity.Length() * Mathx.KmhPerMetreSecond : 0f;
         var speed = (int)MathF.Round(float.IsFinite(kmh) ? kmh : 0f);
         if (speed != shownSpeed && speedLabel is not null)
         {

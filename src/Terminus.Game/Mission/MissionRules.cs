@@ -70,16 +70,25 @@ public static class MissionRules
         LevelIndex.TryFromScene(sceneIndex, out var level) ? level.Entry * 1000 : 0;
 
     /// <summary>
-    /// The finish's fuel charge: 5 for every litre (rounded up) between the tank's capacity and the fuel
-    /// level last chosen on the fuel panel (0 when the panel was never opened, so a whole tank is charged).
-    /// Negative only if the slider went past the capacity.
+    /// Litres the depot puts in at the finish to fill the tank: what is missing up to the capacity (a dry tank
+    /// counts from empty; a tank topped up past its mark gets nothing and keeps its fuel).
     /// </summary>
-    public static int FinishFuelCharge(float capacity, float lastFuel) =>
-        PricePerLitre * (int)MathF.Ceiling(capacity - lastFuel);
+    public static float DepotRefillLitres(float capacity, float amount)
+    {
+        if (!float.IsFinite(capacity) || !float.IsFinite(amount)) return 0f;
+        return MathF.Max(0f, capacity - MathF.Max(amount, 0f));
+    }
 
-    /// <summary>The money credited by a finish: the level reward less the fuel charge.</summary>
-    public static int FinishCredit(int sceneIndex, float capacity, float lastFuel) =>
-        LevelReward(sceneIndex) - FinishFuelCharge(capacity, lastFuel);
+    /// <summary>
+    /// The finish's fuel charge: the depot fills the tank and bills the litres it put in, at the pump's price
+    /// and rounding (down). So only fuel burned is ever billed, fuel bought on the way is not billed again, and
+    /// the fuel panel's slider matters only through what was bought with it.
+    /// </summary>
+    public static int FinishFuelCharge(float capacity, float amount) => PurchaseCost(DepotRefillLitres(capacity, amount));
+
+    /// <summary>The money credited by a finish: the level reward less the depot's fuel bill.</summary>
+    public static int FinishCredit(int sceneIndex, float capacity, float amount) =>
+        LevelReward(sceneIndex) - FinishFuelCharge(capacity, amount);
 
     /// <summary>An amount with its sign in front: "+3000", "-250", "+0".</summary>
     public static string WithSign(int amount) =>

@@ -63,7 +63,7 @@ public sealed class PauseMen : Behaviour
     /// <summary>A name missing from the build list would leave the player on "Please Wait..."; the menu loads instead.</summary>
     private static void LoadByName(string name)
     {
-        if (EngineContext.Current.Scenes.IndexOf(name) < 0)
+        if (!SceneManager.HasScene(name))
         {
             Log.Error($"The pause menu found no scene named \"{name}\" in the build list; the menu loads instead.");
             SceneManager.LoadScene(0);

@@ -37,7 +37,8 @@ public sealed class FirebaseNotificationController : Behaviour
     {
         PushMessaging.TokenReceived += OnTokenReceived;
         PushMessaging.MessageReceived += OnMessageReceived;
-        Application.FullScreen = false;
+        // On a desktop the player chooses full screen (F11, SETTINGS) and the profile keeps it: opening the
+        // settings, where this controller lives, must not throw the game out of it.
     }
 
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token)

@@ -38,6 +38,12 @@ public static class ProfileKeys
     public const string NightMode = "NightMode";
     /// <summary>1 while the frame counter is shown (F3 or the settings toggle); absent or 0 hides it.</summary>
     public const string ShowFps = "ShowFps";
+    /// <summary>1 while the game runs in a borderless full-screen window (F11, Alt+Enter or SETTINGS); absent or 0: a window.</summary>
+    public const string FullScreen = "FullScreen";
+    /// <summary>The frame-rate limit of SETTINGS: 0 or absent none, -1 the monitor's refresh rate, else frames per second (30, 60).</summary>
+    public const string FrameRateLimit = "FrameRateLimit";
+    /// <summary>The first level's tutorial prompts already shown or skipped, one bit each; SETTINGS sets it back to 0.</summary>
+    public const string TutorialSeen = "TutorialSeen";
 
     // ---- menu showroom ----
     public const string CurrentVehicle = "CurrentVehicle";
@@ -72,6 +78,9 @@ public static class ProfileKeys
     public const string GecisSayı = "GecisSayı";
     public const string MissionIndexNum = "MissionIndexNum";
     public const string Coins = "Coins";
+
+    /// <summary>The garage's bonus run: the best score reached.</summary>
+    public const string BonusBest = "BonusBest";
 
     /// <summary>Values of <see cref="ControlMode"/>.</summary>
     public static class ControlModes

@@ -39,16 +39,19 @@ public static class StoredValues
         return Math.Clamp(stored, FuelModule.DryAmount, capacity + MissionRules.FuelPanelMargin);
     }
 
-    /// <summary>The stars stored for a level, 0 (none yet) to <see cref="MostStars"/>.</summary>
+    /// <summary>
+    /// The stars stored for a level, 0 (none yet) to <see cref="MostStars"/>. A count outside that range (a
+    /// hand-edited profile) is no star count: it shows none and is left as it is in the profile; the next finish
+    /// of the level records its own stars over it.
+    /// </summary>
     public static int LevelStars(int sceneIndex)
     {
         var key = ProfileKeys.LevelStar(sceneIndex);
         var stored = Prefs.GetInt(key);
         if (stored is >= 0 and <= MostStars) return stored;
-        var stars = Math.Clamp(stored, 0, MostStars);
-        Log.Error($"Stored \"{key}\" = {stored.ToString(CultureInfo.InvariantCulture)} is outside 0..{MostStars}; it counts as {stars}.");
-        Prefs.SetInt(key, stars);
-        return stars;
+        // Said once a run for each value: the level list reads it at every redraw.
+        Prefs.ReportStoredValue(key, stored, $"Stored \"{key}\" = {stored.ToString(CultureInfo.InvariantCulture)} is outside 0..{MostStars}; the level shows no stars.");
+        return 0;
     }
 
     /// <summary>

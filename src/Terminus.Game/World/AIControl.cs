@@ -24,14 +24,25 @@ public sealed class AIControl : Behaviour
     /// <summary>The default pose that <see cref="SaveDataStop"/> writes.</summary>
     private static readonly float[] StopPose = [73f, 0.4f, -28f, 0f, -90f, 0f, 0f];
 
-    [ThreadStatic] private static AIControl? current;
-    [ThreadStatic] private static VehicleController? currentVehicle;
+    /// <summary>The spawner of the current scene (class-wide within one engine).</summary>
+    public static AIControl? manage
+    {
+        get => PerEngine.Get<ClassWide>().Spawner;
+        set => PerEngine.Get<ClassWide>().Spawner = value;
+    }
 
-    /// <summary>The spawner of the current scene (of the engine on this thread).</summary>
-    public static AIControl? manage { get => current; set => current = value; }
+    /// <summary>The controller of the player's vehicle, set when the spawner creates it (class-wide within one engine).</summary>
+    public static VehicleController? CurrentVehicle
+    {
+        get => PerEngine.Get<ClassWide>().Vehicle;
+        set => PerEngine.Get<ClassWide>().Vehicle = value;
+    }
 
-    /// <summary>The controller of the player's vehicle, set when the spawner creates it.</summary>
-    public static VehicleController? CurrentVehicle { get => currentVehicle; set => currentVehicle = value; }
+    private sealed class ClassWide
+    {
+        public AIControl? Spawner;
+        public VehicleController? Vehicle;
+    }
 
     public DriveControlMode controlMode = DriveControlMode.Simple;
     public AINode? firstAINode;
@@ -42,6 +53,9 @@ public sealed class AIControl : Behaviour
     public GameObject? InstantiatedCar;
 
     private bool poseLoaded;
+
+    /// <summary>Whether this level continues a paused drive: the vehicle starts at the pose saved in it.</summary>
+    public bool RestoredPose => poseLoaded;
     private bool poseCleared;
 
     private int SceneIndex => GameObject.Scene.Index;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
@@ -118,7 +119,11 @@ public sealed class AutoplayDriver : Behaviour
         follower.nextNodeDistance = 6f;
         // A heavy bus answers the wheel late: turn it at once toward the next node.
         follower.steerSpeed = 3f;
-        follower.nextNode = Nearest(nodes, car.Transform.Position, out _);
+        // A drive resumed mid-route picks the route up at the leg the vehicle stands on, not at a node behind it.
+        var resumed = AIControl.manage is { RestoredPose: true };
+        Transform? legStart = null;
+        var along = resumed ? Along(nodes, car.Transform.Position, out legStart) : 0f;
+        follower.nextNode = resumed ? legStart : Nearest(nodes, car.Transform.Position, out _);
         follower.currentNode = follower.nextNode;
         vehicle.AIDriver = follower;
         vehicle.Mode = VehicleMode.AICar;
@@ -133,10 +138,12 @@ public sealed class AutoplayDriver : Behaviour
         if (GameObject.FindWithTag("ParkPlace") is { } park) Add(park.Transform.Position, Stage.Park);
         else Log.Error("autoplay: the level has no parking place.");
         stops.Sort((a, b) => NodeNumber(a.Node).CompareTo(NodeNumber(b.Node)));
-        // A drive resumed where it was paused starts part way along: the stops behind the vehicle are not
-        // waited for (it would drive on for ever looking for them); the parking place always stays.
-        var from = NodeNumber(follower.nextNode!);
-        while (next < stops.Count - 1 && NodeNumber(stops[next].Node) < from) next++;
+        if (resumed)
+        {
+            // The stops behind (more than a bus length back along the route) were served before the pause.
+            while (next < stops.Count && stops[next].Kind != Stage.Park && Along(nodes, stops[next].Position, out _) < along - PassedMetres) next++;
+            Log.Info($"autoplay: resuming {along:0} m along the route, at node {follower.nextNode?.GameObject.Name}; {next} of {stops.Count} stops are behind.");
+        }
         Log.Info($"autoplay: driving scene {GameObject.Scene.Index} along {nodes.Count} nodes with {stops.Count} stops.");
         stage = Stage.Drive;
 
@@ -158,7 +165,7 @@ public sealed class AutoplayDriver : Behaviour
         var flat = stop.Position - car.Position;
         flat.Y = 0f;
         // Brake in time: the stopping distance at this speed, the vehicle's front still ahead of the stop's middle.
-        var speed = vehicle.Speed / 3.6f;
+        var speed = vehicle.Speed / Mathx.KmhPerMetreSecond;
         var brakeAt = 1.5f + speed * speed / (2f * 2.5f);
         if (flat.Length() < 12f && along < brakeAt)
         {
@@ -206,7 +213,7 @@ public sealed class AutoplayDriver : Behaviour
             foreach (var box in car.GetComponentsInChildren<BoxCollider>())
                 if (box.CompareTag("Body")) sensor.HalfLength = box.Size.Z * 0.5f;
         }
-        var speed = car.Speed / 3.6f;
+        var speed = car.Speed / Mathx.KmhPerMetreSecond;
         sensor.Look(car.Transform, speed, car.SteerAngle);
         if (TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed)) return false;
         return sensor.SafeSpeed(StopGap) < speed + 0.5f;
@@ -302,6 +309,39 @@ public sealed class AutoplayDriver : Behaviour
     {
         var fuel = vehicle!.Fuel;
         return fuel is not null && fuel.Amount < fuel.Capacity * refuelBelow;
+    }
+
+    /// <summary>Metres back along the route beyond which a stop counts as passed.</summary>
+    private const float PassedMetres = 12f;
+
+    /// <summary>
+    /// How far along the route (metres from its first node, leg by leg in node order) the point nearest
+    /// <paramref name="at"/> lies, and the node at the start of that leg.
+    /// </summary>
+    private static float Along(IReadOnlyList<Transform> nodes, Vector3 at, out Transform? legStart)
+    {
+        legStart = nodes.Count > 0 ? nodes[0] : null;
+        var best = float.MaxValue;
+        var result = 0f;
+        var travelled = 0f;
+        var q = new Vector2(at.X, at.Z);
+        for (var i = 0; i + 1 < nodes.Count; i++)
+        {
+            var a = new Vector2(nodes[i].Position.X, nodes[i].Position.Z);
+            var b = new Vector2(nodes[i + 1].Position.X, nodes[i + 1].Position.Z);
+            var ab = b - a;
+            var length = ab.Length();
+            var t = length > 1e-3f ? Math.Clamp(Vector2.Dot(q - a, ab) / (length * length), 0f, 1f) : 0f;
+            var d = Vector2.DistanceSquared(q, a + ab * t);
+            if (d < best)
+            {
+                best = d;
+                result = travelled + t * length;
+                legStart = nodes[i];
+            }
+            travelled += length;
+        }
+        return result;
     }
 
     private static int NodeNumber(Transform node) =>

@@ -31,6 +31,9 @@ public sealed class ForwardSensor
     /// <summary>A collider looked through for now (a standoff being broken); null: none.</summary>
     public Collider? Ignore;
 
+    /// <summary>A vehicle looked through for now, all its colliders (one being overtaken); null: none.</summary>
+    public Rigidbody? IgnoreBody;
+
     private readonly float[] gaps = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity];
     private readonly Collider?[] seen = new Collider?[3];
     private int lane;
@@ -60,7 +63,8 @@ public sealed class ForwardSensor
         var origin = vehicle.Position + up * Height + forward * (HalfLength + 0.3f + MathF.Max(metresPerSecond, 0f) * 0.04f) + right * side;
         var range = Range(metresPerSecond);
         // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
-        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle)
+        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle
+            && (IgnoreBody is null || hit.Rigidbody != IgnoreBody))
         {
             gaps[lane] = hit.Distance;
             seen[lane] = hit.Collider;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Timing;
@@ -15,6 +16,9 @@ namespace Terminus.Game.World;
 /// and slower still for what the <see cref="ForwardSensor"/> sees ahead, so it stops
 /// <see cref="stopGap"/> metres behind the player's bus, another vehicle, a red light's "Stop" zone or a
 /// closed gate. When it touches the player's vehicle anyway it yields (stands on the brake) rather than push.
+/// Behind the player's vehicle standing in its lane it waits <see cref="waitBeforePass"/> seconds, then passes
+/// it as a driver would once the other lane is clear: it signals, pulls out <see cref="passShift"/> metres to
+/// the left, passes with room to spare and pulls back in (see <see cref="PassStage"/>).
 /// A vehicle that stands still with the way clear for <see cref="stuckSeconds"/>, or lies on its side, is put
 /// back on its last checkpoint by the path follower's own reset, once neither it nor that checkpoint is in the
 /// player's view (or after <see cref="forceResetSeconds"/> more).
@@ -37,6 +41,46 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
     /// <summary>Metres from the player's camera within which a reset waits until it is out of view.</summary>
     public float sightDistance = 90f;
 
+    // ---- passing a standing player vehicle ----
+
+    /// <summary>Metres kept free ahead when stopped behind the player's standing vehicle: room to pull out.</summary>
+    public float standingGap = 8f;
+
+    /// <summary>Seconds it waits behind the player's standing vehicle before it thinks of passing.</summary>
+    public float waitBeforePass = 4f;
+
+    /// <summary>Seconds it signals before it pulls out.</summary>
+    public float signalSeconds = 1.5f;
+
+    /// <summary>Metres to the left it pulls out to pass (the other lane's middle).</summary>
+    public float passShift = 4.5f;
+
+    /// <summary>Metres a second it moves across while pulling out or in.</summary>
+    public float shiftRate = 2.5f;
+
+    /// <summary>Speed while passing, km/h.</summary>
+    public float passSpeed = 18f;
+
+    /// <summary>Metres of the other lane ahead that must be free of vehicles before it pulls out.</summary>
+    public float clearAhead = 90f;
+
+    /// <summary>Metres it keeps clear of the passed vehicle's front before pulling back in.</summary>
+    public float passClearance = 5f;
+
+    /// <summary>The left indicator lamps, blinking while it signals and passes (scene; may be unset).</summary>
+    public GameObject? leftIndicator;
+
+    /// <summary>What it is doing about a standing player vehicle ahead.</summary>
+    public enum PassStage { None, Waiting, Signalling, PullingOut, Passing, PullingIn }
+
+    public PassStage Pass { get; private set; }
+
+    /// <summary>Standing player vehicles passed so far.</summary>
+    public int Overtakes { get; private set; }
+
+    /// <summary>Metres to the left of its lane it drives at now.</summary>
+    public float Shift => shift;
+
     public AIVehicle? follower;
     public VehicleController? controller;
 
@@ -46,7 +90,7 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
     public readonly ForwardSensor sensor = new();
 
     public float AIAccel { get; private set; }
-    public float AISteer => follower?.AISteer ?? 0f;
+    public float AISteer => Pass is PassStage.PullingOut or PassStage.Passing or PassStage.PullingIn ? passSteer : follower?.AISteer ?? 0f;
     public bool AIBrake { get; private set; }
 
     /// <summary>Laps of its path completed.</summary>
@@ -70,12 +114,19 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
     private float yieldTimer;
     private float stuckTimer;
     private float overdue;
+    private Rigidbody? passing;
+    private float passTimer;
+    private float shift;
+    private float passSteer;
+    private float blink;
 
     protected override void Awake()
     {
-        id = ++EngineContext.Current.PerEngine<Counter>().Value;
+        id = ++PerEngine.Get<Counter>().Value;
         follower ??= GetComponent<AIVehicle>();
         controller ??= GetComponent<VehicleController>();
+        // Standing, it must still see the vehicle it keeps its passing room from.
+        sensor.Reach = MathF.Max(sensor.Reach, standingGap + 2f);
     }
 
     protected override void Update()
@@ -91,13 +142,16 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
             lastNode = node;
         }
 
-        var speed = controller.Speed / 3.6f;
+        var speed = controller.Speed / Mathx.KmhPerMetreSecond;
         sensor.Look(Transform, speed, controller.SteerAngle);
         var turning = IsBraking(follower.currentNode) || IsBraking(follower.nextNode);
-        var want = (turning ? turnSpeed : cruiseSpeed) / 3.6f;
-        var safe = TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed) ? float.PositiveInfinity : sensor.SafeSpeed(stopGap);
+        var want = (turning ? turnSpeed : cruiseSpeed) / Mathx.KmhPerMetreSecond;
+        // Behind the player's standing vehicle it keeps room to pull out and pass.
+        var gap = sensor.Seen?.AttachedRigidbody is { } ahead && Standing(ahead) ? standingGap : stopGap;
+        var safe = TrafficLight.GoesThroughAmber(sensor.Seen, sensor.Gap, speed) ? float.PositiveInfinity : sensor.SafeSpeed(gap);
         Blocked = safe < want;
         want = MathF.Min(want, safe);
+        want = PassStep(want, speed, dt);
         if (yieldTimer > 0f)
         {
             yieldTimer -= dt;
@@ -113,7 +167,182 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
         AIBrake = false;
 
         WatchForStuck(speed, dt);
-        BreakStandoff(speed, dt);
+        if (Pass == PassStage.None) BreakStandoff(speed, dt);
+    }
+
+    // ---- passing -----------------------------------------------------------------------------------
+
+    private static bool IsPlayer(Rigidbody? body) => body is not null && !body.IsDestroyed && body.GameObject.CompareTag("Vehicle");
+
+    private bool Standing(Rigidbody? body) => IsPlayer(body) && body!.Velocity.Length() < 0.5f;
+
+    /// <summary>One frame of passing a standing player vehicle; returns the speed (m/s) to keep to.</summary>
+    private float PassStep(float want, float speed, float dt)
+    {
+        var seenPlayer = sensor.Seen?.AttachedRigidbody is { } seen && IsPlayer(seen) ? seen : null;
+        switch (Pass)
+        {
+            case PassStage.None:
+                if (seenPlayer is not null && Standing(seenPlayer) && speed < 0.5f)
+                {
+                    Pass = PassStage.Waiting;
+                    passing = seenPlayer;
+                    passTimer = 0f;
+                }
+                break;
+            case PassStage.Waiting:
+                if (seenPlayer != passing || !Standing(passing)) { EndPass(); break; }
+                passTimer += dt;
+                if (passTimer >= waitBeforePass && CanPullOut())
+                {
+                    Pass = PassStage.Signalling;
+                    passTimer = 0f;
+                }
+                break;
+            case PassStage.Signalling:
+                if (!Standing(passing)) { EndPass(); break; }
+                passTimer += dt;
+                if (passTimer < signalSeconds) break;
+                if (!CanPullOut())
+                {
+                    Pass = PassStage.Waiting;
+                    passTimer = 0f;
+                    break;
+                }
+                Pass = PassStage.PullingOut;
+                sensor.IgnoreBody = passing;
+                passSteer = follower?.AISteer ?? 0f;
+                Log.Info($"{GameObject.Name} passes the standing {passing!.GameObject.Name}.");
+                break;
+            case PassStage.PullingOut:
+                shift = MathF.Min(passShift, shift + shiftRate * dt);
+                // Something came into the other lane, or the vehicle drove off, before it is beside it: back in
+                // behind it, seeing it again.
+                if (!OtherLaneClear(passClearance + 20f) || !Standing(passing))
+                {
+                    sensor.IgnoreBody = null;
+                    Pass = PassStage.PullingIn;
+                }
+                else if (shift >= passShift) Pass = PassStage.Passing;
+                want = MathF.Min(want, passSpeed / Mathx.KmhPerMetreSecond * 0.4f);
+                break;
+            case PassStage.Passing:
+                want = MathF.Min(want, passSpeed / Mathx.KmhPerMetreSecond);
+                if (passing is null || passing.IsDestroyed || PastIt(passing)) Pass = PassStage.PullingIn;
+                break;
+            case PassStage.PullingIn:
+                shift = MathF.Max(0f, shift - shiftRate * dt);
+                want = MathF.Min(want, passSpeed / Mathx.KmhPerMetreSecond);
+                if (shift > 0f) break;
+                if (passing is not null && !passing.IsDestroyed && PastIt(passing)) Overtakes++;
+                EndPass();
+                break;
+        }
+        if (Pass is PassStage.PullingOut or PassStage.Passing or PassStage.PullingIn) SteerShifted(dt);
+        Blink(Pass is PassStage.Signalling or PassStage.PullingOut or PassStage.PullingIn, dt);
+        return want;
+    }
+
+    private void EndPass()
+    {
+        Pass = PassStage.None;
+        passing = null;
+        sensor.IgnoreBody = null;
+        shift = 0f;
+        passTimer = 0f;
+    }
+
+    /// <summary>The way of the lane here: the next node's heading, flat.</summary>
+    private Vector3 LaneForward()
+    {
+        var f = follower?.nextNode?.Forward ?? Transform.Forward;
+        f.Y = 0f;
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    private static Vector3 LeftOf(Vector3 forward) => new(-forward.Z, 0f, forward.X);
+
+    /// <summary>Whether it may pull out: a straight stretch, no red light ahead in its lane, the other lane free.</summary>
+    private bool CanPullOut()
+    {
+        var node = follower?.currentNode;
+        var next = follower?.nextNode;
+        if (IsBraking(node) || IsBraking(next) || IsBraking(NodeAfter(next)) || IsBraking(NodeAfter(NodeAfter(next)))) return false;
+        var forward = LaneForward();
+        var origin = Transform.Position + Vector3.UnitY * sensor.Height;
+        // The player may stand at a red light: then the queue waits with it.
+        var ahead = BodyLength(passing) + 2f * sensor.HalfLength + 20f;
+        if (Physics.Raycast(origin, forward, ahead, 1 << TrafficLayers.Signal, includeTriggers: true)) return false;
+        return OtherLaneClear(clearAhead);
+    }
+
+    /// <summary>No vehicle in the other lane from a little behind to <paramref name="ahead"/> metres in front.</summary>
+    private bool OtherLaneClear(float ahead)
+    {
+        var forward = LaneForward();
+        var left = LeftOf(forward);
+        // The other lane's middle: its own lane's line moved across, wherever in between it drives now.
+        var lineOffset = follower?.nextNode is { } n ? Vector3.Dot(Transform.Position - n.Position, left) : 0f;
+        var lane = Transform.Position + left * (passShift - lineOffset) + Vector3.UnitY * sensor.Height;
+        const int vehicles = (1 << TrafficLayers.Player) | (1 << TrafficLayers.Traffic);
+        var behind = lane - forward * (sensor.HalfLength + 8f);
+        if (Physics.Raycast(behind, forward, out var hit, ahead + sensor.HalfLength + 8f, vehicles, includeTriggers: false) && !Mine(hit)) return false;
+        // And nothing between its side and that lane (a vehicle right beside it).
+        var side = Transform.Position + Vector3.UnitY * sensor.Height;
+        var across = passShift - lineOffset + 1f;
+        return across <= 0f || !(Physics.Raycast(side, left, out hit, across, vehicles, includeTriggers: false) && !Mine(hit));
+    }
+
+    private bool Mine(RaycastHit hit) => hit.Collider.AttachedRigidbody is { } body && body == controller!.Body;
+
+    /// <summary>Whether its rear is past the passed vehicle's front by the clearance.</summary>
+    private bool PastIt(Rigidbody other)
+    {
+        var forward = LaneForward();
+        var lead = Vector3.Dot(Transform.Position - other.Transform.Position, forward);
+        return lead > BodyLength(other) * 0.5f + sensor.HalfLength + passClearance;
+    }
+
+    private static float BodyLength(Rigidbody? body)
+    {
+        if (body is null || body.IsDestroyed) return 12f;
+        foreach (var box in body.GameObject.GetComponentsInChildren<BoxCollider>())
+            if (box.CompareTag("Body")) return box.Size.Z;
+        return 12f;
+    }
+
+    /// <summary>Steer for a point on its path ahead, moved <see cref="Shift"/> metres to the left; nodes passed move on.</summary>
+    private void SteerShifted(float dt)
+    {
+        var f = follower!;
+        // A node whose plane the front has crossed is behind: the path goes on from the next one.
+        for (var i = 0; i < 3 && f.nextNode is { } n && Vector3.Dot(Transform.Position + Transform.Forward * sensor.HalfLength - n.Position, n.Forward) > 0f; i++)
+        {
+            if (n.GameObject.GetComponent<AINode>()?.nextNode is not { } after) break;
+            f.currentNode = n;
+            f.wrongNode = n;
+            f.nextNode = after;
+            f.goNextNode = false;
+        }
+        var target = f.nextNode;
+        if (target is null) return;
+        // Too close a node steers sharply: look one further.
+        if (Vector3.Distance(target.Position, Transform.Position) < sensor.HalfLength + 6f && NodeAfter(target) is { } further) target = further;
+        var aim = target.Position + LeftOf(LaneForward()) * shift;
+        var local = Transform.InverseTransformPoint(aim);
+        var angle = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
+        var steer = Math.Clamp(angle / 35f, -1f, 1f);
+        passSteer += (steer - passSteer) * MathF.Min(1f, dt * 6f);
+    }
+
+    private static Transform? NodeAfter(Transform? node) => node?.GameObject.GetComponent<AINode>()?.nextNode;
+
+    private void Blink(bool on, float dt)
+    {
+        if (leftIndicator is null) return;
+        blink = on ? (blink + dt) % 0.8f : 0f;
+        var lit = on && blink < 0.4f;
+        if (leftIndicator.ActiveSelf != lit) leftIndicator.SetActive(lit);
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public sealed class AdNetwork
     /// <summary>The network of the current engine.</summary>
     public static AdNetwork Current => Of(EngineContext.Current);
 
-    public static AdNetwork Of(EngineContext context) => context.PerEngine<AdNetwork>();
+    public static AdNetwork Of(EngineContext context) => PerEngine.Get<AdNetwork>(context);
 
     /// <summary>
     /// Answer a load after the delay: the creative number of a filled ad, or the error. Its own generator, seeded

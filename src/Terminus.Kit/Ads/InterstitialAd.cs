@@ -10,17 +10,8 @@ public sealed class InterstitialAd : LoadedAd
     /// Ask for an interstitial; <paramref name="done"/> gets the ad or the error, on the main thread, after the
     /// network's delay.
     /// </summary>
-    public static void Load(string unitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> done)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(done);
-        var network = AdNetwork.Current;
-        network.Load(unitId, "interstitial", (creative, error) =>
-        {
-            if (error is not null) done(null, error);
-            else done(new InterstitialAd(network, unitId, creative, request), null);
-        });
-    }
+    public static void Load(string unitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> done) =>
+        Load(unitId, "interstitial", request, done, (network, creative) => new InterstitialAd(network, unitId, creative, request));
 
     public void Show() => Present("interstitial", () =>
         new FullScreenAd(FullScreenAdKind.Interstitial, Creative, UnitId, Network.Settings.CloseDelay, 0f, Network.Settings.ReportedReward, null));

@@ -19,6 +19,20 @@ public abstract class LoadedAd
 
     private protected AdNetwork Network { get; }
 
+    /// <summary>Ask the running engine's network for an ad of <paramref name="format"/>; <paramref name="done"/> gets it or the error.</summary>
+    private protected static void Load<TAd>(string unitId, string format, AdRequest request, Action<TAd?, LoadAdError?> done,
+        Func<AdNetwork, int, TAd> make) where TAd : LoadedAd
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(done);
+        var network = AdNetwork.Current;
+        network.Load(unitId, format, (creative, error) =>
+        {
+            if (error is not null) done(null, error);
+            else done(make(network, creative), null);
+        });
+    }
+
     public string UnitId { get; }
 
     public int Creative { get; }

@@ -7,17 +7,8 @@ public sealed class RewardedAd : LoadedAd
         : base(network, unitId, creative, "rewarded", request) { }
 
     /// <summary>Ask for a rewarded ad; <paramref name="done"/> gets the ad or the error, on the main thread, after the network's delay.</summary>
-    public static void Load(string unitId, AdRequest request, Action<RewardedAd?, LoadAdError?> done)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(done);
-        var network = AdNetwork.Current;
-        network.Load(unitId, "rewarded", (creative, error) =>
-        {
-            if (error is not null) done(null, error);
-            else done(new RewardedAd(network, unitId, creative, request), null);
-        });
-    }
+    public static void Load(string unitId, AdRequest request, Action<RewardedAd?, LoadAdError?> done) =>
+        Load(unitId, "rewarded", request, done, (network, creative) => new RewardedAd(network, unitId, creative, request));
 
     /// <summary>Show it; <paramref name="earned"/> runs on the main thread once it has been watched to the end.</summary>
     public void Show(Action<Reward>? earned) => Present("rewarded ad", () =>

@@ -12,9 +12,17 @@ namespace Terminus.Kit.Cameras;
 public sealed class CameraChanger : Behaviour
 {
     /// <summary>Index of the vehicle camera in use (0 until the first switch); the level resets it when it is left.</summary>
-    /// <remarks>Kept per engine thread, so parallel test runs do not see each other's camera.</remarks>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A class-wide value the game's documents name.")]
-    [ThreadStatic] public static int cameranum;
+    /// <remarks>Class-wide within one engine: engines side by side (tests) keep their own.</remarks>
+    public static int cameranum
+    {
+        get => PerEngine.Get<ClassWide>().CameraIndex;
+        set => PerEngine.Get<ClassWide>().CameraIndex = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public int CameraIndex;
+    }
 
     /// <summary>The camera objects, in order.</summary>
     public readonly List<GameObject> Cameras = new();

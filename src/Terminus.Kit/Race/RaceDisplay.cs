@@ -13,13 +13,16 @@ namespace Terminus.Kit.Race;
 /// </summary>
 public sealed class RaceDisplay : Behaviour, IOnGui
 {
-    // One engine runs on one thread, so "class-wide" means per engine: parallel test runs stay apart.
-    [ThreadStatic] private static RaceDisplay? current;
-
+    /// <summary>The display of the running engine's level (class-wide within one engine).</summary>
     public static RaceDisplay? Current
     {
-        get => current;
-        private set => current = value;
+        get => PerEngine.Get<ClassWide>().Display;
+        private set => PerEngine.Get<ClassWide>().Display = value;
+    }
+
+    private sealed class ClassWide
+    {
+        public RaceDisplay? Display;
     }
 
     public bool GameStarted;

@@ -35,7 +35,7 @@ public sealed class ColorLoader : Behaviour
         if (PaintMaterial is null || Palette.Count == 0) return;
         if (RandomLook)
         {
-            PaintMaterial.Color = Palette[EngineContext.Current.Random.Next(Palette.Count)];
+            PaintMaterial.Color = Palette[GameRandom.Generator.Next(Palette.Count)];
             return;
         }
         var key = Key;

@@ -152,8 +152,8 @@ public sealed class VehicleController : Behaviour
         var forward = Transform.Forward;
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
-        Speed = velocity.Length() * 3.6f;
-        var kmh = ForwardSpeed * 3.6f;
+        Speed = velocity.Length() * Mathx.KmhPerMetreSecond;
+        var kmh = ForwardSpeed * Mathx.KmhPerMetreSecond;
 
         // One pedal axis: forward drive, or brake then reverse when standing.
         float drive = 0f, pedalBrake = brake;

@@ -151,6 +151,6 @@ public sealed class VehicleControls : Behaviour
     {
         if (!Vibration || !(impactSpeed >= RumbleImpactSpeed)) return;
         var strength = Math.Clamp(impactSpeed / 15f, 0.2f, 1f);
-        EngineContext.Current.Input.RequestRumble(strength, strength * 0.6f, 0.3f);
+        Input.Vibrate(strength, strength * 0.6f, 0.3f);
     }
 }

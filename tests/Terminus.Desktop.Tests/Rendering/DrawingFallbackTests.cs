@@ -99,7 +99,7 @@ public sealed class DrawingFallbackTests(ITestOutputHelper output) : IDisposable
         try
         {
             var code = DesktopRunner.Run(context, new GameOptions { Frames = 3, Screenshot = shot, FixedDt = 1f / 60f }, 0);
-            Assert.Equal(0, code);
+            Assert.True(code == 0, $"the window run ended with {code}: {string.Join(" | ", context.LogCapture.Select(l => l.Text))}");
         }
         finally { DrawingSources.Current = DrawingSources.Default; }
         Assert.True(File.Exists(shot), "no screenshot written");

@@ -179,6 +179,19 @@ public class RenderModelTests
         LogAssert.Error(host.LogLines, "Quality level 9 does not exist");
     }
 
+    [Theory]
+    [InlineData(1, "Low", 170f, 0, 1, 0.85f, 1)]
+    [InlineData(2, "Medium", 260f, 0, 8, 1f, 1)]
+    [InlineData(3, "High", 400f, 1024, 8, 1f, 2)]
+    [InlineData(4, "Ultra", 600f, 2048, 8, 1f, 4)]
+    public void Each_quality_level_is_a_row_of_named_settings(int level, string name, float distance, int shadowMap, int lights, float scale, int smoothing)
+    {
+        var row = QualitySettings.Levels[level - 1];
+        Assert.Equal((level, name, distance, shadowMap, lights, scale, smoothing),
+            (row.Level, row.Name, row.DrawDistance, row.ShadowMapSize, row.MaxPointLights, row.RenderScale, row.AntiAliasing));
+        Assert.Equal(shadowMap > 0, row.Shadows);
+    }
+
     [Fact]
     public void Particles_emit_move_and_die_and_trails_follow_then_fade()
     {

@@ -100,8 +100,6 @@ public class CameraBehaviourTests
         var startAmount = fuel.Amount;
         var wheelRest = cab.SteeringWheel!.LocalRotation;
 
-        // The view in use is kept per thread past the level (leaving it through the menu resets it): reset it here.
-        using var _ = new ResetViewIndex();
         host.Tap(Key.C); // the cab view: the dashboard is what it looks at
         Assert.Equal("Camera1", Camera.Current?.GameObject.Name);
         var eye = Camera.Current!.Transform;
@@ -135,9 +133,4 @@ public class CameraBehaviourTests
     [InlineData(float.NaN, 0f)]
     public void The_speedometer_needle_sweeps_its_scale_and_stops_at_its_end(float kmh, float degrees) =>
         Assert.Equal(degrees, CabInstruments.SpeedAngle(kmh, 120f, 240f), 3);
-
-    private sealed class ResetViewIndex : IDisposable
-    {
-        public void Dispose() => CameraChanger.cameranum = 0;
-    }
 }

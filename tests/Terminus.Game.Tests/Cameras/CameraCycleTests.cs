@@ -4,6 +4,7 @@ using Terminus.Engine.Input;
 using Terminus.Engine.Rendering;
 using Terminus.Game.Cameras;
 using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 
@@ -15,6 +16,7 @@ public class CameraCycleTests
     public void The_camera_key_goes_through_the_vehicles_views_and_back_to_the_chase_view()
     {
         using var host = new HeadlessHost(BuildList.Create());
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Load(1).RunSeconds(3.5f); // the display binds the vehicle after 3 s
         var car = AIControl.manage!.InstantiatedCar!;
         var changer = car.GetComponent<CameraChanger>()!;

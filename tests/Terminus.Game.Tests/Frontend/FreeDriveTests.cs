@@ -137,7 +137,7 @@ public class FreeDriveTests
 
         var car = AIControl.CurrentVehicle!;
         Assert.Equal("Vehicle2(Clone)", car.GameObject.Name);
-        Assert.Same(car.GameObject, host.Scene.FindObjectOfType<TruckCam>()!.playerCar);
+        Assert.Same(car.GameObject, host.Scene.FindObjectOfType<Zeb_Camera2>()!.playerCar);
         Assert.True(host.Scene.Find("FreeDriveLevel1")!.ActiveSelf);
         Assert.Single(host.Scene.FindObjectsOfType<LevelInfo>());   // the other levels stay inactive
         var finish = host.Scene.FindObjectOfType<FreeDriveFinish>()!;

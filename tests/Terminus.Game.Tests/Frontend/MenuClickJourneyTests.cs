@@ -15,7 +15,7 @@ public class MenuClickJourneyTests
         f.Seconds(2.6f); // the entry screen closes
         var menu = f.Menu;
 
-        Click(f, "MainMenuPanel/Buttons/Vehicles");
+        Click(f, "MainMenuPanel/Buttons/Tiles/Vehicles");
         Assert.True(menu.menuPanels.SelectVehicle!.ActiveSelf);
         Click(f, "SelectVehiclePanel/Next");
         Assert.Equal(1, menu.currentVehicleNumber);
@@ -29,7 +29,7 @@ public class MenuClickJourneyTests
         Click(f, "SelectVehiclePanel/Owned/Customise");
         Assert.True(menu.menuPanels.customizePanel!.ActiveSelf);
         Click(f, "CustomizePanel/Rims");
-        Click(f, "CustomizePanel/Swatch2");
+        Click(f, "CustomizePanel/Swatches/Swatch2");
         Assert.Equal(new Color(0.85f, 0.1f, 0.1f, 1f), Prefs.GetColor(ProfileKeys.VehicleWheelsColor(1)));
         Click(f, "CustomizePanel/Done");
         Click(f, "SelectVehiclePanel/Back");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
+using Terminus.Game.Ads;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
@@ -15,7 +16,7 @@ namespace Terminus.Game.Tests.Frontend;
 /// </summary>
 public class MenuLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 640, 360 }, { 2560, 1080 } };
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 640, 360 }, { 2560, 1080 } };
 
     private static readonly (string Name, Action<MainMenu> Open)[] Panels =
     [
@@ -37,6 +38,13 @@ public class MenuLayoutTests
         ("paint shop details", m => { m.CurrentPanel(1); m.CurrentPanel(6); Press(m, "PaintShop"); m.GameObject.Scene.FindObjectOfType<ChangeColor>()!.NextSection(); }),
         ("missions", m => Missions(m).GameObject.SetActive(true)),
         ("mission start", m => { Missions(m).GameObject.SetActive(true); Missions(m).OpenMission(1); }),
+        ("follow us", m => Press(m, "FreeGifts")),
+        ("more games", m => Press(m, "MoreGames")),
+        ("links", m => Press(m, "Links")),
+        ("welcome gift", m => m.GameObject.Scene.Objects.First(o => o.Name == "GiftPanel").SetActive(true)),
+        ("ad card", m => { Press(m, "FreeMoney"); }),
+        ("ad card closable", m => Press(m, "FreeMoney")),
+        ("banner over the level list", m => { m.CurrentPanel(5); m.GameObject.Scene.FindObjectOfType<AdsManager>()!.bannerReklam!.GameObject.SetActive(true); }),
     ];
 
     private static void Press(MainMenu m, string button) =>
@@ -64,7 +72,8 @@ public class MenuLayoutTests
             f.Host.Input.ScreenSize = new Vector2(width, height);
             f.Seconds(2.6f);
             open(f.Menu);
-            f.Run(2);
+            // The banner answers its request after the network's load delay; an ad card's close shows after its own.
+            f.Seconds(name.Contains("banner") ? 2f : name.Contains("closable") ? 3.2f : 0.04f);
             Check(f.Host.Scene, name, width, height, problems);
         }
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
@@ -83,69 +92,8 @@ public class MenuLayoutTests
         Assert.Equal(1f, f.Menu.enterFadeIn.Alpha);
     }
 
-    private static void Check(Scene scene, string panel, int width, int height, List<string> problems)
-    {
-        var ui = scene.Context.GetSystem<UISystem>()!;
-        var controls = new List<(GameObject Go, Rect Rect)>();
-        foreach (var go in scene.Objects)
-        {
-            if (!go.ActiveInHierarchy || go.GetComponent<RectTransform>() is not { } rt) continue;
-            if (go.GetComponent<Canvas>() is not null) continue;
-            var r = rt.ScreenRect;
-            var graphic = go.GetComponent<Graphic>();
-            if (graphic is null || graphic.HiddenByOwner) continue;
-            if (r.X < -1 || r.Y < -1 || r.XMax > width + 1 || r.YMax > height + 1)
-                problems.Add($"{panel}: {Path(go)} {r} leaves the window");
-            if (graphic is Text { Value.Length: > 0 } text)
-            {
-                var size = text.FontSize * ScaleOf(scene, width, height);
-                var lines = new List<TextLine>();
-                TextLayout.Lay(text.Value, size, r.Width, text.Bold, ui.TextMeasurer, lines);
-                var tall = lines.Count * ui.TextMeasurer.LineHeight(size);
-                if (lines.Any(l => l.Width > r.Width + 1) || tall > r.Height * 1.05f + 1)
-                    problems.Add($"{panel}: '{text.Value}' in {Path(go)} needs {lines.Max(l => l.Width):0}x{tall:0} of {r.Width:0}x{r.Height:0}");
-                if (size < 9.5f) problems.Add($"{panel}: '{text.Value}' in {Path(go)} is {size:0.0} px, too small to read");
-            }
-            if (go.GetComponent<Selectable>() is { } s && s.Interactable) controls.Add((go, r));
-        }
-        for (var i = 0; i < controls.Count; i++)
-            for (var j = i + 1; j < controls.Count; j++)
-            {
-                var (a, ra) = controls[i];
-                var (b, rb) = controls[j];
-                if (Overlap(ra, rb) && Layer(a, width, height) == Layer(b, width, height))
-                    problems.Add($"{panel}: {Path(a)} {ra} and {Path(b)} {rb} overlap");
-            }
-    }
-
-    private static float ScaleOf(Scene scene, int width, int height) =>
-        scene.FindObjectOfType<Canvas>()!.ComputeScale(new Vector2(width, height));
-
-    /// <summary>
-    /// The nearest whole-window panel or backdrop that holds the control: a dialog's backdrop covers the panel
-    /// beneath it, so controls of different layers may lie over each other.
-    /// </summary>
-    private static GameObject Layer(GameObject go, int width, int height)
-    {
-        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
-            var r = rt.ScreenRect;
-            if (r.X <= 0.5f && r.Y <= 0.5f && r.Width >= width - 1 && r.Height >= height - 1) return t.GameObject;
-        }
-        return go;
-    }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
-
-    private static string Path(GameObject go)
-    {
-        var names = new List<string>();
-        for (var t = go.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
+    private static void Check(Scene scene, string panel, int width, int height, List<string> problems) =>
+        problems.AddRange(LayoutCheck.Run(scene, panel, width, height));
 
     /// <summary>Somewhat wider than DejaVu Sans: capitals and digits 0.7 of the size in bold.</summary>
     internal sealed class WideMeasurer : ITextMeasurer

@@ -23,6 +23,25 @@ public class GarageSelectorTests
     }
 
     [Fact]
+    public void The_fleet_says_what_each_vehicle_is_the_free_bus_owned_a_showroom_vehicle_bought_here_apart()
+    {
+        // The coach is owned in the menu's showroom, not in the garage.
+        using var f = new GarageFixture(p => p.SetInt(ProfileKeys.BoughtVehicle(1), 1));
+        var s = f.Selector;
+        f.Run(1);
+        Assert.Equal((0, CarSelector.UnlockedCaption, "", CarSelector.OwnedNote), (s.CarSelected, s.Locked!.Value, s.CarPrice!.Value, s.Note!.Value));
+        Assert.True(s.Select!.ActiveSelf);
+        Assert.False(s.Buy!.ActiveSelf);
+
+        s.Next();
+        f.Run(1);
+        Assert.Equal((CarSelector.LockedCaption, $"{VehicleTable.All[1].Price} $", CarSelector.ShowroomNote), (s.Locked.Value, s.CarPrice.Value, s.Note.Value));
+        s.Next();
+        f.Run(1);
+        Assert.Equal((CarSelector.LockedCaption, CarSelector.BuyNote), (s.Locked.Value, s.Note.Value));
+    }
+
+    [Fact]
     public void A_balance_equal_to_the_price_buys_leaves_0_and_reads_Unloked_without_selecting()
     {
         using var f = new GarageFixture(p => p.SetInt(ProfileKeys.Money, VehicleTable.All[3].Price));

@@ -1,6 +1,7 @@
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
@@ -30,49 +31,81 @@ public class PaintShopTests
     private static Material BusPaint => VehicleMaterials.Current.Body(0);
 
     [Fact]
-    public void A_fresh_profile_shows_the_vehicle_black_with_gloss_095_no_metal_black_opaque_glass_and_livery_0()
+    public void The_shop_opens_on_the_paint_the_vehicle_wears_and_its_sliders_start_from_it()
     {
+        // A fresh profile: the bus keeps its factory colour, glass and livery; nothing turns it black.
+        var factory = VehicleTable.All[0].Paint;
         var (f, paint) = Open();
-        using var _ = f;
-        Assert.Equal(new Color(0, 0, 0, 1), BusPaint.Color);
-        Assert.Equal(0.95f, BusPaint.Glossiness, 4);
-        Assert.Equal(0f, BusPaint.Metallic);
-        Assert.Equal(new Color(0, 0, 0, 1), VehicleMaterials.Current.Glass(0).Color);
-        Assert.Same(LiveryTextures.Current.All[0], BusPaint.MainTexture);
-        // The showroom's bus and its doors draw with this very material.
-        var bus = f.Menu.vehicleSetting[0].vehicle!;
-        Assert.Same(BusPaint, bus.Transform.Find("Model")!.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial);
-        Assert.Equal(1, paint.Section);
+        using (f)
+        {
+            f.Run(2);
+            Assert.Equal(factory, BusPaint.Color);
+            Assert.Equal(VehicleMaterials.FactoryGlass, VehicleMaterials.Current.Glass(0).Color);
+            Assert.Same(LiveryTextures.Current.All[0], BusPaint.MainTexture);
+            Assert.Equal((factory.R, factory.G, factory.B), (paint.R, paint.G, paint.B));
+            Assert.Equal(factory.G, f.Host.Scene.Find("GREENSlider")!.GetComponent<Slider>()!.Value, 4);
+            // The showroom's bus and its doors draw with this very material.
+            var bus = f.Menu.vehicleSetting[0].vehicle!;
+            Assert.Same(BusPaint, bus.Transform.Find("Model")!.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+            Assert.Equal(1, paint.Section);
+        }
+
+        // A saved paint: the sliders start from it.
+        var (g, saved) = Open(p =>
+        {
+            p.SetFloat(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.RedMat), 0.2f);
+            p.SetFloat(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.GreenMat), 0.4f);
+            p.SetFloat(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.BlueMat), 0.6f);
+        });
+        using (g)
+        {
+            g.Run(2);
+            Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), BusPaint.Color);
+            Assert.Equal(0.6f, g.Host.Scene.Find("BLUESlider")!.GetComponent<Slider>()!.Value, 4);
+            Assert.Equal(0.2f, saved.R, 4);
+        }
     }
 
-    [Fact]
-    public void Leaving_without_confirming_keeps_the_preview_until_the_vehicle_is_loaded_again_but_a_livery_is_saved_at_once()
+    [Theory]
+    [InlineData("back")]
+    [InlineData("escape")]
+    public void Leaving_without_confirming_puts_back_the_paint_glass_neon_and_livery_it_opened_with(string way)
     {
         var (f, paint) = Open();
         using var _ = f;
+        var factory = BusPaint.Color;
         var red = f.Host.Scene.Find("REDSlider")!.GetComponent<Slider>()!;
-        red.Value = 1f;
+        red.Value = 0f;
+        paint.SetGlassA(0.1f);
+        paint.SetNeonG(1f);
         paint.SetLivery(2);
         f.Run(1);
-        Assert.Equal(1f, paint.R);
-        Assert.Equal(new Color(1, 0, 0, 1), BusPaint.Color);
-        Assert.Equal(2, f.Prefs.GetInt(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.Livery)));
+        Assert.Equal(0f, BusPaint.Color.R);
         Assert.Same(LiveryTextures.Current.All[2], BusPaint.MainTexture);
-        Assert.False(f.Prefs.HasKey(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.RedMat)));
 
-        f.Host.Scene.Find("PaintPanel")!.Transform.Find("Back")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
-        f.Run(1);
-        Assert.Equal(new Color(1, 0, 0, 1), BusPaint.Color);
+        if (way == "back") f.Host.Scene.Find("PaintPanel")!.Transform.Find("Back")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        else f.Host.Tap(Key.Escape);
+        f.Run(2);
+        Assert.False(paint.GameObject.ActiveSelf);
+        Assert.True(f.Menu.menuPanels.customizePanel!.ActiveSelf);
+        Assert.Equal(factory, BusPaint.Color);
+        Assert.Same(LiveryTextures.Current.All[0], BusPaint.MainTexture);
+        Assert.Equal(VehicleMaterials.FactoryGlass, VehicleMaterials.Current.Glass(0).Color);
+        Assert.Equal(0f, VehicleMaterials.Current.Neon(0).Color.A);
+        Assert.False(f.Prefs.HasKey(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.Livery)));
 
-        // The next load of the bus reads what was saved: black, the livery chosen, and the slider follows.
-        paint.GameObject.SetActive(true);
-        f.Menu.NextVehicle(1);
+        // Confirmed paint stays when the shop is left.
+        f.Host.Scene.Find("CustomizePanel")!.Transform.Find("PaintShop")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
         f.Run(1);
-        f.Menu.PreviousVehicle();
-        f.Run(1);
-        Assert.Equal((0f, 2), (paint.R, paint.SelectedLivery));
-        Assert.Equal(0f, red.Value);
-        Assert.Equal(new Color(0, 0, 0, 1), BusPaint.Color);
+        paint.SetB(1f);
+        paint.SetLivery(1);
+        paint.ConfirmColor();
+        f.Host.Tap(Key.Escape);
+        f.Run(2);
+        Assert.False(paint.GameObject.ActiveSelf);
+        Assert.Equal(1f, BusPaint.Color.B);
+        Assert.Same(LiveryTextures.Current.All[1], BusPaint.MainTexture);
+        Assert.Equal(1, f.Prefs.GetInt(ProfileKeys.Paint(0, ProfileKeys.PaintSuffix.Livery)));
     }
 
     [Fact]

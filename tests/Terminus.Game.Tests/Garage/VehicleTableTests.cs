@@ -1,4 +1,6 @@
 using Terminus.Content;
+using Terminus.Content.Levels;
+using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
@@ -39,6 +41,10 @@ public class VehicleTableTests
             Assert.InRange(v.SteerAxles, 1, v.Axles.Length - 1);
             Assert.NotEmpty(v.Gears);
             Assert.True(v.TopSpeed > 0f && v.Length > v.Width && v.Height > v.Clearance, v.Name);
+            // For sale, with the garage's power readout and three repair prices, light to heavy.
+            Assert.True(v.ForSale && v.HorsePower > 0f, v.Name);
+            Assert.Equal(3, v.RepairPrices.Length);
+            Assert.True(v.RepairPrices[0] > 0 && v.RepairPrices[0] < v.RepairPrices[1] && v.RepairPrices[1] < v.RepairPrices[2], v.Name);
         });
         // Copies of other templates, and the templates themselves, are none of the player's vehicles.
         Assert.Equal(-1, VehicleTable.IndexOfSpawned("Minibus(Clone)"));
@@ -171,5 +177,31 @@ public class VehicleTableTests
         var hud = host.Start(3);
         Check(hud.FuelPanelAc, hud.fuelCountSlider!, () => host.Run(2), hud.fuelLiters!, hud.fuelFiyat!, hud.buyFuelButton,
             () => host.Prefs.GetInt(ProfileKeys.GameScore), () => host.Car().GetComponent<FuelModule>()!.Amount);
+    }
+
+    [Theory]
+    [InlineData(TrafficKind.Car, "TrafficCar")]
+    [InlineData(TrafficKind.Van, "TrafficVan")]
+    [InlineData(TrafficKind.Bus, "TrafficBus")]
+    [InlineData(TrafficKind.Truck, "TrafficTruck")]
+    public void Each_traffic_kind_of_the_level_files_is_a_row_of_the_table_not_for_sale(TrafficKind kind, string template)
+    {
+        var row = VehicleModels.TrafficDesign(kind);
+        Assert.Equal(template, row.Template);
+        Assert.Contains(row, VehicleTable.Rows);
+        Assert.False(row.ForSale);
+        Assert.Equal((-1, 0, 0f, 0), (row.Index, row.Price, row.HorsePower, row.RepairPrices.Length));
+    }
+
+    [Fact]
+    public void The_garage_shows_the_tables_power_and_repair_prices()
+    {
+        using var f = new GarageFixture();
+        for (var i = 0; i < VehicleTable.Count; i++)
+        {
+            Assert.Equal(VehicleTable.All[i].HorsePower, f.Selector.car[i].HorsePower);
+            Assert.Equal(VehicleTable.All[i].RepairPrices, f.Repair.Car[i].DamagePrice);
+        }
+        Assert.Equal((280f, 2500), (f.Selector.car[0].HorsePower, f.Repair.Car[0].DamagePrice[2]));
     }
 }

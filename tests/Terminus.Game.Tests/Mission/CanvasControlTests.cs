@@ -64,14 +64,16 @@ public class CanvasControlTests
     }
 
     [Fact]
-    public void Without_saved_fuel_the_level_starts_empty_with_only_the_low_fuel_sign()
+    public void Without_saved_fuel_the_level_starts_empty_with_only_the_low_fuel_sign_and_the_drive_is_over()
     {
         using var host = MissionLevel.Host();
+        host.Prefs.DeleteKey(ProfileKeys.SavedFuel);
         var hud = host.Start(3);
         host.Run(1);
         Assert.Equal(0f, host.Car().GetComponent<FuelModule>()!.Amount);
         Assert.True(hud.lowFuelImage!.ActiveSelf);
         Assert.False(hud.outofFuel!.ActiveSelf);
+        Assert.True(hud.GameOverPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Game.Mission;
@@ -9,12 +10,17 @@ namespace Terminus.Game.Tests.Mission;
 public class FinishTests
 {
     [Theory]
-    // scene, litres in the tank at the finish, buy up to (0: fuel panel never opened), lines (fuel, reward, credited), credit, progress key
-    [InlineData(3, 40f, 0f, "-250", "+3000", "+2750", 2750, "CurrentLevelUnlocked")]
-    [InlineData(13, 40f, 0f, "-250", "+3000", "+2750", 2750, "CurrentLevelUnlockednight")]
-    [InlineData(3, 20f, 50f, "0", "+3000", "+3000", 3000, "CurrentLevelUnlocked")]
-    public void Parking_and_the_park_button_credit_the_level_and_raise_its_progress(int scene, float litres, float buyTo,
-        string fuelLine, string rewardLine, string creditLine, int credit, string progressKey)
+    // scene, litres in the tank, slider moved up to (0: fuel panel never opened), bought, lines (fuel, reward,
+    // credited), the note under the fuel line, credit, progress key. The depot fills the tank at the finish and
+    // bills the litres it put in (5 $ a litre, rounded down like the pump).
+    [InlineData(3, 40f, 0f, false, "-50", "+3000", "+2950", "10 lt put in at the depot", 2950, "CurrentLevelUnlocked")]
+    [InlineData(13, 48f, 0f, false, "-10", "+3000", "+2990", "2 lt put in at the depot", 2990, "CurrentLevelUnlockednight")]
+    [InlineData(3, 40f, 50f, false, "-50", "+3000", "+2950", "10 lt put in at the depot", 2950, "CurrentLevelUnlocked")]
+    [InlineData(3, 20f, 50f, true, "0", "+3000", "+3000", "150 $ already paid at the pump", 3000, "CurrentLevelUnlocked")]
+    [InlineData(3, 20f, 35f, true, "-75", "+3000", "+2925", "15 lt put in at the depot, 75 $ already paid at the pump", 2925, "CurrentLevelUnlocked")]
+    [InlineData(3, 50.4f, 0f, false, "0", "+3000", "+3000", "", 3000, "CurrentLevelUnlocked")]
+    public void Parking_and_the_park_button_credit_the_level_and_raise_its_progress(int scene, float litres, float slideTo, bool buy,
+        string fuelLine, string rewardLine, string creditLine, string note, int credit, string progressKey)
     {
         using var host = MissionLevel.Host();
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, litres);
@@ -23,13 +29,14 @@ public class FinishTests
         var lamp = host.Scene.FindObjectOfType<Finish>()!.ParkLight!;
         Assert.Equal(Color.White, lamp.Color);
 
-        if (buyTo > 0f)
+        if (slideTo > 0f)
         {
             host.MoveCar(MissionLevel.JerryCan);
             hud.FuelPanelAc();
-            hud.fuelCountSlider!.Value = buyTo;
+            hud.fuelCountSlider!.Value = slideTo;
             host.Run(1);
-            hud.buyFuelButton();
+            if (buy) hud.buyFuelButton();
+            else hud.FuelPanelKapat();
         }
         var balance = host.Prefs.GetInt(ProfileKeys.GameScore);
 
@@ -42,9 +49,13 @@ public class FinishTests
         Assert.False(hud.ParkButton.ActiveSelf);
         Assert.False(hud.ControlPanel!.ActiveSelf);
         Assert.Equal((fuelLine, rewardLine, creditLine), (hud.TimePrice!.Value, hud.NoDamagePrice!.Value, hud.ToplamDolar!.Value));
-        Assert.Equal(buyTo > 0f ? "150 $ already paid at the pump" : "", hud.pumpPaidText!.Value);
+        Assert.Equal(note, hud.pumpPaidText!.Value);
         Assert.Equal(credit, CanvasControl.TotalDolar);
         Assert.Equal(balance + credit, host.Prefs.GetInt(ProfileKeys.GameScore));
+        // The tank leaves the finish full (or as topped up past its mark), and the profile knows it.
+        var tank = MathF.Max(litres, hud.fuelModule!.Capacity);
+        Assert.Equal(tank, hud.fuelModule.Amount, 3);
+        Assert.Equal(tank, host.Prefs.GetFloat(ProfileKeys.SavedFuel), 3);
         Assert.Equal(3, host.Prefs.GetInt(progressKey));
         Assert.False(host.Prefs.HasKey(ProfileKeys.PoseScene));
 
@@ -54,13 +65,15 @@ public class FinishTests
         controls.Sample(0.02f);
         Assert.Equal(0f, controls.Throttle);
 
-        // Driving out and in again shows the button again, and each press pays again.
+        // Driving out and in again shows the button again, and each press pays the reward again; the tank
+        // the depot filled is not billed a second time.
         host.MoveCar(MissionLevel.JerryCan);
         Assert.Equal(Color.White, lamp.Color);
         host.MoveCar(MissionLevel.ParkPlace);
         Assert.True(hud.ParkButton.ActiveSelf);
         hud.FillFinishValues();
-        Assert.Equal(balance + 2 * credit, host.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.Equal(balance + credit + 3000, host.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.Equal("0", hud.TimePrice.Value);
 
         host.ClickOn(host.Widget("FinishPanel/Card/NextButton"));
         host.Run(1);
@@ -77,7 +90,7 @@ public class FinishTests
         hud.FillFinishValues();
         Assert.Equal(5, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked));
         Assert.Equal(2, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlockednight));
-        Assert.Equal(1750, host.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.Equal(2000, host.Prefs.GetInt(ProfileKeys.GameScore)); // a full tank: the depot bills nothing
     }
 
     [Fact]
@@ -125,6 +138,9 @@ public class FinishTests
         Assert.Equal("01 : 05 : 50", hud.levelTimer.timerLabel.Value);
 
         var clock = host.Scene.FindObjectOfType<DateHour>()!;
-        Assert.Equal(DateTime.Now.ToString("f", System.Globalization.CultureInfo.CurrentCulture), clock.Stamp!.Value);
+        // The host's local clock started at a fixed moment and moved on with the level's frames.
+        var shown = HeadlessHost.LocalStart.AddSeconds(host.Context.Clock.UnscaledTime);
+        Assert.Equal(new DateTime(2026, 6, 15, 9, 42, 0), new DateTime(shown.Year, shown.Month, shown.Day, shown.Hour, shown.Minute, 0));
+        Assert.Equal(shown.ToString("f", System.Globalization.CultureInfo.CurrentCulture), clock.Stamp!.Value);
     }
 }

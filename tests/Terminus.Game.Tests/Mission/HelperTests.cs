@@ -62,4 +62,24 @@ public class HelperTests
         host.Run(2);
         Assert.False(renderer.Enabled);
     }
+
+    [Fact]
+    public void The_arrow_hides_by_the_vehicles_distance_to_the_parking_place_not_its_own()
+    {
+        using var host = new HeadlessHost(Levels());
+        host.Load(3);
+        var a = arrow!;
+        var renderer = a.GetComponent<MeshRenderer>()!;
+        var bus = new GameObject("Bus") { Tag = "Vehicle" };
+        // The arrow rides 24 m ahead of the bus: in reach of the place while the bus is still far off ...
+        bus.Transform.Position = new Vector3(0, 0, 70);
+        a.Transform.Position = new Vector3(0, 0, 94);
+        host.Run(3);
+        Assert.True(renderer.Enabled);
+        // ... and out of reach, past it, once the bus stands on it.
+        bus.Transform.Position = new Vector3(0, 0, 100);
+        a.Transform.Position = new Vector3(0, 0, 124);
+        host.Run(1);
+        Assert.False(renderer.Enabled);
+    }
 }

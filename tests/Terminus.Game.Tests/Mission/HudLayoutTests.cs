@@ -5,6 +5,7 @@ using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
+using Terminus.Game.Ads;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.Tests.Frontend;
@@ -23,10 +24,10 @@ public class HudLayoutTests
     /// <summary>The blocks of the display: each its own place on screen.</summary>
     private static readonly string[] Blocks =
     [
-        "FuelGauge", "LowFuel", "OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
+        "FuelGauge", "FuelSigns/LowFuel", "FuelSigns/OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
         "ControlPanel/HornAndDoor", "ControlPanel/AltKontrolPanel",
         "ControlPanel/DrivingControls/OnScreen/Pedals", "ControlPanel/DrivingControls/OnScreen/Handbrake",
-        "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton",
+        "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton", "RecoverButton",
     ];
 
     [Theory]
@@ -34,16 +35,20 @@ public class HudLayoutTests
     public void Every_block_of_the_display_fits_the_window_apart_from_the_others_with_readable_text(int width, int height)
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
         host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
         host.Input.ScreenSize = new Vector2(width, height);
-        host.Load(3).RunSeconds(3.5f);
+        // Long enough for the banner: it is asked for 5 s after the start and answers after the network's delay.
+        host.Load(3).RunSeconds(7.5f);
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
         hud.lowFuelImage!.SetActive(true);
         hud.fuelModule!.Amount = -0.5f; // shows both fuel signs
         hud.ParkButton!.SetActive(true);
         hud.fuelButton!.SetActive(true);
+        hud.recovery!.Enabled = false; // it offers its button only to a stuck vehicle
+        hud.recovery.offerButton!.SetActive(true);
         // The longest goal a level can show: a stop name at its limit and a distance in kilometres.
         strip.goalLabel!.Value = HudStrip.ShortName("Wolverhampton Central Bus Station", strip.longestName) + "  " + HudStrip.DistanceText(1234f);
         host.Run(2);
@@ -59,6 +64,9 @@ public class HudLayoutTests
             if (!go.ActiveInHierarchy) { problems.Add($"{path} is hidden"); continue; }
             rects.Add((path, go.GetComponent<RectTransform>()!.ScreenRect));
         }
+        var banner = host.Scene.FindObjectOfType<HouseAdView>()!.banner!;
+        if (!banner.GameObject.ActiveInHierarchy) problems.Add("the banner is not shown");
+        rects.Add(("Banner", banner.RectTransform!.ScreenRect));
         for (var i = 0; i < rects.Count; i++)
             for (var j = i + 1; j < rects.Count; j++)
                 if (Overlap(rects[i].Rect, rects[j].Rect))
@@ -94,6 +102,7 @@ public class HudLayoutTests
     public void The_strip_shows_speed_gear_balance_and_goal_and_the_clock_is_smaller_than_its_figures()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 1250);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
         host.Load(3).RunSeconds(3.5f);
@@ -113,6 +122,7 @@ public class HudLayoutTests
     public void The_goal_moves_from_the_stops_to_the_jerry_can_when_fuel_is_low_and_to_the_parking_place_at_the_end()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
         host.Load(3).RunSeconds(3.5f);
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
@@ -156,6 +166,7 @@ public class HudLayoutTests
     public void The_arrow_of_level_three_lies_on_the_road_ahead_of_the_bus_and_is_one_translucent_mesh()
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Load(3).RunSeconds(3.5f);
         var arrow = host.Scene.FindObjectOfType<Helper>()!;
         var car = host.Scene.FindWithTag("Vehicle")!.Transform;

@@ -8,6 +8,7 @@ using Terminus.Engine.Physics;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
 using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 using Terminus.Game.World;
 using Terminus.Kit.Vehicles;
 
@@ -32,7 +33,13 @@ internal static class MissionLevel
         return list;
     }
 
-    public static HeadlessHost Host(float parTime = 60f, float frameTime = 0.05f) => new(Scenes(parTime), frameTime: frameTime);
+    /// <summary>A host on these scenes, its profile with a full tank (a dry one ends the drive; tests that want one say so).</summary>
+    public static HeadlessHost Host(float parTime = 60f, float frameTime = 0.05f)
+    {
+        var host = new HeadlessHost(Scenes(parTime), frameTime: frameTime);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        return host;
+    }
 
     private static void Build(float parTime)
     {

@@ -1,4 +1,5 @@
 using Terminus.Game.Mission;
+using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.Mission;
 
@@ -53,20 +54,22 @@ public class MissionRulesTests
     }
 
     [Theory]
-    // scene, capacity, last slider value, reward, charge, credit, progress key, progress value
+    // scene, capacity, litres in the tank at the finish, reward, charge, credit, progress key, progress value
     [InlineData(3, 50f, 0f, 3000, 250, 2750, "CurrentLevelUnlocked", 3)]
     [InlineData(3, 50f, 50f, 3000, 0, 3000, "CurrentLevelUnlocked", 3)]
-    [InlineData(3, 50f, 44.2f, 3000, 30, 2970, "CurrentLevelUnlocked", 3)]
-    [InlineData(10, 50f, 0f, 10000, 250, 9750, "CurrentLevelUnlocked", 10)]
+    [InlineData(3, 50f, 44.5f, 3000, 27, 2973, "CurrentLevelUnlocked", 3)]     // 5.5 litres: 27.5 $, rounded down as at the pump
+    [InlineData(3, 50f, 50.4f, 3000, 0, 3000, "CurrentLevelUnlocked", 3)]      // topped up past the mark: no refund, no bill
+    [InlineData(3, 50f, FuelModule.DryAmount, 3000, 250, 2750, "CurrentLevelUnlocked", 3)]
+    [InlineData(10, 50f, 48f, 10000, 10, 9990, "CurrentLevelUnlocked", 10)]
     [InlineData(11, 50f, 0f, 1000, 250, 750, "CurrentLevelUnlockednight", 1)]
-    [InlineData(13, 50f, 0f, 3000, 250, 2750, "CurrentLevelUnlockednight", 3)]
+    [InlineData(13, 50f, 30f, 3000, 100, 2900, "CurrentLevelUnlockednight", 3)]
     [InlineData(20, 80f, 0f, 10000, 400, 9600, "CurrentLevelUnlockednight", 10)]
-    public void Finish_reward_charge_and_progress(int scene, float capacity, float lastFuel, int reward, int charge, int credit,
+    public void Finish_reward_charge_and_progress(int scene, float capacity, float amount, int reward, int charge, int credit,
         string progressKey, int progressValue)
     {
         Assert.Equal(reward, MissionRules.LevelReward(scene));
-        Assert.Equal(charge, MissionRules.FinishFuelCharge(capacity, lastFuel));
-        Assert.Equal(credit, MissionRules.FinishCredit(scene, capacity, lastFuel));
+        Assert.Equal(charge, MissionRules.FinishFuelCharge(capacity, amount));
+        Assert.Equal(credit, MissionRules.FinishCredit(scene, capacity, amount));
         Assert.Equal((progressKey, progressValue), MissionRules.Progress(scene));
     }
 

@@ -107,6 +107,5 @@ public class OnScreenControlsTests
         host.Run(2);
         Assert.True(hud.Transform.Find("ControlPanel/HornAndDoor")!.GameObject.ActiveInHierarchy);
         Assert.False(hud.AltKontrolPanel!.ActiveSelf);
-        Terminus.Kit.Cameras.CameraChanger.cameranum = 0;
     }
 }

@@ -30,7 +30,9 @@ internal static class StopLevel
         var list = new SceneList();
         list.Add("Menu", scene => _ = new GameObject("MenuRoot"));
         list.Add("Level1", _ => Build());
-        return new HeadlessHost(list, frameTime: 0.05f);
+        var host = new HeadlessHost(list, frameTime: 0.05f);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
+        return host;
     }
 
     private static void Build()

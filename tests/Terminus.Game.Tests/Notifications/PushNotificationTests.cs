@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -47,18 +46,8 @@ public sealed class PushNotificationTests : IAsyncLifetime
         return (host, push, toast);
     }
 
-    /// <summary>Frames on the manual clock while real time passes for the sockets.</summary>
-    private static bool Pump(HeadlessHost host, Func<bool> done, float seconds = 10f)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            host.Step();
-            if (done()) return true;
-            Thread.Sleep(5);
-        }
-        return done();
-    }
+    /// <summary>Frames on the manual clock (at most 40 s of it), each taken as soon as the sockets hand an answer back.</summary>
+    private static bool Pump(HeadlessHost host, Func<bool> done) => host.RunUntilHandedBack(done, maxFrames: 2400);
 
     [Fact]
     public void Two_tokens_in_a_row_keep_the_second_and_subscribe_twice()

@@ -47,15 +47,17 @@ public class StoredValuesTests
 
     [Theory]
     // stored stars, stored best time, stars shown, best time shown, whether it is reported
-    [InlineData(99, 61f, 3, "BEST : 01:01.00", true)]
+    [InlineData(99, 61f, 0, "BEST : 01:01.00", true)]
+    [InlineData(4, 61f, 0, "BEST : 01:01.00", true)]
     [InlineData(-4, 61f, 0, "BEST : 01:01.00", true)]
+    [InlineData(3, 61f, 3, "BEST : 01:01.00", false)]
     [InlineData(2, -5f, 0, "", true)]
     [InlineData(2, float.NaN, 0, "", true)]
     [InlineData(2, float.PositiveInfinity, 0, "", true)]
     [InlineData(2, 0.001f, 0, "", true)]
     [InlineData(2, 0f, 0, "", false)]
     [InlineData(2, 83.456f, 2, "BEST : 01:23.45", false)]
-    public void The_level_list_shows_stars_from_0_to_3_and_no_best_time_for_one_no_drive_can_take(int stars, float best, int shown, string text, bool reported)
+    public void The_level_list_shows_stars_from_1_to_3_and_no_best_time_for_one_no_drive_can_take(int stars, float best, int shown, string text, bool reported)
     {
         using var f = new MenuFixture(p =>
         {
@@ -71,6 +73,7 @@ public class StoredValuesTests
         Image[] lit = [entry.stars.Star1!, entry.stars.Star2!, entry.stars.Star3!];
         Assert.Equal(shown, lit.Count(s => s.Color == Color.White));
         Assert.Equal(reported ? 1 : 0, f.Host.LogLines.Count(l => l.IsError && l.Text.Contains("Stored")));
+        Assert.Equal(stars, f.Prefs.GetInt(ProfileKeys.LevelStar(2))); // shown as it is, never written back
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Terminus.Content;
+using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
-using Terminus.Game.Mission;
+using Terminus.Engine.Scenes;
 using Terminus.Game.Profile;
+using Terminus.Game.Tests.Mission;
 using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.World;
@@ -10,28 +12,29 @@ namespace Terminus.Game.Tests.World;
 public class AutoplayResumeTests
 {
     [Fact]
-    public void A_drive_paused_past_the_first_stop_and_restarted_there_is_driven_on_to_the_park_button()
+    public void After_a_drive_paused_past_the_first_stop_and_resumed_the_autoplay_goes_on_to_the_next_stop_and_parks()
     {
         using var host = new HeadlessHost(BuildList.Create());
-        var autoplay = new AutoplaySystem { QuitWhenFinished = false };
-        host.Context.AddSystem(autoplay);
+        host.Context.AddSystem(new AutoplaySystem { QuitWhenFinished = false });
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+        host.Prefs.SetInt(ProfileKeys.GameScore, 1000);
         host.Load(1);
-        var firstStop = host.Scene.FindObjectsOfType<LoadPessenger>().Select(s => s.Transform.Position).OrderBy(p => p.Z).First();
+        AutoplayDriver Driver() => host.Scene.FindObjectOfType<AutoplayDriver>()!;
 
-        // Well past the first stop (level 1 runs north from the depot), pause: the pose is kept.
-        Assert.True(host.RunUntil(() => AIControl.manage?.InstantiatedCar is { } car && car.Transform.Position.Z > firstStop.Z + 30f, maxFrames: 60 * 120));
-        var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
+        // Drive until the first stop has been served and the bus is on its way again, then pause and leave.
+        Assert.True(host.RunUntil(() => Driver().Passengers > 0 && AIControl.CurrentVehicle!.Speed > 15f, maxFrames: 60 * 120));
+        var boarded = Driver().Passengers;
+        var hud = host.Hud();
         hud.StopButton();
-        host.Run(2);
-        Assert.True(host.Prefs.HasKey(ProfileKeys.PoseScene));
+        var paused = AIControl.CurrentVehicle!.Transform.Position;
         hud.Restart();
         host.Run(2);
-        var resumed = AIControl.manage!.InstantiatedCar!.Transform.Position;
-        Assert.True(resumed.Z > firstStop.Z + 20f, $"the drive resumed at {resumed}");
 
-        var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
-        Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 300), autoplay.LastSummary);
-        Assert.Contains("finished=yes", autoplay.LastSummary);
+        // The level starts again where it was paused, and the autoplay takes the route on from there.
+        Assert.True(Vector3.Distance(paused, AIControl.CurrentVehicle!.Transform.Position) < 2f);
+        Assert.True(host.RunUntil(() => Driver().IsFinished, maxFrames: 60 * 180), "parked and finished after the resume");
+        Assert.True(host.LogContains("autoplay: resuming"), "it said where it picks the route up");
+        Assert.True(host.Hud().FinishPanel!.ActiveSelf);
+        Assert.True(boarded > 0);
     }
 }

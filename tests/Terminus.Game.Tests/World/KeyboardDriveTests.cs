@@ -3,6 +3,7 @@ using Terminus.Content;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 using Terminus.Game.World;
@@ -123,7 +124,7 @@ public class KeyboardDriveTests
                 var turning = MathF.Abs(angle) > 12f;
                 var limit = turning ? Turn : Cruise;
                 // Slow down for the stop: a gentle braking distance at the current speed.
-                var ms = speed / 3.6f;
+                var ms = speed / Mathx.KmhPerMetreSecond;
                 if (stopThere && ahead < 4f + ms * ms / (2f * 2f)) limit = ahead < 1.5f ? 0f : MathF.Min(limit, 6f + ahead);
 
                 host.Input.SetKey(Key.D, steer > 2f);

@@ -19,6 +19,9 @@ public class RedLightCezaTests
         using var folder = new TempFolder();
         using var host = new HeadlessHost(BuildList.Create(), folder.Path);
         host.Prefs.SetInt(ProfileKeys.GameScore, 700);
+        // The display is compared before and after the fine: the tutorial's card is not part of it.
+        host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
         host.Load(1).RunSeconds(6f); // the display is bound and the stop zones are on
         var light = host.Scene.Find("TrafficLight1")!.GetComponent<TrafficLight>()!;
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;

@@ -18,11 +18,11 @@ namespace Terminus.Game.Tests.World;
 /// </summary>
 public class TrafficTests
 {
-    /// <summary>A clockwise loop of 80 m sides round the origin, corners rounded, on the ground's middle.</summary>
-    private static TrafficPathSpec Loop(int vehicles = 1, List<TrafficKind>? kinds = null)
+    /// <summary>A clockwise loop of 80 m sides (or <paramref name="half"/> times two) round the origin, corners rounded, on the ground's middle.</summary>
+    private static TrafficPathSpec Loop(int vehicles = 1, List<TrafficKind>? kinds = null, float half = 40f)
     {
         var nodes = new List<TrafficNodeSpec?>();
-        (float X, float Z)[] corners = [(-40, -40), (-40, 40), (40, 40), (40, -40)];
+        (float X, float Z)[] corners = [(-half, -half), (-half, half), (half, half), (half, -half)];
         for (var i = 0; i < 4; i++)
         {
             var p = corners[i];
@@ -41,10 +41,10 @@ public class TrafficTests
         return new TrafficPathSpec { Nodes = nodes, Vehicles = vehicles, Kinds = kinds ?? [TrafficKind.Car], Closed = true };
     }
 
-    private static LevelFile Level(TrafficPathSpec path, List<TrafficLightSpec>? lights = null) => new()
+    private static LevelFile Level(TrafficPathSpec path, List<TrafficLightSpec>? lights = null, float ground = 200f) => new()
     {
         Scene = 1,
-        Ground = new GroundSpec { Size = [200f, 200f] },
+        Ground = new GroundSpec { Size = [ground, ground] },
         Start = new PlaceSpec { Position = [90f, 90f] },
         Traffic = [path],
         TrafficLights = lights,
@@ -133,9 +133,84 @@ public class TrafficTests
         var carFront = car.Transform.Position.Z + 2.1f;
         Assert.Equal(0, car.PlayerContacts);
         Assert.True(car.controller!.Speed < 0.5f, $"still moving at {car.controller.Speed:F1} km/h");
-        Assert.InRange(busRear - carFront, 1f, 6f);
+        Assert.InRange(busRear - carFront, 6f, 10f); // room to pull out and pass, were there road for it
         Assert.True(car.Blocked);
         Assert.True(bus.Transform.Position.Z > 19.9f, "the bus was pushed");
+    }
+
+    [Fact]
+    public void Traffic_behind_a_standing_bus_waits_then_signals_pulls_out_passes_and_pulls_back_in_without_touching_it()
+    {
+        // A long straight (the west side of a 160 m loop going north); the bus stands in the lane at z = 0, a car
+        // comes up behind it, and another waits behind that one.
+        GameObject bus = null!;
+        using var host = Course(Level(Loop(2, half: 80f), ground: 320f), out var built, () => bus = StandingBus(new Vector3(-80f, 0.05f, 0f), 0f));
+        var path = built.Paths[0];
+        var nodes = path.Transform.Children;
+        TrafficDriver[] cars = [built.Drivers[0], built.Drivers[1]];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i].Transform.SetPositionAndRotation(new Vector3(-80f, 0.05f, -30f - 14f * i), Quaternion.Identity);
+            var f = cars[i].follower!;
+            f.nextNode = f.currentNode = f.wrongNode = nodes.First(n => n.Position.Z > -26f - 14f * i && n.Position.X < -79f);
+        }
+        var busAt = bus.Transform.Position;
+
+        // It waits first, well behind the bus.
+        host.RunSeconds(6f);
+        Assert.True(cars[0].Pass == TrafficDriver.PassStage.Waiting, $"{cars[0].Pass} at {cars[0].Transform.Position}");
+        Assert.True(cars[0].Transform.Position.Z < busAt.Z - 8f);
+
+        var signalled = false;
+        var widest = 0f;
+        for (var step = 0; step < 50 * 40 && cars.Any(c => c.Overtakes == 0); step++)
+        {
+            host.Run(1);
+            signalled |= cars[0].leftIndicator!.ActiveSelf && cars[0].Pass == TrafficDriver.PassStage.Signalling;
+            widest = MathF.Max(widest, -80f - cars[0].Transform.Position.X);
+        }
+        host.RunSeconds(4f);
+
+        Assert.True(signalled, "it signalled before pulling out");
+        Assert.True(widest > 3.5f, $"it pulled out into the other lane ({widest:F1} m)");
+        foreach (var car in cars)
+        {
+            Assert.Equal(1, car.Overtakes);
+            Assert.Equal(0, car.PlayerContacts);
+            Assert.Equal(TrafficDriver.PassStage.None, car.Pass);
+            Assert.False(car.leftIndicator!.ActiveSelf);
+            Assert.True(car.Transform.Position.Z > busAt.Z + 10f || car.Transform.Position.X > -70f, "it went on past the bus");
+            Assert.True(DistanceToPath(car.Transform.Position, path) < 1.5f, "back in its lane");
+            Assert.Equal(0, car.Resets);
+        }
+        Assert.True(Vector3.Distance(busAt, bus.Transform.Position) < 0.1f, "the bus was not pushed");
+    }
+
+    [Fact]
+    public void Traffic_does_not_pull_out_while_a_vehicle_comes_the_other_way()
+    {
+        GameObject bus = null!;
+        GameObject oncoming = null!;
+        using var host = Course(Level(Loop(1, half: 80f), ground: 320f), out var built, () =>
+        {
+            bus = StandingBus(new Vector3(-80f, 0.05f, 0f), 0f);
+            // A vehicle standing in the other lane ahead: the lane is not clear while it is there.
+            oncoming = StandingBus(new Vector3(-84.5f, 0.05f, 40f), 180f);
+            SetLayer(oncoming, TrafficLayers.Traffic);
+            oncoming.Tag = "Traffic";
+        });
+        var car = built.Drivers[0];
+        car.Transform.SetPositionAndRotation(new Vector3(-80f, 0.05f, -30f), Quaternion.Identity);
+        var f = car.follower!;
+        f.nextNode = f.currentNode = f.wrongNode = built.Paths[0].Transform.Children.First(n => n.Position.Z > -26f && n.Position.X < -79f);
+        host.RunSeconds(20f);
+        Assert.Equal(TrafficDriver.PassStage.Waiting, car.Pass);
+        Assert.True(car.Transform.Position.X > -81f, "it stays in its lane");
+
+        GameObject.Destroy(oncoming);
+        host.RunSeconds(20f);
+        Assert.Equal(1, car.Overtakes);
+        Assert.Equal(0, car.PlayerContacts);
     }
 
     [Fact]

@@ -173,7 +173,6 @@ public class CameraChangerAndPaintTests
         changer.PreviousCamera();
         Assert.Equal(0, changer.CurrentIndex);
         Assert.Equal(7, CameraChanger.cameranum);
-        CameraChanger.cameranum = 0;
     }
 
     [Theory]

@@ -9,6 +9,7 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
+using Terminus.Game.Cameras;
 using Terminus.Game.Frontend;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
@@ -32,7 +33,11 @@ public static class FreeDriveScene
     public static void Build(Scene scene)
     {
         WorldPropsBuilder.BuildSky(nightScene: false);
-        var rig = LevelBuilder.BuildCameraRig();
+        // Free drive is the quicker run: the chase camera's twin, whose view widens with speed, as far behind the
+        // vehicle as the levels' camera so that the whole bus stays in view.
+        var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
+        rig.TPSDistance = 15f;
+        rig.TPSHeight = 6.5f;
         var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
         var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
@@ -131,10 +136,7 @@ public static class FreeDriveScene
         var menu = canvas.GameObject.AddComponent<MainMenu2>();
         MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
 
-        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(420, 80), UiTheme.Glass);
-        title.CornerRadius = 40f;
-        title.RaycastTarget = false;
-        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
+        MiniMapHud.Title(canvas, "FREE DRIVE", 420f);
         UI.Label(canvas, "Goal", Anchor.TopLeft, new Vector2(36, 120), new Vector2(620, 44), "Drive to the chequered flag", UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
 
         var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu.LoadLevel(session.BackScene()), UiTheme.Glass, UiTheme.TextSize.Caption));

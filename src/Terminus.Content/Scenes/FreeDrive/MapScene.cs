@@ -1,28 +1,55 @@
+using System.Globalization;
 using System.Numerics;
 using Terminus.Content.Levels;
 using Terminus.Content.Scenes.Menu;
+using Terminus.Content.Town;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
+using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
+using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
+using Terminus.Game.Mission;
+using Terminus.Game.Profile;
 using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The map scene: the Market Street town to roam in the vehicle "SelectedCarrr" (<see cref="MapManager"/>), with a
-/// large map of the town that follows the vehicle (<see cref="MiniMap"/>), the scene options and BACK (Escape).
+/// The map scene: the town of the level chosen in the menu's list, with its map over the whole window
+/// (<see cref="TownMapView"/>: streets and their names, the level's route, stops, jerry cans, parking place and
+/// start, where the vehicle is, a legend) and, behind it, the town to roam in the vehicle "SelectedCarrr"
+/// (<see cref="MapManager"/>) with a corner minimap. M switches between the two; BACK (Escape) returns to the menu.
 /// </summary>
 public static class MapScene
 {
     public const string Name = "Map";
 
+    public static readonly Color NameText = new(0.16f, 0.18f, 0.22f);
+    public static readonly Color NamePill = new(1f, 1f, 1f, 0.82f);
+    public static readonly Color YouColor = new(0.15f, 0.38f, 0.9f);
+    public static readonly Color NoseColor = new(0.05f, 0.12f, 0.4f);
+    public static readonly Color StartColor = new(0.25f, 0.28f, 0.34f);
+
+    /// <summary>The day level whose town and route the map shows: the entry selected in the menu's list.</summary>
+    public static int ChosenLevel()
+    {
+        var entry = Prefs.GetInt(ProfileKeys.CurrentLevelNumber);
+        if (entry is < 0 or >= LevelIndex.PerSeries)
+        {
+            Log.Error($"{ProfileKeys.CurrentLevelNumber} = {entry.ToString(CultureInfo.InvariantCulture)} is not a level of the list (0 to {(LevelIndex.PerSeries - 1).ToString(CultureInfo.InvariantCulture)}); the map shows level 1.");
+            entry = 0;
+        }
+        return LevelIndex.ToScene(LevelSeries.Day, entry + 1);
+    }
+
     public static void Build(Scene scene)
     {
-        var level = LevelLibrary.Load(1);
+        var level = LevelLibrary.Load(ChosenLevel());
         WorldPropsBuilder.BuildSky(nightScene: false);
         var town = new GameObject("Town");
         LevelGeometry.BuildGround(town.Transform, level.Ground);
@@ -30,6 +57,8 @@ public static class MapScene
         for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads);
         var buildings = level.Buildings ?? [];
         for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
+        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, false);
+        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
         foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
         Shapes.MarkStatic(town);
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
@@ -47,15 +76,192 @@ public static class MapScene
         manager.SpawnPoint = spawn;
         manager.SoundObjet = managerObject;
 
-        var canvas = UI.Canvas("MapCanvas", sortOrder: 10);
-        var menu2 = canvas.GameObject.AddComponent<MainMenu2>();
-        MiniMapHud.Build(canvas, Anchor.Right, new Vector2(-40, 0), 620f, 300f);
-        var title = UI.Panel(canvas, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(360, 80), UiTheme.Glass);
-        title.CornerRadius = 40f;
-        title.RaycastTarget = false;
-        UI.Label(title, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleCenter, UiTheme.Accent).Bold = true;
-        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => menu2.LoadLevel(MenuScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption));
+        var top = UI.Canvas("MapLoadingCanvas", sortOrder: 30);
+        var menu2 = top.GameObject.AddComponent<MainMenu2>();
+        FreeDriveScene.LoadingScreen(top, menu2);
+
+        var view = BuildMap(TownMapData.From(level, TownOf(level)), menu2);
+        view.driveHud = BuildDriveHud(menu2, view).GameObject;
+        view.driveCamera = rig.thisCam;
+    }
+
+    /// <summary>The whole town a level drives through, for its map (null for a level with a town of its own).</summary>
+    private static TownFile? TownOf(LevelFile level)
+    {
+        if (string.IsNullOrWhiteSpace(level.Town)) return null;
+        var town = TownLibrary.Load(level.Town, out var error);
+        if (town is null) Log.Error($"The map of {level.Name} shows only the streets near its route: its town cannot be read ({error}).");
+        return town;
+    }
+
+    /// <summary>The driving display: the corner minimap, the title, MAP (M) and BACK (Escape).</summary>
+    private static Canvas BuildDriveHud(MainMenu2 menu2, TownMapView view)
+    {
+        var canvas = UI.Canvas("MapDriveCanvas", sortOrder: 10);
+        MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
+        MiniMapHud.Title(canvas, "TOWN MAP", 360f);
+        var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
-        FreeDriveScene.LoadingScreen(canvas, menu2);
+        MiniMapHud.Light(UI.Button(canvas, "OpenMap", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(240, 96), "MAP  M", view.Open, UiTheme.Glass, UiTheme.TextSize.Caption));
+        return canvas;
+    }
+
+    private static void Leave(TownMapView view, MainMenu2 menu2)
+    {
+        if (view.IsOpen) view.Close();
+        menu2.LoadLevel(MenuScene.Name);
+    }
+
+    /// <summary>The full-window map: picture, places, street names, the vehicle's arrow, title, legend, hints and buttons.</summary>
+    private static TownMapView BuildMap(TownMapData data, MainMenu2 menu2)
+    {
+        var canvas = UI.Canvas("TownMapCanvas", sortOrder: 20);
+        var view = canvas.GameObject.AddComponent<TownMapView>();
+        view.data = data;
+        view.canvas = canvas;
+
+        var frame = UI.Image(canvas, "TownMap", Anchor.Stretch, Vector2.Zero, Vector2.Zero, TownMapPicture.Outside);
+        view.frame = frame.RectTransform;
+        UI.Events(frame).Drag.AddListener(view.Drag);
+        var picture = UI.Image(frame, "Picture", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 100), Color.White);
+        picture.RaycastTarget = false;
+        view.picture = picture;
+
+        view.streetNames = new Text?[data.LabelSpots.Count];
+        for (var i = 0; i < data.LabelSpots.Count; i++)
+        {
+            var street = data.Streets[data.LabelSpots[i].Street];
+            var name = UI.Label(frame, "Street" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, 36), street.Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, NameText);
+            name.Bold = true;
+            name.Wrap = false;
+            var rt = name.RectTransform!;
+            rt.SizeDelta = new Vector2(TownMapView.LabelWidth(name) + 8f, 36f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            view.streetNames[i] = name;
+        }
+
+        view.markers = new RectTransform?[data.Places.Count];
+        for (var i = 0; i < data.Places.Count; i++) view.markers[i] = Marker(frame, "Place" + i, data.Places[i].Kind, data.Places[i].Name);
+        view.playerArrow = Arrow(frame);
+        view.playerHeading = view.playerArrow.Transform.Find("Heading")?.GameObject.GetComponent<RectTransform>();
+
+        var head = UI.Panel(frame, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(820, 130), UiTheme.GlassSolid);
+        head.CornerRadius = 24f;
+        head.RaycastTarget = false;
+        UI.Label(head, "Heading", Anchor.TopLeft, new Vector2(30, 12), new Vector2(760, 64), "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
+        UI.Label(head, "Level", Anchor.TopLeft, new Vector2(30, 70), new Vector2(760, 48), data.Title, UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
+
+        var back = MiniMapHud.Light(UI.Button(frame, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
+        back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
+        MiniMapHud.Light(UI.Button(frame, "Drive", Anchor.TopRight, new Vector2(-296, 30), new Vector2(260, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
+
+        Legend(frame);
+        var hints = UI.Panel(frame, "Hints", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(1300, 112), UiTheme.Glass);
+        hints.CornerRadius = 24f;
+        hints.RaycastTarget = false;
+        UI.Label(hints, "Keys", Anchor.TopLeft, new Vector2(28, 10), new Vector2(1250, 44), "WHEEL or + −  zoom     DRAG or ARROWS  move     SPACE  find me     M  drive", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
+        UI.Label(hints, "Pad", Anchor.TopLeft, new Vector2(28, 58), new Vector2(1250, 44), "PAD:  left stick  move     triggers  zoom     right stick press  find me     Y  drive", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
+        return view;
+    }
+
+    private static readonly (MapPlaceKind? Kind, string Caption)[] LegendRows =
+    [
+        (null, "Route of this level"),
+        (MapPlaceKind.Stop, "Bus stop"),
+        (MapPlaceKind.JerryCan, "Fuel (jerry can)"),
+        (MapPlaceKind.Parking, "Parking place"),
+        (MapPlaceKind.Start, "Start"),
+    ];
+
+    private static void Legend(Component frame)
+    {
+        const float row = 56f;
+        var box = UI.Panel(frame, "Legend", Anchor.BottomRight, new Vector2(-36, -36), new Vector2(460, 86 + row * (LegendRows.Length + 1)), UiTheme.GlassSolid);
+        box.CornerRadius = 24f;
+        box.RaycastTarget = false;
+        UI.Label(box, "Title", Anchor.TopLeft, new Vector2(28, 16), new Vector2(400, 50), "LEGEND", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
+        for (var i = 0; i <= LegendRows.Length; i++)
+        {
+            var y = 76 + i * row;
+            var icon = UI.Group(box, "Icon" + i, Anchor.TopLeft, new Vector2(28, y), new Vector2(48, 48));
+            string caption;
+            if (i == LegendRows.Length)
+            {
+                var arrow = Arrow(icon);
+                arrow.SetAnchor(Anchor.Center);
+                arrow.AnchoredPosition = Vector2.Zero;
+                caption = "You";
+            }
+            else if (LegendRows[i].Kind is { } kind)
+            {
+                Symbol(icon, kind);
+                caption = LegendRows[i].Caption;
+            }
+            else
+            {
+                var line = UI.Image(icon, "Line", Anchor.Center, Vector2.Zero, new Vector2(48, 12), TownMapPicture.RouteColor);
+                line.CornerRadius = 6f;
+                line.RaycastTarget = false;
+                caption = LegendRows[i].Caption;
+            }
+            UI.Label(box, "Caption" + i, Anchor.TopLeft, new Vector2(96, y), new Vector2(340, 48), caption, UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
+        }
+    }
+
+    /// <summary>A place's marker: its symbol, with its name on a light pill to the right.</summary>
+    private static RectTransform Marker(Component frame, string objectName, MapPlaceKind kind, string placeName)
+    {
+        var marker = UI.Group(frame, objectName, Anchor.TopLeft, Vector2.Zero, new Vector2(48, 48));
+        marker.Pivot = new Vector2(0.5f, 0.5f);
+        if (placeName.Length > 0)
+        {
+            var width = placeName.Length * UiTheme.TextSize.Tiny * 0.56f + 28f;
+            var pill = UI.Image(marker, "NamePill", Anchor.Left, new Vector2(40, 0), new Vector2(width, 40), NamePill);
+            pill.CornerRadius = 20f;
+            pill.RaycastTarget = false;
+            UI.Label(pill, "Name", Anchor.Stretch, Vector2.Zero, Vector2.Zero, placeName, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, NameText).Wrap = false;
+        }
+        Symbol(marker, kind);
+        return marker;
+    }
+
+    private static void Symbol(Component parent, MapPlaceKind kind)
+    {
+        var (color, glyph, round) = kind switch
+        {
+            MapPlaceKind.Stop => (MiniMapPicture.StopColor, "BUS", true),
+            MapPlaceKind.JerryCan => (UiTheme.Red, "F", false),
+            MapPlaceKind.Parking => (MiniMapPicture.ParkingColor, "P", false),
+            _ => (StartColor, "S", false),
+        };
+        var edge = UI.Image(parent, "Edge", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.White);
+        edge.CornerRadius = round ? 24f : 10f;
+        edge.RaycastTarget = false;
+        var face = UI.Image(edge, "Face", Anchor.Stretch, Vector2.Zero, Vector2.Zero, color);
+        face.RectTransform!.Stretch(4, 4, 4, 4);
+        face.CornerRadius = round ? 20f : 7f;
+        face.RaycastTarget = false;
+        UI.Label(face, "Glyph", Anchor.Stretch, Vector2.Zero, Vector2.Zero, glyph, glyph.Length > 1 ? 15f : UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Color.White).Bold = true;
+    }
+
+    /// <summary>
+    /// The vehicle's arrow: a blue disc in a white ring, with a dark nose on a child named "Heading" that the map
+    /// turns (the disc itself is never turned: a turned rectangle loses its round corners).
+    /// </summary>
+    private static RectTransform Arrow(Component parent)
+    {
+        var arrow = UI.Group(parent, "You", Anchor.TopLeft, Vector2.Zero, new Vector2(44, 44));
+        arrow.Pivot = new Vector2(0.5f, 0.5f);
+        var heading = UI.Group(arrow, "Heading", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var nose = UI.Image(heading, "Nose", Anchor.Top, new Vector2(0, -22), new Vector2(16, 34), NoseColor);
+        nose.RaycastTarget = false;
+        var ring = UI.Image(arrow, "Ring", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.White);
+        ring.CornerRadius = 22f;
+        ring.RaycastTarget = false;
+        var disc = UI.Image(ring, "Disc", Anchor.Stretch, Vector2.Zero, Vector2.Zero, YouColor);
+        disc.RectTransform!.Stretch(5, 5, 5, 5);
+        disc.CornerRadius = 17f;
+        disc.RaycastTarget = false;
+        return arrow;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Levels;
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
@@ -13,9 +14,9 @@ using Terminus.Game.World;
 namespace Terminus.Content.Scenes.Garage;
 
 /// <summary>
-/// The bus depot on foot, reached from the garage (WALK): a yard with parked buses, a depot shed, a fuel
-/// island and a fence, walked in first person (mouse look with the cursor locked, W A S D, left shift to
-/// sprint). Escape goes back to the garage.
+/// The bus depot on foot, reached from the garage (WALK): a yard of the town kit (the depot shed and its office,
+/// the fuel canopy, lamps, bollards, cones, signs and fences) with the fleet parked in their bays, walked in first
+/// person (mouse look with the cursor locked, W A S D, left shift to sprint). Escape goes back to the garage.
 /// </summary>
 public static class DepotScene
 {
@@ -27,13 +28,7 @@ public static class DepotScene
     {
         RenderSettings.Fog = true;
         RenderSettings.FogDensity = 0.008f;
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(45f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = light;
+        SceneLighting.Sun("Sun", new Vector3(45f, -35f, 0f), 1.1f);
 
         var yard = new GameObject("DepotYard");
         var y = yard.Transform;
@@ -41,31 +36,63 @@ public static class DepotScene
         ground.Transform.SetParent(y, false);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 0.2f, 200f);
         ground.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
-        Shapes.Plane(y, "Asphalt", Vector3.Zero, new Vector2(200f, 200f), new Color(0.3f, 0.31f, 0.33f));
+        Shapes.Plane(y, "Grass", new Vector3(0f, -0.02f, 0f), new Vector2(240f, 240f), new Color(0.42f, 0.6f, 0.32f));
+        Shapes.Box(y, "Asphalt", new Vector3(0f, 0.005f, 0f), new Vector3(80f, 0.01f, 80f), new Color(0.3f, 0.31f, 0.33f));
+        var paint = Shapes.Shared(LevelGeometry.Paint, ShaderKind.Unlit);
         for (var i = 0; i < 6; i++)
-            Shapes.Box(y, "BayLine" + i, new Vector3(-20f + i * 8f, 0.01f, 10f), new Vector3(0.15f, 0.02f, 16f), new Color(0.95f, 0.95f, 0.9f));
+            Shapes.Box(y, "BayLine" + i, new Vector3(-20f + i * 8f, 0.02f, 10f), new Vector3(0.15f, 0.02f, 16f), paint);
+        Shapes.Box(y, "BayFront", new Vector3(0f, 0.02f, 2f), new Vector3(40f, 0.02f, 0.15f), paint);
+        Shapes.Box(y, "Walkway", new Vector3(0f, 0.02f, -8f), new Vector3(60f, 0.02f, 0.3f), Shapes.Shared(LevelGeometry.Yellow, ShaderKind.Unlit));
+        // The street past the gate, south of the yard.
+        var street = new RoadSpec { Name = "Depot Road", From = [-110f, -52f], To = [110f, -52f], Width = 9f, Sidewalk = 2.5f };
+        LevelGeometry.BuildRoad(y, street, 0, [street]);
 
-        Solid(y, "Shed", new Vector3(0, 4f, 30f), new Vector3(48f, 8f, 12f), new Color(0.62f, 0.6f, 0.56f));
-        Shapes.Box(y, "ShedRoof", new Vector3(0, 8.3f, 30f), new Vector3(50f, 0.6f, 14f), new Color(0.3f, 0.33f, 0.38f));
-        for (var i = 0; i < 4; i++)
-            Shapes.Box(y, "ShedDoor" + i, new Vector3(-18f + i * 12f, 2.8f, 23.95f), new Vector3(8f, 5.6f, 0.1f), new Color(0.75f, 0.55f, 0.15f));
-        Shapes.Box(y, "Sign", new Vector3(0, 7f, 23.9f), new Vector3(14f, 1.2f, 0.1f), Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
-
-        // The fuel island and its canopy.
-        Solid(y, "Island", new Vector3(24f, 0.15f, -6f), new Vector3(3f, 0.3f, 10f), new Color(0.7f, 0.7f, 0.7f));
+        // The town kit's depot shed with its big doors, the office beside it and the fuel canopy.
+        LevelGeometry.BuildBuilding(y, new BuildingSpec { Position = [0f, 31f], Size = [48f, 9f, 12f], Heading = 180f, Kind = "depot", Color = "#b9b4aa", Roof = "#4f555c" }, 0);
+        LevelGeometry.BuildBuilding(y, new BuildingSpec { Position = [-31f, 30f], Size = [12f, 10f, 10f], Heading = 180f, Kind = "office", Color = "#a9b5bf", Roof = "#44484f" }, 1);
+        LevelGeometry.BuildBuilding(y, new BuildingSpec { Position = [26f, -6f], Size = [8f, 5.5f, 14f], Heading = 0f, Kind = "station", Color = "#eeeeea", Roof = "#d9352b" }, 2);
+        Shapes.Box(y, "Sign", new Vector3(0, 8.2f, 24.9f), new Vector3(14f, 1.2f, 0.1f), Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
         for (var i = 0; i < 2; i++)
-            Solid(y, "Pump" + i, new Vector3(24f, 1.1f, -9f + i * 6f), new Vector3(0.9f, 1.8f, 0.7f), new Color(0.8f, 0.15f, 0.12f));
-        Shapes.Box(y, "Canopy", new Vector3(24f, 5.5f, -6f), new Vector3(8f, 0.4f, 14f), new Color(0.92f, 0.92f, 0.94f));
-        Solid(y, "CanopyPost", new Vector3(24f, 2.7f, -6f), new Vector3(0.5f, 5.4f, 0.5f), new Color(0.5f, 0.5f, 0.52f));
+            Solid(y, "Pump" + i, new Vector3(26f, 0.9f, -9f + i * 6f), new Vector3(0.9f, 1.8f, 0.7f), new Color(0.8f, 0.15f, 0.12f));
+        Solid(y, "Island", new Vector3(26f, 0.15f, -6f), new Vector3(2f, 0.3f, 10f), new Color(0.7f, 0.7f, 0.7f));
 
-        // A fence round the yard keeps the walk inside.
+        // Lamps, bollards, a bench and bins by the walkway, cones round a bay kept free, the signs at the gate.
+        foreach (var x in new[] { -27f, -9f, 9f, 27f })
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "lamp", Position = [x, -10f], Heading = 0f }, false);
+        for (var x = -18f; x <= 18f; x += 4f)
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "bollard", Position = [x, -7f] }, false);
+        foreach (var (kind, x, z, heading) in new[] { ("bench", -34f, 18f, 90f), ("bin", -34f, 14f, 0f), ("bin", 34f, 20f, 0f), ("hydrant", -36f, 0f, 0f), ("sign", -6f, -38f, 180f) })
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = kind, Position = [x, z], Heading = heading }, false);
+        foreach (var (cx, cz) in new[] { (20f, 4f), (20f, 16f), (24f, 4f), (24f, 16f), (22f, 10f) })
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "cone", Position = [cx, cz] }, false);
+        LevelGeometry.BuildSign(y, new SignSpec { Kind = "parking", Position = [6f, -38f], Heading = 180f });
+        for (var x = -50f; x <= 50f; x += 20f)
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "tree", Position = [x, -45f] }, false);
+
+        // A fence round the yard keeps the walk inside: the kit's fence panels, and a wall that cannot be seen.
+        for (var x = -37f; x <= 37f; x += 6f)
+        {
+            if (MathF.Abs(x) < 6f) continue;    // the gate
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "fence", Position = [x, -40f] }, false);
+        }
+        for (var z = -37f; z <= 37f; z += 6f)
+        {
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "fence", Position = [-40f, z], Heading = 90f }, false);
+            LevelGeometry.BuildProp(y, new PropSpec { Kind = "fence", Position = [40f, z], Heading = 90f }, false);
+        }
         foreach (var (name, at, size) in new[]
         {
             ("FenceS", new Vector3(0, 1f, -40f), new Vector3(80f, 2f, 0.2f)),
             ("FenceW", new Vector3(-40f, 1f, 0), new Vector3(0.2f, 2f, 80f)),
             ("FenceE", new Vector3(40f, 1f, 0), new Vector3(0.2f, 2f, 80f)),
+            ("FenceN", new Vector3(0, 1f, 40f), new Vector3(80f, 2f, 0.2f)),
         })
-            Solid(y, name, at, size, new Color(0.35f, 0.45f, 0.35f));
+        {
+            var wall = new GameObject(name);
+            wall.Transform.SetParent(y, false);
+            wall.Transform.LocalPosition = at;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
         Shapes.MarkStatic(yard);
 
         // Parked buses, one per bay, with solid bodies to walk round.

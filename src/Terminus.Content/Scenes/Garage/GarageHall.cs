@@ -18,10 +18,7 @@ internal static class GarageHall
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Color(0.4f, 0.41f, 0.45f);
-        RenderSettings.Fog = false;
-        RenderSettings.SkyTopColor = new Color(0.06f, 0.07f, 0.09f);
-        RenderSettings.SkyHorizonColor = new Color(0.14f, 0.15f, 0.18f);
+        SceneLighting.Indoors(new Color(0.4f, 0.41f, 0.45f), new Color(0.06f, 0.07f, 0.09f), new Color(0.14f, 0.15f, 0.18f));
 
         var hall = new GameObject("GarageHall");
         var t = hall.Transform;
@@ -156,29 +153,10 @@ internal static class GarageHall
 
     private static void Lights()
     {
-        var sun = new GameObject("RoofLight");
-        sun.Transform.Rotation = Mathx.Euler(60f, 25f, 0f);
-        var key = sun.AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Intensity = 0.75f;
-        key.Color = new Color(1f, 0.97f, 0.92f);
-        key.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = key;
-        Spot("StageKey", new Vector3(-6f, 8.4f, -7f), new Color(1f, 0.93f, 0.85f), 2.2f);
-        Spot("StageTop", new Vector3(0f, 8.5f, 0f), Color.White, 1.3f);
-        Spot("StageRim", new Vector3(7f, 7.5f, 8f), new Color(0.6f, 0.75f, 1f), 1.6f);
-    }
-
-    private static void Spot(string name, Vector3 position, Color color, float intensity)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.Transform.LookAt(new Vector3(0, 1, 0));
-        var light = go.AddComponent<Light>();
-        light.Type = LightType.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 30f;
-        light.SpotAngle = 60f;
+        SceneLighting.Sun("RoofLight", new Vector3(60f, 25f, 0f), 0.75f, new Color(1f, 0.97f, 0.92f));
+        var target = new Vector3(0, 1, 0);
+        SceneLighting.Spot("StageKey", new Vector3(-6f, 8.4f, -7f), target, new Color(1f, 0.93f, 0.85f), 2.2f, 60f);
+        SceneLighting.Spot("StageTop", new Vector3(0f, 8.5f, 0f), target, Color.White, 1.3f, 60f);
+        SceneLighting.Spot("StageRim", new Vector3(7f, 7.5f, 8f), target, new Color(0.6f, 0.75f, 1f), 1.6f, 60f);
     }
 }

@@ -10,7 +10,6 @@ using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
 using Terminus.Game.World;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;
@@ -27,8 +26,6 @@ public static class GarageScene
     public const string Name = "Garage Bus";
 
     /// <summary>What the garage sells, by vehicle index: gauge figures and repair prices by damage level.</summary>
-    private static readonly float[] HorsePower = [280f, 420f, 380f, 450f];
-    private static readonly int[][] RepairPrices = [[400, 1200, 2500], [600, 1800, 3500], [500, 1500, 3000], [700, 2000, 4000]];
 
     /// <summary>The tracks: scene names of the free-drive flow and the proving ground.</summary>
     public static readonly (string Name, string Scene, int Price, Color Tint)[] Tracks =
@@ -100,9 +97,9 @@ public static class GarageScene
             cars[i] = new CarSelector.Cars
             {
                 name = design.Name, carObj = built.Root, price = design.Price,
-                Torque = design.EngineTorque, HorsePower = HorsePower[i % HorsePower.Length], BrakeTorque = design.BrakeTorque,
+                Torque = design.EngineTorque, HorsePower = design.HorsePower, BrakeTorque = design.BrakeTorque,
             };
-            records[i] = new CarRepairSystem.Cars { CarName = design.CarName, DamagePrice = RepairPrices[i % RepairPrices.Length], Damage = built.Damage };
+            records[i] = new CarRepairSystem.Cars { CarName = design.CarName, DamagePrice = [.. design.RepairPrices], Damage = built.Damage };
         }
         selector.car = cars;
         repair.Car = records;

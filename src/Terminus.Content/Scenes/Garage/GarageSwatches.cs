@@ -5,7 +5,6 @@ using Terminus.Engine.UI;
 using Terminus.Game.Garage;
 using Terminus.Game.Profile;
 using Terminus.Kit.Vehicles;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;
@@ -20,7 +19,7 @@ internal static class GarageSwatches
     public static void Build(GameObject canvas, CarSelector selector, Action click)
     {
         var main = canvas.Transform.Find("GarageMenu")!;
-        var row = Box("Swatches", main, Anchor.Bottom, new Vector2(0, -268), new Vector2(700, 76), Glass, 38f);
+        var row = UI.Box(main, "Swatches", Anchor.Bottom, new Vector2(0, -312), new Vector2(700, 76), Glass, 38f);
         var pickers = new ColorPicker[3];
         foreach (var type in new[] { VehicleType.Car, VehicleType.Bus, VehicleType.Truck })
         {
@@ -31,7 +30,7 @@ internal static class GarageSwatches
         for (var i = 0; i < VehicleModels.Palette.Length; i++)
         {
             var k = i;
-            var swatch = Box("Swatch" + i, row.Transform, Anchor.Left, new Vector2(22 + i * 84, 0), new Vector2(60, 60), VehicleModels.Palette[i], 30f);
+            var swatch = UI.Box(row.Transform, "Swatch" + i, Anchor.Left, new Vector2(22 + i * 84, 0), new Vector2(60, 60), VehicleModels.Palette[i], 30f);
             var button = swatch.GameObject.AddComponent<Button>();
             button.TargetGraphic = swatch;
             button.OnClick.AddListener(click);

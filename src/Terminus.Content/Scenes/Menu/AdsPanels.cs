@@ -4,7 +4,6 @@ using Terminus.Engine.UI;
 using Terminus.Game.Ads;
 using Terminus.Game.Frontend;
 using Terminus.Game.Notifications;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -25,36 +24,38 @@ public static class AdsPanels
         public bool GiftOffered;
     }
 
-    public static void Build(MainMenu menu, Transform canvas, Action click)
+    /// <summary>Build the menu's ads and links; returns the FOLLOW US and MORE GAMES panels for Escape to close.</summary>
+    public static GameObject[] Build(MainMenu menu, Transform canvas, Action click)
     {
         var ads = AdUnits.Build(AdUnits.MenuInterstitial, AdUnits.MenuRewarded, AdUnits.MenuBanner);
         var main = menu.menuPanels.MainMenu!.Transform;
 
-        Button("FreeMoney", main, Anchor.TopLeft, SidePosition(SideSlot.FreeMoney), SideSize, "FREE $2500", Green, ads.ShowRewardedVideo, click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.FreeMoney), "FreeMoney", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE $2500", ads.ShowRewardedVideo, Green, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
         var social = BuildSocialPanel(canvas, click);
-        Button("FreeGifts", main, Anchor.TopLeft, SidePosition(SideSlot.Social), SideSize, "FOLLOW US +500", Glass, () => social.SetActive(true), click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Social), "FreeGifts", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FOLLOW US +500", () => social.SetActive(true), Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
         var more = BuildMoreGamesPanel(canvas, click);
-        Button("MoreGames", main, Anchor.TopLeft, SidePosition(SideSlot.MoreGames), SideSize, "MORE GAMES", Glass, () => more.SetActive(true), click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.MoreGames), "MoreGames", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "MORE GAMES", () => more.SetActive(true), Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
         BuildGift(main, click);
 
         // Opening the level list is a pause between two drives: the one place the menu offers an interstitial.
         main.Find("Buttons/Play")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(ads.ShowInterstitial);
 
         BuildNotifications(menu, click);
+        return [more, social];
     }
 
     private static void BuildGift(Transform main, Action click)
     {
-        var card = Box("GiftPanel", main, Anchor.TopRight, new Vector2(-60, 190), new Vector2(400, 220), GlassSolid, 30f);
-        Label("Title", card.Transform, Anchor.Top, new Vector2(0, 16), new Vector2(360, 50), "A GIFT FOR YOU", TextSize.Small, bold: true, color: Gold);
-        Label("Amount", card.Transform, Anchor.Top, new Vector2(0, 66), new Vector2(360, 50), $"${GiftAmount}", TextSize.Label, bold: true);
+        var card = UI.Box(main, "GiftPanel", Anchor.TopRight, new Vector2(-60, 190), new Vector2(400, 220), GlassSolid, 30f);
+        UI.Label(card.Transform, "Title", Anchor.Top, new Vector2(0, 16), new Vector2(360, 50), "A GIFT FOR YOU", TextSize.Small, bold: true, color: Gold);
+        UI.Label(card.Transform, "Amount", Anchor.Top, new Vector2(0, 66), new Vector2(360, 50), $"${GiftAmount}", TextSize.Label, bold: true);
         // On the main panel, not on the card: the card starts hidden and the gift's frame step shows it.
         var gift = main.GameObject.AddComponent<GetFreeCash>();
         gift.getfreecashPanel = card.GameObject;
         gift.odulsayı = GiftAmount;
-        Button("Take", card.Transform, Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", Accent, gift.GetButton, click, TextSize.Small);
+        UI.Button(card.Transform, "Take", Anchor.Bottom, new Vector2(0, -18), new Vector2(300, 80), "TAKE IT", gift.GetButton, Accent, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         // Pending on the first menu visit of a run only, so going to a level and back does not pay it again.
-        var state = EngineContext.Current.PerEngine<RunState>();
+        var state = PerEngine.Get<RunState>();
         gift.iswached = !state.GiftOffered;
         state.GiftOffered = true;
         card.GameObject.SetActive(false);
@@ -62,37 +63,41 @@ public static class AdsPanels
 
     private static GameObject BuildSocialPanel(Transform canvas, Action click)
     {
-        var panel = Backdrop("SocialPanel", canvas, Dim);
-        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 620), GlassSolid, 36f).Transform;
-        Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(900, 80), "FOLLOW TERMINUS", TextSize.Title, bold: true);
-        Label("Hint", box, Anchor.Top, new Vector2(0, 110), new Vector2(900, 50), $"$ {GetSocialFree.Bonus} for the first visit of each page", TextSize.Caption, color: Muted);
+        var panel = UI.Backdrop(canvas, "SocialPanel", Dim);
+        var box = UI.Box(panel.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(1000, 620), GlassSolid, 36f).Transform;
+        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(900, 80), "FOLLOW TERMINUS", TextSize.Title, bold: true);
+        UI.Label(box, "Hint", Anchor.Top, new Vector2(0, 110), new Vector2(900, 50), $"$ {GetSocialFree.Bonus} for the first visit of each page", TextSize.Caption, color: Muted);
         var links = panel.GameObject.AddComponent<GetSocialFree>();
         string[] names = ["SOCIAL", "PHOTOS", "VIDEOS", "MICROBLOG"];
+        var grid = UI.Grid(box, "Links", Anchor.Top, new Vector2(0, 190), columns: 2, cell: new Vector2(420, 100), spacing: new Vector2(40, 30)).Transform;
         for (var i = 0; i < names.Length; i++)
         {
             var k = i;
-            Button("Link" + i, box, Anchor.TopLeft, new Vector2(60 + i % 2 * 460, 190 + i / 2 * 130), new Vector2(420, 100), names[i], GlassLight, () => links.Openurl(k), click, TextSize.Small);
+            UI.Button(grid, "Link" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, names[i], () => links.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        var close = UI.Button(box, "Close", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "CLOSE", () => panel.GameObject.SetActive(false), Accent, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+        PanelBack.Set(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
     private static GameObject BuildMoreGamesPanel(Transform canvas, Action click)
     {
-        var panel = Backdrop("MoreGamesPanel", canvas, Dim);
-        var box = Box("Dialog", panel.Transform, Anchor.Center, Vector2.Zero, new Vector2(1000, 800), GlassSolid, 36f).Transform;
-        Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(900, 80), "MORE GAMES", TextSize.Title, bold: true);
+        var panel = UI.Backdrop(canvas, "MoreGamesPanel", Dim);
+        var box = UI.Box(panel.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(1000, 800), GlassSolid, 36f).Transform;
+        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(900, 80), "MORE GAMES", TextSize.Title, bold: true);
         var net = panel.GameObject.AddComponent<Networking>();
         string[] titles = ["COACH DRIVER", "CITY BUS", "TRUCK HAUL", "TAXI NIGHT", "PARKING PRO", "TRAM LINE"];
+        var grid = UI.Grid(box, "Games", Anchor.Top, new Vector2(0, 140), columns: 2, cell: new Vector2(420, 96), spacing: new Vector2(40, 24)).Transform;
         for (var i = 0; i < titles.Length; i++)
         {
             var k = i;
-            Button("Title" + i, box, Anchor.TopLeft, new Vector2(60 + i % 2 * 460, 140 + i / 2 * 120), new Vector2(420, 96), titles[i], GlassLight, () => net.Openurl(k), click, TextSize.Small);
+            UI.Button(grid, "Title" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, titles[i], () => net.Openurl(k), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
-        Button("Rate", box, Anchor.BottomLeft, new Vector2(60, -40), new Vector2(270, 100), "RATE", Gold, net.Rate, click, TextSize.Small);
-        Button("More", box, Anchor.Bottom, new Vector2(0, -40), new Vector2(270, 100), "ALL GAMES", Blue, net.More, click, TextSize.Small);
-        Button("Close", box, Anchor.BottomRight, new Vector2(-60, -40), new Vector2(270, 100), "CLOSE", Accent, () => panel.GameObject.SetActive(false), click, TextSize.Small);
+        UI.Button(box, "Rate", Anchor.BottomLeft, new Vector2(60, -40), new Vector2(270, 100), "RATE", net.Rate, Gold, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(box, "More", Anchor.Bottom, new Vector2(0, -40), new Vector2(270, 100), "ALL GAMES", net.More, Blue, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+        var close = UI.Button(box, "Close", Anchor.BottomRight, new Vector2(-60, -40), new Vector2(270, 100), "CLOSE", () => panel.GameObject.SetActive(false), Accent, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+        PanelBack.Set(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -100,10 +105,11 @@ public static class AdsPanels
     private static void BuildNotifications(MainMenu menu, Action click)
     {
         var settings = menu.menuPanels.Settings!;
-        var p = settings.Transform;
+        var p = MenuScene.SettingsSection(menu, "Sound/Notifications");
+        var width = MenuScene.SettingsColumnWidth;
         var push = settings.AddComponent<FirebaseNotificationController>();
-        Label("NotificationsTitle", p, Anchor.TopLeft, new Vector2(1080, 495), new Vector2(480, 60), "NOTIFICATIONS", TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
-        Button("TestNotification", p, Anchor.TopLeft, new Vector2(1080, 565), new Vector2(480, 80), "TEST NOTIFICATION", GlassLight, push.OnButtonSendDelayedMessage, click, TextSize.Caption);
-        push.deviceTokenText = Label("LastNotification", p, Anchor.TopLeft, new Vector2(1080, 655), new Vector2(480, 90), "", TextSize.Caption, TextAnchor.UpperLeft, color: UiTheme.Text);
+        UI.Label(p, "NotificationsTitle", Anchor.TopLeft, Vector2.Zero, new Vector2(width, 56), "NOTIFICATIONS", TextSize.Label, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        UI.Button(p, "TestNotification", Anchor.TopLeft, Vector2.Zero, new Vector2(width, 80), "TEST NOTIFICATION", push.OnButtonSendDelayedMessage, GlassLight, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+        push.deviceTokenText = UI.Label(p, "LastNotification", Anchor.TopLeft, Vector2.Zero, new Vector2(width, 90), "", TextSize.Caption, TextAnchor.UpperLeft, color: UiTheme.Text);
     }
 }

@@ -6,7 +6,6 @@ using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Profile;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -24,46 +23,53 @@ internal static class FreeDriveMenuBuilder
         ("JITTER PHYSICS", "https://jitterphysics.com"),
     ];
 
-    public static void Build(MainMenu menu, Transform canvas, Action click)
+    /// <summary>Build the side buttons, the links card and the scene options; returns the links card for Escape to close.</summary>
+    public static GameObject Build(MainMenu menu, Transform canvas, Action click)
     {
         var main = menu.menuPanels.MainMenu!.Transform;
-        Button("FreeDrive", main, Anchor.TopLeft, SidePosition(SideSlot.FreeDrive), SideSize, "FREE DRIVE", Blue, () => SceneManager.LoadScene(LevelSelectScene.Name), click, TextSize.Caption);
-        Button("Map", main, Anchor.TopLeft, SidePosition(SideSlot.Map), SideSize, "TOWN MAP", Glass, () =>
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.FreeDrive), "FreeDrive", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "FREE DRIVE", () => SceneManager.LoadScene(LevelSelectScene.Name), Blue, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Map), "Map", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "TOWN MAP", () =>
         {
             // The map drives the vehicle the showroom shows.
             Prefs.SetInt(ProfileKeys.SelectedCarrr, Prefs.GetInt(ProfileKeys.CurrentVehicle));
             SceneManager.LoadScene(MapScene.Name);
-        }, click, TextSize.Caption);
+        }, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
-        var links = Backdrop("LinksPanel", canvas, Dim);
-        var box = Box("Dialog", links.Transform, Anchor.Center, Vector2.Zero, new Vector2(760, 440), GlassSolid, 36f).Transform;
-        Label("Title", box, Anchor.Top, new Vector2(0, 30), new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
+        var links = UI.Backdrop(canvas, "LinksPanel", Dim);
+        // Title, the links and CLOSE top down: the card grows with the list, and CLOSE keeps its distance.
+        var dialog = UI.Box(links.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(760, 0), GlassSolid, 36f);
+        var stack = dialog.GameObject.AddComponent<StackLayout>();
+        stack.Spacing = 20f;
+        stack.Padding = new Padding(30f, 30f, 30f, 36f);
+        stack.Align = LayoutAlign.Center;
+        stack.FitContent = true;
+        var box = dialog.Transform;
+        UI.Label(box, "Title", Anchor.Top, Vector2.Zero, new Vector2(700, 80), "MADE WITH", TextSize.Title, bold: true);
         var opener = links.GameObject.AddComponent<OpenURL>();
         for (var i = 0; i < Links.Length; i++)
         {
             var url = Links[i].Url;
-            Button("Link" + i, box, Anchor.Top, new Vector2(0, 130 + i * 110), new Vector2(560, 90), Links[i].Caption, GlassLight, () => opener.OpenTab(url), click, TextSize.Label);
+            UI.Button(box, "Link" + i, Anchor.Top, Vector2.Zero, new Vector2(560, 90), Links[i].Caption, () => opener.OpenTab(url), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         }
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 80), "CLOSE", Accent, () => links.GameObject.SetActive(false), click, TextSize.Label);
+        UI.Node(box, "Gap", Anchor.Top, Vector2.Zero, new Vector2(10, 10));
+        var close = UI.Button(box, "Close", Anchor.Bottom, Vector2.Zero, new Vector2(300, 80), "CLOSE", () => links.GameObject.SetActive(false), Accent, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
+        PanelBack.Set(links.GameObject, close);
         links.GameObject.SetActive(false);
-        Button("Links", main, Anchor.TopLeft, SidePosition(SideSlot.Links), SideSize, "LINKS", Glass, () => links.GameObject.SetActive(true), click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Links), "Links", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "LINKS", () => links.GameObject.SetActive(true), Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
-        BuildSceneOptions(menu.menuPanels.Settings!.Transform, click);
+        BuildSceneOptions(menu, click);
+        return links.GameObject;
     }
 
-    /// <summary>Bloom and ambient sound under the sound toggles and the frame counter, water quality under the controls.</summary>
-    private static void BuildSceneOptions(Transform settings, Action click)
+    /// <summary>Bloom and the water's look with the picture settings, ambient sound with the sound toggles.</summary>
+    private static void BuildSceneOptions(MainMenu menu, Action click)
     {
-        Option(settings, "Bloom", new Vector2(1080, 580), "BLOOM", ProfileKeys.Bloom, 1, click);
-        Option(settings, "AmbientSound", new Vector2(1080, 670), "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
-        // The water's look belongs with the picture settings on the left.
-        Option(settings, "Sea", new Vector2(80, 690), "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
+        var picture = MenuScene.SettingsSection(menu, "Picture/PictureOptions");
+        Option(picture, "Sea", "GLOSSY WATER", ProfileKeys.Sea, SettingsLoader.On, click);
+        Option(picture, "Bloom", "BLOOM", ProfileKeys.Bloom, 1, click);
+        Option(MenuScene.SettingsSection(menu, "Sound/SoundOptions"), "AmbientSound", "AMBIENT SOUND", ProfileKeys.AmbientSound, SettingsLoader.On, click);
     }
 
-    private static void Option(Transform settings, string name, Vector2 at, string caption, string key, int onValue, Action click)
-    {
-        var toggle = Toggle(name, settings, Anchor.TopLeft, at, caption, Prefs.GetInt(key) == onValue, null,
-            t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, 480f);
-        _ = toggle;
-    }
+    private static void Option(Transform section, string name, string caption, string key, int onValue, Action click) =>
+        UI.CheckToggle(section, name, Anchor.TopLeft, Vector2.Zero, caption, Prefs.GetInt(key) == onValue, null, t => Prefs.SetInt(key, t.IsOn ? onValue : 0), click, MenuScene.SettingsColumnWidth);
 }

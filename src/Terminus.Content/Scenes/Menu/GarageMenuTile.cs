@@ -4,7 +4,7 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
-using static Terminus.Content.Scenes.Menu.MenuUi;
+using Terminus.Game.Frontend;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -16,11 +16,11 @@ namespace Terminus.Content.Scenes.Menu;
 internal static class GarageMenuTile
 {
     public static Button Add(Transform main, Action click) =>
-        Button("Garage", main, Anchor.TopLeft, SidePosition(SideSlot.Garage), SideSize, "GARAGE", Glass, Open, click, TextSize.Caption);
+        UI.Button(MenuScene.Side(main, MenuScene.SideSlot.Garage), "Garage", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "GARAGE", Open, Glass, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
 
     private static void Open()
     {
-        if (EngineContext.Current.Scenes.IndexOf(GarageScene.Name) < 0)
+        if (!SceneManager.HasScene(GarageScene.Name))
         {
             Log.Error($"The menu found no scene named \"{GarageScene.Name}\" in the build list; it stays.");
             return;

@@ -22,10 +22,7 @@ internal static class MenuStage
 
     public static Result Build()
     {
-        RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
-        RenderSettings.Fog = false;
-        RenderSettings.SkyTopColor = new Color(0.05f, 0.06f, 0.1f);
-        RenderSettings.SkyHorizonColor = new Color(0.16f, 0.18f, 0.25f);
+        SceneLighting.Indoors(new Color(0.42f, 0.44f, 0.5f), new Color(0.05f, 0.06f, 0.1f), new Color(0.16f, 0.18f, 0.25f));
 
         // A square hall round the turntable: a glossy floor that catches the lights, walls of panels with light
         // strips between them and a band of light along the top, so the orbiting camera sees depth whichever way it looks.
@@ -59,17 +56,10 @@ internal static class MenuStage
         Shapes.FromMesh(root.Transform, "Turntable", Vector3.Zero, TurntableMesh(7f, 0.24f), table);
         Shapes.FromMesh(root.Transform, "TurntableRing", Vector3.Zero, RingMesh(7.05f, 7.4f, 0.03f), Shapes.Shared(UiTheme.Accent, ShaderKind.Emissive));
 
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
-        var sunLight = sun.AddComponent<Light>();
-        sunLight.Type = LightType.Directional;
-        sunLight.Intensity = 1.1f;
-        sunLight.Color = new Color(1f, 0.96f, 0.9f);
-        sunLight.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = sunLight;
-        Spot("KeyLight", new Vector3(-7, 9, -8), new Color(1f, 0.92f, 0.82f), 2.4f);
-        Spot("TopLight", new Vector3(0.5f, 12, 0), new Color(1f, 1f, 1f), 1.4f);
-        Spot("RimLight", new Vector3(8, 7, 9), new Color(0.55f, 0.72f, 1f), 1.8f);
+        SceneLighting.Sun("Sun", new Vector3(50f, -30f, 0f), 1.1f, new Color(1f, 0.96f, 0.9f));
+        SceneLighting.Spot("KeyLight", new Vector3(-7, 9, -8), LookPoint, new Color(1f, 0.92f, 0.82f), 2.4f, 55f);
+        SceneLighting.Spot("TopLight", new Vector3(0.5f, 12, 0), LookPoint, new Color(1f, 1f, 1f), 1.4f, 55f);
+        SceneLighting.Spot("RimLight", new Vector3(8, 7, 9), LookPoint, new Color(0.55f, 0.72f, 1f), 1.8f, 55f);
 
         var vehicles = new VehicleSetting[VehicleTable.Count];
         var paints = new Material[vehicles.Length];
@@ -153,18 +143,5 @@ internal static class MenuStage
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.Position = position;
         return go.Transform;
-    }
-
-    private static void Spot(string name, Vector3 position, Color color, float intensity)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.Transform.LookAt(LookPoint);
-        var light = go.AddComponent<Light>();
-        light.Type = LightType.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 30f;
-        light.SpotAngle = 55f;
     }
 }

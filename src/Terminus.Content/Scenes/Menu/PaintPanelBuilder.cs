@@ -6,7 +6,6 @@ using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -20,12 +19,12 @@ internal static class PaintPanelBuilder
 {
     public static ChangeColor Build(MainMenu menu, Transform canvas, GameObject customise, Action click)
     {
-        var panel = Node("PaintPanel", canvas, Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
+        var panel = UI.Node(canvas, "PaintPanel", Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
         var bg = panel.AddComponent<Image>();
         bg.Color = Glass;
         bg.CornerRadius = 30f;
         var p = panel.Transform;
-        Label("Title", p, Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "PAINT SHOP", TextSize.Title, bold: true);
+        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "PAINT SHOP", TextSize.Title, bold: true);
 
         panel.AddComponent<AudioSource>();
         var paint = panel.AddComponent<ChangeColor>();
@@ -38,26 +37,26 @@ internal static class PaintPanelBuilder
         paint.ButtonSound = Synth.ButtonClick;
         paint.SprayLoadSound = SprayHiss.Clip;
 
-        paint.SectionText = Label("Section", p, Anchor.TopLeft, new Vector2(40, 115), new Vector2(280, 80), "Body", TextSize.Heading, TextAnchor.MiddleLeft, true, Accent);
-        Button("NextSection", p, Anchor.TopRight, new Vector2(-40, 115), new Vector2(250, 80), "NEXT PAGE", GlassLight, paint.NextSection, null, TextSize.Caption);
+        paint.SectionText = UI.Label(p, "Section", Anchor.TopLeft, new Vector2(40, 115), new Vector2(280, 80), "Body", TextSize.Heading, TextAnchor.MiddleLeft, bold: true, color: Accent);
+        UI.Button(p, "NextSection", Anchor.TopRight, new Vector2(-40, 115), new Vector2(250, 80), "NEXT PAGE", paint.NextSection, GlassLight, TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
 
-        var body = Node("BodySection", p, Anchor.Top, new Vector2(0, 215), new Vector2(560, 400));
+        var body = UI.Stack(p, "BodySection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400), spacing: 10f).GameObject;
         var sliders = new List<(Slider Slider, Func<float> Value)>
         {
-            Row(body.Transform, "RED", 0, 80f, paint.SetR, () => paint.R),
-            Row(body.Transform, "GREEN", 1, 80f, paint.SetG, () => paint.G),
-            Row(body.Transform, "BLUE", 2, 80f, paint.SetB, () => paint.B),
-            Row(body.Transform, "GLOSS", 3, 80f, paint.SetGloss, () => paint.Glossiness),
-            Row(body.Transform, "METAL", 4, 80f, paint.SetMetal, () => paint.Metallic),
+            Row(body.Transform, "RED", 70f, paint.SetR, () => paint.R),
+            Row(body.Transform, "GREEN", 70f, paint.SetG, () => paint.G),
+            Row(body.Transform, "BLUE", 70f, paint.SetB, () => paint.B),
+            Row(body.Transform, "GLOSS", 70f, paint.SetGloss, () => paint.Glossiness),
+            Row(body.Transform, "METAL", 70f, paint.SetMetal, () => paint.Metallic),
         };
-        var details = Node("DetailsSection", p, Anchor.Top, new Vector2(0, 215), new Vector2(560, 400));
-        sliders.Add(Row(details.Transform, "GLASS R", 0, 57f, paint.SetGlassR, () => paint.gR));
-        sliders.Add(Row(details.Transform, "GLASS G", 1, 57f, paint.SetGlassG, () => paint.gG));
-        sliders.Add(Row(details.Transform, "GLASS B", 2, 57f, paint.SetGlassB, () => paint.gB));
-        sliders.Add(Row(details.Transform, "OPACITY", 3, 57f, paint.SetGlassA, () => paint.gA));
-        sliders.Add(Row(details.Transform, "NEON R", 4, 57f, paint.SetNeonR, () => paint.nR));
-        sliders.Add(Row(details.Transform, "NEON G", 5, 57f, paint.SetNeonG, () => paint.nG));
-        sliders.Add(Row(details.Transform, "NEON B", 6, 57f, paint.SetNeonB, () => paint.nB));
+        var details = UI.Stack(p, "DetailsSection", Anchor.Top, new Vector2(0, 215), new Vector2(560, 400), spacing: 10f).GameObject;
+        sliders.Add(Row(details.Transform, "GLASS R", 47f, paint.SetGlassR, () => paint.gR));
+        sliders.Add(Row(details.Transform, "GLASS G", 47f, paint.SetGlassG, () => paint.gG));
+        sliders.Add(Row(details.Transform, "GLASS B", 47f, paint.SetGlassB, () => paint.gB));
+        sliders.Add(Row(details.Transform, "OPACITY", 47f, paint.SetGlassA, () => paint.gA));
+        sliders.Add(Row(details.Transform, "NEON R", 47f, paint.SetNeonR, () => paint.nR));
+        sliders.Add(Row(details.Transform, "NEON G", 47f, paint.SetNeonG, () => paint.nG));
+        sliders.Add(Row(details.Transform, "NEON B", 47f, paint.SetNeonB, () => paint.nB));
         details.SetActive(false);
         paint.BodySection = body;
         paint.DetailsSection = details;
@@ -67,31 +66,35 @@ internal static class PaintPanelBuilder
         };
 
         // Liveries: a picture of each on a button; the choice is saved at once.
-        Label("LiveryTitle", p, Anchor.TopLeft, new Vector2(40, 615), new Vector2(300, 40), "LIVERY", TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
+        UI.Label(p, "LiveryTitle", Anchor.TopLeft, new Vector2(40, 615), new Vector2(300, 40), "LIVERY", TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        var liveries = UI.Stack(p, "Liveries", Anchor.TopLeft, new Vector2(40, 660), new Vector2(0, 80), vertical: false, spacing: 12f, fitContent: true);
         for (var i = 0; i < paint.Livery.Length; i++)
         {
             var k = i;
-            var tile = Button("Livery" + i, p, Anchor.TopLeft, new Vector2(40 + i * 112, 660), new Vector2(100, 80), "", GlassLight, () => paint.SetLivery(k), click);
-            var picture = Box("Picture", tile.Transform, Anchor.Center, Vector2.Zero, new Vector2(88, 60), Accent, 6f);
+            var tile = UI.Button(liveries, "Livery" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(100, 80), "", () => paint.SetLivery(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, sound: click, corner: 18f);
+            var picture = UI.Box(tile.Transform, "Picture", Anchor.Center, Vector2.Zero, new Vector2(88, 60), Accent, 6f);
             picture.Sprite = paint.Livery[i];
             picture.RaycastTarget = false;
         }
 
-        Button("Confirm", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "CONFIRM", Green, paint.ConfirmColor, null, TextSize.Label);
-        Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
+        UI.Button(p, "Confirm", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "CONFIRM", paint.ConfirmColor, Green, TextSize.Label, textColor: UiTheme.Text, corner: 18f);
+        // Leaving without CONFIRM puts the paint back (the shop does it as its panel closes).
+        var back = UI.Button(p, "Back", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", () =>
         {
             panel.SetActive(false);
             customise.SetActive(true);
-        }, click, TextSize.Label);
+        }, GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
+        PanelBack.Set(panel, back);
         panel.SetActive(false);
         return paint;
     }
 
-    private static (Slider, Func<float>) Row(Transform parent, string caption, int row, float pitch, Action<float> set, Func<float> value)
+    /// <summary>A row of a page: the channel's caption, then its slider, centred on the row's <paramref name="height"/>.</summary>
+    private static (Slider, Func<float>) Row(Transform page, string caption, float height, Action<float> set, Func<float> value)
     {
-        var y = row * pitch;
-        Label(caption, parent, Anchor.TopLeft, new Vector2(0, y), new Vector2(170, pitch - 10), caption, TextSize.Caption, TextAnchor.MiddleLeft, true, Muted);
-        var slider = Slider(caption.Replace(' ', '_') + "Slider", parent, Anchor.TopLeft, new Vector2(200, y + (pitch - 10) * 0.5f - 12f), new Vector2(340, 24), 0f, 1f, 0f);
+        var row = UI.Stack(page, caption.Replace(' ', '_') + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(0, height), vertical: false, spacing: 30f, align: LayoutAlign.Center);
+        UI.Label(row, caption, Anchor.TopLeft, Vector2.Zero, new Vector2(170, height), caption, TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        var slider = UI.TrackSlider(row, caption.Replace(' ', '_') + "Slider", Anchor.TopLeft, Vector2.Zero, new Vector2(340, 24), 0f, 1f, 0f);
         slider.OnValueChanged.AddListener(v => set(v));
         return (slider, value);
     }

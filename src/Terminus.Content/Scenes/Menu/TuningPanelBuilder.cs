@@ -7,7 +7,6 @@ using Terminus.Engine.UI;
 using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
 using Terminus.Game.Mission;
-using static Terminus.Content.Scenes.Menu.MenuUi;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -21,12 +20,12 @@ internal static class TuningPanelBuilder
 {
     public static TuningController Build(MainMenu menu, Transform canvas, GameObject customise, GameObject paintPanel, Action click)
     {
-        var panel = Node("TuningPanel", canvas, Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
+        var panel = UI.Node(canvas, "TuningPanel", Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
         var bg = panel.AddComponent<Image>();
         bg.Color = Glass;
         bg.CornerRadius = 30f;
         var p = panel.Transform;
-        Label("Title", p, Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "BODY KIT", TextSize.Title, bold: true);
+        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "BODY KIT", TextSize.Title, bold: true);
 
         var source = panel.AddComponent<AudioSource>();
         var shop = panel.AddComponent<TuningController>();
@@ -42,43 +41,45 @@ internal static class TuningPanelBuilder
 
         // Category icons: four on the first row, three on the second.
         var icons = new Image?[TuningCategory.Count];
+        var grid = UI.Grid(p, "Categories", Anchor.TopLeft, new Vector2(40, 120), columns: 4, cell: new Vector2(130, 130), spacing: new Vector2(15, 15));
+        grid.CenterLastRow = true;
+        var categories = grid.Transform;
         for (var i = 0; i < TuningCategory.Count; i++)
         {
-            var (col, row) = i < 4 ? (i, 0) : (i - 4, 1);
-            var x = row == 0 ? 40 + col * 145 : 112 + col * 145;
             var k = i;
-            var tile = Button("Category" + i, p, Anchor.TopLeft, new Vector2(x, 120 + row * 145), new Vector2(130, 130), "", GlassLight, () => shop.OpenCategoryImage(k), null);
+            var tile = UI.Button(categories, "Category" + i, Anchor.TopLeft, Vector2.Zero, Vector2.Zero, "", () => shop.OpenCategoryImage(k), GlassLight, TextSize.Body, textColor: UiTheme.Text, corner: 18f);
             icons[i] = tile.TargetGraphic as Image;
-            var picture = Box("Icon", tile.Transform, Anchor.Center, Vector2.Zero, new Vector2(110, 110), Color.White, 0f);
+            var picture = UI.Box(tile.Transform, "Icon", Anchor.Center, Vector2.Zero, new Vector2(110, 110), Color.White, 0f);
             picture.Sprite = shop.CategoryImage[i];
             picture.RaycastTarget = false;
         }
 
         // The part browser, shown once a category is open.
-        var browser = Node("PartButtons", p, Anchor.Top, new Vector2(0, 420), new Vector2(580, 320));
+        var browser = UI.Node(p, "PartButtons", Anchor.Top, new Vector2(0, 420), new Vector2(580, 320));
         shop.butonlar = browser;
         var b = browser.Transform;
-        Button("PreviousCategory", b, Anchor.TopLeft, Vector2.Zero, new Vector2(90, 80), "<", GlassLight, shop.PreviousTuningCategory, null, TextSize.Heading);
-        var categoryName = Label("CategoryName", b, Anchor.Top, Vector2.Zero, new Vector2(380, 80), "", TextSize.Label, bold: true, color: Accent);
-        Button("NextCategory", b, Anchor.TopRight, Vector2.Zero, new Vector2(90, 80), ">", GlassLight, shop.NextTuningCategory, null, TextSize.Heading);
-        Button("PreviousPart", b, Anchor.TopLeft, new Vector2(0, 100), new Vector2(90, 100), "<", Glass, shop.PreviousTuningPart, null, TextSize.Glyph);
-        var partName = Label("PartName", b, Anchor.Top, new Vector2(0, 100), new Vector2(380, 100), "", TextSize.Body, bold: true);
-        Button("NextPart", b, Anchor.TopRight, new Vector2(0, 100), new Vector2(90, 100), ">", Glass, shop.NextTuningPart, null, TextSize.Glyph);
-        shop.Locked = Label("Locked", b, Anchor.TopLeft, new Vector2(10, 225), new Vector2(270, 70), "", TextSize.Label, TextAnchor.MiddleLeft, true, Muted);
-        shop.PartPrice = Label("PartPrice", b, Anchor.TopRight, new Vector2(-10, 225), new Vector2(270, 70), "", TextSize.Heading, TextAnchor.MiddleRight, true, Gold);
+        UI.Button(b, "PreviousCategory", Anchor.TopLeft, Vector2.Zero, new Vector2(90, 80), "<", shop.PreviousTuningCategory, GlassLight, TextSize.Heading, textColor: UiTheme.Text, corner: 18f);
+        var categoryName = UI.Label(b, "CategoryName", Anchor.Top, Vector2.Zero, new Vector2(380, 80), "", TextSize.Label, bold: true, color: Accent);
+        UI.Button(b, "NextCategory", Anchor.TopRight, Vector2.Zero, new Vector2(90, 80), ">", shop.NextTuningCategory, GlassLight, TextSize.Heading, textColor: UiTheme.Text, corner: 18f);
+        UI.Button(b, "PreviousPart", Anchor.TopLeft, new Vector2(0, 100), new Vector2(90, 100), "<", shop.PreviousTuningPart, Glass, TextSize.Glyph, textColor: UiTheme.Text, corner: 18f);
+        var partName = UI.Label(b, "PartName", Anchor.Top, new Vector2(0, 100), new Vector2(380, 100), "", TextSize.Body, bold: true);
+        UI.Button(b, "NextPart", Anchor.TopRight, new Vector2(0, 100), new Vector2(90, 100), ">", shop.NextTuningPart, Glass, TextSize.Glyph, textColor: UiTheme.Text, corner: 18f);
+        shop.Locked = UI.Label(b, "Locked", Anchor.TopLeft, new Vector2(10, 225), new Vector2(270, 70), "", TextSize.Label, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        shop.PartPrice = UI.Label(b, "PartPrice", Anchor.TopRight, new Vector2(-10, 225), new Vector2(270, 70), "", TextSize.Heading, TextAnchor.MiddleRight, bold: true, color: Gold);
         browser.SetActive(false);
 
-        shop.Buy = Button("BuyPart", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "BUY", Green, shop.BuyPart, null, TextSize.Label).GameObject;
-        shop.Fit = Button("FitPart", p, Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "FIT", Accent, shop.SelectTuningPart, null, TextSize.Label).GameObject;
+        shop.Buy = UI.Button(p, "BuyPart", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "BUY", shop.BuyPart, Green, TextSize.Label, textColor: UiTheme.Text, corner: 18f).GameObject;
+        shop.Fit = UI.Button(p, "FitPart", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(270, 100), "FIT", shop.SelectTuningPart, Accent, TextSize.Label, textColor: UiTheme.Text, corner: 18f).GameObject;
         shop.Buy.SetActive(false);
         shop.Fit.SetActive(false);
-        Button("Back", p, Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", GlassLight, () =>
+        var back = UI.Button(p, "Back", Anchor.BottomRight, new Vector2(-40, -40), new Vector2(270, 100), "BACK", () =>
         {
             shop.Back();
             browser.SetActive(false);
             panel.SetActive(false);
             customise.SetActive(true);
-        }, null, TextSize.Label);
+        }, GlassLight, TextSize.Label, textColor: UiTheme.Text, corner: 18f);
+        PanelBack.Set(panel, back);
 
         var labels = panel.AddComponent<TuningPanelLabels>();
         labels.Shop = shop;
@@ -92,15 +93,16 @@ internal static class TuningPanelBuilder
         }).ToArray()).ToArray();
 
         // Too little money: a message over everything, closed by its own button.
-        var refusal = Backdrop("NotMoneyPanel", canvas, Dim);
-        var box = Box("Dialog", refusal.Transform, Anchor.Center, Vector2.Zero, new Vector2(860, 400), GlassSolid, 36f).Transform;
-        Label("Title", box, Anchor.Top, new Vector2(0, 50), new Vector2(800, 90), "NOT ENOUGH MONEY", TextSize.Title, bold: true, color: Accent);
-        Label("Text", box, Anchor.Top, new Vector2(0, 145), new Vector2(800, 60), "Finish levels to earn more.", TextSize.Label, color: Muted);
-        Button("Close", box, Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", Accent, () =>
+        var refusal = UI.Backdrop(canvas, "NotMoneyPanel", Dim);
+        var box = UI.Box(refusal.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(860, 400), GlassSolid, 36f).Transform;
+        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 50), new Vector2(800, 90), "NOT ENOUGH MONEY", TextSize.Title, bold: true, color: Accent);
+        UI.Label(box, "Text", Anchor.Top, new Vector2(0, 145), new Vector2(800, 60), "Finish levels to earn more.", TextSize.Label, color: Muted);
+        var close = UI.Button(box, "Close", Anchor.Bottom, new Vector2(0, -45), new Vector2(320, 110), "CLOSE", () =>
         {
             shop.NotMoneyBack();
             refusal.GameObject.SetActive(false);
-        }, null, TextSize.Body);
+        }, Accent, TextSize.Body, textColor: UiTheme.Text, corner: 18f);
+        PanelBack.Set(refusal.GameObject, close);
         refusal.GameObject.SetActive(false);
         shop.NotMoney = refusal.GameObject;
 

@@ -76,5 +76,5 @@ public sealed class KitMaterials
     public Material Lamps { get; }
     public Material Rim { get; }
 
-    public static KitMaterials Current => EngineContext.Current.PerEngine<KitMaterials>();
+    public static KitMaterials Current => PerEngine.Get<KitMaterials>();
 }

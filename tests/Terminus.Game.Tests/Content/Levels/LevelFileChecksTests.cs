@@ -75,6 +75,8 @@ public sealed class LevelFileChecksTests : IDisposable
             case "too many windows":
                 // Each building stays within its own bounds; together they would be a city of glass.
                 foreach (var b in level["buildings"]!.AsArray()) b!["size"] = new JsonArray(60, 150, 20);
+                var all = level["buildings"]!.AsArray();
+                while (all.Count * 2 * LevelGeometry.MaxFloors * 18 <= LevelLimits.MaxWindows) all.Add(all[0]!.DeepClone());
                 break;
             case "a null building": level["buildings"]![2] = null; break;
             case "start at the origin": level["start"]!["position"] = new JsonArray(0, 0); break;

@@ -61,9 +61,11 @@ public class LevelJourneyTests
         // The engine idles while the panel is open: the litres put in can be a hair more than the litres paid.
         var cost = hud.fuelPaid;
         Assert.InRange(cost, (int)MathF.Floor(driver.FuelBought * 5f) - 1, (int)MathF.Floor(driver.FuelBought * 5f));
-        Assert.Equal(1000, driver.Credited);                        // the tank was full: nothing charged at the finish
+        // The depot bills only the few litres burned since the fill-up, and leaves the tank full.
+        Assert.InRange(driver.Credited, 950, 999);
+        Assert.Equal(50f, host.Prefs.GetFloat(ProfileKeys.SavedFuel), 2);
         Assert.True(driver.Passengers > 0, "passengers boarded at the stops");
-        Assert.Equal(500 - cost + 1000 + 20 * driver.Passengers, host.Prefs.GetInt(ProfileKeys.GameScore));
+        Assert.Equal(500 - cost + driver.Credited + 20 * driver.Passengers, host.Prefs.GetInt(ProfileKeys.GameScore));
         Assert.Equal(1, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked));
         Assert.True(host.Prefs.GetInt(ProfileKeys.LevelStar(1)) >= 1);
         Assert.False(host.Prefs.HasKey(ProfileKeys.PoseScene));    // a finished level starts afresh

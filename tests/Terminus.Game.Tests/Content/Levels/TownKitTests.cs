@@ -1,6 +1,8 @@
 using Terminus.Content.Levels;
+using Terminus.Content.Town;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
+using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
@@ -12,7 +14,7 @@ namespace Terminus.Game.Tests.Content.Levels;
 /// <summary>The town kit's trees, street furniture and buildings: small enough for the software renderer, static, and every kind known.</summary>
 public class TownKitTests
 {
-    private static readonly string[] PropKinds =
+    private static readonly string[] PropKindNames =
         ["tree", "broadleaf", "conifer", "street tree", "bush", "lamp", "bench", "bin", "bollard", "hydrant", "sign", "cone", "fence"];
 
     private static int Vertices(GameObject go) => go.GetComponentsInChildren<MeshFilter>().Sum(f => f.Mesh?.VertexCount ?? 0);
@@ -25,8 +27,8 @@ public class TownKitTests
         host.Build(_ =>
         {
             town = new GameObject("Town");
-            for (var i = 0; i < PropKinds.Length; i++)
-                LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = PropKinds[i], Position = [i * 10f, 0f] }, nightScene: true);
+            for (var i = 0; i < PropKindNames.Length; i++)
+                LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = PropKindNames[i], Position = [i * 10f, 0f] }, nightScene: true);
             for (var i = 0; i < TownBuildings.Kinds.Length; i++)
                 LevelGeometry.BuildBuilding(town.Transform, new BuildingSpec { Kind = TownBuildings.Kinds[i], Position = [i * 30f, 50f], Size = [40f, 30f, 12f] }, i);
             Shapes.MarkStatic(town);
@@ -44,6 +46,27 @@ public class TownKitTests
         Assert.All(town.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.GameObject.IsStatic, r.GameObject.Name));
         // The lamp keeps its light for the night.
         Assert.Single(town.GetComponentsInChildren<OpenAILight>());
+        // What stands in a vehicle's way collides where its registry entry says: a tree by its trunk, the rest by the mesh.
+        var collided = town.GetComponentsInChildren<BoxCollider>().Select(c => c.Transform.Parent!.GameObject.Name + "/" + c.GameObject.Name)
+            .Where(n => !n.StartsWith("Building", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["tree/Trunk", "broadleaf/Trunk", "conifer/Trunk", "street tree/Trunk", "lamp/Pole", "bollard/Bollard"], collided);
+    }
+
+    [Fact]
+    public void The_registry_knows_every_prop_kind_and_every_kind_a_level_file_names()
+    {
+        Assert.Equal(PropKindNames.Order(), Terminus.Content.Levels.PropKinds.Names.Order());
+        foreach (var file in LevelLibrary.Files())
+        {
+            var level = LevelLibrary.TryRead(file, out var error);
+            Assert.True(level is not null, error);
+            foreach (var prop in level.Props ?? [])
+                Assert.True(Terminus.Content.Levels.PropKinds.Find(prop.Kind) is not null, $"{Path.GetFileName(file)}: prop kind '{prop.Kind}'");
+        }
+        var town = TownLibrary.Load("town", out var townError);
+        Assert.True(town is not null, townError);
+        Assert.All(town.Props, prop => Assert.True(Terminus.Content.Levels.PropKinds.Find(prop.Kind) is not null, $"town.json: prop kind '{prop.Kind}'"));
+        Assert.Null(Terminus.Content.Levels.PropKinds.Find("windmill"));
     }
 
     [Fact]

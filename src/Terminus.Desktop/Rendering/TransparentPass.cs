@@ -1,0 +1,31 @@
+using Raylib_cs;
+using Terminus.Engine.Core;
+using Terminus.Engine.Diagnostics;
+using Terminus.Engine.Maths;
+using Terminus.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Terminus.Desktop.Rendering;
+
+/// <summary>Transparent surfaces far to near, without writing depth; decals add light, the rest blend.</summary>
+internal sealed class TransparentPass(SurfaceDrawer drawer)
+{
+    public void Run(FrameDescription frame)
+    {
+        var items = frame.Transparent;
+        if (items.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        drawer.Begin(frame);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var t = ref items[i];
+            BeginBlendMode(t.Material.Shader.Kind == ShaderKind.Decal ? BlendMode.Additive : BlendMode.Alpha);
+            drawer.Draw(t.Mesh, t.Material, t.Matrix, t.Own);
+            EndBlendMode();
+        }
+        drawer.End();
+        Rlgl.EnableDepthMask();
+    }
+}
