@@ -17,8 +17,8 @@ namespace Terminus.Game.Tests.Soak;
 
 /// <summary>
 /// A long session: the autoplay drives every level in turn, headless on a fixed frame time, while a seeded
-/// "player" mixes in pauses, restarts, door presses, camera changes and visits to the menu. Nothing may throw
-/// or log an error, the memory stays flat, and no frame of logic and physics takes over 8 ms of the game
+/// "player" mixes in pauses, restarts, door presses, camera changes, "back on the road" and visits to the
+/// menu. Nothing may throw or log an error, the memory stays flat, and no frame of logic and physics takes over 8 ms of the game
 /// thread's time once the first lap of the levels has run every piece of code once. It runs for <see cref="MinutesVariable"/> minutes of wall time (CI: 2; a long run: 30), and
 /// is skipped when that is not set.
 /// </summary>
@@ -165,6 +165,11 @@ public sealed class SoakTests(ITestOutputHelper output)
                         Did("camera");
                         Tap(Key.C);
                         break;
+                    case < 37:
+                        // "Back on the road" at any moment, as a player who thinks the bus is stuck.
+                        Did("recovery");
+                        Tap(Key.R);
+                        break;
                     case < 38 when !restarted:
                         Did("restart");
                         restarted = true;
@@ -233,7 +238,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         // long form once found one drive in 3,422 that did not (it is named here, with where it stood): one in
         // 500 is let pass so that such a drive is reported, not taken for a failing session.
         Assert.True(unfinished.Count * 500 <= visits, $"{unfinished.Count} of {visits} drives were not finished: " + string.Join(" | ", unfinished.Take(10)));
-        Assert.True(actions.Count >= 4, "the player did too little: " + string.Join(", ", actions.Keys));
+        Assert.True(actions.Count >= 5, "the player did too little: " + string.Join(", ", actions.Keys));
     }
 
     /// <summary>The game thread's own processor time (Linux: CLOCK_THREAD_CPUTIME_ID); elsewhere the wall clock.</summary>
