@@ -18,9 +18,10 @@ namespace Terminus.Game.Tests.Soak;
 /// <summary>
 /// A long session: the autoplay drives every level in turn, headless on a fixed frame time, while a seeded
 /// "player" mixes in pauses, restarts, door presses, camera changes, "back on the road" and visits to the
-/// menu. Nothing may throw or log an error, the memory stays flat, and no frame of logic and physics takes over 8 ms of the game
-/// thread's time once the first lap of the levels has run every piece of code once. It runs for <see cref="MinutesVariable"/> minutes of wall time (CI: 2; a long run: 30), and
-/// is skipped when that is not set.
+/// menu. Nothing may throw or log an error, the memory stays flat, and no frame of logic and physics takes
+/// over 8 ms of the game thread's time once the first lap of the levels has run every piece of code once. It
+/// runs for <see cref="MinutesVariable"/> minutes of wall time (CI: 2; a long run: 30), and is skipped when
+/// that is not set.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
