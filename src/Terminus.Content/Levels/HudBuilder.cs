@@ -78,6 +78,8 @@ public static class HudBuilder
 
         var controlPanel = UI.Fill(canvas, "ControlPanel");
         hud.ControlPanel = controlPanel.GameObject;
+        // The keys and the pad work the driving controls directly (arrows and the stick steer): no focus there.
+        controlPanel.GameObject.AddComponent<NoFocusNavigation>();
         BuildPauseButton(controlPanel, hud);
         BuildDrivingControls(controlPanel);
         BuildHornAndDoor(controlPanel, hud);
@@ -338,11 +340,11 @@ public static class HudBuilder
     private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
     {
         var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-36, 30), 120, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
-        KeyHint(pause, "P");
+        KeyHint(pause, "P", "START");
         // The view button: the same as C, through the player's vehicle's camera changer.
         var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-176, 30), 120, "VIEW", UiTheme.Glass, UiTheme.Text,
             () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
-        KeyHint(view, "C");
+        KeyHint(view, "C", "RB");
     }
 
     // ---- driving controls ------------------------------------------------------------------------
@@ -422,7 +424,7 @@ public static class HudBuilder
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
-        KeyHint(horn, "H");
+        KeyHint(horn, "H", "LB");
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
         var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
@@ -431,7 +433,7 @@ public static class HudBuilder
         lamp.CornerRadius = 6;
         lamp.RaycastTarget = false;
         hud.kapiImage = lamp;
-        KeyHint(door, "E");
+        KeyHint(door, "E", "A");
     }
 
     /// <summary>
@@ -450,6 +452,11 @@ public static class HudBuilder
         var text = UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         text.Wrap = false;
+        var padLegend = text.GameObject.AddComponent<PadHint>();
+        padLegend.key = text.Value;
+        padLegend.pad = "RB view  UP race  R-stick look";
+        padLegend.label = text;
+        padLegend.widthPerCharacter = 0f;
         var fade = pill.GameObject.AddComponent<LegendFade>();
         fade.Pill = pill;
         fade.Label = text;
@@ -461,8 +468,9 @@ public static class HudBuilder
     {
         var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-40, -120), new Vector2(330, 130), "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
-        KeyHint(park, "ENTER");
+        KeyHint(park, "ENTER", "Y");
         hud.ParkButton = park.GameObject;
+        park.GameObject.AddComponent<NoFocusNavigation>();
         park.GameObject.SetActive(false);
     }
 
@@ -473,7 +481,9 @@ public static class HudBuilder
         recovery.hud = hud;
         hud.recovery = recovery;
         var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-40, -270), new Vector2(330, 110), "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
-        KeyHint(button, "R");
+        KeyHint(button, "R", "BACK");
+        // Offered while driving: worked by R and the pad's Back, never by the focus (A stays the doors).
+        button.GameObject.AddComponent<NoFocusNavigation>();
         recovery.offerButton = button.GameObject;
         button.GameObject.SetActive(false);
     }
@@ -481,17 +491,24 @@ public static class HudBuilder
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(40, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
-        KeyHint(fuelButton, "F");
+        KeyHint(fuelButton, "F", "Y");
         hud.fuelButton = fuelButton.GameObject;
+        fuelButton.GameObject.AddComponent<NoFocusNavigation>();
         fuelButton.GameObject.SetActive(false);
 
         var dim = Overlay(canvas, "FuelPanel");
         var card = CardPanel(dim, "Card", new Vector2(820, 560), "FUEL STATION");
-        UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 106), new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
+        var hint = UI.Label(card, "Hint", Anchor.Top, new Vector2(0, 106), new Vector2(760, 66), "Drag or use ← → to choose the litres (5 $ a litre), Enter buys", UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
+        var padHint = hint.GameObject.AddComponent<PadHint>();
+        padHint.key = hint.Value;
+        padHint.pad = "Use ← → on the d-pad to choose the litres (5 $ a litre), A buys";
+        padHint.label = hint;
+        padHint.widthPerCharacter = 0f;
         var slider = UI.Slider(card, "FuelSlider", Anchor.Top, new Vector2(0, 180), new Vector2(680, 64), 0f, options.FuelSliderMax, 0f);
         slider.FillRect!.GetComponent<Image>()!.Color = UiTheme.Accent;
         hud.fuelCountSlider = slider;
+        slider.GameObject.AddComponent<DefaultFocus>();
         hud.fuelLiters = UI.Label(card, "Litres", Anchor.Top, new Vector2(-170, 270), new Vector2(300, 80), "0 lt", UiTheme.TextSize.Title);
         hud.fuelLiters.Bold = true;
         hud.fuelFiyat = UI.Label(card, "Price", Anchor.Top, new Vector2(170, 270), new Vector2(300, 80), "0 $", UiTheme.TextSize.Title, TextAnchor.MiddleCenter, UiTheme.Accent);
@@ -508,7 +525,8 @@ public static class HudBuilder
     {
         var dim = Overlay(canvas, "StopPanel");
         var card = CardPanel(dim, "Card", new Vector2(620, 600), "PAUSED");
-        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button);
+        UI.Button(card, "ResumeButton", Anchor.Top, new Vector2(0, 140), new Vector2(440, 110), "RESUME", hud.ResumeButton, UiTheme.Green, UiTheme.TextSize.Button)
+            .GameObject.AddComponent<DefaultFocus>();
         UI.Button(card, "RestartButton", Anchor.Top, new Vector2(0, 280), new Vector2(440, 110), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Button);
         UI.Button(card, "MenuButton", Anchor.Top, new Vector2(0, 420), new Vector2(440, 110), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Button);
         hud.StopPanel = dim.GameObject;
@@ -549,7 +567,8 @@ public static class HudBuilder
 
         var next = UI.Button(card, "NextButton", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 110), "NEXT", hud.NextOpen, UiTheme.Green, UiTheme.TextSize.Button);
         next.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
-        KeyHint(next, "ENTER");
+        KeyHint(next, "ENTER", "A");
+        next.GameObject.AddComponent<DefaultFocus>();
         UI.Button(card, "RestartButton", Anchor.Bottom, new Vector2(-140, -30), new Vector2(250, 96), "RESTART", hud.Restart, UiTheme.Accent, UiTheme.TextSize.Label);
         UI.Button(card, "MenuButton", Anchor.Bottom, new Vector2(140, -30), new Vector2(250, 96), "MENU", hud.MainMenu, UiTheme.Text, UiTheme.TextSize.Label);
         hud.FinishPanel = dim.GameObject;
@@ -606,11 +625,17 @@ public static class HudBuilder
         return b;
     }
 
-    private static void KeyHint(Button button, string key)
+    /// <summary>The chip naming a button's key, and its pad button while a pad is connected.</summary>
+    internal static void KeyHint(Button button, string key, string pad)
     {
         var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
-        UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
+        var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+        text.Bold = true;
+        var hint = chip.GameObject.AddComponent<PadHint>();
+        hint.key = key;
+        hint.pad = pad;
+        hint.label = text;
     }
 }

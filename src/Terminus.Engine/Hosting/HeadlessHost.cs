@@ -157,6 +157,21 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    public HeadlessHost Press(GamepadButton button) => WithInput(i => i.SetGamepadButton(button, true));
+
+    public HeadlessHost Release(GamepadButton button) => WithInput(i => i.SetGamepadButton(button, false));
+
+    /// <summary>Press and release a pad button over two frames.</summary>
+    public HeadlessHost Tap(GamepadButton button)
+    {
+        Press(button).Step();
+        Release(button).Step();
+        return this;
+    }
+
+    /// <summary>Lean a stick or press a trigger from the next frame on (it stays until set again).</summary>
+    public HeadlessHost Lean(GamepadAxis axis, float value) => WithInput(i => i.SetGamepadAxis(axis, value));
+
     /// <summary>Click the left mouse button at a window position over two frames.</summary>
     public HeadlessHost Click(Vector2 position)
     {

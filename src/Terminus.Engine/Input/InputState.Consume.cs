@@ -11,6 +11,6 @@ public sealed partial class InputState
     /// <summary>The same for a mouse button (a click that closed a notice does not press what lies under it).</summary>
     public void ConsumeMouseButtonDown(MouseButton button) => mouseDown[(int)button] = false;
 
-    /// <summary>The same for a gamepad button (the B that closed a card does not also go back behind it).</summary>
+    /// <summary>The same for a pad button (the A that pressed the focused button does not also open the doors, the B that closed a card does not also go back behind it).</summary>
     public void ConsumeGamepadButtonDown(GamepadButton button) => padDown[(int)button] = false;
 }

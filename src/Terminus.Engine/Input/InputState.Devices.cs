@@ -177,6 +177,9 @@ public sealed partial class InputState
     /// <summary>Work out touches and tilt from this frame's raw input (the engine calls it once a frame, after polling).</summary>
     public void UpdateDerived(float unscaledDt)
     {
+        // The pad's B is its back button: it reads as a press of Escape, so every screen that goes back,
+        // closes or pauses on Escape does so on B as well.
+        if (padDown[(int)GamepadButton.B]) down[(int)Key.Escape] = true;
         UpdateTouches(unscaledDt);
         UpdateTilt(unscaledDt);
     }

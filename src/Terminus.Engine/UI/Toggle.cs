@@ -54,7 +54,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e)
     {
-        if (e.Button != MouseButton.Left || !IsInteractable()) return;
+        if (e.Button != MouseButton.Left) return;
+        Press();
+    }
+
+    /// <summary>Flip it as a tap would (the keyboard and pad focus); nothing happens while not interactable.</summary>
+    public void Press()
+    {
+        if (!IsInteractable()) return;
         clickInProgress = true;
         try { IsOn = !isOn; }
         finally { clickInProgress = false; }

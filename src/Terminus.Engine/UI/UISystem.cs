@@ -60,6 +60,14 @@ public sealed class UISystem : EngineSystem
         public int Depth;
     }
 
+    public UISystem() => Navigation = new FocusNavigator(this);
+
+    /// <summary>The keyboard and pad focus over the widgets of the top panel.</summary>
+    public FocusNavigator Navigation { get; }
+
+    /// <summary>The window size of the last layout pass.</summary>
+    internal Vector2 ScreenSize => screen;
+
     /// <summary>Runs before the behaviours' systems that read the pointer.</summary>
     public override int Order => -100;
 
@@ -112,6 +120,7 @@ public sealed class UISystem : EngineSystem
         focused = null;
         Context.Input.TextInputFocused = false;
         guiCount = 0;
+        Navigation.Reset();
     }
 
     // ---- the frame ----------------------------------------------------------------------------------
@@ -142,12 +151,14 @@ public sealed class UISystem : EngineSystem
         if (pressing) Hold(pos);
         if (pressing && (input.GetMouseButtonUp(MouseButton.Left) || !input.GetMouseButton(MouseButton.Left))) Release(hit, pos);
 
+        var typing = focused is not null;
         if (focused is not null)
         {
             if (focused.IsDestroyed || !focused.IsActiveAndEnabled) focused = null;
             else focused.HandleKeys(input);
         }
         input.TextInputFocused = focused is not null;
+        Navigation.Update(input, Context.Clock.UnscaledTime, typing || focused is not null);
     }
 
     protected internal override void AfterLateUpdate()
@@ -155,6 +166,7 @@ public sealed class UISystem : EngineSystem
         CallOnGui();
         DrawList.Clear();
         Layout(true);
+        EmitFocusRing();
         EmitGui();
         EmitCursor();
     }
@@ -167,6 +179,7 @@ public sealed class UISystem : EngineSystem
         pass++;
         hitCount = 0;
         screen = Context.Input.ScreenSize;
+        Navigation.BeginPass();
         sorted.Clear();
         foreach (var c in canvases)
         {
@@ -180,12 +193,12 @@ public sealed class UISystem : EngineSystem
         {
             var scale = c.ComputeScale(screen);
             c.ScaleFactor = scale;
-            Walk(c.GameObject, new Rect(0, 0, screen.X, screen.Y), Matrix3x2.Identity, 0f, scale, 1f, true, true, true);
+            Walk(c.GameObject, new Rect(0, 0, screen.X, screen.Y), Matrix3x2.Identity, 0f, scale, 1f, true, true, true, true);
         }
     }
 
     private void Walk(GameObject go, Rect parentRect, Matrix3x2 parentToScreen, float parentAngle, float scale,
-        float alpha, bool interactable, bool blocks, bool isRoot)
+        float alpha, bool interactable, bool blocks, bool isRoot, bool navigable)
     {
         var rt = go.GetComponent<RectTransform>();
         var rect = parentRect;
@@ -219,7 +232,14 @@ public sealed class UISystem : EngineSystem
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
             }
-            else if (comps[i] is Selectable { IsDestroyed: false } s) s.ApplyTint();
+            else if (comps[i] is NoFocusNavigation { IsDestroyed: false, Enabled: true }) navigable = false;
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Selectable { IsDestroyed: false } s) continue;
+            s.ApplyTint();
+            // A panel faded out (or not yet in) offers nothing to focus.
+            if (navigable && blocks && interactable && alpha > 0.01f && s.Enabled) Navigation.AddCandidate(s);
         }
 
         if (rt is not null)
@@ -241,7 +261,7 @@ public sealed class UISystem : EngineSystem
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            Walk(child, rect, toScreen, angle, scale, alpha, interactable, blocks, false);
+            Walk(child, rect, toScreen, angle, scale, alpha, interactable, blocks, false, navigable);
         }
 
         if (emit && focused is not null && rt is not null && ReferenceEquals(focused.GameObject, go)) EmitCaret(focused, alpha, scale);
@@ -411,6 +431,40 @@ public sealed class UISystem : EngineSystem
         c.U1 = 1; c.V1 = 1;
     }
 
+    /// <summary>A ring round the focused widget: a light line with a dark edge outside it, so it reads on any colour.</summary>
+    private void EmitFocusRing()
+    {
+        if (Navigation.RingTarget() is not { } rt) return;
+        var scale = MathF.Max(0.5f, screen.Y / 1080f);
+        var r = rt.LayoutRect;
+        var gap = 4f * scale;
+        var line = MathF.Max(3f, 6f * scale);
+        var edge = MathF.Max(1f, 2f * scale);
+        Ring(rt, r, gap + line, edge, new Color(0.02f, 0.03f, 0.05f, 0.9f));
+        Ring(rt, r, gap, line, FocusRingColor);
+    }
+
+    /// <summary>The colour of the focus ring.</summary>
+    public static readonly Color FocusRingColor = new(1f, 0.97f, 0.85f, 1f);
+
+    private void Ring(RectTransform rt, Rect r, float outset, float width, Color color)
+    {
+        float x0 = r.X - outset - width, y0 = r.Y - outset - width;
+        float x1 = r.X + r.Width + outset, y1 = r.Y + r.Height + outset;
+        var w = x1 + width - x0;
+        Bar(rt, new Rect(x0, y0, w, width), color);
+        Bar(rt, new Rect(x0, y1, w, width), color);
+        Bar(rt, new Rect(x0, y0 + width, width, y1 - y0 - width), color);
+        Bar(rt, new Rect(x1, y0 + width, width, y1 - y0 - width), color);
+    }
+
+    private void Bar(RectTransform rt, Rect r, Color color)
+    {
+        ref var c = ref Begin(rt, r, UIDrawKind.Quad);
+        c.Color = color;
+        c.U1 = 1; c.V1 = 1;
+    }
+
     // ---- immediate-mode labels --------------------------------------------------------------------------
 
     private void CallOnGui()
@@ -573,6 +627,7 @@ public sealed class UISystem : EngineSystem
         pressGo = FindHandler<IPointerDownHandler>(hit) ?? clickGo;
         dragGo = FindHandler<IDragHandler>(hit);
         data.PointerPress = pressGo;
+        Navigation.PointerPressed(hit);
 
         // A press outside the focused text field ends its edit.
         if (focused is not null && (hit is null || !IsInChain(focused.GameObject, hit))) focused.DeactivateInputField();

@@ -115,6 +115,12 @@ public sealed class CameraMove : Behaviour
             y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
         }
 
+        // The pad's right stick turns the view as well, about half a turn a second at full lean.
+        var rx = Input.GetGamepadAxis(GamepadAxis.RightX);
+        var ry = Input.GetGamepadAxis(GamepadAxis.RightY);
+        if (MathF.Abs(rx) > 0.2f) x += rx * 180f * Time.UnscaledDeltaTime;
+        if (MathF.Abs(ry) > 0.2f) y += ry * 90f * Time.UnscaledDeltaTime;
+
         y = ClampAngle(y, yMinLimit, yMaxLimit);
 
         var r = Mathx.Euler(y, x, 0f);

@@ -8,7 +8,7 @@ namespace Terminus.Game.Cameras;
 /// <summary>
 /// Makes the race camera (<see cref="VehicleCamera"/>) the last view of the player's vehicle's camera cycle
 /// once the vehicle is there, and points the race camera at it. While the race view is in use, V steps it
-/// through its chase view, the vehicle's fixed viewpoints and the trackside view.
+/// (or up on the pad's d-pad) through its chase view, the vehicle's fixed viewpoints and the trackside view.
 /// </summary>
 public sealed class RaceViewSlot : Behaviour
 {
@@ -34,6 +34,6 @@ public sealed class RaceViewSlot : Behaviour
             if (joined is not null && joined.CurrentCamera != GameObject) GameObject.SetActive(false);
             return;
         }
-        if (SwitchKey != Key.None && Input.GetKeyDown(SwitchKey)) race.CameraSwitch();
+        if ((SwitchKey != Key.None && Input.GetKeyDown(SwitchKey)) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) race.CameraSwitch();
     }
 }

@@ -4,10 +4,16 @@ using Terminus.Engine.UI;
 
 namespace Terminus.Game.Frontend;
 
-/// <summary>A keyboard shortcut for the button on the same object: <see cref="keyPress"/> going down runs its click actions once, as a tap would.</summary>
+/// <summary>
+/// A keyboard (and pad) shortcut for the button on the same object: <see cref="keyPress"/> (or
+/// <see cref="padPress"/>) going down runs its click actions once, as a tap would.
+/// </summary>
 public sealed class RunButton : Behaviour
 {
     public Key keyPress;
+
+    /// <summary>The pad's button for it, if it has one.</summary>
+    public GamepadButton? padPress;
 
     private Button? button;
 
@@ -15,7 +21,8 @@ public sealed class RunButton : Behaviour
 
     protected override void Update()
     {
-        if (button is null || !Input.GetKeyDown(keyPress)) return;
+        if (button is null) return;
+        if (!Input.GetKeyDown(keyPress) && !(padPress is { } pad && Input.GetGamepadButtonDown(pad))) return;
         button.Press();
     }
 }

@@ -1,17 +1,21 @@
 using Terminus.Engine.Core;
 using Terminus.Engine.Input;
 using Terminus.Engine.Timing;
+using Terminus.Engine.UI;
 using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Mission;
 
 /// <summary>
-/// Keyboard shortcuts of the level's display, calling the same operations as its buttons: H horn (held),
-/// E doors, R (or the pad's Y) back on the road, F the fuel panel at a jerry can, P or Escape pause and resume (Escape first closes an open fuel
-/// panel), Enter the park button in the parking place and the finish panel's next button. In the fuel panel
-/// the left and right arrows (or A and D) move the slider and Enter buys, so a player at the keyboard never
-/// needs the mouse. Only what the display offers at the moment reacts: no horn or doors on the pause or
-/// finish panel, no fuel panel away from a jerry can.
+/// Keyboard and pad shortcuts of the level's display, calling the same operations as its buttons: H or LB
+/// horn (held), E or A doors, R or the pad's Back (View) button back on the road, F the fuel panel at a jerry
+/// can, P, Escape or Start pause and resume (Escape, and B which reads as Escape, first close an open fuel
+/// panel), Enter the park button in the parking place and the finish panel's next button; Y is the pad's
+/// "use what is here": the park button in the parking place, the fuel panel at a jerry can (and Y again closes
+/// it). In the fuel panel the left and right arrows (or A and D) move the slider and Enter buys (A too while
+/// the focus is on the slider), so neither a player at the keyboard nor one with a pad needs the mouse. Only
+/// what the display offers at the moment reacts: no horn or doors on the pause or finish panel, no fuel panel
+/// away from a jerry can.
 /// </summary>
 public sealed class HudShortcuts : Behaviour
 {
@@ -46,7 +50,7 @@ public sealed class HudShortcuts : Behaviour
         {
             c.FuelPanelKapat();
         }
-        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape))
+        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             StopHonking(c);
             if (paused) c.ResumeButton();
@@ -62,36 +66,43 @@ public sealed class HudShortcuts : Behaviour
         }
 
         var driving = c.ControlPanel is null || IsShown(c.ControlPanel);
-        if (driving && Input.GetKeyDown(Key.H))
+        if (driving && (Input.GetKeyDown(Key.H) || Input.GetGamepadButtonDown(GamepadButton.LeftBumper)))
         {
             honking = true;
             c.Horn();
         }
-        if (honking && (!Input.GetKey(Key.H) || !driving)) StopHonking(c);
+        if (honking && ((!Input.GetKey(Key.H) && !Input.GetGamepadButton(GamepadButton.LeftBumper)) || !driving)) StopHonking(c);
 
-        if (driving && Input.GetKeyDown(Key.E)) c.OpenKapi();
-        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Y))) c.BackOnTheRoad();
+        if (driving && (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.A))) c.OpenKapi();
+        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Back))) c.BackOnTheRoad();
 
-        if (Input.GetKeyDown(Key.F) && IsShown(c.fuelButton)) c.FuelPanelAc();
+        var use = Input.GetGamepadButtonDown(GamepadButton.Y);
+        if (driving && use && IsShown(c.ParkButton)) c.FillFinishValues();
+        else if ((Input.GetKeyDown(Key.F) || use) && IsShown(c.fuelButton)) c.FuelPanelAc();
         else if (driving && Confirm() && IsShown(c.ParkButton)) c.FillFinishValues();
     }
 
     /// <summary>The open fuel panel: arrows move the slider, Enter buys, F closes.</summary>
     private void FuelKeys(CanvasControl c)
     {
-        if (Input.GetKeyDown(Key.F))
+        if (Input.GetKeyDown(Key.F) || Input.GetGamepadButtonDown(GamepadButton.Y))
         {
             c.FuelPanelKapat();
             return;
         }
-        if (Confirm())
+        // The pad's A reaches here only while the focus is on the slider (on a button the focus presses it).
+        if (Confirm() || Input.GetGamepadButtonDown(GamepadButton.A))
         {
             c.buyFuelButton();
             return;
         }
         var slider = c.fuelCountSlider;
         if (slider is null) return;
-        var dir = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) ? 1f : 0f);
+        // With the focus on the slider the arrows (and the pad) step it through the focus; A and D still slide it.
+        var arrows = !ReferenceEquals(UIFocus.Current, slider);
+        var right = Input.GetKey(Key.D) || (arrows && Input.GetKey(Key.Right));
+        var left = Input.GetKey(Key.A) || (arrows && Input.GetKey(Key.Left));
+        var dir = (right ? 1f : 0f) - (left ? 1f : 0f);
         // The panel is open on a standing vehicle: unscaled time, so the keys work the same at any time scale.
         if (dir != 0f) slider.Value = Math.Clamp(slider.Value + dir * fuelKeyRate * Time.UnscaledDeltaTime, slider.MinValue, slider.MaxValue);
     }

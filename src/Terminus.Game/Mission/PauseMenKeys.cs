@@ -3,7 +3,7 @@ using Terminus.Engine.Input;
 
 namespace Terminus.Game.Mission;
 
-/// <summary>P or Escape pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>
+/// <summary>P, Escape or the pad's Start pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>
 public sealed class PauseMenKeys : Behaviour
 {
     public PauseMen? pauseMen;
@@ -13,7 +13,7 @@ public sealed class PauseMenKeys : Behaviour
     protected override void Update()
     {
         if (pauseMen is null || pauseMen.IsDestroyed) return;
-        if (!Input.GetKeyDown(Key.P) && !Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.P) && !Input.GetKeyDown(Key.Escape) && !Input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (pauseMen.IsPaused) pauseMen.Resume();
         else pauseMen.Pause();
     }

@@ -11,8 +11,9 @@ using Terminus.Game.Cameras;
 namespace Terminus.Game.World;
 
 /// <summary>
-/// A first-person walker: the mouse looks (pitch on the child camera, yaw on the body), the movement keys
-/// walk through the character-controller body, left shift sprints 1.4 times faster. The cursor is locked to
+/// A first-person walker: the mouse (or the pad's right stick) looks (pitch on the child camera, yaw on the
+/// body), the movement keys (or the left stick) walk through the character-controller body, left shift (or the
+/// left stick pressed) sprints 1.4 times faster. The cursor is locked to
 /// the window centre while it lives. The pitch is clamped only where it is shown: looking past a limit has to
 /// be travelled back before the camera turns again.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class CharacterControl : Behaviour
 
     public float speed = 6f;
     public float sensitivity = 100f;
+
+    /// <summary>Degrees a second the right stick turns the view at full lean (sideways, up and down).</summary>
+    public float stickTurnRate = 150f, stickPitchRate = 90f;
     public float xRotation;
     public Transform? cam;
     public CharacterController? charController;
@@ -56,15 +60,19 @@ public sealed class CharacterControl : Behaviour
             settleFrames--;
             dt = 0f;
         }
-        xRotation -= Input.GetAxis("Mouse Y") * sensitivity * dt;
+        var stickX = Input.GetGamepadAxis(GamepadAxis.RightX);
+        var stickY = Input.GetGamepadAxis(GamepadAxis.RightY);
+        if (MathF.Abs(stickX) < 0.15f) stickX = 0f;
+        if (MathF.Abs(stickY) < 0.15f) stickY = 0f;
+        xRotation -= Input.GetAxis("Mouse Y") * sensitivity * dt - stickY * stickPitchRate * dt;
         if (cam is not null)
             cam.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Math.Clamp(xRotation, -PitchLimit, PitchLimit) * Mathx.Deg2Rad);
-        Transform.Rotate(Vector3.UnitY, Input.GetAxis("Mouse X") * sensitivity * dt, Space.Self);
+        Transform.Rotate(Vector3.UnitY, (Input.GetAxis("Mouse X") * sensitivity + stickX * stickTurnRate) * dt, Space.Self);
 
         var direction = Transform.Right * Input.GetAxis("Horizontal") + Transform.Forward * Input.GetAxis("Vertical");
         if (direction.LengthSquared() > 1f) direction = Vector3.Normalize(direction);
         var velocity = direction * speed;
-        if (Input.GetKey(Key.LeftShift)) velocity *= SprintFactor;
+        if (Input.GetKey(Key.LeftShift) || Input.GetGamepadButton(GamepadButton.LeftStick)) velocity *= SprintFactor;
         charController?.SimpleMove(velocity);
     }
 }

@@ -74,7 +74,7 @@ public sealed class PlatformCourse : Behaviour
             Restart();
             return;
         }
-        if (atGoal && (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.R)))
+        if (atGoal && (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Start)))
         {
             Restart();
             return;

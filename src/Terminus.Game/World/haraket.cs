@@ -33,7 +33,7 @@ public sealed class haraket : Behaviour
     {
         if (oyuncu is null) return;
         oyuncu.Transform.Translate(new Vector3(Input.GetAxis("Horizontal") * Time.DeltaTime * Hiz, 0f, 0f), Space.Self);
-        if (Input.GetKeyDown(Key.Space) && yerdeMi) rb?.AddForce(new Vector3(0f, ziplamaGucu, 0f), ForceMode.Impulse);
+        if ((Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.A)) && yerdeMi) rb?.AddForce(new Vector3(0f, ziplamaGucu, 0f), ForceMode.Impulse);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -30,6 +30,9 @@ public sealed class CameraChanger : Behaviour
     /// <summary>Key that switches to the next camera (None: buttons only).</summary>
     public Key NextKey = Key.C;
 
+    /// <summary>Pad button that switches to the next camera, as <see cref="NextKey"/> does (null: none).</summary>
+    public GamepadButton? NextPadButton = GamepadButton.RightBumper;
+
     /// <summary>Show the current camera alone when the vehicle starts.</summary>
     public bool ApplyOnStart = true;
 
@@ -44,7 +47,7 @@ public sealed class CameraChanger : Behaviour
 
     protected override void Update()
     {
-        if (NextKey != Key.None && Input.GetKeyDown(NextKey)) NextCamera();
+        if ((NextKey != Key.None && Input.GetKeyDown(NextKey)) || (NextPadButton is { } b && Input.GetGamepadButtonDown(b))) NextCamera();
     }
 
     public void NextCamera()

@@ -104,12 +104,12 @@ public sealed class VehicleControls : Behaviour
         var keyBrake = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
         var keySteer = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
         var keyHandbrake = Input.GetKey(Key.Space);
-        // A gamepad drives as well: triggers for the pedals, the left stick steers, A is the handbrake.
+        // A gamepad drives as well: triggers for the pedals, the left stick steers, X is the handbrake (A works the doors).
         keyThrottle = MathF.Max(keyThrottle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
         keyBrake = MathF.Max(keyBrake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
         var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
         if (MathF.Abs(stick) > 0.15f && MathF.Abs(stick) > MathF.Abs(keySteer)) keySteer = stick;
-        keyHandbrake |= Input.GetGamepadButton(GamepadButton.A);
+        keyHandbrake |= Input.GetGamepadButton(GamepadButton.X);
         KeyThrottle = keyThrottle;
         KeyBrake = keyBrake;
         KeySteer = keySteer;

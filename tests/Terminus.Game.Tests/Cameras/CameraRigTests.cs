@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
+using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
@@ -236,6 +237,18 @@ public class CameraRigTests
         Assert.Equal(350f, move.x, 3);
         var expected = move.target!.Position + Vector3.Transform(new Vector3(0f, 0f, -move.distance), Mathx.Euler(80f, 350f, 0f));
         Assert.True(Vector3.Distance(expected, move.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_pads_right_stick_turns_the_orbit_half_a_turn_a_second_and_tilts_it()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        var move = Orbit(host);
+        host.Lean(GamepadAxis.RightX, 1f).RunSeconds(0.5f);
+        host.Lean(GamepadAxis.RightX, 0.1f).Lean(GamepadAxis.RightY, -1f).RunSeconds(0.2f); // a little lean turns nothing
+        host.Lean(GamepadAxis.RightY, 0f).Step();
+        Assert.Equal(90f, move.x, 0);
+        Assert.Equal(30f - 18f, move.y, 0);
     }
 
     [Theory]

@@ -75,6 +75,34 @@ public class SimpleControllerTests
         Assert.Equal(straight * 1.4f, sprint, 1);
     }
 
+    [Fact]
+    public void On_the_pad_the_left_stick_walks_pressed_it_sprints_and_the_right_stick_looks()
+    {
+        var (host, w) = Walker();
+        using var _ = host;
+        float Stick(bool sprint)
+        {
+            var from = w.Transform.Position;
+            host.Lean(GamepadAxis.LeftY, -1f);
+            if (sprint) host.Press(GamepadButton.LeftStick);
+            host.Run(60);
+            host.Lean(GamepadAxis.LeftY, 0f).Release(GamepadButton.LeftStick).Run(1);
+            var d = w.Transform.Position - from;
+            return new Vector2(d.X, d.Z).Length();
+        }
+        var walk = Stick(sprint: false);
+        Assert.InRange(walk, 5.7f, 6.2f);
+        Assert.Equal(walk * 1.4f, Stick(sprint: true), 1);
+
+        var heading = w.Transform.Forward;
+        host.Lean(GamepadAxis.RightX, 1f).Run(30); // half a second at full lean
+        host.Lean(GamepadAxis.RightX, 0f).Lean(GamepadAxis.RightY, 1f).Run(30);
+        host.Lean(GamepadAxis.RightY, 0f).Run(1);
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, w.Transform.Forward), -1f, 1f)) * Mathx.Rad2Deg;
+        Assert.Equal(w.stickTurnRate * 0.5f, turned, 0);
+        Assert.Equal(w.stickPitchRate * 0.5f, w.xRotation, 0); // the stick pulled back looks down
+    }
+
     private static float Pitch(Transform cam) =>
         MathF.Atan2(2f * (cam.LocalRotation.W * cam.LocalRotation.X), 1f - 2f * cam.LocalRotation.X * cam.LocalRotation.X) * Mathx.Rad2Deg;
 
@@ -136,5 +164,13 @@ public class SimpleControllerTests
         host.Run(120);
         Assert.True(r.yerdeMi);
         Assert.InRange(r.Transform.Position.Y, 0.4f, 0.6f);
+
+        // On the pad: the left stick runs, A jumps.
+        x = r.Transform.Position.X;
+        host.Lean(GamepadAxis.LeftX, 1f).Run(60).Lean(GamepadAxis.LeftX, 0f).Run(1);
+        Assert.Equal(x + 5f, r.Transform.Position.X, 0);
+        host.Tap(GamepadButton.A).Run(10);
+        Assert.False(r.yerdeMi);
+        Assert.True(r.Transform.Position.Y > 1f);
     }
 }

@@ -32,22 +32,15 @@ public class KeyboardDriveTests
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         Assert.True(hud.IsBound);
         var car = AIControl.CurrentVehicle!;
-        var player = new KeyboardPlayer(host, car);
+        var player = new RoutePlayer(host, car, pad: false);
 
         // The stops in the order the route passes them, each served with the doors opened and closed again.
         var route = host.Scene.FindObjectOfType<AIPath>()!.Transform.Children.Select(t => t.Position).ToList();
-        var stops = GameObject.FindGameObjectsWithTag("BusStop").Select(s => s.Transform.Position)
-            .OrderBy(p => KeyboardPlayer.NearestIndex(route, p)).ToList();
-        var can = host.Scene.FindObjectOfType<BidonControl>()!.Transform.Position;
-        var park = GameObject.FindWithTag("ParkPlace")!.Transform.Position;
-        var plan = stops.Select(p => (At: p, What: "stop"))
-            .Append((At: can, What: "fuel"))
-            .Append((At: park, What: "park"))
-            .OrderBy(x => KeyboardPlayer.NearestIndex(route, x.At)).ToList();
+        var plan = RoutePlayer.Plan(host.Scene, route);
 
         foreach (var (at, what) in plan)
         {
-            Assert.True(player.DriveTo(route, at, stopThere: true), $"scene {scene}: reached the {what} at {at} (the bus is at {car.Transform.Position})");
+            Assert.True(player.DriveTo(route, at), $"scene {scene}: reached the {what} at {at} (the bus is at {car.Transform.Position})");
             switch (what)
             {
                 case "stop":
@@ -85,65 +78,5 @@ public class KeyboardDriveTests
         Assert.Equal(0f, car.Throttle);
         host.Release(Key.W).Tap(Key.Return).Run(3);
         Assert.Equal(0, host.Scene.Index);
-    }
-
-    /// <summary>A driver that holds the keys a person would: steer toward the route ahead, keep a careful speed, brake to stop.</summary>
-    private sealed class KeyboardPlayer(HeadlessHost host, VehicleController car)
-    {
-        private const float Cruise = 30f, Turn = 13f;
-
-        public static int NearestIndex(List<Vector3> route, Vector3 p)
-        {
-            var best = 0;
-            for (var i = 1; i < route.Count; i++)
-                if (Flat(route[i] - p).Length() < Flat(route[best] - p).Length()) best = i;
-            return best;
-        }
-
-        /// <summary>Drive along the route until the bus stands still with its middle near <paramref name="target"/>.</summary>
-        public bool DriveTo(List<Vector3> route, Vector3 target, bool stopThere)
-        {
-            var last = NearestIndex(route, target);
-            var aim = NearestIndex(route, car.Transform.Position);
-            for (var frame = 0; frame < 50 * 150; frame++)
-            {
-                var t = car.Transform;
-                var pos = t.Position;
-                // Look about ten metres ahead along the route, never past the target.
-                while (aim < last && Flat(route[aim] - pos).Length() < 10f) aim++;
-                var aimAt = aim >= last ? target : route[aim];
-                var toAim = Flat(aimAt - pos);
-                var fwd = Flat(t.Forward);
-                var angle = MathF.Atan2(Vector3.Cross(fwd, toAim).Y, Vector3.Dot(fwd, toAim)) * 180f / MathF.PI;
-                // Positive: the aim lies to the right (headings turn clockwise seen from above).
-                var steer = angle;
-
-                var remaining = Flat(target - pos).Length();
-                var ahead = Vector3.Dot(Flat(target - pos), fwd);
-                var speed = car.Speed;
-                var turning = MathF.Abs(angle) > 12f;
-                var limit = turning ? Turn : Cruise;
-                // Slow down for the stop: a gentle braking distance at the current speed.
-                var ms = speed / Mathx.KmhPerMetreSecond;
-                if (stopThere && ahead < 4f + ms * ms / (2f * 2f)) limit = ahead < 1.5f ? 0f : MathF.Min(limit, 6f + ahead);
-
-                host.Input.SetKey(Key.D, steer > 2f);
-                host.Input.SetKey(Key.A, steer < -2f);
-                host.Input.SetKey(Key.W, limit > 0f && speed < limit - 1f);
-                host.Input.SetKey(Key.S, speed > limit + 2f || (limit == 0f && speed > 0.3f));
-                host.Input.SetKey(Key.Space, limit == 0f && speed <= 0.3f);
-                host.Step();
-
-                if (limit == 0f && car.Speed < 0.3f && remaining < 6f)
-                {
-                    foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D, Key.Space }) host.Input.SetKey(k, false);
-                    host.Run(10);
-                    return true;
-                }
-            }
-            return false;
-        }
-
-        private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
     }
 }

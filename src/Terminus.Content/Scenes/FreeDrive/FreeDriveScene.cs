@@ -144,6 +144,9 @@ public static class FreeDriveScene
         var restart = MiniMapHud.Light(UI.Button(canvas, "Restart", Anchor.BottomLeft, new Vector2(296, -36), new Vector2(260, 96), "RESTART  R", () => SceneManager.LoadScene(Name), UiTheme.Glass, UiTheme.TextSize.Caption));
         var restartKey = restart.GameObject.AddComponent<RestartScene>();
         restartKey.Scene = Name;
+        // Worked by their keys (Escape or the pad's B, R) while the arrows and the stick drive: no focus on them.
+        back.GameObject.AddComponent<NoFocusNavigation>();
+        restart.GameObject.AddComponent<NoFocusNavigation>();
 
         var panel = UI.Panel(canvas, "Result", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.Dim);
         var card = UI.Panel(panel, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 520), UiTheme.GlassSolid);

@@ -98,6 +98,8 @@ public static class MapScene
     private static Canvas BuildDriveHud(MainMenu2 menu2, TownMapView view)
     {
         var canvas = UI.Canvas("MapDriveCanvas", sortOrder: 10);
+        // The arrows and the stick drive here, and the buttons have their keys (Escape or the pad's B, M or Y): no focus.
+        canvas.GameObject.AddComponent<NoFocusNavigation>();
         MiniMapHud.Build(canvas, Anchor.TopRight, new Vector2(-36, 30), 300f, 180f);
         MiniMapHud.Title(canvas, "TOWN MAP", 360f);
         var back = MiniMapHud.Light(UI.Button(canvas, "Back", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
@@ -151,6 +153,8 @@ public static class MapScene
         UI.Label(head, "Heading", Anchor.TopLeft, new Vector2(30, 12), new Vector2(760, 64), "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
         UI.Label(head, "Level", Anchor.TopLeft, new Vector2(30, 70), new Vector2(760, 48), data.Title, UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
 
+        // The arrows and the stick move the map, and the buttons have their keys: no focus.
+        frame.GameObject.AddComponent<NoFocusNavigation>();
         var back = MiniMapHud.Light(UI.Button(frame, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         MiniMapHud.Light(UI.Button(frame, "Drive", Anchor.TopRight, new Vector2(-296, 30), new Vector2(260, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));

@@ -83,6 +83,8 @@ public static class GarageScene
         var selector = shop.AddComponent<CarSelector>();
         var repair = shop.AddComponent<CarRepairSystem>();
         var tracks = shop.AddComponent<RaceSelection>();
+        // The selectors step with the left and right arrows: the focus leaves those keys to them.
+        shop.AddComponent<Terminus.Engine.UI.ArrowKeysTaken>();
         selector.ButtonSound = repair.ButtonSound = tracks.ButtonSound = click;
         selector.BuySound = tracks.BuySound = Synth.PurchaseChime;
         repair.RepairSound = Synth.PurchaseChime;

@@ -148,7 +148,8 @@ public static class MenuScene
         // A row of tiles along the bottom and a big PLAY in the corner, so the vehicle on its turntable
         // keeps the middle of the window.
         var row = UI.Node(p, "Buttons", Anchor.StretchBottom, new Vector2(0, -50), new Vector2(-120, 150)).Transform;
-        UI.Button(row, "Play", Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", () => menu.CurrentPanel(5), Accent, TextSize.Display, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(row, "Play", Anchor.Right, Vector2.Zero, new Vector2(440, 150), "PLAY", () => menu.CurrentPanel(5), Accent, TextSize.Display, textColor: UiTheme.Text, sound: click, corner: 18f)
+            .GameObject.AddComponent<DefaultFocus>();
         var tiles = UI.Stack(row, "Tiles", Anchor.Left, Vector2.Zero, new Vector2(0, 130), vertical: false, spacing: 18f, fitContent: true).Transform;
         Tile(tiles, "Vehicles", "VEHICLES", () => menu.CurrentPanel(1), click);
         Tile(tiles, "Customise", "CUSTOMISE", () =>

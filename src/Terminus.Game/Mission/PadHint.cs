@@ -1,0 +1,33 @@
+using System.Numerics;
+using Terminus.Engine.Core;
+using Terminus.Engine.Input;
+using Terminus.Engine.UI;
+
+namespace Terminus.Game.Mission;
+
+/// <summary>
+/// The small chip on a display button that names its shortcut (or the view legend's line): the key, or the
+/// pad's button while a pad is connected, so a player on the pad reads "Y" on the park button rather than "ENTER".
+/// </summary>
+public sealed class PadHint : Behaviour
+{
+    public string key = "";
+    public string pad = "";
+    public Text? label;
+
+    /// <summary>Reference units of chip width per character beyond the first (0: the rectangle keeps its size).</summary>
+    public float widthPerCharacter = 15f;
+
+    private bool? showingPad;
+
+    protected override void Update()
+    {
+        var usePad = Input.GamepadConnected && pad.Length > 0;
+        if (showingPad == usePad || label is null) return;
+        showingPad = usePad;
+        var text = usePad ? pad : key;
+        label.Value = text;
+        if (widthPerCharacter > 0f && GameObject.GetComponent<RectTransform>() is { } chip)
+            chip.SizeDelta = new Vector2(40f + widthPerCharacter * (text.Length - 1), chip.SizeDelta.Y);
+    }
+}
