@@ -13,8 +13,9 @@ using Terminus.Engine.UI;
 // Run under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Terminus.Bench.Desktop
 // Options: --frames N (default 600), --quality 1..4 (default: both 1 and 4), --screenshot FILE.png
 // (the last frame of each level, with the level put before the extension).
-// --real-scenes [--frames N] measures the real game instead (see RealScenes); --run-game ARGS runs the game
-// itself (the real-scene benchmark starts it so to time the start-up). --published-start DIR times the packaged
+// --real-scenes [--frames N] [--all-levels] measures the real game instead (see RealScenes); --run-game ARGS runs
+// the game itself (the real-scene benchmark starts it so to time the start-up and a level's first load in a fresh
+// process). --published-start DIR times the packaged
 // build in DIR (tools/package.sh) against the built program.
 if (args.Length > 0 && args[0] == "--run-game") return Terminus.Program.Main(args[1..]);
 if (args.Contains("--real-scenes")) return RealScenes.Run(args);

@@ -6,15 +6,23 @@ using Terminus.Engine.Core;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
+using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 /// <summary>
-/// The real game measured: the menu, level 1 and the busiest level, headless and in the window, with each
-/// figure beside its budget. Exit code 1 when a budget is missed, 2 on a bad option.
+/// The real game measured, with each figure beside its budget. The short form: the menu, level 1 and, at each
+/// quality, the level with the most to draw, headless and in the window, each level's load also in a fresh game
+/// process. The long form (--all-levels): every level at both qualities in one table. Exit code 1 when a budget
+/// is missed, 2 on a bad option.
 /// </summary>
 internal static class RealScenes
 {
-    private static readonly (string Name, int Index)[] AllScenes = [("menu", 0), ("level 1", 1), ("level 11", 11)];
-    private static (string Name, int Index)[] Scenes = AllScenes;
+    private const int Menu = 0;
+
+    /// <summary>Logic and physics headless: the menu, the first level and the first night level.</summary>
+    private static readonly int[] HeadlessScenes = [Menu, LevelIndex.FirstScene, 11];
+
+    private static readonly int[] Levels = Enumerable.Range(LevelIndex.FirstScene, LevelIndex.LastScene - LevelIndex.FirstScene + 1).ToArray();
+
     private static int[] Qualities = [1, 4];
 
     /// <summary>Whether each drawing pass is waited for before the next is timed (--pass-costs): whole costs per pass, dearer frames.</summary>
@@ -28,11 +36,18 @@ internal static class RealScenes
     private const double StartupBudgetMs = 1500;
     private const int StartupRuns = 3;
 
-    /// <summary>The level with the most to draw (the first night level: traffic, lamps and the whole town).</summary>
-    private const int BusiestLevel = 11;
-
-    /// <summary>At the lowest quality the busiest level's frame may cost at most this many empty windows' frames.</summary>
+    /// <summary>At the lowest quality the heaviest level's frame may cost at most this many empty windows' frames.</summary>
     private const double MaxTimesEmpty = 10;
+
+    /// <summary>
+    /// The short form ranks the levels by the vertices their start view sends (shadow map and depth pre-pass
+    /// included): on a software renderer a frame's cost is its vertices and covered pixels, a draw call only a few
+    /// microseconds, and a count does not depend on how busy the machine is. Each level is looked at after this
+    /// many frames, when the camera behind the standing bus has settled.
+    /// </summary>
+    private const int ScoutSettleFrames = 45;
+
+    private const int ScoutFrames = 5;
 
     private static int FrameRateBudget(int quality) => quality == 1 ? 60 : 30;
 
@@ -50,54 +65,74 @@ internal static class RealScenes
 
     private static readonly List<Row> Rows = new();
 
+    /// <summary>A level's load to its first frame shown, as the game logs it, and the building part of it.</summary>
+    private sealed record Load(double Ms, double BuildMs);
+
+    /// <summary>One scene's figures from a window run.</summary>
+    private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
+        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
+
     public static int Run(string[] args)
     {
         var headlessWarmup = 3000;
         var headlessFrames = 1200;
         var windowWarmup = 120;
-        var windowFrames = 600;
-        var quick = false;
+        int? windowFrames = null;
+        int? loadRuns = null;
+        int[]? picked = null;
+        var allLevels = false;
         for (var i = 0; i < args.Length; i++)
         {
+            var at = i; // an option with a bad value is quoted with it
             if (args[i] == "--real-scenes") continue;
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var f) && f >= 30)
-            {
                 windowFrames = f;
-                headlessFrames = Math.Max(f, 120);
-            }
-            else if (args[i] == "--scenes" && i + 1 < args.Length && ParseList(args[++i], out var picked) && picked.All(p => AllScenes.Any(s => s.Index == p)))
-            {
-                // Quick iteration: only these scenes, in the window only (no headless figures, no start-up).
-                Scenes = AllScenes.Where(s => picked.Contains(s.Index)).ToArray();
-                quick = true;
-            }
+            else if (args[i] == "--scenes" && i + 1 < args.Length && ParseList(args[++i], out var scenes) && scenes.All(p => p == Menu || LevelIndex.IsLevel(p)))
+                picked = scenes.Distinct().ToArray();
+            else if (args[i] == "--qualities" && i + 1 < args.Length && ParseList(args[++i], out var levels) && levels.All(q => q is >= 1 and <= 4))
+                Qualities = levels.Distinct().ToArray();
+            else if (args[i] == "--load-runs" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var r) && r >= 1)
+                loadRuns = r;
+            else if (args[i] == "--all-levels") allLevels = true;
             else if (args[i] == "--pass-costs") finishEachPass = true;
             else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
-            else if (args[i] == "--qualities" && i + 1 < args.Length && ParseList(args[++i], out var levels) && levels.All(q => q is >= 1 and <= 4))
-                Qualities = levels;
-            else
-            {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--pass-costs] [--whole-shadow-map] " +
-                                        "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes, in the window only; " +
-                                        "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
-                                        "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part).");
-                return 2;
-            }
+            else return BadOption($"Unknown or bad option '{string.Join(' ', args[at..(i + 1)])}'.");
         }
-
-        Console.WriteLine($"Real scenes: headless {headlessFrames} frames after {headlessWarmup}; window {windowFrames} frames after {windowWarmup} per scene, uncapped, wall clock.");
-        if (!quick)
-            foreach (var (name, index) in Scenes) Headless(name, index, headlessWarmup, headlessFrames);
+        if (allLevels && picked is not null) return BadOption("--all-levels measures every level: leave out --scenes.");
 
         if (!DesktopRunner.HasDisplay())
         {
-            Rows.Add(new("window figures", "no display", "a display", false));
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" for the window figures.");
+            if (allLevels) return 1;
         }
+        if (allLevels) return AllLevels(windowFrames ?? 300, loadRuns ?? 1);
+
+        var frames = windowFrames ?? 600;
+        if (windowFrames is { } wf) headlessFrames = Math.Max(wf, 120);
+        var quick = picked is not null; // only those scenes, in the window only: no headless figures, no scouting, no fresh processes
+        Console.WriteLine(quick
+            ? $"Real scenes {string.Join(", ", picked!.Select(NameOf))}: window {frames} frames after {windowWarmup} per scene, uncapped, wall clock."
+            : $"Real scenes: headless {headlessFrames} frames after {headlessWarmup}; window {frames} frames after {windowWarmup} per scene, uncapped, wall clock; " +
+              $"each level's load also in a fresh process ({RunsText(loadRuns ?? 3)}).");
+        if (!quick)
+            foreach (var index in HeadlessScenes) Headless(index, headlessWarmup, headlessFrames);
+
+        if (!DesktopRunner.HasDisplay()) Rows.Add(new("window figures", "no display", "a display", false));
         else
         {
-            var floor = EmptyWindow(windowWarmup, windowFrames);
-            foreach (var q in Qualities) Window(q, floor, windowWarmup, windowFrames);
+            var floor = EmptyWindow(windowWarmup, frames);
+            foreach (var q in Qualities)
+            {
+                int[] measured;
+                int? heaviest = null;
+                if (quick) measured = picked!;
+                else
+                {
+                    heaviest = Scout(q);
+                    measured = heaviest is { } h ? new[] { Menu, LevelIndex.FirstScene, h }.Distinct().ToArray() : [Menu, LevelIndex.FirstScene];
+                }
+                Window(q, floor, measured, heaviest, windowWarmup, frames, quick ? 0 : loadRuns ?? 3);
+            }
             if (!quick) Startup();
         }
 
@@ -105,10 +140,23 @@ internal static class RealScenes
         return Rows.Any(r => r.Met == false) ? 1 : 0;
     }
 
+    private static int BadOption(string what)
+    {
+        Console.Error.WriteLine($"{what} Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--load-runs N] [--all-levels] [--pass-costs] [--whole-shadow-map] " +
+                                "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes (0 the menu, 1 to 20 the levels), " +
+                                "in the window only; --load-runs N >= 1, fresh game processes per level load; --all-levels measures every level at each quality in one table; " +
+                                "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
+                                "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part).");
+        return 2;
+    }
+
+    private static string NameOf(int index) => index == Menu ? "menu" : $"level {index}";
+
     // ---- headless: logic and physics ---------------------------------------------------------------
 
-    private static void Headless(string name, int index, int warmup, int frames)
+    private static void Headless(int index, int warmup, int frames)
     {
+        var name = NameOf(index);
         using var host = new HeadlessHost(BuildList.Create());
         GameSetup.Configure(host.Context, new GameOptions { Headless = true, Scene = index.ToString(CultureInfo.InvariantCulture) });
         host.Load(index).Run(warmup);
@@ -156,9 +204,84 @@ internal static class RealScenes
         finally { TryDelete(folder); }
     }
 
-    /// <summary>Menu, level 1 and level 11 in one window at one quality, switched to as the game switches scenes.</summary>
-    private static void Window(int quality, double floor, int warmup, int frames)
+    /// <summary>
+    /// Every level's start view at one quality, counted: the one whose frame sends the most vertices is the
+    /// heaviest (null when none was drawn). The counts are printed as they are.
+    /// </summary>
+    private static int? Scout(int quality)
     {
+        var seen = Measure(quality, Levels, ScoutSettleFrames, ScoutFrames);
+        Console.WriteLine($"quality {quality}, each level's start view (vertices drawn / draw calls / frame median):");
+        Console.WriteLine("  " + string.Join(", ", seen.Values.OrderBy(s => s.Index).Select(s => $"{s.Index}: {Thousands(s.Vertices)}/{s.Calls:0}/{s.Median:0.0} ms")));
+        var heaviest = HeaviestBy(seen.Values, s => s.Vertices);
+        if (heaviest is null)
+        {
+            Rows.Add(new($"window q{quality} heaviest level (most vertices drawn)", "no level drawn", "", false));
+            return null;
+        }
+        var next = seen.Values.Where(s => s.Index != heaviest.Index).OrderByDescending(s => s.Vertices).FirstOrDefault();
+        Rows.Add(new($"window q{quality} heaviest level (most vertices drawn at the start view, of {Levels.Length})",
+            $"{NameOf(heaviest.Index)}: {Thousands(heaviest.Vertices)} vertices, {heaviest.Calls:0} calls" +
+            (next is null ? "" : $" (next {NameOf(next.Index)}: {Thousands(next.Vertices)})"), "", null));
+        return heaviest.Index;
+    }
+
+    /// <summary>The scene that is highest by <paramref name="cost"/>; the first of equals (the lowest index) on a tie.</summary>
+    private static SceneFigures? HeaviestBy(IEnumerable<SceneFigures> scenes, Func<SceneFigures, double> cost) =>
+        scenes.OrderByDescending(cost).ThenBy(s => s.Index).FirstOrDefault();
+
+    /// <summary>The short form's scenes at one quality, with each figure beside its budget; the levels' loads also in fresh processes.</summary>
+    private static void Window(int quality, double floor, int[] scenes, int? heaviest, int warmup, int frames, int loadRuns)
+    {
+        var figures = Measure(quality, scenes, warmup, frames);
+        var budgetMs = 1000.0 / FrameRateBudget(quality);
+        foreach (var index in scenes)
+        {
+            var name = NameOf(index) + (index == heaviest ? " (heaviest)" : "");
+            if (!figures.TryGetValue(index, out var s))
+            {
+                Rows.Add(new($"window q{quality} {name}", "never drawn, or too few frames", "", false));
+                continue;
+            }
+            if (index != Menu)
+            {
+                if (loadRuns > 0)
+                {
+                    var (fresh, failure) = FreshLoad(quality, index, loadRuns);
+                    Rows.Add(fresh is null
+                        ? new($"window q{quality} {name}: level load to first frame, fresh process", failure!, $"<= {LevelLoadBudgetMs:0} ms", false)
+                        : new($"window q{quality} {name}: level load to first frame, fresh process ({RunsText(loadRuns)})",
+                            $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})", $"<= {LevelLoadBudgetMs:0} ms", fresh.Ms <= LevelLoadBudgetMs));
+                }
+                // Beside a fresh process's figure this one is only shown: its code is compiled already, so it flatters.
+                var here = $"window q{quality} {name}: level load to first frame, in this process{(loadRuns > 0 ? " (code compiled)" : "")}";
+                Rows.Add(s.InProcess is { } load
+                    ? new(here, $"{load.Ms:0} ms (built in {load.BuildMs:0})", loadRuns > 0 ? "" : $"<= {LevelLoadBudgetMs:0} ms", loadRuns > 0 ? null : load.Ms <= LevelLoadBudgetMs)
+                    : new(here, "not logged", "", false));
+                if (s.SwitchFrame is { } sw)
+                    Rows.Add(new($"window q{quality} {name}: switching frame, update (build) / draw / present",
+                        $"{sw.Update:0} / {sw.Frame - sw.Update - sw.Present:0} / {sw.Present:0} ms", "", null));
+            }
+            Rows.Add(new($"window q{quality} {name}: frame median",
+                $"{s.Median:0.00} ms ({1000 / s.Median:0} fps, {s.Median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", s.Median <= budgetMs));
+            if (quality == 1 && index == heaviest)
+                Rows.Add(new($"window q1 {name}: frame against the empty window's", $"{s.Median / floor:0.0} x", $"<= {MaxTimesEmpty:0} x", s.Median / floor <= MaxTimesEmpty));
+            Rows.Add(new($"window q{quality} {name}: frame p99", $"{s.P99:0.00} ms ({s.P99 / floor:0.0} x empty)", "", null));
+            Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{s.Update:0.00} / {s.Present:0.00} ms", "", null));
+            Rows.Add(new($"window q{quality} {name}: draw calls / vertices", $"{s.Calls:0} / {Thousands(s.Vertices)}", "", null));
+            Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", s.Passes, "", null));
+            Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{s.BytesPerFrame:0.#} B ({s.Allocating} of {s.SteadyFrames} frames allocate)",
+                SteadyBudget, Steady(s.Allocating, s.SteadyFrames)));
+        }
+    }
+
+    /// <summary>
+    /// The scenes shown one after the other in one window at one quality, switched to as the game switches
+    /// scenes; the menu comes first whether it is measured or not, so every level is switched to from a scene.
+    /// </summary>
+    private static Dictionary<int, SceneFigures> Measure(int quality, IReadOnlyList<int> scenes, int warmup, int frames)
+    {
+        var order = scenes.Contains(Menu) ? scenes.Where(s => s == Menu).Concat(scenes.Where(s => s != Menu)).ToArray() : scenes.Prepend(Menu).ToArray();
         var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
         try
         {
@@ -168,54 +291,40 @@ internal static class RealScenes
             context.MakeCurrent();
             GameSetup.Configure(context, new GameOptions());
             context.TargetFrameRate = 0; // uncapped: measure, do not wait
-            context.AddSystem(new SceneTour(Scenes.Select(s => s.Index).ToArray(), warmup + frames));
+            context.AddSystem(new SceneTour(order, warmup + frames));
             var stats = new FrameStats { FinishEachPass = finishEachPass, KeepTownShadows = !wholeShadowMap };
-            DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * Scenes.Length }, Scenes[0].Index, stats);
+            DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * order.Length }, order[0], stats);
 
-            var budgetMs = 1000.0 / FrameRateBudget(quality);
-            foreach (var (name, index) in Scenes)
+            var loads = new Dictionary<int, Load>();
+            foreach (var line in context.LogCapture)
+                if (SceneShownLine.TryParse(line.Text, out var shown, out var ms, out var built)) loads.TryAdd(shown, new Load(ms, built));
+
+            var result = new Dictionary<int, SceneFigures>();
+            foreach (var index in scenes)
             {
                 var at = stats.SceneIndex.IndexOf(index);
-                if (at < 0)
-                {
-                    Rows.Add(new($"window q{quality} {name}", "never drawn", "", false));
-                    continue;
-                }
+                if (at < 0) continue;
                 var count = stats.SceneIndex.Skip(at).TakeWhile(s => s == index).Count();
-                if (index != Scenes[0].Index)
-                {
-                    // The frame in which the scene switched: the level file read, the scene built, uploaded and drawn.
-                    var load = stats.FrameSeconds[at] * 1000;
-                    Rows.Add(new($"window q{quality} {name}: level load to first frame", Ms(load), $"<= {LevelLoadBudgetMs:0} ms", load <= LevelLoadBudgetMs));
-                    var loadUpdate = stats.UpdateSeconds[at] * 1000;
-                    var loadPresent = stats.PresentSeconds[at] * 1000;
-                    Rows.Add(new($"window q{quality} {name}: of which build + update / draw / present",
-                        $"{loadUpdate:0} / {load - loadUpdate - loadPresent:0} / {loadPresent:0} ms", "", null));
-                }
                 var steady = Enumerable.Range(at + warmup, Math.Max(0, count - warmup)).ToArray();
-                if (steady.Length == 0)
-                {
-                    Rows.Add(new($"window q{quality} {name}", "too few frames", "", false));
-                    continue;
-                }
+                if (steady.Length == 0) continue;
+                double Median(Func<int, double> value) => Percentile(steady.Select(value).ToArray(), 0.5);
                 var times = steady.Select(i => stats.FrameSeconds[i] * 1000).ToArray();
-                var median = Percentile(times, 0.5);
-                var update = Percentile(steady.Select(i => stats.UpdateSeconds[i] * 1000).ToArray(), 0.5);
-                var present = Percentile(steady.Select(i => stats.PresentSeconds[i] * 1000).ToArray(), 0.5);
-                var calls = Percentile(steady.Select(i => (double)stats.DrawCalls[i]).ToArray(), 0.5);
-                var bytes = steady.Sum(i => stats.DrawAllocatedBytes[i]);
-                Rows.Add(new($"window q{quality} {name}: frame median",
-                    $"{median:0.00} ms ({1000 / median:0} fps, {median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", median <= budgetMs));
-                if (quality == 1 && index == BusiestLevel)
-                    Rows.Add(new($"window q1 {name}: frame against the empty window's", $"{median / floor:0.0} x", $"<= {MaxTimesEmpty:0} x", median / floor <= MaxTimesEmpty));
-                Rows.Add(new($"window q{quality} {name}: frame p99", $"{Percentile(times, 0.99):0.00} ms ({Percentile(times, 0.99) / floor:0.0} x empty)", "", null));
-                Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{update:0.00} / {present:0.00} ms", "", null));
-                Rows.Add(new($"window q{quality} {name}: draw calls", $"{calls:0}", "", null));
-                Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", PassMedians(stats, steady), "", null));
-                var allocating = steady.Count(i => stats.DrawAllocatedBytes[i] != 0);
-                Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{(double)bytes / steady.Length:0.#} B ({allocating} of {steady.Length} frames allocate)",
-                    SteadyBudget, Steady(allocating, steady.Length)));
+                result[index] = new SceneFigures(index,
+                    Median: Percentile(times, 0.5),
+                    P99: Percentile(times, 0.99),
+                    Update: Median(i => stats.UpdateSeconds[i] * 1000),
+                    Present: Median(i => stats.PresentSeconds[i] * 1000),
+                    Calls: Median(i => stats.DrawCalls[i]),
+                    Vertices: Median(i => stats.Vertices[i]),
+                    BytesPerFrame: (double)steady.Sum(i => stats.DrawAllocatedBytes[i]) / steady.Length,
+                    Allocating: steady.Count(i => stats.DrawAllocatedBytes[i] != 0),
+                    SteadyFrames: steady.Length,
+                    Passes: PassMedians(stats, steady),
+                    InProcess: loads.GetValueOrDefault(index),
+                    // The frame in which the game switched to the scene: the old scene's update, the build, then its first drawing.
+                    SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000));
             }
+            return result;
         }
         finally { TryDelete(folder); }
     }
@@ -249,19 +358,48 @@ internal static class RealScenes
         return string.Join(", ", parts);
     }
 
-    // ---- start-up ---------------------------------------------------------------------------------------
+    // ---- fresh processes --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The game started as a player starts it, straight into the level (--scene), at the quality stored in its
+    /// fresh profile: its load to first frame shown as the game logs it, the median of a few starts. Nothing of
+    /// the level's code is compiled yet, and the first frame is the window's first too.
+    /// </summary>
+    private static (Load? Load, string? Failure) FreshLoad(int quality, int index, int runs)
+    {
+        var (program, lead) = StartupTimer.ThisGame();
+        var loads = new List<Load>();
+        for (var run = 0; run < runs; run++)
+        {
+            Load? seen = null;
+            var ms = StartupTimer.TimeToFirstFrame(program, lead, ["--scene", index.ToString(CultureInfo.InvariantCulture)],
+                folder =>
+                {
+                    using var prefs = PreferencesStore.Open(folder);
+                    prefs.SetInt(ProfileKeys.QualitySettings, quality);
+                },
+                line =>
+                {
+                    if (seen is null && SceneShownLine.TryParse(line, out var shown, out var load, out var built) && shown == index) seen = new Load(load, built);
+                },
+                out var failure);
+            if (ms is null) return (null, failure);
+            if (seen is null) return (null, "the game logged no first frame of the level");
+            loads.Add(seen);
+        }
+        return (new Load(Percentile(loads.Select(l => l.Ms).ToArray(), 0.5), Percentile(loads.Select(l => l.BuildMs).ToArray(), 0.5)), null);
+    }
+
+    private static string RunsText(int runs) => runs == 1 ? "one start" : $"median of {runs}";
 
     /// <summary>The game started as a player starts it, to its first frame shown; the median of a few starts.</summary>
     private static void Startup()
     {
         var times = new List<double>();
-        // Started through this executable (--run-game), as the built program.
-        var lead = new List<string>();
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") lead.Add(typeof(RealScenes).Assembly.Location);
-        lead.Add("--run-game");
+        var (program, lead) = StartupTimer.ThisGame();
         for (var run = 0; run < StartupRuns; run++)
         {
-            var ms = StartupTimer.TimeToFirstFrame(Environment.ProcessPath!, lead, out var failure);
+            var ms = StartupTimer.TimeToFirstFrame(program, lead, out var failure);
             if (ms is null)
             {
                 Rows.Add(new("start-up to first frame", failure!, $"<= {StartupBudgetMs:0} ms", false));
@@ -271,6 +409,65 @@ internal static class RealScenes
         }
         var median = Percentile(times.ToArray(), 0.5);
         Rows.Add(new($"start-up to first frame (median of {StartupRuns})", Ms(median), $"<= {StartupBudgetMs:0} ms", median <= StartupBudgetMs));
+    }
+
+    // ---- the long form: every level ---------------------------------------------------------------------
+
+    private static readonly string[] TableHeader = ["scene", "quality", "frame median", "frame p99", "draw calls", "vertices", "load, fresh process", "load, in process", ""];
+
+    /// <summary>
+    /// Every level at each quality: frame median and p99 against the empty window, draw calls, vertices, and the
+    /// load in a fresh process and in the measuring one; the budgets held to the level with the heaviest frame.
+    /// </summary>
+    private static int AllLevels(int frames, int loadRuns)
+    {
+        const int warmup = 60;
+        Console.WriteLine($"All levels: window {frames} frames after {warmup} per level, uncapped, wall clock; each level's load also in a fresh process ({RunsText(loadRuns)}).");
+        var floor = EmptyWindow(warmup, frames);
+        var table = new List<string[]> { TableHeader };
+        var loadsMissed = 0;
+        foreach (var q in Qualities)
+        {
+            var figures = Measure(q, Levels, warmup, frames);
+            var heaviest = HeaviestBy(figures.Values, s => s.Median);
+            var mostVertices = HeaviestBy(figures.Values, s => s.Vertices);
+            foreach (var index in Levels)
+            {
+                var (fresh, failure) = FreshLoad(q, index, loadRuns);
+                var freshMet = fresh is not null && fresh.Ms <= LevelLoadBudgetMs;
+                if (!freshMet) loadsMissed++;
+                var note = string.Join(", ", new[] { index == heaviest?.Index ? "heaviest frame" : null, index == mostVertices?.Index ? "most vertices" : null, freshMet ? null : "load MISSED" }.OfType<string>());
+                var freshText = fresh is null ? failure! : $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})";
+                if (!figures.TryGetValue(index, out var s))
+                {
+                    table.Add(new[] { NameOf(index), $"{q}", "never drawn", "", "", "", freshText, "", note });
+                    continue;
+                }
+                table.Add(new[]
+                {
+                    NameOf(index), $"{q}", $"{s.Median:0.00} ms ({s.Median / floor:0.0} x)", $"{s.P99:0.00} ms ({s.P99 / floor:0.0} x)", $"{s.Calls:0}", Thousands(s.Vertices),
+                    freshText, s.InProcess is { } l ? $"{l.Ms:0} ms" : "not logged", note,
+                });
+            }
+            if (heaviest is null)
+            {
+                Rows.Add(new($"q{q} heaviest level", "no level drawn", "", false));
+                continue;
+            }
+            var budgetMs = 1000.0 / FrameRateBudget(q);
+            Rows.Add(new($"q{q} heaviest level by frame median: {NameOf(heaviest.Index)}: frame median",
+                $"{heaviest.Median:0.00} ms ({1000 / heaviest.Median:0} fps, {heaviest.Median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(q)} fps)", heaviest.Median <= budgetMs));
+            if (q == 1)
+                Rows.Add(new($"q1 {NameOf(heaviest.Index)}: frame against the empty window's", $"{heaviest.Median / floor:0.0} x", $"<= {MaxTimesEmpty:0} x", heaviest.Median / floor <= MaxTimesEmpty));
+            Rows.Add(new($"q{q} most vertices drawn (the short form's pick)", mostVertices is null ? "none" : NameOf(mostVertices.Index), "", null));
+        }
+        Rows.Add(new("levels whose fresh-process load missed", $"{loadsMissed} of {Levels.Length * Qualities.Length}", $"0 (each <= {LevelLoadBudgetMs:0} ms)", loadsMissed == 0));
+
+        Console.WriteLine();
+        var widths = Enumerable.Range(0, table[0].Length).Select(c => table.Max(r => r[c].Length)).ToArray();
+        foreach (var r in table) Console.WriteLine(string.Join("  ", r.Select((cell, c) => cell.PadRight(widths[c]))).TrimEnd());
+        Print();
+        return Rows.Any(r => r.Met == false) ? 1 : 0;
     }
 
     // ---- output --------------------------------------------------------------------------------------------
@@ -298,6 +495,8 @@ internal static class RealScenes
     }
 
     private static string Ms(double ms) => $"{ms:0.000} ms";
+
+    private static string Thousands(double n) => n >= 10_000 ? $"{n / 1000:0}k" : $"{n:0}";
 
     private static double Percentile(double[] values, double p)
     {

@@ -5,13 +5,23 @@ using System.Globalization;
 internal static class StartupTimer
 {
     /// <summary>Milliseconds to the first frame shown, or null (with the reason) when the game showed none.</summary>
-    public static double? TimeToFirstFrame(string program, IEnumerable<string> leadingArgs, out string? failure)
+    public static double? TimeToFirstFrame(string program, IEnumerable<string> leadingArgs, out string? failure) =>
+        TimeToFirstFrame(program, leadingArgs, [], null, null, out failure);
+
+    /// <summary>
+    /// The same with more of the game's options after the leading ones (say --scene 11), the fresh profile folder
+    /// prepared first (a player's stored quality), and every line the game writes to standard output handed over.
+    /// </summary>
+    public static double? TimeToFirstFrame(string program, IEnumerable<string> leadingArgs, IEnumerable<string> gameArgs,
+        Action<string>? prepareProfile, Action<string>? onLine, out string? failure)
     {
         var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
         try
         {
+            prepareProfile?.Invoke(folder);
             var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
             foreach (var a in leadingArgs) info.ArgumentList.Add(a);
+            foreach (var a in gameArgs) info.ArgumentList.Add(a);
             foreach (var a in new[] { "--frames", "3", "--profile-dir", folder }) info.ArgumentList.Add(a);
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(info)!;
@@ -20,7 +30,10 @@ internal static class StartupTimer
             process.BeginErrorReadLine();
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
                 if (shown < 0 && line.Contains("First frame shown", StringComparison.Ordinal)) shown = watch.Elapsed.TotalMilliseconds;
+                onLine?.Invoke(line);
+            }
             process.WaitForExit();
             failure = shown < 0 || process.ExitCode != 0 ? $"the game did not show a frame (exit {process.ExitCode})" : null;
             return failure is null ? shown : null;
@@ -29,6 +42,15 @@ internal static class StartupTimer
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The game as this benchmark starts it (--run-game: the game's own entry point), as the built program.</summary>
+    public static (string Program, string[] LeadingArgs) ThisGame()
+    {
+        var lead = new List<string>();
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") lead.Add(typeof(StartupTimer).Assembly.Location);
+        lead.Add("--run-game");
+        return (Environment.ProcessPath!, lead.ToArray());
     }
 }
 

@@ -115,6 +115,9 @@ public sealed class FrameStats
 
     public List<int> DrawCalls { get; } = new();
 
+    /// <summary>Vertices each frame's 3D mesh draws sent (a cost that does not depend on how busy the machine is).</summary>
+    public List<int> Vertices { get; } = new();
+
     /// <summary>Seconds of input, the engine frame and audio, before drawing.</summary>
     public List<double> UpdateSeconds { get; } = new();
 
@@ -152,6 +155,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     private double frameStart;
     private int appliedFps = int.MinValue;
     private bool shown;
+    private Scene? shownScene;
     private bool disposed;
 
     public DesktopWindow(EngineContext context)
@@ -184,10 +188,16 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         // The last frame is the one the frame count ends, or the one in which the game asked to quit
         // (an autoplay that finished): either way --screenshot pictures what the player saw last.
         DrawFrame(lastFrame ? Screenshot : null);
+        if (!ReferenceEquals(engine.ActiveScene, shownScene))
+        {
+            shownScene = engine.ActiveScene;
+            Log.Info(SceneShownLine.Format(shownScene, Stopwatch.GetTimestamp()));
+        }
         if (Stats is { } st)
         {
             st.FrameSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
             st.DrawCalls.Add(renderer.DrawCalls);
+            st.Vertices.Add(renderer.Vertices);
             st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
             st.ShadowTownDraws = renderer.ShadowTownDraws;
             st.SceneIndex.Add(engine.ActiveScene.Index);

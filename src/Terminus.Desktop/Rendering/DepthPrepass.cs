@@ -21,7 +21,7 @@ internal sealed class DepthPrepass(ProgramCache programs, DrawCounter counter)
         for (var i = 0; i < town.Count; i++)
         {
             DrawMesh(town[i].Mesh, depth, Matrix4x4.Identity);
-            counter.Calls++;
+            counter.Count(town[i].Mesh);
         }
         Rlgl.ColorMask(true, true, true, true);
     }

@@ -62,6 +62,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draw calls of the last frame (3D only).</summary>
     public int DrawCalls => counter.Calls;
 
+    /// <summary>Vertices the last frame's mesh draws sent, shadow map and depth pre-pass included (3D only).</summary>
+    public int Vertices => counter.Vertices;
+
     public int StaticBatchCount => statics.Batches.Count;
 
     /// <summary>Times the parts of a moving object were merged (again).</summary>
@@ -103,6 +106,7 @@ internal sealed class FrameRenderer : IDisposable
         passMs.AsSpan().Clear();
         mark = Stopwatch.GetTimestamp();
         counter.Calls = 0;
+        counter.Vertices = 0;
         var world = context.Rendering;
         if (Describe(world, width, height))
         {

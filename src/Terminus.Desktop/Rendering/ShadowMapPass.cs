@@ -128,7 +128,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             var r = view.Reach + b.Radius;
             if (Vector3.DistanceSquared(new Vector3(b.Center.X, 0, b.Center.Z), view.Centre) > r * r) continue;
             DrawMesh(b.Mesh, depth, Matrix4x4.Identity);
-            counter.Calls++;
+            counter.Count(b.Mesh);
         }
     }
 
@@ -151,7 +151,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), view.Centre) > r * r) continue;
                 Covered(view, c, piece.Radius * scale);
                 DrawMesh(piece.Mesh, depth, rlMatrix);
-                counter.Calls++;
+                counter.Count(piece.Mesh);
             }
         }
         var renderers = dynamic.Alone;
@@ -178,7 +178,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 for (var p = 0; p < pieces.Count; p++)
                 {
                     DrawMesh(pieces[p], depth, rlMatrix);
-                    counter.Calls++;
+                    counter.Count(pieces[p]);
                 }
             }
         }

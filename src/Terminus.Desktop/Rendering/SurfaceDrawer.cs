@@ -71,7 +71,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
             if (frame.OwnLit && own != ownSent) SendOwnLight(own);
         }
         DrawMesh(mesh, material, matrix);
-        counter.Calls++;
+        counter.Count(mesh);
     }
 
     /// <summary>
@@ -182,8 +182,17 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
     }
 }
 
-/// <summary>Draw calls of the 3D view in the frame so far.</summary>
+/// <summary>Draw calls of the 3D view in the frame so far, and the vertices its mesh draws sent.</summary>
 internal sealed class DrawCounter
 {
     public int Calls;
+
+    public int Vertices;
+
+    /// <summary>One mesh drawn.</summary>
+    public void Count(Raylib_cs.Mesh mesh)
+    {
+        Calls++;
+        Vertices += mesh.VertexCount;
+    }
 }

@@ -350,10 +350,11 @@ public sealed partial class EngineContext : IDisposable
     {
         var previous = current;
         current = this;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             UnloadActive();
-            var scene = new Scene(this, index, name);
+            var scene = new Scene(this, index, name) { LoadStarted = started };
             ActiveScene = scene;
             SceneForNewObjects = scene;
             fixedAccumulator = 0;
@@ -362,6 +363,7 @@ public sealed partial class EngineContext : IDisposable
             try { build(scene); }
             catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
             finally { EndBuild(); }
+            scene.Built = System.Diagnostics.Stopwatch.GetTimestamp();
             Log.Info($"Scene {index} '{name}' loaded with {scene.Objects.Count} objects.");
         }
         finally

@@ -23,6 +23,12 @@ public sealed class Scene
 
     public bool IsUnloaded { get; internal set; }
 
+    /// <summary>When the switch to this scene began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the window logs the load time at its first frame shown.</summary>
+    public long LoadStarted { get; internal set; }
+
+    /// <summary>When its objects were built, the same clock's timestamp.</summary>
+    public long Built { get; internal set; }
+
     /// <summary>Every live object of the scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
