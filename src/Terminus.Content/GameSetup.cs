@@ -28,10 +28,14 @@ public static class GameSetup
         ApplyStoredQuality(context);
         // A profile that is not being kept (unreadable, or its folder refuses saves) is said on screen once.
         context.AddSystem(new ProfileNoticeSystem());
+        // SOUND and the mix's volumes hold in every scene, also in a run started straight in a level.
+        context.AddSystem(new Terminus.Game.Frontend.SoundSettings());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
         // What the window's warm-up thread does besides compiling: read a level file once.
         CodeWarmUp.Register("level file", LevelLibrary.WarmUp);
+        // ... and make the sounds, so the first level does not wait for its town's.
+        CodeWarmUp.Register("sounds", Terminus.Engine.Audio.Synth.WarmUp);
     }
 
     /// <summary>

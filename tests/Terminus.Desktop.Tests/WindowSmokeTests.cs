@@ -120,9 +120,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = soundServerNamed ? "unix:/nonexistent/pulse" : null };
         var (code, log) = RunProgram(env, "--frames", "10", "--profile-dir", Path.Combine(folder, "profile"));
         Assert.Equal(0, code);
-        var soundLines = log.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) ||
-                                                     l.Contains("ALSA", StringComparison.Ordinal) ||
-                                                     l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
+        // The first line names the program's folder, which may itself hold the word (a checkout in ".../sound").
+        var soundLines = log.Split('\n').Where(l => !l.Contains(" starting: content in ", StringComparison.Ordinal))
+            .Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) ||
+                        l.Contains("ALSA", StringComparison.Ordinal) ||
+                        l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
         Assert.Equal(["No sound device: the game runs silently."], soundLines.Select(l => l.Trim()));
     }
 

@@ -55,6 +55,7 @@ public static class BusStopBuilder
         stop.passengers = waiting;
         var crowd = go.AddComponent<PassengerCrowd>();
         crowd.stop = stop;
+        go.AddComponent<StopVoices>().crowd = crowd;
         crowd.waiting = new PassengerFigure[MaxWaiting];
         for (var i = 0; i < MaxWaiting; i++)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Terminus.Content.Town;
 using Terminus.Content.Vehicles;
 using Terminus.Engine.Animation;
 using Terminus.Engine.Audio;
@@ -82,6 +83,7 @@ public static class LevelBuilder
         TrafficBuilder.Build(level);
 
         WorldPropsBuilder.BuildWeather(level);
+        BuildAmbience(level, night);
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
@@ -127,6 +129,29 @@ public static class LevelBuilder
         if (!route.Closed && nodes.Count >= 2)
             nodes[^1].Transform.Rotation = nodes[^2].Transform.Rotation;
         return path;
+    }
+
+    /// <summary>
+    /// The town's sound for this level: night or day, rain, and a busy street where traffic drives; and
+    /// the level's water (a town's river and lakes) is heard from near it; a district may set the rest as the
+    /// bus drives through it.
+    /// </summary>
+    public static TownAmbience BuildAmbience(LevelFile level, bool night)
+    {
+        var ambience = new GameObject("TownAmbience").AddComponent<TownAmbience>();
+        var busy = (level.Traffic?.Count ?? 0) >= 2 || (level.TrafficVehicles ?? 0) >= 6;
+        ambience.surroundings = new Surroundings(night, LevelWeather.IsRain(level.Weather), NearWater: false, busy);
+        foreach (var w in level.Water ?? [])
+            if (w.Area is { Length: 4 } a) ambience.waterAreas.Add(new Vector4(a[0], a[1], a[2], a[3]));
+        // In the town each district sounds as it is: the centre, the old town, the terminal and the works busy,
+        // the suburbs and the park quiet, the harbour by the water.
+        if (!string.IsNullOrWhiteSpace(level.Town) && TownLibrary.Load(level.Town, out _) is { } town)
+            foreach (var d in town.Districts)
+                if (d.Area is { Length: 4 } a)
+                    ambience.districts.Add(new DistrictSound(new Vector4(a[0], a[1], a[2], a[3]),
+                        Busy: d.Kind is DistrictKind.Centre or DistrictKind.OldTown or DistrictKind.Terminal or DistrictKind.Industrial or DistrictKind.Harbour,
+                        NearWater: d.Kind == DistrictKind.Harbour));
+        return ambience;
     }
 
     internal static TruckCam BuildCameraRig() => BuildCameraRig<TruckCam>();
@@ -191,6 +216,9 @@ public static class LevelBuilder
         var door = vehicle.AddComponent<OpenKapı>();
         door.kapıAnimator = animator;
         door.source = vehicle.AddComponent<AudioSource>();
+        // Heard from the vehicle: near in the chase view, plain in the cab.
+        door.source.Spatial = true;
+        door.source.MinDistance = 8f;
         door.beepsound = Synth.DoorBeep;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using Terminus.Content.Vehicles;
@@ -48,6 +49,21 @@ public static partial class LevelLimits
 
     /// <summary>Largest level file read, bytes.</summary>
     public const long MaxFileBytes = 8L << 20;
+
+    /// <summary>
+    /// Metres the start, the parking place's middle and a bus stop may lie from the route's line: about a
+    /// road's width, so each stands on the road the route drives.
+    /// </summary>
+    public const float BesideRoute = 8f;
+
+    /// <summary>Metres of the route at each end (or its whole first and last piece, if longer) on which the start and the parking place lie.</summary>
+    public const float RouteEnd = 30f;
+
+    /// <summary>Metres between the start and the parking place at the least: a level is a drive, not a step.</summary>
+    public const float MinParkingFromStart = 50f;
+
+    /// <summary>Metres between two route nodes driven one after the other, at the least (nearer, the way between them has no direction).</summary>
+    public const float MinNodeGap = 1f;
 }
 
 /// <summary>Checks one level (its layout resolved) against <see cref="LevelLimits"/>; the first problem names the field and its value.</summary>
@@ -144,8 +160,76 @@ internal sealed partial class LevelChecker
             }
 
         WorldProps(level);
+        Playable(level);
         return problem;
     }
+
+    /// <summary>
+    /// Whether the level can be finished as the autoplay and a player drive it: the route's nodes apart, the
+    /// start on the route's first part, the parking place at its end and clear of the start, every bus stop
+    /// beside it. Runs once every number is known to be finite and on the ground.
+    /// </summary>
+    private void Playable(LevelFile level)
+    {
+        if (problem is not null) return;
+        var route = level.Route!;
+        var nodes = new Vector2[route.Nodes.Count];
+        for (var i = 0; i < nodes.Length; i++) nodes[i] = At(route.Nodes[i].Position);
+        for (var i = 1; i < nodes.Length; i++)
+            if (Vector2.Distance(nodes[i - 1], nodes[i]) < LevelLimits.MinNodeGap)
+            {
+                Fail($"route.nodes[{Whole(i)}] is {Metres(Vector2.Distance(nodes[i - 1], nodes[i]))} from route.nodes[{Whole(i - 1)}]; nodes follow each other at least {Metres(LevelLimits.MinNodeGap)} apart");
+                return;
+            }
+        if (route.Closed && Vector2.Distance(nodes[^1], nodes[0]) < LevelLimits.MinNodeGap)
+        {
+            Fail($"route.nodes[{Whole(nodes.Length - 1)}] leads back to route.nodes[0] from {Metres(Vector2.Distance(nodes[^1], nodes[0]))}; nodes follow each other at least {Metres(LevelLimits.MinNodeGap)} apart");
+            return;
+        }
+
+        var length = 0f;
+        for (var i = 1; i < nodes.Length; i++) length += Vector2.Distance(nodes[i - 1], nodes[i]);
+        var first = MathF.Max(LevelLimits.RouteEnd, Vector2.Distance(nodes[0], nodes[1]));
+        var last = MathF.Max(LevelLimits.RouteEnd, Vector2.Distance(nodes[^2], nodes[^1]));
+
+        var start = At(level.Start!.Position);
+        var off = RouteGeometry.Distance(start, nodes, 0f, first);
+        if (off > LevelLimits.BesideRoute)
+        {
+            Fail($"start.position = {Shown(start)} is {Metres(off)} from the route's first {Metres(first)}; the start stands within {Metres(LevelLimits.BesideRoute)} of it");
+            return;
+        }
+        var parking = At(level.Parking!.Position);
+        off = RouteGeometry.Distance(parking, nodes, length - last, length);
+        if (off > LevelLimits.BesideRoute)
+        {
+            Fail($"parking.position = {Shown(parking)} is {Metres(off)} from the route's last {Metres(last)}; the parking place lies within {Metres(LevelLimits.BesideRoute)} of the route's end");
+            return;
+        }
+        var apart = Vector2.Distance(start, parking);
+        if (apart < LevelLimits.MinParkingFromStart)
+        {
+            Fail($"parking.position = {Shown(parking)} is {Metres(apart)} from the start; the parking place lies at least {Metres(LevelLimits.MinParkingFromStart)} from it");
+            return;
+        }
+        var stops = level.BusStops ?? [];
+        for (var i = 0; i < stops.Count; i++)
+        {
+            var stop = At(stops[i].Position);
+            off = RouteGeometry.Distance(stop, nodes, 0f, float.MaxValue, route.Closed);
+            if (off > LevelLimits.BesideRoute)
+            {
+                Fail($"busStops[{Whole(i)}].position = {Shown(stop)} is {Metres(off)} from the route; a stop stands within {Metres(LevelLimits.BesideRoute)} of it");
+                return;
+            }
+        }
+    }
+
+    private static Vector2 At(float[] p) => new(p[0], p[1]);
+
+    private static string Shown(Vector2 p) => "[" + Show(p.X) + ", " + Show(p.Y) + "]";
+
+    private static string Metres(float m) => m.ToString("0.#", CultureInfo.InvariantCulture) + " m";
 
     private void Route(RouteSpec route)
     {
@@ -241,6 +325,94 @@ internal sealed partial class LevelChecker
 }
 
 /// <summary>
+/// The colours a level file gives ("#rrggbb"). A building or a trailer with a colour that is not one is left
+/// out with one log line naming it; the ground, which a level cannot be without, keeps its usual colour.
+/// </summary>
+public static class ColourChecks
+{
+    private static readonly SearchValues<char> Hex = SearchValues.Create("0123456789abcdefABCDEF");
+
+    public static bool IsColour(string? text) =>
+        text is { Length: 7 } && text[0] == '#' && text.AsSpan(1).IndexOfAnyExcept(Hex) < 0;
+
+    /// <summary>Take the entries with a colour that is not a colour out of <paramref name="level"/>, one log line each.</summary>
+    public static void Sift(LevelFile level, string file)
+    {
+        if (level.Ground is { } ground && !IsColour(ground.Color))
+        {
+            Log.Error($"Level file '{file}': ground.color = '{Shown(ground.Color)}' is not a colour such as #6b9a52; the ground keeps its usual colour.");
+            ground.Color = new GroundSpec().Color;
+        }
+        if (level.Buildings is { } buildings)
+            level.Buildings = Keep(buildings, "buildings", file, (b, field) =>
+                !IsColour(b.Color) ? $"{field}.color = '{Shown(b.Color)}'" : !IsColour(b.Roof) ? $"{field}.roof = '{Shown(b.Roof)}'" : null);
+        if (level.Trailers is { } trailers)
+            level.Trailers = Keep(trailers, "trailers", file, (t, field) => !IsColour(t.Color) ? $"{field}.color = '{Shown(t.Color)}'" : null);
+    }
+
+    private static List<T> Keep<T>(List<T> items, string list, string file, Func<T, string, string?> bad)
+    {
+        var kept = new List<T>(items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (bad(items[i], list + "[" + i.ToString(CultureInfo.InvariantCulture) + "]") is { } what)
+                Log.Error($"Level file '{file}': {what} is not a colour such as #d9c7a5; it is skipped.");
+            else kept.Add(items[i]);
+        }
+        return kept;
+    }
+
+    /// <summary>Outside text for a log line: printable, and short.</summary>
+    private static string Shown(string? text)
+    {
+        if (text is null) return "";
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in text)
+        {
+            if (sb.Length >= 40) { sb.Append("..."); break; }
+            if (c is >= ' ' and <= '~') sb.Append(c);
+            else sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+}
+
+/// <summary>Distances from a point to a route's line of nodes, on the ground.</summary>
+internal static class RouteGeometry
+{
+    /// <summary>
+    /// The shortest distance from <paramref name="p"/> to the part of the line through <paramref name="nodes"/>
+    /// from <paramref name="from"/> to <paramref name="to"/> metres along it (with the way from the last node
+    /// back to the first when <paramref name="closed"/>, for the whole line).
+    /// </summary>
+    public static float Distance(Vector2 p, IReadOnlyList<Vector2> nodes, float from, float to, bool closed = false)
+    {
+        var best = float.PositiveInfinity;
+        var along = 0f;
+        var pieces = closed ? nodes.Count : nodes.Count - 1;
+        for (var i = 0; i < pieces; i++)
+        {
+            var a = nodes[i];
+            var b = nodes[(i + 1) % nodes.Count];
+            var piece = Vector2.Distance(a, b);
+            var s0 = MathF.Max(from, along);
+            var s1 = MathF.Min(to, along + piece);
+            if (s1 >= s0)
+            {
+                // The part of this piece that lies within [from, to], as fractions of the piece.
+                var t0 = piece > 0f ? (s0 - along) / piece : 0f;
+                var t1 = piece > 0f ? (s1 - along) / piece : 0f;
+                var d = b - a;
+                var t = piece > 0f ? Math.Clamp(Vector2.Dot(p - a, d) / (piece * piece), t0, t1) : 0f;
+                best = MathF.Min(best, Vector2.Distance(p, a + d * t));
+            }
+            along += piece;
+        }
+        return best;
+    }
+}
+
+/// <summary>
 /// The checks of a level's traffic, traffic lights and gates. Unlike the rest of a level these are extras:
 /// one that cannot be used (a path with a missing node or node link, a path of fewer than three nodes, a
 /// number out of range) is taken out of the level with one log line naming it, and the level runs without it.
@@ -316,6 +488,18 @@ public static class TrafficChecks
             if (n.Next < 0 || n.Next > nodes.Count)
                 return $"{nodeField}.next = {Whole(n.Next)} links to a node the path does not have (1..{Whole(nodes.Count)})";
         }
+        // Two nodes driven one after the other at one point leave the way between them without a direction.
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var next = nodes[i]!.Next > 0 ? nodes[i]!.Next - 1 : i + 1 < nodes.Count ? i + 1 : p.Closed ? 0 : -1;
+            if (next < 0) continue;
+            var a = nodes[i]!.Position;
+            var b = nodes[next]!.Position;
+            var gap = MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[1] - a[1]) * (b[1] - a[1]));
+            if (gap < LevelLimits.MinNodeGap)
+                return $"{field}.nodes[{Whole(i)}] and {field}.nodes[{Whole(next)}] are at the same point ({gap.ToString("0.##", CultureInfo.InvariantCulture)} m apart, at least {LevelLimits.MinNodeGap.ToString(CultureInfo.InvariantCulture)} m)";
+        }
+        if (p.Kinds is { Count: 0 }) return $"{field}.kinds is empty: it names no vehicle kind to drive it";
         return Range(field + ".vehicles", p.Vehicles, 0, MaxVehiclesPerPath)
             ?? Range(field + ".laneOffset", p.LaneOffset, -MaxLaneOffset, MaxLaneOffset)
             ?? Range(field + ".speed", p.Speed, MinSpeed, MaxSpeed);

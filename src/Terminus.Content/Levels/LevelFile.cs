@@ -235,7 +235,7 @@ public sealed class TrafficPathSpec
     /// <summary>How many vehicles drive the path.</summary>
     public int Vehicles { get; set; } = 2;
 
-    /// <summary>The kinds they are, taken in turn (empty: cars).</summary>
+    /// <summary>The kinds they are, taken in turn (absent: cars and vans at random; an empty list names none, and the path is skipped).</summary>
     public List<TrafficKind>? Kinds { get; set; }
 
     /// <summary>Cruising speed on its straights, km/h.</summary>

@@ -321,6 +321,11 @@ public static class LevelGeometry
     /// <param name="nightScene">The level is a night level (its lamps light whatever the menu chose).</param>
     public static void BuildProp(Transform parent, PropSpec prop, bool nightScene)
     {
+        if (PropKinds.Find(prop.Kind) is not { } kind)
+        {
+            Log.Error($"Prop kind '{prop.Kind}' is not known; the prop at [{prop.Position[0].ToString(CultureInfo.InvariantCulture)}, {prop.Position[1].ToString(CultureInfo.InvariantCulture)}] is skipped.");
+            return;
+        }
         var at = Ground(prop.Position);
         var s = prop.Scale > 0f ? prop.Scale : 1f;
         var go = new GameObject(prop.Kind);
@@ -329,12 +334,6 @@ public static class LevelGeometry
         go.Transform.LocalEulerAngles = new Vector3(0f, prop.Heading, 0f);
         go.Transform.LocalScale = new Vector3(s);
         var t = go.Transform;
-        if (PropKinds.Find(prop.Kind) is not { } kind)
-        {
-            Log.Error($"Prop kind '{prop.Kind}' is not known; a marker cone stands in its place.");
-            Shapes.Cylinder(t, "Unknown", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0f, 1f));
-            return;
-        }
         var hash = TownKit.Hash(prop.Position[0], prop.Position[1]);
         GameObject? model = null;
         if (kind.Mesh is { } mesh)

@@ -48,7 +48,11 @@ public static class LevelLibrary
             error = problem;
             level = null;
         }
-        if (level is not null) TrafficChecks.Sift(level, path);
+        if (level is not null)
+        {
+            TrafficChecks.Sift(level, path);
+            ColourChecks.Sift(level, path);
+        }
         if (level is null)
         {
             var from = string.IsNullOrWhiteSpace(layout) ? "" : $" (with its layout '{layout}')";
@@ -67,6 +71,11 @@ public static class LevelLibrary
         error = "";
         try
         {
+            if (Directory.Exists(path))
+            {
+                error = "it is a folder, not a file";
+                return null;
+            }
             var bytes = new FileInfo(path).Length;
             if (bytes > LevelLimits.MaxFileBytes)
             {

@@ -231,6 +231,7 @@ public static class TrafficBuilder
         driver.sensor.LayerMask = TrafficLayers.TrafficSensorMask;
         driver.leftIndicator = BuildLeftIndicator(go.Transform, design.Width, design.Length);
         vc.AIDriver = driver;
+        go.AddComponent<TrafficSounds>();
         SetLayer(go, TrafficLayers.Traffic);
         return driver;
     }

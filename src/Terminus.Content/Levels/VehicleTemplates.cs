@@ -58,7 +58,7 @@ public static class VehicleTemplates
         LevelBuilder.AddDoor(root, animator);
         if (VehicleTable.All[index].Type == PaintKind.Bus) AddPassengerService(root, VehicleTable.All[index]);
         root.AddComponent<RedLightCeza>();
-        root.AddComponent<VehicleSounds>();
+        root.AddComponent<VehicleSounds>().isBus = VehicleTable.All[index].Type == PaintKind.Bus;
         SetLayer(root, VehicleLayer);
     }
 

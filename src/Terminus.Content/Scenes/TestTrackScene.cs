@@ -2,11 +2,13 @@ using System.Numerics;
 using Terminus.Content.Levels;
 using Terminus.Content.Scenes.Menu;
 using Terminus.Content.Vehicles;
+using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
+using Terminus.Game.World;
 using Terminus.Kit.Race;
 
 namespace Terminus.Content.Scenes;
@@ -99,6 +101,7 @@ public static class TestTrackScene
         var bus = new GameObject("Bus").WithTag("Vehicle");
         bus.Transform.Position = BusStart;
         var controller = VehicleModels.Build(0, bus, withPhysics: true);
+        bus.AddComponent<VehicleSounds>();
 
         var display = new GameObject("RaceDisplay").AddComponent<RaceDisplay>();
         var laps = display.GameObject.AddComponent<TestTrackLaps>();
@@ -108,6 +111,7 @@ public static class TestTrackScene
 
         var cam = new GameObject("MainCamera").WithTag("MainCamera");
         cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<AudioListener>();
         cam.AddComponent<TestTrackCamera>().Target = bus.Transform;
         // No garage scene yet: the pause menu's exit goes to the menu.
         PauseMenBuilder.Build(MenuScene.Name);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Terminus.Content.Levels;
 using Terminus.Content.Vehicles.Kit;
+using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
@@ -50,6 +51,7 @@ public static partial class VehicleModels
         var cab = AddCamera(root, changer, vc, "Camera1", CabView(s, eye), new Vector3(10, CabEyeYaw, 0));
         cab.GameObject.AddComponent<CameraZoom>();
         cab.NearClipPlane = 0.05f;
+        cab.GameObject.AddComponent<ListenerEnclosure>().Vehicle = root;
 
         var top = AddCamera(root, changer, vc, "Camera2", new Vector3(0, s.Height + 12f, -4f), new Vector3(65, 0, 0));
         top.GameObject.AddComponent<MountOcclusion>().LayerMask = ViewOcclusionMask;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
@@ -7,25 +9,36 @@ using static Raylib_cs.Raylib;
 namespace Terminus.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's sounds: one stereo stream fed by the engine's mixer. Without a sound device it logs
-/// one line and stays silent. Every call belongs on the window thread.
+/// Plays the engine's sounds: one stereo stream that the sound device's own thread fills from the engine's
+/// mixer whenever it needs samples, so a long frame (a level load, a screenshot) leaves no gap: the mixer
+/// plays on with the levels it was last given. Without a sound device it logs one line and stays silent.
+/// Every raylib call here is made on the window thread; only the fill callback runs on the device's.
 /// </summary>
 public static class DesktopAudio
 {
     public const int OutputRate = 44100;
 
-    // Frames per stream buffer: about 46 ms, refilled each frame while the game draws above 22 frames a second.
-    private const int BufferFrames = 2048;
+    // Frames per stream buffer: small, since the device thread refills it on demand (about 12 ms).
+    private const int BufferFrames = 512;
+
+    /// <summary>
+    /// The library's pan law leaves a centred stream at 0.6875 of its level in each channel (−3.3 dB): the
+    /// stream's volume gives it back, so the mix reaches the device at the level it was made at.
+    /// </summary>
+    internal const float CentrePanLevel = 0.6875f;
 
     private static bool ready;
     private static bool initialised;
     private static AudioStream stream;
-    private static readonly float[] Buffer = new float[BufferFrames * 2];
+
+    // Read by the device thread; set on the window thread.
+    private static volatile AudioMixer? feeding;
+    private static volatile bool callbackFailed;
 
     /// <summary>Whether sound reaches a device.</summary>
     public static bool IsReady => ready;
 
-    public static void Init()
+    public static unsafe void Init()
     {
         if (initialised) return;
         initialised = true;
@@ -54,6 +67,8 @@ public static class DesktopAudio
                 CloseAudioDevice();
                 return;
             }
+            SetAudioStreamVolume(stream, 1f / CentrePanLevel);
+            SetAudioStreamCallback(stream, &Fill);
             PlayAudioStream(stream);
             ready = true;
         }
@@ -86,18 +101,40 @@ public static class DesktopAudio
         }
     }
 
-    /// <summary>Feed the stream with what the engine plays; called once a frame after the frame ran.</summary>
-    public static unsafe void Sync(EngineContext context)
+    /// <summary>Connect the engine's mixer to the device; called once a frame after the frame ran.</summary>
+    public static void Sync(EngineContext context)
     {
         var audio = context.GetSystem<AudioSystem>();
         if (audio is null) return;
-        audio.MixerAttached = ready;
-        if (!ready) return;
-        // Both buffers may have drained after a long frame (a scene load): refill each, never loop on.
-        for (var i = 0; i < 2 && IsAudioStreamProcessed(stream); i++)
+        if (audio.MixerAttached != ready)
         {
-            audio.Mixer.Mix(Buffer, OutputRate);
-            fixed (float* p = Buffer) UpdateAudioStream(stream, p, BufferFrames);
+            audio.MixerAttached = ready;
+            audio.Publish();
+        }
+        if (!ready) return;
+        feeding = audio.Mixer;
+        if (callbackFailed)
+        {
+            callbackFailed = false;
+            Log.Error("The sound mixer failed while filling the device; that stretch was silent.");
+        }
+    }
+
+    // The device thread asks for frames: mix them straight into its buffer (32-bit float, stereo).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            if (feeding is { } mixer) mixer.Mix(span, OutputRate);
+            else span.Clear();
+        }
+        catch (Exception)
+        {
+            // Never let an exception reach the native thread; the window thread reports it.
+            span.Clear();
+            callbackFailed = true;
         }
     }
 
@@ -105,6 +142,14 @@ public static class DesktopAudio
     {
         if (ready)
         {
+            // Fade out what still sounds before the device closes, so quitting does not click.
+            if (feeding is { } mixer)
+            {
+                mixer.FadeOutAll(AudioSystem.StopFadeSeconds);
+                var until = System.Diagnostics.Stopwatch.StartNew();
+                while (mixer.ActiveVoices > 0 && until.ElapsedMilliseconds < 100) Thread.Yield();
+            }
+            feeding = null;
             StopAudioStream(stream);
             UnloadAudioStream(stream);
             CloseAudioDevice();

@@ -41,6 +41,46 @@ public sealed class AudioSource : Behaviour
     /// <summary>Keeps playing while the listener is paused (menu sounds over a paused game).</summary>
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>The group whose volume slider scales this source.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>
+    /// Heard from where its object stands: level and stereo side follow the distance and direction from the
+    /// listener. A source that is not spatial is heard the same anywhere, at <see cref="Pan"/>.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>
+    /// A sound of the open air that is not spatial (birds, the town's hum): from inside a vehicle it is heard
+    /// through the windows, as spatial sources outside are.
+    /// </summary>
+    public bool Outdoors { get; set; }
+
+    /// <summary>Full loudness up to this distance (metres); beyond it the level halves with each doubling.</summary>
+    public float MinDistance
+    {
+        get => minDistance;
+        set => minDistance = float.IsFinite(value) && value > 0.01f ? value : minDistance;
+    }
+
+    /// <summary>Not heard beyond this distance (metres); it fades out over the last quarter.</summary>
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set => maxDistance = float.IsFinite(value) && value > 0.1f ? value : maxDistance;
+    }
+
+    /// <summary>Stereo side of a source that is not spatial: −1 left, 0 centre, 1 right.</summary>
+    public float Pan
+    {
+        get => pan;
+        set => pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : pan;
+    }
+
+    private float minDistance = 4f;
+    private float maxDistance = 90f;
+    private float pan;
+
     internal AudioVoice? Main;
     internal int OneShots;
 
@@ -53,7 +93,9 @@ public sealed class AudioSource : Behaviour
         get => Main is { Finished: false } v ? (float)(v.Position / v.Clip.Frequency) : 0f;
         set
         {
-            if (Main is { Finished: false } v) v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+            if (Main is not { Finished: false } v) return;
+            v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+            v.SeekTo = v.Position; // the mixer, reading ahead, jumps there too
         }
     }
 
@@ -94,7 +136,7 @@ public sealed class AudioSource : Behaviour
 }
 
 /// <summary>
-/// The ear of the scene. Its class-wide <see cref="Volume"/> scales every sound and <see cref="Pause"/>
+/// The ear of the scene, on the camera: spatial sources are heard from where they stand relative to it. Its class-wide <see cref="Volume"/> scales every sound and <see cref="Pause"/>
 /// holds every source that does not ignore it; both belong to the engine running on this thread.
 /// </summary>
 public sealed class AudioListener : Behaviour
@@ -114,4 +156,14 @@ public sealed class AudioListener : Behaviour
         get => System.ListenerPaused;
         set => System.ListenerPaused = value;
     }
+
+    /// <summary>
+    /// The vehicle the listener sits in (the cab view), or null outside: its own sources are heard as they
+    /// stand, everything else through the windows (quieter, duller).
+    /// </summary>
+    public GameObject? Enclosure { get; set; }
+
+    protected internal override void OnEnable() => GameObject.Scene.Context.GetSystem<AudioSystem>()?.SetListener(this);
+
+    protected internal override void OnDisable() => GameObject.Scene.Context.GetSystem<AudioSystem>()?.ClearListener(this);
 }

@@ -29,6 +29,22 @@ public static class Synth
     private static readonly Lazy<AudioClip> squeal = new(MakeTyreSqueal);
     private static readonly Lazy<AudioClip> knock = new(MakeKnock);
 
+    /// <summary>
+    /// Make every sound now (about a tenth of a second of work), so a scene that first needs one does not
+    /// wait for it; the window's warm-up thread calls it after the first frame. Each is made once however
+    /// many threads ask.
+    /// </summary>
+    public static void WarmUp()
+    {
+        AudioClip[] all =
+        [
+            Horn(0), Horn(1), Horn(2), DoorBeep, ButtonClick, RefusalBuzz, PurchaseChime, EngineLoop, TyreSqueal, Knock,
+            MenuMusic, AirBrakeHiss, KneelHiss, ReverseBeep, DoorChime, Birds, Crickets, CityHum, WaterAndGulls, Rain,
+            Chatter, IndicatorTick, WiperSwish,
+        ];
+        GC.KeepAlive(all);
+    }
+
     /// <summary>Horn 0, 1 or 2 (other numbers wrap); a loopable steady tone for as long as the button is held.</summary>
     public static AudioClip Horn(int variant) => Horns[((variant % HornCount) + HornCount) % HornCount].Value;
 
@@ -51,6 +67,55 @@ public static class Synth
 
     /// <summary>A 16-second loop of music: chords, bass, melody and soft drums at 120 beats a minute.</summary>
     public static AudioClip MenuMusic => music.Value;
+
+    private static readonly Lazy<AudioClip> airHiss = new(() => MakeHiss("AirBrakeHiss", 0.55f, 0.06f, 0.5f));
+    private static readonly Lazy<AudioClip> kneelHiss = new(() => MakeHiss("KneelHiss", 1.3f, 0.15f, 0.35f));
+    private static readonly Lazy<AudioClip> reverseBeep = new(MakeReverseBeep);
+    private static readonly Lazy<AudioClip> doorChime = new(MakeDoorChime);
+    private static readonly Lazy<AudioClip> birds = new(MakeBirds);
+    private static readonly Lazy<AudioClip> crickets = new(MakeCrickets);
+    private static readonly Lazy<AudioClip> hum = new(MakeCityHum);
+    private static readonly Lazy<AudioClip> water = new(MakeWaterAndGulls);
+    private static readonly Lazy<AudioClip> rain = new(MakeRain);
+    private static readonly Lazy<AudioClip> chatter = new(MakeChatter);
+    private static readonly Lazy<AudioClip> indicator = new(MakeIndicator);
+    private static readonly Lazy<AudioClip> wiper = new(MakeWiper);
+
+    /// <summary>The indicator relay in the dashboard: tick and tock, 0.7 s, looping (85 flashes a minute).</summary>
+    public static AudioClip IndicatorTick => indicator.Value;
+
+    /// <summary>One stroke of a windscreen wiper across wet glass, with the soft bump at its end.</summary>
+    public static AudioClip WiperSwish => wiper.Value;
+
+    /// <summary>The short blast of air as a bus's brakes are set at a standstill.</summary>
+    public static AudioClip AirBrakeHiss => airHiss.Value;
+
+    /// <summary>The longer, falling sigh of a bus lowering its door side to the kerb.</summary>
+    public static AudioClip KneelHiss => kneelHiss.Value;
+
+    /// <summary>One second of the reversing beeper (half on, half off) that loops.</summary>
+    public static AudioClip ReverseBeep => reverseBeep.Value;
+
+    /// <summary>The two-note chime of a bus's doors opening or closing.</summary>
+    public static AudioClip DoorChime => doorChime.Value;
+
+    /// <summary>Eight seconds of birdsong over a quiet street, looping.</summary>
+    public static AudioClip Birds => birds.Value;
+
+    /// <summary>Four seconds of night crickets, looping.</summary>
+    public static AudioClip Crickets => crickets.Value;
+
+    /// <summary>Four seconds of a busy centre's distant hum and rumble, looping.</summary>
+    public static AudioClip CityHum => hum.Value;
+
+    /// <summary>Eight seconds of water lapping with the odd gull, looping.</summary>
+    public static AudioClip WaterAndGulls => water.Value;
+
+    /// <summary>Two seconds of rain drumming on a roof, looping.</summary>
+    public static AudioClip Rain => rain.Value;
+
+    /// <summary>Four seconds of people murmuring at a stop, looping.</summary>
+    public static AudioClip Chatter => chatter.Value;
 
     // ---- building blocks --------------------------------------------------------------------------------
 
@@ -91,8 +156,8 @@ public static class Synth
         var b = Buffer(1f);
         for (var i = 0; i < b.Length; i++)
             b[i] = Reedy(low, i) + Reedy(high, i) + (third > 0 ? Reedy(third, i) : 0f);
+        // No fade at the ends: the clip loops while the horn is held, and the mixer fades its start and stop.
         Normalize(b, level * 0.8f);
-        Fade(b, 0.004f, 0.004f);
         return Clip(name, b);
     }
 
@@ -159,19 +224,26 @@ public static class Synth
 
     private static AudioClip MakeEngineLoop()
     {
-        // A six-cylinder diesel at 900 rpm fires 45 times a second; whole-hertz parts keep the loop seamless.
-        var b = Buffer(1f);
+        // A six-cylinder diesel at 900 rpm fires 45 times a second; whole-hertz parts keep the loop seamless,
+        // and the rumble's noise is made a little longer and folded into its start so it joins too.
         var rng = new Random(3);
+        var rumble = Buffer(1.05f);
         var noise = 0f;
+        for (var i = 0; i < rumble.Length; i++)
+        {
+            noise = noise * 0.92f + ((float)rng.NextDouble() * 2 - 1) * 0.08f;
+            rumble[i] = noise;
+        }
+        rumble = Looped(rumble, 0.05f);
+        var b = Buffer(1f);
         for (var i = 0; i < b.Length; i++)
         {
             var t = (double)i / Rate;
-            noise = noise * 0.92f + ((float)rng.NextDouble() * 2 - 1) * 0.08f;
             var firing = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 45 * t);
             b[i] = (float)(Math.Sin(2 * Math.PI * 45 * t) * 0.6
                 + Math.Sin(2 * Math.PI * 90 * t) * 0.35
                 + Math.Sin(2 * Math.PI * 135 * t) * 0.2
-                + Math.Sin(2 * Math.PI * 22 * t) * 0.15) + noise * (float)(0.6 + firing);
+                + Math.Sin(2 * Math.PI * 22 * t) * 0.15) + rumble[i % rumble.Length] * (float)(0.6 + firing);
         }
         Normalize(b, 0.5f);
         return Clip("EngineLoop", b);
@@ -208,6 +280,295 @@ public static class Synth
         }
         Normalize(b, 0.8f);
         return Clip("Knock", b);
+    }
+
+    /// <summary>
+    /// Make a buffer loop without a seam: its last <paramref name="overlap"/> seconds are crossfaded into its
+    /// start and then dropped, so the end leads straight into the beginning.
+    /// </summary>
+    private static float[] Looped(float[] b, float overlap)
+    {
+        var n = (int)(overlap * Rate);
+        var keep = b.Length - n;
+        var o = new float[keep];
+        Array.Copy(b, o, keep);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / n;
+            // Equal power: uncorrelated noise keeps its loudness through the join.
+            o[i] = b[keep + i] * MathF.Cos(t * MathF.PI / 2f) + b[i] * MathF.Sin(t * MathF.PI / 2f);
+        }
+        return o;
+    }
+
+    private static AudioClip MakeIndicator()
+    {
+        var b = Buffer(0.7f);
+        var rng = new Random(33);
+        foreach (var (at, hz) in new[] { (0.0, 2400.0), (0.35, 1900.0) })
+        {
+            var s0 = (int)(at * Rate);
+            for (var i = 0; i < (int)(0.02 * Rate); i++)
+            {
+                var t = (double)i / Rate;
+                var env = Math.Exp(-t * 350);
+                b[s0 + i] += (float)((Math.Sin(2 * Math.PI * hz * t) * 0.7 + (rng.NextDouble() * 2 - 1) * 0.3) * env);
+            }
+        }
+        Normalize(b, 0.5f);
+        return Clip("IndicatorTick", b);
+    }
+
+    private static AudioClip MakeWiper()
+    {
+        var b = Buffer(0.6f);
+        var rng = new Random(35);
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            var u = t / 0.5f;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            // The rubber's pitch of hiss rises and falls as the blade speeds up and slows across the glass.
+            lp += (white - lp) * (0.1f + 0.25f * MathF.Sin(MathF.PI * Math.Clamp(u, 0f, 1f)));
+            var sweep = u < 1f ? MathF.Sin(MathF.PI * u) : 0f;
+            var bump = t > 0.5f ? MathF.Sin(2 * MathF.PI * 90 * (t - 0.5f)) * MathF.Exp(-(t - 0.5f) * 60f) : 0f;
+            b[i] = lp * sweep * 0.8f + bump * 0.5f;
+        }
+        Fade(b, 0.004f, 0.02f);
+        Normalize(b, 0.45f);
+        return Clip("WiperSwish", b);
+    }
+
+    private static AudioClip MakeHiss(string name, float seconds, float attack, float brightness)
+    {
+        var b = Buffer(seconds);
+        var rng = new Random(13);
+        float lp = 0f, prev = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp += (white - lp) * brightness;
+            var bright = lp - prev * 0.6f;
+            prev = lp;
+            var env = MathF.Min(1f, t / attack) * MathF.Exp(-2.2f * t / seconds);
+            b[i] = bright * env;
+        }
+        Fade(b, 0.003f, 0.08f);
+        Normalize(b, 0.55f);
+        return Clip(name, b);
+    }
+
+    private static AudioClip MakeReverseBeep()
+    {
+        var b = Buffer(1f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var on = t < 0.5 ? Math.Min(1, Math.Min(t, 0.5 - t) / 0.006) : 0;
+            b[i] = (float)((Math.Sin(2 * Math.PI * 1100 * t) * 0.8 + Math.Sin(2 * Math.PI * 3300 * t) * 0.12) * on);
+        }
+        Normalize(b, 0.5f);
+        return Clip("ReverseBeep", b);
+    }
+
+    private static AudioClip MakeDoorChime()
+    {
+        var b = Buffer(1.2f);
+        double[] notes = [Note(79), Note(76)]; // G5 then E5: "ding-dong"
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var start = (int)(n * 0.32 * Rate);
+            for (var i = start; i < b.Length; i++)
+            {
+                var t = (double)(i - start) / Rate;
+                var env = Math.Min(1, t / 0.004) * Math.Exp(-t * 3.5);
+                b[i] += (float)((Sine(notes[n], t) + Sine(notes[n] * 2, t) * 0.3f + Sine(notes[n] * 3.01, t) * 0.1f) * env);
+            }
+        }
+        Fade(b, 0.002f, 0.15f);
+        Normalize(b, 0.55f);
+        return Clip("DoorChime", b);
+    }
+
+    private static AudioClip MakeBirds()
+    {
+        var b = Buffer(8.3f);
+        var rng = new Random(21);
+        AddAir(b, rng, 0.03f);
+        // Chirps: short falling or rising whistles in little runs, from two or three birds.
+        var t0 = 0.2;
+        while (t0 < 8.0)
+        {
+            var bird = rng.Next(3);
+            var baseHz = bird switch { 0 => 3200.0, 1 => 4300.0, _ => 2500.0 };
+            var notes = 2 + rng.Next(4);
+            for (var k = 0; k < notes; k++)
+            {
+                var len = 0.05 + rng.NextDouble() * 0.07;
+                var from = baseHz * (0.9 + rng.NextDouble() * 0.3);
+                var to = from * (bird == 1 ? 1.25 : 0.75);
+                var s0 = (int)(t0 * Rate);
+                var phase = 0.0;
+                for (var i = 0; i < (int)(len * Rate) && s0 + i < b.Length; i++)
+                {
+                    var u = (double)i / (len * Rate);
+                    phase += 2 * Math.PI * (from + (to - from) * u) / Rate;
+                    b[s0 + i] += (float)(Math.Sin(phase) * Math.Sin(Math.PI * u) * 0.25);
+                }
+                t0 += len + 0.03 + rng.NextDouble() * 0.05;
+            }
+            t0 += 0.4 + rng.NextDouble() * 1.2;
+        }
+        var o = Looped(b, 0.3f);
+        Normalize(o, 0.45f);
+        return Clip("Birds", o);
+    }
+
+    private static AudioClip MakeCrickets()
+    {
+        var b = Buffer(4.2f);
+        var rng = new Random(23);
+        AddAir(b, rng, 0.02f);
+        // Two crickets chirping in pulses of a 4.5 kHz buzz at their own pace.
+        double[] pace = [0.55, 0.8];
+        double[] hz = [4500, 4900];
+        for (var c = 0; c < 2; c++)
+            for (var t0 = c * 0.2; t0 < 4.2; t0 += pace[c])
+                for (var p = 0; p < 3; p++)
+                {
+                    var s0 = (int)((t0 + p * 0.035) * Rate);
+                    var n = (int)(0.022 * Rate);
+                    for (var i = 0; i < n && s0 + i < b.Length; i++)
+                    {
+                        var u = (double)i / n;
+                        b[s0 + i] += (float)(Math.Sin(2 * Math.PI * hz[c] * i / Rate) * Math.Sin(Math.PI * u) * 0.3);
+                    }
+                }
+        var o = Looped(b, 0.2f);
+        Normalize(o, 0.35f);
+        return Clip("Crickets", o);
+    }
+
+    private static AudioClip MakeCityHum()
+    {
+        var b = Buffer(4.3f);
+        var rng = new Random(25);
+        float lp1 = 0f, lp2 = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp1 += (white - lp1) * 0.02f;   // rumble of distant traffic
+            lp2 += (white - lp2) * 0.25f;   // a softer wash over it
+            var swell = 0.8 + 0.2 * Math.Sin(2 * Math.PI * 0.25 * t);
+            b[i] = (float)((lp1 * 4f + lp2 * 0.25f) * swell + Math.Sin(2 * Math.PI * 100 * t) * 0.02);
+        }
+        var o = Looped(b, 0.3f);
+        Normalize(o, 0.4f);
+        return Clip("CityHum", o);
+    }
+
+    private static AudioClip MakeWaterAndGulls()
+    {
+        var b = Buffer(8.4f);
+        var rng = new Random(27);
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp += (white - lp) * 0.08f;
+            // Waves lap every couple of seconds.
+            var lap = 0.35 + 0.65 * Math.Pow(0.5 + 0.5 * Math.Sin(2 * Math.PI * t / 2.1), 3);
+            b[i] = (float)(lp * 2.5 * lap);
+        }
+        // A gull or two: a rising then falling cry with a rough edge.
+        foreach (var at in new[] { 1.3, 1.75, 5.2 })
+        {
+            var s0 = (int)(at * Rate);
+            var n = (int)(0.32 * Rate);
+            var phase = 0.0;
+            for (var i = 0; i < n && s0 + i < b.Length; i++)
+            {
+                var u = (double)i / n;
+                var hz = 1500 + 700 * Math.Sin(Math.PI * u);
+                phase += 2 * Math.PI * hz / Rate;
+                var rough = 1 + 0.5 * Math.Sin(2 * Math.PI * 60 * i / Rate);
+                b[s0 + i] += (float)((Math.Sin(phase) + Math.Sin(2 * phase) * 0.3) * Math.Sin(Math.PI * u) * rough * 0.18);
+            }
+        }
+        var o = Looped(b, 0.4f);
+        Normalize(o, 0.45f);
+        return Clip("WaterAndGulls", o);
+    }
+
+    private static AudioClip MakeRain()
+    {
+        var b = Buffer(2.2f);
+        var rng = new Random(29);
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp += (white - lp) * 0.3f;
+            b[i] = lp * 0.6f;
+        }
+        // Drops on the roof: tiny ticks, many a second.
+        for (var d = 0; d < 260; d++)
+        {
+            var s0 = rng.Next(b.Length);
+            var level = 0.2f + (float)rng.NextDouble() * 0.5f;
+            for (var i = 0; i < 90 && s0 + i < b.Length; i++)
+                b[s0 + i] += ((float)rng.NextDouble() * 2 - 1) * level * MathF.Exp(-i / 15f);
+        }
+        var o = Looped(b, 0.2f);
+        Normalize(o, 0.45f);
+        return Clip("Rain", o);
+    }
+
+    private static AudioClip MakeChatter()
+    {
+        // Voices without words: a buzz at a speaking pitch through two moving vowel formants, in syllables.
+        var b = Buffer(4.3f);
+        var rng = new Random(31);
+        for (var p = 0; p < 4; p++)
+        {
+            var pitch = 110 + rng.NextDouble() * 120;
+            var t0 = rng.NextDouble() * 0.5;
+            while (t0 < 4.1)
+            {
+                var syll = 0.12 + rng.NextDouble() * 0.14;
+                var f1 = 400 + rng.NextDouble() * 400;
+                var f2 = 1100 + rng.NextDouble() * 900;
+                var s0 = (int)(t0 * Rate);
+                var n = (int)(syll * Rate);
+                for (var i = 0; i < n && s0 + i < b.Length; i++)
+                {
+                    var t = (double)i / Rate;
+                    var env = Math.Sin(Math.PI * i / n);
+                    var glottal = Math.Sin(2 * Math.PI * pitch * t);
+                    var v = Math.Sin(2 * Math.PI * f1 * t) * 0.6 + Math.Sin(2 * Math.PI * f2 * t) * 0.3;
+                    b[s0 + i] += (float)((0.5 + 0.5 * glottal) * v * env * 0.12);
+                }
+                t0 += syll + (rng.NextDouble() < 0.2 ? 0.4 + rng.NextDouble() * 0.6 : 0.02);
+            }
+        }
+        var o = Looped(b, 0.3f);
+        Normalize(o, 0.35f);
+        return Clip("Chatter", o);
+    }
+
+    /// <summary>A faint bed of moving air under an outdoor loop.</summary>
+    private static void AddAir(float[] b, Random rng, float level)
+    {
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            lp += (((float)rng.NextDouble() * 2 - 1) - lp) * 0.05f;
+            b[i] += lp * level * 6f;
+        }
     }
 
     private static double Note(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
@@ -262,18 +623,20 @@ public static class Synth
         return Clip("MenuMusic", b);
     }
 
+    // The music's notes are written round the end of the buffer into its start: what still rings as the
+    // last bar ends is heard over the first as the loop comes round, so the loop joins without a seam.
     private static void AddTone(float[] b, double start, double length, double[] hz, float level, double attack, double release, bool warm)
     {
         var s0 = (int)(start * Rate);
         var n = (int)((length + release) * Rate);
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var env = t < attack ? t / attack : t < length ? 1.0 : Math.Max(0, 1 - (t - length) / release);
             var v = 0.0;
             foreach (var f in hz)
                 v += Math.Sin(2 * Math.PI * f * t) + (warm ? Math.Sin(2 * Math.PI * 2 * f * t) * 0.3 + Math.Sin(2 * Math.PI * 3 * f * t) * 0.12 : 0);
-            b[s0 + i] += (float)(v * env * level);
+            b[(s0 + i) % b.Length] += (float)(v * env * level);
         }
     }
 
@@ -281,11 +644,11 @@ public static class Synth
     {
         var s0 = (int)(start * Rate);
         var n = (int)(length * 1.6 * Rate);
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var env = Math.Min(1, t / 0.008) * Math.Exp(-t * 3.2);
-            b[s0 + i] += (float)((Math.Sin(2 * Math.PI * hz * t) + Math.Sin(2 * Math.PI * 2 * hz * t) * 0.2 + Math.Sin(2 * Math.PI * 3.01 * hz * t) * 0.08) * env * level);
+            b[(s0 + i) % b.Length] += (float)((Math.Sin(2 * Math.PI * hz * t) + Math.Sin(2 * Math.PI * 2 * hz * t) * 0.2 + Math.Sin(2 * Math.PI * 3.01 * hz * t) * 0.08) * env * level);
         }
     }
 
@@ -294,12 +657,12 @@ public static class Synth
         var s0 = (int)(start * Rate);
         var n = (int)(0.25 * Rate);
         var phase = 0.0;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var hz = 50 + 90 * Math.Exp(-t * 30);
             phase += 2 * Math.PI * hz / Rate;
-            b[s0 + i] += (float)(Math.Sin(phase) * Math.Exp(-t * 14) * 0.45);
+            b[(s0 + i) % b.Length] += (float)(Math.Sin(phase) * Math.Exp(-t * 14) * 0.45);
         }
     }
 
@@ -308,13 +671,13 @@ public static class Synth
         var s0 = (int)(start * Rate);
         var n = (int)(length * Rate);
         var last = 0.0;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var t = (double)i / Rate;
             var white = rng.NextDouble() * 2 - 1;
             var bright = white - last; // a simple high-pass keeps it crisp
             last = white;
-            b[s0 + i] += (float)(bright * Math.Exp(-t * decay) * level);
+            b[(s0 + i) % b.Length] += (float)(bright * Math.Exp(-t * decay) * level);
         }
     }
 }

@@ -191,7 +191,9 @@ public sealed class GameObject
         }
         activeInHierarchy = now;
         Scene.Context.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.GameObject.RefreshActive();
+        // By index: a foreach over the read-only list would box its enumerator on every switch.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
     }
 
     public override string ToString() => Name;

@@ -73,6 +73,9 @@ public abstract class Collider : Component
     internal bool WasLive;
     internal int StaticVersion = -1;
 
+    /// <summary>The static body of a collider switched off, kept out of the world's tree until it is switched on again.</summary>
+    internal PhysicsBody? ParkedBody;
+
     internal bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy && !GameObject.IsDestroyed;
 
     /// <summary>Layer bit of the collider's object.</summary>

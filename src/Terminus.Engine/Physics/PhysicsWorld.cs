@@ -171,6 +171,21 @@ internal sealed partial class PhysicsWorld : IDisposable
             var wantBody = want?.Body;
             if (!c.ShapeDirty && live == c.WasLive && want == c.OwnerRigidbody && (!live || want is null || c.OwnerBody == wantBody))
                 continue;
+            // A static collider switched off and on (a light's stop zone) keeps its body and shapes: building
+            // them again each time would allocate on every change.
+            if (!c.ShapeDirty && want is null && c.OwnerRigidbody is null)
+            {
+                if (!live && c.WasLive && c.OwnerBody is { } owned && owned.StaticCollider == c && c is not CharacterController)
+                {
+                    Park(c, owned);
+                    continue;
+                }
+                if (live && c.ParkedBody is { } parked)
+                {
+                    Unpark(c, parked);
+                    continue;
+                }
+            }
             RemoveShapesOf(c);
             if (c.OwnerRigidbody is { } old) old.BodyDirty = true;
             c.OwnerRigidbody = want;
@@ -240,8 +255,46 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (wheels[i].Owner == body) wheels[i].Owner = null;
     }
 
+    /// <summary>Take a switched-off static collider's shapes off its body (no pairs, no ray hits), keeping them to put back.</summary>
+    private void Park(Collider c, PhysicsBody body)
+    {
+        foreach (var s in c.Shapes)
+        {
+            DropOverlapsOf(s);
+            DropContactsOf(s);
+            body.Jitter.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        staticBodies.Remove(body);
+        c.ParkedBody = body;
+        c.WasLive = false;
+    }
+
+    /// <summary>Put a parked collider's shapes back on its body; a move made meanwhile is taken up by <see cref="SyncPoses"/>.</summary>
+    private void Unpark(Collider c, PhysicsBody body)
+    {
+        c.ParkedBody = null;
+        foreach (var s in c.Shapes)
+        {
+            body.Jitter.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            world.DynamicTree.DeactivateProxy(s.Shape);
+        }
+        staticBodies.Add(body);
+        c.WasLive = true;
+    }
+
     private void RemoveShapesOf(Collider c)
     {
+        // A parked body holds no shapes any more: the world removes it bare.
+        if (c.ParkedBody is { } parked)
+        {
+            c.ParkedBody = null;
+            foreach (var s in c.Shapes) shapesById.Remove(s.Shape.ShapeId);
+            c.Shapes.Clear();
+            parked.Shapes.Clear();
+            world.Remove(parked.Jitter);
+            c.OwnerBody = null;
+            return;
+        }
         if (c.Shapes.Count == 0) { c.OwnerBody = null; return; }
         var body = c.OwnerBody;
         foreach (var s in c.Shapes)

@@ -31,6 +31,12 @@ public static class ProfileKeys
     public const string MusicActive = "MusicActive";
     public const string VibrationActive = "VibrationActive";
     public const string Sound = "Sound";
+
+    // ---- the mix: one volume a group, 0 to 1 as floats; absent reads as full volume ----
+    public const string MusicVolume = "MusicVolume";
+    public const string EngineVolume = "EngineVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AmbienceVolume = "AmbienceVolume";
     public const string Bloom = "Bloom";
     public const string AmbientSound = "AmbientSound";
     public const string Sea = "Sea";

@@ -44,6 +44,10 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Passengers who boarded the bus during this drive.</summary>
     public int Passengers => service?.Boarded ?? 0;
 
+    /// <summary>Where the drive stands, for a line about a drive that did not finish.</summary>
+    public string State => string.Create(CultureInfo.InvariantCulture,
+        $"{stage}, stop {Math.Min(next + 1, stops.Count)} of {stops.Count}, vehicle at {vehicle?.Transform.Position} going {vehicle?.Speed ?? 0f:F1} km/h");
+
     private enum Stage { WaitForVehicle, Drive, Brake, Doors, Fuel, Park, Done }
 
     private sealed class Stop

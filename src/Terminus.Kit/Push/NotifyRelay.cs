@@ -23,6 +23,12 @@ public sealed class NotifyRelaySettings
 
     /// <summary>Longest a poll is held open, in seconds.</summary>
     public int MaxPollSeconds { get; set; } = 30;
+
+    /// <summary>A token that nobody registers, polls or subscribes with for this long is forgotten.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>Request log lines written in one second at most; the rest are counted in one summary line.</summary>
+    public int LogLinesPerSecond { get; set; } = 10;
 }
 
 /// <summary>
@@ -31,7 +37,12 @@ public sealed class NotifyRelaySettings
 /// token until it polls (GET /poll?token=...&amp;wait=seconds) and sends a notification to a topic after a delay
 /// (POST /PushNotificationsTutorial/SendNotificationWithDelay.php with recipient). Forms are URL-encoded bodies
 /// with only the fields each path takes; anything malformed gets 400. Input is never written to the log as it
-/// came: it is escaped and cut short.
+/// came: it is escaped and cut short, and request lines are limited to a few a second with a count of the rest.
+/// <para>
+/// The token table is bounded and can never refuse a registration: a token unused for a day is forgotten, a
+/// client that registers again with its token gets a new one in its place, and when the table is full the
+/// token unused for longest makes room. So nothing a caller sends can lock a later client out.
+/// </para>
 /// </summary>
 public sealed class NotifyRelay : IAsyncDisposable
 {
@@ -42,25 +53,96 @@ public sealed class NotifyRelay : IAsyncDisposable
     private const int MaxTopicsPerToken = 32;
     private const int MaxQueued = 100;
 
+    /// <summary>Delayed notifications waiting at once; more are refused for the moment (they clear within the delay).</summary>
+    public const int MaxPendingSends = 1000;
+
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly Action<string> log;
+    private readonly TimeProvider time;
     private readonly ConcurrentDictionary<string, Inbox> inboxes = new();
+
+    // Every change to the table's membership holds this lock, so the bound holds however many requests come at once.
+    private readonly object tableGate = new();
+
+    // Tokens from the longest unused to the latest used.
+    private readonly LinkedList<Inbox> byUse = new();
+    private readonly RequestLog requestLog;
+    private int pendingSends;
+    private int disposed;
     private Task? acceptLoop;
 
     private sealed class Inbox
     {
+        public Inbox() => Use = new LinkedListNode<Inbox>(this);
+
         public readonly object Gate = new();
         public readonly HashSet<string> Topics = new(StringComparer.Ordinal);
         public readonly Queue<string> Messages = new();
         public TaskCompletionSource Arrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly LinkedListNode<Inbox> Use;
+        public string Token = "";
+        public long LastUsed;
     }
 
-    public NotifyRelay(int port = 0, NotifyRelaySettings? settings = null, Action<string>? log = null)
+    public NotifyRelay(int port = 0, NotifyRelaySettings? settings = null, Action<string>? log = null, TimeProvider? time = null)
     {
         Settings = settings ?? new NotifyRelaySettings();
         this.log = log ?? (line => Console.Out.WriteLine(line));
+        this.time = time ?? TimeProvider.System;
+        requestLog = new RequestLog(this.log, this.time, () => Settings.LogLinesPerSecond);
         listener = new TcpListener(IPAddress.Loopback, port);
+    }
+
+    /// <summary>Tokens the relay holds now.</summary>
+    public int TokenCount
+    {
+        get { lock (tableGate) return byUse.Count; }
+    }
+
+    /// <summary>Whether <paramref name="token"/> is one the relay holds.</summary>
+    public bool Holds(string token) => inboxes.ContainsKey(token);
+
+    /// <summary>A fresh token in the table, in place of <paramref name="replaces"/> when that is a token it holds.</summary>
+    private string Register(string? replaces)
+    {
+        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        var inbox = new Inbox { Token = token };
+        lock (tableGate)
+        {
+            var now = time.GetTimestamp();
+            if (replaces is not null && inboxes.TryGetValue(replaces, out var old)) Forget(old);
+            // Forget what has gone unused too long, then, if the table is still full, the token unused for longest.
+            var lifetime = Settings.TokenLifetime;
+            while (byUse.First is { } oldest && time.GetElapsedTime(oldest.Value.LastUsed, now) > lifetime) Forget(oldest.Value);
+            while (byUse.Count >= MaxTokens && byUse.First is { } first) Forget(first.Value);
+            inbox.LastUsed = now;
+            inboxes[token] = inbox;
+            byUse.AddLast(inbox.Use);
+        }
+        return token;
+    }
+
+    private void Forget(Inbox inbox)
+    {
+        byUse.Remove(inbox.Use);
+        inboxes.TryRemove(inbox.Token, out _);
+        // A poll waiting on it answers at once (with nothing) instead of holding its connection.
+        lock (inbox.Gate) inbox.Arrived.TrySetResult();
+    }
+
+    /// <summary>The inbox of a token that is used now (a poll or a subscription), or null when the relay does not hold it.</summary>
+    private Inbox? Use(string token)
+    {
+        if (!inboxes.TryGetValue(token, out var inbox)) return null;
+        lock (tableGate)
+        {
+            if (inbox.Use.List is null) return null; // forgotten meanwhile
+            inbox.LastUsed = time.GetTimestamp();
+            byUse.Remove(inbox.Use);
+            byUse.AddLast(inbox.Use);
+        }
+        return inbox;
     }
 
     public NotifyRelaySettings Settings { get; }
@@ -113,7 +195,14 @@ public sealed class NotifyRelay : IAsyncDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
             timeout.CancelAfter(TimeSpan.FromSeconds(5));
             var request = await Read(stream, timeout.Token).ConfigureAwait(false);
-            var (status, body) = request is null ? (400, "bad request") : await Handle(request).ConfigureAwait(false);
+            (int, string) answer;
+            if (request is null)
+            {
+                Note("Relay: 400 for a malformed request.");
+                answer = (400, "bad request");
+            }
+            else answer = await Handle(request).ConfigureAwait(false);
+            var (status, body) = answer;
             await Write(stream, status, body).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -138,6 +227,9 @@ public sealed class NotifyRelay : IAsyncDisposable
             filled += n;
             headerEnd = IndexOf(buffer.AsSpan(0, filled), "\r\n\r\n"u8);
         }
+        // A request line is printable ASCII: a path with other bytes is malformed (decoded as ASCII they would turn into '?').
+        var lineEnd = IndexOf(buffer.AsSpan(0, headerEnd), "\r\n"u8);
+        if (buffer.AsSpan(0, lineEnd < 0 ? headerEnd : lineEnd).IndexOfAnyExceptInRange((byte)' ', (byte)'~') >= 0) return null;
         var head = Encoding.ASCII.GetString(buffer, 0, headerEnd);
         var lines = head.Split("\r\n");
         var parts = lines[0].Split(' ');
@@ -182,13 +274,15 @@ public sealed class NotifyRelay : IAsyncDisposable
         switch (r.Path)
         {
             case "/register":
+            {
                 if (r.Method != "POST") return (405, "use POST");
-                if (Form(r, []) is null) return Bad(r, "a form with no fields");
-                if (inboxes.Count >= MaxTokens) return (503, "too many registrations");
-                var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-                inboxes[token] = new Inbox();
-                log($"Relay: registered token {token[..8]}...");
+                // A client that registers again names its token, and the new one takes its place.
+                var form = Form(r, ["token"]);
+                if (form is null) return Bad(r, "a form with no fields, or with the token it had");
+                var token = Register(form.GetValueOrDefault("token"));
+                Note($"Relay: registered token {token[..8]}...");
                 return (200, token);
+            }
 
             case "/subscribe":
             {
@@ -196,14 +290,14 @@ public sealed class NotifyRelay : IAsyncDisposable
                 var form = Form(r, ["token", "topic"]);
                 if (form is null || !form.TryGetValue("token", out var t) || !form.TryGetValue("topic", out var topic)) return Bad(r, "token and topic");
                 if (!IsTopic(topic)) return Bad(r, "a topic such as /topics/all");
-                if (!inboxes.TryGetValue(t, out var inbox)) return (404, "unknown token");
+                if (Use(t) is not { } inbox) return (404, "unknown token");
                 lock (inbox.Gate)
                 {
                     if (inbox.Topics.Count >= MaxTopicsPerToken && !inbox.Topics.Contains(topic)) return (400, "too many topics");
                     inbox.Topics.Add(topic);
                 }
                 Interlocked.Increment(ref SubscribeCount);
-                log($"Relay: token {Escape(t, 8)}... subscribed to {Escape(topic)}.");
+                Note($"Relay: token {Escape(t, 8)}... subscribed to {Escape(topic)}.");
                 return (200, "subscribed");
             }
 
@@ -215,7 +309,7 @@ public sealed class NotifyRelay : IAsyncDisposable
                 var wait = 0;
                 if (query.TryGetValue("wait", out var w) && (!int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out wait) || wait > Settings.MaxPollSeconds))
                     return Bad(r, $"wait of 0 to {Settings.MaxPollSeconds} seconds");
-                if (!inboxes.TryGetValue(t, out var inbox)) return (404, "unknown token");
+                if (Use(t) is not { } inbox) return (404, "unknown token");
                 Task arrived;
                 lock (inbox.Gate)
                 {
@@ -234,7 +328,13 @@ public sealed class NotifyRelay : IAsyncDisposable
                 var form = Form(r, ["recipient"]);
                 if (form is null || !form.TryGetValue("recipient", out var recipient) || !IsTopic(recipient)) return Bad(r, "recipient, a topic such as /topics/all");
                 var delay = Math.Max(0, Settings.Delay);
-                log($"Relay: a notification to {Escape(recipient)} in {delay.ToString("0.###", CultureInfo.InvariantCulture)} s.");
+                if (Interlocked.Increment(ref pendingSends) > MaxPendingSends)
+                {
+                    Interlocked.Decrement(ref pendingSends);
+                    Note($"Relay: 503 for a notification to {Escape(recipient)}: {MaxPendingSends.ToString(CultureInfo.InvariantCulture)} are waiting already.");
+                    return (503, "too many notifications waiting; try again in a few seconds");
+                }
+                Note($"Relay: a notification to {Escape(recipient)} in {delay.ToString("0.###", CultureInfo.InvariantCulture)} s.");
                 _ = Task.Run(async () =>
                 {
                     try
@@ -243,12 +343,13 @@ public sealed class NotifyRelay : IAsyncDisposable
                         Send(recipient);
                     }
                     catch (OperationCanceledException) { }
+                    finally { Interlocked.Decrement(ref pendingSends); }
                 });
                 return (200, $"Notification to {recipient} will be sent in {delay.ToString("0.###", CultureInfo.InvariantCulture)} s.");
             }
 
             default:
-                log($"Relay: no such path {Escape(r.Path)}.");
+                Note($"Relay: no such path {Escape(r.Path)}.");
                 return (404, "not found");
         }
     }
@@ -275,7 +376,7 @@ public sealed class NotifyRelay : IAsyncDisposable
                 count++;
             }
         }
-        log($"Relay: notification sent to {count.ToString(CultureInfo.InvariantCulture)} on {Escape(topic)}.");
+        Note($"Relay: notification sent to {count.ToString(CultureInfo.InvariantCulture)} on {Escape(topic)}.");
         return count;
     }
 
@@ -292,7 +393,7 @@ public sealed class NotifyRelay : IAsyncDisposable
 
     private (int, string) Bad(Request r, string expected)
     {
-        log($"Relay: 400 for {Escape(r.Method, 8)} {Escape(r.Path)}: expected {expected}.");
+        Note($"Relay: 400 for {Escape(r.Method, 8)} {Escape(r.Path)}: expected {expected}.");
         return (400, "bad request: expected " + expected);
     }
 
@@ -372,8 +473,13 @@ public sealed class NotifyRelay : IAsyncDisposable
         await stream.WriteAsync(payload).ConfigureAwait(false);
     }
 
+    /// <summary>A log line caused by a request: written unless too many came this second.</summary>
+    private void Note(string line) => requestLog.Write(line);
+
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        requestLog.Dispose();
         stop.Cancel();
         listener.Stop();
         if (acceptLoop is not null)
@@ -382,5 +488,65 @@ public sealed class NotifyRelay : IAsyncDisposable
             catch (OperationCanceledException) { }
         }
         stop.Dispose();
+    }
+}
+
+/// <summary>
+/// Log lines caused by requests, at most a few a second: a flood of requests cannot fill the log. What is left
+/// out is counted, and one summary line a second at most gives the count.
+/// </summary>
+internal sealed class RequestLog : IDisposable
+{
+    private readonly Action<string> log;
+    private readonly TimeProvider time;
+    private readonly Func<int> perSecond;
+    private readonly object gate = new();
+    private readonly ITimer flush;
+    private long windowStart;
+    private int written, skipped;
+
+    public RequestLog(Action<string> log, TimeProvider time, Func<int> perSecond)
+    {
+        this.log = log;
+        this.time = time;
+        this.perSecond = perSecond;
+        windowStart = time.GetTimestamp();
+        // Says the count of a burst once it is over, even when no request comes after it.
+        flush = time.CreateTimer(_ => Write(null), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    /// <summary>Write <paramref name="line"/> if this second has room for it; null only closes a second that is over.</summary>
+    public void Write(string? line)
+    {
+        string? summary = null;
+        var pass = false;
+        lock (gate)
+        {
+            var now = time.GetTimestamp();
+            if (time.GetElapsedTime(windowStart, now) >= TimeSpan.FromSeconds(1))
+            {
+                if (skipped > 0) summary = $"Relay: {skipped.ToString(CultureInfo.InvariantCulture)} more request lines were left out of the log (at most {perSecond().ToString(CultureInfo.InvariantCulture)} a second).";
+                windowStart = now;
+                written = skipped = 0;
+            }
+            if (line is not null)
+            {
+                if (written < perSecond()) { written++; pass = true; }
+                else skipped++;
+            }
+            // Written under the lock, so the summary comes before the lines of the next second.
+            if (summary is not null) log(summary);
+            if (pass) log(line!);
+        }
+    }
+
+    public void Dispose()
+    {
+        flush.Dispose();
+        lock (gate)
+        {
+            if (skipped > 0) log($"Relay: {skipped.ToString(CultureInfo.InvariantCulture)} more request lines were left out of the log.");
+            skipped = 0;
+        }
     }
 }

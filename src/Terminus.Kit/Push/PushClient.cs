@@ -8,8 +8,9 @@ namespace Terminus.Kit.Push;
 /// <summary>
 /// The push-messaging client of one engine: it registers with the notification relay over loopback HTTP for a
 /// token, subscribes to topics and long-polls the relay for messages, all on a background task; tokens and
-/// messages are handed to the main thread, where the handlers run. With no relay it says once that it is
-/// offline, tries again now and then, and the game goes on.
+/// messages are handed to the main thread, where the handlers run. With no relay, or one that refuses or drops
+/// its requests, it says once per outage that it is offline, tries again after a wait that doubles with each
+/// failure (up to <see cref="MaxRetrySeconds"/>), and the game goes on.
 /// </summary>
 public sealed class PushClient : EngineSystem, IDisposable
 {
@@ -32,8 +33,14 @@ public sealed class PushClient : EngineSystem, IDisposable
     /// <summary>Base address of the relay; set before the first handler is added.</summary>
     public string RelayAddress { get; set; } = DefaultRelay;
 
-    /// <summary>Seconds between tries while the relay cannot be reached.</summary>
-    public float RetrySeconds { get; set; } = 30f;
+    /// <summary>Seconds before the first try again once the relay cannot be reached; each failure after it doubles the wait.</summary>
+    public float RetrySeconds { get; set; } = 2f;
+
+    /// <summary>Longest wait between tries, seconds.</summary>
+    public float MaxRetrySeconds { get; set; } = 60f;
+
+    /// <summary>The clock the waits between tries run on; set before the first handler is added.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>Seconds the relay may hold a poll open before answering with no messages.</summary>
     public int PollSeconds { get; set; } = 20;
@@ -55,6 +62,7 @@ public sealed class PushClient : EngineSystem, IDisposable
 
     public void AddTokenHandler(EventHandler<TokenReceivedEventArgs> handler)
     {
+        Forget(tokenHandlers);
         tokenHandlers.Add(handler);
         // A handler added after the registration still hears the token, as a late subscriber of the platform would.
         if (token is { } t) Context.MainThread.Post(() => handler(this, new TokenReceivedEventArgs(t)));
@@ -63,9 +71,21 @@ public sealed class PushClient : EngineSystem, IDisposable
 
     public void AddMessageHandler(EventHandler<MessageReceivedEventArgs> handler)
     {
+        Forget(messageHandlers);
         messageHandlers.Add(handler);
         EnsureRunning();
     }
+
+    /// <summary>Handlers registered so far (tests read it).</summary>
+    public int HandlerCount => tokenHandlers.Count + messageHandlers.Count;
+
+    /// <summary>
+    /// Handlers stay for the life of the run, but a handler of a component whose scene has gone would keep that
+    /// whole scene alive and hear messages for nobody: each scene's notification components add theirs again,
+    /// so the ones of destroyed components are let go.
+    /// </summary>
+    private static void Forget<T>(List<T> handlers) where T : Delegate =>
+        handlers.RemoveAll(h => h.Target is Component { IsDestroyed: true });
 
     /// <summary>Ask the relay for a fresh token (a renewal); the token handlers hear it.</summary>
     public void RenewToken() => renew = true;
@@ -109,15 +129,22 @@ public sealed class PushClient : EngineSystem, IDisposable
             queue.Post(() => Log.Error($"Push messaging: the relay address '{relay}' is not an address; no notifications this run."));
             return;
         }
+        var failures = 0;
+        var lostToken = false;
         while (!cancel.IsCancellationRequested)
         {
             try
             {
-                using (var form = new FormUrlEncodedContent([]))
-                using (var response = await Http.PostAsync(new Uri(baseUri, "/register"), form, cancel).ConfigureAwait(false))
+                // A token held through an outage is kept: polling goes on with it once the relay answers again.
+                if (token is null || renew)
                 {
+                    // Registering again names the token held, so the relay replaces it instead of keeping both.
+                    KeyValuePair<string, string>[] fields = token is { } held ? [new("token", held)] : [];
+                    using var form = new FormUrlEncodedContent(fields);
+                    using var response = await Http.PostAsync(new Uri(baseUri, "/register"), form, cancel).ConfigureAwait(false);
                     response.EnsureSuccessStatusCode();
                     var fresh = (await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false)).Trim();
+                    if (fresh.Length == 0) throw new HttpRequestException("the relay answered with no token");
                     token = fresh;
                     renew = false;
                     queue.Post(() => Deliver(fresh));
@@ -126,9 +153,22 @@ public sealed class PushClient : EngineSystem, IDisposable
                 {
                     var url = new Uri(baseUri, $"/poll?token={Uri.EscapeDataString(token!)}&wait={PollSeconds.ToString(CultureInfo.InvariantCulture)}");
                     using var poll = await Http.GetAsync(url, cancel).ConfigureAwait(false);
+                    if (poll.StatusCode == System.Net.HttpStatusCode.NotFound)
+                    {
+                        // The relay no longer holds the token (restarted, or it went unused too long): register
+                        // again at once; a relay that forgets every token straight away counts as failing.
+                        if (lostToken) throw new HttpRequestException("the relay forgets its tokens");
+                        lostToken = true;
+                        token = null;
+                        break;
+                    }
                     poll.EnsureSuccessStatusCode();
                     var json = await poll.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
                     foreach (var message in Parse(json)) queue.Post(() => Deliver(message));
+                    // Back online: the next outage is said again.
+                    if (failures > 0) queue.Post(() => offlineSaid = false);
+                    failures = 0;
+                    lostToken = false;
                 }
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -139,10 +179,19 @@ public sealed class PushClient : EngineSystem, IDisposable
             {
                 var reason = e.Message;
                 queue.Post(() => SayOffline(relay, reason));
-                try { await Task.Delay(TimeSpan.FromSeconds(Math.Max(0.05f, RetrySeconds)), cancel).ConfigureAwait(false); }
+                var wait = RetryWait(failures++);
+                try { await Task.Delay(wait, Time, cancel).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }
             }
         }
+    }
+
+    /// <summary>The wait before the next try after <paramref name="failures"/> failures in a row before this one.</summary>
+    public TimeSpan RetryWait(int failures)
+    {
+        var first = Math.Max(0.05, RetrySeconds);
+        var seconds = Math.Min(Math.Max(first, MaxRetrySeconds), first * Math.Pow(2, Math.Min(failures, 30)));
+        return TimeSpan.FromSeconds(seconds);
     }
 
     private void SayOffline(string relay, string reason)
@@ -154,7 +203,7 @@ public sealed class PushClient : EngineSystem, IDisposable
 
     private void Deliver(string fresh)
     {
-        offlineSaid = false;
+        Forget(tokenHandlers);
         foreach (var h in tokenHandlers.ToArray())
         {
             try { h(this, new TokenReceivedEventArgs(fresh)); }
@@ -164,6 +213,7 @@ public sealed class PushClient : EngineSystem, IDisposable
 
     private void Deliver(PushMessage message)
     {
+        Forget(messageHandlers);
         foreach (var h in messageHandlers.ToArray())
         {
             try { h(this, new MessageReceivedEventArgs(message)); }

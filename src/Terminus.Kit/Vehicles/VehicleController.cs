@@ -57,6 +57,8 @@ public sealed class VehicleController : Behaviour
     public float MaxRpm = 2500f;
     public float ShiftUpRpm = 2100f;
     public float ShiftDownRpm = 1000f;
+    /// <summary>How far above idle the engine revs at full throttle while the vehicle pulls away.</summary>
+    public float LaunchRpmRise = 600f;
     public float[] GearRatios = [3.0f, 1.9f, 1.35f, 1.0f, 0.8f];
     public float ReverseRatio = 3.0f;
     public float FinalDrive = 4.2f;
@@ -182,7 +184,7 @@ public sealed class VehicleController : Behaviour
             ratio = GearRatios[CurrentGear - 1];
             rpm = MathF.Abs(drivenRpm) * ratio * FinalDrive;
         }
-        EngineRpm = Math.Clamp(MathF.Max(rpm, IdleRpm + MathF.Abs(drive) * 600f * (rpm < IdleRpm ? 1f : 0f)), IdleRpm, MaxRpm);
+        EngineRpm = Math.Clamp(MathF.Max(rpm, LaunchRpm(MathF.Abs(drive), MathF.Abs(kmh))), IdleRpm, MaxRpm);
 
         // Fuel: no fuel, no drive.
         var load = MathF.Abs(drive);
@@ -260,6 +262,38 @@ public sealed class VehicleController : Behaviour
         brake = 0f;
         steer = controls.Steer;
         handbrake = controls.Handbrake;
+    }
+
+    /// <summary>
+    /// The revs the engine holds while it pulls away (a slipping coupling, as a bus's converter): idle plus
+    /// <see cref="LaunchRpmRise"/> at full throttle. The lift stays until first gear at this road speed
+    /// would turn the engine that fast itself, then blends out with speed, so the revs hand over to the
+    /// wheels' without a drop.
+    /// </summary>
+    public float LaunchRpm(float throttle, float kmh)
+    {
+        var lift = LaunchRpmRise * Mathx.Clamp01(throttle);
+        var coupled = CoupledKmh(IdleRpm + LaunchRpmRise);
+        var fade = Mathx.Clamp01((kmh - coupled) / MathF.Max(coupled * 0.5f, 1f));
+        fade = fade * fade * (3f - 2f * fade);
+        return IdleRpm + lift * (1f - fade);
+    }
+
+    /// <summary>Road speed (km/h) at which first gear turns the engine at <paramref name="rpm"/>.</summary>
+    private float CoupledKmh(float rpm)
+    {
+        var radius = 0f;
+        var n = 0;
+        foreach (var w in Wheels)
+        {
+            if (!w.Drive) continue;
+            radius += w.Collider.Radius;
+            n++;
+        }
+        radius = n > 0 ? radius / n : 0.5f;
+        var first = GearRatios.Length > 0 ? GearRatios[0] : 1f;
+        var wheelRpm = rpm / MathF.Max(first * FinalDrive, 0.1f);
+        return wheelRpm * 2f * MathF.PI * radius / 60f * 3.6f;
     }
 
     private float DrivenWheelRpm()

@@ -135,6 +135,67 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_static_zone_switched_off_and_on_leaves_and_enters_the_world_each_time_without_allocating()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        GameObject zone = null!, wall = null!;
+        ContactLog cartLog = null!;
+        host.Build(_ =>
+        {
+            Ground();
+            zone = Box("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            wall = Box("Wall", new Vector3(0, 1, 10), new Vector3(4, 2, 1));
+            var cart = Box("Cart", new Vector3(0, 0.6f, 0), new Vector3(2, 1, 3), 500f);
+            cartLog = cart.AddComponent<ContactLog>();
+        });
+        host.RunSeconds(1f);
+        var origin = new Vector3(0, 1, -20);
+        bool ZoneHit() => Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f) && hit.GameObject == zone;
+        bool WallHit() => Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f, Terminus.Engine.Physics.Physics.AllLayers, includeTriggers: false) && hit.GameObject == wall;
+        Assert.Equal(1, cartLog.Count(TriggerPhase.Enter));
+        Assert.True(ZoneHit());
+
+        // What the switching and the frames after it allocate (the asserts between are the test's own).
+        long allocated = 0;
+        var cart = cartLog.GetComponent<Rigidbody>()!;
+        cartLog.Triggers.Capacity = 1000; // the log's own growth is not the zone's
+        void Switch(bool on, int round)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            zone.SetActive(on);
+            wall.SetActive(on);
+            // A body asleep is not tested against what appears round it, as for any new static collider.
+            if (on) cart.WakeUp();
+            host.Run(3);
+            // The first round may grow the library's stores; the later ones build nothing again.
+            if (round > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (var round = 0; round < 4; round++)
+        {
+            Switch(false, round);
+            Assert.False(ZoneHit());
+            Assert.False(WallHit());
+            Assert.Equal(round + 1, cartLog.Count(TriggerPhase.Exit));
+
+            // Moved while it is off: it comes back where it now stands.
+            zone.Transform.Position = new Vector3(0, 1, round % 2 == 0 ? 0.5f : 0f);
+            Switch(true, round);
+            Assert.True(ZoneHit());
+            Terminus.Engine.Physics.Physics.Raycast(origin, Vector3.UnitZ, out var seen, 100f);
+            Assert.Equal(round % 2 == 0 ? 17.5f : 17f, seen.Distance, 2);
+            Assert.True(WallHit());
+            Assert.Equal(round + 2, cartLog.Count(TriggerPhase.Enter));
+        }
+        Assert.Equal(0, allocated);
+
+        GameObject.Destroy(zone);
+        zone.SetActive(false);
+        host.Run(2);
+        Assert.False(ZoneHit());
+    }
+
+    [Fact]
     public void A_ball_dropped_on_a_block_reports_one_collision_with_approach_speed_and_upward_normal()
     {
         using var host = new HeadlessHost(new SceneList());

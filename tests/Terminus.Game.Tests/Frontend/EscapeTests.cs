@@ -26,6 +26,7 @@ public class EscapeTests
     [
         ("settings", f => { f.Menu.CurrentPanel(3); return f.Menu.menuPanels.Settings!; }),
         ("erase confirmation", f => { f.Menu.CurrentPanel(3); Press(f.Menu, "EraseSave"); return Find(f.Menu, "EraseConfirm"); }),
+        ("volume", f => { f.Menu.CurrentPanel(3); Press(f.Menu, "Volume"); return Find(f.Menu, "VolumeCard"); }),
         ("level list", f => { f.Menu.CurrentPanel(5); return f.Menu.menuPanels.SelectLevelsnow!; }),
         ("missions", f => { f.Menu.CurrentPanel(5); Press(f.Menu, "MissionsButton"); return Find(f.Menu, "MissionsPanel"); }),
         ("showroom", f => { f.Menu.CurrentPanel(1); return f.Menu.menuPanels.SelectVehicle!; }),

@@ -27,6 +27,7 @@ public class MenuLayoutTests
         ("not enough money", m => { m.CurrentPanel(1); m.NextVehicle(3); m.BuyVehicle(); }),
         ("settings", m => m.CurrentPanel(3)),
         ("erase confirmation", m => { m.CurrentPanel(3); m.escapeOverlays[0].SetActive(true); }),
+        ("volume", m => { m.CurrentPanel(3); m.escapeOverlays[1].SetActive(true); }),
         ("level list", m => m.CurrentPanel(5)),
         ("night level list", m => { m.CurrentPanel(5); m.nightSeriesToggle!.IsOn = true; }),
         ("fuel station", m => m.fuelStation!.FuelPanelAc()),

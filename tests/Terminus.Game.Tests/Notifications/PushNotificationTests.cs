@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Terminus.Content;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
@@ -112,6 +113,8 @@ public sealed class PushNotificationTests : IAsyncLifetime
     [InlineData("GARBAGE\r\n\r\n", 400)]
     [InlineData("POST /evil\u001b[2J HTTP/1.1\r\nContent-Length: 0\r\n\r\n", 400)]
     [InlineData("GET /no%1Bsuch HTTP/1.1\r\n\r\n", 404)]
+    [InlineData("GET /caf\u00e9 HTTP/1.1\r\n\r\n", 400)]
+    [InlineData("GET /poll?token=\u00e9 HTTP/1.1\r\n\r\n", 400)]
     [InlineData("POST /PushNotificationsTutorial/SendNotificationWithDelay.php HTTP/1.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 25\r\n\r\nrecipient=%2Ftopics%2Fall", 200)]
     public async Task The_relay_takes_only_its_own_form_fields_and_logs_input_escaped(string request, int status)
     {
@@ -127,4 +130,30 @@ public sealed class PushNotificationTests : IAsyncLifetime
             foreach (var line in relayLog)
                 Assert.DoesNotContain(line, c => c < ' ' || c == '\u007f');
     }
+
+    [Fact]
+    public void Leaving_scenes_again_and_again_leaves_no_handlers_and_no_scenes_behind()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var client = PushClient.Of(host.Context);
+        client.RelayAddress = relay.Address;
+        host.Load(1).Run(2);
+        var perScene = client.HandlerCount;
+        Assert.True(perScene > 0, "a level registers its notification handlers");
+        var first = Weakly(host);
+
+        for (var i = 0; i < 6; i++) host.Load(i % 2 == 0 ? 0 : 1).Run(30);
+        host.Load(1).Run(30);
+
+        // Only the handlers of the scene now loaded, and the first scene is gone.
+        Assert.Equal(perScene, client.HandlerCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first level is still held");
+    }
+
+    // Out of line, so no hidden local of the test keeps the scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(HeadlessHost host) => new(host.Scene);
 }

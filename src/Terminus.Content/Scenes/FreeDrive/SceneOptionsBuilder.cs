@@ -38,6 +38,7 @@ public static class SceneOptionsBuilder
         var ambient = root.AddComponent<AudioSource>();
         ambient.Clip = lapping.Value;
         ambient.Loop = true;
+        ambient.Bus = AudioBus.Ambience;
         ambient.Volume = 0.4f;
         var settings = root.AddComponent<SettingsLoader>();
         settings.AmbiantSound = ambient;

@@ -45,6 +45,7 @@ public static class MenuScene
 
         var sounds = new GameObject("MenuSounds");
         menu.menuMusic = Source(sounds, "MenuMusic", Synth.MenuMusic, loop: true);
+        menu.menuMusic.Bus = AudioBus.Music;
         menu.buttonSound = Source(sounds, "ButtonClick", Synth.ButtonClick, loop: false);
         menu.refusalSound = Source(sounds, "Refusal", Synth.RefusalBuzz, loop: false);
         menu.purchaseSound = Source(sounds, "Purchase", Synth.PurchaseChime, loop: false);
@@ -59,7 +60,7 @@ public static class MenuScene
         BuildShowroom(menu, switcher, canvas, click);
         BuildCustomize(menu, canvas, click);
         var shops = CustomiseShops.Build(menu, canvas, click);
-        BuildSettings(menu, canvas, click, out var eraseConfirm);
+        BuildSettings(menu, canvas, click, out var eraseConfirm, out var volume);
         BuildLevelList(menu, canvas, click);
         BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
@@ -82,7 +83,7 @@ public static class MenuScene
         var percent = UI.Label(enter.Transform, "Percent", Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", TextSize.Large);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
-        menu.escapeOverlays = [eraseConfirm, money, links, .. linkCards, missions, .. shops];
+        menu.escapeOverlays = [eraseConfirm, volume, money, links, .. linkCards, missions, .. shops];
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
@@ -266,7 +267,7 @@ public static class MenuScene
 
     // ---- settings ----------------------------------------------------------------------------------
 
-    private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm)
+    private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm, out GameObject volume)
     {
         var panel = UI.Node(canvas, "SettingsPanel", Anchor.Center, Vector2.Zero, new Vector2(SettingsSize.X, SettingsSize.Y));
         panel.SetActive(false);
@@ -333,6 +334,7 @@ public static class MenuScene
         gui.audio = UI.CheckToggle(sounds, "Audio", Anchor.TopLeft, Vector2.Zero, "SOUND", true, null, menu.DisableAudioButton, click, SettingsColumnWidth);
         gui.music = UI.CheckToggle(sounds, "Music", Anchor.TopLeft, Vector2.Zero, "MUSIC", true, null, menu.DisableMusicButton, click, SettingsColumnWidth);
         gui.vibrateToggle = UI.CheckToggle(sounds, "Vibration", Anchor.TopLeft, Vector2.Zero, "VIBRATION", true, null, menu.DisableVibration, click, SettingsColumnWidth);
+        volume = BuildVolume(canvas, sound, click);
         Section(sound, "Notifications");
 
         var confirm = UI.Backdrop(canvas, "EraseConfirm", Dim);
@@ -355,6 +357,48 @@ public static class MenuScene
         leave.Spacing = 30f;
         UI.Button(leave.Transform, "ExitGame", Anchor.TopLeft, Vector2.Zero, new Vector2(320, 100), "EXIT GAME", menu.ClickExitButton, GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         UI.Button(leave.Transform, "EraseSave", Anchor.TopLeft, Vector2.Zero, new Vector2(330, 100), "ERASE SAVE", () => confirm.GameObject.SetActive(true), Red, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
+    }
+
+    // ---- the mix: one volume slider a group of sounds, on a card the sound column's VOLUME opens ----------
+
+    private static readonly (string Name, string Caption, AudioBus Bus)[] MixSliders =
+    [
+        ("MusicVolume", "MUSIC", AudioBus.Music),
+        ("EngineVolume", "ENGINES", AudioBus.Engine),
+        ("EffectsVolume", "EFFECTS", AudioBus.Effects),
+        ("AmbienceVolume", "TOWN", AudioBus.Ambience),
+    ];
+
+    /// <summary>
+    /// The VOLUME button under the sound switches and the card it opens: each group's name beside its slider,
+    /// stored as the player moves it. Returns the card (Escape closes it like the menu's other cards).
+    /// </summary>
+    private static GameObject BuildVolume(Transform canvas, Transform column, Action click)
+    {
+        var card = UI.Backdrop(canvas, "VolumeCard", Dim);
+        var row = Row(column, "VolumeRow", 76f);
+        UI.Button(row, "Volume", Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth, 72), "VOLUME", () => card.GameObject.SetActive(true), GlassLight, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 18f);
+
+        var box = UI.Box(card.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(960, 600), GlassSolid, 36f).Transform;
+        UI.Label(box, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(880, 80), "VOLUME", TextSize.Heading, bold: true);
+        var rows = UI.Node(box, "Groups", Anchor.Top, new Vector2(0, 140), new Vector2(860, 320)).AddComponent<StackLayout>();
+        rows.Spacing = 10f;
+        foreach (var (name, caption, bus) in MixSliders)
+        {
+            var line = UI.Node(rows, name + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(860, 70)).AddComponent<StackLayout>();
+            line.Vertical = false;
+            line.Spacing = 30f;
+            line.Align = LayoutAlign.Center;
+            UI.Label(line, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(230, 70), caption, TextSize.Label, TextAnchor.MiddleLeft, color: Muted);
+            var key = Array.Find(SoundSettings.Groups, g => g.Bus == bus).Key;
+            var slider = UI.TrackSlider(line, name, Anchor.TopLeft, Vector2.Zero, new Vector2(560, 30), 0f, 1f,
+                SoundSettings.Volume(EngineContext.Current.Preferences, key));
+            slider.OnValueChanged.AddListener(v => SoundSettings.Store(bus, v));
+        }
+        var done = UI.Button(box, "Done", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 100), "DONE", () => card.GameObject.SetActive(false), Accent, TextSize.Body, textColor: UiTheme.Text, sound: click, corner: 18f);
+        PanelBack.Set(card.GameObject, done);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
     }
 
     /// <summary>The settings panel's size and its columns' width, in reference units.</summary>

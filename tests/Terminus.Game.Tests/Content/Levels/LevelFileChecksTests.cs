@@ -37,6 +37,15 @@ public sealed class LevelFileChecksTests : IDisposable
         { "too many props", "props" },
         { "too many windows", "windows" },
         { "a null building", "buildings[2]" },
+        // Levels whose numbers are all fine but which cannot be finished.
+        { "start at the origin", "start.position" },
+        { "start at the route's end", "start.position" },
+        { "parking at the origin", "parking.position" },
+        { "parking at the route's start", "parking.position" },
+        { "three-node route", "parking.position" },
+        { "parking beside the start", "parking.position = [2.5, -92.41] is 25.6 m from the start" },
+        { "stop off the route", "busStops[1].position" },
+        { "two route nodes at one point", "route.nodes[6]" },
     };
 
     private static void Break(string name, JsonNode level)
@@ -70,6 +79,28 @@ public sealed class LevelFileChecksTests : IDisposable
                 while (all.Count * 2 * LevelGeometry.MaxFloors * 18 <= LevelLimits.MaxWindows) all.Add(all[0]!.DeepClone());
                 break;
             case "a null building": level["buildings"]![2] = null; break;
+            case "start at the origin": level["start"]!["position"] = new JsonArray(0, 0); break;
+            case "start at the route's end": level["start"]!["position"] = level["parking"]!["position"]!.DeepClone(); break;
+            case "parking at the origin": level["parking"]!["position"] = new JsonArray(0, 0); break;
+            case "parking at the route's start": level["parking"]!["position"] = new JsonArray(2.5, -100); break;
+            case "three-node route":
+            {
+                var route = level["route"]!["nodes"]!.AsArray();
+                while (route.Count > 3) route.RemoveAt(route.Count - 1);
+                break;
+            }
+            case "parking beside the start":
+            {
+                // The route cut short and the parking place moved to its new end: a few seconds from the start.
+                var route = level["route"]!["nodes"]!.AsArray();
+                while (route.Count > 4) route.RemoveAt(route.Count - 1);
+                level["parking"]!["position"] = route[3]!["position"]!.DeepClone();
+                break;
+            }
+            case "stop off the route": level["busStops"]![1]!["position"] = new JsonArray(40, 80); break;
+            case "two route nodes at one point":
+                level["route"]!["nodes"]![6]!["position"] = level["route"]!["nodes"]![5]!["position"]!.DeepClone();
+                break;
             default: throw new ArgumentException(name);
         }
     }
@@ -155,5 +186,84 @@ public sealed class LevelFileChecksTests : IDisposable
         Assert.Contains("finished=yes", autoplay.LastSummary);
         var error = Assert.Single(host.LogLines, l => l.IsError);
         Assert.Contains("level01.json", error.Text);
+    }
+
+    public static TheoryData<string, string> BadItems() => new()
+    {
+        // case name, what the one line names; the level itself loads, without the item
+        { "unknown prop kind", "Prop kind 'fountain' is not known" },
+        { "building colour not a colour", "buildings[3].color = 'red'" },
+        { "building roof not a colour", "buildings[0].roof = '#12345g'" },
+        { "trailer colour not a colour", "trailers[0].color = '#fff'" },
+        { "ground colour not a colour", "ground.color = 'grass'" },
+        { "traffic with no vehicle kinds", "traffic[1].kinds is empty" },
+        { "traffic nodes at one point", "traffic[0].nodes[4] and traffic[0].nodes[5] are at the same point" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadItems))]
+    public void An_unusable_item_is_skipped_with_one_line_and_the_level_loads_without_it(string name, string said)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(1))))!;
+        var buildings = json["buildings"]!.AsArray().Count;
+        var paths = json["traffic"]!.AsArray().Count;
+        switch (name)
+        {
+            case "unknown prop kind": json["props"]![2]!["kind"] = "fountain"; break;
+            case "building colour not a colour": json["buildings"]![3]!["color"] = "red"; break;
+            case "building roof not a colour": json["buildings"]![0]!["roof"] = "#12345g"; break;
+            case "trailer colour not a colour": json["trailers"]![0]!["color"] = "#fff"; break;
+            case "ground colour not a colour": json["ground"]!["color"] = "grass"; break;
+            case "traffic with no vehicle kinds": json["traffic"]![1]!["kinds"] = new JsonArray(); break;
+            case "traffic nodes at one point":
+                json["traffic"]![0]!["nodes"]![5]!["position"] = json["traffic"]![0]!["nodes"]![4]!["position"]!.DeepClone();
+                break;
+            default: throw new ArgumentException(name);
+        }
+        var path = Path.Combine(folder, LevelLibrary.FileName(1));
+        File.WriteAllText(path, json.ToJsonString());
+        using var host = new HeadlessHost(new SceneList());
+        LevelFile level = null!;
+
+        host.Build(_ =>
+        {
+            level = LevelLibrary.Load(1, folder);
+            LevelBuilder.Build(level);
+        });
+        host.Run(2);
+
+        Assert.NotEqual("Practice road", level.Name);
+        var line = Assert.Single(host.LogLines, l => l.IsError);
+        Assert.Contains(said, line.Text);
+        switch (name)
+        {
+            case "unknown prop kind":
+                Assert.Null(host.Scene.Find("fountain"));
+                break;
+            case "building colour not a colour" or "building roof not a colour":
+                Assert.Equal(buildings - 1, level.Buildings!.Count);
+                break;
+            case "trailer colour not a colour":
+                Assert.Empty(level.Trailers!);
+                break;
+            case "ground colour not a colour":
+                Assert.Equal(new GroundSpec().Color, level.Ground!.Color);
+                break;
+            default:
+                Assert.Equal(paths - 1, level.Traffic!.Count);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_level_path_that_is_a_folder_says_so()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, LevelLibrary.FileName(4)));
+        using var host = new HeadlessHost(new SceneList());
+
+        Assert.Equal("Practice road", LevelLibrary.Load(4, folder).Name);
+
+        var line = Assert.Single(host.LogLines);
+        Assert.Contains("it is a folder, not a file", line.Text);
     }
 }

@@ -90,7 +90,7 @@ public class TownKitTests
     }
 
     [Fact]
-    public void An_unknown_prop_or_building_kind_gets_one_log_line_and_a_stand_in()
+    public void An_unknown_prop_kind_is_skipped_and_an_unknown_building_kind_stands_in_as_a_house_with_one_line_each()
     {
         using var host = new HeadlessHost(new SceneList());
         GameObject town = null!;
@@ -102,6 +102,9 @@ public class TownKitTests
         });
         Assert.Equal(1, LogAssert.CountErrors(host.LogLines, "'windmill'"));
         Assert.Equal(1, LogAssert.CountErrors(host.LogLines, "'castle'"));
-        Assert.All(town.Transform.Children, c => Assert.True(Vertices(c.GameObject) > 0, c.GameObject.Name));
+        host.Run(1);
+        var built = Assert.Single(town.Transform.Children);
+        Assert.Equal("Building0", built.GameObject.Name);
+        Assert.True(Vertices(built.GameObject) > 0);
     }
 }
