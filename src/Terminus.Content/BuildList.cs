@@ -1,10 +1,5 @@
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes;
 using Terminus.Content.Scenes.FreeDrive;
 using Terminus.Content.Scenes.Garage;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
 
 namespace Terminus.Content;
 

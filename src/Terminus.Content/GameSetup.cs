@@ -1,15 +1,5 @@
 using System.Globalization;
-using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content;
 

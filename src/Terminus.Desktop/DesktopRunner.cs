@@ -1,12 +1,9 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Terminus.Desktop.Rendering;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
 using Terminus.Engine.Scenes;
-using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop;
 

@@ -1,6 +1,3 @@
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-
 namespace Terminus.Desktop;
 
 /// <summary>

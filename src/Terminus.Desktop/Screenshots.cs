@@ -1,6 +1,3 @@
-using Terminus.Engine.Diagnostics;
-using static Raylib_cs.Raylib;
-
 namespace Terminus.Desktop;
 
 /// <summary>Pictures of the window (F12, --screenshot).</summary>

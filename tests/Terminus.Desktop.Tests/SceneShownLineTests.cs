@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Terminus.Desktop.Tests;

@@ -1,17 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Scenes;
-using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-using Terminus.Game.Tests.Mission;
 
 namespace Terminus.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
 
 namespace Terminus.Tests;
 

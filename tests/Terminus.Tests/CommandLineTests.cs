@@ -1,6 +1,3 @@
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Tests;
 
 public class CommandLineTests

@@ -1,6 +1,4 @@
 using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 using Terminus.Game.Frontend;
 
 namespace Terminus.Tests;

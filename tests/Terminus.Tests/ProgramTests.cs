@@ -1,7 +1,3 @@
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-
 namespace Terminus.Tests;
 
 /// <summary>Whole runs of the program without a window.</summary>

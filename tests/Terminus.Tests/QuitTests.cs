@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Storage;
 
 namespace Terminus.Tests;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Bench.Benchmarks;
 

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 
 namespace Terminus.Bench.Benchmarks;

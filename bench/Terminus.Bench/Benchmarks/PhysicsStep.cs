@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
 using Terminus.Kit.Vehicles;
 
 namespace Terminus.Bench.Benchmarks;

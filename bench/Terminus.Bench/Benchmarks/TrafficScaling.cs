@@ -1,7 +1,4 @@
 using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Bench.Benchmarks;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Terminus.Content.Scenes;
-using Terminus.Engine.UI;
 using Terminus.Game.Ads;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
 using Terminus.Game.Notifications;
 
 namespace Terminus.Content.Levels;

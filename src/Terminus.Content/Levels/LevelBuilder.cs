@@ -1,17 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Town;
-using Terminus.Content.Vehicles;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
 using Terminus.Kit.Race;
 
 namespace Terminus.Content.Levels;

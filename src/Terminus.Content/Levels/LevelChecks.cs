@@ -1,10 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
-using Terminus.Game.Garage;
 
 namespace Terminus.Content.Levels;
 

@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Content.Levels;
 
 /// <summary>What the level file said about the scene, kept in the scene for the autoplay driver and tests.</summary>

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Content.Town;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
 
 namespace Terminus.Content.Levels;
 

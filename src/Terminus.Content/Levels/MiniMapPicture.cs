@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Levels;
 

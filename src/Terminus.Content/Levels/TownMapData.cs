@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Town;
-using Terminus.Engine.Maths;
 
 namespace Terminus.Content.Levels;
 

@@ -1,14 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Levels;
 

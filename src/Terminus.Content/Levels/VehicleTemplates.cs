@@ -1,13 +1,5 @@
 using System.Numerics;
-using Terminus.Content.Vehicles;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Core;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Levels;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Content.Levels;
 

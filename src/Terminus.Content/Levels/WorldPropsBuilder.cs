@@ -1,13 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Scenes;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Levels;
 

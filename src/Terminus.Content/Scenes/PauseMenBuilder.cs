@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
 
 namespace Terminus.Content.Scenes;
 

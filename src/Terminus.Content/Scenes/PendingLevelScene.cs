@@ -1,7 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
 
 namespace Terminus.Content.Scenes;
 

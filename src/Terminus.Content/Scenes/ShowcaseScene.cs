@@ -1,14 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes;
 
@@ -19,7 +9,6 @@ namespace Terminus.Content.Scenes;
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
-
 
     public static void Build(Scene scene)
     {

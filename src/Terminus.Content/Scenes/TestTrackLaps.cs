@@ -1,7 +1,4 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
 using Terminus.Kit.Race;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Scenes;
 

@@ -1,14 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.World;
 using Terminus.Kit.Race;
 
 namespace Terminus.Content.Scenes;

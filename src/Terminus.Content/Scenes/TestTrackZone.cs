@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Content.Scenes;
 
 /// <summary>The test track's trigger box: counts what enters and leaves, and turns its pad green while a "park" sensor is inside.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
 
 namespace Terminus.Content.Town;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Terminus.Content.Levels;
 
 namespace Terminus.Content.Town;
 

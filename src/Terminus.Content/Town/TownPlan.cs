@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Levels;
 
 namespace Terminus.Content.Town;
 

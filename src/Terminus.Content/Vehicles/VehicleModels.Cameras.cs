@@ -1,15 +1,5 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Cameras;
-using Terminus.Game.Garage;
-using Terminus.Game.World;
 using Terminus.Kit.Cameras;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Vehicles;
 

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Vehicles;
 

@@ -1,16 +1,5 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes;
-using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
 using Terminus.Engine.Storage;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Content.Vehicles;
 

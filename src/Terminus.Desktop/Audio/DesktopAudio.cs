@@ -1,10 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Terminus.Engine.Audio;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop.Audio;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Raylib_cs;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
-using static Raylib_cs.Raylib;
 using EngineAxis = Terminus.Engine.Input.GamepadAxis;
 using EngineKey = Terminus.Engine.Input.Key;
 using EngineMouse = Terminus.Engine.Input.MouseButton;

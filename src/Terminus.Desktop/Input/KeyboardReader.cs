@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Terminus.Engine.Input;
 
 namespace Terminus.Desktop.Input;

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using static Terminus.Desktop.Rendering.RaylibSpace;
 using EngineColor = Terminus.Engine.Maths.Color;
 

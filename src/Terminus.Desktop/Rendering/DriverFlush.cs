@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Terminus.Engine.Diagnostics;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Terminus.Engine.Core;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.UI;
-using static Raylib_cs.Raylib;
 using EngineMaterial = Terminus.Engine.Rendering.Material;
 using EngineMesh = Terminus.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Terminus.Engine.Core.Transform;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Raylib_cs;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using EngineCamera = Terminus.Engine.Rendering.Camera;
 using EngineColor = Terminus.Engine.Maths.Color;
 

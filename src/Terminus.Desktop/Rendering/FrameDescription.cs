@@ -1,7 +1,4 @@
-using System.Numerics;
-using Raylib_cs;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using static Terminus.Desktop.Rendering.RaylibSpace;

@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 

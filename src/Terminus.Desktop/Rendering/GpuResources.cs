@@ -1,6 +1,3 @@
-using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 using EngineColor = Terminus.Engine.Maths.Color;
 using EngineMesh = Terminus.Engine.Rendering.Mesh;
 using EngineTexture = Terminus.Engine.Rendering.Texture2D;

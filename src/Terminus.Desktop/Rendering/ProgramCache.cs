@@ -1,10 +1,6 @@
-using System.Numerics;
-using Raylib_cs;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 

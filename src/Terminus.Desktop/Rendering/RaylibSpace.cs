@@ -1,4 +1,3 @@
-using System.Numerics;
 using EngineColor = Terminus.Engine.Maths.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -1,12 +1,11 @@
-using System.Numerics;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using EngineColor = Terminus.Engine.Maths.Color;
 using EngineMaterial = Terminus.Engine.Rendering.Material;
+using Mesh = Terminus.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
+using Shader = Terminus.Engine.Rendering.Shader;
 
 namespace Terminus.Desktop.Rendering;
 

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Raylib_cs;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using static Terminus.Desktop.Rendering.RaylibSpace;
 using EngineMaterial = Terminus.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;

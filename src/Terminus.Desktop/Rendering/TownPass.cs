@@ -1,6 +1,3 @@
-using System.Numerics;
-using Raylib_cs;
-
 namespace Terminus.Desktop.Rendering;
 
 /// <summary>The town's opaque cells in view, near to far; cells no chosen lamp reaches draw with a program without lights.</summary>

@@ -1,10 +1,6 @@
-using System.Numerics;
 using System.Text;
-using Raylib_cs;
 using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.UI;
-using static Raylib_cs.Raylib;
 
 namespace Terminus.Desktop.Rendering;
 

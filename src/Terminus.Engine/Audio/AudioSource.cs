@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Engine.Audio;
 
 /// <summary>

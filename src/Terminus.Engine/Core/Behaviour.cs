@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Engine.Core;
 

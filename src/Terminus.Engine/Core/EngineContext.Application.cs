@@ -1,4 +1,3 @@
-using Terminus.Engine.Diagnostics;
 using Terminus.Engine.Hosting;
 
 namespace Terminus.Engine.Core;

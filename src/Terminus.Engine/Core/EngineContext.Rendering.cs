@@ -1,5 +1,3 @@
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Engine.Core;
 
 public sealed partial class EngineContext

@@ -1,5 +1,3 @@
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Engine.Core;
 
 /// <summary>

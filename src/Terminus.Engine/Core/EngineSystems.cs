@@ -1,7 +1,4 @@
 using Terminus.Engine.Audio;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
 using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 

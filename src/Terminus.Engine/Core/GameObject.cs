@@ -1,5 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Terminus.Engine.Diagnostics;
 
 namespace Terminus.Engine.Core;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Input;
 
 namespace Terminus.Engine.Diagnostics;
 

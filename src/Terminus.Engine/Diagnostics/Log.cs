@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Terminus.Engine.Core;
 using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Diagnostics;

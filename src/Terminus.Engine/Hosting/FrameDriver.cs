@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
 
 namespace Terminus.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Engine.Hosting;
 
 /// <summary>What the command line asked for.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
 
 namespace Terminus.Engine.Input;
 

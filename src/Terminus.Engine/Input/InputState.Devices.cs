@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Engine.Input;
 

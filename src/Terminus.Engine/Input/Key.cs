@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Engine.Input;
 
 /// <summary>Keyboard keys the game reads.</summary>

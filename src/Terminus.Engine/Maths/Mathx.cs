@@ -1,5 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Physics;
 
 namespace Terminus.Engine.Maths;
 

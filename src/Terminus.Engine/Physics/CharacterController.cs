@@ -1,8 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Engine.Physics;
 

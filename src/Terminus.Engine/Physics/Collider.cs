@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Engine.Physics;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Engine.Physics;
 

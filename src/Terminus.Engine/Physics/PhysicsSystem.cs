@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Engine.Physics;
 
 /// <summary>Steps the physics of the active scene at every fixed step, single-threaded.</summary>

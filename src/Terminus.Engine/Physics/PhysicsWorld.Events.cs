@@ -3,8 +3,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Terminus.Engine.Core;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using Terminus.Engine.Diagnostics;
 
 namespace Terminus.Engine.Physics;
 

@@ -5,12 +5,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Engine.Physics;
 

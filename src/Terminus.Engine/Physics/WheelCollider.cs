@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2.LinearMath;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
 
 namespace Terminus.Engine.Physics;
 

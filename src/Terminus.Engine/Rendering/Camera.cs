@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
 
 namespace Terminus.Engine.Rendering;
 

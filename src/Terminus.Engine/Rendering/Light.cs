@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.Rendering;
 
 public enum LightType { Directional, Point, Spot }

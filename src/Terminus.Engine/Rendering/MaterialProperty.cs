@@ -1,5 +1,3 @@
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.Rendering;
 
 /// <summary>

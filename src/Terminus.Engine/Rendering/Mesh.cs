@@ -1,5 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Maths;
 
 namespace Terminus.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Engine.Rendering;
 
 /// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.Rendering;
 
 /// <summary>The look of the scene as a whole for one engine: ambient light, fog, sky and sun glare.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Engine.Rendering;
 
 /// <summary>How the backend draws a material.</summary>

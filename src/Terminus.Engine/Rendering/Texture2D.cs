@@ -1,5 +1,3 @@
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.Rendering;
 
 /// <summary>A picture made in code (a livery, a road marking, a sprite): RGBA bytes, row 0 at the top.</summary>

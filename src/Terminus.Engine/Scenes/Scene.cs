@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Engine.Scenes;
 
 /// <summary>A loaded scene: its index and name in the build list and the objects that live with it.</summary>

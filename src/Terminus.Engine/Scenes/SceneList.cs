@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Engine.Scenes;
 
 /// <summary>One scene of the build list: its name and the function that builds its objects.</summary>

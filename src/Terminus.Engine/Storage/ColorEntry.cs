@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
 
 namespace Terminus.Engine.Storage;
 

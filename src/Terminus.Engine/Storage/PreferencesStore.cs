@@ -3,9 +3,6 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Engine.Storage;
 

@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Engine.Storage;
 
 /// <summary>Brings the profile writer's problems (a failed save) into the log on the main thread, once a frame.</summary>

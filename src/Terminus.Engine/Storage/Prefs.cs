@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.Storage;
 
 /// <summary>The preferences store of the engine that runs on this thread.</summary>

@@ -1,7 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Timing;
 

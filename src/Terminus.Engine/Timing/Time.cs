@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Physics;
-
 namespace Terminus.Engine.Timing;
 
 /// <summary>The clock of one engine context. Scaled values stand still while the time scale is 0.</summary>

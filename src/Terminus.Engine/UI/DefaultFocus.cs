@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>Marks the widget that takes the focus first when its panel opens (PLAY on the menu, RESUME on the pause panel).</summary>

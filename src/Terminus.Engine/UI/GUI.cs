@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>

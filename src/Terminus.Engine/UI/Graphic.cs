@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>A widget that draws something: an <see cref="Image"/> or a <see cref="Text"/>.</summary>

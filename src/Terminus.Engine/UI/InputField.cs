@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>

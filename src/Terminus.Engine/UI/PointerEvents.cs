@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
 
 namespace Terminus.Engine.UI;
 

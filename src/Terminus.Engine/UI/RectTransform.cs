@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
 
 namespace Terminus.Engine.UI;
 

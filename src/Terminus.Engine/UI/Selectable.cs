@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>The tints of a widget's target graphic in each state (multiplied into its colour).</summary>

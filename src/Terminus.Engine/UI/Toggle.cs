@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Terminus.Engine.Diagnostics;
-
 namespace Terminus.Engine.UI;
 
 /// <summary>

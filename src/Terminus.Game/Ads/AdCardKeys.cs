@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-using Terminus.Game.Mission;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>

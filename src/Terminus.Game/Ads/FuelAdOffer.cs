@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>A one-off cash gift on a panel: shown while the gift is pending, paid by the panel's button.</summary>

@@ -1,12 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Ads;
 

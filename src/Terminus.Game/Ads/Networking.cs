@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>Opens the store pages of the publisher's other titles, its rating page and its developer page.</summary>

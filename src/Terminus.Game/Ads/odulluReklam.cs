@@ -1,11 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-using Terminus.Kit.Ads;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Ads;
 
 /// <summary>

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Cameras;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Game.Cameras;
 

@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>Narrows the camera's view to 30 degrees while Z (or the pad's right stick, pressed) is held and eases it back to 45 when let go.</summary>

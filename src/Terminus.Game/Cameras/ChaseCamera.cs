@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
 using Terminus.Kit.Cameras;
 
 namespace Terminus.Game.Cameras;

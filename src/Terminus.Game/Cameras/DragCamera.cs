@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>Switches the orbit view's dragging (<see cref="CameraMove.canDrag"/>) on or off.</summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Physics;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>

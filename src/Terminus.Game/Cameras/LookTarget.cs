@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>Keeps turning toward <see cref="Target"/>, on the physics step.</summary>

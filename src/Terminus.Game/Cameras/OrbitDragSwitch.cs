@@ -1,4 +1,3 @@
-using Terminus.Engine.Core;
 using Terminus.Kit.Cameras;
 
 namespace Terminus.Game.Cameras;

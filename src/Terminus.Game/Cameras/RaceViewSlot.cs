@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Game.World;
 using Terminus.Kit.Cameras;
 
 namespace Terminus.Game.Cameras;

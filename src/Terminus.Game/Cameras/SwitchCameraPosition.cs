@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-using Terminus.Game.Frontend;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-using Terminus.Game.World;
 using Terminus.Kit.Race;
 
 namespace Terminus.Game.Cameras;

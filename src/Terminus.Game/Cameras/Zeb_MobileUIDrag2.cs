@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Cameras;
 
 /// <summary>

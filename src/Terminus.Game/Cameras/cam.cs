@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Game.Cameras;
 
 #pragma warning disable CS8981 // the holder keeps the name the game's scenes know it by

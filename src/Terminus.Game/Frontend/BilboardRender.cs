@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Cameras;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Keeps the object turned as the main camera is turned, so a sign always faces the viewer.</summary>

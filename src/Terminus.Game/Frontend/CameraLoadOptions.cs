@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Storage;
-using Terminus.Game.Cameras;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Every frame: "Bloom" 0 switches the camera's bloom off, 1 on; any other value leaves it as it is.</summary>

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Creates the vehicle chosen in the garage ("CarSelected") at this object's pose.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Loads the scene named <see cref="scene"/> when Return goes down.</summary>

@@ -1,12 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>

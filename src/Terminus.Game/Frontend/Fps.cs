@@ -1,12 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Frontend;
 

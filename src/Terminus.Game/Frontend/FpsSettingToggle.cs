@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>The settings panel's frame-counter toggle: it stores the choice and follows F3 pressed in the menu.</summary>

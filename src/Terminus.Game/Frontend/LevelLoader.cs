@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>In the free-drive scene: activates the level root chosen for its vehicle type.</summary>

@@ -1,11 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Frontend;
 

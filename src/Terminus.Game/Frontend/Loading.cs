@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Loads scenes by name behind a loading screen, and quits (the buttons of the smaller scenes).</summary>

@@ -1,11 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Frontend;
 

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>The panels that <see cref="MainMenu.CurrentPanel"/> switches between (2 and 4 name no panel).</summary>

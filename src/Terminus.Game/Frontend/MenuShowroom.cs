@@ -1,14 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
 using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Frontend;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
 
 namespace Terminus.Game.Frontend;
 

@@ -1,10 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Frontend;
 

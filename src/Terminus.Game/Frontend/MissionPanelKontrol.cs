@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Opens a page in the player's browser (the links panel's buttons).</summary>

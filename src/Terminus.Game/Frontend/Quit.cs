@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Quits the game when <see cref="esc"/> goes down.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>

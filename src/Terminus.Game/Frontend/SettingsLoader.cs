@@ -1,9 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>Scene options from the profile at scene start: the ambient sound plays only for "AmbientSound" 3; the sea keeps its own material only for "Sea" 3.</summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Maths;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Frontend;
 
 /// <summary>

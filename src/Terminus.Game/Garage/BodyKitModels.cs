@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>The body-kit part models built on a vehicle, found by the shop and the loaders of the scene that shows it.</summary>

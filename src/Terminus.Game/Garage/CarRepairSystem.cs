@@ -1,12 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

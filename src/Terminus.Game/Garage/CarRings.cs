@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,14 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,10 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Game.Garage;
 

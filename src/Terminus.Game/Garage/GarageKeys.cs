@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Game.Mission;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

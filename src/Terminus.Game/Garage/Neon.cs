@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>Switches a vehicle's neon off and on again when the vehicle is created, so it starts lit.</summary>

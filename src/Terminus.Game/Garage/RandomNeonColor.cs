@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>An under-glow projector in a random colour each time its vehicle is created.</summary>

@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>Escape leaves for <see cref="scene"/> (the garage's side scenes go back to the garage).</summary>

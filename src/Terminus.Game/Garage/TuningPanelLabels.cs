@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Terminus.Engine.Maths;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>The kind of body the vehicle-mesh kit shapes: each has its own silhouette and fittings.</summary>

@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Garage;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Physics;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>A jerry can: while the vehicle's body stands in its zone, the display shows the fuel button.</summary>

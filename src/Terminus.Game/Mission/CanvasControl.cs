@@ -1,19 +1,6 @@
 using System.Globalization;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
 using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Ads;
 using Terminus.Kit.Cameras;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Mission;
 

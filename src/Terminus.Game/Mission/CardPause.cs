@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Timing;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

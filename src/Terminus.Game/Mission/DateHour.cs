@@ -1,7 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
 
 namespace Terminus.Game.Mission;
 

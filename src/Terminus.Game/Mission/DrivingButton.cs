@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

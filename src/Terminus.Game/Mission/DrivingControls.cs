@@ -1,13 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>The on-screen inputs a driving control can give.</summary>

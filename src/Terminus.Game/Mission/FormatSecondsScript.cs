@@ -1,5 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Core;
 
 namespace Terminus.Game.Mission;
 

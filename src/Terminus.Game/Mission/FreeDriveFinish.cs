@@ -1,12 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

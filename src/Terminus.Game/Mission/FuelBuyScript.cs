@@ -1,10 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>

@@ -1,13 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Mission;
 
@@ -157,7 +149,6 @@ public sealed class HudStrip : Behaviour
             gearLabel.Value = GearText(gear);
         }
     }
-
 
     private void ShowGoal()
     {

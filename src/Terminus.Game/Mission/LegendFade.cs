@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
 using Terminus.Kit.Cameras;
 
 namespace Terminus.Game.Mission;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Game.Mission;
 

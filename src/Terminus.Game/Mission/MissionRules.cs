@@ -1,6 +1,4 @@
 using System.Globalization;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Mission;
 

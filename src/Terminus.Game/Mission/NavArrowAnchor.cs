@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Game.Mission;
 

@@ -1,6 +1,4 @@
 using Terminus.Engine.Animation;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
 
 namespace Terminus.Game.Mission;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
 
 namespace Terminus.Game.Mission;
 

@@ -1,11 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Mission;
 

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>P, Escape or the pad's Start pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>

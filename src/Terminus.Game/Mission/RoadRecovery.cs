@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Game.World;
-using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Mission;
 

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
 
 namespace Terminus.Game.Mission;
 

@@ -1,8 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Game.Mission;
 
 /// <summary>People waiting at a stop murmur: heard near the stop, louder the more of them wait, quiet once they boarded.</summary>

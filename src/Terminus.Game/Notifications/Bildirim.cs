@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 using Terminus.Kit.Push;
 
 namespace Terminus.Game.Notifications;

@@ -1,8 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.UI;
 using Terminus.Kit.Push;
 using Terminus.Kit.Web;
 

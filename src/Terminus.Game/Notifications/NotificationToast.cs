@@ -1,9 +1,5 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
 using Terminus.Game.Ads;
-using Terminus.Game.Frontend;
 using Terminus.Kit.Push;
 
 namespace Terminus.Game.Notifications;

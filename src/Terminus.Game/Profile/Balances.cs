@@ -1,5 +1,3 @@
-using Terminus.Engine.Storage;
-
 namespace Terminus.Game.Profile;
 
 /// <summary>

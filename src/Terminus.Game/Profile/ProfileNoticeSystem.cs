@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-
 namespace Terminus.Game.Profile;
 
 /// <summary>

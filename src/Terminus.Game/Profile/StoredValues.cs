@@ -1,9 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Mission;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Profile;
 

@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Cameras;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.World;
 

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-
 namespace Terminus.Game.World;
 
 /// <summary>One point of a node path: its neighbours and whether vehicles must brake there.</summary>

@@ -1,11 +1,5 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
 using Terminus.Kit.Race;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.World;
 

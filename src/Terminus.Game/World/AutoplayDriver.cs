@@ -1,14 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.World;
 

@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-using Terminus.Game.Cameras;
 
 namespace Terminus.Game.World;
 

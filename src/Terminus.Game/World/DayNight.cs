@@ -1,6 +1,3 @@
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.World;
 
 /// <summary>

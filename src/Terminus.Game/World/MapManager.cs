@@ -1,9 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.World;
 
 /// <summary>The map scene's vehicle: creates vehicle "SelectedCarrr" and moves it to the spawn point (keeping the template's rotation).</summary>

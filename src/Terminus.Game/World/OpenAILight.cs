@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -1,12 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.World;
 

@@ -1,8 +1,4 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Game.Cameras;
 using Terminus.Game.Garage;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.World;
 

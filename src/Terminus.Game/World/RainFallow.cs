@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.World;
 
 /// <summary>

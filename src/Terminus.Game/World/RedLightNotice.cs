@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-
 namespace Terminus.Game.World;
 
 /// <summary>A short heads-up notice that the player ran a red light; it hides itself after a few seconds.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Storage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.World;
 
 /// <summary>

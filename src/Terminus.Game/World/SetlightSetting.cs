@@ -1,5 +1,3 @@
-using Terminus.Engine.Core;
-
 namespace Terminus.Game.World;
 
 /// <summary>The scene's sun: switched off in night mode, once, when the level is made.</summary>

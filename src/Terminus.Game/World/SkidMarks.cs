@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Game.World;
 

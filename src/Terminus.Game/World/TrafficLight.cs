@@ -1,9 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.World;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-
 namespace Terminus.Game.World;
 
 /// <summary>Shows its detection object (<see cref="cube"/>) 5 s after the level starts.</summary>

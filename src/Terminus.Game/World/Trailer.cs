@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Physics;
 
 namespace Terminus.Game.World;
 

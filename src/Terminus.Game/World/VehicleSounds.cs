@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Game.Mission;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.World;
 

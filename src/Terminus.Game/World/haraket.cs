@@ -1,9 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Game.World;
 

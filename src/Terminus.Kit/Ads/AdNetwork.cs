@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Kit.Ads;
 

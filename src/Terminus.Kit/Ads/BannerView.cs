@@ -1,5 +1,3 @@
-using Terminus.Engine.Diagnostics;
-
 namespace Terminus.Kit.Ads;
 
 /// <summary>A banner's size in the 1920x1080 reference units of the game's canvases.</summary>

@@ -1,5 +1,3 @@
-using Terminus.Engine.Diagnostics;
-
 namespace Terminus.Kit.Ads;
 
 /// <summary>What the two full-screen ads share: loaded once, shown once, destroyed by their owner.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Rendering;
-
 namespace Terminus.Kit.Cameras;
 
 /// <summary>

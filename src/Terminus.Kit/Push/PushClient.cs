@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
 
 namespace Terminus.Kit.Push;
 

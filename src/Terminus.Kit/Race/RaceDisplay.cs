@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
 using Terminus.Engine.UI;
 
 namespace Terminus.Kit.Race;

@@ -1,11 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-
 namespace Terminus.Kit.Vehicles;
 
 /// <summary>Which paint key a vehicle model reads.</summary>

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
 
 namespace Terminus.Kit.Vehicles;
 

@@ -1,6 +1,4 @@
 using System.Net;
-using Terminus.Engine.Core;
-using Terminus.Engine.Timing;
 using Terminus.Engine.UI;
 
 namespace Terminus.Kit.Web;

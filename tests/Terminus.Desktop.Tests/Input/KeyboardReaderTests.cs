@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Terminus.Desktop.Input;
 using Terminus.Engine.Input;
 

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using Terminus.Desktop.Rendering;
-using Terminus.Engine.Core;
 using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 using Terminus.Engine.UI;
 using Xunit.Abstractions;
 using EngineColor = Terminus.Engine.Maths.Color;

@@ -1,10 +1,6 @@
-using Raylib_cs;
 using Terminus.Desktop.Rendering;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 
 namespace Terminus.Desktop.Tests.Rendering;
 

@@ -1,9 +1,5 @@
-using Raylib_cs;
 using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Input;
-using Terminus.Engine.Storage;
 using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 

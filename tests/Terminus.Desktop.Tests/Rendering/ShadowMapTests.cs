@@ -1,11 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
 using Terminus.Engine.Maths;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 using Terminus.Engine.Timing;
 using EngineColor = Terminus.Engine.Maths.Color;
 

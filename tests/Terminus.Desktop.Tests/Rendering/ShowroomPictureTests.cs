@@ -1,8 +1,4 @@
-using Raylib_cs;
 using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Storage;
 using Terminus.Game.Frontend;
 
 namespace Terminus.Desktop.Tests.Rendering;

@@ -1,9 +1,5 @@
 using System.Numerics;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Tests.Animation;
 

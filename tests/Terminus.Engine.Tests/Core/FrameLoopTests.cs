@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
 using Terminus.Engine.Timing;
 
 namespace Terminus.Engine.Tests.Core;

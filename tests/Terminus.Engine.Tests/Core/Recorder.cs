@@ -1,5 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Core;
 
 namespace Terminus.Engine.Tests.Core;
 

@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-
 namespace Terminus.Engine.Tests.Diagnostics;
 
 public sealed class LogTests

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Tests.Diagnostics;
 

@@ -1,5 +1,3 @@
-using Terminus.Engine.Hosting;
-
 namespace Terminus.Engine.Tests.Hosting;
 
 /// <summary>The warm-up thread runs what the game registers with it, whether registered before it starts or after.</summary>

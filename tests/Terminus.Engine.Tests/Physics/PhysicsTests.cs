@@ -1,8 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
 
 namespace Terminus.Engine.Tests.Physics;
 
@@ -168,10 +164,11 @@ public class PhysicsTests
             // A body asleep is not tested against what appears round it, as for any new static collider.
             if (on) cart.WakeUp();
             host.Run(3);
-            // The first round may grow the library's stores; the later ones build nothing again.
-            if (round > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first rounds may grow the library's stores (and, in a busy test run, meet code the runtime
+            // compiles for the first time); the later ones build nothing again.
+            if (round > 1) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 5; round++)
         {
             Switch(false, round);
             Assert.False(ZoneHit());

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
 using EnginePhysics = Terminus.Engine.Physics.Physics;
 
 namespace Terminus.Engine.Tests.Physics;

@@ -1,7 +1,4 @@
 using System.Collections;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 using Terminus.Engine.Tests.Core;
 using Terminus.Engine.Timing;
 

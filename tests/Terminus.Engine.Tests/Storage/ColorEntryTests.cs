@@ -1,9 +1,3 @@
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-
 namespace Terminus.Engine.Tests.Storage;
 
 public sealed class ColorEntryTests

@@ -1,8 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 
 namespace Terminus.Engine.Tests.Storage;
 

@@ -2,10 +2,6 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 
 namespace Terminus.Engine.Tests.Storage;
 

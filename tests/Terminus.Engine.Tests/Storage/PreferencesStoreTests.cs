@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
 
 namespace Terminus.Engine.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Terminus.Engine.UI;
 
 namespace Terminus.Engine.Tests.UI;
 

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
 using Terminus.TestSupport;
 
 namespace Terminus.Engine.Tests.UI;

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Game.Ads;
-using Terminus.Kit.Ads;
-
 namespace Terminus.Game.Tests.Ads;
 
 /// <summary>A scene with the ad objects a menu or level carries, on the local ad network with settings a test sets first.</summary>

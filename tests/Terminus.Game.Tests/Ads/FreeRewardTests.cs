@@ -1,12 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Ads;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Ads;
 
 /// <summary>The gift, the social-link bonuses and the outside links.</summary>

@@ -1,8 +1,3 @@
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-using Terminus.Kit.Ads;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Ads;
 
 /// <summary>The interstitial and rewarded components against the local ad network.</summary>

@@ -1,17 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Ads;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Mission;
-using Terminus.Game.World;
-using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Tests.Ads;
 

@@ -1,16 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Cameras;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.Cameras;
 

@@ -1,13 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Cameras;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Cameras;
-
 namespace Terminus.Game.Tests.Cameras;
 
 public class CameraCycleTests

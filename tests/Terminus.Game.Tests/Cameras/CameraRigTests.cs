@@ -1,15 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.Cameras;
 

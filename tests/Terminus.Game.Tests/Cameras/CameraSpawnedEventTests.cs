@@ -1,8 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-
 namespace Terminus.Game.Tests.Cameras;
 
 /// <summary>The chase cameras' spawn events are class-wide within one engine, never across engines.</summary>

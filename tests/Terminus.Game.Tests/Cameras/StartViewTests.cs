@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Game.Cameras;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Cameras;
 

@@ -1,17 +1,5 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
-using Terminus.Game.Ads;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 using Terminus.Game.Tests.World;
-using Terminus.Game.World;
-using Terminus.Kit.Ads;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.Frontend;
 

@@ -1,12 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 /// <summary>Full screen and the frame-rate limit: the keys, SETTINGS, and what the profile keeps of them.</summary>

@@ -1,11 +1,4 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
 using Terminus.Game.Tests.Garage;
-using Terminus.Kit.Ads;
 
 namespace Terminus.Game.Tests.Frontend;
 

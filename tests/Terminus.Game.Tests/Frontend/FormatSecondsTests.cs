@@ -1,5 +1,3 @@
-using Terminus.Game.Mission;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class FormatSecondsTests

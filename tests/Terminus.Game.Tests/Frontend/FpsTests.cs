@@ -1,12 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class FpsTests

@@ -1,19 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Frontend;
 

@@ -1,5 +1,3 @@
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class FuelStationTests

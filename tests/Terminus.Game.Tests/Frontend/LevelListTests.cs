@@ -1,7 +1,3 @@
-using Terminus.Engine.Maths;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class LevelListTests

@@ -1,8 +1,3 @@
-using Terminus.Engine.Maths;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 /// <summary>A player's first session, through real clicks on the widgets.</summary>

@@ -1,12 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-
 namespace Terminus.Game.Tests.Frontend;
 
 /// <summary>The menu scene on a fresh (or prepared) profile, run headless at 60 frames per second.</summary>

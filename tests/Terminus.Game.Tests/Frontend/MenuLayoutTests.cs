@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Ads;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Frontend;
 

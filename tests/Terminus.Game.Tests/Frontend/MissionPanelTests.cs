@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Mission;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.Frontend;
 

@@ -1,15 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Frontend;
 

@@ -1,12 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class SetSunModeTests

@@ -1,10 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class SettingsAndSaveTests

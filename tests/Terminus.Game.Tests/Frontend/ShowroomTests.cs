@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Frontend;
 

@@ -1,11 +1,3 @@
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class SoundManagerTests

@@ -1,14 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Frontend;
 
 public class SoundSettingsTests

@@ -1,8 +1,3 @@
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Garage;
 
 public class CheatControllerTests

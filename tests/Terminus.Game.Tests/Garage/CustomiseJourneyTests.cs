@@ -1,13 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>A player dresses and paints the bus in the menu and drives it in level 1.</summary>

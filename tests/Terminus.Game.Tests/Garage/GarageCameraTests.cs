@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-using Terminus.Game.Garage;
 
 namespace Terminus.Game.Tests.Garage;
 

@@ -1,9 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Storage;
-using Terminus.Game.Garage;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>The garage scene of the real build list on a fresh (or prepared) profile, at 60 frames per second.</summary>

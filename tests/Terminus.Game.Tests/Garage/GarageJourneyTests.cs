@@ -1,14 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes.Garage;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Garage;
 
 public class GarageJourneyTests

@@ -1,10 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Garage;
 
 public class GarageSelectorTests

@@ -1,17 +1,3 @@
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>The paint shop on the showroom vehicles' own materials, the swatch row and the random looks.</summary>

@@ -1,7 +1,3 @@
-using Terminus.Engine.Core;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Garage;
 
 public class RepairAndRimTests

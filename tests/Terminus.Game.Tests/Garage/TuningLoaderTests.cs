@@ -1,13 +1,3 @@
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>The fitted parts on a built vehicle, and the random parts and paint of traffic.</summary>

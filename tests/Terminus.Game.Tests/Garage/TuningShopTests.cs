@@ -1,9 +1,3 @@
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>The body-kit shop on the menu's showroom vehicles, run through the operations its buttons call.</summary>

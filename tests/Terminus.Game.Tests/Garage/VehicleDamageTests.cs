@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Garage;
 

@@ -1,20 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-using Terminus.Game.Tests.Mission;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Garage;
 
 /// <summary>The vehicle table is what the showroom sells, what the levels spawn and what the display binds.</summary>

@@ -1,13 +1,5 @@
 using System.Numerics;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.Mission;
 

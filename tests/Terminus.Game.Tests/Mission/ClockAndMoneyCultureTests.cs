@@ -1,10 +1,4 @@
 using System.Globalization;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
 
 namespace Terminus.Game.Tests.Mission;
 

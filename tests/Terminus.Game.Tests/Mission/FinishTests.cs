@@ -1,10 +1,3 @@
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Mission;
 
 public class FinishTests

@@ -1,14 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Ads;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
 
 namespace Terminus.Game.Tests.Mission;
 

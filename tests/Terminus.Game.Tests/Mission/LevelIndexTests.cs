@@ -1,6 +1,3 @@
-using Terminus.Content;
-using Terminus.Game.Mission;
-
 namespace Terminus.Game.Tests.Mission;
 
 public class LevelIndexTests

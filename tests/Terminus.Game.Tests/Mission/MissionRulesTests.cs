@@ -1,6 +1,3 @@
-using Terminus.Game.Mission;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Mission;
 
 public class MissionRulesTests

@@ -1,10 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>The on-screen wheel and pedals show what the keyboard and gamepad do, and keyboard players may hide them.</summary>

@@ -1,15 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Cameras;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>Level 1 played on the pad: every action the keys have, on the buttons the README's table names.</summary>

@@ -1,17 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.Mission;
 

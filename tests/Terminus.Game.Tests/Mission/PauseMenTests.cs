@@ -1,17 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Storage;
-using Terminus.Engine.Timing;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Mission;
 
 public class PauseMenTests

@@ -1,8 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 using Lesson = Terminus.Game.Mission.TutorialPrompts.Lesson;
 
 namespace Terminus.Game.Tests.Mission;

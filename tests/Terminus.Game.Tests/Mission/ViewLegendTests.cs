@@ -1,9 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Kit.Cameras;
-
 namespace Terminus.Game.Tests.Mission;
 
 /// <summary>The view keys' legend under the bus shows at the start and after each change of view, then fades away.</summary>

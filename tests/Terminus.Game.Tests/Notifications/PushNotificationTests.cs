@@ -1,14 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
 using Terminus.Game.Notifications;
-using Terminus.Game.Tests.Mission;
 using Terminus.Kit.Push;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.Notifications;
 

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
 using Terminus.Kit.Push;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.Notifications;
 

@@ -1,6 +1,3 @@
-using Terminus.Engine.Input;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
 using Terminus.Game.Tests.Garage;
 
 namespace Terminus.Game.Tests.Profile;

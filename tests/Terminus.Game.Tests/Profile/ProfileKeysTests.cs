@@ -1,5 +1,3 @@
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Profile;
 
 public sealed class ProfileKeysTests

@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Profile;
 

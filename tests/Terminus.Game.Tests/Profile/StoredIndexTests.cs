@@ -1,16 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Profile;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using Terminus.Engine.Maths;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Frontend;
-using Terminus.Game.Tests.Mission;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.Profile;
 
 /// <summary>

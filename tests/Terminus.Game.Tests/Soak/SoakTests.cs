@@ -1,16 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Terminus.Content;
-using Terminus.Content.Levels;
 using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Ads;
 using Xunit.Abstractions;
 
 namespace Terminus.Game.Tests.Soak;

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Mission;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.World;
 

@@ -1,10 +1,5 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.World;
 using Terminus.Kit.Race;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.World;
 

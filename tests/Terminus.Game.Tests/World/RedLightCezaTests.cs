@@ -1,13 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.UI;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.World;
 

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.World;
 

@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.World;
 

@@ -1,17 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes;
-using Terminus.Content.Town;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.World;
 

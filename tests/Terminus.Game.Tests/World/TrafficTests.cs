@@ -1,14 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.World;
 

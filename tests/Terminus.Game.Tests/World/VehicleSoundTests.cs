@@ -1,12 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Game.Tests.World;
 
 public class VehicleSoundTests

@@ -1,16 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
-using Terminus.TestSupport;
 
 namespace Terminus.Game.Tests.World;
 

@@ -1,13 +1,6 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
 using Terminus.Engine.Storage;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Kit.Tests.Vehicles;
 

@@ -1,17 +1,10 @@
 using System.Numerics;
-using Terminus.Content;
 using Terminus.Content.Scenes;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.UI;
 using Terminus.Kit.Cameras;
 using Terminus.Kit.Race;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Kit.Tests.Vehicles;
 

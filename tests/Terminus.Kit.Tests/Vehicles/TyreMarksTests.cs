@@ -1,14 +1,7 @@
-using Terminus.Content;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
 using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
 using Terminus.Engine.Rendering;
 using Terminus.Engine.Storage;
 using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Kit.Tests.Vehicles;
 

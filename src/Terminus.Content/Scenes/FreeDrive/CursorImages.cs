@@ -1,7 +1,3 @@
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Frontend;
-
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>

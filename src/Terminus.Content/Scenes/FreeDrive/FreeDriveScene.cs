@@ -1,18 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

@@ -1,19 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

@@ -1,21 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Content.Town;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

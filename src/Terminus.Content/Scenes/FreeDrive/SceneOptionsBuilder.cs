@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

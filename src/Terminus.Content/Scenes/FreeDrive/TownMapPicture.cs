@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

@@ -1,13 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Input;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 

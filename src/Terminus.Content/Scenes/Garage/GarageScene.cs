@@ -1,15 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;

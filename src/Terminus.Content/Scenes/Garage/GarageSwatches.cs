@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
-using Terminus.Kit.Vehicles;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;

@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Garage;

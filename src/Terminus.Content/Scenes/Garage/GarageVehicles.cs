@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
 
 namespace Terminus.Content.Scenes.Garage;
 

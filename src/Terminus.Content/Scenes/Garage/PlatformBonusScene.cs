@@ -1,15 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.World;
 
 namespace Terminus.Content.Scenes.Garage;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
 using Terminus.Game.Ads;
-using Terminus.Game.Frontend;
 using Terminus.Game.Notifications;
 using static Terminus.Game.Frontend.UiTheme;
 

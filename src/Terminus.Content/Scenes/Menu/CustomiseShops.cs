@@ -1,7 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Core;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;

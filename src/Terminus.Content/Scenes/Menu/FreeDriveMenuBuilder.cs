@@ -1,11 +1,6 @@
 using System.Numerics;
 using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Engine.Core;
-using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;

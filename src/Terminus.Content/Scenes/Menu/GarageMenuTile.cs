@@ -1,10 +1,5 @@
 using System.Numerics;
 using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;

@@ -1,16 +1,5 @@
 using System.Numerics;
 using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Diagnostics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
-using Terminus.Kit.Vehicles;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;
@@ -23,7 +12,6 @@ namespace Terminus.Content.Scenes.Menu;
 public static class MenuScene
 {
     public const string Name = "Menu";
-
 
     private static readonly Color[] Palette =
     [

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine.Audio;
-using Terminus.Engine.Core;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
 using static Terminus.Game.Frontend.UiTheme;
 
 namespace Terminus.Content.Scenes.Menu;

@@ -1,10 +1,3 @@
-using Terminus.Content.Vehicles;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
-using Terminus.Kit.Vehicles;
-
 namespace Terminus.Content.Scenes.Menu;
 
 /// <summary>

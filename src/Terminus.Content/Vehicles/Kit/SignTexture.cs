@@ -1,6 +1,4 @@
 using System.Numerics;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
 
 namespace Terminus.Content.Vehicles.Kit;
 

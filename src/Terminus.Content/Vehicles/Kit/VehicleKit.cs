@@ -1,9 +1,5 @@
 using System.Numerics;
 using Terminus.Engine.Animation;
-using Terminus.Engine.Core;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
 
 namespace Terminus.Content.Vehicles.Kit;
 

@@ -1,10 +1,4 @@
 using System.Text.Json.Nodes;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Content.Levels;
 

@@ -1,17 +1,5 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Cameras;
-using Terminus.Game.Frontend;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 using Terminus.Kit.Race;
-using Terminus.Kit.Vehicles;
 
 namespace Terminus.Game.Tests.Content.Levels;
 

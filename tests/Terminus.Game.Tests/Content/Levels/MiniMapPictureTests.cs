@@ -1,10 +1,4 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
 
 namespace Terminus.Game.Tests.Content.Levels;
 

@@ -1,10 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Frontend;
-using Terminus.Game.Profile;
-
 namespace Terminus.Game.Tests.Content.Levels;
 
 public class QualityTests

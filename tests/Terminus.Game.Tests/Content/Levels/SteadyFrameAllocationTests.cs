@@ -1,7 +1,3 @@
-using Terminus.Content;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-
 namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>

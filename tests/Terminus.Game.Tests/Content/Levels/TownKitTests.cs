@@ -1,14 +1,3 @@
-using Terminus.Content.Levels;
-using Terminus.Content.Town;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.Timing;
-using Terminus.Game.World;
-using Terminus.TestSupport;
-
 namespace Terminus.Game.Tests.Content.Levels;
 
 /// <summary>The town kit's trees, street furniture and buildings: small enough for the software renderer, static, and every kind known.</summary>

@@ -1,12 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Engine.UI;
-using Terminus.Game.Frontend;
-using Terminus.Game.Garage;
-using Terminus.Game.Profile;
 
 namespace Terminus.Game.Tests.Content.Scenes;
 

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Content.Scenes;
 

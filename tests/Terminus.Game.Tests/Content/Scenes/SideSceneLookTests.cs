@@ -1,12 +1,3 @@
-using Terminus.Content;
-using Terminus.Content.Scenes;
-using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Content.Scenes.Garage;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Rendering;
-using Terminus.Game.Garage;
-
 namespace Terminus.Game.Tests.Content.Scenes;
 
 public class SideSceneLookTests

@@ -1,16 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Scenes.FreeDrive;
-using Terminus.Content.Scenes.Menu;
-using Terminus.Content.Town;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Physics;
-using Terminus.Engine.Timing;
-using Terminus.Engine.UI;
-using Terminus.Game.Profile;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Content.Scenes;
 

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Content.Levels;
-using Terminus.Content.Town;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Mission;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Content.Town;
 

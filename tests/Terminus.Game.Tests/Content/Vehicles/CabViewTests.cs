@@ -1,15 +1,4 @@
 using System.Numerics;
-using Terminus.Content;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Input;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.UI;
-using Terminus.Game.Garage;
-using Terminus.Game.Mission;
-using Terminus.Game.Profile;
-using Terminus.Game.Tests.Mission;
-using Terminus.Game.World;
 
 namespace Terminus.Game.Tests.Content.Vehicles;
 

@@ -1,13 +1,5 @@
 using System.Numerics;
-using Terminus.Content.Levels;
-using Terminus.Content.Vehicles;
 using Terminus.Content.Vehicles.Kit;
-using Terminus.Engine.Core;
-using Terminus.Engine.Hosting;
-using Terminus.Engine.Maths;
-using Terminus.Engine.Rendering;
-using Terminus.Engine.Scenes;
-using Terminus.Game.Garage;
 
 namespace Terminus.Game.Tests.Content.Vehicles;
 

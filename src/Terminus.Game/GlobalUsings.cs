@@ -1,0 +1,20 @@
+// The namespaces most files of this project use, once for all of them.
+global using Terminus.Engine.Audio;
+global using Terminus.Engine.Core;
+global using Terminus.Engine.Diagnostics;
+global using Terminus.Engine.Hosting;
+global using Terminus.Engine.Input;
+global using Terminus.Engine.Maths;
+global using Terminus.Engine.Physics;
+global using Terminus.Engine.Rendering;
+global using Terminus.Engine.Scenes;
+global using Terminus.Engine.Storage;
+global using Terminus.Engine.Timing;
+global using Terminus.Engine.UI;
+global using Terminus.Game.Cameras;
+global using Terminus.Game.Frontend;
+global using Terminus.Game.Mission;
+global using Terminus.Game.Profile;
+global using Terminus.Game.World;
+global using Terminus.Kit.Ads;
+global using Terminus.Kit.Vehicles;

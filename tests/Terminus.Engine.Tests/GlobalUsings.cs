@@ -1,0 +1,11 @@
+// The namespaces most files of this project use, once for all of them.
+global using Terminus.Engine.Core;
+global using Terminus.Engine.Diagnostics;
+global using Terminus.Engine.Hosting;
+global using Terminus.Engine.Input;
+global using Terminus.Engine.Maths;
+global using Terminus.Engine.Physics;
+global using Terminus.Engine.Rendering;
+global using Terminus.Engine.Scenes;
+global using Terminus.Engine.Storage;
+global using Terminus.Engine.UI;
