@@ -301,7 +301,8 @@ public static class TownLevels
         var ranked = loops.OrderByDescending(l => l.Count(onRoute.Contains) + l.Count(i => onRoute.Contains(graph.Edges[i].Reverse)) * 0.8f)
                           .ThenBy(l => l.Min()).ToList();
         var count = Math.Clamp((vehicles + 1) / 2, 1, Math.Max(1, ranked.Count));
-        var kinds = new[] { TrafficKind.Car, TrafficKind.Van, TrafficKind.Car, TrafficKind.Truck, TrafficKind.Car, TrafficKind.Bus };
+        // Cars and vans: lorries and buses looping round a 100 m block jam at its corners.
+        var kinds = new[] { TrafficKind.Car, TrafficKind.Van, TrafficKind.Car, TrafficKind.Car, TrafficKind.Van, TrafficKind.Car };
         var roundabouts = town.Junctions.Where(j => j.Control == JunctionControl.Roundabout).Select(j => j.Id).ToHashSet();
         for (var i = 0; i < count && i < ranked.Count; i++)
         {

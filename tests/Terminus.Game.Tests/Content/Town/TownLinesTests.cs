@@ -58,10 +58,10 @@ public sealed class TownLinesTests
     }
 
     /// <summary>
-    /// Lines the autoplay cannot finish yet: traffic lorries and buses jam at the tighter corners of the blocks
-    /// they loop round (7, 10, 20) and at the harbour (19). They are the next thing to mend before the levels move.
+    /// Lines the autoplay cannot finish yet: on the harbour's night line (19) the bus stands for ever after its
+    /// first stop, two red lights later. It is the next thing to mend before the levels move.
     /// </summary>
-    private static readonly int[] NotYetDrivable = [7, 10, 19, 20];
+    private static readonly int[] NotYetDrivable = [19];
 
     public static TheoryData<int> Scenes => new(Enumerable.Range(LevelIndex.FirstScene, 20).Except(NotYetDrivable));
 
