@@ -25,17 +25,8 @@ public static class LevelBuilder
         var asphalt = WorldPropsBuilder.Asphalt(level);
 
         var town = new GameObject("Town");
-        LevelGeometry.BuildGround(town.Transform, level.Ground);
-        var roads = level.Roads ?? [];
-        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads, asphalt);
-        var buildings = level.Buildings ?? [];
-        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
+        BuildTown(town.Transform, level, nightScene, asphalt);
         WorldPropsBuilder.LightWindows(night);
-        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, nightScene);
-        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
-        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
-        WaterBuilder.Build(town.Transform, level);
-        Shapes.MarkStatic(town);
 
         var start = new GameObject("StartPoint");
         start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));
@@ -76,6 +67,24 @@ public static class LevelBuilder
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
+    }
+
+    /// <summary>
+    /// The level's town, all of it static: ground, roads, buildings, props, painted arrows, signposts and water.
+    /// The levels, the free drives and the town map build their towns with it.
+    /// </summary>
+    public static void BuildTown(Transform parent, LevelFile level, bool nightScene, Material? asphalt = null)
+    {
+        LevelGeometry.BuildGround(parent, level.Ground);
+        var roads = level.Roads ?? [];
+        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(parent, roads[i], i, roads, asphalt);
+        var buildings = level.Buildings ?? [];
+        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(parent, buildings[i], i);
+        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(parent, prop, nightScene);
+        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(parent, arrow);
+        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(parent, sign);
+        WaterBuilder.Build(parent, level);
+        Shapes.MarkStatic(parent.GameObject);
     }
 
     /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>

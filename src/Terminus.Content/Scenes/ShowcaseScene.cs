@@ -112,17 +112,7 @@ public static class ShowcaseScene
                 Shapes.Cylinder(t, "Wheel", new Vector3(side * 1.1f, 0.5f, z), 1.0f, 0.36f, dark, new Vector3(0, 0, 90));
                 Shapes.Cylinder(t, "Hub", new Vector3(side * 1.29f, 0.5f, z), 0.5f, 0.04f, trim, new Vector3(0, 0, 90));
             }
-            var beam = new GameObject("Headlight Beam");
-            beam.Transform.SetParent(t, false);
-            beam.Transform.LocalPosition = new Vector3(side * 0.9f, 1.0f, 5.7f);
-            beam.Transform.LocalRotation = Mathx.Euler(8, 0, 0);
-            var spot = beam.AddComponent<Light>();
-            spot.Type = LightType.Spot;
-            spot.Range = 30;
-            spot.SpotAngle = 50;
-            spot.Intensity = 2.2f;
-            spot.Color = new Color(1f, 0.97f, 0.9f);
-            spot.Enabled = false;
+            Beam(t, new Vector3(side * 0.9f, 1.0f, 5.7f));
         }
         return bus;
     }
@@ -132,18 +122,24 @@ public static class ShowcaseScene
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            var beam = new GameObject("Headlight Beam");
-            beam.Transform.SetParent(bus.Transform, false);
-            beam.Transform.LocalPosition = new Vector3(side * design.Width * 0.36f, design.Clearance + 0.6f, design.Length * 0.5f + 0.2f);
-            beam.Transform.LocalRotation = Mathx.Euler(8, 0, 0);
-            var spot = beam.AddComponent<Light>();
-            spot.Type = LightType.Spot;
-            spot.Range = 30;
-            spot.SpotAngle = 50;
-            spot.Intensity = 2.2f;
-            spot.Color = new Color(1f, 0.97f, 0.9f);
-            spot.Enabled = false;
+            Beam(bus.Transform, new Vector3(side * design.Width * 0.36f, design.Clearance + 0.6f, design.Length * 0.5f + 0.2f));
         }
+    }
+
+    /// <summary>One headlight's spot beam, a little down from level, off until the Night button.</summary>
+    private static void Beam(Transform parent, Vector3 at)
+    {
+        var beam = new GameObject("Headlight Beam");
+        beam.Transform.SetParent(parent, false);
+        beam.Transform.LocalPosition = at;
+        beam.Transform.LocalRotation = Mathx.Euler(8, 0, 0);
+        var spot = beam.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Range = 30;
+        spot.SpotAngle = 50;
+        spot.Intensity = 2.2f;
+        spot.Color = new Color(1f, 0.97f, 0.9f);
+        spot.Enabled = false;
     }
 
     private static void BuildUI(Light sun, List<GameObject> lamps, GameObject bus, ShowcaseTurntable turntable)

@@ -58,7 +58,6 @@ public static class TownLevels
         }
         places.Add(graph.Nearest(V(parkAt)));
 
-        var path = new List<int>();
         var legs = new List<(List<int> Edges, RoadPlace From, RoadPlace To)>();
         for (var i = 0; i + 1 < places.Count; i++)
         {

@@ -61,15 +61,7 @@ public static class FreeDriveScene
         var root = new GameObject("FreeDriveLevel" + (index + 1));
         var town = new GameObject("Town");
         town.Transform.SetParent(root.Transform, false);
-        LevelGeometry.BuildGround(town.Transform, level.Ground);
-        var roads = level.Roads ?? [];
-        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(town.Transform, roads[i], i, roads);
-        var buildings = level.Buildings ?? [];
-        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(town.Transform, buildings[i], i);
-        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(town.Transform, prop, false);
-        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(town.Transform, arrow);
-        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(town.Transform, sign);
-        Shapes.MarkStatic(town);
+        LevelBuilder.BuildTown(town.Transform, level, nightScene: false);
 
         var start = new GameObject("Start");
         start.Transform.SetParent(root.Transform, false);
