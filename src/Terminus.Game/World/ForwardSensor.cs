@@ -32,6 +32,9 @@ public sealed class ForwardSensor
     /// <summary>A vehicle looked through for now, all its colliders (one being overtaken); null: none.</summary>
     public Rigidbody? IgnoreBody;
 
+    /// <summary>Casts a look makes at most: the first and one past each zone of another lane it meets.</summary>
+    private const int MaxCasts = 4;
+
     private readonly float[] gaps = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity];
     private readonly Collider?[] seen = new Collider?[3];
     private int lane;
@@ -60,17 +63,29 @@ public sealed class ForwardSensor
         // Clear of the bumper by more than one physics step of travel: the drawn pose trails the body's.
         var origin = vehicle.Position + up * Height + forward * (HalfLength + 0.3f + MathF.Max(metresPerSecond, 0f) * 0.04f) + right * side;
         var range = Range(metresPerSecond);
-        // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
-        if (Physics.Raycast(origin, look, out var hit, range, LayerMask, includeTriggers: true) && !(hit.IsTrigger && hit.Distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle
-            && (IgnoreBody is null || hit.Rigidbody != IgnoreBody))
+        gaps[lane] = float.PositiveInfinity;
+        seen[lane] = null;
+        var travelled = 0f;
+        for (var cast = 0; cast < MaxCasts; cast++)
         {
-            gaps[lane] = hit.Distance;
-            seen[lane] = hit.Collider;
-        }
-        else
-        {
-            gaps[lane] = float.PositiveInfinity;
-            seen[lane] = null;
+            if (!Physics.Raycast(origin, look, out var hit, range - travelled, LayerMask, includeTriggers: true)) break;
+            var distance = travelled + hit.Distance;
+            // A light's zone holds the lane it stands across, for the drivers going its way: one who crosses it
+            // another way (turning through the junction, or on the other side of the road) looks past it.
+            if (hit.IsTrigger && hit.GameObject.Layer == TrafficLayers.Signal && !TrafficLight.Holds(hit.Transform, forward))
+            {
+                travelled = distance + 0.05f;
+                origin = hit.Point + look * 0.05f;
+                continue;
+            }
+            // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
+            if (!(hit.IsTrigger && distance < 0.5f) && hit.Collider != Ignore && hit.Rigidbody?.Transform != vehicle
+                && (IgnoreBody is null || hit.Rigidbody != IgnoreBody))
+            {
+                gaps[lane] = distance;
+                seen[lane] = hit.Collider;
+            }
+            break;
         }
         lane = (lane + 1) % 3;
         Gap = float.PositiveInfinity;

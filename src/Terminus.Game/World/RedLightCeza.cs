@@ -16,6 +16,8 @@ public sealed class RedLightCeza : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Stop")) return;
+        // The body swinging over the cross street's line in a tight turn runs no light.
+        if (!TrafficLight.Holds(other.Transform, Transform.Forward)) return;
         // The body and the park sensor enter the same zone in one step: one red light, one line.
         if (other == lastZone && Time.Now - lastTime < 1f) return;
         lastZone = other;

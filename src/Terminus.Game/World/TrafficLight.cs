@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Terminus.Game.World;
 
 /// <summary>
@@ -51,6 +53,13 @@ public sealed class TrafficLight : Behaviour
         var room = gap + AmberLead - 0.5f;
         return room <= 0f || metresPerSecond * metresPerSecond / (2f * room) > AmberBraking;
     }
+
+    /// <summary>
+    /// Whether a light's zone holds a driver heading <paramref name="forward"/>: its lane's drivers go its way;
+    /// one crossing it more than 60° off (turning through the junction, or on the other side of the road) is
+    /// neither held nor fined by it.
+    /// </summary>
+    public static bool Holds(Transform zone, Vector3 forward) => Vector3.Dot(zone.Forward, forward) >= 0.5f;
 
     public Color redOn = new(1f, 0.12f, 0.08f), amberOn = new(1f, 0.62f, 0.05f), greenOn = new(0.15f, 1f, 0.35f);
 

@@ -68,8 +68,9 @@ public sealed class NightVehicleTests : IDisposable
         var image = Raylib.LoadImage(Picture(folder, new LevelIndex(LevelSeries.Night, 1).Scene, 1, 1, "cab"));
         try
         {
-            // The speedometer's face, low in the middle of the picture, under the windscreen.
-            var dial = Brightness(image, 480, 560, 560, 600);
+            // The speedometer's face, low in the middle of the picture, under the windscreen: the plain part
+            // between its ticks and the rim of the steering wheel.
+            var dial = Brightness(image, 500, 576, 550, 596);
             Assert.True(dial > 120, $"the speedometer's face has a brightness of {dial:F0} (0 to 255) at night");
         }
         finally { Raylib.UnloadImage(image); }

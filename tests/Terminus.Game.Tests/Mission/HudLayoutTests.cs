@@ -95,13 +95,13 @@ public class HudLayoutTests
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 1250);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
-        host.Load(3).RunSeconds(3.5f);
+        host.Load(2).RunSeconds(3.5f);
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
         Assert.Equal("0", strip.speedLabel!.Value);
         Assert.Equal("1", strip.gearLabel!.Value);
         Assert.Equal("1250$", host.Scene.FindObjectOfType<PassangersUI>()!.gameMoneyText!.Value);
         Assert.Equal("NEXT STOP", strip.goalCaption!.Value);
-        Assert.StartsWith("Market Stop  ", strip.goalLabel!.Value);
+        Assert.StartsWith("Bank Street  ", strip.goalLabel!.Value);
         Assert.NotNull(strip.passengersSlot);
 
         var clock = host.Scene.FindObjectOfType<DateHour>()!.Stamp!;
@@ -114,7 +114,7 @@ public class HudLayoutTests
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 30f);
-        host.Load(3).RunSeconds(3.5f);
+        host.Load(2).RunSeconds(3.5f);
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
         var car = host.Scene.FindWithTag("Vehicle")!;
         Assert.Equal(HudGoal.Stop, strip.Goal);

@@ -234,13 +234,13 @@ public class PassengerServiceTests
     }
 
     [Fact]
-    public void Autoplay_on_level_one_boards_at_every_stop_and_is_paid_20_a_passenger()
+    public void Autoplay_on_level_two_boards_at_both_its_stops_and_is_paid_20_a_passenger()
     {
         using var host = new HeadlessHost(BuildList.Create());
         var autoplay = new AutoplaySystem { QuitWhenFinished = false };
         host.Context.AddSystem(autoplay);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
-        host.Load(1).Run(1);
+        host.Load(2).Run(1);
         var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
         Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 300));
 

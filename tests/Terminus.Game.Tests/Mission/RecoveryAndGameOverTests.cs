@@ -35,9 +35,10 @@ public class RecoveryAndGameOverTests
         host.Press(Key.W).RunSeconds(4f).Release(Key.W);
         Assert.False(button.ActiveSelf);
 
-        // Thrown on its side beside the road: the pedal does nothing, and after 3 s the button is offered.
+        // Thrown on its side beside the road (on the open ground left of it, clear of the houses and lamps): the
+        // pedal does nothing, and after 3 s the button is offered.
         var start = car.Transform.Position;
-        car.Transform.SetPositionAndRotation(start + car.Transform.Right * 9f + new Vector3(0f, 1.5f, 0f), Mathx.Euler(0f, 70f, 90f));
+        car.Transform.SetPositionAndRotation(start - car.Transform.Right * 12f + new Vector3(0f, 1.5f, 0f), Mathx.Euler(0f, 70f, 90f));
         car.Body!.Velocity = Vector3.Zero;
         host.Press(Key.W).RunSeconds(2.5f);
         Assert.False(button.ActiveSelf);

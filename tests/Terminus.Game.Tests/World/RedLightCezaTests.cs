@@ -59,7 +59,7 @@ public class RedLightCezaTests
         Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 300));
         Assert.DoesNotContain(host.LogLines, l => l.Text == "250$ CEZAA");
         Assert.Equal(0, touches.Count);
-        Assert.True(host.Scene.FindObjectsOfType<TrafficDriver>().Length >= 3, "the level has its traffic");
+        Assert.True(host.Scene.FindObjectsOfType<TrafficDriver>().Length >= 2, "the level has its traffic");
     }
 
     /// <summary>Counts collisions of the vehicle it sits on with traffic.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.Tests.Content.Levels;
 
 namespace Terminus.Game.Tests.World;
 
@@ -345,7 +346,7 @@ public class TrafficTests
     public void A_level_file_with_a_broken_traffic_path_still_loads_with_its_other_traffic()
     {
         using var folder = new TempFolder();
-        var text = File.ReadAllText(Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(1)));
+        var text = StreetFixture.Text(1);
         // The first path loses all but two of its nodes.
         var json = System.Text.Json.Nodes.JsonNode.Parse(text)!;
         var nodes = json["traffic"]![0]!["nodes"]!.AsArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Game.Tests.Content.Levels;
 
 namespace Terminus.Game.Tests.World;
 
@@ -170,7 +171,7 @@ public class WorldPropsTests
         Assert.Equal(LevelWeather.Rain, LevelLibrary.Load(5).Weather);
         Assert.Equal(LevelWeather.Rain, LevelLibrary.Load(12).Weather);
         Assert.Null(LevelLibrary.Load(1).Weather);
-        Assert.Single(LevelLibrary.Load(3).Trailers!); // from its layout, level 1
+        Assert.Single(LevelLibrary.Load(1, StreetFixture.Folder).Trailers!);
 
         var snow = LevelLibrary.Fallback(1);
         snow.Weather = "snow";

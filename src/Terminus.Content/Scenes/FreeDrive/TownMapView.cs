@@ -150,6 +150,7 @@ public sealed class TownMapView : Behaviour
 
         for (var i = 0; i < markers.Length && i < data.Places.Count; i++)
             if (markers[i] is { } m) m.AnchoredPosition = viewport.ToFrame(data.Places[i].Position);
+        ShowPillsClearOfEachOther();
 
         for (var i = 0; i < streetNames.Length && i < data.LabelSpots.Count; i++)
         {
@@ -176,6 +177,31 @@ public sealed class TownMapView : Behaviour
                 playerArrow.AnchoredPosition = viewport.ToFrame(p.Position);
                 if (playerHeading is not null) playerHeading.Rotation = -p.Heading;
             }
+        }
+    }
+
+    /// <summary>
+    /// Places close together (a stop beside the depot, seen from afar) would lay their names on each other: a
+    /// name shows only clear of the markers and names of the places before it in the list (the route's order);
+    /// its symbol stays, and zooming in brings the name back.
+    /// </summary>
+    private void ShowPillsClearOfEachOther()
+    {
+        if (pillWidths.Length != markers.Length)
+            pillWidths = markers.Select(m => m?.Transform.Find("NamePill")?.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f).ToArray();
+        for (var i = 0; i < markers.Length; i++)
+        {
+            if (markers[i] is not { } marker || marker.Transform.Find("NamePill")?.GameObject is not { } pill) continue;
+            var m = marker.AnchoredPosition;
+            var clear = true;
+            for (var j = 0; j < i && clear; j++)
+            {
+                if (markers[j] is not { } other) continue;
+                var o = other.AnchoredPosition;
+                var right = other.Transform.Find("NamePill")?.GameObject is { ActiveSelf: true } ? o.X + 40f + pillWidths[j] : o.X + 24f;
+                clear = !(m.X + 40f < right && m.X + 40f + pillWidths[i] > o.X - 24f && m.Y - 24f < o.Y + 24f && m.Y + 24f > o.Y - 24f);
+            }
+            if (pill.ActiveSelf != clear) pill.SetActive(clear);
         }
     }
 

@@ -102,7 +102,7 @@ public sealed class LevelFileChecksTests : IDisposable
     /// <summary>Level 1's file with one change, written as the file of <paramref name="scene"/>.</summary>
     private string WriteBroken(string name, int scene)
     {
-        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(1))))!;
+        var level = JsonNode.Parse(StreetFixture.Text(1))!;
         level["scene"] = scene;
         Break(name, level);
         var path = Path.Combine(folder, LevelLibrary.FileName(scene));
@@ -198,7 +198,7 @@ public sealed class LevelFileChecksTests : IDisposable
     [MemberData(nameof(BadItems))]
     public void An_unusable_item_is_skipped_with_one_line_and_the_level_loads_without_it(string name, string said)
     {
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(1))))!;
+        var json = JsonNode.Parse(StreetFixture.Text(1))!;
         var buildings = json["buildings"]!.AsArray().Count;
         var paths = json["traffic"]!.AsArray().Count;
         switch (name)

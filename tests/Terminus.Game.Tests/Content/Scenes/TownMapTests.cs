@@ -1,15 +1,17 @@
 using System.Numerics;
+using Terminus.Game.Tests.Content.Levels;
 
 namespace Terminus.Game.Tests.Content.Scenes;
 
 public class TownMapTests
 {
-    private static TownMapData Level1() => TownMapData.From(LevelLibrary.Load(1));
+    /// <summary>The map of a level that brings its own streets (the old Market Street).</summary>
+    private static TownMapData Level1() => TownMapData.From(LevelLibrary.Load(1, StreetFixture.Folder));
 
     [Fact]
     public void The_map_model_holds_the_named_streets_the_places_and_the_route_of_the_level()
     {
-        var level = LevelLibrary.Load(3);   // level 3 reuses level 1's town with a route of its own
+        var level = LevelLibrary.Load(1, StreetFixture.Folder);
         var data = TownMapData.From(level);
         Assert.Equal(["Market Street", "Mill Lane", "Church Road", "Library Road", "Park Avenue"], data.Streets.Select(s => s.Name));
         Assert.Equal(level.Route!.Nodes.Count, data.Route.Count);
@@ -18,7 +20,7 @@ public class TownMapTests
         Assert.Equal(level.BusStops!.Count, data.Places.Count(p => p.Kind == MapPlaceKind.Stop));
         Assert.Equal(level.JerryCans!.Count, data.Places.Count(p => p.Kind == MapPlaceKind.JerryCan));
         Assert.Equal(level.Parking!.Name, Assert.Single(data.Places, p => p.Kind == MapPlaceKind.Parking).Name);
-        Assert.StartsWith("LEVEL 3", data.Title);
+        Assert.StartsWith("LEVEL 1", data.Title);
         Assert.Contains("MARKET STREET", data.Title);
     }
 
@@ -138,7 +140,7 @@ public class TownMapTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(view.driveCamera!.Enabled);
         Assert.False(view.driveHud!.ActiveSelf);
-        Assert.Equal(5, view.streetNames.Select(n => n!.Value).Distinct().Count());
+        Assert.Equal(TownLibrary.Load("town", out _)!.Streets.Select(s => s.Name).Distinct().Count(), view.streetNames.Select(n => n!.Value).Distinct().Count());
 
         // It opens on the whole town: every place of the route is in the frame, and the arrow sits on the vehicle.
         static bool Inside(TownMapViewport v, Vector2 p) => p.X > 0f && p.Y > 0f && p.X < v.FrameSize.X && p.Y < v.FrameSize.Y;

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Terminus.Game.Tests.Content.Town;
 
 /// <summary>
-/// The twenty lines through the town that the levels move onto (content/town/lines): each its own route,
-/// every one drivable, the later line of a series never the easier one.
+/// The twenty shipped levels, each a line through the town: each its own route, every one drivable, the later
+/// line of a series never the easier one.
 /// </summary>
 public sealed class TownLinesTests
 {
-    public static string Folder => Path.Combine(TownLibrary.Folder, "lines");
+    public static string Folder => LevelLibrary.Folder;
 
     private static LevelFile Line(int scene)
     {
@@ -57,13 +57,7 @@ public sealed class TownLinesTests
         Assert.Contains(lines.Skip(10), l => l.Weather == "rain");
     }
 
-    /// <summary>
-    /// Lines the autoplay cannot finish yet: on the harbour's night line (19) the bus stands for ever after its
-    /// first stop, two red lights later. It is the next thing to mend before the levels move.
-    /// </summary>
-    private static readonly int[] NotYetDrivable = [19];
-
-    public static TheoryData<int> Scenes => new(Enumerable.Range(LevelIndex.FirstScene, 20).Except(NotYetDrivable));
+    public static TheoryData<int> Scenes => new(Enumerable.Range(LevelIndex.FirstScene, 20));
 
     [Theory]
     [MemberData(nameof(Scenes))]
