@@ -74,8 +74,10 @@ public sealed class ForwardSensor
             // another way (turning through the junction, or on the other side of the road) looks past it.
             if (hit.IsTrigger && hit.GameObject.Layer == TrafficLayers.Signal && !TrafficLight.Holds(hit.Transform, forward))
             {
-                travelled = distance + 0.05f;
-                origin = hit.Point + look * 0.05f;
+                // On from where the ray leaves the zone (a ray cast from inside it would meet it again at once).
+                var through = Through(hit.Collider, hit.Point, look) + 0.05f;
+                travelled = distance + through;
+                origin = hit.Point + look * through;
                 continue;
             }
             // A zone the bumper is already in (the light turned red over it) is behind the driver: it drives on.
@@ -97,6 +99,24 @@ public sealed class ForwardSensor
             Seen = seen[i];
         }
         return Gap;
+    }
+
+    /// <summary>Metres a ray entering <paramref name="zone"/> at <paramref name="at"/> runs inside it (its box; half a metre for another shape).</summary>
+    private static float Through(Collider zone, Vector3 at, Vector3 direction)
+    {
+        if (zone is not BoxCollider box) return 0.5f;
+        var t = box.Transform;
+        var p = t.InverseTransformPoint(at) - box.Center;
+        var d = t.InverseTransformDirection(direction);
+        var half = box.Size * 0.5f;
+        var exit = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (pa, da, ha) = axis switch { 0 => (p.X, d.X, half.X), 1 => (p.Y, d.Y, half.Y), _ => (p.Z, d.Z, half.Z) };
+            if (MathF.Abs(da) < 1e-6f) continue;
+            exit = MathF.Min(exit, ((da > 0f ? ha : -ha) - pa) / da);
+        }
+        return float.IsFinite(exit) ? Math.Clamp(exit, 0f, 50f) : 0.5f;
     }
 
     /// <summary>The speed (m/s) at which the vehicle can still stop <paramref name="stopGap"/> metres short of what it sees.</summary>

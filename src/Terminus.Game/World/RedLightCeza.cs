@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Terminus.Game.World;
 
 /// <summary>
@@ -16,8 +18,10 @@ public sealed class RedLightCeza : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Stop")) return;
-        // The body swinging over the cross street's line in a tight turn runs no light.
+        // The body swinging over the cross street's line in a tight turn runs no light, nor does a long bus whose
+        // back still stood over the line (it went over on green) when the red came: only the front runs a light.
         if (!TrafficLight.Holds(other.Transform, Transform.Forward)) return;
+        if (Vector3.Dot(other.Transform.Position - Transform.Position, Transform.Forward) < 0f) return;
         // The body and the park sensor enter the same zone in one step: one red light, one line.
         if (other == lastZone && Time.Now - lastTime < 1f) return;
         lastZone = other;

@@ -87,6 +87,22 @@ public class SpawnerPoseTests
     }
 
     [Theory]
+    [InlineData(2, true)]
+    [InlineData(AIControl.PoseFreeScene, false)] // the short roundabout challenge starts afresh every time
+    public void A_shipped_level_left_mid_route_keeps_the_pose_except_the_challenge_that_keeps_none(int scene, bool kept)
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f);
+        host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
+        host.Load(scene).RunSeconds(3.5f);
+        host.Press(Key.W).RunSeconds(3f).Release(Key.W);
+        var at = Vehicle(host).Transform.Position;
+        host.Quit();
+        Assert.Equal(kept, host.Prefs.HasKey(ProfileKeys.PoseScene));
+        if (kept) Assert.Equal(at.X, host.Prefs.GetFloat(ProfileKeys.Pose(0)), 1);
+    }
+
+    [Theory]
     [InlineData(0f, -90f, 0f, 0f, true)]   // the default of the stop pose: a length of 90, normalised
     [InlineData(0f, 0f, 0f, 0f, false)]    // no rotation at all: the start point's
     [InlineData(float.NaN, 0f, 0f, 1f, false)]

@@ -245,6 +245,79 @@ public class TrafficTests
         Assert.False(TrafficLight.GoesThroughAmber(null, gap, metresPerSecond));
     }
 
+    [Theory]
+    [InlineData(0f, true)]     // coming up to the line: held by the red
+    [InlineData(90f, false)]   // turning across the junction: the cross street's line is not this driver's
+    [InlineData(180f, false)]  // on the other side of the road
+    public void A_red_line_holds_the_drivers_going_its_way_and_those_crossing_it_see_what_lies_past_it(float across, bool held)
+    {
+        // A red light at the origin holding the lane northward (+z), and a van standing 12 m past its line
+        // in the direction the driver looks.
+        var light = new TrafficLightSpec { Position = [0f, 0f], Heading = 0f, Width = 4.5f, Green = 1f, Amber = 1f, Red = 60f, Offset = 3f };
+        GameObject van = null!;
+        var heading = Mathx.Euler(0f, across, 0f);
+        var look = Vector3.Transform(Vector3.UnitZ, heading);
+        using var host = Course(Level(Loop(0), [light]), out var built, () =>
+        {
+            van = new GameObject("StandingVan") { Layer = TrafficLayers.Traffic };
+            van.Transform.Position = new Vector3(0f, 0f, 0.75f) + look * 12f;
+            var box = van.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2.5f, 2.5f, 2.5f);
+            box.Center = new Vector3(0f, 1.25f, 0f);
+        });
+        host.RunSeconds(5.5f); // the stop zones are switched on 5 s after the start
+        Assert.Equal(TrafficLight.Phase.Red, built.Lights[0].Current);
+        var driver = new GameObject("Driver");
+        driver.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 0.75f) - look * 8f, heading);
+        var sensor = new ForwardSensor { LayerMask = TrafficLayers.AutoplaySensorMask, HalfLength = 2f, Reach = 30f };
+
+        for (var lane = 0; lane < 3; lane++) sensor.Look(driver.Transform, 0f, 0f);
+
+        Assert.Equal(held ? "TrafficLight1Stop" : "StandingVan", sensor.Seen?.GameObject.Name);
+        Assert.Equal(held ? 4.95f : 16.45f, sensor.Gap, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]    // through the red, the way the light holds
+    [InlineData(90f, 0)]   // across its line, as a bus swinging round a tight corner does
+    public void Only_a_bus_going_the_lights_way_through_its_red_runs_it(float across, int fines)
+    {
+        var light = new TrafficLightSpec { Position = [0f, 0f], Heading = 0f, Width = 4.5f, Green = 1f, Amber = 1f, Red = 60f, Offset = 3f };
+        var heading = Mathx.Euler(0f, across, 0f);
+        var way = Vector3.Transform(Vector3.UnitZ, heading);
+        GameObject bus = null!;
+        using var host = Course(Level(Loop(0), [light]), out _, () => bus = StandingBus(new Vector3(0f, 0.05f, 0.75f) - way * 14f, across));
+        host.RunSeconds(5.5f); // the stop zones are switched on 5 s after the start
+        var body = bus.GetComponent<Rigidbody>()!;
+        for (var i = 0; i < 50 * 4; i++)
+        {
+            body.Velocity = way * 8f + new Vector3(0f, body.Velocity.Y, 0f);
+            host.Run(1);
+        }
+        Assert.True(Vector3.Dot(bus.Transform.Position - new Vector3(0f, 0f, 0.75f), way) > 10f, "the bus went over the line");
+        Assert.Equal(fines, bus.GetComponent<RedLightCeza>()!.Count);
+    }
+
+    [Fact]
+    public void A_bus_that_stood_with_its_back_over_the_line_when_the_red_came_has_not_run_it_as_it_pulls_away()
+    {
+        // Green until 3 s; the bus stands just past the line with its back over it (a stop beyond the crossing).
+        var light = new TrafficLightSpec { Position = [0f, 0f], Heading = 0f, Width = 4.5f, Green = 6f, Amber = 1f, Red = 60f, Offset = 4f };
+        GameObject bus = null!;
+        using var host = Course(Level(Loop(0), [light]), out var built, () => bus = StandingBus(new Vector3(0f, 0.05f, 4.5f), 0f));
+        host.RunSeconds(5.5f); // red by now, and the stop zones are on 5 s after the start
+        Assert.Equal(TrafficLight.Phase.Red, built.Lights[0].Current);
+        var body = bus.GetComponent<Rigidbody>()!;
+        for (var i = 0; i < 50 * 3; i++)
+        {
+            body.Velocity = new Vector3(0f, body.Velocity.Y, MathF.Min(0.5f + i * 0.05f, 6f));
+            host.Run(1);
+        }
+        Assert.True(bus.Transform.Position.Z > 15f, "the bus pulled away");
+        Assert.True(built.Lights[0].stopZone!.ActiveSelf, "the red line is on behind it");
+        Assert.Equal(0, bus.GetComponent<RedLightCeza>()!.Count);
+    }
+
     [Fact]
     public void The_lamps_light_in_turn_with_the_phases()
     {

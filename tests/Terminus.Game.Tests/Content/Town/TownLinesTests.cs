@@ -39,7 +39,8 @@ public sealed class TownLinesTests
 
         foreach (var series in new[] { lines.Take(10).ToList(), lines.Skip(10).ToList() })
         {
-            // Each line at least as long as the one before it, with as many stops and as much traffic.
+            // Each line at least as long as the one before it, with as many stops, as much traffic and a bay as tight
+            // (its par, measured by the autoplay, is checked where the series are driven).
             for (var i = 1; i < series.Count; i++)
             {
                 if (i == 2 && series[0].Scene == 1) continue; // scene 3 is the short roundabout challenge
@@ -47,34 +48,23 @@ public sealed class TownLinesTests
                 Assert.True(Length(b) >= Length(a) * 0.95f, $"line {b.Line} ({Length(b):0} m) is shorter than line {a.Line} ({Length(a):0} m)");
                 Assert.True(b.BusStops!.Count >= a.BusStops!.Count, $"line {b.Line} has fewer stops than line {a.Line}");
                 Assert.True(b.TrafficVehicles >= a.TrafficVehicles, $"line {b.Line} has less traffic than line {a.Line}");
+                Assert.True(b.Parking!.Size[0] <= a.Parking!.Size[0], $"line {b.Line}'s parking place is wider than line {a.Line}'s");
             }
         }
+        // Every stop, jerry can and parking place stands clear of the junctions: a bus standing there (12 m long)
+        // blocks no crossing and stands over no light's line.
+        var junctions = TownLibrary.Load("town", out _)!.Junctions.Select(j => new Vector2(j.Position[0], j.Position[1])).ToList();
+        foreach (var line in lines)
+            foreach (var (what, at) in line.BusStops!.Select(s => (s.Name, s.Position)).Concat((line.JerryCans ?? []).Select(c => (c.Name, c.Position))).Append((line.Parking!.Name, line.Parking.Position)))
+            {
+                var clear = junctions.Min(j => Vector2.Distance(j, new Vector2(at[0], at[1])));
+                Assert.True(clear >= 20f, $"line {line.Line}: '{what}' stands {clear:0.0} m from a junction");
+            }
         var crossTown = lines[9];
         Assert.True(Length(crossTown) >= 3000f, $"the cross-town line is {Length(crossTown):0} m");
         Assert.True(crossTown.BusStops!.Count >= 7);
         Assert.True(lines.Take(2).All(l => l.BusStops!.Count <= 2));
         Assert.All(lines.Skip(10), l => Assert.True(l.Night));
         Assert.Contains(lines.Skip(10), l => l.Weather == "rain");
-    }
-
-    public static TheoryData<int> Scenes => new(Enumerable.Range(LevelIndex.FirstScene, 20));
-
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void The_autoplay_drives_the_line_to_its_end(int scene)
-    {
-        var level = Line(scene);
-        var scenes = new SceneList();
-        scenes.Add("Menu", s => _ = new Terminus.Engine.Core.GameObject("MenuRoot"));
-        for (var i = LevelIndex.FirstScene; i <= LevelIndex.LastScene; i++) scenes.Add("Level" + i, _ => LevelBuilder.Build(level));
-        using var host = new HeadlessHost(scenes);
-        var autoplay = new AutoplaySystem { QuitWhenFinished = false };
-        host.Context.AddSystem(autoplay);
-        host.Prefs.SetFloat(ProfileKeys.SavedFuel, 100f);
-        host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
-        host.Load(scene).Run(2);
-        var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
-        Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 1200), string.Join("\n", host.LogLines.Select(l => l.Text).TakeLast(12)));
-        Assert.Contains("finished=yes", autoplay.LastSummary);
     }
 }
