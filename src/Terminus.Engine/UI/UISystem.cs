@@ -152,7 +152,8 @@ public sealed class UISystem : EngineSystem
             else focused.HandleKeys(input);
         }
         input.TextInputFocused = focused is not null;
-        Navigation.Update(input, Context.Clock.UnscaledTime, typing || focused is not null);
+        // A control being bound takes the keys and the pad as typing does: the focus stays where it is.
+        Navigation.Update(input, Context.Clock.UnscaledTime, typing || focused is not null || input.Capture != CaptureKind.None);
     }
 
     protected internal override void AfterLateUpdate()
