@@ -112,7 +112,7 @@ public sealed class ControlsPanel : Behaviour
         }
         asking = (action, slot, key, pad, others);
         var what = isPad ? InputNames.Of(pad) : InputNames.Of(key);
-        var names = string.Join(" and ", others.Select(InputNames.Of));
+        var names = string.Join(" AND ", others.Select(InputNames.Of));
         if (swapQuestion is not null) swapQuestion.Value = $"{what} IS USED FOR {names}. SWAP?";
         swapDialog?.SetActive(true);
         Refresh();

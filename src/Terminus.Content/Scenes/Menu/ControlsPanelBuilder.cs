@@ -13,8 +13,8 @@ internal static class ControlsPanelBuilder
 {
     /// <summary>Reference units: the card, the table's columns and rows, and the feel column.</summary>
     private static readonly Vector2 CardSize = new(1800, 1000);
-    private const float ActionWidth = 330f, KeyWidth = 210f, PadWidth = 290f, CellGap = 14f, RowHeight = 42f, RowGap = 6f;
-    private const float FeelWidth = 560f, Inset = 60f, TableTop = 130f;
+    private const float ActionWidth = 350f, KeyWidth = 210f, PadWidth = 290f, CellGap = 14f, RowHeight = 42f, RowGap = 6f;
+    private const float FeelWidth = 520f, Inset = 60f, TableTop = 130f;
 
     /// <summary>Build the button into <paramref name="settingsRow"/> and the card into <paramref name="canvas"/>; returns the card and its swap question (Escape closes them).</summary>
     public static (GameObject Card, GameObject Swap) Build(Transform canvas, Transform settingsRow, float width, Action click)
@@ -42,11 +42,12 @@ internal static class ControlsPanelBuilder
         foreach (var (action, _) in actions)
         {
             var row = Row(table.Transform, action.ToString(), tableWidth);
-            UI.Label(row, "Name", Anchor.TopLeft, Vector2.Zero, new Vector2(ActionWidth, RowHeight), InputNames.Of(action), TextSize.Tiny, TextAnchor.MiddleLeft, bold: true);
+            UI.Label(row, "Name", Anchor.TopLeft, Vector2.Zero, new Vector2(ActionWidth, RowHeight), InputNames.Of(action), TextSize.Caption, TextAnchor.MiddleLeft, bold: true);
             var a = action;
-            panel.keyCells[(int)a] = Cell(row, "Key", KeyWidth, () => panel.Listen(a, Slot.Key), click);
-            panel.altCells[(int)a] = Cell(row, "AltKey", KeyWidth, () => panel.Listen(a, Slot.AltKey), click);
-            panel.padCells[(int)a] = Cell(row, "Pad", PadWidth, () => panel.Listen(a, Slot.Pad), click);
+            var bound = Input.Bindings[a];
+            panel.keyCells[(int)a] = Cell(row, "Key", KeyWidth, InputNames.Of(bound.Key), () => panel.Listen(a, Slot.Key), click);
+            panel.altCells[(int)a] = Cell(row, "AltKey", KeyWidth, InputNames.Of(bound.AltKey), () => panel.Listen(a, Slot.AltKey), click);
+            panel.padCells[(int)a] = Cell(row, "Pad", PadWidth, InputNames.Of(bound.Pad), () => panel.Listen(a, Slot.Pad), click);
         }
 
         // The steering feel, beside the table.
@@ -56,10 +57,9 @@ internal static class ControlsPanelBuilder
         panel.keySteerSpeed = Feel(feel.Transform, "KeySteerSpeed", "KEYS: STEERING SPEED", 0.5f, 20f, panel);
         panel.stickDeadZone = Feel(feel.Transform, "StickDeadZone", "PAD STICK: DEAD ZONE", 0f, 0.9f, panel);
         panel.triggerDeadZone = Feel(feel.Transform, "TriggerDeadZone", "PAD TRIGGERS: DEAD ZONE", 0f, 0.9f, panel);
-        UI.Label(feel.Transform, "Gap", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 20), "", TextSize.Tiny);
         panel.status = UI.Label(feel.Transform, "Status", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 150), "", TextSize.Caption, TextAnchor.UpperLeft, color: Accent);
-        UI.Label(feel.Transform, "Menus", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 110),
-            "Menus always answer the arrows, Tab, Enter and Escape, and the d-pad, A and B.", TextSize.Tiny, TextAnchor.UpperLeft, color: Muted);
+        UI.Label(feel.Transform, "Menus", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 130),
+            "Menus always answer the arrows, Tab, Enter and Escape, and the d-pad, A and B.", TextSize.Caption, TextAnchor.UpperLeft, color: Muted);
 
         UI.Button(box, "ResetDefaults", Anchor.BottomLeft, new Vector2(Inset, -36), new Vector2(520, 80), "RESET TO DEFAULTS", panel.ResetToDefaults, Red, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);
         var done = UI.Button(box, "Done", Anchor.BottomRight, new Vector2(-Inset, -36), new Vector2(320, 80), "DONE", () => card.GameObject.SetActive(false), Accent, TextSize.Body, textColor: UiTheme.Text, sound: click, corner: 18f);
@@ -85,14 +85,14 @@ internal static class ControlsPanelBuilder
     }
 
     private static void Caption(Transform row, string name, float width, string text) =>
-        UI.Label(row, name, Anchor.TopLeft, Vector2.Zero, new Vector2(width, RowHeight), text, TextSize.Tiny, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        UI.Label(row, name, Anchor.TopLeft, Vector2.Zero, new Vector2(width, RowHeight), text, TextSize.Caption, TextAnchor.MiddleLeft, bold: true, color: Muted);
 
-    private static Button Cell(Transform row, string name, float width, Action listen, Action click) =>
-        UI.Button(row, name, Anchor.TopLeft, Vector2.Zero, new Vector2(width, RowHeight), "-", listen, GlassLight, TextSize.Tiny, textColor: UiTheme.Text, sound: click, corner: 12f);
+    private static Button Cell(Transform row, string name, float width, string shown, Action listen, Action click) =>
+        UI.Button(row, name, Anchor.TopLeft, Vector2.Zero, new Vector2(width, RowHeight), shown, listen, GlassLight, TextSize.Caption, textColor: UiTheme.Text, sound: click, corner: 12f);
 
     private static Slider Feel(Transform column, string name, string caption, float min, float max, ControlsPanel panel)
     {
-        UI.Label(column, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 40), caption, TextSize.Tiny, TextAnchor.MiddleLeft, color: Muted);
+        UI.Label(column, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 40), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
         var holder = UI.Node(column, name + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 44));
         var slider = UI.TrackSlider(holder.Transform, name, Anchor.Left, new Vector2(20, 0), new Vector2(FeelWidth - 40, 24), min, max, min);
         slider.OnValueChanged.AddListener(_ => panel.FeelChanged());
