@@ -113,6 +113,8 @@ public sealed class UISystem : EngineSystem
         pressing = dragging = false;
         focused = null;
         Context.Input.TextInputFocused = false;
+        // A control waiting for its key goes with its scene: the next scene's keys are its own.
+        Context.Input.EndCapture();
         guiCount = 0;
         Navigation.Reset();
     }

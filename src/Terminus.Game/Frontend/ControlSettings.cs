@@ -55,8 +55,17 @@ public sealed class ControlSettings : EngineSystem
         prefs.SetString(ProfileKeys.Binding(action, Slot.Pad), binding.Pad.ToString());
     }
 
-    /// <summary>Store a steering-feel value under its key (a slider moved).</summary>
-    public static void StoreFeel(PreferencesStore prefs, string key, float value) => prefs.SetFloat(key, value);
+    /// <summary>Use a steering-feel value at once (a slider moved) and keep it, as the bindings hold it (within its range).</summary>
+    public static void SetFeel(PreferencesStore prefs, InputBindings bindings, string key, float value)
+    {
+        foreach (var f in Feel)
+        {
+            if (f.Key != key) continue;
+            f.Set(bindings, value);
+            prefs.SetFloat(key, f.Get(bindings));
+            return;
+        }
+    }
 
     /// <summary>Every binding and the feel back to the defaults: the stored entries go, so later defaults apply too.</summary>
     public static void Reset(PreferencesStore prefs, InputBindings bindings)

@@ -160,16 +160,16 @@ public sealed class ControlsPanel : Behaviour
         SetStatus("Every control is back on its default.");
     }
 
-    /// <summary>A steering-feel slider moved: use the value at once and keep it.</summary>
-    public void FeelChanged()
+    /// <summary>A steering-feel slider moved: use its value at once and keep it.</summary>
+    public void FeelChanged(Slider moved)
     {
         if (restoring) return;
-        var prefs = EngineContext.Current.Preferences;
-        var b = Bindings;
-        if (keyDeadZone is { } kd) { b.KeySteerDeadZone = kd.Value; ControlSettings.StoreFeel(prefs, ProfileKeys.KeySteerDeadZone, b.KeySteerDeadZone); }
-        if (keySteerSpeed is { } ks) { b.KeySteerSpeed = ks.Value; ControlSettings.StoreFeel(prefs, ProfileKeys.KeySteerSpeed, b.KeySteerSpeed); }
-        if (stickDeadZone is { } sd) { b.StickDeadZone = sd.Value; ControlSettings.StoreFeel(prefs, ProfileKeys.StickDeadZone, b.StickDeadZone); }
-        if (triggerDeadZone is { } td) { b.TriggerDeadZone = td.Value; ControlSettings.StoreFeel(prefs, ProfileKeys.TriggerDeadZone, b.TriggerDeadZone); }
+        var key = ReferenceEquals(moved, keyDeadZone) ? ProfileKeys.KeySteerDeadZone
+            : ReferenceEquals(moved, keySteerSpeed) ? ProfileKeys.KeySteerSpeed
+            : ReferenceEquals(moved, stickDeadZone) ? ProfileKeys.StickDeadZone
+            : ReferenceEquals(moved, triggerDeadZone) ? ProfileKeys.TriggerDeadZone
+            : null;
+        if (key is not null) ControlSettings.SetFeel(EngineContext.Current.Preferences, Bindings, key, moved.Value);
     }
 
     private void Bind(InputAction action, Slot slot, Key key, PadInput pad)

@@ -49,6 +49,8 @@ public class ControlsPanelTests
             Assert.Null(panel.Waiting);
             Assert.Equal(new Binding(Key.I, Key.Up, PadInput.RightTrigger), f.Host.Input.Bindings[InputAction.Throttle]);
             Assert.Equal("I", f.Host.Scene.Find("ControlsCard/Dialog/Table/Throttle/Key/Text")!.GetComponent<Text>()!.Value);
+            // The keyboard's steering made slower (as a drag of its slider sets it).
+            panel.keySteerSpeed!.Value = 2f;
             // Escape now closes the card, as its DONE does.
             f.Host.Tap(Key.Escape);
             Assert.False(panel.GameObject.ActiveInHierarchy);
@@ -58,6 +60,7 @@ public class ControlsPanelTests
         GameSetup.Configure(host.Context, new GameOptions { Scene = "1" });
         host.Load(1).RunSeconds(3.2f);
         var controls = AIControl.CurrentVehicle!.GetComponent<VehicleControls>()!;
+        Assert.Equal(2f, host.Input.Bindings.KeySteerSpeed);
         host.Press(Key.W).Run(5);
         Assert.Equal(0f, controls.Throttle);
         host.Release(Key.W).Press(Key.I).Run(5);
@@ -111,7 +114,9 @@ public class ControlsPanelTests
         Assert.True(panel.GameObject.ActiveInHierarchy, "the Escape that cancelled also closed the card");
         Assert.Equal(Key.P, bindings[InputAction.Pause].Key);
 
-        f.Host.Input.Bindings.KeySteerSpeed = 9f;
+        panel.keySteerSpeed!.Value = 9f; // as a drag of the slider sets it
+        Assert.Equal(9f, bindings.KeySteerSpeed);
+        Assert.Equal(9f, f.Prefs.GetFloat(ProfileKeys.KeySteerSpeed));
         Click(f.Host, "ResetDefaults");
         foreach (var (action, fallback) in InputBindings.Defaults)
         {
@@ -119,6 +124,8 @@ public class ControlsPanelTests
             Assert.False(f.Prefs.HasKey(ProfileKeys.Binding(action, Slot.Key)));
         }
         Assert.Equal(InputBindings.DefaultKeySteerSpeed, bindings.KeySteerSpeed);
+        Assert.False(f.Prefs.HasKey(ProfileKeys.KeySteerSpeed));
+        Assert.Equal(InputBindings.DefaultKeySteerSpeed, panel.keySteerSpeed.Value);
     }
 
     [Fact]

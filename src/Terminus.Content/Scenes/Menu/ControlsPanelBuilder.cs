@@ -95,7 +95,7 @@ internal static class ControlsPanelBuilder
         UI.Label(column, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 40), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
         var holder = UI.Node(column, name + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 44));
         var slider = UI.TrackSlider(holder.Transform, name, Anchor.Left, new Vector2(20, 0), new Vector2(FeelWidth - 40, 24), min, max, min);
-        slider.OnValueChanged.AddListener(_ => panel.FeelChanged());
+        slider.OnValueChanged.AddListener(_ => panel.FeelChanged(slider));
         return slider;
     }
 }
