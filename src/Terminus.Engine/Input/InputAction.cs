@@ -17,6 +17,7 @@ public enum InputAction
     RaceView,
     Zoom,
     Recovery,
+    SkipLessons,
 }
 
 /// <summary>

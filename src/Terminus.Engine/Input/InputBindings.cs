@@ -25,6 +25,7 @@ public sealed class InputBindings
         (InputAction.RaceView, new Binding(Key.V, Key.None, PadInput.DPadUp)),
         (InputAction.Zoom, new Binding(Key.Z, Key.None, PadInput.RightStickPress)),
         (InputAction.Recovery, new Binding(Key.R, Key.None, PadInput.Back)),
+        (InputAction.SkipLessons, new Binding(Key.T, Key.None, PadInput.DPadDown)),
     ];
 
     /// <summary>

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Terminus.Engine.Input;
 
-/// <summary>How a key or a pad input is written on screen ("ENTER", "LB", "L-STICK LEFT").</summary>
+/// <summary>How a key or a pad input is written on screen ("ENTER", "LB", "LS ←").</summary>
 public static class InputNames
 {
     public static string Of(Key key) => key switch
@@ -51,22 +51,22 @@ public static class InputNames
         PadInput.RightBumper => "RB",
         PadInput.Back => "BACK",
         PadInput.Start => "START",
-        PadInput.LeftStickPress => "L-STICK PRESS",
-        PadInput.RightStickPress => "R-STICK PRESS",
-        PadInput.DPadUp => "D-PAD UP",
-        PadInput.DPadDown => "D-PAD DOWN",
-        PadInput.DPadLeft => "D-PAD LEFT",
-        PadInput.DPadRight => "D-PAD RIGHT",
+        PadInput.LeftStickPress => "LS PRESS",
+        PadInput.RightStickPress => "RS PRESS",
+        PadInput.DPadUp => "D-PAD ↑",
+        PadInput.DPadDown => "D-PAD ↓",
+        PadInput.DPadLeft => "D-PAD ←",
+        PadInput.DPadRight => "D-PAD →",
         PadInput.LeftTrigger => "LT",
         PadInput.RightTrigger => "RT",
-        PadInput.LeftStickLeft => "L-STICK LEFT",
-        PadInput.LeftStickRight => "L-STICK RIGHT",
-        PadInput.LeftStickUp => "L-STICK UP",
-        PadInput.LeftStickDown => "L-STICK DOWN",
-        PadInput.RightStickLeft => "R-STICK LEFT",
-        PadInput.RightStickRight => "R-STICK RIGHT",
-        PadInput.RightStickUp => "R-STICK UP",
-        PadInput.RightStickDown => "R-STICK DOWN",
+        PadInput.LeftStickLeft => "LS ←",
+        PadInput.LeftStickRight => "LS →",
+        PadInput.LeftStickUp => "LS ↑",
+        PadInput.LeftStickDown => "LS ↓",
+        PadInput.RightStickLeft => "RS ←",
+        PadInput.RightStickRight => "RS →",
+        PadInput.RightStickUp => "RS ↑",
+        PadInput.RightStickDown => "RS ↓",
         _ => pad.ToString(),
     };
 
@@ -81,6 +81,7 @@ public static class InputNames
         InputAction.RaceView => "RACE VIEW",
         InputAction.Zoom => "ZOOM (CAB)",
         InputAction.Recovery => "BACK ON THE ROAD",
+        InputAction.SkipLessons => "SKIP LESSONS",
         _ => action.ToString().ToUpperInvariant(),
     };
 

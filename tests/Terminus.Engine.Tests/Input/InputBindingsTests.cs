@@ -86,6 +86,6 @@ public class InputBindingsTests
         // No first key: the second one shows; a name that is no action stays as written.
         b[InputAction.Camera] = new Binding(Key.None, Key.Keypad5, PadInput.DPadLeft);
         Assert.Equal("NUM 5 view", InputNames.Fill("{Camera} view", b, pad: false));
-        Assert.Equal("D-PAD LEFT view {Nothing}", InputNames.Fill("{Camera} view {Nothing}", b, pad: true));
+        Assert.Equal("D-PAD ← view {Nothing}", InputNames.Fill("{Camera} view {Nothing}", b, pad: true));
     }
 }

@@ -25,8 +25,8 @@ public class BoundKeyHintTests
 
         // With a pad in use the same chips name the pad's inputs.
         host.WithInput(i => i.GamepadConnected = true).Run(2);
-        Assert.Equal("D-PAD LEFT", Hint("ControlPanel/HornAndDoor/DoorButton"));
-        Assert.StartsWith("RB view  D-PAD UP race", Legend());
+        Assert.Equal("D-PAD ←", Hint("ControlPanel/HornAndDoor/DoorButton"));
+        Assert.StartsWith("RB view  D-PAD ↑ race", Legend());
         host.WithInput(i => i.GamepadConnected = false).Run(2);
 
         host.Tap(Key.E).Run(2);

@@ -13,7 +13,7 @@ internal static class ControlsPanelBuilder
 {
     /// <summary>Reference units: the card, the table's columns and rows, and the feel column.</summary>
     private static readonly Vector2 CardSize = new(1800, 1000);
-    private const float ActionWidth = 350f, KeyWidth = 210f, PadWidth = 290f, CellGap = 14f, RowHeight = 42f, RowGap = 6f;
+    private const float ActionWidth = 350f, KeyWidth = 210f, PadWidth = 290f, CellGap = 14f, RowHeight = 42f, RowGap = 4f;
     private const float FeelWidth = 520f, Inset = 60f, TableTop = 130f;
 
     /// <summary>Build the button into <paramref name="settingsRow"/> and the card into <paramref name="canvas"/>; returns the card and its swap question (Escape closes them).</summary>
@@ -92,10 +92,15 @@ internal static class ControlsPanelBuilder
 
     private static Slider Feel(Transform column, string name, string caption, float min, float max, ControlsPanel panel)
     {
-        UI.Label(column, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 40), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
+        var label = UI.Label(column, name + "Label", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 40), caption, TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
         var holder = UI.Node(column, name + "Row", Anchor.TopLeft, Vector2.Zero, new Vector2(FeelWidth, 44));
         var slider = UI.TrackSlider(holder.Transform, name, Anchor.Left, new Vector2(20, 0), new Vector2(FeelWidth - 40, 24), min, max, min);
+        // The caption says the value, in the player's own number format.
+        var format = max > 1f ? "0.0" : "0.00";
+        void Say(float v) => label.Value = caption + "  " + v.ToString(format, System.Globalization.CultureInfo.CurrentCulture);
+        slider.OnValueChanged.AddListener(Say);
         slider.OnValueChanged.AddListener(_ => panel.FeelChanged(slider));
+        Say(slider.Value);
         return slider;
     }
 }
