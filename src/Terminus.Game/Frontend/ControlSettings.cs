@@ -12,12 +12,12 @@ namespace Terminus.Game.Frontend;
 /// </summary>
 public sealed class ControlSettings : EngineSystem
 {
-    private static readonly (string Key, Func<InputBindings, float> Get, Action<InputBindings, float> Set, float Min, float Max)[] Feel =
+    private static readonly (string Key, Func<InputBindings, float> Get, Action<InputBindings, float> Set, float Min, float Max, float Default)[] Feel =
     [
-        (ProfileKeys.KeySteerDeadZone, b => b.KeySteerDeadZone, (b, v) => b.KeySteerDeadZone = v, 0f, 0.9f),
-        (ProfileKeys.KeySteerSpeed, b => b.KeySteerSpeed, (b, v) => b.KeySteerSpeed = v, 0.5f, 20f),
-        (ProfileKeys.StickDeadZone, b => b.StickDeadZone, (b, v) => b.StickDeadZone = v, 0f, 0.9f),
-        (ProfileKeys.TriggerDeadZone, b => b.TriggerDeadZone, (b, v) => b.TriggerDeadZone = v, 0f, 0.9f),
+        (ProfileKeys.KeySteerDeadZone, b => b.KeySteerDeadZone, (b, v) => b.KeySteerDeadZone = v, 0f, 0.9f, InputBindings.DefaultKeySteerDeadZone),
+        (ProfileKeys.KeySteerSpeed, b => b.KeySteerSpeed, (b, v) => b.KeySteerSpeed = v, 0.5f, 20f, InputBindings.DefaultKeySteerSpeed),
+        (ProfileKeys.StickDeadZone, b => b.StickDeadZone, (b, v) => b.StickDeadZone = v, 0f, 0.9f, InputBindings.DefaultStickDeadZone),
+        (ProfileKeys.TriggerDeadZone, b => b.TriggerDeadZone, (b, v) => b.TriggerDeadZone = v, 0f, 0.9f, InputBindings.DefaultTriggerDeadZone),
     ];
 
     protected override void OnSceneLoaded(Scene scene) => Apply(Context.Preferences, Context.Input.Bindings);
@@ -33,9 +33,8 @@ public sealed class ControlSettings : EngineSystem
             var b = new Binding(key, alt, pad);
             if (bindings[action] != b) bindings[action] = b;
         }
-        foreach (var (key, get, set, min, max) in Feel)
+        foreach (var (key, _, set, min, max, fallback) in Feel)
         {
-            var fallback = get(new InputBindings());
             if (!prefs.HasKey(key)) { set(bindings, fallback); continue; }
             var v = prefs.GetFloat(key, fallback);
             if (!float.IsFinite(v) || v < min || v > max)

@@ -105,6 +105,13 @@ public class ControlsPanelTests
         Assert.Equal(PadInput.LeftBumper, bindings[InputAction.Park].Pad);
         Assert.Equal(PadInput.LeftBumper, bindings[InputAction.Fuel].Pad);
 
+        // A click on another cell leaves the first as it was and waits for the one clicked.
+        Click(f.Host, "Horn/AltKey");
+        Click(f.Host, "Brake/AltKey");
+        Assert.Equal((InputAction.Brake, Slot.AltKey), panel.Waiting);
+        Assert.Equal("-", f.Host.Scene.Find("ControlsCard/Dialog/Table/Horn/AltKey/Text")!.GetComponent<Text>()!.Value);
+        f.Host.Tap(Key.Escape);
+
         // A key the game keeps for itself is refused, and the cell goes on waiting.
         Click(f.Host, "Pause/Key");
         f.Host.Tap(Key.F12);
