@@ -1,6 +1,9 @@
 namespace Terminus.Game.Mission;
 
-/// <summary>A jerry can: while the vehicle's body stands in its zone, the display shows the fuel button.</summary>
+/// <summary>
+/// A jerry can: while the player's vehicle's body stands in its zone, the display shows the fuel button. The
+/// traffic's vehicles have "Body" boxes too; one driving through the zone shows or hides nothing.
+/// </summary>
 public sealed class BidonControl : Behaviour
 {
     public CanvasControl? CsControl;
@@ -9,11 +12,13 @@ public sealed class BidonControl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Body")) CsControl?.fuelPanelButton();
+        if (IsPlayersBody(other)) CsControl?.fuelPanelButton();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Body")) CsControl?.fuelPanelButtonClose();
+        if (IsPlayersBody(other)) CsControl?.fuelPanelButtonClose();
     }
+
+    private static bool IsPlayersBody(Collider other) => other.CompareTag("Body") && other.GameObject.Layer != TrafficLayers.Traffic;
 }

@@ -115,6 +115,32 @@ public class CanvasControlTests
     }
 
     [Fact]
+    public void Traffic_driving_through_the_jerry_can_neither_shows_nor_hides_the_players_fuel_button()
+    {
+        using var host = MissionLevel.Host();
+        var hud = host.Start(3);
+        // A car of the traffic: its own "Body" box, on the traffic's layer.
+        var car = new GameObject("Traffic1-1 Car") { Tag = "Traffic", Layer = TrafficLayers.Traffic };
+        car.AddComponent<Rigidbody>().UseGravity = false;
+        var body = new GameObject("BodyCollider") { Tag = "Body", Layer = TrafficLayers.Traffic };
+        body.Transform.SetParent(car.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4.5f);
+        car.Transform.Position = new Vector3(0f, 0f, -30f);
+        host.Run(3);
+
+        car.Transform.Position = MissionLevel.JerryCan;
+        host.Run(3);
+        Assert.False(hud.fuelButton!.ActiveSelf, "a passing car showed the player's fuel button");
+
+        host.MoveCar(MissionLevel.JerryCan);
+        Assert.True(hud.fuelButton.ActiveSelf);
+        car.Transform.Position = new Vector3(0f, 0f, 80f);
+        host.Run(3);
+        Assert.True(hud.fuelButton.ActiveSelf, "a car leaving the pump hid the button of the bus standing at it");
+    }
+
+    [Fact]
     public void Leaving_the_jerry_can_hides_the_button_but_keeps_an_open_panel_and_keys_work_the_panel()
     {
         using var host = MissionLevel.Host();
