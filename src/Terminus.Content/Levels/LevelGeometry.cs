@@ -347,8 +347,11 @@ public static class LevelGeometry
             box.Center = new Vector3(0f, kind.Collider.Y / 2f, 0f);
         }
         kind.Extra?.Invoke(t, prop, nightScene);
-        if (!kind.CastsShadow)
-            foreach (var renderer in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.CastShadows = false;
+        foreach (var renderer in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.CullDistance = kind.CullRadius;
+            if (!kind.CastsShadow) renderer.CastShadows = false;
+        }
     }
 
     /// <summary>The lamp's light and the pool it throws on the road, switched on by night.</summary>

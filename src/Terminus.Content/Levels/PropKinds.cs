@@ -4,7 +4,8 @@ namespace Terminus.Content.Levels;
 
 /// <summary>
 /// One kind of prop a level file can name ("lamp", "bench"): the mesh it is drawn with and its material, the
-/// box it collides with, whether it casts a shadow, and what it adds beside its mesh (a lamp's light).
+/// box it collides with, whether it casts a shadow, how far away it is still drawn, and what it adds beside
+/// its mesh (a lamp's light).
 /// </summary>
 public sealed record PropKind
 {
@@ -34,6 +35,12 @@ public sealed record PropKind
     /// <summary>Whether its renderers cast the sun's shadow.</summary>
     public bool CastsShadow { get; init; } = true;
 
+    /// <summary>
+    /// Metres from the camera beyond which it is not drawn (its renderers' cull distance): a few pixels of a
+    /// bin are not worth their vertices; infinite for what stands out against the sky (trees, lamps).
+    /// </summary>
+    public float CullRadius { get; init; } = float.PositiveInfinity;
+
     /// <summary>What the kind builds beside its mesh: given the prop's object, its entry in the level file and whether the level is at night.</summary>
     public Action<Transform, PropSpec, bool>? Extra { get; init; }
 }
@@ -46,6 +53,10 @@ public static class PropKinds
 {
     private static readonly Dictionary<string, PropKind> ByName = new(StringComparer.Ordinal);
 
+    // How far each size of prop is drawn. The smallest go about where small vehicles do on the lowest
+    // quality (65 % of its 170 m), a few pixels tall and deep in the fog.
+    private const float SmallReach = 120f, FurnitureReach = 160f, FenceReach = 200f, BushReach = 250f;
+
     static PropKinds()
     {
         // A "tree" takes its shape, colour and turn from its position, so each level's trees vary.
@@ -53,7 +64,7 @@ public static class PropKinds
         foreach (var shape in TownKit.TreeShapes) Add(Tree(shape, _ => shape));
         Add(new PropKind
         {
-            Name = "bush", Part = "Bush", TurnedByPosition = true,
+            Name = "bush", Part = "Bush", TurnedByPosition = true, CullRadius = BushReach,
             Mesh = hash => TownKit.Get("bush" + (hash & 1), b =>
             {
                 TownKit.Blob(b, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.6f, 0.75f), new Color(0.28f, 0.52f, 0.24f), 71 + (int)(hash & 1));
@@ -70,14 +81,14 @@ public static class PropKinds
                 LevelGeometry.BuildLampLight(t.GameObject, t, night);
             },
         });
-        Add(KitMesh("bench", "Bench", TownKit.Bench));
-        Add(KitMesh("bin", "Bin", TownKit.Bin));
-        Add(KitMesh("bollard", "Bollard", TownKit.Bollard) with { Collider = new Vector3(0.22f, 0.86f, 0.22f) });
-        Add(KitMesh("hydrant", "Hydrant", TownKit.Hydrant));
-        Add(KitMesh("sign", "StreetSign", TownKit.StreetSign, "street sign"));
+        Add(KitMesh("bench", "Bench", TownKit.Bench) with { CullRadius = FurnitureReach });
+        Add(KitMesh("bin", "Bin", TownKit.Bin) with { CullRadius = SmallReach });
+        Add(KitMesh("bollard", "Bollard", TownKit.Bollard) with { Collider = new Vector3(0.22f, 0.86f, 0.22f), CullRadius = SmallReach });
+        Add(KitMesh("hydrant", "Hydrant", TownKit.Hydrant) with { CullRadius = SmallReach });
+        Add(KitMesh("sign", "StreetSign", TownKit.StreetSign, "street sign") with { CullRadius = FurnitureReach });
         Add(new PropKind
         {
-            Name = "cone",
+            Name = "cone", CullRadius = SmallReach,
             Extra = static (t, _, _) =>
             {
                 Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));
@@ -86,7 +97,7 @@ public static class PropKinds
         });
         Add(new PropKind
         {
-            Name = "fence",
+            Name = "fence", CullRadius = FenceReach,
             Extra = static (t, _, _) =>
             {
                 Shapes.Box(t, "Rail", new Vector3(0f, 0.8f, 0f), new Vector3(6f, 0.1f, 0.08f), LevelGeometry.Paint);
