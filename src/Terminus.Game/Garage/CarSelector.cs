@@ -98,19 +98,9 @@ public sealed class CarSelector : GarageSelector
         Ease(CarBrakeUI, target.BrakeTorque, t);
     }
 
-    public void Previous()
-    {
-        Play(ButtonSound);
-        if (TotalCar == 0) return;
-        CarSelected = Step(CarSelected, -1, TotalCar);
-    }
+    public void Previous() => CarSelected = Browse(CarSelected, -1, TotalCar);
 
-    public void Next()
-    {
-        Play(ButtonSound);
-        if (TotalCar == 0) return;
-        CarSelected = Step(CarSelected, +1, TotalCar);
-    }
+    public void Next() => CarSelected = Browse(CarSelected, +1, TotalCar);
 
     /// <summary>The click of any other garage button.</summary>
     public void genBut() => Play(ButtonSound);
@@ -119,10 +109,7 @@ public sealed class CarSelector : GarageSelector
     {
         if (TotalCar == 0) return;
         var shown = car[CarSelected];
-        if (!Pay(shown.price, blurOnRefusal: true)) return;
-        shown.Unlocked = true;
-        Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);
-        ShowBought();
+        if (Purchase(shown.price, blurOnRefusal: true, ProfileKeys.CarUnlocked(CarSelected))) shown.Unlocked = true;
     }
 
     public void SelectFunc()

@@ -67,28 +67,15 @@ public sealed class RaceSelection : GarageSelector
         if (Input.GetKeyDown(Key.Right)) Next();
     }
 
-    public void Previous()
-    {
-        Play(ButtonSound);
-        if (TotalTrack == 0) return;
-        TrackSelected = Step(TrackSelected, -1, TotalTrack);
-    }
+    public void Previous() => TrackSelected = Browse(TrackSelected, -1, TotalTrack);
 
-    public void Next()
-    {
-        Play(ButtonSound);
-        if (TotalTrack == 0) return;
-        TrackSelected = Step(TrackSelected, +1, TotalTrack);
-    }
+    public void Next() => TrackSelected = Browse(TrackSelected, +1, TotalTrack);
 
     public void BuyFunc()
     {
         if (TotalTrack == 0) return;
         var shown = track[TrackSelected];
-        if (!Pay(shown.price, blurOnRefusal: false)) return;
-        shown.unlocked = true;
-        Prefs.SetInt(ProfileKeys.TrackUnlocked(TrackSelected), 1);
-        ShowBought();
+        if (Purchase(shown.price, blurOnRefusal: false, ProfileKeys.TrackUnlocked(TrackSelected))) shown.unlocked = true;
     }
 
     /// <summary>Starts the track at once. A scene missing from the build list is reported and the garage stays.</summary>
