@@ -352,6 +352,9 @@ public static class HudBuilder
 
     private static readonly Vector2 PedalsSize = new(420, 300);
 
+    /// <summary>Reference units between the brake and the gas pedal (the pedals' block is as wide as they are with it).</summary>
+    private const float PedalGap = 60f;
+
     // ---- driving controls ------------------------------------------------------------------------
 
     private static void BuildDrivingControls(RectTransform panel)
@@ -365,18 +368,18 @@ public static class HudBuilder
         group = shown;
 
         // Pedals and handbrake serve every mode.
-        var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-EdgeInset, -EdgeInset), PedalsSize);
-        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
-        Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", UiTheme.Green, DrivingInput.Throttle);
+        var pedals = BottomRow(group, "Pedals", Anchor.BottomRight, new Vector2(-EdgeInset, -EdgeInset), PedalsSize.Y, PedalGap);
+        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, Vector2.Zero, new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
+        Pedal(pedals, controls, "Gas", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, PedalsSize.Y), "GAS", UiTheme.Green, DrivingInput.Throttle);
         // The handbrake is light glass with its caption in the accent: dark glass vanished on a night road.
         // Beside the pedals, on their left.
         var hand = Pedal(group, controls, "Handbrake", Anchor.BottomRight, new Vector2(-(EdgeInset + PedalsSize.X + 10), -EdgeInset), new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
         hand.litColor = UiTheme.Accent;
         hand.GameObject.GetComponentInChildren<Text>()!.Color = UiTheme.Accent;
 
-        var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 200));
+        var buttons = BottomRow(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), 200, 40);
         Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", UiTheme.Glass, DrivingInput.SteerLeft);
-        Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
+        Pedal(buttons, controls, "Right", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
         controls.buttonsControls = buttons.GameObject;
 
         var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 90));
@@ -406,6 +409,16 @@ public static class HudBuilder
         controls.strControls = str.GameObject;
     }
 
+    /// <summary>
+    /// A row of controls left to right, <paramref name="spacing"/> apart and standing on its bottom edge, as wide
+    /// as they are together: the pedals, the steering arrows, the horn and the doors.
+    /// </summary>
+    private static RectTransform BottomRow(RectTransform parent, string name, Anchor anchor, Vector2 position, float height, float spacing)
+    {
+        var row = UI.Stack(parent, name, anchor, position, new Vector2(0, height), vertical: false, spacing: spacing, align: LayoutAlign.End, fitContent: true);
+        return row.GetComponent<RectTransform>()!;
+    }
+
     private static DrivingButton Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
         string label, Color color, DrivingInput input)
     {
@@ -424,7 +437,7 @@ public static class HudBuilder
     {
         // Above the pedals, clear of the bus in the middle of the chase view, and shown in every view: the cab
         // view needs the horn and the doors as much as the chase view does.
-        var pair = UI.Group(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-EdgeInset, -(EdgeInset + PedalsSize.Y + 30)), new Vector2(380, 160));
+        var pair = BottomRow(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-EdgeInset, -(EdgeInset + PedalsSize.Y + 30)), 160, 60);
 
         var horn = RoundButton(pair, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
         var events = UI.Events(horn);
@@ -433,7 +446,7 @@ public static class HudBuilder
         KeyHint(horn, "H", "LB");
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
-        var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
+        var door = RoundButton(pair, "DoorButton", Anchor.BottomLeft, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
         door.GameObject.GetComponentInChildren<Text>()!.RectTransform!.AnchoredPosition = new Vector2(0, -8);
         var lamp = UI.Image(door, "DoorLamp", Anchor.Center, new Vector2(0, 36), new Vector2(74, 12), Color.White);
         lamp.CornerRadius = 6;
