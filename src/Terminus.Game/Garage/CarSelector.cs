@@ -45,15 +45,9 @@ public sealed class CarSelector : GarageSelector
     protected override void Awake()
     {
         TotalCar = car.Length;
-        if (TotalCar == 0)
-        {
-            Log.Error("The vehicle selector has no vehicles; it stays idle.");
-            return;
-        }
-        CarSelected = Math.Clamp(CarSelected, 0, TotalCar - 1);
+        if (!Open(TotalCar, "The vehicle selector has no vehicles; it stays idle.", ref CarSelected)) return;
         if (CarName is not null) CarName.Value = car[CarSelected].name;
         priceLabel.Show(CarPrice, car[CarSelected].price, suffix: Currency);
-        AuSource = GetComponent<AudioSource>();
         Load();
     }
 

@@ -43,6 +43,22 @@ public abstract class GarageSelector : Behaviour
     protected static int Step(int index, int by, int count) =>
         by < 0 ? (index - 1 < 0 ? count - 1 : index - 1) : (index + 1 > count - 1 ? 0 : index + 1);
 
+    /// <summary>
+    /// The screen's start: with no entries it logs <paramref name="noEntries"/> and stays idle (false); else the
+    /// entry shown is kept within the list and the sounds play from the screen's own source.
+    /// </summary>
+    protected bool Open(int count, string noEntries, ref int shown)
+    {
+        if (count == 0)
+        {
+            Log.Error(noEntries);
+            return false;
+        }
+        shown = Math.Clamp(shown, 0, count - 1);
+        AuSource = GetComponent<AudioSource>();
+        return true;
+    }
+
     /// <summary>The previous or next entry's arrow: the click, and the entry it moves to (the same one in an empty list).</summary>
     protected int Browse(int index, int by, int count)
     {

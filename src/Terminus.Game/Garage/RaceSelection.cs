@@ -31,15 +31,9 @@ public sealed class RaceSelection : GarageSelector
     protected override void Awake()
     {
         TotalTrack = track.Length;
-        if (TotalTrack == 0)
-        {
-            Log.Error("The track selector has no tracks; it stays idle.");
-            return;
-        }
-        TrackSelected = Math.Clamp(TrackSelected, 0, TotalTrack - 1);
+        if (!Open(TotalTrack, "The track selector has no tracks; it stays idle.", ref TrackSelected)) return;
         if (TrackName is not null) TrackName.Value = track[TrackSelected].name;
         priceLabel.Show(TrackPrice, track[TrackSelected].price, suffix: CarSelector.Currency);
-        AuSource = GetComponent<AudioSource>();
         Load();
     }
 
