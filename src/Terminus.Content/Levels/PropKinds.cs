@@ -37,7 +37,7 @@ public sealed record PropKind
 
     /// <summary>
     /// Metres from the camera beyond which it is not drawn (its renderers' cull distance): a few pixels of a
-    /// bin are not worth their vertices; infinite for what stands out against the sky (trees, lamps).
+    /// bin are not worth their vertices; infinite for the rest (trees and lamps stand out against the sky).
     /// </summary>
     public float CullRadius { get; init; } = float.PositiveInfinity;
 
@@ -53,9 +53,10 @@ public static class PropKinds
 {
     private static readonly Dictionary<string, PropKind> ByName = new(StringComparer.Ordinal);
 
-    // How far each size of prop is drawn. The smallest go about where small vehicles do on the lowest
-    // quality (65 % of its 170 m), a few pixels tall and deep in the fog.
-    private const float SmallReach = 120f, FurnitureReach = 160f, FenceReach = 200f, BushReach = 250f;
+    // How far the smallest props are drawn: about where small vehicles go on the lowest quality (65 % of its
+    // 170 m), a few pixels tall and deep in the fog. One reach for all of them: props of another reach are
+    // merged apart from the rest of their cell, a draw call more for each cell that has them.
+    private const float SmallReach = 120f;
 
     static PropKinds()
     {
@@ -64,7 +65,7 @@ public static class PropKinds
         foreach (var shape in TownKit.TreeShapes) Add(Tree(shape, _ => shape));
         Add(new PropKind
         {
-            Name = "bush", Part = "Bush", TurnedByPosition = true, CullRadius = BushReach,
+            Name = "bush", Part = "Bush", TurnedByPosition = true,
             Mesh = hash => TownKit.Get("bush" + (hash & 1), b =>
             {
                 TownKit.Blob(b, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.6f, 0.75f), new Color(0.28f, 0.52f, 0.24f), 71 + (int)(hash & 1));
@@ -81,11 +82,11 @@ public static class PropKinds
                 LevelGeometry.BuildLampLight(t.GameObject, t, night);
             },
         });
-        Add(KitMesh("bench", "Bench", TownKit.Bench) with { CullRadius = FurnitureReach });
+        Add(KitMesh("bench", "Bench", TownKit.Bench));
         Add(KitMesh("bin", "Bin", TownKit.Bin) with { CullRadius = SmallReach });
         Add(KitMesh("bollard", "Bollard", TownKit.Bollard) with { Collider = new Vector3(0.22f, 0.86f, 0.22f), CullRadius = SmallReach });
         Add(KitMesh("hydrant", "Hydrant", TownKit.Hydrant) with { CullRadius = SmallReach });
-        Add(KitMesh("sign", "StreetSign", TownKit.StreetSign, "street sign") with { CullRadius = FurnitureReach });
+        Add(KitMesh("sign", "StreetSign", TownKit.StreetSign, "street sign"));
         Add(new PropKind
         {
             Name = "cone", CullRadius = SmallReach,
@@ -97,7 +98,7 @@ public static class PropKinds
         });
         Add(new PropKind
         {
-            Name = "fence", CullRadius = FenceReach,
+            Name = "fence",
             Extra = static (t, _, _) =>
             {
                 Shapes.Box(t, "Rail", new Vector3(0f, 0.8f, 0f), new Vector3(6f, 0.1f, 0.08f), LevelGeometry.Paint);

@@ -59,7 +59,7 @@ public class TownKitTests
     }
 
     [Fact]
-    public void A_built_prop_is_drawn_as_far_as_its_kind_reaches_and_small_furniture_not_as_far_as_trees()
+    public void A_built_prop_is_drawn_as_far_as_its_kind_reaches_and_the_smallest_not_as_far_as_trees()
     {
         using var host = new HeadlessHost(new SceneList());
         var reach = new Dictionary<string, float[]>();
@@ -77,8 +77,10 @@ public class TownKitTests
             Assert.NotEmpty(distances);
             Assert.All(distances, d => Assert.Equal(Terminus.Content.Levels.PropKinds.Find(name)!.CullRadius, d));
         }
-        Assert.True(reach["bin"][0] < reach["bench"][0] && reach["bench"][0] < reach["bush"][0], "a bin should go before a bench, a bench before a bush");
-        Assert.True(float.IsPositiveInfinity(reach["tree"][0]) && float.IsPositiveInfinity(reach["lamp"][0]));
+        foreach (var small in (string[])["bin", "hydrant", "bollard", "cone"])
+            Assert.True(reach[small][0] is > 50f and < 170f, $"a {small} should go before the lowest draw distance");
+        foreach (var big in (string[])["tree", "lamp", "bench", "bush"])
+            Assert.True(float.IsPositiveInfinity(reach[big][0]), $"a {big} should be drawn as far as the town is");
     }
 
     [Fact]
