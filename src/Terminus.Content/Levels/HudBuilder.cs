@@ -703,7 +703,8 @@ public static class HudBuilder
     /// <summary>The chip naming a button's key, and its pad button while a pad is connected.</summary>
     internal static void KeyHint(Button button, string key, string pad)
     {
-        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
+        // Over the button's top-right corner, a little beyond its edges.
+        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(PadHint.ChipWidth(key), PadHint.ChipSize), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
         var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
