@@ -135,6 +135,7 @@ public static class MapScene
         var back = MiniMapHud.Light(UI.Button(frame, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         MiniMapHud.Light(UI.Button(frame, "Drive", Anchor.TopRight, new Vector2(-296, 30), new Vector2(260, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
+        MiniMapHud.Light(UI.Button(frame, "NewRoute", Anchor.TopRight, new Vector2(-576, 30), new Vector2(300, 96), "NEW ROUTE", Terminus.Content.Scenes.Routes.RouteEditorScene.New, UiTheme.Blue, UiTheme.TextSize.Caption));
 
         Legend(frame);
         var hints = UI.Panel(frame, "Hints", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(1300, 112), UiTheme.Glass);

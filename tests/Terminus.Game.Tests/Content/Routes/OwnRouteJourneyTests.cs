@@ -1,0 +1,131 @@
+using System.Numerics;
+using Terminus.Content.Routes;
+using Terminus.Content.Scenes.Routes;
+
+namespace Terminus.Game.Tests.Content.Routes;
+
+public class OwnRouteJourneyTests
+{
+    // A stretch of the town that the shipped roundabout line drives: the start south of Eastgate, a stop on the
+    // way north and the parking place beyond it.
+    private static readonly Vector2 StartAt = new(180f, -3f);
+    private static readonly Vector2 StopAt = new(302.5f, 60f);
+    private static readonly Vector2 ParkAt = new(302.5f, 150f);
+
+    private static Rect RectOf(HeadlessHost host, string name) =>
+        host.Scene.Objects.First(o => o.Name == name && o.ActiveInHierarchy).GetComponent<RectTransform>()!.ScreenRect;
+
+    private static void Press(HeadlessHost host, string button) => host.Click(RectOf(host, button).Center).Run(2);
+
+    /// <summary>A click on the map at a point of the ground, where the editor draws it in the window.</summary>
+    private static void ClickGround(HeadlessHost host, RouteEditor editor, Vector2 ground)
+    {
+        var at = editor.ScreenPoint(ground);
+        Assert.True(at.X > RectOf(host, "Panel").XMax, $"{ground} lies under the panel (at {at})");
+        host.Click(at).Run(1);
+    }
+
+    private static void Chord(HeadlessHost host, Key key)
+    {
+        host.Press(Key.LeftControl).Step();
+        host.Tap(key);
+        host.Release(Key.LeftControl).Step();
+    }
+
+    [Fact]
+    public async Task A_route_made_on_the_map_with_clicks_and_keys_is_saved_listed_played_to_the_finish_and_deleted()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var autoplay = new AutoplaySystem { QuitWhenFinished = false };
+        host.Context.AddSystem(autoplay);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        host.Prefs.SetInt(ProfileKeys.FuelGet, 1);
+        host.Prefs.SetInt(ProfileKeys.TutorialSeen, TutorialPrompts.AllSeen);
+        host.Prefs.SetInt(ProfileKeys.GameScore, 1000);
+        var unlocked = host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked);
+
+        // The town map, then NEW ROUTE.
+        host.Load(MapScene.Name).Run(3);
+        Press(host, "NewRoute");
+        host.Run(2);
+        Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
+        var editor = host.Scene.FindObjectOfType<RouteEditor>()!;
+        Assert.Equal(RouteTool.Start, editor.Tool);
+
+        ClickGround(host, editor, StartAt);
+        Assert.NotNull(editor.draft!.Current.Start);
+        Assert.Equal(RouteTool.Stop, editor.Tool);
+        ClickGround(host, editor, StopAt);
+        ClickGround(host, editor, (StopAt + ParkAt) / 2f);
+        Assert.Equal(2, editor.draft.Current.Stops.Count);
+        // Two stops on one street: the street's name, then the same with a 2.
+        var names = editor.draft.Current.Stops.Select(s => s.Name).ToList();
+        Assert.Equal(names[0] + " 2", names[1]);
+        Assert.NotEmpty(editor.Path);
+
+        // Ctrl+Z takes the second stop back, Ctrl+Y puts it again, Ctrl+Z once more for the drive.
+        Chord(host, Key.Z);
+        Assert.Single(editor.draft.Current.Stops);
+        Chord(host, Key.Y);
+        Assert.Equal(2, editor.draft.Current.Stops.Count);
+        Chord(host, Key.Z);
+        Assert.Single(editor.draft.Current.Stops);
+
+        Press(host, "ToolPARK");
+        Assert.Equal(RouteTool.Park, editor.Tool);
+        ClickGround(host, editor, ParkAt);
+        Assert.NotNull(editor.draft.Current.Park);
+
+        // The name typed into its field, the line up by two.
+        host.Click(RectOf(host, "RouteName").Center).Run(1);
+        for (var i = 0; i < 12; i++) host.Tap(Key.Backspace);
+        host.WithInput(i => i.AddTypedText("Eastgate Run")).Step();
+        host.Tap(Key.Return);
+        Press(host, "More");
+        Press(host, "More");
+        Assert.Equal("Eastgate Run", editor.draft.Current.Name);
+        Assert.Equal(3, editor.draft.Current.Line);
+
+        Press(host, "Save");
+        var trial = editor.Trial;
+        Assert.NotNull(trial);
+        Assert.StartsWith("CHECKING", host.Scene.Find("RouteEditorCanvas/Panel/Rows/Status")!.GetComponent<Text>()!.Value);
+        await trial.Completion.WaitAsync(TimeSpan.FromMinutes(4));
+        host.Run(2);
+        Assert.True(trial.Result!.Finished, trial.Result.Where);
+        var saved = editor.Saved;
+        Assert.NotNull(saved);
+        Assert.Equal("eastgate-run", saved.Id);
+        Assert.True(File.Exists(Path.Combine(host.ProfileFolder, "routes", "eastgate-run.json")));
+        Assert.Equal(trial.Result.ParTime, saved.File.ParTime);
+        Assert.True(saved.File.ParTime > trial.Result.Seconds);
+
+        // MY ROUTES lists it; PLAY drives it by the autoplay to the park button.
+        Press(host, "MyRoutes");
+        host.Run(2);
+        var list = host.Scene.FindObjectOfType<MyRoutesList>()!;
+        Assert.Equal("Eastgate Run", Assert.Single(list.Routes).Name);
+        Press(host, "play");
+        host.Run(2);
+        Assert.Equal(OwnRouteScene.Name, host.Scene.Name);
+        var driver = host.Scene.FindObjectOfType<AutoplayDriver>()!;
+        Assert.True(host.RunUntil(() => driver.IsFinished, maxFrames: 60 * 900), string.Join("\n", host.LogLines.Select(l => l.Text).TakeLast(12)));
+        Assert.True(host.Prefs.GetFloat(ProfileKeys.RouteBestTime("eastgate-run")) > 0f);
+        Assert.Equal(OwnRouteScene.Reward, host.Scene.FindObjectOfType<CanvasControl>()!.extra);
+        Assert.Equal(unlocked, host.Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked));
+        Assert.DoesNotContain(host.LogLines, l => l.IsError);
+
+        // Back in MY ROUTES, DELETE asks first; KEEP keeps it, DELETE removes the file and its best time.
+        host.Load(MyRoutesScene.Name).Run(2);
+        list = host.Scene.FindObjectOfType<MyRoutesList>()!;
+        Assert.Contains("best", MyRoutesList.DetailsOf(list.Routes[0]));
+        Press(host, "delete");
+        Press(host, "No");
+        Assert.Single(list.Routes);
+        Press(host, "delete");
+        Press(host, "Yes");
+        Assert.Empty(list.Routes);
+        Assert.False(File.Exists(saved.Path));
+        Assert.False(host.Prefs.HasKey(ProfileKeys.RouteBestTime("eastgate-run")));
+    }
+}
