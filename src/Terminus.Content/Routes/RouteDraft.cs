@@ -17,8 +17,8 @@ public sealed class RouteDraft
     /// <summary>Metres from a street's kerb lane within which a click takes that street.</summary>
     public const float SnapDistance = 30f;
 
-    /// <summary>Stops a route may have: as many as the editor's list shows.</summary>
-    public const int MaxStops = 12;
+    /// <summary>Stops a route may have: as many as the editor's list shows (the shipped lines have six at most).</summary>
+    public const int MaxStops = 8;
 
     public const int MaxTraffic = 12;
 

@@ -11,7 +11,7 @@ public static class MyRoutesScene
 {
     public const string Name = "MyRoutes";
 
-    public const int RowsPerPage = 7;
+    public const int RowsPerPage = 6;
 
     private const float RowWidth = 1640f, RowHeight = 104f;
 
@@ -41,7 +41,8 @@ public static class MyRoutesScene
             var buttons = UI.Stack(box, "Actions", Anchor.Right, new Vector2(-20, 0), new Vector2(0, 76), vertical: false, spacing: 12f, fitContent: true);
             buttons.FromEnd = true;
             Action<int>[] calls = [list.Play, list.Edit, list.BeginRename, list.Copy, list.AskDelete];
-            for (var a = 0; a < actions.Length; a++)
+            // Laid from the right end: DELETE first, so PLAY stands leftmost, nearest the name.
+            for (var a = actions.Length - 1; a >= 0; a--)
             {
                 var call = calls[a];
                 UI.Button(buttons, actions[a].ToLowerInvariant(), Anchor.TopLeft, Vector2.Zero, new Vector2(150, 76), actions[a], () => call(row),

@@ -41,6 +41,12 @@ public sealed class RouteEditor : Behaviour
     public GameObject?[] stopRows { get; set; } = [];
     public Text?[] stopRowNames { get; set; } = [];
     public Image?[] toolButtons { get; set; } = [];
+
+    /// <summary>The two pages of the panel's middle (the stops, the options) and their tabs, lit when shown.</summary>
+    public GameObject? stopsPage { get; set; }
+    public GameObject? optionsPage { get; set; }
+    public GameObject? noStops { get; set; }
+    public Image?[] pageTabs { get; set; } = [];
     public Text? lineText { get; set; }
     public Text? trafficText { get; set; }
     public Text? dayNightText { get; set; }
@@ -125,6 +131,15 @@ public sealed class RouteEditor : Behaviour
     }
 
     // ---- what the map and the panel call ----
+
+    public bool ShowsOptions => optionsPage is { ActiveSelf: true };
+
+    public void ShowPage(bool options)
+    {
+        stopsPage?.SetActive(!options);
+        optionsPage?.SetActive(options);
+        Refresh();
+    }
 
     public void ChooseTool(RouteTool tool)
     {
@@ -360,6 +375,9 @@ public sealed class RouteEditor : Behaviour
             if (stopRows[i] is { } row && row.ActiveSelf != has) row.SetActive(has);
             if (has && stopRowNames.ElementAtOrDefault(i) is { } name) name.Value = (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + s.Stops[i].Name;
         }
+        if (noStops is not null && noStops.ActiveSelf != s.Stops.IsEmpty) noStops.SetActive(s.Stops.IsEmpty);
+        for (var i = 0; i < pageTabs.Length; i++)
+            if (pageTabs[i] is { } tab) tab.Color = (i == 1) == ShowsOptions ? UiTheme.Accent : UiTheme.GlassLight;
         for (var i = 0; i < toolButtons.Length; i++)
             if (toolButtons[i] is { } b) b.Color = (int)Tool == i ? UiTheme.Accent : UiTheme.GlassLight;
         if (lineText is not null) lineText.Value = "LINE " + s.Line.ToString(CultureInfo.InvariantCulture);

@@ -126,15 +126,22 @@ public static class RouteEditorScene
         }
         editor.toolButtons = toolButtons;
 
-        UI.Label(rows, "StopsTitle", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "STOPS", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Muted, bold: true);
+        // Two pages share the middle of the panel: the stops in their order, and the route's options.
+        var tabs = Row(rows, "Tabs");
+        var stopsTab = UI.Button(tabs, "StopsTab", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "STOPS", () => editor.ShowPage(options: false), UiTheme.GlassLight, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f);
+        var optionsTab = UI.Button(tabs, "OptionsTab", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "OPTIONS", () => editor.ShowPage(options: true), UiTheme.GlassLight, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f);
+        editor.pageTabs = [stopsTab.GameObject.GetComponent<Image>(), optionsTab.GameObject.GetComponent<Image>()];
+
         var list = UI.Stack(rows, "Stops", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 0), spacing: 4f, fitContent: true);
+        editor.stopsPage = list.GameObject;
+        editor.noStops = UI.Label(list, "NoStops", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 44), "No stops yet: click streets on the map.", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted).GameObject;
         editor.stopRows = new GameObject?[RouteDraft.MaxStops];
         editor.stopRowNames = new Text?[RouteDraft.MaxStops];
         for (var i = 0; i < RouteDraft.MaxStops; i++)
         {
             var index = i;
             var row = UI.Group(list, "Stop" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, 44));
-            editor.stopRowNames[i] = UI.Label(row, "Name", Anchor.Left, Vector2.Zero, new Vector2(300, 44), "", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
+            editor.stopRowNames[i] = UI.Label(row, "Name", Anchor.Left, Vector2.Zero, new Vector2(290, 44), "", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
             editor.stopRowNames[i]!.Wrap = false;
             UI.Button(row, "Up", Anchor.Right, new Vector2(-150, 0), new Vector2(66, 40), "UP", () => editor.MoveStopInOrder(index, -1), UiTheme.GlassLight, UiTheme.TextSize.Tiny, textColor: UiTheme.Text, corner: 10f);
             UI.Button(row, "Down", Anchor.Right, new Vector2(-76, 0), new Vector2(66, 40), "DN", () => editor.MoveStopInOrder(index, 1), UiTheme.GlassLight, UiTheme.TextSize.Tiny, textColor: UiTheme.Text, corner: 10f);
@@ -143,26 +150,28 @@ public static class RouteEditorScene
             editor.stopRows[i] = row.GameObject;
         }
 
+        var page = UI.Stack(rows, "Options", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 0), spacing: 10f, fitContent: true);
+        editor.optionsPage = page.GameObject;
+        var options = page.GameObject.GetComponent<RectTransform>()!;
+        var name = UI.InputField(options, "RouteName", Anchor.TopLeft, Vector2.Zero, new Vector2(0, RowHeight), "Route name", PlayerRoutes.MaxName, UiTheme.TextSize.Small);
+        name.OnEndEdit.AddListener(editor.Rename);
+        editor.nameField = name;
+        editor.lineText = Stepper(options, "Line", () => editor.StepLine(-1), () => editor.StepLine(1));
+        editor.trafficText = Stepper(options, "Traffic", () => editor.StepTraffic(-1), () => editor.StepTraffic(1));
+        var looks = Row(options, "Looks");
+        editor.dayNightText = UI.Button(looks, "DayNight", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "DAY", editor.ToggleNight, UiTheme.Blue, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f).GetComponentInChildren<Text>();
+        editor.weatherText = UI.Button(looks, "Weather", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "CLEAR", editor.ToggleRain, UiTheme.Blue, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f).GetComponentInChildren<Text>();
+        page.GameObject.SetActive(false);
+
         var history = Row(rows, "History");
         UI.Button(history, "Undo", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "UNDO  Ctrl+Z", editor.Undo, UiTheme.GlassLight, UiTheme.TextSize.Tiny, textColor: UiTheme.Text, corner: 14f);
         UI.Button(history, "Redo", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "REDO  Ctrl+Y", editor.Redo, UiTheme.GlassLight, UiTheme.TextSize.Tiny, textColor: UiTheme.Text, corner: 14f);
-
-        var name = UI.InputField(rows, "RouteName", Anchor.TopLeft, Vector2.Zero, new Vector2(0, RowHeight), "Route name", PlayerRoutes.MaxName, UiTheme.TextSize.Small);
-        name.OnEndEdit.AddListener(editor.Rename);
-        editor.nameField = name;
-
-        editor.lineText = Stepper(rows, "Line", () => editor.StepLine(-1), () => editor.StepLine(1));
-        editor.trafficText = Stepper(rows, "Traffic", () => editor.StepTraffic(-1), () => editor.StepTraffic(1));
-
-        var looks = Row(rows, "Looks");
-        editor.dayNightText = UI.Button(looks, "DayNight", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "DAY", editor.ToggleNight, UiTheme.Blue, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f).GetComponentInChildren<Text>();
-        editor.weatherText = UI.Button(looks, "Weather", Anchor.TopLeft, Vector2.Zero, new Vector2(245, RowHeight), "CLEAR", editor.ToggleRain, UiTheme.Blue, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 14f).GetComponentInChildren<Text>();
 
         var save = UI.Button(rows, "Save", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 80), "SAVE", editor.Save, UiTheme.Green, UiTheme.TextSize.Label, textColor: UiTheme.Text, corner: 18f);
         editor.saveButton = save;
         editor.saveText = save.GetComponentInChildren<Text>();
 
-        var status = UI.Label(rows, "Status", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 150), "", UiTheme.TextSize.Tiny, TextAnchor.UpperLeft, UiTheme.Text);
+        var status = UI.Label(rows, "Status", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 130), "", UiTheme.TextSize.Tiny, TextAnchor.UpperLeft, UiTheme.Text);
         status.Wrap = true;
         editor.status = status;
     }

@@ -76,7 +76,8 @@ public class OwnRouteJourneyTests
         ClickGround(host, editor, ParkAt);
         Assert.NotNull(editor.draft.Current.Park);
 
-        // The name typed into its field, the line up by two.
+        // On the options page: the name typed into its field, the line up by two.
+        Press(host, "OptionsTab");
         host.Click(RectOf(host, "RouteName").Center).Run(1);
         for (var i = 0; i < 12; i++) host.Tap(Key.Backspace);
         host.WithInput(i => i.AddTypedText("Eastgate Run")).Step();
