@@ -37,8 +37,12 @@ public static class PlayerRoutes
     /// <summary>The town the routes drive through.</summary>
     public const string TownName = "town";
 
-    /// <summary>The routes folder of the running engine's profile folder.</summary>
-    public static string Folder() => Folder(Terminus.Engine.Hosting.Application.PersistentDataPath);
+    /// <summary>The routes folder of the running engine's profile folder (the user's data folder when the engine names none, never the working folder).</summary>
+    public static string Folder()
+    {
+        var profile = Terminus.Engine.Hosting.Application.PersistentDataPath;
+        return Folder(string.IsNullOrEmpty(profile) ? Terminus.Engine.Hosting.ProfileFolder.Default() : profile);
+    }
 
     public static string Folder(string profileFolder) => System.IO.Path.Combine(profileFolder, FolderName);
 

@@ -32,6 +32,9 @@ public sealed class RouteEditor : Behaviour
     public RectTransform? frame { get; set; }
     public Image? picture { get; set; }
     public RectTransform?[] dots { get; set; } = [];
+
+    /// <summary>One name per spot of <see cref="TownMapData.LabelSpots"/>, shown where its stretch has room for it.</summary>
+    public Text?[] streetNames { get; set; } = [];
     public RectTransform? startMarker { get; set; }
     public RectTransform? parkMarker { get; set; }
     public RectTransform?[] stopMarkers { get; set; } = [];
@@ -412,6 +415,7 @@ public sealed class RouteEditor : Behaviour
             pic.AnchoredPosition = viewport.ToFrame(new Vector2(min.X, max.Y));
             pic.SizeDelta = (max - min) / viewport.MetresPerUnit;
         }
+        PlaceNames();
         PlaceDots();
         var s = draft.Current;
         Mark(startMarker, s.Start);
@@ -435,6 +439,21 @@ public sealed class RouteEditor : Behaviour
         if (marker is null) return;
         if (marker.GameObject.ActiveSelf != at.HasValue) marker.GameObject.SetActive(at.HasValue);
         if (at is { } p) marker.AnchoredPosition = viewport.ToFrame(p);
+    }
+
+    private void PlaceNames()
+    {
+        for (var i = 0; i < streetNames.Length && i < data!.LabelSpots.Count; i++)
+        {
+            if (streetNames[i] is not { } name) continue;
+            var spot = data.LabelSpots[i];
+            var fits = spot.Length / viewport.MetresPerUnit >= TownMapView.LabelWidth(name) + 24f;
+            if (name.GameObject.ActiveSelf != fits) name.GameObject.SetActive(fits);
+            if (!fits) continue;
+            var rt = name.RectTransform!;
+            rt.AnchoredPosition = viewport.ToFrame(spot.Middle);
+            rt.Rotation = TownMapView.ReadingAngle(spot.Along);
+        }
     }
 
     private void PlaceDots()

@@ -78,6 +78,17 @@ public static class RouteEditorScene
             dots[i] = dot.RectTransform;
         }
         editor.dots = dots;
+        editor.streetNames = new Text?[data.LabelSpots.Count];
+        for (var i = 0; i < data.LabelSpots.Count; i++)
+        {
+            var street = data.Streets[data.LabelSpots[i].Street];
+            var label = UI.Label(frame, "Street" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, 36), street.Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, MapScene.NameText, bold: true);
+            label.Wrap = false;
+            var rt = label.RectTransform!;
+            rt.SizeDelta = new Vector2(TownMapView.LabelWidth(label) + 8f, 36f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            editor.streetNames[i] = label;
+        }
         editor.startMarker = Marker(frame, "StartMarker", "S", MapScene.StartColor, "Start", out _);
         editor.parkMarker = Marker(frame, "ParkMarker", "P", MiniMapPicture.ParkingColor, "Parking", out _);
         editor.stopMarkers = new RectTransform?[RouteDraft.MaxStops];
@@ -97,6 +108,14 @@ public static class RouteEditorScene
         hole.RaycastTarget = false;
 
         BuildPanel(canvas, editor, editing is null ? "NEW ROUTE" : "EDIT ROUTE");
+
+        var hints = UI.Panel(canvas, "Hints", Anchor.BottomRight, new Vector2(-36, -30), new Vector2(800, 100), UiTheme.Glass);
+        hints.CornerRadius = 22f;
+        hints.RaycastTarget = false;
+        var keys = UI.Stack(hints, "Lines", Anchor.Stretch, Vector2.Zero, Vector2.Zero, spacing: 4f);
+        keys.Padding = new Padding(24f, 8f);
+        UI.Label(keys, "Keys", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "CLICK  place     DRAG  move map or stop     WHEEL  zoom", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
+        UI.Label(keys, "Pad", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "PAD:  stick  move     triggers  zoom     X  place at the ring", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
 
         var back = UI.Button(canvas, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc",
             () => SceneManager.LoadScene(editing is null ? MapScene.Name : MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
