@@ -44,11 +44,13 @@ public class PlayerRoutesTests
         };
         Assert.Contains("1e999", hostile["overflow.json"].Text, StringComparison.Ordinal);
         foreach (var (file, (text, _)) in hostile) File.WriteAllText(Path.Combine(folder, file), text);
+        // A route another player shared, dropped in by hand.
+        File.WriteAllText(Path.Combine(folder, "shared-by-a-friend.json"), Spoil("Eastgate Run", "Friday Night Run"));
         var before = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
 
         host.Load(MyRoutesScene.Name).Run(2);
         var list = host.Scene.FindObjectOfType<MyRoutesList>()!;
-        Assert.Equal("eastgate-run", Assert.Single(list.Routes).Id);
+        Assert.Equal(["eastgate-run", "shared-by-a-friend"], list.Routes.Select(r => r.Id));
         foreach (var (file, (_, why)) in hostile)
         {
             var line = Assert.Single(host.LogLines, l => l.Text.Contains(Path.Combine(folder, file), StringComparison.Ordinal));
@@ -105,6 +107,27 @@ public class PlayerRoutesTests
         Assert.Contains("path", error, StringComparison.Ordinal);
         Assert.Equal(files, Directory.GetFiles(folder).Length);
         Assert.Equal("Harbour Loop", PlayerRoutes.Read(renamed.Path, out _)!.Name);
+    }
+
+    [Theory]
+    [InlineData("eastgate-run", true)]
+    [InlineData("another-route", false)]
+    public void A_drive_paused_on_one_route_resumes_on_that_route_only(string pausedOn, bool resumes)
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var route = PlayerRoutes.Save(PlayerRoutes.Folder(host.ProfileFolder), GoodRoute(), null, out _)!;
+        var scene = host.Context.Scenes.IndexOf(OwnRouteScene.Name);
+        var paused = new Vector3(250f, 0.5f, 40f);
+        for (var i = 0; i < 7; i++) host.Prefs.SetFloat(ProfileKeys.Pose(i), i switch { 0 => paused.X, 1 => paused.Y, 2 => paused.Z, 6 => 1f, _ => 0f });
+        host.Prefs.SetInt(ProfileKeys.PoseScene, scene);
+        host.Prefs.SetString(ProfileKeys.PoseRoute, pausedOn);
+        host.Prefs.SetFloat(ProfileKeys.SavedFuel, FuelModule.StandardCapacity);
+        OwnRouteScene.Choose(route);
+        host.Load(OwnRouteScene.Name).Run(3);
+        var car = AIControl.manage!.InstantiatedCar!.Transform.Position;
+        var start = host.Scene.Find("StartPoint")!.Transform.Position;
+        Assert.Equal(resumes, Vector3.Distance(car, paused) < 2f);
+        Assert.Equal(!resumes, Vector3.Distance(car, start) < 2f);
     }
 
     [Fact]
