@@ -193,6 +193,13 @@ internal static class Shots
             },
             ThenAt = 3f,
         },
+        new("route-play", "an own route played: its level 5 s after the start", 9f, menu =>
+        {
+            var draft = Draft(Eastgate);
+            draft.SetName("Eastgate Run");
+            draft.SetLine(7);
+            if (PlayerRoutes.Save(PlayerRoutes.Folder(), draft.ToLevelFile(parTime: 240f), null, out _) is { } route) OwnRouteScene.Play(route);
+        }, p => { p.SetFloat(ProfileKeys.SavedFuel, 50f); p.SetInt(ProfileKeys.FuelGet, 1); }),
     ];
 
     private static Vector2[] Eastgate => [new(180f, -3f), new(302.5f, 60f), new(302.5f, 100f), new(302.5f, 125f), new(302.5f, 150f)];
