@@ -129,4 +129,36 @@ public class OwnRouteJourneyTests
         Assert.False(File.Exists(saved.Path));
         Assert.False(host.Prefs.HasKey(ProfileKeys.RouteBestTime("eastgate-run")));
     }
+
+    [Fact]
+    public async Task EDIT_opens_a_saved_route_with_its_places_and_saving_it_again_replaces_its_file()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var saved = PlayerRoutes.Save(PlayerRoutes.Folder(host.ProfileFolder), PlayerRoutesTests.GoodRoute(), null, out _)!;
+        host.Prefs.SetFloat(ProfileKeys.RouteBestTime(saved.Id), 99f);
+        host.Load(MyRoutesScene.Name).Run(2);
+        Press(host, "edit");
+        host.Run(2);
+        var editor = host.Scene.FindObjectOfType<RouteEditor>()!;
+        Assert.Equal(RouteDraft.FromFile(editor.draft!.Graph, saved.File).Current with { Stops = [] }, editor.draft.Current with { Stops = [] });
+        Assert.Equal(saved.File.StopsAt!.Select(s => s.Name), editor.draft.Current.Stops.Select(s => s.Name));
+        Assert.Equal("EDIT ROUTE", host.Scene.Find("RouteEditorCanvas/Panel/Rows/Title")!.GetComponent<Text>()!.Value);
+
+        Press(host, "OptionsTab");
+        Press(host, "DayNight");
+        Assert.True(editor.draft.Current.Night);
+        Press(host, "Save");
+        await editor.Trial!.Completion.WaitAsync(TimeSpan.FromMinutes(4));
+        host.Run(2);
+        Assert.True(editor.Saved is not null, host.Scene.Find("RouteEditorCanvas/Panel/Rows/Status")!.GetComponent<Text>()!.Value);
+        Assert.Equal(saved.Path, editor.Saved.Path);
+        Assert.Equal([saved.Path], Directory.GetFiles(Path.GetDirectoryName(saved.Path)!));
+        Assert.True(PlayerRoutes.Read(saved.Path, out _)!.File.Night);
+        // The best time stays with the route's file.
+        Assert.Equal(99f, host.Prefs.GetFloat(ProfileKeys.RouteBestTime(saved.Id)));
+
+        // BACK from an edit returns to MY ROUTES.
+        host.Tap(Key.Escape).Run(2);
+        Assert.Equal(MyRoutesScene.Name, host.Scene.Name);
+    }
 }
