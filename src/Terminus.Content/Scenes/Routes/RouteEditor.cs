@@ -10,7 +10,7 @@ namespace Terminus.Content.Scenes.Routes;
 public enum RouteTool { Start, Stop, Park }
 
 /// <summary>
-/// The route editor on the town map. A click (or the pad's X at the cross in the middle) puts the start, a
+/// The route editor on the town map. A click (or the pad's X at the ring in the middle, the right stick moving the map) puts the start, a
 /// stop or the parking place on the street under it, at the kerb of the side clicked; a stop dragged moves
 /// along the streets; the path between them is found on the road graph and drawn as the route grows. The
 /// panel removes and reorders stops, undoes and redoes (also Ctrl+Z, Ctrl+Y), and sets the name, line, day or
@@ -121,7 +121,8 @@ public sealed class RouteEditor : Behaviour
             viewport.ZoomAt(ToFrame(Input.MousePosition), MathF.Pow(TownMapView.NotchZoom, wheel));
         var zoom = Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         if (MathF.Abs(zoom) > 0.1f) viewport.ZoomAt(viewport.FrameSize / 2f, MathF.Exp(TownMapView.KeyZoomRate * zoom * dt));
-        var stick = new Vector2(DeadZone(Input.GetGamepadAxis(GamepadAxis.LeftX)), DeadZone(Input.GetGamepadAxis(GamepadAxis.LeftY)));
+        // The right stick moves the map: the left one and the d-pad move the focus through the panel.
+        var stick = new Vector2(DeadZone(Input.GetGamepadAxis(GamepadAxis.RightX)), DeadZone(Input.GetGamepadAxis(GamepadAxis.RightY)));
         if (stick != Vector2.Zero) viewport.Pan(-stick * TownMapView.PanSpeed * dt);
         // The pad's cursor is the cross in the middle of the map.
         if (Input.GetGamepadButtonDown(GamepadButton.X)) PlaceAt(viewport.Centre);

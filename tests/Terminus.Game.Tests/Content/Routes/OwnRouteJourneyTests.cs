@@ -161,4 +161,24 @@ public class OwnRouteJourneyTests
         host.Tap(Key.Escape).Run(2);
         Assert.Equal(MyRoutesScene.Name, host.Scene.Name);
     }
+
+    [Fact]
+    public void On_a_pad_the_right_stick_moves_the_map_and_X_places_at_the_ring()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Load(MapScene.Name).Run(3);
+        host.Tap(GamepadButton.X).Run(2);
+        Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
+        var editor = host.Scene.FindObjectOfType<RouteEditor>()!;
+        host.Lean(GamepadAxis.RightTrigger, 1f).Run(30).Lean(GamepadAxis.RightTrigger, 0f);
+        var centre = editor.viewport.Centre;
+        host.Lean(GamepadAxis.RightX, 1f).Run(20).Lean(GamepadAxis.RightX, 0f).Run(1);
+        Assert.True(editor.viewport.Centre.X > centre.X + 10f, $"{centre} -> {editor.viewport.Centre}");
+        Assert.Equal(centre.Y, editor.viewport.Centre.Y, 0.01f);
+
+        host.Tap(GamepadButton.X).Run(1);
+        var ring = editor.draft!.Snap(editor.viewport.Centre);
+        Assert.NotNull(ring);
+        Assert.Equal(ring.Value.Lane, editor.draft.Current.Start);
+    }
 }
