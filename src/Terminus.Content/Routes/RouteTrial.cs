@@ -8,6 +8,9 @@ namespace Terminus.Content.Routes;
 /// <summary>How a route's trial drive ended: finished with its time, or where it failed.</summary>
 public sealed record RouteTrialResult(bool Finished, float Seconds, string Where)
 {
+    /// <summary>Where on the ground the bus stood when a drive that did not finish was given up (null: it never set off, or it finished).</summary>
+    public Vector2? StoodAt { get; init; }
+
     /// <summary>The par a finished route gets: the trial's time × <see cref="RouteTrial.ParFactor"/>, rounded up to 5 s.</summary>
     public float ParTime => MathF.Ceiling(Seconds * RouteTrial.ParFactor / 5f) * 5f;
 }
@@ -115,7 +118,10 @@ public sealed class RouteTrial
             }
         }
         if (driver.IsFinished) return new RouteTrialResult(true, driver.Seconds, "");
-        return new RouteTrialResult(false, limit, Where(driver));
+        return new RouteTrialResult(false, limit, Where(driver))
+        {
+            StoodAt = driver.VehiclePosition is { } p ? new Vector2(p.X, p.Z) : null,
+        };
     }
 
     /// <summary>Where a drive that did not finish stood: the street, the place and the stop it was making for.</summary>

@@ -37,6 +37,9 @@ public sealed class RouteEditor : Behaviour
     public Text?[] streetNames { get; set; } = [];
     public RectTransform? startMarker { get; set; }
     public RectTransform? parkMarker { get; set; }
+
+    /// <summary>Where the last check's bus stood when it could not go on (shown until the route changes).</summary>
+    public RectTransform? failMarker { get; set; }
     public RectTransform?[] stopMarkers { get; set; } = [];
     public Text?[] stopMarkerNames { get; set; } = [];
 
@@ -77,6 +80,7 @@ public sealed class RouteEditor : Behaviour
     public OwnRoute? Saved { get; private set; }
 
     private readonly List<Vector2> path = new();
+    private Vector2? stoodAt;
     private LevelFile? checking;
     private int dragging = -1;
     private string message = "";
@@ -300,7 +304,9 @@ public sealed class RouteEditor : Behaviour
         Trial = null;
         if (!result.Finished)
         {
-            message = "The route cannot be finished: " + result.Where + ". Move or remove that stop, or choose another way.";
+            message = "The route cannot be finished: " + result.Where + " (the red mark). Move or remove that stop, or choose another way.";
+            stoodAt = result.StoodAt;
+            if (stoodAt is { } at) viewport.CentreOn(at);
             Log.Info($"Route '{checking?.Name}' failed its check: {result.Where}.");
             Refresh();
             return;
@@ -329,6 +335,7 @@ public sealed class RouteEditor : Behaviour
     private void Changed(bool reloadName = false)
     {
         if (draft is null) return;
+        stoodAt = null;
         if (reloadName) nameField?.SetTextWithoutNotify(draft.Current.Name);
         BuildPath();
         Refresh();
@@ -421,6 +428,7 @@ public sealed class RouteEditor : Behaviour
         var s = draft.Current;
         Mark(startMarker, s.Start);
         Mark(parkMarker, s.Park);
+        Mark(failMarker, stoodAt);
         for (var i = 0; i < stopMarkers.Length; i++)
         {
             Mark(stopMarkers[i], i < s.Stops.Count ? s.Stops[i].Position : null);

@@ -91,6 +91,7 @@ public static class RouteEditorScene
         }
         editor.startMarker = Marker(frame, "StartMarker", "S", MapScene.StartColor, "Start", out _);
         editor.parkMarker = Marker(frame, "ParkMarker", "P", MiniMapPicture.ParkingColor, "Parking", out _);
+        editor.failMarker = Marker(frame, "FailMarker", "!", UiTheme.Red, "The bus stood here", out _);
         editor.stopMarkers = new RectTransform?[RouteDraft.MaxStops];
         editor.stopMarkerNames = new Text?[RouteDraft.MaxStops];
         for (var i = 0; i < RouteDraft.MaxStops; i++)
@@ -114,8 +115,8 @@ public static class RouteEditorScene
         hints.RaycastTarget = false;
         var keys = UI.Stack(hints, "Lines", Anchor.Stretch, Vector2.Zero, Vector2.Zero, spacing: 4f);
         keys.Padding = new Padding(24f, 8f);
-        UI.Label(keys, "Keys", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "CLICK  place     DRAG  move map or stop     WHEEL  zoom", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
-        UI.Label(keys, "Pad", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "PAD:  right stick  move     triggers  zoom     X  place at the ring", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
+        UI.Label(keys, "Keys", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "CLICK  place    DRAG  move map or stop    WHEEL  zoom", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text).Wrap = false;
+        UI.Label(keys, "Pad", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "PAD:  right stick  move    triggers  zoom    X  place at ring", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted).Wrap = false;
 
         var back = UI.Button(canvas, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc",
             () => SceneManager.LoadScene(editing is null ? MapScene.Name : MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);

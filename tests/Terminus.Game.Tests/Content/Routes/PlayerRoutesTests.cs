@@ -143,5 +143,6 @@ public class PlayerRoutesTests
         Assert.Contains("before stop 1 ('", result.Where, StringComparison.Ordinal);
         Assert.Contains("the bus stood on ", result.Where, StringComparison.Ordinal);
         Assert.Contains("0 of 1 stops served", result.Where, StringComparison.Ordinal);
+        Assert.NotNull(result.StoodAt);
     }
 }
