@@ -40,6 +40,12 @@ public class SceneLayoutTests
         ("route editor", RouteEditorScene.Name, 0.5f, _ => { }),
         ("route editor with a route", RouteEditorScene.Name, 0.5f, s => OwnRoutes.Place(s.FindObjectOfType<RouteEditor>()!, RouteDraft.MaxStops)),
         ("route editor options", RouteEditorScene.Name, 0.5f, s => s.FindObjectOfType<RouteEditor>()!.ShowPage(options: true)),
+        ("route editor leaving", RouteEditorScene.Name, 0.5f, s =>
+        {
+            var editor = s.FindObjectOfType<RouteEditor>()!;
+            OwnRoutes.Place(editor, 2);
+            editor.Leave(MapScene.Name);
+        }),
         ("route editor checking", RouteEditorScene.Name, 0.5f, s =>
         {
             var editor = s.FindObjectOfType<RouteEditor>()!;

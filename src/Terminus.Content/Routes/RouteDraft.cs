@@ -170,7 +170,8 @@ public sealed class RouteDraft
         return true;
     }
 
-    private static bool Same(State a, State b) => a with { Stops = ImmutableList<DraftStop>.Empty } == b with { Stops = ImmutableList<DraftStop>.Empty } && a.Stops.SequenceEqual(b.Stops);
+    /// <summary>Whether two states are the same route with the same options.</summary>
+    public static bool Same(State a, State b) => a with { Stops = ImmutableList<DraftStop>.Empty } == b with { Stops = ImmutableList<DraftStop>.Empty } && a.Stops.SequenceEqual(b.Stops);
 
     private static void Push(List<State> stack, State state)
     {

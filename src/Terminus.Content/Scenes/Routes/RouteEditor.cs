@@ -62,6 +62,9 @@ public sealed class RouteEditor : Behaviour
     public Button? saveButton { get; set; }
     public Text? saveText { get; set; }
 
+    /// <summary>The question shown when the editor is left with changes not saved.</summary>
+    public GameObject? leavePanel { get; set; }
+
     /// <summary>The id of the route's file once saved (or when editing one): saving again replaces it.</summary>
     public string? routeId { get; set; }
 
@@ -80,6 +83,8 @@ public sealed class RouteEditor : Behaviour
     public OwnRoute? Saved { get; private set; }
 
     private readonly List<Vector2> path = new();
+    private RouteDraft.State? savedState;
+    private string? leaveTo;
     private Vector2? stoodAt;
     private LevelFile? checking;
     private int dragging = -1;
@@ -102,7 +107,44 @@ public sealed class RouteEditor : Behaviour
         viewport = new TownMapViewport(min, max, FrameSize());
         if (draft.Current.Start is { } s) viewport.CentreOn(s);
         nameField?.SetTextWithoutNotify(draft.Current.Name);
+        savedState = draft.Current;
         Changed();
+    }
+
+    /// <summary>Whether the route differs from what was opened or last saved.</summary>
+    public bool HasUnsavedChanges => draft is not null && savedState is not null && !RouteDraft.Same(draft.Current, savedState);
+
+    /// <summary>
+    /// BACK and MY ROUTES: to <paramref name="scene"/>, at once when nothing would be lost, else after a
+    /// question; pressed again while the question is up (Escape), it stays.
+    /// </summary>
+    public void Leave(string scene)
+    {
+        if (leavePanel is { ActiveSelf: true })
+        {
+            CancelLeave();
+            return;
+        }
+        if (nameField is { } field && draft is not null && field.Text != draft.Current.Name) Rename(field.Text);
+        if (!HasUnsavedChanges || leavePanel is null)
+        {
+            SceneManager.LoadScene(scene);
+            return;
+        }
+        leaveTo = scene;
+        leavePanel.SetActive(true);
+    }
+
+    public void ConfirmLeave()
+    {
+        leavePanel?.SetActive(false);
+        if (leaveTo is { } scene) SceneManager.LoadScene(scene);
+    }
+
+    public void CancelLeave()
+    {
+        leaveTo = null;
+        leavePanel?.SetActive(false);
     }
 
     protected override void OnDestroy() => Trial?.Cancel();
@@ -324,6 +366,7 @@ public sealed class RouteEditor : Behaviour
         Prefs.DeleteKey(ProfileKeys.PoseRoute);
         routeId = saved.Id;
         Saved = saved;
+        savedState = draft!.Current;
         message = string.Create(CultureInfo.InvariantCulture, $"Saved '{saved.Name}': the check drove it in {FormatSecondsScript.Format(result.Seconds)}, par {FormatSecondsScript.Format(result.ParTime)}. It is under MY ROUTES.");
         Refresh();
     }

@@ -119,10 +119,21 @@ public static class RouteEditorScene
         UI.Label(keys, "Pad", Anchor.TopLeft, Vector2.Zero, new Vector2(0, 40), "PAD:  right stick  move    triggers  zoom    X  place at ring", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted).Wrap = false;
 
         var back = UI.Button(canvas, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc",
-            () => SceneManager.LoadScene(editing is null ? MapScene.Name : MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
+            () => editor.Leave(editing is null ? MapScene.Name : MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         UI.Button(canvas, "MyRoutes", Anchor.TopRight, new Vector2(-296, 30), new Vector2(280, 96), "MY ROUTES",
-            () => SceneManager.LoadScene(MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
+            () => editor.Leave(MyRoutesScene.Name), UiTheme.Glass, UiTheme.TextSize.Caption, textColor: UiTheme.Text, corner: 18f);
+
+        // Leaving with changes not saved asks first.
+        var leave = UI.Cover(canvas, "LeavePanel");
+        UI.Backdrop(leave.Transform, "Shade", UiTheme.Dim);
+        var box = UI.Panel(leave.Transform, "Box", Anchor.Center, Vector2.Zero, new Vector2(1000, 300), UiTheme.GlassSolid);
+        box.CornerRadius = 24f;
+        UI.Label(box, "Question", Anchor.Top, new Vector2(0, 30), new Vector2(940, 120), "Leave the editor? The changes since the last save are lost.", UiTheme.TextSize.Small, TextAnchor.MiddleCenter, UiTheme.Text);
+        UI.Button(box, "Leave", Anchor.Bottom, new Vector2(-150, -30), new Vector2(260, 84), "LEAVE", editor.ConfirmLeave, UiTheme.Red, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 16f);
+        UI.Button(box, "Stay", Anchor.Bottom, new Vector2(150, -30), new Vector2(260, 84), "STAY", editor.CancelLeave, UiTheme.GlassLight, UiTheme.TextSize.Small, textColor: UiTheme.Text, corner: 16f);
+        leave.SetActive(false);
+        editor.leavePanel = leave;
     }
 
     private static void BuildPanel(Canvas canvas, RouteEditor editor, string title)

@@ -181,4 +181,32 @@ public class OwnRouteJourneyTests
         Assert.NotNull(ring);
         Assert.Equal(ring.Value.Lane, editor.draft.Current.Start);
     }
+
+    [Fact]
+    public void Leaving_the_editor_with_changes_not_saved_asks_first_and_without_changes_does_not()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Load(RouteEditorScene.Name).Run(2);
+        Press(host, "Back");
+        Assert.Equal(MapScene.Name, host.Scene.Name);
+
+        host.Load(RouteEditorScene.Name).Run(2);
+        var editor = host.Scene.FindObjectOfType<RouteEditor>()!;
+        ClickGround(host, editor, StartAt);
+        Press(host, "MyRoutes");
+        Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
+        Assert.True(editor.leavePanel!.ActiveSelf);
+        Press(host, "Stay");
+        Assert.False(editor.leavePanel.ActiveSelf);
+        Assert.NotNull(editor.draft!.Current.Start);
+        // Escape opens the question and, pressed again, closes it.
+        host.Tap(Key.Escape).Run(1);
+        Assert.True(editor.leavePanel.ActiveSelf);
+        host.Tap(Key.Escape).Run(1);
+        Assert.False(editor.leavePanel.ActiveSelf);
+        Press(host, "Back");
+        Press(host, "Leave");
+        host.Run(1);
+        Assert.Equal(MapScene.Name, host.Scene.Name);
+    }
 }
