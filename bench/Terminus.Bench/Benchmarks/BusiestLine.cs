@@ -35,18 +35,12 @@ public sealed class BusiestLine : Benchmark
         $"{source}: {trafficVehicles} traffic vehicles; autoplay {(driver is null ? "never started" : driver.IsFinished ? "finished" : driver.State)}" +
         (autoplay?.LastSummary is { } summary ? $"; {summary}" : "");
 
-    /// <summary>
-    /// The folder whose file for the scene is a town line: the levels' own folder once the lines have moved
-    /// there, the town's lines folder until then.
-    /// </summary>
+    /// <summary>The folder with the scene's town line: the levels' own folder.</summary>
     public static string LineFolder()
     {
-        foreach (var folder in new[] { LevelLibrary.Folder, Path.Combine(TownLibrary.Folder, "lines") })
-        {
-            var path = Path.Combine(folder, LevelLibrary.FileName(Scene));
-            if (File.Exists(path) && LevelLibrary.TryRead(path, out _) is { Town: not null }) return folder;
-        }
-        throw new InvalidOperationException($"No town line for scene {Scene} in '{LevelLibrary.Folder}' or the town's lines folder.");
+        var path = Path.Combine(LevelLibrary.Folder, LevelLibrary.FileName(Scene));
+        if (File.Exists(path) && LevelLibrary.TryRead(path, out _) is { Town: not null }) return LevelLibrary.Folder;
+        throw new InvalidOperationException($"Scene {Scene}'s level in '{LevelLibrary.Folder}' is not a town line.");
     }
 
     public override void Setup()

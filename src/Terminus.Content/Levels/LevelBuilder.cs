@@ -67,6 +67,12 @@ public static class LevelBuilder
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);
 
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
+
+        // A level in the town is thousands of objects, built while the last scene's lie dead: collect now, while
+        // the level loads, so the first collections of the drive do not have to move the new town (a 10 ms frame
+        // a little after the start).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     /// <summary>

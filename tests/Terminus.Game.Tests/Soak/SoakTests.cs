@@ -134,7 +134,10 @@ public sealed class SoakTests(ITestOutputHelper output)
             var restarted = false;
             var visited = false;
             var started = host.Context.Clock.Time;
-            while (host.Context.Clock.Time - started < 400 && watch.Elapsed < length)
+            // The time allowed: twice the level's par (the cross-town line takes the autoplay 12 minutes), at
+            // least 400 s.
+            var allowed = MathF.Max(400f, 2f * (host.Scene.FindObjectOfType<LevelInfo>()?.Level.ParTime ?? 0f));
+            while (host.Context.Clock.Time - started < allowed && watch.Elapsed < length)
             {
                 var driver = host.Scene.FindObjectOfType<AutoplayDriver>();
                 if (driver is { IsFinished: true }) break;
