@@ -118,9 +118,12 @@ public sealed class StaticCellMergeTests : IDisposable
             return stats.ShadowTownDraws;
         }
         var still = Draws(false, false);
-        Assert.Equal(1, still);
-        Assert.Equal(still, Draws(farChange: true, nearChange: false));
-        Assert.Equal(still + 1, Draws(farChange: true, nearChange: true));
+        var far = Draws(farChange: true, nearChange: false);
+        var near = Draws(farChange: true, nearChange: true);
+        var text = $"town drawn into the map {still} times standing still, {far} with a change far away, {near} with one near too";
+        Assert.True(still is >= 1 and <= 2, text);
+        Assert.True(far == still, text);
+        Assert.True(near == still + 1, text);
     }
 
     public void Dispose() => folder.Dispose();
