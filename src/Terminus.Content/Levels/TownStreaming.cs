@@ -20,11 +20,17 @@ public sealed class TownStreaming : Behaviour
     /// <summary>Cells within this of the start (metres, to the nearest point of what they hold) are built with the level.</summary>
     public float StartRadius { get; set; } = 150f;
 
-    /// <summary>Cells within this of the camera are built (the highest quality's draw distance, and a margin).</summary>
+    /// <summary>Cells within this of the camera are built (the draw distance, and a margin); each frame sets it from the quality level.</summary>
     public float StreamRadius { get; set; } = 650f;
 
     /// <summary>Built cells beyond this from the camera are taken down again (more than <see cref="StreamRadius"/>, so a cell at the edge does not go up and down).</summary>
     public float DropRadius { get; set; } = 850f;
+
+    /// <summary>Metres built beyond the draw distance, so nothing goes up in sight.</summary>
+    public const float BeyondSight = 50f;
+
+    /// <summary>Metres beyond <see cref="StreamRadius"/> before a built cell goes down.</summary>
+    public const float DropMargin = 200f;
 
     /// <summary>Cells beyond the level's own wait as if they were this much farther: the route's surroundings come first.</summary>
     public float OthersLater { get; set; } = 200f;
@@ -167,7 +173,13 @@ public sealed class TownStreaming : Behaviour
         return start;
     }
 
-    protected override void Update() => Stream(Focus());
+    protected override void Update()
+    {
+        // What is drawn decides what is built: a low quality's short draw distance keeps fewer cells (and less memory).
+        StreamRadius = QualitySettings.Current.DrawDistance + BeyondSight;
+        DropRadius = StreamRadius + DropMargin;
+        Stream(Focus());
+    }
 
     /// <summary>One frame's streaming round <paramref name="focus"/>: far cells down, then the nearest unbuilt ones up within the budget.</summary>
     public void Stream(Vector2 focus)
