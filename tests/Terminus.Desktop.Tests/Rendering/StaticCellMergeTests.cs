@@ -24,13 +24,14 @@ public sealed class StaticCellMergeTests : IDisposable
 
     private static GameObject StaticBox(Vector3 at, EngineColor color) => Shapes.MarkStatic(Shapes.Box(null, "Box", at, new Vector3(4, 2, 4), color));
 
-    private int Run(Action<Scene> build, int frames, FrameStats? stats = null)
+    private void Run(Action<Scene> build, int frames, FrameStats? stats = null)
     {
         var scenes = new SceneList().Add("Cells", build);
         using var prefs = PreferencesStore.Open(Path.Combine(folder, "profile-" + Guid.NewGuid().ToString("N")));
         using var context = new EngineContext(scenes, prefs) { EchoLog = false };
         context.MakeCurrent();
-        return DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f }, 0, stats);
+        var code = DesktopRunner.Run(context, new GameOptions { Frames = frames, FixedDt = 1f / 60f }, 0, stats);
+        Assert.True(code == 0, $"the window run ended with {code}:\n" + string.Join("\n", context.LogCapture.Select(l => l.Text)));
     }
 
     [SkippableFact]
@@ -38,7 +39,7 @@ public sealed class StaticCellMergeTests : IDisposable
     {
         Display.Require();
         var seen = new List<string>();
-        Assert.Equal(0, Run(_ =>
+        Run(_ =>
         {
             new GameObject("Camera").AddComponent<Camera>();
             var recoloured = new Terminus.Engine.Rendering.Material(Terminus.Engine.Rendering.Shader.Standard, "Recoloured") { Color = new EngineColor(0.2f, 0.6f, 0.2f) };
@@ -46,7 +47,7 @@ public sealed class StaticCellMergeTests : IDisposable
             StaticBox(In(3, 0), new EngineColor(0.2f, 0.2f, 0.8f));
             Shapes.MarkStatic(Shapes.Box(null, "Green", In(0, 3), new Vector3(4, 2, 4), recoloured));
             new GameObject("Probe").AddComponent<Probe>().Run = world => seen.AddRange(Scenario(world, recoloured));
-        }, frames: 2));
+        }, frames: 2);
         Assert.True(seen.Count == 0, string.Join("\n", seen));
     }
 
@@ -100,7 +101,7 @@ public sealed class StaticCellMergeTests : IDisposable
         int Draws(bool farChange, bool nearChange)
         {
             var stats = new FrameStats();
-            Assert.Equal(0, Run(_ =>
+            Run(_ =>
             {
                 QualitySettings.SetQualityLevel(4);
                 var sun = new GameObject("Sun").AddComponent<Light>();
@@ -114,7 +115,7 @@ public sealed class StaticCellMergeTests : IDisposable
                 var adder = new GameObject("Adder").AddComponent<Adder>();
                 if (farChange) adder.At[20] = new Vector3(0, 2, 900);
                 if (nearChange) adder.At[40] = new Vector3(-8, 2, 30);
-            }, frames: 60, stats));
+            }, frames: 60, stats);
             return stats.ShadowTownDraws;
         }
         var still = Draws(false, false);

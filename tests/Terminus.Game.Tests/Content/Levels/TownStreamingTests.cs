@@ -12,15 +12,16 @@ public sealed class TownStreamingTests
 {
     private static (HeadlessHost Host, LevelFile Level, TownStreaming Streaming) Level(int scene)
     {
-        var level = LevelLibrary.Load(scene, TownLinesTests.Folder);
+        LevelFile? level = null;
         var scenes = new SceneList();
         scenes.Add("Menu", scene => _ = new Terminus.Engine.Core.GameObject("MenuRoot"));
-        scenes.Add("Level1", _ => LevelBuilder.Build(level));
+        scenes.Add("Level1", _ => LevelBuilder.Build(level!));
         var host = new HeadlessHost(scenes);
+        level = LevelLibrary.Load(scene, TownLinesTests.Folder); // read in the host, so what it logs is the host's
         host.Load(1);
         var streaming = host.Scene.FindObjectOfType<TownStreaming>()!;
         Assert.NotNull(streaming);
-        return (host, level, streaming);
+        return (host, level!, streaming);
     }
 
     private static Vector2 Start(LevelFile level) => new(level.Start!.Position[0], level.Start.Position[1]);
@@ -104,11 +105,14 @@ public sealed class TownStreamingTests
     [Fact]
     public void A_level_of_its_own_streets_is_built_whole_with_the_level()
     {
-        var level = LevelLibrary.Load(1, Path.Combine(TownLibrary.Folder, "no-such-folder"));
+        LevelFile? level = null;
         var scenes = new SceneList();
         scenes.Add("Menu", scene => _ = new Terminus.Engine.Core.GameObject("MenuRoot"));
-        scenes.Add("Level1", _ => LevelBuilder.Build(level));
+        scenes.Add("Level1", _ => LevelBuilder.Build(level!));
         using var host = new HeadlessHost(scenes);
+        // No such file: the practice road, a level of its own streets, stands in (and says so in this host's log).
+        level = LevelLibrary.Load(1, Path.Combine(TownLibrary.Folder, "no-such-folder"));
+        Assert.True(string.IsNullOrEmpty(level.Town));
         host.Load(1);
         var streaming = host.Scene.FindObjectOfType<TownStreaming>()!;
         Assert.Equal(streaming.CellCount, streaming.BuiltCount);
