@@ -89,6 +89,8 @@ public static class LevelBuilder
         var start = level.Start?.Position is { Length: 2 } p ? new Vector2(p[0], p[1])
             : level.StartAt is { Length: 2 } q ? new Vector2(q[0], q[1]) : Vector2.Zero;
         streaming.Plan(parent, level, nightScene, roads, start);
+        // A level of its own streets is small: built whole, it stays whole.
+        streaming.Enabled = town;
         return streaming;
     }
 

@@ -117,8 +117,8 @@ public static class TownLevels
         foreach (var p in town.Props)
             (near.Point(V(p.Position), 0f) ? props : rest.Props).Add(p);
         composed.Surroundings = rest;
-        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout && near.Point(V(j.Position), 0f)))
-            props.AddRange(RoundaboutIsland(V(j.Position)));
+        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout))
+            (near.Point(V(j.Position), 0f) ? props : rest.Props).AddRange(RoundaboutIsland(V(j.Position)));
         composed.Props = props;
         composed.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
         composed.RoadArrows = turns;
