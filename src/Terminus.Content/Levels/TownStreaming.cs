@@ -32,6 +32,13 @@ public sealed class TownStreaming : Behaviour
     /// <summary>Metres beyond <see cref="StreamRadius"/> before a built cell goes down.</summary>
     public const float DropMargin = 200f;
 
+    /// <summary>
+    /// The rest of the town (cells beyond the level's own) is built only this near, metres: past the first rows of
+    /// buildings along a street little more is seen, and every block in the draw distance would cost the frame
+    /// its vertices (the level's own cells, along its route, go out to <see cref="StreamRadius"/>).
+    /// </summary>
+    public float SurroundingsRadius { get; set; } = 300f;
+
     /// <summary>Cells beyond the level's own wait as if they were this much farther: the route's surroundings come first.</summary>
     public float OthersLater { get; set; } = 200f;
 
@@ -56,7 +63,7 @@ public sealed class TownStreaming : Behaviour
     /// <summary>Cells that hold something of the level's own (near its route).</summary>
     public int OwnCellCount { get; private set; }
 
-    /// <summary>Whether every cell within <see cref="StreamRadius"/> of the camera is built.</summary>
+    /// <summary>Whether every cell that should stand near the camera is built.</summary>
     public bool Settled { get; private set; }
 
     /// <summary>Something a cell builds, and what building it costs.</summary>
@@ -187,7 +194,7 @@ public sealed class TownStreaming : Behaviour
         for (var i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (c.Root is not null && c.DistanceTo(focus) > DropRadius) DropCell(c);
+            if (c.Root is not null && c.DistanceTo(focus) > (c.Own ? DropRadius : MathF.Min(DropRadius, SurroundingsRadius + DropMargin))) DropCell(c);
         }
         var spent = 0;
         while (spent < WorkPerFrame)
@@ -199,7 +206,7 @@ public sealed class TownStreaming : Behaviour
                 var c = cells[i];
                 if (c.Root is not null) continue;
                 var d = c.DistanceTo(focus);
-                if (d > StreamRadius) continue;
+                if (d > (c.Own ? StreamRadius : MathF.Min(StreamRadius, SurroundingsRadius))) continue;
                 var key = d + (c.Own ? 0f : OthersLater);
                 if (key < bestKey)
                 {

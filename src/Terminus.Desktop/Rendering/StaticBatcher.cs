@@ -69,6 +69,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<Cell> dirty = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly List<StaticCellChange> changes = new();
+    private readonly Dictionary<Key, List<Item>> groups = new();
+    private readonly Stack<List<Item>> spareLists = new();
     private int pass;
 
     /// <summary>One cell's members and its merged pieces.</summary>
@@ -258,7 +260,13 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Merge one cell's members by look.</summary>
     private void MergeCell(Cell cell)
     {
-        var groups = new Dictionary<Key, List<Item>>();
+        // The groups and their lists are kept from one cell to the next: a town streaming in merges a cell every few frames.
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+            spareLists.Push(list);
+        }
+        groups.Clear();
         cell.Min = new Vector2(float.MaxValue);
         cell.Max = new Vector2(float.MinValue);
         foreach (var member in cell.Members)
@@ -284,12 +292,13 @@ internal sealed class StaticBatcher : IDisposable
                     cell.Baked.Add(mat);
                 }
                 var key = new Key(drawWith, r.CastShadows, cell.Key, tinted);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new();
                 list.Add(new Item(r, s, tint, member.Min, member.Max));
             }
         }
         var first = batches.Count;
         foreach (var (key, list) in groups) Merge(key, list);
+        foreach (var list in groups.Values) list.Clear(); // let go of the renderers until the next merge
         // Merge and Flush add to the whole list; the cell keeps its own.
         for (var i = first; i < batches.Count; i++) cell.Batches.Add(batches[i]);
         batches.RemoveRange(first, batches.Count - first);
