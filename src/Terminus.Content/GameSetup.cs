@@ -20,6 +20,8 @@ public static class GameSetup
         context.AddSystem(new ProfileNoticeSystem());
         // SOUND and the mix's volumes hold in every scene, also in a run started straight in a level.
         context.AddSystem(new Terminus.Game.Frontend.SoundSettings());
+        // The player's key and pad bindings and the steering feel, likewise.
+        context.AddSystem(new Terminus.Game.Frontend.ControlSettings());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
         // The town file is the largest thing a level reads: read it and compose the first level in the
