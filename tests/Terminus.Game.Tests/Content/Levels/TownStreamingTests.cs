@@ -103,6 +103,21 @@ public sealed class TownStreamingTests
     }
 
     [Fact]
+    public void At_night_the_windows_of_buildings_streamed_in_later_are_lit_too()
+    {
+        var (host, level, streaming) = Level(11);
+        using var _ = host;
+        Assert.True(level.Night);
+        streaming.Enabled = false;
+        var before = host.Scene.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Walls").Select(r => r.SharedMaterial).ToHashSet();
+        var far = level.Surroundings!.Buildings.OrderByDescending(b => Vector2.Distance(new Vector2(b.Position[0], b.Position[1]), Start(level))).First();
+        StreamUntilSettled(streaming, new Vector2(far.Position[0], far.Position[1]));
+        var facades = host.Scene.FindObjectsOfType<MeshRenderer>().Where(r => r.GameObject.Name == "Walls").Select(r => r.SharedMaterial).Distinct().ToList();
+        Assert.Contains(facades, m => !before.Contains(m)); // a wall colour first made by the streaming
+        Assert.All(facades, m => Assert.True(Glow(m!) > 0.1f, $"{m!.Name} {m.Color} stays dark"));
+    }
+
+    [Fact]
     public void A_level_of_its_own_streets_is_built_whole_with_the_level()
     {
         LevelFile? level = null;
@@ -116,6 +131,12 @@ public sealed class TownStreamingTests
         host.Load(1);
         var streaming = host.Scene.FindObjectOfType<TownStreaming>()!;
         Assert.Equal(streaming.CellCount, streaming.BuiltCount);
+    }
+
+    private static float Glow(Material m)
+    {
+        var c = m.GetColor(MaterialProperty.EmissionColor);
+        return MathF.Max(c.R, MathF.Max(c.G, c.B));
     }
 
     private static void StreamUntilSettled(TownStreaming streaming, Vector2 focus)
