@@ -18,6 +18,9 @@ internal sealed class StaticBatch
     public float Radius;
     public bool CastShadows;
 
+    /// <summary>Metres from the camera to the nearest point of the piece beyond which it is not drawn (its renderers' <see cref="MeshRenderer.CullDistance"/>).</summary>
+    public float CullDistance = float.PositiveInfinity;
+
     /// <summary>Larger than a cell (the ground, long roads): always near, drawn after the cells so buildings hide it first.</summary>
     public bool TownWide;
 }
@@ -95,6 +98,7 @@ internal sealed class StaticBatcher : IDisposable
         public Mesh? Mesh;
         public EngineMaterial?[] Materials = [];
         public bool Shadows;
+        public float CullDistance;
         public int Seen;
 
         /// <summary>Whether the renderer still draws what was merged; else take what it draws now (and say it changed).</summary>
@@ -102,11 +106,12 @@ internal sealed class StaticBatcher : IDisposable
         {
             var r = Renderer;
             var count = Math.Max(1, r.MaterialCount);
-            var same = ReferenceEquals(Mesh, r.Mesh) && Shadows == r.CastShadows && Materials.Length == count;
+            var same = ReferenceEquals(Mesh, r.Mesh) && Shadows == r.CastShadows && CullDistance.Equals(r.CullDistance) && Materials.Length == count;
             for (var s = 0; same && s < count; s++) same = ReferenceEquals(Materials[s], r.GetSharedMaterial(s));
             if (same) return true;
             Mesh = r.Mesh;
             Shadows = r.CastShadows;
+            CullDistance = r.CullDistance;
             if (Materials.Length != count) Materials = new EngineMaterial?[count];
             for (var s = 0; s < count; s++) Materials[s] = r.GetSharedMaterial(s);
             return false;
@@ -156,7 +161,7 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>What a piece draws with when its colour is in its vertices: everything of the material but its colour.</summary>
     private readonly record struct Look(Shader Shader, float Gloss, float Metallic, EngineColor Emission, bool Shadows);
 
-    private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted);
+    private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted, float CullDistance);
 
     /// <summary>A renderer's submesh to merge, with its colour and its bounds in the world (worked out once).</summary>
     private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint, Vector3 Min, Vector3 Max);
@@ -291,7 +296,7 @@ internal sealed class StaticBatcher : IDisposable
                     baked.TryAdd(mat, mat.Version);
                     cell.Baked.Add(mat);
                 }
-                var key = new Key(drawWith, r.CastShadows, cell.Key, tinted);
+                var key = new Key(drawWith, r.CastShadows, cell.Key, tinted, r.CullDistance);
                 if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new();
                 list.Add(new Item(r, s, tint, member.Min, member.Max));
             }
@@ -399,6 +404,7 @@ internal sealed class StaticBatcher : IDisposable
                 // worth its cost: it would fill the whole shadow map under everything else.
                 CastShadows = key.Shadows && max.Y - min.Y >= FlatPieceHeight,
                 TownWide = key.Cell == TownWide,
+                CullDistance = key.CullDistance,
             });
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
