@@ -98,33 +98,30 @@ public sealed class StaticCellMergeTests : IDisposable
     public void The_kept_town_shadows_are_drawn_again_only_for_a_change_within_the_sun_s_view()
     {
         Display.Require();
-        int Draws(bool farChange, bool nearChange)
+        var stats = new FrameStats();
+        var draws = new Dictionary<int, int>();
+        Run(_ =>
         {
-            var stats = new FrameStats();
-            Run(_ =>
-            {
-                QualitySettings.SetQualityLevel(4);
-                var sun = new GameObject("Sun").AddComponent<Light>();
-                sun.Type = LightType.Directional;
-                sun.Transform.Rotation = Mathx.Euler(50, 30, 0);
-                Shapes.MarkStatic(Shapes.Box(null, "Ground", new Vector3(0, -0.5f, 60), new Vector3(120, 1, 200), new EngineColor(0.6f, 0.6f, 0.6f)));
-                for (var i = 0; i < 8; i++) StaticBox(new Vector3(8, 3, i * 14f), new EngineColor(0.8f, 0.7f, 0.5f));
-                var cam = new GameObject("Camera").AddComponent<Camera>();
-                cam.Transform.Position = new Vector3(0, 8, -20);
-                cam.Transform.Rotation = Mathx.Euler(20, 0, 0);
-                var adder = new GameObject("Adder").AddComponent<Adder>();
-                if (farChange) adder.At[20] = new Vector3(0, 2, 900);
-                if (nearChange) adder.At[40] = new Vector3(-8, 2, 30);
-            }, frames: 60, stats);
-            return stats.ShadowTownDraws;
-        }
-        var still = Draws(false, false);
-        var far = Draws(farChange: true, nearChange: false);
-        var near = Draws(farChange: true, nearChange: true);
-        var text = $"town drawn into the map {still} times standing still, {far} with a change far away, {near} with one near too";
-        Assert.True(still is >= 1 and <= 2, text);
-        Assert.True(far == still, text);
-        Assert.True(near == still + 1, text);
+            QualitySettings.SetQualityLevel(4);
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.Type = LightType.Directional;
+            sun.Transform.Rotation = Mathx.Euler(50, 30, 0);
+            Shapes.MarkStatic(Shapes.Box(null, "Ground", new Vector3(0, -0.5f, 60), new Vector3(120, 1, 200), new EngineColor(0.6f, 0.6f, 0.6f)));
+            for (var i = 0; i < 8; i++) StaticBox(new Vector3(8, 3, i * 14f), new EngineColor(0.8f, 0.7f, 0.5f));
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 8, -20);
+            cam.Transform.Rotation = Mathx.Euler(20, 0, 0);
+            // The camera stands still: the sun's view never moves on. A box far beyond the view at frame 20, one in it at 40.
+            var adder = new GameObject("Adder").AddComponent<Adder>();
+            adder.At[20] = new Vector3(0, 2, 900);
+            adder.At[40] = new Vector3(-8, 2, 30);
+            adder.Seen = frame => draws[frame] = stats.ShadowTownDraws;
+        }, frames: 60, stats);
+        var text = $"town drawn into the map {draws.GetValueOrDefault(19)} times by frame 19, {draws.GetValueOrDefault(39)} after a change far away, " +
+                   $"{draws.GetValueOrDefault(59)} after one near";
+        Assert.True(draws.GetValueOrDefault(19) is >= 1 and <= 2, text);
+        Assert.True(draws[39] == draws[19], text);
+        Assert.True(draws[59] == draws[39] + 1, text);
     }
 
     public void Dispose() => folder.Dispose();
@@ -143,14 +140,16 @@ public sealed class StaticCellMergeTests : IDisposable
         }
     }
 
-    /// <summary>Adds a static box at the frames it is given.</summary>
+    /// <summary>Adds a static box at the frames it is given, and says each frame it starts.</summary>
     private sealed class Adder : Behaviour
     {
         public readonly Dictionary<int, Vector3> At = new();
+        public Action<int> Seen = _ => { };
         private int frame;
 
         protected override void Update()
         {
+            Seen(frame);
             if (At.TryGetValue(frame++, out var at)) StaticBox(at, new EngineColor(0.3f, 0.3f, 0.3f));
         }
     }
