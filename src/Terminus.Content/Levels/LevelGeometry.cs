@@ -372,6 +372,8 @@ public static class LevelGeometry
         var switcher = lamp.AddComponent<OpenAILight>();
         switcher.light = light;
         switcher.nightScene = nightScene;
+        // A lamp streamed in during the drive wakes as it is added, before it knows its light: set it here too.
+        light.SetActive(DayNight.IsNight(nightScene));
     }
 
     /// <summary>A white arrow painted on the road, pointing along its heading.</summary>
