@@ -108,7 +108,7 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, statics.Stamp, moving); Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, moving); Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
             background.Run(frame); Timed(Pass.Background);
             Begin3D();
@@ -151,8 +151,8 @@ internal sealed class FrameRenderer : IDisposable
         if (moving.Update(world.Renderers, statics.Stamp)) world.MarkStaticChanged();
         var shadowDepth = shadowMap.Prepare(quality, programs.LitOk, world.Sun is not null);
         var (smooth, viewWidth, viewHeight) = smoothing.Prepare(quality, width, height);
-        frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Size,
-            statics.Batches, moving, gpu);
+        frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Placement, shadowMap.BaseSize,
+            statics.Stamp, statics.Batches, moving, gpu);
         return true;
     }
 
