@@ -56,7 +56,11 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>The world's static version this merge was made for.</summary>
     public int Version { get; private set; } = int.MinValue;
 
-    /// <summary>Renderers merged by the current batches carry this stamp.</summary>
+    /// <summary>
+    /// Renderers merged by the current batches carry this stamp. It changes whenever the static set does (every
+    /// merge, and any cell merged, streamed in or let go): the sun's shadow map keeps the town's depth only
+    /// while it stays the same.
+    /// </summary>
     public int Stamp { get; private set; }
 
     /// <summary>Vertices of every merged piece.</summary>
