@@ -73,7 +73,7 @@ internal static class RealScenes
 
     /// <summary>One scene's figures from a window run.</summary>
     private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
-        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, int ShadowTownDraws, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
+        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, int ShadowTownDraws, double? ShadowRedrawMs, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
 
     public static int Run(string[] args)
     {
@@ -276,7 +276,8 @@ internal static class RealScenes
             Rows.Add(new($"window q{quality} {name}: draw calls / vertices", $"{s.Calls:0} / {Thousands(s.Vertices)}", "", null));
             Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", s.Passes, "", null));
             if (s.Passes.Contains("shadow map", StringComparison.Ordinal))
-                Rows.Add(new($"window q{quality} {name}: town drawn into the shadow map", $"{s.ShadowTownDraws} of {s.SteadyFrames} frames", "", null));
+                Rows.Add(new($"window q{quality} {name}: town drawn into the shadow map",
+                    $"{s.ShadowTownDraws} of {s.SteadyFrames} frames{(s.ShadowRedrawMs is { } ms ? $", its pass {ms:0.00} ms on those (median)" : "")}", "", null));
             Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{s.BytesPerFrame:0.#} B ({s.Allocating} of {s.SteadyFrames} frames allocate)",
                 SteadyBudget, Steady(s.Allocating, s.SteadyFrames)));
         }
@@ -328,6 +329,7 @@ internal static class RealScenes
                     SteadyFrames: steady.Length,
                     Passes: PassMedians(stats, steady),
                     ShadowTownDraws: stats.ShadowTownDrawsByFrame[steady[^1]] - stats.ShadowTownDrawsByFrame[steady[0] - 1],
+                    ShadowRedrawMs: RedrawMedian(stats, steady),
                     InProcess: loads.GetValueOrDefault(index),
                     // The frame in which the game switched to the scene: the old scene's update, the build, then its first drawing.
                     SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000));
@@ -352,6 +354,15 @@ internal static class RealScenes
             if (next < order.Length) SceneManager.LoadScene(order[next++]);
             else Application.Quit();
         }
+    }
+
+    /// <summary>The shadow map pass's median time over the frames in which the town was drawn into it; null when it never was.</summary>
+    private static double? RedrawMedian(FrameStats stats, int[] frames)
+    {
+        var pass = FrameStats.PassNames.ToList().IndexOf("shadow map");
+        var times = frames.Where(i => i > 0 && stats.ShadowTownDrawsByFrame[i] > stats.ShadowTownDrawsByFrame[i - 1])
+            .Select(i => stats.PassMilliseconds[i][pass]).ToArray();
+        return times.Length == 0 ? null : Percentile(times, 0.5);
     }
 
     /// <summary>The median time of each drawing pass that took any, in the order they run.</summary>
