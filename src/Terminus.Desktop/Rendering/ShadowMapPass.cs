@@ -9,25 +9,31 @@ namespace Terminus.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow map (high and ultra by day): the depth of every lit caster near the view, seen from the
 /// sun. The map covers the ground the frame needs and a margin around it (<see cref="ShadowPlacement"/>), and
-/// the town's part is kept from one frame to the next in a map of its own: it is drawn again only when the
-/// camera has gone past the margin, the static town changes (its batcher's stamp), the sun turns or the map's
-/// size changes. Each frame the map the scene reads gets back the town's depth where last frame's moving
-/// objects were drawn, and then this frame's moving objects. Where textures cannot be copied the whole map is
-/// drawn every frame, without the margin.
+/// the town's depth in it is kept from one frame to the next: it is drawn again only when the camera has gone
+/// past the margin, the static town changes (its batcher's stamp), the sun turns or the map's size changes.
+/// Each frame the texels under last frame's moving objects get the town's depth back from a second texture,
+/// the town's depth under this frame's is put there, and this frame's moving objects are drawn; so only
+/// rectangles are copied, never the whole map. Where textures cannot be copied the whole map is drawn every
+/// frame, without the margin.
 /// </summary>
 internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, DrawCounter counter) : IDisposable
 {
-    /// <summary>Past this many rectangles to restore in a frame, the one rectangle around them all is copied.</summary>
+    /// <summary>Past this many rectangles in a frame, the one rectangle around them all is kept and put back.</summary>
     private const int MaxRectangles = 48;
 
     /// <summary>The margin on each side of the map is this share of the quality's map size (an eighth: 22 m of the 180 m square).</summary>
     public const int MarginShare = 8;
 
     private ShadowMap? map;
-    private ShadowMap? townMap;
+
+    /// <summary>The town's depth under last frame's moving objects (at the same texels as in the map).</summary>
+    private ShadowMap? under;
+
+    /// <summary>Whether <see cref="under"/> holds the town's depth under <see cref="drawn"/> for the view <see cref="keptAnchor"/>.</summary>
     private bool townKept;
     private int keptAnchor;
     private readonly List<(int X0, int Y0, int X1, int Y1)> drawn = new();
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Matrix)> casters = new();
 
     /// <summary>Where the sun's view stands; the frame's description asks it each frame.</summary>
     public ShadowPlacement Placement { get; } = new();
@@ -57,11 +63,11 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
     {
         if (!frame.ShadowsOn || map is not { Ok: true }) return;
         var view = frame.Shadow;
-        var keep = KeepTown && DriverFlush.CanCopyTextures && EnsureTownMap(map.Size);
+        var keep = KeepTown && DriverFlush.CanCopyTextures && EnsureUnder(map.Size);
         var reuse = keep && townKept && keptAnchor == view.Anchor && view.Size == map.Size;
         Rlgl.DrawRenderBatchActive();
-        if (reuse) Restore();
-        drawn.Clear();
+        if (reuse) Copy(under!, map, drawn);
+        Collect(frame, view, dynamic);
         BeginTextureMode(map.Target);
         if (!reuse) ClearBackground(RlColor.White);
         Rlgl.SetClipPlanes(FrameDescription.ShadowNear, FrameDescription.ShadowFar);
@@ -71,40 +77,37 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         {
             DrawTown(view, batches);
             TownDraws++;
-            // The town alone, kept for the frames that follow.
-            Rlgl.DrawRenderBatchActive();
-            townKept = keep && DriverFlush.TryCopyTexture(map.Depth.Id, townMap!.Depth.Id, map.Size, map.Size);
-            if (townKept) keptAnchor = view.Anchor;
         }
-        DrawMoving(frame, view, dynamic);
+        // The town's depth under this frame's moving objects, put back next frame; a driver that refuses the
+        // copy is told apart here, and the town is then drawn every frame.
+        Rlgl.DrawRenderBatchActive();
+        townKept = keep && Copy(map, under!, drawn);
+        if (townKept) keptAnchor = view.Anchor;
+        else drawn.Clear();
+        DrawCasters();
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
         EndTextureMode();
     }
 
-    private bool EnsureTownMap(int size)
+    private bool EnsureUnder(int size)
     {
-        townMap ??= new ShadowMap();
-        if (townMap.Size != size || !townMap.Ok)
+        under ??= new ShadowMap();
+        if (under.Size != size || !under.Ok)
         {
             townKept = false;
-            townMap.Ensure(size);
+            under.Ensure(size);
         }
-        return townMap.Ok;
+        return under.Ok;
     }
 
-    /// <summary>Put the town's depth back where last frame's moving objects were drawn.</summary>
-    private void Restore()
+    /// <summary>Copy the rectangles from one map to the same places in the other; false when the driver refused it.</summary>
+    private static bool Copy(ShadowMap from, ShadowMap to, List<(int X0, int Y0, int X1, int Y1)> rectangles)
     {
-        var size = map!.Size;
-        if (drawn.Count > MaxRectangles)
-        {
-            var (x0, y0, x1, y1) = (size, size, 0, 0);
-            foreach (var r in drawn) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
-            DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, x0, y0, x1 - x0, y1 - y0);
-            return;
-        }
-        foreach (var r in drawn) DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        if (rectangles.Count == 0) return true;
+        DriverFlush.ClearErrors();
+        foreach (var r in rectangles) DriverFlush.CopyTexture(from.Depth.Id, to.Depth.Id, r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        return DriverFlush.CopiesTaken();
     }
 
     private void DrawTown(in ShadowView view, IReadOnlyList<StaticBatch> batches)
@@ -143,9 +146,11 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
     /// <summary>How far below the ground (or below the caster, off the ground) its shadow is followed, metres.</summary>
     private const float GroundBelow = 1f;
 
-    private void DrawMoving(FrameDescription frame, in ShadowView view, DynamicBatcher dynamic)
+    /// <summary>This frame's moving casters whose shadows can be seen, and the rectangles of the map they cover (one an object).</summary>
+    private void Collect(FrameDescription frame, in ShadowView view, DynamicBatcher dynamic)
     {
-        var depth = programs.DepthMaterial;
+        drawn.Clear();
+        casters.Clear();
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -161,8 +166,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 var c = Vector3.Transform(piece.Center, m);
                 if (!ShadowInView(frame, c, piece.Radius * scale) || !view.Covers(c, piece.Radius * scale, out var texels)) continue;
                 Remember(ref union, texels);
-                DrawMesh(piece.Mesh, depth, rlMatrix);
-                counter.Count(piece.Mesh);
+                casters.Add((piece.Mesh, rlMatrix));
             }
             if (union.X1 > union.X0) drawn.Add(union);
         }
@@ -186,19 +190,32 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 if (mat is null || mat.Shader.Kind != ShaderKind.Lit) continue;
                 var pieces = gpu.Get(mesh, s);
                 if (pieces is null) continue;
-                for (var p = 0; p < pieces.Count; p++)
-                {
-                    DrawMesh(pieces[p], depth, rlMatrix);
-                    counter.Count(pieces[p]);
-                }
+                for (var p = 0; p < pieces.Count; p++) casters.Add((pieces[p], rlMatrix));
             }
         }
+        if (drawn.Count <= MaxRectangles) return;
+        var size = view.Size;
+        var (x0, y0, x1, y1) = (size, size, 0, 0);
+        foreach (var r in drawn) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+        drawn.Clear();
+        drawn.Add((x0, y0, x1, y1));
+    }
+
+    private void DrawCasters()
+    {
+        var depth = programs.DepthMaterial;
+        foreach (var (mesh, matrix) in casters)
+        {
+            DrawMesh(mesh, depth, matrix);
+            counter.Count(mesh);
+        }
+        casters.Clear();
     }
 
     public void Dispose()
     {
         map?.Dispose();
-        townMap?.Dispose();
+        under?.Dispose();
     }
 }
 
