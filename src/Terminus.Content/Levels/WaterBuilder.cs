@@ -12,13 +12,15 @@ public static class WaterBuilder
     public static readonly Color Stone = new(0.58f, 0.55f, 0.5f);
     private const float WallHeight = 0.9f;
 
-    public static void Build(Transform parent, LevelFile level)
+    public static void Build(Transform parent, LevelFile level) => Build(parent, level, level.Roads ?? []);
+
+    /// <summary>The level's water with its banks open for <paramref name="roads"/> (a town's: also the streets built later).</summary>
+    public static void Build(Transform parent, LevelFile level, List<RoadSpec> roads)
     {
         var water = level.Water ?? [];
         if (water.Count == 0) return;
         var halfX = (level.Ground?.Size[0] ?? 400f) / 2f;
         var halfZ = (level.Ground?.Size[1] ?? 400f) / 2f;
-        var roads = level.Roads ?? [];
         foreach (var w in water)
         {
             // Only the part on the ground is drawn.
@@ -68,7 +70,8 @@ public static class WaterBuilder
         {
             var ra = new Vector2(r.From[0], r.From[1]);
             var rb = new Vector2(r.To[0], r.To[1]);
-            if (!Cross(a, b, ra, rb, out var at)) continue;
+            if (!Mathx.SegmentsCross(a, b, ra, rb, out var along)) continue;
+            var at = a + (b - a) * along;
             var half = r.Width / 2f + r.Sidewalk + 0.6f;
             var t = Vector2.Dot(at - a, dir);
             gaps.Add((t - half, t + half));
@@ -87,20 +90,6 @@ public static class WaterBuilder
     {
         var wall = Shapes.Box(parent, name, new Vector3(middle.X, WallHeight / 2f, middle.Y), new Vector3(0.5f, WallHeight, length), Stone, new Vector3(0f, heading, 0f));
         wall.AddComponent<BoxCollider>();
-    }
-
-    private static bool Cross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)
-    {
-        at = default;
-        var r = b - a;
-        var s = d - c;
-        var den = r.X * s.Y - r.Y * s.X;
-        if (MathF.Abs(den) < 1e-6f) return false;
-        var t = ((c.X - a.X) * s.Y - (c.Y - a.Y) * s.X) / den;
-        var u = ((c.X - a.X) * r.Y - (c.Y - a.Y) * r.X) / den;
-        if (t < 0f || t > 1f || u < 0f || u > 1f) return false;
-        at = a + r * t;
-        return true;
     }
 
     /// <summary>The part of segment a-b inside the rectangle (Liang-Barsky).</summary>

@@ -99,17 +99,26 @@ public static class TownLevels
         }
 
         // The town near the route.
+        // The town near the route is the level's own; the rest is built later, as the player comes near.
         var roads = new List<RoadSpec>();
+        var rest = new TownSurroundings();
         foreach (var e in graph.Edges)
         {
-            if (e.From > e.To || !near.Segment(e.A, e.B)) continue;
-            roads.Add(new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk });
+            if (e.From > e.To) continue;
+            var road = new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk };
+            (near.Segment(e.A, e.B) ? roads : rest.Roads).Add(road);
         }
         composed.Roads = roads;
-        composed.Buildings = town.Buildings.Where(b => near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2]))).ToList();
-        var props = town.Props.Where(p => near.Point(V(p.Position), 0f)).ToList();
-        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout && near.Point(V(j.Position), 0f)))
-            props.AddRange(RoundaboutIsland(V(j.Position)));
+        var buildings = new List<BuildingSpec>();
+        foreach (var b in town.Buildings)
+            (near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2])) ? buildings : rest.Buildings).Add(b);
+        composed.Buildings = buildings;
+        var props = new List<PropSpec>();
+        foreach (var p in town.Props)
+            (near.Point(V(p.Position), 0f) ? props : rest.Props).Add(p);
+        composed.Surroundings = rest;
+        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout))
+            (near.Point(V(j.Position), 0f) ? props : rest.Props).AddRange(RoundaboutIsland(V(j.Position)));
         composed.Props = props;
         composed.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
         composed.RoadArrows = turns;

@@ -44,6 +44,24 @@ internal readonly struct ShadowView
     /// <summary>Where the sun shines from (the game's axes).</summary>
     public Vector3 SunDirection { get; init; }
 
+    /// <summary>
+    /// How far from <see cref="Centre"/> (on the ground) static geometry can throw its shadow into the map: the
+    /// corner of the map's footprint on the ground (stretched along the sun by its height) and the shadow of a
+    /// building as tall as <see cref="TallestCaster"/> from beyond it.
+    /// </summary>
+    public float Reach
+    {
+        get
+        {
+            var sine = MathF.Max(0.2f, -SunDirection.Y);
+            var cotangent = MathF.Sqrt(1f - sine * sine) / sine;
+            return Extent * MathF.Sqrt(1f + 1f / (sine * sine)) + TallestCaster * cotangent;
+        }
+    }
+
+    /// <summary>The height of the tallest static caster <see cref="Reach"/> allows for, metres.</summary>
+    public const float TallestCaster = 80f;
+
     /// <summary>Which placement of the view this is (<see cref="ShadowPlacement.Anchor"/>): while it stays, the town's depth in the map stays right.</summary>
     public int Anchor { get; init; }
 
@@ -382,7 +400,7 @@ internal sealed class FrameDescription
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!Frustum.Sees(b.Center, b.Radius)) continue;
+            if (!Frustum.Sees(b.Center, b.Radius) || Beyond(b.Center, b.Radius, b.CullDistance)) continue;
             if (b.Material.Shader.IsTransparent)
             {
                 AddTransparent(new DrawItem { Mesh = b.Mesh, Material = b.Material, Matrix = Matrix4x4.Identity, Center = b.Center });
@@ -399,6 +417,14 @@ internal sealed class FrameDescription
             townDark.Add(LightCount > 0 && !b.TownWide && !Reached(b.Center, b.Radius));
             townSort[i] = null!;
         }
+    }
+
+    /// <summary>Whether all of a sphere lies farther from the camera than <paramref name="cullDistance"/>.</summary>
+    private bool Beyond(Vector3 center, float radius, float cullDistance)
+    {
+        if (float.IsPositiveInfinity(cullDistance)) return false;
+        var reach = cullDistance + radius;
+        return Vector3.DistanceSquared(center, Position) > reach * reach;
     }
 
     /// <summary>The moving objects' merged pieces and lone renderers in view, near ones and far ones.</summary>
@@ -440,6 +466,7 @@ internal sealed class FrameDescription
             var d2 = Vector3.DistanceSquared(center, Position);
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
             if (d2 > far2 && radius < SmallMovingRadius) continue;
+            if (Beyond(center, radius, r.CullDistance)) continue;
             if (!Frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
             var own = OwnLit && ReferenceEquals(r.Transform.Root, OwnVehicle);
