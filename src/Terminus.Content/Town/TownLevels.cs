@@ -99,23 +99,66 @@ public static class TownLevels
         }
 
         // The town near the route.
-        var roads = new List<RoadSpec>();
-        foreach (var e in graph.Edges)
-        {
-            if (e.From > e.To || !near.Segment(e.A, e.B)) continue;
-            roads.Add(new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk });
-        }
-        composed.Roads = roads;
-        composed.Buildings = town.Buildings.Where(b => near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2]))).ToList();
-        var props = town.Props.Where(p => near.Point(V(p.Position), 0f)).ToList();
-        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout && near.Point(V(j.Position), 0f)))
-            props.AddRange(RoundaboutIsland(V(j.Position)));
-        composed.Props = props;
-        composed.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
+        FillTown(composed, graph, town, near);
         composed.RoadArrows = turns;
         composed.TrafficLights = Lights(graph, town, near);
         composed.Traffic = TrafficLoops(graph, town, path: legs.SelectMany(l => l.Edges).ToList(), near, level.TrafficVehicles ?? 4);
         return composed;
+    }
+
+    /// <summary>
+    /// The whole town and nothing else: its ground, every street, building and prop, the roundabouts' islands and
+    /// the water, with no route, start or parking place. The free drives and the town map build it once and
+    /// drive their own routes through it.
+    /// </summary>
+    public static LevelFile WholeTown(TownFile town)
+    {
+        var whole = new LevelFile { Name = town.Name, Night = false };
+        whole.Ground = new GroundSpec { Size = [town.Size[0], town.Size[1]], Color = "#6f9e55" };
+        FillTown(whole, new RoadGraph(town), town, near: null);
+        return whole;
+    }
+
+    /// <summary>
+    /// <paramref name="level"/> (a composed level or drive) over the whole town: its own route, places, traffic and
+    /// weather, with the static town of <paramref name="whole"/> (shared, not copied) in place of its corridor.
+    /// </summary>
+    public static LevelFile InWholeTown(LevelFile level, LevelFile whole)
+    {
+        var result = Copy(level);
+        result.Ground = whole.Ground;
+        result.Roads = whole.Roads;
+        result.Buildings = whole.Buildings;
+        result.Props = whole.Props;
+        result.Water = whole.Water;
+        result.Layout = level.Layout;
+        result.Start = level.Start;
+        result.Route = level.Route;
+        result.BusStops = level.BusStops;
+        result.JerryCans = level.JerryCans;
+        result.Parking = level.Parking;
+        result.RoadArrows = level.RoadArrows;
+        result.Traffic = level.Traffic;
+        result.TrafficLights = level.TrafficLights;
+        return result;
+    }
+
+    /// <summary>The town's static part (roads, buildings, props, islands, water) near the route, or every block of it when <paramref name="near"/> is null.</summary>
+    private static void FillTown(LevelFile level, RoadGraph graph, TownFile town, Near? near)
+    {
+        var roads = new List<RoadSpec>();
+        foreach (var e in graph.Edges)
+        {
+            if (e.From > e.To || near?.Segment(e.A, e.B) == false) continue;
+            roads.Add(new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk });
+        }
+        level.Roads = roads;
+        level.Buildings = near is null ? [.. town.Buildings] : town.Buildings.Where(b => near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2]))).ToList();
+        var props = near is null ? [.. town.Props] : town.Props.Where(p => near.Point(V(p.Position), 0f)).ToList();
+        foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout && near?.Point(V(j.Position), 0f) != false))
+            props.AddRange(RoundaboutIsland(V(j.Position)));
+        level.Props = props;
+        level.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
     }
 
     private static LevelFile Copy(LevelFile l) => new()

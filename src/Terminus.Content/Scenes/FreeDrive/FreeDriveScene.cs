@@ -3,18 +3,18 @@ using System.Numerics;
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The free-drive scene: three town drives (the level files' towns, each from its start to its parking place)
-/// as inactive level roots that the chosen type's <see cref="LevelLoader"/> activates, the chooser's
-/// <see cref="CarLoader"/> and the garage's <see cref="CarSpawner"/> at each start, the chase camera, the lake,
-/// hills, ambient sound and bloom of the scene options, and a small display: minimap, BACK (Escape), RESTART (R)
-/// and the result card.
+/// The free-drive scene: the whole town, built once, and three drives through it (<see cref="FreeDriveRoutes"/>),
+/// each an inactive level root with its start and parking place that the chosen type's <see cref="LevelLoader"/>
+/// activates, the chooser's <see cref="CarLoader"/> and the garage's <see cref="CarSpawner"/> at each start, the
+/// chase camera, the lake, hills, ambient sound and bloom of the scene options, and a small display: minimap with
+/// the drive's route, BACK (Escape), RESTART (R) and the result card.
 /// </summary>
 public static class FreeDriveScene
 {
     public const string Name = "FreeDrive";
 
-    /// <summary>The level files whose towns and routes the free-drive levels are, in level order.</summary>
-    public static readonly int[] LevelFiles = [1, 2, 3];
+    /// <summary>How many drives each vehicle type has.</summary>
+    public static int LevelCount => FreeDriveRoutes.All.Length;
 
     public static void Build(Scene scene)
     {
@@ -24,8 +24,11 @@ public static class FreeDriveScene
         var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
         rig.TPSDistance = 15f;
         rig.TPSHeight = 6.5f;
-        var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
-        var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
+        var levels = FreeDriveRoutes.Compose(out var wholeTown);
+        // One town for all three drives: only their starts, finishes and routes differ.
+        var town = new GameObject("Town");
+        LevelBuilder.BuildTown(town.Transform, wholeTown, nightScene: false);
+        var ground = wholeTown.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
 
         var sessionObject = new GameObject("FreeDriveSession");
@@ -59,10 +62,6 @@ public static class FreeDriveScene
     private static GameObject BuildLevel(LevelFile level, int index, FreeDriveSession session)
     {
         var root = new GameObject("FreeDriveLevel" + (index + 1));
-        var town = new GameObject("Town");
-        town.Transform.SetParent(root.Transform, false);
-        LevelBuilder.BuildTown(town.Transform, level, nightScene: false);
-
         var start = new GameObject("Start");
         start.Transform.SetParent(root.Transform, false);
         start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));
