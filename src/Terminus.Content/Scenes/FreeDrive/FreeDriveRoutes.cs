@@ -19,11 +19,11 @@ public static class FreeDriveRoutes
     public static readonly FreeDriveRoute[] All =
     [
         // From beside the bus station up the High Street and right into Market Street: about 0.5 km.
-        new("Market Quarter", [3f, -250f], [], [200f, 97.5f]),
+        new("Market Quarter", [3f, -250f], [], [150f, 97.5f]),
         // Up the narrow Cooper Lane, along Riverside, over the bridge and along Quay Street: about 1.4 km.
-        new("Harbour Bridge", [-458.25f, 50f], [[-200f, 378f]], [350f, 547.5f]),
+        new("Harbour Bridge", [-458.25f, 50f], [[-458.25f, 330f], [-200f, 378f]], [450f, 547.5f]),
         // Up Foundry Lane from the yards, round the east ring over the river and back along the quays: about 2 km.
-        new("Across Town", [602.5f, -700f], [[854f, -100f], [854f, 300f]], [300f, 552.5f]),
+        new("Across Town", [602.5f, -700f], [[602.5f, -330f], [854f, -100f], [854f, 300f]], [400f, 552.5f]),
     ];
 
     /// <summary>
