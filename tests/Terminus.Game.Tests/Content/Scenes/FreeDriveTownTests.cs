@@ -90,6 +90,10 @@ public partial class FreeDriveTownTests
         Assert.InRange(lengths[1], 1000f, 1800f);
         Assert.InRange(lengths[2], 1800f, 3500f);
         var graph = new RoadGraph(town);
+        // Every stretch of every street once, every prop and each roundabout's island: no corridor.
+        Assert.Equal(graph.Edges.Count(e => e.From < e.To), whole.Roads!.Count);
+        Assert.Equal(town.Props.Count + 9 * town.Junctions.Count(j => j.Control == JunctionControl.Roundabout), whole.Props!.Count);
+        Assert.Equal(town.Water.Count, whole.Water!.Count);
         foreach (var d in drives)
         {
             Assert.Empty(d.BusStops!);
