@@ -20,6 +20,8 @@ public static class GameSetup
         context.AddSystem(new ProfileNoticeSystem());
         // SOUND and the mix's volumes hold in every scene, also in a run started straight in a level.
         context.AddSystem(new Terminus.Game.Frontend.SoundSettings());
+        // The player's key and pad bindings and the steering feel, likewise.
+        context.AddSystem(new Terminus.Game.Frontend.ControlSettings());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
         // What the window's warm-up thread does besides compiling: read a level file once.

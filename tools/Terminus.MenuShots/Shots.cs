@@ -109,6 +109,19 @@ internal static class Shots
             m.BuyVehicle();
         }),
         new("settings", "the settings panel", 3.5f, m => m.CurrentPanel(3)),
+        new("controls", "the controls card", 3.5f, m => { m.CurrentPanel(3); Press(m, "KeysAndPad"); }),
+        new("controls-waiting", "the controls card waiting for the horn's new key", 3.5f, m =>
+        {
+            m.CurrentPanel(3);
+            Press(m, "KeysAndPad");
+            m.GameObject.Scene.FindObjectOfType<ControlsPanel>()!.Listen(Terminus.Engine.Input.InputAction.Horn, ProfileKeys.BindingSlot.Key);
+        }),
+        new("controls-swap", "the controls card asking whether to swap E between the horn and the doors", 3.5f, m =>
+        {
+            m.CurrentPanel(3);
+            Press(m, "KeysAndPad");
+            m.GameObject.Scene.FindObjectOfType<ControlsPanel>()!.Offer(Terminus.Engine.Input.InputAction.Horn, ProfileKeys.BindingSlot.Key, Terminus.Engine.Input.Key.E, Terminus.Engine.Input.PadInput.None);
+        }),
         new("erase", "the erase confirmation", 3.5f, m =>
         {
             m.CurrentPanel(3);

@@ -337,11 +337,11 @@ public static class HudBuilder
     {
         // A row from the top-right corner inwards, level with the strip: pause, then the view.
         var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-RoundInset, StripTop), RoundSize, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
-        KeyHint(pause, "P", "START");
+        KeyHint(pause, InputAction.Pause);
         // The view button: the same as C, through the player's vehicle's camera changer.
         var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-(RoundInset + RoundSize + RoundGap), StripTop), RoundSize, "VIEW", UiTheme.Glass, UiTheme.Text,
             () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
-        KeyHint(view, "C", "RB");
+        KeyHint(view, InputAction.Camera);
     }
 
     /// <summary>Reference units: the round buttons' size, their inset from the right edge and the gap between them.</summary>
@@ -430,7 +430,7 @@ public static class HudBuilder
         var events = UI.Events(horn);
         events.PointerDown.AddListener(_ => hud.Horn());
         events.PointerUp.AddListener(_ => hud.StopHorn());
-        KeyHint(horn, "H", "LB");
+        KeyHint(horn, InputAction.Horn);
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
         var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
@@ -439,7 +439,7 @@ public static class HudBuilder
         lamp.CornerRadius = 6;
         lamp.RaycastTarget = false;
         hud.kapiImage = lamp;
-        KeyHint(door, "E", "A");
+        KeyHint(door, InputAction.Doors);
     }
 
     /// <summary>
@@ -455,12 +455,14 @@ public static class HudBuilder
         var pill = UI.Image(lower, "Legend", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 20;
         pill.RaycastTarget = false;
-        var text = UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "C view  V race  drag look  wheel zoom", UiTheme.TextSize.Tiny,
+        // The keys bound to the views, filled in now and again whenever a binding changes.
+        const string legend = "{Camera} view  {RaceView} race  drag look  wheel zoom";
+        var text = UI.Label(pill, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, InputNames.Fill(legend, Input.Bindings, pad: false), UiTheme.TextSize.Tiny,
             TextAnchor.MiddleCenter, UiTheme.Muted);
         text.Wrap = false;
         var padLegend = text.GameObject.AddComponent<PadHint>();
-        padLegend.key = text.Value;
-        padLegend.pad = "RB view  UP race  R-stick look";
+        padLegend.key = legend;
+        padLegend.pad = "{Camera} view  {RaceView} race  R-stick look";
         padLegend.label = text;
         padLegend.widthPerCharacter = 0f;
         var fade = pill.GameObject.AddComponent<LegendFade>();
@@ -479,7 +481,7 @@ public static class HudBuilder
     {
         var park = UI.Button(canvas, "ParkButton", Anchor.Right, new Vector2(-EdgeInset, ParkRise), ParkSize, "PARK", hud.FillFinishValues, UiTheme.Green, UiTheme.TextSize.Heading);
         park.GameObject.GetComponentInChildren<Text>()!.Color = Color.White;
-        KeyHint(park, "ENTER", "Y");
+        KeyHint(park, InputAction.Park);
         hud.ParkButton = park.GameObject;
         park.GameObject.AddComponent<NoFocusNavigation>();
         park.GameObject.SetActive(false);
@@ -492,7 +494,7 @@ public static class HudBuilder
         recovery.hud = hud;
         hud.recovery = recovery;
         var button = UI.Button(canvas, "RecoverButton", Anchor.Right, new Vector2(-EdgeInset, ParkRise - (ParkSize.Y + RecoverSize.Y) / 2f - 30), RecoverSize, "BACK ON THE ROAD", hud.BackOnTheRoad, UiTheme.Accent, UiTheme.TextSize.Small);
-        KeyHint(button, "R", "BACK");
+        KeyHint(button, InputAction.Recovery);
         // Offered while driving: worked by R and the pad's Back, never by the focus (A stays the doors).
         button.GameObject.AddComponent<NoFocusNavigation>();
         recovery.offerButton = button.GameObject;
@@ -502,7 +504,7 @@ public static class HudBuilder
     private static void BuildFuel(Canvas canvas, CanvasControl hud, HudOptions options)
     {
         var fuelButton = UI.Button(canvas, "FuelButton", Anchor.Left, new Vector2(EdgeInset, 40), new Vector2(300, 120), "FUEL", hud.FuelPanelAc, UiTheme.Accent, UiTheme.TextSize.Large);
-        KeyHint(fuelButton, "F", "Y");
+        KeyHint(fuelButton, InputAction.Fuel);
         hud.fuelButton = fuelButton.GameObject;
         fuelButton.GameObject.AddComponent<NoFocusNavigation>();
         fuelButton.GameObject.SetActive(false);
@@ -678,13 +680,21 @@ public static class HudBuilder
         return b;
     }
 
-    /// <summary>The chip naming a button's key, and its pad button while a pad is connected.</summary>
+    /// <summary>The chip naming the key bound to <paramref name="action"/>, and its pad input while a pad is connected.</summary>
+    internal static void KeyHint(Button button, InputAction action)
+    {
+        var token = "{" + action + "}";
+        KeyHint(button, token, token);
+    }
+
+    /// <summary>The chip naming a button's key, and its pad button while a pad is connected ("{Action}" names what is bound to it).</summary>
     internal static void KeyHint(Button button, string key, string pad)
     {
-        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (key.Length - 1), 40), new Color(0, 0, 0, 0.7f));
+        var shown = InputNames.Fill(key, Input.Bindings, pad: false);
+        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (shown.Length - 1), 40), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
-        var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, key, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+        var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, shown, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
         text.Bold = true;
         var hint = chip.GameObject.AddComponent<PadHint>();
         hint.key = key;

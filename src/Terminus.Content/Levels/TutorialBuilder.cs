@@ -19,9 +19,8 @@ public static class TutorialBuilder
         var prompts = holder.GameObject.AddComponent<TutorialPrompts>();
         var skip = UI.Button(card, "TutorialSkip", Anchor.Right, new Vector2(-24, 0), new Vector2(170, 72), "SKIP", prompts.Skip, UiTheme.Accent, UiTheme.TextSize.Caption);
         var skipKeys = skip.GameObject.AddComponent<RunButton>();
-        skipKeys.keyPress = Key.T;
-        skipKeys.padPress = GamepadButton.DPadDown;
-        HudBuilder.KeyHint(skip, "T", "↓");
+        skipKeys.action = InputAction.SkipLessons;
+        HudBuilder.KeyHint(skip, "{SkipLessons}", "{SkipLessons}");
         prompts.hud = hud;
         prompts.panel = card.GameObject;
         prompts.title = title;

@@ -19,6 +19,23 @@ public static class Input
     public static Vector2 MouseDelta => State.MouseDelta;
     public static bool AnyKeyDown => State.AnyKeyDown;
 
+    // ---- the level's actions, through the one table of bindings ------------------------------------------
+
+    /// <summary>The actions and what is bound to them (see <see cref="InputBindings"/>).</summary>
+    public static InputBindings Bindings => State.Bindings;
+
+    /// <summary>Whether a key or the pad input bound to <paramref name="action"/> is held.</summary>
+    public static bool GetAction(InputAction action) => State.ActionHeld(action);
+
+    /// <summary>Whether a key or the pad input bound to <paramref name="action"/> went down this frame.</summary>
+    public static bool GetActionDown(InputAction action) => State.ActionPressed(action);
+
+    /// <summary>Whether one of the keys bound to <paramref name="action"/> is held (the keyboard alone).</summary>
+    public static bool GetActionKey(InputAction action) => State.Bindings.KeyHeld(State, action);
+
+    /// <summary>The pad's part of <paramref name="action"/>, 0 to 1, past its dead zone.</summary>
+    public static float GetActionPad(InputAction action) => State.Bindings.PadValue(State, action);
+
     /// <summary>
     /// A named axis: "Horizontal" and "Vertical" (A/D, W/S and the arrow keys, or the gamepad's left stick, −1 to 1),
     /// "Mouse X" and "Mouse Y" (mouse movement, positive right and up), "Mouse ScrollWheel".

@@ -101,7 +101,7 @@ public sealed partial class InputState
 
     /// <summary>
     /// The device's tilt in g: x is the sideways reading (negative when tilted left), about (0, 0, −1) when
-    /// flat. On the desktop, A/D or the arrow keys tilt it up to 0.6 g, or the gamepad's left stick fully.
+    /// flat. On the desktop the steering keys (A/D and the arrows unless rebound) tilt it up to 0.6 g, or the pad's steering stick fully.
     /// </summary>
     public Vector3 Acceleration => AccelerationOverride ?? acceleration;
 
@@ -177,6 +177,8 @@ public sealed partial class InputState
         // The pad's B is its back button: it reads as a press of Escape, so every screen that goes back,
         // closes or pauses on Escape does so on B as well.
         if (padDown[(int)GamepadButton.B]) down[(int)Key.Escape] = true;
+        UpdateAnalogPresses();
+        UpdateCapture();
         UpdateTouches(unscaledDt);
         UpdateTilt(unscaledDt);
     }
@@ -224,14 +226,15 @@ public sealed partial class InputState
 
     private void UpdateTilt(float dt)
     {
-        var stick = padAxes[(int)GamepadAxis.LeftX];
+        // The steering inputs tilt it: the stick (past its dead zone) fully, the keys by the keyboard's tilt.
+        var stick = Bindings.PadValue(this, InputAction.SteerRight) - Bindings.PadValue(this, InputAction.SteerLeft);
         float target;
-        if (MathF.Abs(stick) > 0.15f) target = stick;
+        if (stick != 0f) target = stick;
         else
         {
             target = 0f;
-            if (GetKey(Key.A) || GetKey(Key.Left)) target -= KeyboardTilt;
-            if (GetKey(Key.D) || GetKey(Key.Right)) target += KeyboardTilt;
+            if (Bindings.KeyHeld(this, InputAction.SteerLeft)) target -= KeyboardTilt;
+            if (Bindings.KeyHeld(this, InputAction.SteerRight)) target += KeyboardTilt;
         }
         // Tilting a device takes a moment: ease toward the target at 3 g a second.
         tiltX = Mathx.MoveTowards(tiltX, target, 3f * MathF.Max(dt, 0f));

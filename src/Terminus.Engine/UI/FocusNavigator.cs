@@ -45,6 +45,7 @@ public sealed class FocusNavigator
     private Vector2 heldDirection;
     private double repeatAt;
     private bool stickLeaning;
+    private bool waitForRelease;
 
     internal FocusNavigator(UISystem ui) => this.ui = ui;
 
@@ -99,6 +100,8 @@ public sealed class FocusNavigator
         if (typing)
         {
             heldDirection = Vector2.Zero;
+            // An arrow or the stick still held from the typing (a key just bound) does not move the focus afterwards.
+            waitForRelease = true;
             return;
         }
 
@@ -191,6 +194,11 @@ public sealed class FocusNavigator
         else if ((side && input.GetKeyDown(Key.Left)) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) tapped = new Vector2(-1, 0);
         else if ((side && input.GetKeyDown(Key.Right)) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) tapped = new Vector2(1, 0);
 
+        if (waitForRelease)
+        {
+            if (held == Vector2.Zero && !stickLeaning) waitForRelease = false;
+            else if (tapped == Vector2.Zero) return Vector2.Zero;
+        }
         if (tapped != Vector2.Zero)
         {
             heldDirection = tapped;

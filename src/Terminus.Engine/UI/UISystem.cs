@@ -113,6 +113,8 @@ public sealed class UISystem : EngineSystem
         pressing = dragging = false;
         focused = null;
         Context.Input.TextInputFocused = false;
+        // A control waiting for its key goes with its scene: the next scene's keys are its own.
+        Context.Input.EndCapture();
         guiCount = 0;
         Navigation.Reset();
     }
@@ -152,7 +154,8 @@ public sealed class UISystem : EngineSystem
             else focused.HandleKeys(input);
         }
         input.TextInputFocused = focused is not null;
-        Navigation.Update(input, Context.Clock.UnscaledTime, typing || focused is not null);
+        // A control being bound takes the keys and the pad as typing does: the focus stays where it is.
+        Navigation.Update(input, Context.Clock.UnscaledTime, typing || focused is not null || input.Capture != CaptureKind.None);
     }
 
     protected internal override void AfterLateUpdate()

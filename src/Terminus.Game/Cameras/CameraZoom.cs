@@ -1,6 +1,6 @@
 namespace Terminus.Game.Cameras;
 
-/// <summary>Narrows the camera's view to 30 degrees while Z (or the pad's right stick, pressed) is held and eases it back to 45 when let go.</summary>
+/// <summary>Narrows the camera's view to 30 degrees while the zoom key (Z, or the pad's right stick pressed, unless rebound) is held and eases it back to 45 when let go.</summary>
 public sealed class CameraZoom : Behaviour
 {
     public Camera? Cam;
@@ -10,7 +10,7 @@ public sealed class CameraZoom : Behaviour
 
     protected override void Update()
     {
-        FOW = Input.GetKey(Key.Z) || Input.GetGamepadButton(GamepadButton.RightStick) ? 30f : 45f;
+        FOW = Input.GetAction(InputAction.Zoom) ? 30f : 45f;
         if (Cam is not null) Cam.FieldOfView = Mathx.Lerp(Cam.FieldOfView, FOW, 3f * Time.DeltaTime);
     }
 }

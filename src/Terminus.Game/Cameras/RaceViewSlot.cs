@@ -4,13 +4,11 @@ namespace Terminus.Game.Cameras;
 
 /// <summary>
 /// Makes the race camera (<see cref="VehicleCamera"/>) the last view of the player's vehicle's camera cycle
-/// once the vehicle is there, and points the race camera at it. While the race view is in use, V steps it
-/// (or up on the pad's d-pad) through its chase view, the vehicle's fixed viewpoints and the trackside view.
+/// once the vehicle is there, and points the race camera at it. While the race view is in use, the race-view
+/// key (V, or up on the pad's d-pad, unless rebound) steps it through its chase view, the vehicle's fixed viewpoints and the trackside view.
 /// </summary>
 public sealed class RaceViewSlot : Behaviour
 {
-    public Key SwitchKey = Key.V;
-
     private VehicleCamera? race;
     private CameraChanger? joined;
 
@@ -31,6 +29,6 @@ public sealed class RaceViewSlot : Behaviour
             if (joined is not null && joined.CurrentCamera != GameObject) GameObject.SetActive(false);
             return;
         }
-        if ((SwitchKey != Key.None && Input.GetKeyDown(SwitchKey)) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) race.CameraSwitch();
+        if (Input.GetActionDown(InputAction.RaceView)) race.CameraSwitch();
     }
 }

@@ -1,7 +1,7 @@
 namespace Terminus.Game.Garage;
 
 /// <summary>
-/// The garage's keys: P pauses and resumes through its pause menu; Escape resumes a paused garage, else
+/// The garage's keys: the pause key (P, or the pad's Start, unless rebound) pauses and resumes through its pause menu; Escape resumes a paused garage, else
 /// closes the open dialog on top, else goes back (to the menu).
 /// </summary>
 public sealed class GarageKeys : Behaviour
@@ -17,7 +17,7 @@ public sealed class GarageKeys : Behaviour
     protected override void Update()
     {
         if (Input.TextInputFocused) return;
-        if (Input.GetKeyDown(Key.P) && pauseMen is not null)
+        if (Input.GetActionDown(InputAction.Pause) && pauseMen is not null)
         {
             if (pauseMen.IsPaused) pauseMen.Resume();
             else pauseMen.Pause();

@@ -1,13 +1,14 @@
 namespace Terminus.Game.Mission;
 
 /// <summary>
-/// Keyboard and pad shortcuts of the level's display, calling the same operations as its buttons: H or LB
-/// horn (held), E or A doors, R or the pad's Back (View) button back on the road, F the fuel panel at a jerry
-/// can, P, Escape or Start pause and resume (Escape, and B which reads as Escape, first close an open fuel
-/// panel), Enter the park button in the parking place and the finish panel's next button; Y is the pad's
-/// "use what is here": the park button in the parking place, the fuel panel at a jerry can (and Y again closes
-/// it). In the fuel panel the left and right arrows (or A and D) move the slider and Enter buys (A too while
-/// the focus is on the slider), so neither a player at the keyboard nor one with a pad needs the mouse. Only
+/// Keyboard and pad shortcuts of the level's display, calling the same operations as its buttons, each read
+/// through the bindings (out of the box): H or LB horn (held), E or A doors, R or the pad's Back (View) button
+/// back on the road, F the fuel panel at a jerry can, P or Start pause and resume (Escape too, and B which
+/// reads as Escape, after first closing an open fuel panel), Enter the park button in the parking place (Enter
+/// also presses the finish panel's next button); Y is the pad's "use what is here": the park button in the
+/// parking place, the fuel panel at a jerry can (and the fuel key again closes it). In the fuel panel the left and
+/// right arrows (or the steering keys) move the slider and Enter buys (A too while the focus is on the slider), so neither a player
+/// at the keyboard nor one with a pad needs the mouse. Only
 /// what the display offers at the moment reacts: no horn or doors on the pause or finish panel, no fuel panel
 /// away from a jerry can.
 /// </summary>
@@ -44,7 +45,7 @@ public sealed class HudShortcuts : Behaviour
         {
             c.FuelPanelKapat();
         }
-        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        else if (Input.GetActionDown(InputAction.Pause) || Input.GetKeyDown(Key.Escape))
         {
             StopHonking(c);
             if (paused) c.ResumeButton();
@@ -60,26 +61,25 @@ public sealed class HudShortcuts : Behaviour
         }
 
         var driving = c.ControlPanel is null || IsShown(c.ControlPanel);
-        if (driving && (Input.GetKeyDown(Key.H) || Input.GetGamepadButtonDown(GamepadButton.LeftBumper)))
+        if (driving && Input.GetActionDown(InputAction.Horn))
         {
             honking = true;
             c.Horn();
         }
-        if (honking && ((!Input.GetKey(Key.H) && !Input.GetGamepadButton(GamepadButton.LeftBumper)) || !driving)) StopHonking(c);
+        if (honking && (!Input.GetAction(InputAction.Horn) || !driving)) StopHonking(c);
 
-        if (driving && (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.A))) c.OpenKapi();
-        if (driving && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Back))) c.BackOnTheRoad();
+        if (driving && Input.GetActionDown(InputAction.Doors)) c.OpenKapi();
+        if (driving && Input.GetActionDown(InputAction.Recovery)) c.BackOnTheRoad();
 
-        var use = Input.GetGamepadButtonDown(GamepadButton.Y);
-        if (driving && use && IsShown(c.ParkButton)) c.FillFinishValues();
-        else if ((Input.GetKeyDown(Key.F) || use) && IsShown(c.fuelButton)) c.FuelPanelAc();
-        else if (driving && Confirm() && IsShown(c.ParkButton)) c.FillFinishValues();
+        // Park and fuel may share an input (the pad's Y out of the box): what is here decides.
+        if (driving && Input.GetActionDown(InputAction.Park) && IsShown(c.ParkButton)) c.FillFinishValues();
+        else if (Input.GetActionDown(InputAction.Fuel) && IsShown(c.fuelButton)) c.FuelPanelAc();
     }
 
     /// <summary>The open fuel panel: arrows move the slider, Enter buys, F closes.</summary>
     private void FuelKeys(CanvasControl c)
     {
-        if (Input.GetKeyDown(Key.F) || Input.GetGamepadButtonDown(GamepadButton.Y))
+        if (Input.GetActionDown(InputAction.Fuel))
         {
             c.FuelPanelKapat();
             return;
@@ -94,11 +94,20 @@ public sealed class HudShortcuts : Behaviour
         if (slider is null) return;
         // With the focus on the slider the arrows (and the pad) step it through the focus; A and D still slide it.
         var arrows = !ReferenceEquals(UIFocus.Current, slider);
-        var right = Input.GetKey(Key.D) || (arrows && Input.GetKey(Key.Right));
-        var left = Input.GetKey(Key.A) || (arrows && Input.GetKey(Key.Left));
+        var right = SideHeld(InputAction.SteerRight, arrows) || (arrows && Input.GetKey(Key.Right));
+        var left = SideHeld(InputAction.SteerLeft, arrows) || (arrows && Input.GetKey(Key.Left));
         var dir = (right ? 1f : 0f) - (left ? 1f : 0f);
         // The panel is open on a standing vehicle: unscaled time, so the keys work the same at any time scale.
         if (dir != 0f) slider.Value = Math.Clamp(slider.Value + dir * fuelKeyRate * Time.UnscaledDeltaTime, slider.MinValue, slider.MaxValue);
+    }
+
+    /// <summary>A steering key held; an arrow key only counts while the focus does not take the arrows itself.</summary>
+    private static bool SideHeld(InputAction action, bool arrows)
+    {
+        var b = Input.Bindings[action];
+        return Held(b.Key, arrows) || Held(b.AltKey, arrows);
+
+        static bool Held(Key k, bool arrows) => k != Key.None && (arrows || k is not (Key.Left or Key.Right or Key.Up or Key.Down)) && Input.GetKey(k);
     }
 
     private static bool Confirm() => Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter);

@@ -5,6 +5,7 @@ namespace Terminus.Game.Mission;
 /// <summary>
 /// The small chip on a display button that names its shortcut (or the view legend's line): the key, or the
 /// pad's button while a pad is connected, so a player on the pad reads "Y" on the park button rather than "ENTER".
+/// Each "{Action}" in the texts is the key (or pad input) bound to that action now, read again when a binding changes.
 /// </summary>
 public sealed class PadHint : Behaviour
 {
@@ -16,13 +17,16 @@ public sealed class PadHint : Behaviour
     public float widthPerCharacter = 15f;
 
     private bool? showingPad;
+    private int bindingsVersion = -1;
 
     protected override void Update()
     {
         var usePad = Input.GamepadConnected && pad.Length > 0;
-        if (showingPad == usePad || label is null) return;
+        var version = Input.Bindings.Version;
+        if ((showingPad == usePad && bindingsVersion == version) || label is null) return;
         showingPad = usePad;
-        var text = usePad ? pad : key;
+        bindingsVersion = version;
+        var text = InputNames.Fill(usePad ? pad : key, Input.Bindings, usePad);
         label.Value = text;
         if (widthPerCharacter > 0f && GameObject.GetComponent<RectTransform>() is { } chip)
             chip.SizeDelta = new Vector2(40f + widthPerCharacter * (text.Length - 1), chip.SizeDelta.Y);

@@ -1,6 +1,6 @@
 namespace Terminus.Game.Mission;
 
-/// <summary>P, Escape or the pad's Start pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>
+/// <summary>The pause key (P, or the pad's Start, unless rebound) or Escape pauses and resumes through the scene's <see cref="PauseMen"/>, as its buttons do.</summary>
 public sealed class PauseMenKeys : Behaviour
 {
     public PauseMen? pauseMen;
@@ -10,7 +10,7 @@ public sealed class PauseMenKeys : Behaviour
     protected override void Update()
     {
         if (pauseMen is null || pauseMen.IsDestroyed) return;
-        if (!Input.GetKeyDown(Key.P) && !Input.GetKeyDown(Key.Escape) && !Input.GetGamepadButtonDown(GamepadButton.Start)) return;
+        if (!Input.GetActionDown(InputAction.Pause) && !Input.GetKeyDown(Key.Escape)) return;
         if (pauseMen.IsPaused) pauseMen.Resume();
         else pauseMen.Pause();
     }

@@ -43,16 +43,24 @@ public sealed class TutorialPrompts : Behaviour
     private LoadPessenger[] stops = [];
     private Finish? finish;
 
-    public static (string Title, string Body) Text(Lesson step) => step switch
+    /// <summary>The lesson's card, naming the keys bound now (or the pad's inputs while a pad is connected).</summary>
+    public static (string Title, string Body) Text(Lesson step)
     {
-        Lesson.Pedals => ("DRIVING", "Hold W or GAS to drive off; S or BRAKE slows the bus down, and backs it up once it stands."),
-        Lesson.Steering => ("STEERING", "Steer with A and D or the wheel. Take corners slowly: a bus is long."),
+        var (title, body) = Template(step);
+        return (title, InputNames.Fill(body, Input.Bindings, Input.GamepadConnected));
+    }
+
+    /// <summary>The lesson's card with "{Action}" where the input bound to that action goes.</summary>
+    public static (string Title, string Body) Template(Lesson step) => step switch
+    {
+        Lesson.Pedals => ("DRIVING", "Hold {Throttle} or GAS to drive off; {Brake} or BRAKE slows the bus down, and backs it up once it stands."),
+        Lesson.Steering => ("STEERING", "Steer with {SteerLeft} and {SteerRight} or the wheel. Take corners slowly: a bus is long."),
         Lesson.NextStop => ("YOUR LINE", "The top line names the next stop and how far it is. Serve the stops in order."),
         Lesson.Stop => ("THE STOP", "Slow down and stop in the yellow bay beside the shelter."),
-        Lesson.Doors => ("DOORS", "Press E or DOORS to open the doors. The passengers get on; close the doors again and drive on."),
-        Lesson.Fuel => ("FUEL", "A jerry can: press F or FUEL, choose the litres and buy. An empty tank ends the drive."),
+        Lesson.Doors => ("DOORS", "Press {Doors} or DOORS to open the doors. The passengers get on; close the doors again and drive on."),
+        Lesson.Fuel => ("FUEL", "A jerry can: press {Fuel} or FUEL, choose the litres and buy. An empty tank ends the drive."),
         Lesson.Parking => ("THE END OF THE LINE", "Drive into the marked place at the end of the line and stop."),
-        Lesson.ParkButton => ("PARK", "Press Enter or PARK to finish the line and get your reward."),
+        Lesson.ParkButton => ("PARK", "Press {Park} or PARK to finish the line and get your reward."),
         _ => ("", ""),
     };
 

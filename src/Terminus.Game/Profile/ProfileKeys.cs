@@ -51,6 +51,12 @@ public static class ProfileKeys
     /// <summary>The first level's tutorial prompts already shown or skipped, one bit each; SETTINGS sets it back to 0.</summary>
     public const string TutorialSeen = "TutorialSeen";
 
+    // ---- controls: the steering feel (floats) and, below, what the player bound to each action ----
+    public const string StickDeadZone = "StickDeadZone";
+    public const string TriggerDeadZone = "TriggerDeadZone";
+    public const string KeySteerDeadZone = "KeySteerDeadZone";
+    public const string KeySteerSpeed = "KeySteerSpeed";
+
     // ---- menu showroom ----
     public const string CurrentVehicle = "CurrentVehicle";
 
@@ -146,6 +152,25 @@ public static class ProfileKeys
         public const string SmokeG = "smokeG";
         public const string SmokeB = "smokeB";
     }
+
+    /// <summary>The three inputs of an action the player can bind.</summary>
+    public enum BindingSlot { Key, AltKey, Pad }
+
+    private static readonly string[] bindingKeys = ComposeBindingKeys();
+
+    private static string[] ComposeBindingKeys()
+    {
+        var actions = Enum.GetValues<InputAction>();
+        var slots = Enum.GetValues<BindingSlot>();
+        var keys = new string[actions.Length * slots.Length];
+        foreach (var a in actions)
+            foreach (var s in slots)
+                keys[(int)a * slots.Length + (int)s] = "Bind" + a + s;
+        return keys;
+    }
+
+    /// <summary>"Bind" + action + slot ("BindThrottleKey", "BindHornPad"): the name of the key or pad input bound there; absent: the default.</summary>
+    public static string Binding(InputAction action, BindingSlot slot) => bindingKeys[(int)action * 3 + (int)slot];
 
     // ---- composed keys, in the order of their pieces ----
 

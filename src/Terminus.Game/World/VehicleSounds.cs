@@ -8,7 +8,7 @@ namespace Terminus.Game.World;
 /// a hit (louder the harder), the air brakes sighing when the vehicle comes to a stand, a bus kneeling with a
 /// hiss when its doors open at a standstill and chiming as they move, the reversing beeper at the back, and in
 /// the cab the wipers in the rain and the indicator's tick (pulling out from a stop, turning at a junction).
-/// In a scene with no horn button of its own (the test track, free drive) H sounds the horn here.
+/// In a scene with no horn button of its own (the test track, free drive) the horn's key or pad button sounds it here.
 /// </summary>
 public sealed class VehicleSounds : Behaviour
 {
@@ -39,7 +39,7 @@ public sealed class VehicleSounds : Behaviour
     /// <summary>A bus: air brakes, kneeling, door chime and the reversing beeper.</summary>
     public bool isBus = true;
 
-    /// <summary>Whether H sounds the horn from here (scenes without the level's horn button).</summary>
+    /// <summary>Whether the horn's key sounds the horn from here (scenes without the level's horn button).</summary>
     public bool ownHorn;
 
     private VehicleController? controller;
@@ -232,7 +232,7 @@ public sealed class VehicleSounds : Behaviour
     private void UpdateHorn()
     {
         if (horn is null) return;
-        var held = Input.GetKey(Key.H);
+        var held = Input.GetAction(InputAction.Horn);
         if (held && !horn.IsPlaying) { horn.Volume = 0.8f; horn.Play(); }
         else if (!held && horn.IsPlaying) horn.Stop();
     }

@@ -23,11 +23,8 @@ public sealed class CameraChanger : Behaviour
     /// <summary>The camera objects, in order.</summary>
     public readonly List<GameObject> Cameras = new();
 
-    /// <summary>Key that switches to the next camera (None: buttons only).</summary>
-    public Key NextKey = Key.C;
-
-    /// <summary>Pad button that switches to the next camera, as <see cref="NextKey"/> does (null: none).</summary>
-    public GamepadButton? NextPadButton = GamepadButton.RightBumper;
+    /// <summary>The action whose key and pad input switch to the next camera (null: buttons only).</summary>
+    public InputAction? NextAction = InputAction.Camera;
 
     /// <summary>Show the current camera alone when the vehicle starts.</summary>
     public bool ApplyOnStart = true;
@@ -43,7 +40,7 @@ public sealed class CameraChanger : Behaviour
 
     protected override void Update()
     {
-        if ((NextKey != Key.None && Input.GetKeyDown(NextKey)) || (NextPadButton is { } b && Input.GetGamepadButtonDown(b))) NextCamera();
+        if (NextAction is { } next && Input.GetActionDown(next)) NextCamera();
     }
 
     public void NextCamera()

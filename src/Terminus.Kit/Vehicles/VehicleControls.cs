@@ -1,7 +1,8 @@
 namespace Terminus.Kit.Vehicles;
 
 /// <summary>
-/// The driver's controls of one vehicle. The keyboard (W/S or the arrows, A/D, Space) always drives; the
+/// The driver's controls of one vehicle. The keys bound to the driving actions (out of the box W/S or the arrows,
+/// A/D, Space) always drive, the keyboard's steering easing in at the steering speed past its dead zone; the
 /// on-screen scheme stored under "ControlMode" adds its own input: "Buttons" (pedals and steering arrows),
 /// "Accel" (tilt: on the desktop a tilt reading that follows the steering keys like a tilted device), or
 /// "Str" (a steering wheel dragged with the mouse). Steering is scaled by "Sensitivity". On-screen widgets
@@ -18,6 +19,7 @@ public sealed class VehicleControls : Behaviour
     private float tiltExternal = float.NaN;
     private float tiltSimulated;
     private float buttonSteer;
+    private float keyWheel;
 
     /// <summary>The scheme read when the vehicle starts: "Buttons", "Accel" or "Str".</summary>
     public string Scheme { get; private set; } = "Str";
@@ -91,18 +93,23 @@ public sealed class VehicleControls : Behaviour
             Throttle = Brake = Steer = 0f;
             KeyThrottle = KeyBrake = KeySteer = 0f;
             Handbrake = KeyHandbrake = false;
+            keyWheel = 0f;
             return;
         }
-        var keyThrottle = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f;
-        var keyBrake = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f;
-        var keySteer = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
-        var keyHandbrake = Input.GetKey(Key.Space);
-        // A gamepad drives as well: triggers for the pedals, the left stick steers, X is the handbrake (A works the doors).
-        keyThrottle = MathF.Max(keyThrottle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        keyBrake = MathF.Max(keyBrake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-        var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        if (MathF.Abs(stick) > 0.15f && MathF.Abs(stick) > MathF.Abs(keySteer)) keySteer = stick;
-        keyHandbrake |= Input.GetGamepadButton(GamepadButton.X);
+        // Everything goes through the bindings: a rebound key drives, the old one no longer does.
+        var keyThrottle = Input.GetActionKey(InputAction.Throttle) ? 1f : 0f;
+        var keyBrake = Input.GetActionKey(InputAction.Brake) ? 1f : 0f;
+        var keyTarget = (Input.GetActionKey(InputAction.SteerRight) ? 1f : 0f) - (Input.GetActionKey(InputAction.SteerLeft) ? 1f : 0f);
+        var feel = Input.Bindings;
+        keyWheel = SteeringFeel.FollowKeys(keyWheel, keyTarget, feel.KeySteerSpeed, dt);
+        var keySteer = InputBindings.ApplyDeadZone(keyWheel, feel.KeySteerDeadZone);
+        var keyHandbrake = Input.GetActionKey(InputAction.Handbrake);
+        // A gamepad drives as well (triggers for the pedals, the left stick steers, X the handbrake, unless rebound).
+        keyThrottle = MathF.Max(keyThrottle, Input.GetActionPad(InputAction.Throttle));
+        keyBrake = MathF.Max(keyBrake, Input.GetActionPad(InputAction.Brake));
+        var stick = Input.GetActionPad(InputAction.SteerRight) - Input.GetActionPad(InputAction.SteerLeft);
+        if (stick != 0f && MathF.Abs(stick) > MathF.Abs(keySteer)) keySteer = stick;
+        keyHandbrake |= Input.GetActionPad(InputAction.Handbrake) >= InputBindings.AnalogPress;
         KeyThrottle = keyThrottle;
         KeyBrake = keyBrake;
         KeySteer = keySteer;

@@ -49,7 +49,9 @@ public class DeviceInputTests
         Assert.Equal(0f, host.Input.Acceleration.X, 3);
 
         host.WithInput(i => i.SetGamepadAxis(GamepadAxis.LeftX, 0.9f)).Run(60);
-        Assert.Equal(0.9f, host.Input.Acceleration.X, 3);
+        // Past the stick's dead zone the rest of its travel is stretched to the full range.
+        const float zone = InputBindings.DefaultStickDeadZone;
+        Assert.Equal((0.9f - zone) / (1f - zone), host.Input.Acceleration.X, 3);
         host.Input.AccelerationOverride = new Vector3(0.2f, 0, -1);
         Assert.Equal(0.2f, host.Input.Acceleration.X);
     }

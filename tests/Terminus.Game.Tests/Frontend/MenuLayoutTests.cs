@@ -21,6 +21,9 @@ public class MenuLayoutTests
         ("settings", m => m.CurrentPanel(3)),
         ("erase confirmation", m => { m.CurrentPanel(3); m.escapeOverlays[0].SetActive(true); }),
         ("volume", m => { m.CurrentPanel(3); m.escapeOverlays[1].SetActive(true); }),
+        ("controls", m => { m.CurrentPanel(3); Press(m, "KeysAndPad"); }),
+        ("controls waiting for a key", m => { m.CurrentPanel(3); Press(m, "KeysAndPad"); Controls(m).Listen(InputAction.SteerRight, ProfileKeys.BindingSlot.Pad); }),
+        ("controls swap question", m => { m.CurrentPanel(3); Press(m, "KeysAndPad"); Controls(m).Offer(InputAction.Pause, ProfileKeys.BindingSlot.Pad, Key.None, PadInput.RightStickPress); }),
         ("level list", m => m.CurrentPanel(5)),
         ("night level list", m => { m.CurrentPanel(5); m.nightSeriesToggle!.IsOn = true; }),
         ("fuel station", m => m.fuelStation!.FuelPanelAc()),
@@ -45,6 +48,8 @@ public class MenuLayoutTests
         m.GameObject.Scene.Objects.First(o => o.Name == button && o.ActiveInHierarchy).GetComponent<Button>()!.OnClick.Invoke();
 
     private static TuningController Shop(MainMenu m) => m.GameObject.Scene.FindObjectOfType<TuningController>(includeInactive: true)!;
+
+    private static ControlsPanel Controls(MainMenu m) => m.GameObject.Scene.FindObjectOfType<ControlsPanel>()!;
 
     private static MissionPanelKontrol Missions(MainMenu m) =>
         m.GameObject.Scene.FindObjectOfType<MissionPanelKontrol>(includeInactive: true)!;

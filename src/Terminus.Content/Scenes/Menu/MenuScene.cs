@@ -48,7 +48,7 @@ public static class MenuScene
         BuildShowroom(menu, switcher, canvas, click);
         BuildCustomize(menu, canvas, click);
         var shops = CustomiseShops.Build(menu, canvas, click);
-        BuildSettings(menu, canvas, click, out var eraseConfirm, out var volume);
+        BuildSettings(menu, canvas, click, out var eraseConfirm, out var volume, out var controls);
         BuildLevelList(menu, canvas, click);
         BuildFuelStation(fuel, canvas, click);
         var money = BuildEnoughMoney(menu, canvas, click);
@@ -71,7 +71,7 @@ public static class MenuScene
         var percent = UI.Label(enter.Transform, "Percent", Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 80), "0 %", TextSize.Large);
         menu.loadingEnter = new EnterLoading { EnterPanel = enter.GameObject, loadingImage = percent };
 
-        menu.escapeOverlays = [eraseConfirm, volume, money, links, .. linkCards, missions, .. shops];
+        menu.escapeOverlays = [eraseConfirm, volume, controls.Swap, controls.Card, money, links, .. linkCards, missions, .. shops];
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop)
@@ -255,7 +255,7 @@ public static class MenuScene
 
     // ---- settings ----------------------------------------------------------------------------------
 
-    private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm, out GameObject volume)
+    private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm, out GameObject volume, out (GameObject Card, GameObject Swap) controls)
     {
         var panel = UI.Node(canvas, "SettingsPanel", Anchor.Center, Vector2.Zero, new Vector2(SettingsSize.X, SettingsSize.Y));
         panel.SetActive(false);
@@ -299,7 +299,10 @@ public static class MenuScene
         gui.sensitivity.OnValueChanged.AddListener(_ => menu.EditSensitivity());
         UI.Label(slow, "Fast", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 60), "HIGH", TextSize.Caption, TextAnchor.MiddleLeft, color: Muted);
 
-        Heading(driving, "ControlsTitle", "CONTROLS");
+        // The heading of the controls, and beside it the card of every action's key and pad input and the steering feel.
+        var controlsTitle = Row(driving, "ControlsTitleRow", 56f);
+        UI.Label(controlsTitle, "ControlsTitle", Anchor.TopLeft, Vector2.Zero, new Vector2(SettingsColumnWidth - 300, 56), "CONTROLS", TextSize.Label, TextAnchor.MiddleLeft, bold: true, color: Muted);
+        controls = ControlsPanelBuilder.Build(canvas, controlsTitle, 280f, click);
         var group = panel.AddComponent<ToggleGroup>();
         var modes = Section(driving, "ControlModes");
         gui.ButtonMode = UI.CheckToggle(modes, "ButtonMode", Anchor.TopLeft, Vector2.Zero, "BUTTONS", false, group, menu.ControlModeButtons, click, SettingsColumnWidth);
@@ -392,6 +395,7 @@ public static class MenuScene
     /// <summary>The settings panel's size and its columns' width, in reference units.</summary>
     private static readonly Vector2 SettingsSize = new(1800, 940);
     private const float SettingsGap = 40f;
+
     internal const float SettingsColumnWidth = (1800f - 120f - 2 * SettingsGap) / 3f;
 
     /// <summary>FULL SCREEN and the frame-rate limit, run by <see cref="DisplaySettings"/>.</summary>
