@@ -11,8 +11,8 @@ using Terminus.Game.Mission;
 using Terminus.Game.Profile;
 
 /// <summary>
-/// The whole-town free drive measured (--whole-town [--frames N] [--qualities 1,4]): each drive's start view in the
-/// window at each quality against the empty window's frame, and a player's start of the free drive in a fresh
+/// The whole-town free drive measured (--whole-town [--frames N] [--qualities 1,4]): each drive driven along its
+/// route in the window at each quality, against the empty window's frame, and a player's start of the free drive in a fresh
 /// process: its load to the first frame and the peak working set of the process over the drive. Exit code 1
 /// when a budget is missed, 2 on a bad option.
 /// </summary>
@@ -23,6 +23,9 @@ internal static class WholeTownBench
     /// <summary>At the lowest quality the heaviest drive's frame may cost at most this many empty windows' frames.</summary>
     private const double MaxTimesEmpty = 10;
     private const int Warmup = 120;
+
+    /// <summary>Seconds of the drive a frame: three frames' worth of a 60 fps drive, so the measured frames cross several blocks.</summary>
+    private const float DriveDt = 1f / 20f;
 
     /// <summary>Frames the fresh process runs for its peak memory: long enough for the town to settle into its steady frames.</summary>
     private const int MemoryRunFrames = 900;
@@ -49,7 +52,8 @@ internal static class WholeTownBench
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 1;
         }
-        Console.WriteLine($"Whole-town free drive: each drive's start view, {frames} frames after {Warmup}, uncapped, wall clock, 1280x720; then a fresh game process.");
+        Console.WriteLine($"Whole-town free drive: each drive driven by a path follower from its start, the city bus, {frames} frames after {Warmup} " +
+                          $"({DriveDt:0.00} s of the drive a frame), uncapped, wall clock, 1280x720; then a fresh game process.");
         var missed = 0;
         var empty = EmptyWindow(frames);
         Console.WriteLine($"empty window (clear + present): frame median {empty:0.00} ms");
@@ -59,9 +63,9 @@ internal static class WholeTownBench
             var heaviest = 0.0;
             for (var drive = 0; drive < FreeDriveRoutes.All.Length; drive++)
             {
-                var (median, p99, calls, vertices) = Drive(quality, drive, frames);
+                var (driven, median, p99, calls, vertices) = Drive(quality, drive, frames);
                 heaviest = Math.Max(heaviest, median);
-                Console.WriteLine($"q{quality} '{FreeDriveRoutes.All[drive].Name}': frame median {median:0.00} ms ({1000 / median:0} fps, {median / empty:0.0} x empty), " +
+                Console.WriteLine($"q{quality} '{FreeDriveRoutes.All[drive].Name}' ({driven:0} m driven): frame median {median:0.00} ms ({1000 / median:0} fps, {median / empty:0.0} x empty), " +
                                   $"p99 {p99:0.00} ms, {calls:0} draw calls, {vertices / 1000:0}k vertices");
             }
             var met = heaviest <= budget;
@@ -105,7 +109,7 @@ internal static class WholeTownBench
         prefs.SetInt(ProfileKeys.CarID, 0);
     }
 
-    private static (double Median, double P99, double Calls, double Vertices) Drive(int quality, int drive, int frames)
+    private static (float Driven, double Median, double P99, double Calls, double Vertices) Drive(int quality, int drive, int frames)
     {
         var folder = Directory.CreateTempSubdirectory("terminus-bench-").FullName;
         try
@@ -117,11 +121,14 @@ internal static class WholeTownBench
             context.MakeCurrent();
             GameSetup.Configure(context, new GameOptions());
             context.TargetFrameRate = 0;
+            var driver = new BenchRouteDriverSystem();
+            context.AddSystem(driver);
             var stats = new FrameStats();
-            DesktopRunner.Run(context, new GameOptions { Frames = Warmup + frames }, scenes.IndexOf(FreeDriveScene.Name), stats);
+            // A twentieth of a second of the drive a frame: the frames measured cover a few hundred metres of it.
+            DesktopRunner.Run(context, new GameOptions { Frames = Warmup + frames, FixedDt = DriveDt }, scenes.IndexOf(FreeDriveScene.Name), stats);
             var steady = Enumerable.Range(Warmup, Math.Max(0, stats.FrameSeconds.Count - Warmup)).ToArray();
             var times = steady.Select(i => stats.FrameSeconds[i] * 1000).Order().ToArray();
-            return (Percentile(times, 0.5), Percentile(times, 0.99),
+            return (driver.Driver?.Driven ?? 0f, Percentile(times, 0.5), Percentile(times, 0.99),
                 Percentile(steady.Select(i => (double)stats.DrawCalls[i]).Order().ToArray(), 0.5),
                 Percentile(steady.Select(i => (double)stats.Vertices[i]).Order().ToArray(), 0.5));
         }
