@@ -1,5 +1,6 @@
 using Terminus.Content.Scenes.FreeDrive;
 using Terminus.Content.Scenes.Garage;
+using Terminus.Content.Scenes.Routes;
 
 namespace Terminus.Content;
 
@@ -22,6 +23,10 @@ public static class BuildList
         list.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         list.Add(FreeDriveScene.Name, FreeDriveScene.Build);
         list.Add(MapScene.Name, MapScene.Build);
+        // The player's own routes: the list, the editor on the town map, and the scene that plays one.
+        list.Add(MyRoutesScene.Name, MyRoutesScene.Build);
+        list.Add(RouteEditorScene.Name, RouteEditorScene.Build);
+        list.Add(OwnRouteScene.Name, OwnRouteScene.Build);
         return list;
     }
 }

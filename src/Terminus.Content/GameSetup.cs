@@ -93,7 +93,7 @@ public sealed class AutoplaySystem : EngineSystem
             subscribed = true;
         }
         driver = null;
-        if (!LevelIndex.IsLevel(scene.Index))
+        if (!LevelIndex.IsLevel(scene.Index) && scene.Name != Terminus.Content.Scenes.Routes.OwnRouteScene.Name)
         {
             if (scene.Index >= 0) Log.Info($"autoplay: scene {scene.Index} '{scene.Name}' is not a level; waiting for one.");
             return;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Terminus.Content.Routes;
+using Terminus.Content.Scenes.Routes;
 
 namespace Terminus.Game.Tests;
 
@@ -35,14 +37,58 @@ public class SceneLayoutTests
         ("depot", DepotScene.Name, 0.5f, _ => { }),
         ("bonus", PlatformBonusScene.Name, 0.5f, _ => { }),
         ("test track", TestTrackScene.Name, 0.5f, _ => { }),
+        ("route editor", RouteEditorScene.Name, 0.5f, _ => { }),
+        ("route editor with a route", RouteEditorScene.Name, 0.5f, s => OwnRoutes.Place(s.FindObjectOfType<RouteEditor>()!, RouteDraft.MaxStops)),
+        ("route editor options", RouteEditorScene.Name, 0.5f, s => s.FindObjectOfType<RouteEditor>()!.ShowPage(options: true)),
+        ("route editor leaving", RouteEditorScene.Name, 0.5f, s =>
+        {
+            var editor = s.FindObjectOfType<RouteEditor>()!;
+            OwnRoutes.Place(editor, 2);
+            editor.Leave(MapScene.Name);
+        }),
+        ("route editor checking", RouteEditorScene.Name, 0.5f, s =>
+        {
+            var editor = s.FindObjectOfType<RouteEditor>()!;
+            OwnRoutes.Place(editor, 1);
+            editor.Save();
+        }),
+        ("my routes", MyRoutesScene.Name, 0.5f, s => OwnRoutes.Fill(s, MyRoutesScene.RowsPerPage + 1)),
+        ("my routes rename", MyRoutesScene.Name, 0.5f, s => { OwnRoutes.Fill(s, 2); s.FindObjectOfType<MyRoutesList>()!.BeginRename(1); }),
+        ("my routes delete", MyRoutesScene.Name, 0.5f, s => { OwnRoutes.Fill(s, 2); s.FindObjectOfType<MyRoutesList>()!.AskDelete(0); }),
     ];
+
+    /// <summary>Own routes for the panels that show them.</summary>
+    private static class OwnRoutes
+    {
+        public static void Place(RouteEditor editor, int stops)
+        {
+            var street = editor.draft!.Graph.Edges.Where(e => e.Length > 150f && e.Street.Name.Length > 0).OrderByDescending(e => e.Street.Name.Length).First();
+            editor.PlaceAt(street.LaneAt(0.05f));
+            for (var i = 0; i < stops; i++) editor.PlaceAt(street.LaneAt(0.1f + 0.8f * i / stops));
+            editor.ChooseTool(RouteTool.Park);
+            editor.PlaceAt(street.LaneAt(0.95f));
+        }
+
+        public static void Fill(Scene scene, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var route = Terminus.Game.Tests.Content.Routes.PlayerRoutesTests.GoodRoute("Route with a long name " + (i + 1));
+                Assert.NotNull(PlayerRoutes.Save(PlayerRoutes.Folder(), route, null, out _));
+            }
+            scene.FindObjectOfType<MyRoutesList>()!.Reload();
+        }
+    }
 
     /// <summary>
     /// The town map's own drawing (street names laid along the streets at the map's zoom, the markers' glyphs) is a
     /// picture, not a panel: it is checked by the map's tests; its frame, legend captions and buttons are checked here.
     /// </summary>
     private static bool MapContent(GameObject go) =>
-        go.Name == "Glyph" || go.Transform.Parent?.GameObject.Name == "TownMap" && (go.Name.StartsWith("Street", StringComparison.Ordinal) || go.Name.StartsWith("Place", StringComparison.Ordinal));
+        go.Name == "Glyph" || go.Transform.Parent?.GameObject.Name == "TownMap" && (go.Name.StartsWith("Street", StringComparison.Ordinal) || go.Name.StartsWith("Place", StringComparison.Ordinal))
+        // The route editor's markers, names and path dots are drawn on its map.
+        || go.Transform.Parent?.GameObject.Name == "Map" && go.Transform.Parent.Parent?.GameObject.Name == "RouteEditorCanvas" && go.Name != "Picture"
+        || go.Name == "Name" && go.Transform.Parent?.GameObject.Name == "NamePill";
 
     [Theory]
     [MemberData(nameof(Sizes))]

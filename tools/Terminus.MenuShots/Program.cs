@@ -60,7 +60,7 @@ foreach (var (w, h) in sizes)
         {
             using var prefs = PreferencesStore.Open(profile);
             shot.Prepare?.Invoke(prefs);
-            using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false };
+            using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false, DataFolder = profile };
             context.MakeCurrent();
             var director = new ShotDirector(shot, w, h);
             context.AddSystem(director);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Terminus.Content.Routes;
+using Terminus.Content.Scenes.Routes;
+using Terminus.Content.Town;
 using Terminus.Engine.Core;
 using Terminus.Engine.Scenes;
 using Terminus.Engine.Storage;
@@ -10,8 +13,15 @@ using Terminus.Game.Profile;
 
 namespace Terminus.MenuShots;
 
-/// <summary>One picture: a profile to start from, what to open once the menu is up, and when to take it.</summary>
-internal sealed record Shot(string Name, string What, float Seconds, Action<MainMenu>? Act = null, Action<PreferencesStore>? Prepare = null, float ActAt = 2.7f);
+/// <summary>
+/// One picture: a profile to start from, what to open once the menu is up, and when to take it; a shot of
+/// another scene opens it from the menu and acts on it with <see cref="Then"/> at <see cref="ThenAt"/>.
+/// </summary>
+internal sealed record Shot(string Name, string What, float Seconds, Action<MainMenu>? Act = null, Action<PreferencesStore>? Prepare = null, float ActAt = 2.7f)
+{
+    public Action<Scene>? Then { get; init; }
+    public float ThenAt { get; init; }
+}
 
 internal static class Shots
 {
@@ -161,7 +171,75 @@ internal static class Shots
             Missions(m).GameObject.SetActive(true);
             Missions(m).OpenMission(1);
         }),
+        new("route-editor", "the route editor on the town map, empty", 4f, _ => RouteEditorScene.New()),
+        new("route-editor-3", "the route editor with a start, three stops and the parking place", 4.5f, _ => RouteEditorScene.New())
+        {
+            Then = s => Route(s, Eastgate), ThenAt = 3.2f,
+        },
+        new("route-check", "the route editor while SAVE's check drives the route", 4.5f, _ => RouteEditorScene.New())
+        {
+            Then = s => Route(s, Eastgate).Save(), ThenAt = 3.2f,
+        },
+        new("route-failed", "the route editor after a check that could not finish (the harbour night line)", 45f, _ => RouteEditorScene.New())
+        {
+            Then = s =>
+            {
+                var editor = Route(s, Quay);
+                editor.ToggleNight();
+                editor.Save();
+            },
+            ThenAt = 3.2f,
+        },
+        new("my-routes", "MY ROUTES with three saved routes", 4f, _ => SceneManager.LoadScene(MyRoutesScene.Name))
+        {
+            Then = s =>
+            {
+                var folder = PlayerRoutes.Folder();
+                foreach (var (name, line, places) in new[] { ("Eastgate Run", 7, Eastgate), ("Moonlit Quay", 19, Quay), ("Old Town Hopper", 5, OldTown) })
+                {
+                    var draft = Draft(places);
+                    draft.SetName(name);
+                    draft.SetLine(line);
+                    PlayerRoutes.Save(folder, draft.ToLevelFile(parTime: 240f), null, out _);
+                }
+                s.FindObjectOfType<MyRoutesList>()!.Reload();
+            },
+            ThenAt = 3f,
+        },
+        new("route-play", "an own route played: its level 5 s after the start", 9f, menu =>
+        {
+            var draft = Draft(Eastgate);
+            draft.SetName("Eastgate Run");
+            draft.SetLine(7);
+            if (PlayerRoutes.Save(PlayerRoutes.Folder(), draft.ToLevelFile(parTime: 240f), null, out _) is { } route) OwnRouteScene.Play(route);
+        }, p => { p.SetFloat(ProfileKeys.SavedFuel, 50f); p.SetInt(ProfileKeys.FuelGet, 1); }),
     ];
+
+    private static Vector2[] Eastgate => [new(180f, -3f), new(302.5f, 60f), new(302.5f, 100f), new(302.5f, 125f), new(302.5f, 150f)];
+    private static Vector2[] Quay => [new(597.5f, 820f), new(597.5f, 760f), new(450f, 702.5f), new(297.5f, 620f), new(150f, 552.5f), new(3f, 600f), new(150f, 697.5f), new(300f, 697.5f)];
+    private static Vector2[] OldTown => [new(-297.5f, -260f), new(-297.5f, -50f), new(-420f, 102.5f), new(-580f, 102.5f), new(-702f, 40f), new(-702f, -60f)];
+
+    private static RouteDraft Draft(Vector2[] places)
+    {
+        var draft = new RouteDraft(new RoadGraph(TownLibrary.Load(PlayerRoutes.TownName, out _)!));
+        draft.SetStart(places[0]);
+        for (var i = 1; i + 1 < places.Length; i++) draft.AddStop(places[i]);
+        draft.SetPark(places[^1]);
+        return draft;
+    }
+
+    /// <summary>The editor of the scene with a route placed as clicks place it.</summary>
+    private static RouteEditor Route(Scene scene, Vector2[] places)
+    {
+        var editor = scene.FindObjectOfType<RouteEditor>()!;
+        editor.PlaceAt(places[0]);
+        for (var i = 1; i + 1 < places.Length; i++) editor.PlaceAt(places[i]);
+        editor.ChooseTool(RouteTool.Park);
+        editor.PlaceAt(places[^1]);
+        editor.viewport.MetresPerUnit = 0.7f;
+        editor.viewport.CentreOn(places.Aggregate(Vector2.Zero, (a, b) => a + b) / places.Length);
+        return editor;
+    }
 
     private static MissionPanelKontrol Missions(MainMenu m) =>
         m.GameObject.Scene.FindObjectOfType<MissionPanelKontrol>(includeInactive: true)!;
@@ -172,6 +250,7 @@ internal sealed class ShotDirector(Shot shot, int width, int height) : EngineSys
 {
     private int frame;
     private bool acted;
+    private bool thenDone;
 
     public Vector2 WindowSize => Context.Input.ScreenSize;
 
@@ -181,6 +260,15 @@ internal sealed class ShotDirector(Shot shot, int width, int height) : EngineSys
     {
         if (frame++ == 0 && (width != Raylib_cs.Raylib.GetScreenWidth() || height != Raylib_cs.Raylib.GetScreenHeight()))
             Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (acted && shot.Then is not null && !thenDone && Context.Clock.Time >= shot.ThenAt)
+        {
+            thenDone = true;
+            try { shot.Then(Context.ActiveScene); }
+            catch (Exception e) when (e is NullReferenceException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                Problem = e.Message;
+            }
+        }
         if (acted || shot.Act is null || Context.Clock.Time < shot.ActAt) return;
         acted = true;
         var menu = Context.ActiveScene.FindObjectOfType<MainMenu>();

@@ -346,19 +346,22 @@ public sealed class CanvasControl : Behaviour
         StopHorn();
 
         var numbered = LevelIndex.IsLevel(level);
-        if (!numbered)
+        // A player's own route is a level of its own: it pays its small reward and keeps its best time, and
+        // opens nothing of the series.
+        var ownRoute = numbered ? null : GameObject.FindObjectOfType<OwnRouteFinish>();
+        if (!numbered && ownRoute is null)
             Log.Error($"Scene {level} is not a numbered level ({LevelIndex.FirstScene} to {LevelIndex.LastScene}); the finish pays no reward and records no progress.");
 
         // The depot fills the tank and bills the litres it put in: fuel burned is paid for once, here; fuel
         // bought at the pump is already in the tank, so it is not billed again.
-        var litres = numbered && IsBound ? MissionRules.DepotRefillLitres(fuelModule!.Capacity, fuelModule.Amount) : 0f;
+        var litres = (numbered || ownRoute is not null) && IsBound ? MissionRules.DepotRefillLitres(fuelModule!.Capacity, fuelModule.Amount) : 0f;
         var charge = MissionRules.PurchaseCost(litres);
         if (litres > 0f)
         {
             fuelModule!.Amount = fuelModule.Capacity;
             SaveFuel();
         }
-        extra = numbered ? MissionRules.LevelReward(level) : 0;
+        extra = numbered ? MissionRules.LevelReward(level) : ownRoute?.reward ?? 0;
         TotalDolar = extra - charge;
 
         // What was paid at the pump is not taken again, but the panel says it, and how much the depot put in:
@@ -384,6 +387,12 @@ public sealed class CanvasControl : Behaviour
             MissionKilit.RecordFinish(level);
             RecordLevel(level);
         }
+        else if (ownRoute is not null)
+        {
+            var seconds = FinishSeconds();
+            ownRoute.Record(seconds);
+            ShowFinishTime(seconds, MissionRules.Stars(seconds, parTime));
+        }
 
         // The drive is over: the next visit starts at the level's start, not at the parking place.
         aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
@@ -405,11 +414,17 @@ public sealed class CanvasControl : Behaviour
         return levelTimer is not null ? levelTimer.timecount : Time.Now - levelStart;
     }
 
-    private void RecordLevel(int level)
+    /// <summary>Stops the level timer and gives the time the finish records.</summary>
+    private float FinishSeconds()
     {
         levelTimer ??= GameObject.FindObjectOfType<Timer>();
         levelTimer?.Stop();
-        var seconds = MathF.Max(LevelSeconds(), MissionRules.ShortestRecord);
+        return MathF.Max(LevelSeconds(), MissionRules.ShortestRecord);
+    }
+
+    private void RecordLevel(int level)
+    {
+        var seconds = FinishSeconds();
         var stars = MissionRules.Stars(seconds, parTime);
         if (!(parTime > 0f)) Log.Info($"Level {level} names no par time; the finish earns one star.");
 
@@ -417,6 +432,11 @@ public sealed class CanvasControl : Behaviour
         if (MissionRules.BeatsBestTime(seconds, StoredValues.BestTime(level))) Prefs.SetFloat(bestKey, seconds);
         if (stars > StoredValues.LevelStars(level)) Prefs.SetInt(ProfileKeys.LevelStar(level), stars);
 
+        ShowFinishTime(seconds, stars);
+    }
+
+    private void ShowFinishTime(float seconds, int stars)
+    {
         secondsFormatter ??= GameObject.FindObjectOfType<FormatSecondsScript>();
         if (finishTimeText is not null)
             finishTimeText.Value = secondsFormatter is not null ? secondsFormatter.FormatSeconds(seconds) : FormatSecondsScript.Format(seconds);

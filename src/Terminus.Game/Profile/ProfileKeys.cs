@@ -87,6 +87,9 @@ public static class ProfileKeys
     public const string PoseBare = "sd";
     /// <summary>Scene index of the saved pose, so a pose is restored only in the scene it was saved in.</summary>
     public const string PoseScene = "sdScene";
+
+    /// <summary>The own route (its id) whose drive the saved pose belongs to, when <see cref="PoseScene"/> is the own-route scene.</summary>
+    public const string PoseRoute = "sdRoute";
     public const string GecisSayı = "GecisSayı";
     public const string MissionIndexNum = "MissionIndexNum";
     public const string Coins = "Coins";
@@ -227,6 +230,9 @@ public static class ProfileKeys
 
     /// <summary>link index + "alındı": 1 once the reward for visiting that social link is paid.</summary>
     public static string SocialLinkPaid(int link) => linkPaid[link];
+
+    /// <summary>"RouteBestTime_" + route id (the file name of a player's own route, without ".json"): best time in seconds, absent for none.</summary>
+    public static string RouteBestTime(string routeId) => ByName("RouteBestTime_", routeId);
 
     /// <summary>CarName + "_Life": condition of that vehicle model in percent.</summary>
     public static string Life(string carName) => ByName(carName, "_Life");

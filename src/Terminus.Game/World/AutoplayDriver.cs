@@ -35,6 +35,16 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Passengers who boarded the bus during this drive.</summary>
     public int Passengers => service?.Boarded ?? 0;
 
+    /// <summary>Bus stops served so far, and the bus stops of the route.</summary>
+    public int BusStopsServed => stops.Take(Math.Min(next, stops.Count)).Count(s => s.Kind == Stage.Doors);
+
+    public int BusStops => stops.Count(s => s.Kind == Stage.Doors);
+
+    /// <summary>Where the vehicle is (null before it is bound), and its speed in km/h.</summary>
+    public Vector3? VehiclePosition => vehicle is { IsDestroyed: false } v ? v.Transform.Position : null;
+
+    public float VehicleSpeed => vehicle?.Speed ?? 0f;
+
     /// <summary>Where the drive stands, for a line about a drive that did not finish.</summary>
     public string State => string.Create(CultureInfo.InvariantCulture,
         $"{stage}, stop {Math.Min(next + 1, stops.Count)} of {stops.Count}, vehicle at {vehicle?.Transform.Position} going {vehicle?.Speed ?? 0f:F1} km/h");

@@ -140,13 +140,16 @@ public static class MapScene
         var back = MiniMapHud.Light(UI.Button(frame, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         MiniMapHud.Light(UI.Button(frame, "Drive", Anchor.TopRight, new Vector2(-296, 30), new Vector2(260, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
+        var newRoute = MiniMapHud.Light(UI.Button(frame, "NewRoute", Anchor.TopRight, new Vector2(-576, 30), new Vector2(300, 96), "NEW ROUTE  N", Terminus.Content.Scenes.Routes.RouteEditorScene.New, UiTheme.Blue, UiTheme.TextSize.Caption));
+        var newRouteKeys = newRoute.GameObject.AddComponent<RunButton>();
+        (newRouteKeys.keyPress, newRouteKeys.padPress) = (Key.N, GamepadButton.X);
 
         Legend(frame);
         var hints = UI.Panel(frame, "Hints", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(1300, 112), UiTheme.Glass);
         hints.CornerRadius = 24f;
         hints.RaycastTarget = false;
         UI.Label(hints, "Keys", Anchor.TopLeft, new Vector2(28, 10), new Vector2(1250, 44), "WHEEL or + −  zoom     DRAG or ARROWS  move     SPACE  find me     M  drive", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
-        UI.Label(hints, "Pad", Anchor.TopLeft, new Vector2(28, 58), new Vector2(1250, 44), "PAD:  left stick  move     triggers  zoom     right stick press  find me     Y  drive", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
+        UI.Label(hints, "Pad", Anchor.TopLeft, new Vector2(28, 58), new Vector2(1250, 44), "PAD:  left stick  move     triggers  zoom     right stick press  find me     Y  drive     X  new route", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         return view;
     }
 

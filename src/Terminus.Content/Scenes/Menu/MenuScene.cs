@@ -478,6 +478,7 @@ public static class MenuScene
         UI.Backdrop(p, "Shade", Shade);
         UI.Label(p, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(1000, 100), "SELECT LEVEL", TextSize.Display, bold: true);
         UI.Button(p, "Back", Anchor.TopLeft, new Vector2(50, 40), new Vector2(200, 90), "BACK", () => menu.CurrentPanel(0), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
+        UI.Button(p, "MyRoutes", Anchor.TopLeft, new Vector2(280, 40), new Vector2(300, 90), "MY ROUTES", () => SceneManager.LoadScene(Terminus.Content.Scenes.Routes.MyRoutesScene.Name), GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
 
         // The day/night switch: one toggle over the whole pill, its check mark the NIGHT half's highlight.
         var series = UI.Box(p, "Series", Anchor.TopRight, new Vector2(-50, 40), new Vector2(420, 90), GlassSolid, 45f);
