@@ -1,4 +1,5 @@
-// The namespaces most files of this project use, once for all of them.
+// The namespaces most files of this project use, once for all of them, beside the engine's that
+// Directory.Build.props names for every layer.
 global using Terminus.Content.Levels;
 global using Terminus.Content.Scenes;
 global using Terminus.Content.Scenes.Menu;
@@ -6,14 +7,7 @@ global using Terminus.Content.Town;
 global using Terminus.Content.Vehicles;
 global using Terminus.Content.Vehicles.Kit;
 global using Terminus.Engine.Audio;
-global using Terminus.Engine.Core;
-global using Terminus.Engine.Diagnostics;
-global using Terminus.Engine.Input;
-global using Terminus.Engine.Maths;
-global using Terminus.Engine.Physics;
-global using Terminus.Engine.Rendering;
 global using Terminus.Engine.Scenes;
-global using Terminus.Engine.Timing;
 global using Terminus.Engine.UI;
 global using Terminus.Game.Cameras;
 global using Terminus.Game.Frontend;

@@ -1,9 +1,3 @@
-// The namespaces most files of this project use, once for all of them.
-global using Terminus.Engine.Core;
-global using Terminus.Engine.Diagnostics;
-global using Terminus.Engine.Input;
-global using Terminus.Engine.Maths;
-global using Terminus.Engine.Physics;
-global using Terminus.Engine.Rendering;
+// The namespaces most files of this project use, once for all of them, beside the engine's that
+// Directory.Build.props names for every layer.
 global using Terminus.Engine.Scenes;
-global using Terminus.Engine.Timing;

@@ -1,15 +1,9 @@
-// The namespaces most files of this project use, once for all of them.
+// The namespaces most files of this project use, once for all of them, beside the engine's that
+// Directory.Build.props names for every layer.
 global using Terminus.Engine.Audio;
-global using Terminus.Engine.Core;
-global using Terminus.Engine.Diagnostics;
 global using Terminus.Engine.Hosting;
-global using Terminus.Engine.Input;
-global using Terminus.Engine.Maths;
-global using Terminus.Engine.Physics;
-global using Terminus.Engine.Rendering;
 global using Terminus.Engine.Scenes;
 global using Terminus.Engine.Storage;
-global using Terminus.Engine.Timing;
 global using Terminus.Engine.UI;
 global using Terminus.Game.Cameras;
 global using Terminus.Game.Frontend;

@@ -49,7 +49,7 @@ public sealed class AudioMix : Benchmark
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) host.Dispose();
+        if (disposing) host?.Dispose();
         base.Dispose(disposing);
     }
 }

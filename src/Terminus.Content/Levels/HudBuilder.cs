@@ -59,11 +59,14 @@ public static class HudBuilder
         hud.audiosource = horn;
         hud.hornSound = options.HornSounds?.ToList() ?? Enumerable.Range(0, Synth.HornCount).Select(Synth.Horn).ToList();
 
-        // The minimap first: the fuel signs under the gauge are drawn over its top edge, not hidden behind it.
+        // The minimap first: what stands over its top edge is drawn over it, not hidden behind it.
         MiniMapHud.BuildForLevel(canvas);
         BuildGauge(canvas, hud);
-        var strip = BuildStrip(canvas, hud, out var balance);
-        BuildClock(canvas);
+        // The middle of the top edge, top down: the strip, the clock under it, then the fuel signs when they show.
+        var top = UI.Stack(canvas, "TopCentre", Anchor.Top, new Vector2(0, StripTop), Vector2.Zero, spacing: TopGap, align: LayoutAlign.Center, fitContent: true);
+        var strip = BuildStrip(top, hud, out var balance);
+        BuildClock(top);
+        BuildFuelSigns(top, hud);
 
         var controlPanel = UI.Fill(canvas, "ControlPanel");
         hud.ControlPanel = controlPanel.GameObject;
@@ -204,10 +207,13 @@ public static class HudBuilder
         hub.CornerRadius = 15;
         hub.RaycastTarget = false;
         hud._needle = needle.GameObject;
+    }
 
-        // Under the clock, side by side, in the middle of the view: the minimap has the left column below the gauge.
-        var signs = UI.Stack(canvas, "FuelSigns", Anchor.Top, new Vector2(0, FuelSignsTop), new Vector2(0, 50),
-            vertical: false, spacing: 20f, fitContent: true);
+    /// <summary>The low-fuel and out-of-fuel signs side by side under the clock: the minimap has the left column below the gauge.</summary>
+    private static void BuildFuelSigns(StackLayout top, CanvasControl hud)
+    {
+        var signs = UI.Stack(top, "FuelSigns", Anchor.Top, Vector2.Zero, new Vector2(0, FuelSignsGap + 50), vertical: false, spacing: 20f, fitContent: true);
+        signs.Padding = new Padding(0, FuelSignsGap, 0, 0);
         hud.lowFuelImage = Badge(signs, "LowFuel", "LOW FUEL", UiTheme.Accent, UiTheme.TextDark);
         hud.outofFuel = Badge(signs, "OutOfFuel", "OUT OF FUEL", UiTheme.Red, Color.White);
         hud.lowFuelImage.SetActive(false);
@@ -230,18 +236,18 @@ public static class HudBuilder
     /// <summary>Reference units: the strip's height and the top margin shared with the gauge and pause button.</summary>
     private const float StripHeight = 96f, StripTop = 30f;
 
-    /// <summary>The fuel signs' row under the clock pill (its top, reference units).</summary>
-    private const float FuelSignsTop = StripTop + StripHeight + 8 + 36 + 14;
+    /// <summary>Reference units between the blocks of the top edge's middle, and the further room kept over the fuel signs.</summary>
+    private const float TopGap = 8f, FuelSignsGap = 6f;
 
     /// <summary>The view keys' legend: under the lessons' card of the first level (190 to 340, see TutorialBuilder).</summary>
     private const float LegendTop = 352f;
 
-    private static HudStrip BuildStrip(Canvas canvas, CanvasControl hud, out Text balance)
+    private static HudStrip BuildStrip(StackLayout top, CanvasControl hud, out Text balance)
     {
         // One row of cells, left to right, with a thin divider between the groups; the strip is as wide as its
         // cells. Each cell is a column: its figure, then its caption under the figure's whole line (a figure's line
         // is taller than its box). The passengers' slot is left for the passenger display.
-        var strip = UI.Panel(canvas, "HudStrip", Anchor.Top, new Vector2(0, StripTop), new Vector2(0, StripHeight), UiTheme.Glass);
+        var strip = UI.Panel(top, "HudStrip", Anchor.Top, Vector2.Zero, new Vector2(0, StripHeight), UiTheme.Glass);
         strip.CornerRadius = StripHeight / 2f;
         strip.RaycastTarget = false;
         var row = strip.GameObject.AddComponent<StackLayout>();
@@ -323,9 +329,9 @@ public static class HudBuilder
     }
 
     /// <summary>The device's date and time, small under the strip: a courtesy, not one of the game's figures.</summary>
-    private static void BuildClock(Canvas canvas)
+    private static void BuildClock(StackLayout top)
     {
-        var pill = UI.Panel(canvas, "ClockPanel", Anchor.Top, new Vector2(0, StripTop + StripHeight + 8), new Vector2(540, 36), new Color(0.05f, 0.07f, 0.11f, 0.55f));
+        var pill = UI.Panel(top, "ClockPanel", Anchor.Top, Vector2.Zero, new Vector2(540, 36), new Color(0.05f, 0.07f, 0.11f, 0.55f));
         pill.CornerRadius = 18;
         pill.RaycastTarget = false;
         var clock = UI.Label(pill, "ClockLabel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Muted);
@@ -336,10 +342,14 @@ public static class HudBuilder
     private static void BuildPauseButton(RectTransform panel, CanvasControl hud)
     {
         // A row from the top-right corner inwards, level with the strip: pause, then the view.
-        var pause = RoundButton(panel, "PauseButton", Anchor.TopRight, new Vector2(-RoundInset, StripTop), RoundSize, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
+        var corner = UI.Stack(panel, "TopRight", Anchor.TopRight, new Vector2(-RoundInset, StripTop), new Vector2(0, RoundSize), vertical: false,
+            spacing: RoundGap, align: LayoutAlign.Start, fitContent: true);
+        corner.FromEnd = true;
+        var row = corner.GetComponent<RectTransform>()!;
+        var pause = RoundButton(row, "PauseButton", Anchor.TopLeft, Vector2.Zero, RoundSize, "II", UiTheme.Glass, UiTheme.Text, hud.StopButton);
         KeyHint(pause, InputAction.Pause);
         // The view button: the same as C, through the player's vehicle's camera changer.
-        var view = RoundButton(panel, "CameraButton", Anchor.TopRight, new Vector2(-(RoundInset + RoundSize + RoundGap), StripTop), RoundSize, "VIEW", UiTheme.Glass, UiTheme.Text,
+        var view = RoundButton(row, "CameraButton", Anchor.TopLeft, Vector2.Zero, RoundSize, "VIEW", UiTheme.Glass, UiTheme.Text,
             () => AIControl.CurrentVehicle?.GetComponent<Terminus.Kit.Cameras.CameraChanger>()?.NextCamera());
         KeyHint(view, InputAction.Camera);
     }
@@ -347,10 +357,11 @@ public static class HudBuilder
     /// <summary>Reference units: the round buttons' size, their inset from the right edge and the gap between them.</summary>
     private const float RoundSize = 120f, RoundInset = 36f, RoundGap = 20f;
 
-    /// <summary>Reference units: the corner clusters' inset from the window's edges, and the pedals' block.</summary>
-    private const float EdgeInset = 40f;
+    /// <summary>Reference units: the corner clusters' inset from the window's edges, and the pedals' height (the gas pedal's).</summary>
+    private const float EdgeInset = 40f, PedalsHeight = 300f;
 
-    private static readonly Vector2 PedalsSize = new(420, 300);
+    /// <summary>Reference units between the brake and the gas pedal (the pedals' block is as wide as they are with it).</summary>
+    private const float PedalGap = 60f;
 
     // ---- driving controls ------------------------------------------------------------------------
 
@@ -365,18 +376,19 @@ public static class HudBuilder
         group = shown;
 
         // Pedals and handbrake serve every mode.
-        var pedals = UI.Group(group, "Pedals", Anchor.BottomRight, new Vector2(-EdgeInset, -EdgeInset), PedalsSize);
-        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, new Vector2(0, 0), new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
-        Pedal(pedals, controls, "Gas", Anchor.BottomRight, new Vector2(0, 0), new Vector2(190, 300), "GAS", UiTheme.Green, DrivingInput.Throttle);
+        // The bottom-right corner, left to right: the handbrake beside the pedals, then the brake and the gas.
+        var corner = BottomRow(group, "PedalRow", Anchor.BottomRight, new Vector2(-EdgeInset, -EdgeInset), PedalsHeight, 10);
         // The handbrake is light glass with its caption in the accent: dark glass vanished on a night road.
-        // Beside the pedals, on their left.
-        var hand = Pedal(group, controls, "Handbrake", Anchor.BottomRight, new Vector2(-(EdgeInset + PedalsSize.X + 10), -EdgeInset), new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
+        var hand = Pedal(corner, controls, "Handbrake", Anchor.BottomLeft, Vector2.Zero, new Vector2(150, 110), "HAND", UiTheme.GlassLight, DrivingInput.Handbrake);
         hand.litColor = UiTheme.Accent;
         hand.GameObject.GetComponentInChildren<Text>()!.Color = UiTheme.Accent;
+        var pedals = BottomRow(corner, "Pedals", Anchor.BottomLeft, Vector2.Zero, PedalsHeight, PedalGap);
+        Pedal(pedals, controls, "Brake", Anchor.BottomLeft, Vector2.Zero, new Vector2(170, 230), "BRAKE", UiTheme.Red, DrivingInput.Brake);
+        Pedal(pedals, controls, "Gas", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, PedalsHeight), "GAS", UiTheme.Green, DrivingInput.Throttle);
 
-        var buttons = UI.Group(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 200));
+        var buttons = BottomRow(group, "ButtonsControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), 200, 40);
         Pedal(buttons, controls, "Left", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), "<", UiTheme.Glass, DrivingInput.SteerLeft);
-        Pedal(buttons, controls, "Right", Anchor.BottomRight, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
+        Pedal(buttons, controls, "Right", Anchor.BottomLeft, Vector2.Zero, new Vector2(190, 190), ">", UiTheme.Glass, DrivingInput.SteerRight);
         controls.buttonsControls = buttons.GameObject;
 
         var accel = UI.Group(group, "AccelControls", Anchor.BottomLeft, new Vector2(EdgeInset, -EdgeInset), new Vector2(420, 90));
@@ -406,6 +418,16 @@ public static class HudBuilder
         controls.strControls = str.GameObject;
     }
 
+    /// <summary>
+    /// A row of controls left to right, <paramref name="spacing"/> apart and standing on its bottom edge, as wide
+    /// as they are together: the pedals, the steering arrows, the horn and the doors.
+    /// </summary>
+    private static RectTransform BottomRow(RectTransform parent, string name, Anchor anchor, Vector2 position, float height, float spacing)
+    {
+        var row = UI.Stack(parent, name, anchor, position, new Vector2(0, height), vertical: false, spacing: spacing, align: LayoutAlign.End, fitContent: true);
+        return row.GetComponent<RectTransform>()!;
+    }
+
     private static DrivingButton Pedal(RectTransform parent, DrivingControls controls, string name, Anchor anchor, Vector2 position, Vector2 size,
         string label, Color color, DrivingInput input)
     {
@@ -424,7 +446,7 @@ public static class HudBuilder
     {
         // Above the pedals, clear of the bus in the middle of the chase view, and shown in every view: the cab
         // view needs the horn and the doors as much as the chase view does.
-        var pair = UI.Group(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-EdgeInset, -(EdgeInset + PedalsSize.Y + 30)), new Vector2(380, 160));
+        var pair = BottomRow(panel, "HornAndDoor", Anchor.BottomRight, new Vector2(-EdgeInset, -(EdgeInset + PedalsHeight + 30)), 160, 60);
 
         var horn = RoundButton(pair, "HornButton", Anchor.BottomLeft, Vector2.Zero, 160, "HORN", UiTheme.Glass, UiTheme.Text, null);
         var events = UI.Events(horn);
@@ -433,7 +455,7 @@ public static class HudBuilder
         KeyHint(horn, InputAction.Horn);
 
         // A dark button like the horn; the lamp under its caption shows the door state (white closed, red open).
-        var door = RoundButton(pair, "DoorButton", Anchor.BottomRight, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
+        var door = RoundButton(pair, "DoorButton", Anchor.BottomLeft, Vector2.Zero, 160, "DOORS", UiTheme.Glass, UiTheme.Text, hud.OpenKapi);
         door.GameObject.GetComponentInChildren<Text>()!.RectTransform!.AnchoredPosition = new Vector2(0, -8);
         var lamp = UI.Image(door, "DoorLamp", Anchor.Center, new Vector2(0, 36), new Vector2(74, 12), Color.White);
         lamp.CornerRadius = 6;
@@ -691,7 +713,8 @@ public static class HudBuilder
     internal static void KeyHint(Button button, string key, string pad)
     {
         var shown = InputNames.Fill(key, Input.Bindings, pad: false);
-        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(40 + 15 * (shown.Length - 1), 40), new Color(0, 0, 0, 0.7f));
+        // Over the button's top-right corner, a little beyond its edges.
+        var chip = UI.Image(button, "Key", Anchor.TopRight, new Vector2(6, -6), new Vector2(PadHint.ChipWidth(shown), PadHint.ChipSize), new Color(0, 0, 0, 0.7f));
         chip.CornerRadius = 8;
         chip.RaycastTarget = false;
         var text = UI.Label(chip, "Text", Anchor.Stretch, Vector2.Zero, Vector2.Zero, shown, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);

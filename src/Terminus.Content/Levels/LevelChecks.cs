@@ -87,20 +87,15 @@ internal sealed partial class LevelChecker
         Zone("parking", level.Parking);
         ParkingRoom(level.Parking);
 
-        var roads = level.Roads ?? [];
-        if (Count("roads", roads.Count, LevelLimits.MaxRoads))
-            for (var i = 0; i < roads.Count && problem is null; i++)
-            {
-                var r = roads[i];
-                var field = Item("roads", i);
-                if (!Present(field, r)) break;
-                OnGround(field + ".from", r.From);
-                OnGround(field + ".to", r.To);
-                Number(field + ".width", r.Width, LevelLimits.MinRoadWidth, LevelLimits.MaxRoadWidth);
-                Number(field + ".sidewalk", r.Sidewalk, 0f, LevelLimits.MaxSidewalk);
-                if (problem is null && r.Name is { Length: > LevelLimits.MaxStreetName } name)
-                    Fail($"{field}.name is {Whole(name.Length)} characters long, more than {Whole(LevelLimits.MaxStreetName)}");
-            }
+        Each("roads", level.Roads, LevelLimits.MaxRoads, (field, r) =>
+        {
+            OnGround(field + ".from", r.From);
+            OnGround(field + ".to", r.To);
+            Number(field + ".width", r.Width, LevelLimits.MinRoadWidth, LevelLimits.MaxRoadWidth);
+            Number(field + ".sidewalk", r.Sidewalk, 0f, LevelLimits.MaxSidewalk);
+            if (problem is null && r.Name is { Length: > LevelLimits.MaxStreetName } name)
+                Fail($"{field}.name is {Whole(name.Length)} characters long, more than {Whole(LevelLimits.MaxStreetName)}");
+        });
 
         var buildings = level.Buildings ?? [];
         if (Count("buildings", buildings.Count, LevelLimits.MaxBuildings))
@@ -120,40 +115,19 @@ internal sealed partial class LevelChecker
                 Fail($"buildings have {Whole(windows)} windows together, more than {Whole(LevelLimits.MaxWindows)}");
         }
 
-        var props = level.Props ?? [];
-        if (Count("props", props.Count, LevelLimits.MaxProps))
-            for (var i = 0; i < props.Count && problem is null; i++)
-            {
-                var field = Item("props", i);
-                if (!Present(field, props[i])) break;
-                Place(field, props[i].Position, props[i].Heading);
-                Number(field + ".scale", props[i].Scale, LevelLimits.MinPropScale, LevelLimits.MaxPropScale);
-            }
-
-        var stops = level.BusStops ?? [];
-        if (Count("busStops", stops.Count, LevelLimits.MaxBusStops))
-            for (var i = 0; i < stops.Count && problem is null; i++)
-                if (Present(Item("busStops", i), stops[i])) Place(Item("busStops", i), stops[i].Position, stops[i].Heading);
-
-        var cans = level.JerryCans ?? [];
-        if (Count("jerryCans", cans.Count, LevelLimits.MaxJerryCans))
-            for (var i = 0; i < cans.Count && problem is null; i++)
-                if (Present(Item("jerryCans", i), cans[i])) Zone(Item("jerryCans", i), cans[i]);
-
-        var arrows = level.RoadArrows ?? [];
-        if (Count("roadArrows", arrows.Count, LevelLimits.MaxRoadArrows))
-            for (var i = 0; i < arrows.Count && problem is null; i++)
-                if (Present(Item("roadArrows", i), arrows[i])) Place(Item("roadArrows", i), arrows[i].Position, arrows[i].Heading);
-
-        var signs = level.Signs ?? [];
-        if (Count("signs", signs.Count, LevelLimits.MaxSigns))
-            for (var i = 0; i < signs.Count && problem is null; i++)
-            {
-                var field = Item("signs", i);
-                if (!Present(field, signs[i])) break;
-                Place(field, signs[i].Position, signs[i].Heading);
-                Number(field + ".points", signs[i].Points, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
-            }
+        Each("props", level.Props, LevelLimits.MaxProps, (field, p) =>
+        {
+            Place(field, p.Position, p.Heading);
+            Number(field + ".scale", p.Scale, LevelLimits.MinPropScale, LevelLimits.MaxPropScale);
+        });
+        Each("busStops", level.BusStops, LevelLimits.MaxBusStops, (field, s) => Place(field, s.Position, s.Heading));
+        Each("jerryCans", level.JerryCans, LevelLimits.MaxJerryCans, Zone);
+        Each("roadArrows", level.RoadArrows, LevelLimits.MaxRoadArrows, (field, a) => Place(field, a.Position, a.Heading));
+        Each("signs", level.Signs, LevelLimits.MaxSigns, (field, s) =>
+        {
+            Place(field, s.Position, s.Heading);
+            Number(field + ".points", s.Points, -LevelLimits.MaxAngle, LevelLimits.MaxAngle);
+        });
 
         WorldProps(level);
         Playable(level);
@@ -303,6 +277,18 @@ internal sealed partial class LevelChecker
 
     /// <summary>A list entry written as null.</summary>
     private bool Present(string field, object? entry) => entry is not null || Fail($"{field} is empty");
+
+    /// <summary>A list of at most <paramref name="max"/> entries, each present and then checked, up to the first problem.</summary>
+    private void Each<T>(string list, List<T>? entries, int max, Action<string, T> check) where T : class
+    {
+        var items = entries ?? [];
+        if (!Count(list, items.Count, max)) return;
+        for (var i = 0; i < items.Count && problem is null; i++)
+        {
+            var field = Item(list, i);
+            if (Present(field, items[i])) check(field, items[i]);
+        }
+    }
 
     private bool Count(string field, int count, int max) =>
         count <= max || Fail($"{field} has {Whole(count)} entries, more than {Whole(max)}");

@@ -145,20 +145,12 @@ public static class LevelGeometry
         }
     }
 
-    /// <summary>Where two road centre lines cross, if they do.</summary>
+    /// <summary>Where two road centre lines cross, if they do (a hair past their ends too).</summary>
     private static bool Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)
     {
-        at = default;
-        var r = b - a;
-        var q = d - c;
-        var den = r.X * q.Y - r.Y * q.X;
-        if (MathF.Abs(den) < 1e-6f) return false;
-        var ac = c - a;
-        var t = (ac.X * q.Y - ac.Y * q.X) / den;
-        var u = (ac.X * r.Y - ac.Y * r.X) / den;
-        if (t < -0.01f || t > 1.01f || u < -0.01f || u > 1.01f) return false;
-        at = a + r * t;
-        return true;
+        var crosses = Mathx.SegmentsCross(a, b, c, d, out var t, slack: 0.01f);
+        at = crosses ? a + (b - a) * t : default;
+        return crosses;
     }
 
     /// <summary>The stretches of [from, to] outside every gap.</summary>
@@ -277,10 +269,7 @@ public static class LevelGeometry
         var size = new Vector3(layout.Size[0], layout.Size[1], layout.Size[2]);
         var wall = ParseColor(layout.Color, new Color(0.85f, 0.78f, 0.65f));
         var roof = ParseColor(layout.Roof, new Color(0.55f, 0.3f, 0.24f));
-        var go = new GameObject("Building" + index.ToString(CultureInfo.InvariantCulture));
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = Ground(layout.Position);
-        go.Transform.LocalEulerAngles = new Vector3(0f, layout.Heading, 0f);
+        var go = Shapes.Group(parent, "Building" + index.ToString(CultureInfo.InvariantCulture), Ground(layout.Position), new Vector3(0f, layout.Heading, 0f));
         var t = go.Transform;
         var (floors, across) = WindowGrid(size);
         if (layout.Kind != "station")
@@ -347,8 +336,11 @@ public static class LevelGeometry
             box.Center = new Vector3(0f, kind.Collider.Y / 2f, 0f);
         }
         kind.Extra?.Invoke(t, prop, nightScene);
-        if (!kind.CastsShadow)
-            foreach (var renderer in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.CastShadows = false;
+        foreach (var renderer in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            renderer.CullDistance = kind.CullRadius;
+            if (!kind.CastsShadow) renderer.CastShadows = false;
+        }
     }
 
     /// <summary>The lamp's light and the pool it throws on the road, switched on by night.</summary>
@@ -372,16 +364,9 @@ public static class LevelGeometry
     /// <summary>A white arrow painted on the road, pointing along its heading.</summary>
     public static void BuildRoadArrow(Transform parent, PlaceSpec arrow)
     {
-        var go = new GameObject("RoadArrow");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = Ground(arrow.Position, 0.04f);
-        go.Transform.LocalEulerAngles = new Vector3(0f, arrow.Heading, 0f);
-        var t = go.Transform;
+        var t = Shapes.Group(parent, "RoadArrow", Ground(arrow.Position, 0.04f), new Vector3(0f, arrow.Heading, 0f)).Transform;
         Shapes.Plane(t, "Shaft", new Vector3(0f, 0f, -0.6f), new Vector2(0.5f, 2.6f), Paint);
-        var head = new GameObject("Head");
-        head.Transform.SetParent(t, false);
-        head.Transform.LocalPosition = new Vector3(0f, 0.001f, 1.1f);
-        head.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        var head = Shapes.Group(t, "Head", new Vector3(0f, 0.001f, 1.1f), new Vector3(0f, 45f, 0f));
         Shapes.Plane(head.Transform, "Chevron", Vector3.Zero, new Vector2(1.5f, 1.5f), Paint);
     }
 

@@ -4,7 +4,8 @@ namespace Terminus.Content.Levels;
 
 /// <summary>
 /// One kind of prop a level file can name ("lamp", "bench"): the mesh it is drawn with and its material, the
-/// box it collides with, whether it casts a shadow, and what it adds beside its mesh (a lamp's light).
+/// box it collides with, whether it casts a shadow, how far away it is still drawn, and what it adds beside
+/// its mesh (a lamp's light).
 /// </summary>
 public sealed record PropKind
 {
@@ -34,6 +35,12 @@ public sealed record PropKind
     /// <summary>Whether its renderers cast the sun's shadow.</summary>
     public bool CastsShadow { get; init; } = true;
 
+    /// <summary>
+    /// Metres from the camera beyond which it is not drawn (its renderers' cull distance): a few pixels of a
+    /// bin are not worth their vertices; infinite for the rest (trees and lamps stand out against the sky).
+    /// </summary>
+    public float CullRadius { get; init; } = float.PositiveInfinity;
+
     /// <summary>What the kind builds beside its mesh: given the prop's object, its entry in the level file and whether the level is at night.</summary>
     public Action<Transform, PropSpec, bool>? Extra { get; init; }
 }
@@ -45,6 +52,11 @@ public sealed record PropKind
 public static class PropKinds
 {
     private static readonly Dictionary<string, PropKind> ByName = new(StringComparer.Ordinal);
+
+    // How far the smallest props are drawn: about where small vehicles go on the lowest quality (65 % of its
+    // 170 m), a few pixels tall and deep in the fog. One reach for all of them: props of another reach are
+    // merged apart from the rest of their cell, a draw call more for each cell that has them.
+    private const float SmallReach = 120f;
 
     static PropKinds()
     {
@@ -71,13 +83,13 @@ public static class PropKinds
             },
         });
         Add(KitMesh("bench", "Bench", TownKit.Bench));
-        Add(KitMesh("bin", "Bin", TownKit.Bin));
-        Add(KitMesh("bollard", "Bollard", TownKit.Bollard) with { Collider = new Vector3(0.22f, 0.86f, 0.22f) });
-        Add(KitMesh("hydrant", "Hydrant", TownKit.Hydrant));
+        Add(KitMesh("bin", "Bin", TownKit.Bin) with { CullRadius = SmallReach });
+        Add(KitMesh("bollard", "Bollard", TownKit.Bollard) with { Collider = new Vector3(0.22f, 0.86f, 0.22f), CullRadius = SmallReach });
+        Add(KitMesh("hydrant", "Hydrant", TownKit.Hydrant) with { CullRadius = SmallReach });
         Add(KitMesh("sign", "StreetSign", TownKit.StreetSign, "street sign"));
         Add(new PropKind
         {
-            Name = "cone",
+            Name = "cone", CullRadius = SmallReach,
             Extra = static (t, _, _) =>
             {
                 Shapes.Cylinder(t, "Cone", new Vector3(0f, 0.35f, 0f), 0.35f, 0.7f, new Color(1f, 0.45f, 0.05f));

@@ -138,7 +138,7 @@ public sealed class TownMapData
                     if (o == s) continue;
                     var other = streets[o];
                     for (var j = 1; j < other.Points.Length; j++)
-                        if (Crossing(a, b, other.Points[j - 1], other.Points[j], out var t))
+                        if (Mathx.SegmentsCross(a, b, other.Points[j - 1], other.Points[j], out var t))
                         {
                             // The crossing street's width is no place for a name either.
                             var half = other.Width * 0.5f + 2f;
@@ -173,20 +173,6 @@ public sealed class TownMapData
                 if (DistanceToSegment(middle, other.Points[j - 1], other.Points[j]) <= other.Width * 0.5f + 2f) return true;
         }
         return false;
-    }
-
-    /// <summary>Whether segments ab and cd cross; <paramref name="t"/> is how far along ab, 0 to 1.</summary>
-    private static bool Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t)
-    {
-        var r = b - a;
-        var q = d - c;
-        var den = r.X * q.Y - r.Y * q.X;
-        t = 0f;
-        if (MathF.Abs(den) < 1e-6f) return false;
-        var ac = c - a;
-        t = (ac.X * q.Y - ac.Y * q.X) / den;
-        var u = (ac.X * r.Y - ac.Y * r.X) / den;
-        return t is >= 0f and <= 1f && u is >= 0f and <= 1f;
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

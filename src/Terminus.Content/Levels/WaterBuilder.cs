@@ -68,7 +68,8 @@ public static class WaterBuilder
         {
             var ra = new Vector2(r.From[0], r.From[1]);
             var rb = new Vector2(r.To[0], r.To[1]);
-            if (!Cross(a, b, ra, rb, out var at)) continue;
+            if (!Mathx.SegmentsCross(a, b, ra, rb, out var along)) continue;
+            var at = a + (b - a) * along;
             var half = r.Width / 2f + r.Sidewalk + 0.6f;
             var t = Vector2.Dot(at - a, dir);
             gaps.Add((t - half, t + half));
@@ -87,20 +88,6 @@ public static class WaterBuilder
     {
         var wall = Shapes.Box(parent, name, new Vector3(middle.X, WallHeight / 2f, middle.Y), new Vector3(0.5f, WallHeight, length), Stone, new Vector3(0f, heading, 0f));
         wall.AddComponent<BoxCollider>();
-    }
-
-    private static bool Cross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)
-    {
-        at = default;
-        var r = b - a;
-        var s = d - c;
-        var den = r.X * s.Y - r.Y * s.X;
-        if (MathF.Abs(den) < 1e-6f) return false;
-        var t = ((c.X - a.X) * s.Y - (c.Y - a.Y) * s.X) / den;
-        var u = ((c.X - a.X) * r.Y - (c.Y - a.Y) * r.X) / den;
-        if (t < 0f || t > 1f || u < 0f || u > 1f) return false;
-        at = a + r * t;
-        return true;
     }
 
     /// <summary>The part of segment a-b inside the rectangle (Liang-Barsky).</summary>

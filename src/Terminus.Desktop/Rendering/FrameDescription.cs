@@ -383,7 +383,7 @@ internal sealed class FrameDescription
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!Frustum.Sees(b.Center, b.Radius)) continue;
+            if (!Frustum.Sees(b.Center, b.Radius) || Beyond(b.Center, b.Radius, b.CullDistance)) continue;
             if (b.Material.Shader.IsTransparent)
             {
                 AddTransparent(new DrawItem { Mesh = b.Mesh, Material = b.Material, Matrix = Matrix4x4.Identity, Center = b.Center });
@@ -400,6 +400,14 @@ internal sealed class FrameDescription
             townDark.Add(LightCount > 0 && !b.TownWide && !Reached(b.Center, b.Radius));
             townSort[i] = null!;
         }
+    }
+
+    /// <summary>Whether all of a sphere lies farther from the camera than <paramref name="cullDistance"/>.</summary>
+    private bool Beyond(Vector3 center, float radius, float cullDistance)
+    {
+        if (float.IsPositiveInfinity(cullDistance)) return false;
+        var reach = cullDistance + radius;
+        return Vector3.DistanceSquared(center, Position) > reach * reach;
     }
 
     /// <summary>The moving objects' merged pieces and lone renderers in view, near ones and far ones.</summary>
@@ -441,6 +449,7 @@ internal sealed class FrameDescription
             var d2 = Vector3.DistanceSquared(center, Position);
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
             if (d2 > far2 && radius < SmallMovingRadius) continue;
+            if (Beyond(center, radius, r.CullDistance)) continue;
             if (!Frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
             var own = OwnLit && ReferenceEquals(r.Transform.Root, OwnVehicle);

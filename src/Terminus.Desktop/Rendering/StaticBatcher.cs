@@ -18,6 +18,9 @@ internal sealed class StaticBatch
     public float Radius;
     public bool CastShadows;
 
+    /// <summary>Metres from the camera to the nearest point of the piece beyond which it is not drawn (its renderers' <see cref="MeshRenderer.CullDistance"/>).</summary>
+    public float CullDistance = float.PositiveInfinity;
+
     /// <summary>Larger than a cell (the ground, long roads): always near, drawn after the cells so buildings hide it first.</summary>
     public bool TownWide;
 }
@@ -82,7 +85,7 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>What a piece draws with when its colour is in its vertices: everything of the material but its colour.</summary>
     private readonly record struct Look(Shader Shader, float Gloss, float Metallic, EngineColor Emission, bool Shadows);
 
-    private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted);
+    private readonly record struct Key(EngineMaterial Material, bool Shadows, long Cell, bool Tinted, float CullDistance);
 
     /// <summary>A renderer's submesh to merge, with its colour and its bounds in the world (worked out once).</summary>
     private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint, Vector3 Min, Vector3 Max);
@@ -118,7 +121,7 @@ internal sealed class StaticBatcher : IDisposable
                     tint = mat.DisplayColor;
                     if (bakedSeen.Add(mat)) baked.Add((mat, mat.Version));
                 }
-                var key = new Key(drawWith, r.CastShadows, cell, tinted);
+                var key = new Key(drawWith, r.CastShadows, cell, tinted, r.CullDistance);
                 if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
                 list.Add(new Item(r, s, tint, min, max));
             }
@@ -225,6 +228,7 @@ internal sealed class StaticBatcher : IDisposable
                 // worth its cost: it would fill the whole shadow map under everything else.
                 CastShadows = key.Shadows && max.Y - min.Y >= FlatPieceHeight,
                 TownWide = key.Cell == TownWide,
+                CullDistance = key.CullDistance,
             });
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);

@@ -150,22 +150,19 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost Release(Key key) => WithInput(i => i.SetKey(key, false));
 
     /// <summary>Press and release a key over two frames.</summary>
-    public HeadlessHost Tap(Key key)
-    {
-        Press(key).Step();
-        Release(key).Step();
-        return this;
-    }
+    public HeadlessHost Tap(Key key) => Tap(i => i.SetKey(key, true), i => i.SetKey(key, false));
 
     public HeadlessHost Press(GamepadButton button) => WithInput(i => i.SetGamepadButton(button, true));
 
     public HeadlessHost Release(GamepadButton button) => WithInput(i => i.SetGamepadButton(button, false));
 
     /// <summary>Press and release a pad button over two frames.</summary>
-    public HeadlessHost Tap(GamepadButton button)
+    public HeadlessHost Tap(GamepadButton button) => Tap(i => i.SetGamepadButton(button, true), i => i.SetGamepadButton(button, false));
+
+    private HeadlessHost Tap(Action<InputState> press, Action<InputState> release)
     {
-        Press(button).Step();
-        Release(button).Step();
+        WithInput(press).Step();
+        WithInput(release).Step();
         return this;
     }
 

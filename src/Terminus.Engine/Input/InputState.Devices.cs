@@ -125,14 +125,7 @@ public sealed partial class InputState
 
     public float GetGamepadAxis(GamepadAxis a) => padAxes[(int)a];
 
-    public void SetGamepadButton(GamepadButton b, bool isDown)
-    {
-        var i = (int)b;
-        if (padHeld[i] == isDown) return;
-        padHeld[i] = isDown;
-        if (isDown) padDown[i] = true;
-        else padUp[i] = true;
-    }
+    public void SetGamepadButton(GamepadButton b, bool isDown) => Set(padHeld, padDown, padUp, (int)b, isDown);
 
     public void SetGamepadAxis(GamepadAxis a, float value) =>
         padAxes[(int)a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;

@@ -67,22 +67,17 @@ public sealed partial class InputState
         BeginGamepadFrame();
     }
 
-    public void SetKey(Key key, bool isDown)
+    public void SetKey(Key key, bool isDown) => Set(held, down, up, (int)key, isDown);
+
+    public void SetMouseButton(MouseButton button, bool isDown) => Set(mouseHeld, mouseDown, mouseUp, (int)button, isDown);
+
+    /// <summary>A key or button going down or up: held now, and pressed or released this frame when it changed.</summary>
+    private static void Set(bool[] held, bool[] pressed, bool[] released, int i, bool isDown)
     {
-        var i = (int)key;
         if (held[i] == isDown) return;
         held[i] = isDown;
-        if (isDown) down[i] = true;
-        else up[i] = true;
-    }
-
-    public void SetMouseButton(MouseButton button, bool isDown)
-    {
-        var i = (int)button;
-        if (mouseHeld[i] == isDown) return;
-        mouseHeld[i] = isDown;
-        if (isDown) mouseDown[i] = true;
-        else mouseUp[i] = true;
+        if (isDown) pressed[i] = true;
+        else released[i] = true;
     }
 
     public void SetMousePosition(Vector2 position)

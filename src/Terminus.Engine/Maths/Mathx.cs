@@ -190,4 +190,21 @@ public static class Mathx
     public static bool IsUnit(Quaternion q, float tolerance = 1e-3f) =>
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) &&
         MathF.Abs(q.LengthSquared() - 1f) < tolerance;
+
+    /// <summary>
+    /// Whether segments ab and cd cross, <paramref name="slack"/> (a share of each) past their ends included;
+    /// <paramref name="t"/> is how far along ab, 0 to 1. Parallel segments never cross.
+    /// </summary>
+    public static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t, float slack = 0f)
+    {
+        var r = b - a;
+        var q = d - c;
+        var den = r.X * q.Y - r.Y * q.X;
+        t = 0f;
+        if (MathF.Abs(den) < 1e-6f) return false;
+        var ac = c - a;
+        t = (ac.X * q.Y - ac.Y * q.X) / den;
+        var u = (ac.X * r.Y - ac.Y * r.X) / den;
+        return t >= -slack && t <= 1f + slack && u >= -slack && u <= 1f + slack;
+    }
 }

@@ -101,6 +101,19 @@ public sealed class MeshRenderer : Component
         return copy;
     }
 
+    /// <summary>
+    /// Metres from the camera beyond which it is not drawn, however far the quality's draw distance reaches
+    /// (small street furniture goes long before the fog would hide it); infinite by default, and for a value
+    /// that is not a positive number.
+    /// </summary>
+    public float CullDistance
+    {
+        get => cullDistance;
+        set => cullDistance = value > 0f ? value : float.PositiveInfinity;
+    }
+
+    private float cullDistance = float.PositiveInfinity;
+
     /// <summary>Set by the backend: the static batch this renderer was merged into (0: none).</summary>
     public int StaticBatchStamp { get; set; }
 

@@ -36,12 +36,20 @@ public static class Shapes
     public static GameObject Plane(Transform? parent, string name, Vector3 localPosition, Vector2 size, Material material) =>
         Make(parent, name, PrimitiveType.Plane, localPosition, new Vector3(size.X, 1f, size.Y), material, null);
 
-    /// <summary>An object that draws <paramref name="mesh"/> as it is (no scaling).</summary>
-    public static GameObject FromMesh(Transform? parent, string name, Vector3 localPosition, Mesh mesh, Material material)
+    /// <summary>An object that draws nothing itself, placed under <paramref name="parent"/>: the root of a model's parts.</summary>
+    public static GameObject Group(Transform? parent, string name, Vector3 localPosition, Vector3? localEuler = null)
     {
         var go = new GameObject(name);
         if (parent is not null) go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
+        if (localEuler is { } e) go.Transform.LocalEulerAngles = e;
+        return go;
+    }
+
+    /// <summary>An object that draws <paramref name="mesh"/> as it is (no scaling).</summary>
+    public static GameObject FromMesh(Transform? parent, string name, Vector3 localPosition, Mesh mesh, Material material)
+    {
+        var go = Group(parent, name, localPosition);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         return go;
@@ -64,10 +72,7 @@ public static class Shapes
 
     private static GameObject Make(Transform? parent, string name, PrimitiveType type, Vector3 localPosition, Vector3 scale, Material material, Vector3? localEuler)
     {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = localPosition;
-        if (localEuler is { } e) go.Transform.LocalEulerAngles = e;
+        var go = Group(parent, name, localPosition, localEuler);
         go.Transform.LocalScale = scale;
         go.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(type);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;

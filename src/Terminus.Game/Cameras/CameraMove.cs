@@ -130,17 +130,12 @@ public sealed class CameraMove : Behaviour
         Occluded = false;
         if (occlusionLayerMask == 0 || target is null) return;
         var from = target.Position + Vector3.UnitY * occlusionHeight;
-        var to = Transform.Position;
-        if (!Physics.Linecast(from, to, out var hit, occlusionLayerMask, includeTriggers: false)) return;
-        if (hit.Transform.IsChildOf(target.Root)) return;
-        var along = to - from;
-        var length = along.Length();
-        if (length < 1e-4f) return;
+        if (!ViewLine.Blocked(from, Transform.Position, occlusionLayerMask, target, out var direction, out var wall)) return;
         Occluded = true;
-        var keep = hit.Distance - occlusionMargin;
+        var keep = wall - occlusionMargin;
         if (keep >= clearRadius)
         {
-            Transform.Position = from + along / length * keep;
+            Transform.Position = from + direction * keep;
             return;
         }
         // Too close to the vehicle to stay beside it: look down on it from above instead.

@@ -29,13 +29,8 @@ public sealed class MountOcclusion : Behaviour
         var vehicle = Transform.Parent;
         if (LayerMask == 0 || vehicle is null) return;
         var from = vehicle.Position + vehicle.Up * Height;
-        var to = Transform.Position;
-        if (!Physics.Linecast(from, to, out var hit, LayerMask, includeTriggers: false)) return;
-        if (hit.Transform.IsChildOf(vehicle.Root)) return;
-        var along = to - from;
-        var length = along.Length();
-        if (length < 1e-4f) return;
-        Transform.Position = from + along / length * MathF.Max(hit.Distance - Margin, 0.5f);
+        if (!ViewLine.Blocked(from, Transform.Position, LayerMask, vehicle, out var direction, out var wall)) return;
+        Transform.Position = from + direction * MathF.Max(wall - Margin, 0.5f);
         Occluded = true;
     }
 }

@@ -10,18 +10,7 @@ public sealed class CarLoader : Behaviour
 
     protected override void Awake()
     {
-        var index = Prefs.GetInt(ProfileKeys.CarID);
-        if (Car.Count == 0)
-        {
-            Log.Error("The free-drive vehicle list is empty; no vehicle is created.");
-            return;
-        }
-        if (index < 0 || index >= Car.Count)
-        {
-            Prefs.ReportStoredValue(ProfileKeys.CarID, index, $"\"{ProfileKeys.CarID}\" = {index} is not one of the {Car.Count} vehicles; vehicle 0 is driven.");
-            index = 0;
-        }
-        Created = GameObject.Instantiate(Car[index], Transform.Position, Transform.Rotation);
-        PlayerVehicle.Adopt(Created);
+        Created = PlayerVehicle.CreateChosen(Car, ProfileKeys.CarID, "vehicles of the free drive",
+            "The free-drive vehicle list is empty; no vehicle is created.", t => GameObject.Instantiate(t, Transform.Position, Transform.Rotation));
     }
 }

@@ -14,19 +14,9 @@ public sealed class CarSpawner : Behaviour
     {
         ObjToSpawn = Prefs.GetInt(ProfileKeys.CarSelected, 0);
         SpawnPoint = Transform;
-        if (ObjSelected.Count == 0)
-        {
-            Log.Error("The garage vehicle list of the free drive is empty; no vehicle is created.");
-            return;
-        }
-        var index = ObjToSpawn;
-        if (index < 0 || index >= ObjSelected.Count)
-        {
-            Prefs.ReportStoredValue(ProfileKeys.CarSelected, index, $"\"{ProfileKeys.CarSelected}\" = {index} is not one of the {ObjSelected.Count} vehicles; vehicle 0 is driven.");
-            index = 0;
-        }
-        Created = GameObject.Instantiate(ObjSelected[index], SpawnPoint.Position, SpawnPoint.Rotation);
-        PlayerVehicle.Adopt(Created);
+        var at = SpawnPoint;
+        Created = PlayerVehicle.CreateChosen(ObjSelected, ProfileKeys.CarSelected, "vehicles of the free drive",
+            "The garage vehicle list of the free drive is empty; no vehicle is created.", t => GameObject.Instantiate(t, at.Position, at.Rotation));
     }
 
     /// <summary>Load the scene named <paramref name="lev"/> (a button).</summary>

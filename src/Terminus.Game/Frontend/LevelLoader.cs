@@ -10,17 +10,12 @@ public sealed class LevelLoader : Behaviour
 
     protected override void Start()
     {
-        var k = Prefs.GetInt(ProfileKeys.LevelID(vehicleType));
         if (Levels.Length == 0)
         {
             Log.Error($"The {vehicleType} free-drive levels are missing; nothing is activated.");
             return;
         }
-        if (k < 0 || k >= Levels.Length)
-        {
-            Prefs.ReportStoredValue(ProfileKeys.LevelID(vehicleType), k, $"\"{ProfileKeys.LevelID(vehicleType)}\" = {k} is not one of the {Levels.Length} {vehicleType} levels; level 0 is driven.");
-            k = 0;
-        }
+        var k = StoredValues.Index(ProfileKeys.LevelID(vehicleType), Levels.Length, vehicleType + " levels");
         Levels[k]?.SetActive(true);
     }
 }

@@ -45,15 +45,9 @@ public sealed class CarSelector : GarageSelector
     protected override void Awake()
     {
         TotalCar = car.Length;
-        if (TotalCar == 0)
-        {
-            Log.Error("The vehicle selector has no vehicles; it stays idle.");
-            return;
-        }
-        CarSelected = Math.Clamp(CarSelected, 0, TotalCar - 1);
+        if (!Open(TotalCar, "The vehicle selector has no vehicles; it stays idle.", ref CarSelected)) return;
         if (CarName is not null) CarName.Value = car[CarSelected].name;
         priceLabel.Show(CarPrice, car[CarSelected].price, suffix: Currency);
-        AuSource = GetComponent<AudioSource>();
         Load();
     }
 
@@ -98,19 +92,9 @@ public sealed class CarSelector : GarageSelector
         Ease(CarBrakeUI, target.BrakeTorque, t);
     }
 
-    public void Previous()
-    {
-        Play(ButtonSound);
-        if (TotalCar == 0) return;
-        CarSelected = Step(CarSelected, -1, TotalCar);
-    }
+    public void Previous() => CarSelected = Browse(CarSelected, -1, TotalCar);
 
-    public void Next()
-    {
-        Play(ButtonSound);
-        if (TotalCar == 0) return;
-        CarSelected = Step(CarSelected, +1, TotalCar);
-    }
+    public void Next() => CarSelected = Browse(CarSelected, +1, TotalCar);
 
     /// <summary>The click of any other garage button.</summary>
     public void genBut() => Play(ButtonSound);
@@ -119,10 +103,7 @@ public sealed class CarSelector : GarageSelector
     {
         if (TotalCar == 0) return;
         var shown = car[CarSelected];
-        if (!Pay(shown.price, blurOnRefusal: true)) return;
-        shown.Unlocked = true;
-        Prefs.SetInt(ProfileKeys.CarUnlocked(CarSelected), 1);
-        ShowBought();
+        if (Purchase(shown.price, blurOnRefusal: true, ProfileKeys.CarUnlocked(CarSelected))) shown.Unlocked = true;
     }
 
     public void SelectFunc()

@@ -44,6 +44,29 @@ public abstract class GarageSelector : Behaviour
         by < 0 ? (index - 1 < 0 ? count - 1 : index - 1) : (index + 1 > count - 1 ? 0 : index + 1);
 
     /// <summary>
+    /// The screen's start: with no entries it logs <paramref name="noEntries"/> and stays idle (false); else the
+    /// entry shown is kept within the list and the sounds play from the screen's own source.
+    /// </summary>
+    protected bool Open(int count, string noEntries, ref int shown)
+    {
+        if (count == 0)
+        {
+            Log.Error(noEntries);
+            return false;
+        }
+        shown = Math.Clamp(shown, 0, count - 1);
+        AuSource = GetComponent<AudioSource>();
+        return true;
+    }
+
+    /// <summary>The previous or next entry's arrow: the click, and the entry it moves to (the same one in an empty list).</summary>
+    protected int Browse(int index, int by, int count)
+    {
+        Play(ButtonSound);
+        return count == 0 ? index : Step(index, by, count);
+    }
+
+    /// <summary>
     /// Take <paramref name="price"/> from the garage balance and store it; when the balance is short, the
     /// not-enough-money panel opens (with the blur when asked), the refusal plays, and nothing is paid.
     /// </summary>
@@ -58,6 +81,15 @@ public abstract class GarageSelector : Behaviour
         }
         Money = Balances.Subtract(Money, price);
         Prefs.SetInt(ProfileKeys.Money, Money);
+        return true;
+    }
+
+    /// <summary>BUY on a locked entry: paid for (<see cref="Pay"/>), owned from now on under <paramref name="ownedKey"/>, and shown bought.</summary>
+    protected bool Purchase(int price, bool blurOnRefusal, string ownedKey)
+    {
+        if (!Pay(price, blurOnRefusal)) return false;
+        Prefs.SetInt(ownedKey, 1);
+        ShowBought();
         return true;
     }
 

@@ -31,15 +31,9 @@ public sealed class RaceSelection : GarageSelector
     protected override void Awake()
     {
         TotalTrack = track.Length;
-        if (TotalTrack == 0)
-        {
-            Log.Error("The track selector has no tracks; it stays idle.");
-            return;
-        }
-        TrackSelected = Math.Clamp(TrackSelected, 0, TotalTrack - 1);
+        if (!Open(TotalTrack, "The track selector has no tracks; it stays idle.", ref TrackSelected)) return;
         if (TrackName is not null) TrackName.Value = track[TrackSelected].name;
         priceLabel.Show(TrackPrice, track[TrackSelected].price, suffix: CarSelector.Currency);
-        AuSource = GetComponent<AudioSource>();
         Load();
     }
 
@@ -67,28 +61,15 @@ public sealed class RaceSelection : GarageSelector
         if (Input.GetKeyDown(Key.Right)) Next();
     }
 
-    public void Previous()
-    {
-        Play(ButtonSound);
-        if (TotalTrack == 0) return;
-        TrackSelected = Step(TrackSelected, -1, TotalTrack);
-    }
+    public void Previous() => TrackSelected = Browse(TrackSelected, -1, TotalTrack);
 
-    public void Next()
-    {
-        Play(ButtonSound);
-        if (TotalTrack == 0) return;
-        TrackSelected = Step(TrackSelected, +1, TotalTrack);
-    }
+    public void Next() => TrackSelected = Browse(TrackSelected, +1, TotalTrack);
 
     public void BuyFunc()
     {
         if (TotalTrack == 0) return;
         var shown = track[TrackSelected];
-        if (!Pay(shown.price, blurOnRefusal: false)) return;
-        shown.unlocked = true;
-        Prefs.SetInt(ProfileKeys.TrackUnlocked(TrackSelected), 1);
-        ShowBought();
+        if (Purchase(shown.price, blurOnRefusal: false, ProfileKeys.TrackUnlocked(TrackSelected))) shown.unlocked = true;
     }
 
     /// <summary>Starts the track at once. A scene missing from the build list is reported and the garage stays.</summary>

@@ -1,20 +1,23 @@
 namespace Terminus.Game.Garage;
 
+/// <summary>What the shop knows of every part of a body kit, whatever its category: its price and whether it is owned.</summary>
+public abstract class TuningPart { public int Price; public bool unlocked; }
+
 /// <summary>A front bumper of a vehicle's body kit: its model, its price and whether it is owned.</summary>
-public sealed class FrontBumperParts { public GameObject? FrontBumper; public int Price; public bool unlocked; }
+public sealed class FrontBumperParts : TuningPart { public GameObject? FrontBumper; }
 
-public sealed class RearBumperParts { public GameObject? RearBumper; public int Price; public bool unlocked; }
+public sealed class RearBumperParts : TuningPart { public GameObject? RearBumper; }
 
-public sealed class SideSkirtParts { public GameObject? SideSkirt; public int Price; public bool unlocked; }
+public sealed class SideSkirtParts : TuningPart { public GameObject? SideSkirt; }
 
-public sealed class HoodsParts { public GameObject? Hood; public int Price; public bool unlocked; }
+public sealed class HoodsParts : TuningPart { public GameObject? Hood; }
 
-public sealed class RoofsParts { public GameObject? Roof; public int Price; public bool unlocked; }
+public sealed class RoofsParts : TuningPart { public GameObject? Roof; }
 
-public sealed class SpoilersParts { public GameObject? Spoiler; public int Price; public bool unlocked; }
+public sealed class SpoilersParts : TuningPart { public GameObject? Spoiler; }
 
 /// <summary>One wheel set: the four wheel models (front right, rear right, front left, rear left).</summary>
-public sealed class WheelsParts { public GameObject? WheelFR; public GameObject? WheelRR; public GameObject? WheelFL; public GameObject? WheelRL; public int Price; public bool unlocked; }
+public sealed class WheelsParts : TuningPart { public GameObject? WheelFR; public GameObject? WheelRR; public GameObject? WheelFL; public GameObject? WheelRL; }
 
 /// <summary>
 /// A vehicle's body kit: every candidate part of the seven categories as a model on the vehicle, part 0 the
@@ -32,53 +35,26 @@ public sealed class TuningCars
     public SpoilersParts[] spoilers = [];
     public WheelsParts[] Wheels = [];
 
-    public int Count(int category) => category switch
-    {
-        0 => FrontBumpers.Length,
-        1 => RearBumpers.Length,
-        2 => SideSkirts.Length,
-        3 => Hoods.Length,
-        4 => Roofs.Length,
-        5 => spoilers.Length,
-        6 => Wheels.Length,
-        _ => 0,
-    };
+    /// <summary>The number of parts of a category (0 to 6; none for any other number).</summary>
+    public int Count(int category) => category is >= 0 and <= 6 ? Parts(category).Length : 0;
 
-    public int Price(int category, int part) => category switch
-    {
-        0 => FrontBumpers[part].Price,
-        1 => RearBumpers[part].Price,
-        2 => SideSkirts[part].Price,
-        3 => Hoods[part].Price,
-        4 => Roofs[part].Price,
-        5 => spoilers[part].Price,
-        _ => Wheels[part].Price,
-    };
+    public int Price(int category, int part) => Parts(category)[part].Price;
 
-    public bool Unlocked(int category, int part) => category switch
-    {
-        0 => FrontBumpers[part].unlocked,
-        1 => RearBumpers[part].unlocked,
-        2 => SideSkirts[part].unlocked,
-        3 => Hoods[part].unlocked,
-        4 => Roofs[part].unlocked,
-        5 => spoilers[part].unlocked,
-        _ => Wheels[part].unlocked,
-    };
+    public bool Unlocked(int category, int part) => Parts(category)[part].unlocked;
 
-    public void SetUnlocked(int category, int part, bool owned)
+    public void SetUnlocked(int category, int part, bool owned) => Parts(category)[part].unlocked = owned;
+
+    /// <summary>The parts of a category, the wheel sets for any number past the spoilers.</summary>
+    private TuningPart[] Parts(int category) => category switch
     {
-        switch (category)
-        {
-            case 0: FrontBumpers[part].unlocked = owned; break;
-            case 1: RearBumpers[part].unlocked = owned; break;
-            case 2: SideSkirts[part].unlocked = owned; break;
-            case 3: Hoods[part].unlocked = owned; break;
-            case 4: Roofs[part].unlocked = owned; break;
-            case 5: spoilers[part].unlocked = owned; break;
-            default: Wheels[part].unlocked = owned; break;
-        }
-    }
+        0 => FrontBumpers,
+        1 => RearBumpers,
+        2 => SideSkirts,
+        3 => Hoods,
+        4 => Roofs,
+        5 => spoilers,
+        _ => Wheels,
+    };
 
     /// <summary>
     /// Hide every model of the category and show the selected one; for wheels every front-left model, then

@@ -248,16 +248,25 @@ public sealed class CanvasControl : Behaviour
     {
         aiControl?.SaveData();
         SaveFuel();
+        PauseUnder(StopPanel);
+    }
+
+    /// <summary>A panel over the drive: the driving controls go, the panel comes, and the level holds under it.</summary>
+    private void PauseUnder(GameObject? panel)
+    {
         ControlPanel?.SetActive(false);
-        StopPanel?.SetActive(true);
+        panel?.SetActive(true);
         SyncDrivingInput();
         Time.TimeScale = 0f;
     }
 
-    public void ResumeButton()
+    public void ResumeButton() => DriveOn(StopPanel);
+
+    /// <summary>The panel over the drive goes, the driving controls come back and the level runs again.</summary>
+    private void DriveOn(GameObject? panel)
     {
+        panel?.SetActive(false);
         ControlPanel?.SetActive(true);
-        StopPanel?.SetActive(false);
         SyncDrivingInput();
         Time.TimeScale = 1f;
     }
@@ -302,20 +311,11 @@ public sealed class CanvasControl : Behaviour
         SaveFuel();
         aiControl ??= aiControlGameOBJ?.GetComponent<AIControl>() ?? AIControl.manage;
         aiControl?.ClearSavedPose();
-        ControlPanel?.SetActive(false);
-        GameOverPanel?.SetActive(true);
-        SyncDrivingInput();
-        Time.TimeScale = 0f;
+        PauseUnder(GameOverPanel);
     }
 
     /// <summary>Back from the game-over panel to the drive (fuel came back in the tank).</summary>
-    public void CloseGameOverPanel()
-    {
-        GameOverPanel?.SetActive(false);
-        ControlPanel?.SetActive(true);
-        SyncDrivingInput();
-        Time.TimeScale = 1f;
-    }
+    public void CloseGameOverPanel() => DriveOn(GameOverPanel);
 
     /// <summary>
     /// "Back on the road": the HUD button, R and the pad call this one operation. It puts a stuck vehicle on the

@@ -14,7 +14,13 @@ public sealed class PadHint : Behaviour
     public Text? label;
 
     /// <summary>Reference units of chip width per character beyond the first (0: the rectangle keeps its size).</summary>
-    public float widthPerCharacter = 15f;
+    public float widthPerCharacter = CharacterWidth;
+
+    /// <summary>Reference units: a chip's width and height for one character, and what each further one adds.</summary>
+    public const float ChipSize = 40f, CharacterWidth = 15f;
+
+    /// <summary>The width of a chip that names <paramref name="text"/>: one character's square, wider for each further one.</summary>
+    public static float ChipWidth(string text, float perCharacter = CharacterWidth) => ChipSize + perCharacter * (text.Length - 1);
 
     private bool? showingPad;
     private int bindingsVersion = -1;
@@ -29,6 +35,6 @@ public sealed class PadHint : Behaviour
         var text = InputNames.Fill(usePad ? pad : key, Input.Bindings, usePad);
         label.Value = text;
         if (widthPerCharacter > 0f && GameObject.GetComponent<RectTransform>() is { } chip)
-            chip.SizeDelta = new Vector2(40f + widthPerCharacter * (text.Length - 1), chip.SizeDelta.Y);
+            chip.SizeDelta = new Vector2(ChipWidth(text, widthPerCharacter), chip.SizeDelta.Y);
     }
 }

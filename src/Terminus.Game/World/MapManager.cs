@@ -19,19 +19,11 @@ public sealed class MapManager : Behaviour
     {
         ActiveCarNum = Prefs.GetInt(ProfileKeys.SelectedCarrr);
         enviorment = GetComponent<AudioSource>();
-        if (Cars.Count == 0)
+        Created = PlayerVehicle.CreateChosen(Cars, ProfileKeys.SelectedCarrr, "vehicles of the map", "The map scene has no vehicles; none is created.", t =>
         {
-            Log.Error("The map scene has no vehicles; none is created.");
-            return;
-        }
-        var index = ActiveCarNum;
-        if (index < 0 || index >= Cars.Count)
-        {
-            Prefs.ReportStoredValue(ProfileKeys.SelectedCarrr, index, $"\"{ProfileKeys.SelectedCarrr}\" = {index} is not one of the map's {Cars.Count} vehicles; vehicle 0 is driven.");
-            index = 0;
-        }
-        Created = GameObject.Instantiate(Cars[index]);
-        if (SpawnPoint is not null) Created.Transform.Position = SpawnPoint.Transform.Position;
-        PlayerVehicle.Adopt(Created);
+            var car = GameObject.Instantiate(t);
+            if (SpawnPoint is not null) car.Transform.Position = SpawnPoint.Transform.Position;
+            return car;
+        });
     }
 }

@@ -9,6 +9,23 @@ namespace Terminus.Game.World;
 /// </summary>
 public static class PlayerVehicle
 {
+    /// <summary>
+    /// Create the vehicle of <paramref name="choices"/> that the stored <paramref name="key"/> names (the first,
+    /// with a line, when it names none of the <paramref name="list"/>) and adopt it; with no choices, log
+    /// <paramref name="noChoices"/> and create nothing.
+    /// </summary>
+    public static GameObject? CreateChosen(List<Template> choices, string key, string list, string noChoices, Func<Template, GameObject> create)
+    {
+        if (choices.Count == 0)
+        {
+            Log.Error(noChoices);
+            return null;
+        }
+        var vehicle = create(choices[StoredValues.Index(key, choices.Count, list)]);
+        Adopt(vehicle);
+        return vehicle;
+    }
+
     public static void Adopt(GameObject vehicle)
     {
         var controller = vehicle.GetComponent<VehicleController>();

@@ -276,31 +276,26 @@ public sealed class VehicleController : Behaviour
     /// <summary>Road speed (km/h) at which first gear turns the engine at <paramref name="rpm"/>.</summary>
     private float CoupledKmh(float rpm)
     {
-        var radius = 0f;
-        var n = 0;
-        foreach (var w in Wheels)
-        {
-            if (!w.Drive) continue;
-            radius += w.Collider.Radius;
-            n++;
-        }
-        radius = n > 0 ? radius / n : 0.5f;
+        var radius = DrivenWheels(static w => w.Collider.Radius, none: 0.5f);
         var first = GearRatios.Length > 0 ? GearRatios[0] : 1f;
         var wheelRpm = rpm / MathF.Max(first * FinalDrive, 0.1f);
-        return wheelRpm * 2f * MathF.PI * radius / 60f * 3.6f;
+        return wheelRpm * 2f * MathF.PI * radius / 60f * Mathx.KmhPerMetreSecond;
     }
 
-    private float DrivenWheelRpm()
+    private float DrivenWheelRpm() => DrivenWheels(static w => w.Collider.Rpm, none: 0f);
+
+    /// <summary>The mean of a figure over the driven wheels, <paramref name="none"/> when no wheel is driven.</summary>
+    private float DrivenWheels(Func<VehicleWheel, float> figure, float none)
     {
-        float sum = 0f;
+        var sum = 0f;
         var n = 0;
         foreach (var w in Wheels)
         {
             if (!w.Drive) continue;
-            sum += w.Collider.Rpm;
+            sum += figure(w);
             n++;
         }
-        return n > 0 ? sum / n : 0f;
+        return n > 0 ? sum / n : none;
     }
 
     /// <summary>Engine torque at an engine speed: rises to the peak, falls off towards the limiter.</summary>

@@ -147,7 +147,7 @@ public class CanvasControlTests
         car.GetComponent<FuelModule>()!.Amount = 27.5f;
         host.Run(1);
 
-        host.ClickOn(host.Widget("ControlPanel/PauseButton"));
+        host.ClickOn(host.Widget("ControlPanel/TopRight/PauseButton"));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(hud.StopPanel!.ActiveSelf);
         Assert.False(hud.ControlPanel!.ActiveSelf);
@@ -287,7 +287,7 @@ public class CanvasControlTests
         foreach (var set in new[] { "ButtonsControls", "AccelControls", "StrControls" })
             Assert.Equal(set == shown, host.Widget("ControlPanel/DrivingControls/OnScreen/" + set).ActiveSelf);
 
-        var gas = host.Widget("ControlPanel/DrivingControls/OnScreen/Pedals/Gas");
+        var gas = host.Widget("ControlPanel/DrivingControls/OnScreen/PedalRow/Pedals/Gas");
         var at = gas.GetComponent<RectTransform>()!.ScreenRect.Center;
         host.WithInput(i => { i.SetMousePosition(at); i.SetMouseButton(MouseButton.Left, true); }).Run(2);
         controls.Sample(0.02f);

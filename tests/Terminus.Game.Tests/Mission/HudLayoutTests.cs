@@ -14,9 +14,9 @@ public class HudLayoutTests
     /// <summary>The blocks of the display: each its own place on screen.</summary>
     private static readonly string[] Blocks =
     [
-        "FuelGauge", "FuelSigns/LowFuel", "FuelSigns/OutOfFuel", "HudStrip", "ClockPanel", "ControlPanel/PauseButton",
+        "FuelGauge", "TopCentre/FuelSigns/LowFuel", "TopCentre/FuelSigns/OutOfFuel", "TopCentre/HudStrip", "TopCentre/ClockPanel", "ControlPanel/TopRight/PauseButton",
         "ControlPanel/HornAndDoor", "ControlPanel/AltKontrolPanel",
-        "ControlPanel/DrivingControls/OnScreen/Pedals", "ControlPanel/DrivingControls/OnScreen/Handbrake",
+        "ControlPanel/DrivingControls/OnScreen/PedalRow/Pedals", "ControlPanel/DrivingControls/OnScreen/PedalRow/Handbrake",
         "ControlPanel/DrivingControls/OnScreen/StrControls", "ParkButton", "FuelButton", "RecoverButton",
     ];
 
@@ -82,7 +82,7 @@ public class HudLayoutTests
 
         // The strip and the clock keep to the top eighth of the view: the road is below.
         var stripRect = strip.GetComponent<RectTransform>()!.ScreenRect;
-        var clockRect = root.Find("ClockPanel")!.GetComponent<RectTransform>()!.ScreenRect;
+        var clockRect = root.Find("TopCentre/ClockPanel")!.GetComponent<RectTransform>()!.ScreenRect;
         if (clockRect.YMax > height / 6f) problems.Add($"the strip and the clock reach {clockRect.YMax:0} of {height} px");
         if (stripRect.Width > width * 0.7f) problems.Add($"the strip is {stripRect.Width:0} of {width} px wide");
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));

@@ -23,7 +23,7 @@ public class PadControlsTests
         host.WithInput(i => i.GamepadConnected = true).Run(2);
         Assert.Equal("A", Hint("ControlPanel/HornAndDoor/DoorButton"));
         Assert.Equal("LB", Hint("ControlPanel/HornAndDoor/HornButton"));
-        Assert.Equal("START", Hint("ControlPanel/PauseButton"));
+        Assert.Equal("START", Hint("ControlPanel/TopRight/PauseButton"));
         Assert.StartsWith("RB view", hud.Transform.Find("ControlPanel/AltKontrolPanel/Legend/Text")!.GameObject.GetComponent<Text>()!.Value);
 
         host.Press(GamepadButton.X).Run(3);

@@ -99,10 +99,7 @@ internal static class GarageHall
 
     private static void ToolBoard(Transform parent, Vector3 at)
     {
-        var go = new GameObject("ToolBoard");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        var b = go.Transform;
+        var b = Shapes.Group(parent, "ToolBoard", at).Transform;
         var tool = new Color(0.2f, 0.2f, 0.22f);
         Shapes.Box(b, "Board", new Vector3(0, 2.4f, 0), new Vector3(6f, 2f, 0.05f), new Color(0.82f, 0.8f, 0.74f));
         for (var i = 0; i < 9; i++)
@@ -124,10 +121,7 @@ internal static class GarageHall
 
     private static void Lift(Transform parent, Vector3 at)
     {
-        var go = new GameObject("Lift");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        var l = go.Transform;
+        var l = Shapes.Group(parent, "Lift", at).Transform;
         var red = new Color(0.75f, 0.12f, 0.1f);
         foreach (var x in new[] { -2.2f, 2.2f })
         {

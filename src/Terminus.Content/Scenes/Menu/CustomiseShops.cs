@@ -27,4 +27,12 @@ internal static class CustomiseShops
         menu.customiseShops = [shop.GameObject, paint.GameObject];
         return [shop.NotMoney!, shop.GameObject, paint.GameObject];
     }
+
+    /// <summary>The panel at the right of the showroom that the customise panel and its two shops each are: glass, with its title.</summary>
+    public static Transform SidePanel(Transform canvas, string name, string title)
+    {
+        var p = UI.Box(canvas, name, Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900), Glass, 30f).Transform;
+        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), title, TextSize.Title, bold: true);
+        return p;
+    }
 }

@@ -214,14 +214,10 @@ public static class MenuScene
 
     private static void BuildCustomize(MainMenu menu, Transform canvas, Action click)
     {
-        var panel = UI.Node(canvas, "CustomizePanel", Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
+        var p = CustomiseShops.SidePanel(canvas, "CustomizePanel", "CUSTOMISE");
+        var panel = p.GameObject;
         panel.SetActive(false);
         menu.menuPanels.customizePanel = panel;
-        var bg = panel.AddComponent<Image>();
-        bg.Color = Glass;
-        bg.CornerRadius = 30f;
-        var p = panel.Transform;
-        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "CUSTOMISE", TextSize.Title, bold: true);
 
         var rims = UI.Button(p, "Rims", Anchor.TopLeft, new Vector2(40, 120), new Vector2(270, 90), "RIMS", null, GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
         var smoke = UI.Button(p, "Smoke", Anchor.TopRight, new Vector2(-40, 120), new Vector2(270, 90), "SMOKE", null, GlassLight, TextSize.Label, textColor: UiTheme.Text, sound: click, corner: 18f);
@@ -257,13 +253,10 @@ public static class MenuScene
 
     private static void BuildSettings(MainMenu menu, Transform canvas, Action click, out GameObject eraseConfirm, out GameObject volume, out (GameObject Card, GameObject Swap) controls)
     {
-        var panel = UI.Node(canvas, "SettingsPanel", Anchor.Center, Vector2.Zero, new Vector2(SettingsSize.X, SettingsSize.Y));
+        var p = UI.Box(canvas, "SettingsPanel", Anchor.Center, Vector2.Zero, new Vector2(SettingsSize.X, SettingsSize.Y), GlassSolid, 36f).Transform;
+        var panel = p.GameObject;
         panel.SetActive(false);
         menu.menuPanels.Settings = panel;
-        var bg = panel.AddComponent<Image>();
-        bg.Color = GlassSolid;
-        bg.CornerRadius = 36f;
-        var p = panel.Transform;
         var gui = menu.menuGUI;
         UI.Label(p, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(1000, 90), "SETTINGS", TextSize.Title, bold: true);
         UI.Button(p, "Back", Anchor.TopLeft, new Vector2(40, 35), new Vector2(200, 80), "BACK", () => menu.CurrentPanel(0), GlassLight, TextSize.Small, textColor: UiTheme.Text, sound: click, corner: 18f);

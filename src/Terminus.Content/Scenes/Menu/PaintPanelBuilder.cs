@@ -12,12 +12,8 @@ internal static class PaintPanelBuilder
 {
     public static ChangeColor Build(MainMenu menu, Transform canvas, GameObject customise, Action click)
     {
-        var panel = UI.Node(canvas, "PaintPanel", Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
-        var bg = panel.AddComponent<Image>();
-        bg.Color = Glass;
-        bg.CornerRadius = 30f;
-        var p = panel.Transform;
-        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "PAINT SHOP", TextSize.Title, bold: true);
+        var p = CustomiseShops.SidePanel(canvas, "PaintPanel", "PAINT SHOP");
+        var panel = p.GameObject;
 
         panel.AddComponent<AudioSource>();
         var paint = panel.AddComponent<ChangeColor>();

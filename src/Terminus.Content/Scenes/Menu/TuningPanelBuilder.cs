@@ -12,12 +12,8 @@ internal static class TuningPanelBuilder
 {
     public static TuningController Build(MainMenu menu, Transform canvas, GameObject customise, GameObject paintPanel, Action click)
     {
-        var panel = UI.Node(canvas, "TuningPanel", Anchor.Right, new Vector2(-50, 0), new Vector2(640, 900));
-        var bg = panel.AddComponent<Image>();
-        bg.Color = Glass;
-        bg.CornerRadius = 30f;
-        var p = panel.Transform;
-        UI.Label(p, "Title", Anchor.Top, new Vector2(0, 24), new Vector2(600, 80), "BODY KIT", TextSize.Title, bold: true);
+        var p = CustomiseShops.SidePanel(canvas, "TuningPanel", "BODY KIT");
+        var panel = p.GameObject;
 
         var source = panel.AddComponent<AudioSource>();
         var shop = panel.AddComponent<TuningController>();

@@ -59,6 +59,31 @@ public class TownKitTests
     }
 
     [Fact]
+    public void A_built_prop_is_drawn_as_far_as_its_kind_reaches_and_the_smallest_not_as_far_as_trees()
+    {
+        using var host = new HeadlessHost(new SceneList());
+        var reach = new Dictionary<string, float[]>();
+        host.Build(_ =>
+        {
+            var town = new GameObject("Town");
+            foreach (var name in Terminus.Content.Levels.PropKinds.Names)
+            {
+                LevelGeometry.BuildProp(town.Transform, new PropSpec { Kind = name, Position = [0f, 0f] }, nightScene: true);
+                reach[name] = town.Transform.Children[^1].GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.CullDistance).ToArray();
+            }
+        });
+        foreach (var (name, distances) in reach)
+        {
+            Assert.NotEmpty(distances);
+            Assert.All(distances, d => Assert.Equal(Terminus.Content.Levels.PropKinds.Find(name)!.CullRadius, d));
+        }
+        foreach (var small in (string[])["bin", "hydrant", "bollard", "cone"])
+            Assert.True(reach[small][0] is > 50f and < 170f, $"a {small} should go before the lowest draw distance");
+        foreach (var big in (string[])["tree", "lamp", "bench", "bush"])
+            Assert.True(float.IsPositiveInfinity(reach[big][0]), $"a {big} should be drawn as far as the town is");
+    }
+
+    [Fact]
     public void Trees_vary_with_their_position_and_are_the_same_each_time_a_level_is_built()
     {
         using var host = new HeadlessHost(new SceneList());

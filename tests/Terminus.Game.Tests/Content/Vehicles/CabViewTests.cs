@@ -51,7 +51,7 @@ public class CabViewTests
         }
         var box = new Rect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
         var hud = host.Hud().Transform;
-        foreach (var block in (string[])["HudStrip", "ClockPanel", "ControlPanel/PauseButton", "ControlPanel/CameraButton", "FuelGauge", "MiniMap"])
+        foreach (var block in (string[])["TopCentre/HudStrip", "TopCentre/ClockPanel", "ControlPanel/TopRight/PauseButton", "ControlPanel/TopRight/CameraButton", "FuelGauge", "MiniMap"])
         {
             var r = hud.Find(block)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
             var overlap = box.X < r.X + r.Width && r.X < box.X + box.Width && box.Y < r.Y + r.Height && r.Y < box.Y + box.Height;
