@@ -31,6 +31,16 @@ internal static class RealScenes
     /// <summary>Whether the sun's shadow map is drawn whole every frame (--whole-shadow-map), to compare with keeping the town's part.</summary>
     private static bool wholeShadowMap;
 
+    /// <summary>The program the fresh processes start (--game DIR: a packaged build, precompiled as a player gets it); else this benchmark's own build of the game.</summary>
+    private static (string Program, string[] LeadingArgs)? freshGame;
+
+    private static (string Program, string[] LeadingArgs) FreshGame => freshGame ?? StartupTimer.ThisGame();
+
+    private static string FreshName => freshGame is null ? "fresh process" : "fresh packaged process";
+
+    /// <summary>No frame may take longer than this while the town streams in around the player (after the one that switched to the level).</summary>
+    private const double StreamingFrameBudgetMs = 33;
+
     private const double LogicBudgetMs = 1.0;
     private const double LevelLoadBudgetMs = 300;
     private const double StartupBudgetMs = 1500;
@@ -70,7 +80,8 @@ internal static class RealScenes
 
     /// <summary>One scene's figures from a window run.</summary>
     private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
-        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame);
+        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame,
+        double MaxAfterSwitch, string Trace);
 
     public static int Run(string[] args)
     {
@@ -96,6 +107,13 @@ internal static class RealScenes
             else if (args[i] == "--all-levels") allLevels = true;
             else if (args[i] == "--pass-costs") finishEachPass = true;
             else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
+            else if (args[i] == "--game" && i + 1 < args.Length)
+            {
+                var folder = args[++i];
+                var program = Path.Combine(folder, OperatingSystem.IsWindows() ? "Terminus.exe" : "Terminus");
+                if (!File.Exists(program)) return BadOption($"No packaged game in '{folder}': make one with tools/package.sh linux-x64 and name its folder.");
+                freshGame = (Path.GetFullPath(program), []);
+            }
             else return BadOption($"Unknown or bad option '{string.Join(' ', args[at..(i + 1)])}'.");
         }
         if (allLevels && picked is not null) return BadOption("--all-levels measures every level: leave out --scenes.");
@@ -146,7 +164,8 @@ internal static class RealScenes
                                 "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes (0 the menu, 1 to 20 the levels), " +
                                 "in the window only; --load-runs N >= 1, fresh game processes per level load; --all-levels measures every level at each quality in one table; " +
                                 "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
-                                "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part).");
+                                "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part; " +
+                                "--game DIR starts the fresh processes from a packaged build, the folder tools/package.sh made, as a player starts it).");
         return 2;
     }
 
@@ -249,8 +268,8 @@ internal static class RealScenes
                 {
                     var (fresh, failure) = FreshLoad(quality, index, loadRuns);
                     Rows.Add(fresh is null
-                        ? new($"window q{quality} {name}: level load to first frame, fresh process", failure!, $"<= {LevelLoadBudgetMs:0} ms", false)
-                        : new($"window q{quality} {name}: level load to first frame, fresh process ({RunsText(loadRuns)})",
+                        ? new($"window q{quality} {name}: level load to first frame, {FreshName}", failure!, $"<= {LevelLoadBudgetMs:0} ms", false)
+                        : new($"window q{quality} {name}: level load to first frame, {FreshName} ({RunsText(loadRuns)})",
                             $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})", $"<= {LevelLoadBudgetMs:0} ms", fresh.Ms <= LevelLoadBudgetMs));
                 }
                 // Beside a fresh process's figure this one is only shown: its code is compiled already, so it flatters.
@@ -261,6 +280,9 @@ internal static class RealScenes
                 if (s.SwitchFrame is { } sw)
                     Rows.Add(new($"window q{quality} {name}: switching frame, update (build) / draw / present",
                         $"{sw.Update:0} / {sw.Frame - sw.Update - sw.Present:0} / {sw.Present:0} ms", "", null));
+                Rows.Add(new($"window q{quality} {name}: longest frame after the switch, while the town streams in", $"{s.MaxAfterSwitch:0.0} ms",
+                    $"<= {StreamingFrameBudgetMs:0} ms", s.MaxAfterSwitch <= StreamingFrameBudgetMs));
+                Rows.Add(new($"window q{quality} {name}: streaming trace", s.Trace, "", null));
             }
             Rows.Add(new($"window q{quality} {name}: frame median",
                 $"{s.Median:0.00} ms ({1000 / s.Median:0} fps, {s.Median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", s.Median <= budgetMs));
@@ -322,11 +344,25 @@ internal static class RealScenes
                     Passes: PassMedians(stats, steady),
                     InProcess: loads.GetValueOrDefault(index),
                     // The frame in which the game switched to the scene: the old scene's update, the build, then its first drawing.
-                    SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000));
+                    SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000),
+                    // Every frame after the switching one, warm-up included: the town streams in around the standing bus then.
+                    MaxAfterSwitch: count > 1 ? Enumerable.Range(at + 1, count - 1).Max(i => stats.FrameSeconds[i] * 1000) : double.NaN,
+                    Trace: Trace(stats, at + 1, Math.Min(count - 1, warmup + frames)));
             }
             return result;
         }
         finally { TryDelete(folder); }
+    }
+
+    /// <summary>The longest frame of each tenth of the frames from <paramref name="from"/> on: the shape of the streaming's cost over time.</summary>
+    private static string Trace(FrameStats stats, int from, int count)
+    {
+        if (count < 10) return "";
+        var step = count / 10;
+        var parts = new List<string>();
+        for (var k = 0; k < 10; k++)
+            parts.Add($"{Enumerable.Range(from + k * step, step).Max(i => stats.FrameSeconds[i] * 1000):0}");
+        return string.Join(" ", parts) + $" ms (max per {step} frames)";
     }
 
     /// <summary>Shows each scene for a number of frames, then the next; quits after the last.</summary>
@@ -367,7 +403,7 @@ internal static class RealScenes
     /// </summary>
     private static (Load? Load, string? Failure) FreshLoad(int quality, int index, int runs)
     {
-        var (program, lead) = StartupTimer.ThisGame();
+        var (program, lead) = FreshGame;
         var loads = new List<Load>();
         for (var run = 0; run < runs; run++)
         {
@@ -396,7 +432,7 @@ internal static class RealScenes
     private static void Startup()
     {
         var times = new List<double>();
-        var (program, lead) = StartupTimer.ThisGame();
+        var (program, lead) = FreshGame;
         for (var run = 0; run < StartupRuns; run++)
         {
             var ms = StartupTimer.TimeToFirstFrame(program, lead, out var failure);
@@ -413,7 +449,7 @@ internal static class RealScenes
 
     // ---- the long form: every level ---------------------------------------------------------------------
 
-    private static readonly string[] TableHeader = ["scene", "quality", "frame median", "frame p99", "draw calls", "vertices", "load, fresh process", "load, in process", ""];
+    private static readonly string[] TableHeader = ["scene", "quality", "frame median", "frame p99", "longest streaming", "draw calls", "vertices", "load, fresh process", "load, in process", ""];
 
     /// <summary>
     /// Every level at each quality: frame median and p99 against the empty window, draw calls, vertices, and the
@@ -426,6 +462,7 @@ internal static class RealScenes
         var floor = EmptyWindow(warmup, frames);
         var table = new List<string[]> { TableHeader };
         var loadsMissed = 0;
+        var streamingMissed = 0;
         foreach (var q in Qualities)
         {
             var figures = Measure(q, Levels, warmup, frames);
@@ -436,16 +473,18 @@ internal static class RealScenes
                 var (fresh, failure) = FreshLoad(q, index, loadRuns);
                 var freshMet = fresh is not null && fresh.Ms <= LevelLoadBudgetMs;
                 if (!freshMet) loadsMissed++;
+                if (figures.TryGetValue(index, out var streamed) && !(streamed.MaxAfterSwitch <= StreamingFrameBudgetMs)) streamingMissed++;
                 var note = string.Join(", ", new[] { index == heaviest?.Index ? "heaviest frame" : null, index == mostVertices?.Index ? "most vertices" : null, freshMet ? null : "load MISSED" }.OfType<string>());
                 var freshText = fresh is null ? failure! : $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})";
                 if (!figures.TryGetValue(index, out var s))
                 {
-                    table.Add(new[] { NameOf(index), $"{q}", "never drawn", "", "", "", freshText, "", note });
+                    table.Add(new[] { NameOf(index), $"{q}", "never drawn", "", "", "", "", freshText, "", note });
                     continue;
                 }
                 table.Add(new[]
                 {
-                    NameOf(index), $"{q}", $"{s.Median:0.00} ms ({s.Median / floor:0.0} x)", $"{s.P99:0.00} ms ({s.P99 / floor:0.0} x)", $"{s.Calls:0}", Thousands(s.Vertices),
+                    NameOf(index), $"{q}", $"{s.Median:0.00} ms ({s.Median / floor:0.0} x)", $"{s.P99:0.00} ms ({s.P99 / floor:0.0} x)", $"{s.MaxAfterSwitch:0.0} ms",
+                    $"{s.Calls:0}", Thousands(s.Vertices),
                     freshText, s.InProcess is { } l ? $"{l.Ms:0} ms" : "not logged", note,
                 });
             }
@@ -461,7 +500,9 @@ internal static class RealScenes
                 Rows.Add(new($"q1 {NameOf(heaviest.Index)}: frame against the empty window's", $"{heaviest.Median / floor:0.0} x", $"<= {MaxTimesEmpty:0} x", heaviest.Median / floor <= MaxTimesEmpty));
             Rows.Add(new($"q{q} most vertices drawn (the short form's pick)", mostVertices is null ? "none" : NameOf(mostVertices.Index), "", null));
         }
-        Rows.Add(new("levels whose fresh-process load missed", $"{loadsMissed} of {Levels.Length * Qualities.Length}", $"0 (each <= {LevelLoadBudgetMs:0} ms)", loadsMissed == 0));
+        Rows.Add(new("levels with a frame over budget after the switch (the town streaming in)", $"{streamingMissed} of {Levels.Length * Qualities.Length}",
+            $"0 (each <= {StreamingFrameBudgetMs:0} ms)", streamingMissed == 0));
+        Rows.Add(new($"levels whose {FreshName} load missed", $"{loadsMissed} of {Levels.Length * Qualities.Length}", $"0 (each <= {LevelLoadBudgetMs:0} ms)", loadsMissed == 0));
 
         Console.WriteLine();
         var widths = Enumerable.Range(0, table[0].Length).Select(c => table.Max(r => r[c].Length)).ToArray();

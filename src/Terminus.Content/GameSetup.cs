@@ -24,10 +24,21 @@ public static class GameSetup
         context.AddSystem(new Terminus.Game.Frontend.ControlSettings());
         // In the window the finish panel stays up a moment before the program ends, so the result is seen.
         if (options.Autoplay) context.AddSystem(new AutoplaySystem { QuitDelay = options.Headless ? 0f : 3f });
+        // The town file is the largest thing a level reads: read it and compose the first level in the
+        // background while the window opens, so a run started straight in a level does not wait for it.
+        var first = options.Scene is { } chosen && int.TryParse(chosen, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) &&
+                    LevelIndex.TryFromScene(index, out _) ? index : LevelIndex.FirstScene;
+        ThreadPool.UnsafeQueueUserWorkItem(static scene => WarmUpQuietly(scene), first, preferLocal: false);
         // What the window's warm-up thread does besides compiling: read a level file once.
         CodeWarmUp.Register("level file", LevelLibrary.WarmUp);
         // ... and make the sounds, so the first level does not wait for its town's.
         CodeWarmUp.Register("sounds", Terminus.Engine.Audio.Synth.WarmUp);
+    }
+
+    private static void WarmUpQuietly(int scene)
+    {
+        try { LevelLibrary.WarmUpTown(scene); }
+        catch (Exception) { /* only a warm-up: the level's load reads and reports the same files for real */ }
     }
 
     /// <summary>

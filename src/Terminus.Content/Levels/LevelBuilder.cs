@@ -71,20 +71,27 @@ public static class LevelBuilder
 
     /// <summary>
     /// The level's town, all of it static: ground, roads, buildings, props, painted arrows, signposts and water.
-    /// The levels, the free drives and the town map build their towns with it.
+    /// The levels, the free drives and the town map build their towns with it. A town's level gets its
+    /// ground and water at once, the blocks near its start with them, and the rest of the town (its route's
+    /// surroundings first) streamed in by distance from the camera (<see cref="TownStreaming"/>); a level of
+    /// its own streets is built whole.
     /// </summary>
-    public static void BuildTown(Transform parent, LevelFile level, bool nightScene, Material? asphalt = null)
+    public static TownStreaming BuildTown(Transform parent, LevelFile level, bool nightScene, Material? asphalt = null)
     {
         LevelGeometry.BuildGround(parent, level.Ground);
-        var roads = level.Roads ?? [];
-        for (var i = 0; i < roads.Count; i++) LevelGeometry.BuildRoad(parent, roads[i], i, roads, asphalt);
-        var buildings = level.Buildings ?? [];
-        for (var i = 0; i < buildings.Count; i++) LevelGeometry.BuildBuilding(parent, buildings[i], i);
-        foreach (var prop in level.Props ?? []) LevelGeometry.BuildProp(parent, prop, nightScene);
-        foreach (var arrow in level.RoadArrows ?? []) LevelGeometry.BuildRoadArrow(parent, arrow);
-        foreach (var sign in level.Signs ?? []) LevelGeometry.BuildSign(parent, sign);
-        WaterBuilder.Build(parent, level);
+        List<RoadSpec> roads = [.. level.Roads ?? [], .. level.Surroundings?.Roads ?? []];
+        WaterBuilder.Build(parent, level, roads);
         Shapes.MarkStatic(parent.GameObject);
+        var streaming = parent.GameObject.AddComponent<TownStreaming>();
+        streaming.asphalt = asphalt;
+        var town = !string.IsNullOrWhiteSpace(level.Town);
+        if (!town) streaming.StartRadius = float.PositiveInfinity;
+        var start = level.Start?.Position is { Length: 2 } p ? new Vector2(p[0], p[1])
+            : level.StartAt is { Length: 2 } q ? new Vector2(q[0], q[1]) : Vector2.Zero;
+        streaming.Plan(parent, level, nightScene, roads, start);
+        // A level of its own streets is small: built whole, it stays whole.
+        streaming.Enabled = town;
+        return streaming;
     }
 
     /// <summary>What the bus's destination sign shows: the level's number in its series and its name ("1 MARKET STREET").</summary>

@@ -26,6 +26,13 @@ public sealed class LevelFile
     public List<RoadSpec>? Roads { get; set; }
     public List<BuildingSpec>? Buildings { get; set; }
     public List<PropSpec>? Props { get; set; }
+
+    /// <summary>
+    /// The town's blocks beyond the level's own lists (a level composed in a town): never read from a file,
+    /// built as the player comes near, after the level's own.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public TownSurroundings? Surroundings { get; set; }
     public PlaceSpec? Start { get; set; }
     public RouteSpec? Route { get; set; }
     public List<PlaceSpec>? BusStops { get; set; }
@@ -112,6 +119,14 @@ public sealed class GroundSpec
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Level files name this marking \"double\".")]
 public enum RoadMarking { None, Dashed, Solid, Double }
+
+/// <summary>The roads, buildings and props of a town that lie beyond a level's own.</summary>
+public sealed class TownSurroundings
+{
+    public List<RoadSpec> Roads { get; init; } = [];
+    public List<BuildingSpec> Buildings { get; init; } = [];
+    public List<PropSpec> Props { get; init; } = [];
+}
 
 public sealed class RoadSpec
 {

@@ -184,6 +184,9 @@ public static class LevelGeometry
     private sealed class FacadeMaterials
     {
         public readonly Dictionary<Color, Material> ByWall = new();
+
+        /// <summary>What the windows glow with now (black by day), for facades made after the windows were lit.</summary>
+        public Color Glow = Color.Black;
     }
 
     /// <summary>
@@ -198,12 +201,22 @@ public static class LevelGeometry
         if (all.TryGetValue(wall, out var m)) return m;
         m = new Material(Shader.Find(Shader.FacadeName), "Facade") { Color = wall };
         m.SetFloat(MaterialProperty.Glossiness, 0.2f);
+        // A building streamed in at night gets lit windows like those built with the level.
+        m.SetColor(MaterialProperty.EmissionColor, PerEngine.Get<FacadeMaterials>().Glow);
         all[wall] = m;
         return m;
     }
 
     /// <summary>Every facade material made in this engine (to light the windows at night, for example).</summary>
     public static IEnumerable<Material> Facades => PerEngine.Get<FacadeMaterials>().ByWall.Values;
+
+    /// <summary>Light every facade's windows with <paramref name="glow"/> (black puts them out), those made from now on too.</summary>
+    public static void SetWindowGlow(Color glow)
+    {
+        var facades = PerEngine.Get<FacadeMaterials>();
+        facades.Glow = glow;
+        foreach (var facade in facades.ByWall.Values) facade.SetColor(MaterialProperty.EmissionColor, glow);
+    }
 
     /// <summary>
     /// The walls of a building as one box of its size standing on y = 0, with texture coordinates in window

@@ -23,6 +23,17 @@ public static class LevelLibrary
     /// <summary>Read the first level's file once and drop it: the JSON reader's first use (tens of milliseconds) is then not paid by the first level a player opens.</summary>
     public static void WarmUp() => TryRead(Path.Combine(Folder, FileName(1)), out _);
 
+    /// <summary>
+    /// Read a level's file, its town (kept for the process) and compose it once, throwing the result away: a
+    /// background thread does it while the window opens, so the level's load finds the town read and the
+    /// composing code compiled. It only reads; it logs nothing and touches no engine state.
+    /// </summary>
+    public static void WarmUpTown(int scene)
+    {
+        if (TryRead(Path.Combine(Folder, FileName(scene)), out _) is not { Town: { Length: > 0 } name } level) return;
+        if (TownLibrary.Load(name, out _) is { } town) TownLevels.Compose(level, town, out _);
+    }
+
     /// <summary>The level of a scene index, with its layout resolved; the built-in level when the file fails.</summary>
     public static LevelFile Load(int scene) => Load(scene, Folder);
 

@@ -12,13 +12,15 @@ public static class WaterBuilder
     public static readonly Color Stone = new(0.58f, 0.55f, 0.5f);
     private const float WallHeight = 0.9f;
 
-    public static void Build(Transform parent, LevelFile level)
+    public static void Build(Transform parent, LevelFile level) => Build(parent, level, level.Roads ?? []);
+
+    /// <summary>The level's water with its banks open for <paramref name="roads"/> (a town's: also the streets built later).</summary>
+    public static void Build(Transform parent, LevelFile level, List<RoadSpec> roads)
     {
         var water = level.Water ?? [];
         if (water.Count == 0) return;
         var halfX = (level.Ground?.Size[0] ?? 400f) / 2f;
         var halfZ = (level.Ground?.Size[1] ?? 400f) / 2f;
-        var roads = level.Roads ?? [];
         foreach (var w in water)
         {
             // Only the part on the ground is drawn.

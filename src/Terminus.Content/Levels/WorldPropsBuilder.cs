@@ -44,11 +44,7 @@ public static class WorldPropsBuilder
     /// window. The facades are shared by the engine's levels, so a day level sets them dark again. Call it after
     /// the buildings are made and before the first frame.
     /// </summary>
-    public static void LightWindows(bool night)
-    {
-        foreach (var facade in LevelGeometry.Facades)
-            facade.SetColor(MaterialProperty.EmissionColor, night ? WindowGlow * 0.85f : Color.Black);
-    }
+    public static void LightWindows(bool night) => LevelGeometry.SetWindowGlow(night ? WindowGlow * 0.85f : Color.Black);
 
     /// <summary>The road surface: wet (darker and glossy) on a rainy level.</summary>
     public static Material Asphalt(LevelFile level)

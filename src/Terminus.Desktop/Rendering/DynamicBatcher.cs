@@ -31,6 +31,9 @@ internal sealed class DynamicBatcher : IDisposable
     /// <summary>A group holds at most this many parts; the rest are drawn on their own.</summary>
     public const int MaxGroupParts = 128;
 
+    /// <summary>Vertices a frame merges at most before the groups still to merge wait for the next frame (one group always merges).</summary>
+    public const int MergeBudget = 40_000;
+
     /// <summary>Changes of mesh, materials or visibility a part may make before it is drawn on its own.</summary>
     private const int MaxChurn = 3;
 
@@ -94,6 +97,7 @@ internal sealed class DynamicBatcher : IDisposable
             partList.RemoveAt(partList.Count - 1);
         }
 
+        var merged = 0;
         for (var i = groupList.Count - 1; i >= 0; i--)
         {
             var g = groupList[i];
@@ -106,7 +110,15 @@ internal sealed class DynamicBatcher : IDisposable
                 continue;
             }
             if (!g.Dirty && g.KindsChanged()) g.Dirty = true;
-            if (g.Dirty) Build(g);
+            if (!g.Dirty) continue;
+            // A frame merges a budget of vertices (a level's first frames would merge every vehicle at once, twice:
+            // once whole, once more as their wheels start turning); a group left for a later frame draws part by part.
+            if (merged > MergeBudget)
+            {
+                if (g.Merged) g.Unload();
+                continue;
+            }
+            merged += Build(g);
         }
 
         for (var i = 0; i < partList.Count; i++)
@@ -192,12 +204,12 @@ internal sealed class DynamicBatcher : IDisposable
         p.Group = null;
     }
 
-    /// <summary>Merge a group's visible parts per material (and all its shadow casters into depth-only pieces).</summary>
-    private void Build(Group g)
+    /// <summary>Merge a group's visible parts per material (and all its shadow casters into depth-only pieces); the vertices it took.</summary>
+    private int Build(Group g)
     {
         g.Unload();
         g.Dirty = false;
-        if (g.Members.Count < 2) return; // one part draws as cheaply on its own
+        if (g.Members.Count < 2) return 0; // one part draws as cheaply on its own
         Merges++;
         g.Merged = true;
         var keys = g.KeyScratch;
@@ -238,6 +250,10 @@ internal sealed class DynamicBatcher : IDisposable
         }
         Flush(g, null, ref dmin, ref dmax, true);
         g.RememberKinds();
+        var vertices = 0;
+        foreach (var p in g.Pieces) vertices += p.Mesh.VertexCount;
+        foreach (var p in g.Depth) vertices += p.Mesh.VertexCount;
+        return vertices;
     }
 
     /// <summary>How many surfaces (sub-meshes) a renderer draws: none when it is hidden or its mesh is empty.</summary>

@@ -54,7 +54,32 @@ internal sealed class FrameRenderer : IDisposable
         effects = new Effects(gpu);
         smoothing = new SmoothingPass(programs);
         ui = new UIRenderer(gpu);
+        statics.CellsChanged += OnStaticCellsChanged;
     }
+
+    private int shadowTownStamp;
+
+    /// <summary>Cells merged again this frame (the streamed town) that the sun's kept shadows need redrawn for: those within its view's reach.</summary>
+    private void OnStaticCellsChanged(IReadOnlyList<StaticCellChange> changed)
+    {
+        var view = frame.Shadow;
+        if (!frame.ShadowsOn || view.Extent <= 0f)
+        {
+            shadowTownStamp++;
+            return;
+        }
+        var centre = new Vector2(view.Centre.X, view.Centre.Z);
+        foreach (var c in changed)
+        {
+            var nearest = Vector2.Clamp(centre, c.Min, c.Max);
+            if (Vector2.Distance(nearest, centre) > view.Reach) continue;
+            shadowTownStamp++;
+            return;
+        }
+    }
+
+    /// <summary>Cells of static geometry merged (again) so far.</summary>
+    public int StaticCellMerges => statics.CellMerges;
 
     /// <summary>Draw calls of the last frame (3D only).</summary>
     public int DrawCalls => counter.Calls;
@@ -108,7 +133,7 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, statics.Stamp, moving); Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, shadowTownStamp, moving); Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
             background.Run(frame); Timed(Pass.Background);
             Begin3D();
@@ -148,7 +173,7 @@ internal sealed class FrameRenderer : IDisposable
             statics.Rebuild(world);
             gpu.Sweep(120);
         }
-        if (moving.Update(world.Renderers, statics.Stamp)) world.MarkStaticChanged();
+        if (moving.Update(world.Renderers, StaticBatcher.MergedMark)) world.MarkStaticChanged();
         var shadowDepth = shadowMap.Prepare(quality, programs.LitOk, world.Sun is not null);
         var (smooth, viewWidth, viewHeight) = smoothing.Prepare(quality, width, height);
         frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Size,

@@ -25,61 +25,137 @@ internal sealed class StaticBatch
     public bool TownWide;
 }
 
+/// <summary>A square of the town whose static geometry was merged again: its bounds on the ground (x, z), metres.</summary>
+internal readonly record struct StaticCellChange(Vector2 Min, Vector2 Max);
+
 /// <summary>
 /// Merges the renderers of static objects into meshes by cells of the town (<see cref="CellSize"/> metres
 /// square), each under 65,535 vertices and with its own bounds, so the renderer draws only the cells the
 /// camera sees. Within a cell, plain untextured materials that differ only in colour share one mesh: their
 /// colour goes into the vertices and the piece draws with a white copy of their look, so a town of a
-/// hundred wall colours is still one draw call a cell. Objects larger than a cell go to town-wide pieces.
+/// hundred wall colours is still one draw call a cell. Objects larger than the whole of
+/// <see cref="TownWideSize"/> (the ground, the water) go to town-wide pieces.
 /// <para>
-/// Material properties stay live: a piece that keeps its material draws with it, and when a material
-/// whose colour was baked changes, <see cref="Stale"/> says so and the next merge keeps that material apart
-/// from then on (so a colour animated every frame does not merge the town every frame). Moving a static
-/// object after the merge does not move its geometry.
+/// Each cell keeps its own pieces: when static objects come or go (a town streamed in by distance), change
+/// mesh, materials, visibility or shadow flag, only the cells they are in are merged again, and
+/// <see cref="CellsChanged"/> names them (the sun's shadow map redraws its kept town only when one lies in
+/// its view). Material properties stay live: a piece that keeps its material draws with it, and when a
+/// material whose colour was baked changes, <see cref="Stale"/> says so and the cells that baked it are
+/// merged again with that material kept apart from then on (so a colour animated every frame does not
+/// merge the town every frame). Moving a static object after the merge does not move its geometry.
 /// </para>
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    /// <summary>Side of a town cell in metres: small enough to cull, large enough to keep draw calls few.</summary>
-    public const float CellSize = 48f;
+    /// <summary>Side of a town cell in metres: small enough to cull and to merge again quickly, large enough to keep draw calls few.</summary>
+    public const float CellSize = 64f;
+
+    /// <summary>Objects wider than this (metres) belong to no cell: town-wide pieces, drawn after the cells.</summary>
+    public const float TownWideSize = 512f;
 
     private const long TownWide = long.MinValue;
+
+    /// <summary>What every renderer merged here carries in <see cref="MeshRenderer.StaticBatchStamp"/>, whatever its cell.</summary>
+    public const int MergedMark = 0x5747;
 
     /// <summary>Pieces less tall than this (metres, bottom to top) are ground cover: drawn and shadowed, but no shadow casters.</summary>
     public const float FlatPieceHeight = 0.5f;
 
     private readonly List<StaticBatch> batches = new();
     private readonly ChunkBuilder builder = new();
-    private readonly List<(EngineMaterial Material, int Version)> baked = new();
+    private readonly Dictionary<EngineMaterial, int> baked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMaterial> staleMaterials = new();
     private readonly HashSet<EngineMaterial> live = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Look, EngineMaterial> looks = new();
+    private readonly Dictionary<long, Cell> cells = new();
+    private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Cell> dirty = new();
+    private readonly List<MeshRenderer> gone = new();
+    private readonly List<StaticCellChange> changes = new();
+    private readonly Dictionary<Key, List<Item>> groups = new();
+    private readonly Stack<List<Item>> spareLists = new();
+    private int pass;
+
+    /// <summary>One cell's members and its merged pieces.</summary>
+    private sealed class Cell(long key)
+    {
+        public readonly long Key = key;
+        public readonly List<Member> Members = new();
+        public readonly List<StaticBatch> Batches = new();
+        public readonly HashSet<EngineMaterial> Baked = new(ReferenceEqualityComparer.Instance);
+        public bool Dirty;
+
+        /// <summary>The ground the cell's geometry covered when last merged, and covers now.</summary>
+        public Vector2 Min = new(float.MaxValue), Max = new(float.MinValue);
+    }
+
+    /// <summary>A static renderer as the last merge saw it.</summary>
+    private sealed class Member(MeshRenderer renderer, Cell cell, Vector3 min, Vector3 max)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public readonly Cell Cell = cell;
+        public readonly Vector3 Min = min, Max = max;
+        public Mesh? Mesh;
+        public EngineMaterial?[] Materials = [];
+        public bool Shadows;
+        public float CullDistance;
+        public int Seen;
+
+        /// <summary>Whether the renderer still draws what was merged; else take what it draws now (and say it changed).</summary>
+        public bool Refresh()
+        {
+            var r = Renderer;
+            var count = Math.Max(1, r.MaterialCount);
+            var same = ReferenceEquals(Mesh, r.Mesh) && Shadows == r.CastShadows && CullDistance.Equals(r.CullDistance) && Materials.Length == count;
+            for (var s = 0; same && s < count; s++) same = ReferenceEquals(Materials[s], r.GetSharedMaterial(s));
+            if (same) return true;
+            Mesh = r.Mesh;
+            Shadows = r.CastShadows;
+            CullDistance = r.CullDistance;
+            if (Materials.Length != count) Materials = new EngineMaterial?[count];
+            for (var s = 0; s < count; s++) Materials[s] = r.GetSharedMaterial(s);
+            return false;
+        }
+    }
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
     /// <summary>The world's static version this merge was made for.</summary>
     public int Version { get; private set; } = int.MinValue;
 
-    /// <summary>Renderers merged by the current batches carry this stamp.</summary>
+    /// <summary>Goes up each time any cell's geometry changes (the town as a whole is then not what it was).</summary>
     public int Stamp { get; private set; }
 
     /// <summary>Vertices of every merged piece.</summary>
     public int VertexCount { get; private set; }
 
+    /// <summary>Cells merged (again) since the start: tests and benchmarks read it.</summary>
+    public int CellMerges { get; private set; }
+
+    /// <summary>
+    /// Raised after an update that merged cells again, with the ground each changed cell covers (before and
+    /// after the change; a town-wide change covers everything). The list is reused: read it in the handler.
+    /// </summary>
+    public event Action<IReadOnlyList<StaticCellChange>>? CellsChanged;
+
     /// <summary>
     /// True when a material whose colour was baked into the merged vertices changed since the merge; that
-    /// material is then kept apart by the next merge.
+    /// material is then kept apart by the next merge of the cells that baked it.
     /// </summary>
     public bool Stale()
     {
-        var stale = false;
-        for (var i = 0; i < baked.Count; i++)
+        staleMaterials.Clear();
+        foreach (var (m, v) in baked)
+            if (m.Version != v) staleMaterials.Add(m);
+        if (staleMaterials.Count == 0) return false;
+        foreach (var m in staleMaterials)
         {
-            var (m, v) = baked[i];
-            if (m.Version == v) continue;
             live.Add(m);
-            stale = true;
+            baked.Remove(m);
+            foreach (var cell in cells.Values)
+                if (cell.Baked.Contains(m)) MarkDirty(cell);
         }
-        return stale;
+        return true;
     }
 
     /// <summary>What a piece draws with when its colour is in its vertices: everything of the material but its colour.</summary>
@@ -90,23 +166,121 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>A renderer's submesh to merge, with its colour and its bounds in the world (worked out once).</summary>
     private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint, Vector3 Min, Vector3 Max);
 
+    /// <summary>Bring the merge up to date with the world's static renderers: only the cells where something changed are merged again.</summary>
     public void Rebuild(RenderWorld world)
     {
-        Dispose();
         Version = world.StaticVersion;
-        Stamp++;
-        var groups = new Dictionary<Key, List<Item>>();
-        var bakedSeen = new HashSet<EngineMaterial>(ReferenceEqualityComparer.Instance);
+        pass++;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.GameObject.IsStatic || !r.IsVisible) continue;
-            r.StaticBatchStamp = Stamp;
+            r.StaticBatchStamp = MergedMark;
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            var (min, max) = WorldBounds(mesh, r.Transform.LocalToWorld);
-            var cell = CellOf(min, max);
+            if (!members.TryGetValue(r, out var member))
+            {
+                var (min, max) = WorldBounds(mesh, r.Transform.LocalToWorld);
+                var key = CellOf(min, max);
+                if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell(key);
+                member = new Member(r, cell, min, max);
+                members[r] = member;
+                cell.Members.Add(member);
+                member.Refresh();
+                MarkDirty(cell);
+            }
+            else if (!member.Refresh()) MarkDirty(member.Cell);
+            member.Seen = pass;
+        }
+        gone.Clear();
+        foreach (var (r, member) in members)
+            if (member.Seen != pass) gone.Add(r);
+        foreach (var r in gone)
+        {
+            var member = members[r];
+            members.Remove(r);
+            member.Cell.Members.Remove(member);
+            MarkDirty(member.Cell);
+        }
+        if (dirty.Count == 0) return;
+
+        changes.Clear();
+        var whole = Stamp == 0;
+        var before = cells.Count;
+        foreach (var cell in dirty)
+        {
+            foreach (var b in cell.Batches) UnloadMesh(b.Mesh);
+            cell.Batches.Clear();
+            cell.Baked.Clear();
+            var (oldMin, oldMax) = (cell.Min, cell.Max);
+            MergeCell(cell);
+            changes.Add(cell.Key == TownWide
+                ? new StaticCellChange(new Vector2(float.MinValue), new Vector2(float.MaxValue))
+                : new StaticCellChange(Vector2.Min(oldMin, cell.Min), Vector2.Max(oldMax, cell.Max)));
+            cell.Dirty = false;
+            if (cell.Members.Count == 0) cells.Remove(cell.Key);
+            CellMerges++;
+        }
+        dirty.Clear();
+        if (cells.Count < before) PruneBaked();
+        Stamp++;
+        batches.Clear();
+        var vertices = 0;
+        foreach (var cell in cells.Values)
+            foreach (var b in cell.Batches)
+            {
+                batches.Add(b);
+                vertices += b.Mesh.VertexCount;
+            }
+        VertexCount = vertices;
+        // A scene's first merge is said once; the cells merged again as the town streams are counted instead.
+        if (whole && batches.Count > 0) Log.Info($"Static geometry merged into {batches.Count} meshes ({vertices} vertices).");
+        CellsChanged?.Invoke(changes);
+    }
+
+    /// <summary>Forget baked materials no cell uses any more (a scene's town gone): they are not watched, nor kept alive.</summary>
+    private void PruneBaked()
+    {
+        staleMaterials.Clear();
+        foreach (var m in baked.Keys)
+        {
+            var used = false;
+            foreach (var cell in cells.Values)
+                if (used = cell.Baked.Contains(m)) break;
+            if (!used) staleMaterials.Add(m);
+        }
+        foreach (var m in staleMaterials) baked.Remove(m);
+        staleMaterials.Clear();
+        if (cells.Count == 0) looks.Clear();
+    }
+
+    private void MarkDirty(Cell cell)
+    {
+        if (cell.Dirty) return;
+        cell.Dirty = true;
+        dirty.Add(cell);
+    }
+
+    /// <summary>Merge one cell's members by look.</summary>
+    private void MergeCell(Cell cell)
+    {
+        // The groups and their lists are kept from one cell to the next: a town streaming in merges a cell every few frames.
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+            spareLists.Push(list);
+        }
+        groups.Clear();
+        cell.Min = new Vector2(float.MaxValue);
+        cell.Max = new Vector2(float.MinValue);
+        foreach (var member in cell.Members)
+        {
+            var r = member.Renderer;
+            var mesh = member.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            cell.Min = Vector2.Min(cell.Min, new Vector2(member.Min.X, member.Min.Z));
+            cell.Max = Vector2.Max(cell.Max, new Vector2(member.Max.X, member.Max.Z));
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
             {
@@ -119,25 +293,27 @@ internal sealed class StaticBatcher : IDisposable
                 {
                     drawWith = LookOf(mat, r.CastShadows);
                     tint = mat.DisplayColor;
-                    if (bakedSeen.Add(mat)) baked.Add((mat, mat.Version));
+                    baked.TryAdd(mat, mat.Version);
+                    cell.Baked.Add(mat);
                 }
-                var key = new Key(drawWith, r.CastShadows, cell, tinted, r.CullDistance);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-                list.Add(new Item(r, s, tint, min, max));
+                var key = new Key(drawWith, r.CastShadows, cell.Key, tinted, r.CullDistance);
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new();
+                list.Add(new Item(r, s, tint, member.Min, member.Max));
             }
         }
+        var first = batches.Count;
         foreach (var (key, list) in groups) Merge(key, list);
-        var vertices = 0;
-        foreach (var b in batches) vertices += b.Mesh.VertexCount;
-        VertexCount = vertices;
-        if (batches.Count > 0) Log.Info($"Static geometry merged into {batches.Count} meshes ({vertices} vertices).");
+        foreach (var list in groups.Values) list.Clear(); // let go of the renderers until the next merge
+        // Merge and Flush add to the whole list; the cell keeps its own.
+        for (var i = first; i < batches.Count; i++) cell.Batches.Add(batches[i]);
+        batches.RemoveRange(first, batches.Count - first);
     }
 
-    /// <summary>The cell of an object's bounds centre, or <see cref="TownWide"/> when it is larger than a cell.</summary>
+    /// <summary>The cell of an object's bounds centre, or <see cref="TownWide"/> when it is wider than <see cref="TownWideSize"/>.</summary>
     private static long CellOf(Vector3 min, Vector3 max)
     {
         var size = max - min;
-        if (MathF.Max(size.X, size.Z) > CellSize) return TownWide;
+        if (MathF.Max(size.X, size.Z) > TownWideSize) return TownWide;
         var c = (min + max) * 0.5f;
         return ((long)MathF.Floor(c.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(c.Z / CellSize);
     }
@@ -236,7 +412,11 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in batches) UnloadMesh(b.Mesh);
+        foreach (var cell in cells.Values)
+            foreach (var b in cell.Batches) UnloadMesh(b.Mesh);
+        cells.Clear();
+        members.Clear();
+        dirty.Clear();
         batches.Clear();
         baked.Clear();
         looks.Clear();

@@ -43,7 +43,7 @@ public static class FreeDriveRoutes
             var practice = town;
             return All.Select(r => Practice(r, practice)).ToArray();
         }
-        town = TownLevels.WholeTown(file);
+        town = TownLevels.WholeTown(file, TownName);
         var drives = new LevelFile[All.Length];
         for (var i = 0; i < All.Length; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 
@@ -25,9 +26,14 @@ public static class FreeDriveScene
         rig.TPSDistance = 15f;
         rig.TPSHeight = 6.5f;
         var levels = FreeDriveRoutes.Compose(out var wholeTown);
-        // One town for all three drives: only their starts, finishes and routes differ.
+        // One town for all three drives: only their starts, finishes and routes differ. The blocks round the
+        // chosen drive's start go up with the scene; the rest streams in as the vehicle comes near.
+        wholeTown.StartAt = levels[ChosenDrive(levels.Length)].Start?.Position;
         var town = new GameObject("Town");
         LevelBuilder.BuildTown(town.Transform, wholeTown, nightScene: false);
+        // The camera starts over the start, not at the town's middle: the town streams round the camera, and the
+        // blocks just built would go down again in the first frame, far from where it stood.
+        if (wholeTown.StartAt is { Length: 2 } at) rig.Transform.Position = LevelGeometry.Ground(at, 8f);
         var ground = wholeTown.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
 
@@ -57,6 +63,18 @@ public static class FreeDriveScene
         }
         session.typeLoaders = loaders;
         _ = hud;
+    }
+
+    /// <summary>
+    /// The drive the session will start: the chosen type's stored drive, 0 where a stored value is not one. Only
+    /// where the town is built first depends on it; the session and the level loader report bad values.
+    /// </summary>
+    private static int ChosenDrive(int count)
+    {
+        var type = Prefs.GetInt(ProfileKeys.FreeDriveType);
+        if (type is < 0 or > (int)VehicleType.Truck) type = 0;
+        var drive = Prefs.GetInt(ProfileKeys.LevelID((VehicleType)type));
+        return drive >= 0 && drive < count ? drive : 0;
     }
 
     private static GameObject BuildLevel(LevelFile level, int index, FreeDriveSession session)

@@ -39,13 +39,15 @@ public static class MapScene
     {
         var wholeTown = TownOf(chosen);
         // The whole town to roam, with the chosen level's route on it (a level with a town of its own keeps it).
-        var level = wholeTown is null ? chosen : TownLevels.InWholeTown(chosen, TownLevels.WholeTown(wholeTown));
+        var level = wholeTown is null ? chosen : TownLevels.InWholeTown(chosen, TownLevels.WholeTown(wholeTown, chosen.Town!));
         WorldPropsBuilder.BuildSky(nightScene: false);
         var town = new GameObject("Town");
         LevelBuilder.BuildTown(town.Transform, level, nightScene: false);
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
 
         var rig = LevelBuilder.BuildCameraRig();
+        // Over the start, where the town streams in first (the camera is where it streams round).
+        rig.Transform.Position = LevelGeometry.Ground(level.Start!.Position, 8f);
         var ground = level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
 

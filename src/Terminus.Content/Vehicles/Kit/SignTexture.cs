@@ -26,7 +26,31 @@ public static class SignTexture
     /// A texture with <paramref name="sign"/> (upper-cased; letters the font lacks show as spaces) centred on the
     /// sign and <paramref name="plate"/> on the plate. Text too long for its area is cut at the end.
     /// </summary>
-    public static Texture2D Create(string sign, string plate)
+    public static Texture2D Create(string sign, string plate) => Draw(sign, plate);
+
+    /// <summary>
+    /// The same picture, drawn once in the running engine and shared: vehicles of one design show the same signs
+    /// (a level's traffic is a dozen cars of a few designs), and nothing draws on the picture afterwards.
+    /// </summary>
+    public static Texture2D Shared(string sign, string plate)
+    {
+        var made = PerEngine.Get<Made>().ByText;
+        if (made.TryGetValue((sign, plate), out var known)) return known;
+        var tex = Draw(sign, plate);
+        if (made.Count >= MaxKept) made.Clear(); // every level's own sign text: keep the few in use, not all ever seen
+        made[(sign, plate)] = tex;
+        return tex;
+    }
+
+    /// <summary>Sign pictures kept for sharing, at most.</summary>
+    private const int MaxKept = 32;
+
+    private sealed class Made
+    {
+        public readonly Dictionary<(string Sign, string Plate), Texture2D> ByText = new();
+    }
+
+    private static Texture2D Draw(string sign, string plate)
     {
         var tex = new Texture2D(Width, Height, "Signs") { Smooth = true };
         tex.Fill(Color.Black);

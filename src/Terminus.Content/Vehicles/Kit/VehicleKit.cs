@@ -56,7 +56,7 @@ public static class VehicleKit
         }
         var text = string.IsNullOrWhiteSpace(signText) ? design.Look.SignText : signText;
         var signs = new Material(Shader.Find("Emissive"), design.Name + " signs") { Color = Color.White };
-        signs.MainTexture = SignTexture.Create(text, design.Look.Plate);
+        signs.MainTexture = SignTexture.Shared(text, design.Look.Plate);
         Vector2 Livery(Vector3 p) => new((p.Z + design.Length * 0.5f) / design.Length, 1f - p.Y / design.Height);
         body.Paint.ProjectUvs(Livery);
         body.Emit(model, "", materials, paint, signs, glass);

@@ -15,14 +15,41 @@ public partial class FreeDriveTownTests
         return town!;
     }
 
-    /// <summary>The town's buildings in the scene: each of them once, whichever drive or map built them.</summary>
-    private static void AssertOneWholeTown(Scene scene, TownFile town)
+    /// <summary>One town in the scene, streamed: each of its buildings up at most once, those round the start already up.</summary>
+    private static TownStreaming AssertOneTown(Scene scene, TownFile town, Vector2 start)
     {
-        var buildings = scene.Objects.Where(o => BuildingName().IsMatch(o.Name)).ToList();
-        Assert.Equal(buildings.Count, buildings.Select(b => b.Name).Distinct().Count());
-        Assert.Equal(town.Buildings.Count, buildings.Count);
-        Assert.All(buildings, b => Assert.Equal("Town", b.Transform.Parent!.GameObject.Name));
+        var streaming = Assert.Single(scene.FindObjectsOfType<TownStreaming>());
+        Assert.True(streaming.Enabled, "the whole town is built at once instead of streamed");
         Assert.Single(scene.Objects, o => o.Name == "Town");
+        var buildings = Buildings(scene).ToList();
+        Assert.Equal(buildings.Count, buildings.Distinct().Count());
+        Assert.InRange(buildings.Count, 1, town.Buildings.Count);
+        var near = town.Buildings.Select((b, i) => (b, i)).Where(x => Vector2.Distance(new Vector2(x.b.Position[0], x.b.Position[1]), start) < 60f).ToList();
+        Assert.NotEmpty(near);
+        Assert.All(near, x => Assert.Contains("Building" + x.i, buildings));
+        return streaming;
+    }
+
+    private static IEnumerable<string> Buildings(Scene scene) =>
+        scene.Objects.Where(o => !o.IsDestroyed && BuildingName().IsMatch(o.Name)).Select(o => o.Name);
+
+    /// <summary>The camera taken everywhere: the focus walked over the town, each step streamed until it settles. Every building of the town comes up.</summary>
+    private static void AssertWholeTownStreams(Scene scene, TownStreaming streaming, TownFile town)
+    {
+        streaming.Enabled = false; // the walk moves the focus itself
+        var seen = new HashSet<string>();
+        var half = new Vector2(town.Size[0], town.Size[1]) / 2f;
+        for (var x = -half.X; x <= half.X; x += 150f)
+            for (var z = -half.Y; z <= half.Y; z += 150f)
+            {
+                for (var i = 0; i < 1000; i++)
+                {
+                    streaming.Stream(new Vector2(x, z));
+                    if (streaming.Settled) break;
+                }
+                seen.UnionWith(Buildings(scene));
+            }
+        Assert.Equal(town.Buildings.Count, seen.Count);
     }
 
     public static TheoryData<VehicleType, int> Drives()
@@ -46,8 +73,8 @@ public partial class FreeDriveTownTests
         host.Prefs.SetInt(ProfileKeys.LevelID(type), drive);
         host.Load(FreeDriveScene.Name).Run(2);
 
-        AssertOneWholeTown(host.Scene, town);
         var info = Assert.Single(host.Scene.FindObjectsOfType<LevelInfo>());
+        var streaming = AssertOneTown(host.Scene, town, Flat(LevelGeometry.Ground(info.Level.Start!.Position)));
         Assert.True(host.Scene.Find("FreeDriveLevel" + (drive + 1))!.ActiveSelf);
         var level = info.Level;
         Assert.Equal(FreeDriveRoutes.All[drive].Name, level.Name);
@@ -76,6 +103,9 @@ public partial class FreeDriveTownTests
         var best = host.Prefs.GetFloat(ProfileKeys.Minutes(type, drive)) * 60f + host.Prefs.GetFloat(ProfileKeys.Seconds(type, drive));
         Assert.Equal(finish.elapsed, best, 1);
         Assert.Contains(LevelSelect.BestTimeText(MathF.Floor(best / 60f), best % 60f), finish.resultTime!.Value);
+        // Along the way the town came up round the vehicle, and still only once.
+        AssertOneTown(host.Scene, town, Flat(car.Transform.Position));
+        if (type == VehicleType.Car && drive == 0) AssertWholeTownStreams(host.Scene, streaming, town);
     }
 
     [Fact]
@@ -132,7 +162,8 @@ public partial class FreeDriveTownTests
         host.Build(_ => MapScene.Build(level), MapScene.Name);
         host.Run(2);
 
-        AssertOneWholeTown(host.Scene, town);
+        var streaming = AssertOneTown(host.Scene, town, new Vector2(level.Start!.Position[0], level.Start.Position[1]));
+        AssertWholeTownStreams(host.Scene, streaming, town);
         var view = host.Scene.FindObjectOfType<TownMapView>()!;
         Assert.True(view.IsOpen);
         Assert.Equal(town.Streets.Count, view.data!.Streets.Count);
