@@ -184,8 +184,12 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
         // The last frame is the one the frame count ends, or the one in which the game asked to quit
         // (an autoplay that finished): either way --screenshot pictures what the player saw last.
-        DrawFrame(lastFrame ? Screenshot : null);
-        if (!ReferenceEquals(engine.ActiveScene, shownScene))
+        var firstOfScene = !ReferenceEquals(engine.ActiveScene, shownScene);
+        using (firstOfScene ? LoadTrace.Begin("first frame's drawing") : default)
+        {
+            DrawFrame(lastFrame ? Screenshot : null);
+        }
+        if (firstOfScene)
         {
             shownScene = engine.ActiveScene;
             Log.Info(SceneShownLine.Format(shownScene, Stopwatch.GetTimestamp()));

@@ -38,9 +38,14 @@ public static class BodyKitParts
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
-        var parts = new VehicleParts();
-        Shape(s, parts, style);
-        parts.Emit(go.Transform, name, KitMaterials.Current, paint, null);
+        // The same part on the next vehicle of the design takes the meshes made for the first.
+        var meshes = VehicleMeshes.Current.Part(s, name, style, () =>
+        {
+            var parts = new VehicleParts();
+            Shape(s, parts, style);
+            return parts.Bake(name);
+        });
+        meshes.Emit(go.Transform, KitMaterials.Current, paint, null);
         go.SetActive(shown);
         return go;
     }
