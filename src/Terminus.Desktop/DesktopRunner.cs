@@ -189,6 +189,13 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         {
             DrawFrame(lastFrame ? Screenshot : null);
         }
+        if (firstOfScene && LoadTrace.Enabled)
+        {
+            var passes = renderer.PassMilliseconds;
+            var parts = new string[passes.Length];
+            for (var i = 0; i < passes.Length; i++) parts[i] = FrameRenderer.PassNames[i] + " " + passes[i].ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            Log.Info("Load phase first frame's passes (ms): " + string.Join(", ", parts));
+        }
         if (firstOfScene)
         {
             shownScene = engine.ActiveScene;

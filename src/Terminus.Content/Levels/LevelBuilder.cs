@@ -13,7 +13,13 @@ namespace Terminus.Content.Levels;
 public static class LevelBuilder
 {
     /// <summary>Build the level of the scene being loaded from its file.</summary>
-    public static void BuildScene(Scene scene) => Build(LevelLibrary.Load(scene.Index));
+    public static void BuildScene(Scene scene)
+    {
+        var file = LoadTrace.Begin("level file");
+        var level = LevelLibrary.Load(scene.Index);
+        file.Dispose();
+        Build(level);
+    }
 
     public static void Build(LevelFile level)
     {

@@ -392,7 +392,6 @@ public class TrafficTests
         Assert.Contains("Model/Door/DoorPaint", first.Keys);
         Assert.All(first, p => Assert.Same(p.Value.Mesh, second[p.Key].Mesh));
         Assert.NotSame(first["Model/Body"].Mesh, Pieces(van)["Model/Body"].Mesh);
-        Assert.Equal(2, PerEngine.Get<Terminus.Content.Vehicles.Kit.VehicleMeshes>(host.Context).BodiesMade);
 
         // Paint is each car's own material: repainting the first leaves the second's paint and shared mesh alone.
         var bodyB = second["Model/Body"].GameObject.GetComponent<MeshRenderer>()!;

@@ -45,10 +45,9 @@ public static class VehicleKit
     public static void BuildBody(VehicleSpec design, Transform model, Material paint, string? signText = null, Material? glass = null)
     {
         var materials = KitMaterials.Current;
-        var cache = VehicleMeshes.Current;
-        var made = cache.Body(design, MakeBody);
+        var made = VehicleMeshes.Body(design, MakeBody);
         var text = string.IsNullOrWhiteSpace(signText) ? design.Look.SignText : signText;
-        var signs = cache.Signs(text, design.Look.Plate, design.Name + " signs");
+        var signs = VehicleMeshes.Current.Signs(text, design.Look.Plate, design.Name + " signs");
         made.Body.Emit(model, materials, paint, signs, glass);
         foreach (var door in made.Doors)
         {
@@ -65,7 +64,22 @@ public static class VehicleKit
         }
     }
 
-    /// <summary>The geometry of <paramref name="design"/>'s body and doors, made once an engine (see <see cref="VehicleMeshes"/>).</summary>
+    /// <summary>
+    /// Make the geometry of <paramref name="designs"/> (body, doors, body-kit parts, wheels) ahead of their first
+    /// vehicle, in their order: a background thread does it while the window opens. It only makes meshes; it
+    /// touches no engine state.
+    /// </summary>
+    public static void WarmUp(IEnumerable<VehicleSpec> designs)
+    {
+        foreach (var design in designs)
+        {
+            VehicleMeshes.Body(design, MakeBody);
+            BodyKitParts.WarmUp(design);
+            WheelKit.WarmUp(design);
+        }
+    }
+
+    /// <summary>The geometry of <paramref name="design"/>'s body and doors, made once (see <see cref="VehicleMeshes"/>).</summary>
     private static BodyMeshes MakeBody(VehicleSpec design)
     {
         var body = new VehicleParts();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Terminus.Content.Vehicles.Kit;
@@ -9,48 +10,36 @@ public sealed record DoorMeshes(string Name, Vector3 Hinge, PieceMeshes Meshes);
 public sealed record BodyMeshes(PieceMeshes Body, IReadOnlyList<DoorMeshes> Doors, IReadOnlyList<(string Name, Vector3 Position)> Mounts);
 
 /// <summary>
-/// What the vehicle kit has made in this engine, for the next vehicle of the same design: body and door meshes,
-/// body-kit part meshes and sign materials. A level's traffic is a dozen vehicles of a few designs; only the
-/// first of each builds its geometry (and the renderer uploads it once), the rest put the same meshes on with a
-/// paint of their own. The meshes are never changed after they are made, and a design is an immutable table
-/// row, so a row is its own key.
+/// What the vehicle kit has made, for the next vehicle of the same design: body and door meshes, body-kit
+/// part meshes, and (per engine) sign materials. A level's traffic is a dozen vehicles of a few designs; only
+/// the first of each builds its geometry (and the renderer uploads it once), the rest put the same meshes on
+/// with a paint of their own. The meshes depend on nothing but the design, an immutable table row (so a row
+/// is its own key), and are never changed once made: like the wheels' they are kept for the process, so a
+/// background thread can make them while the window opens (<see cref="VehicleKit.WarmUp"/>). Two threads
+/// that want the same design at once each build it and one result is kept; nobody waits for the other.
 /// </summary>
 public sealed class VehicleMeshes
 {
-    private readonly Dictionary<VehicleSpec, BodyMeshes> bodies = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(VehicleSpec Design, string Name, KitStyle Style), PieceMeshes> parts = new(PartKeys.Instance);
+    private static readonly ConcurrentDictionary<VehicleSpec, BodyMeshes> Bodies = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<(VehicleSpec Design, string Name, KitStyle Style), PieceMeshes> Parts = new(PartKeys.Instance);
+
     private readonly Dictionary<(string Sign, string Plate), Material> signs = new();
 
     /// <summary>Sign materials kept, at most (each level's own route text makes one; the table's few stay in use).</summary>
     private const int MaxSigns = 32;
 
-    /// <summary>This engine's meshes.</summary>
+    /// <summary>This engine's sign materials.</summary>
     public static VehicleMeshes Current => PerEngine.Get<VehicleMeshes>();
 
-    /// <summary>How many bodies were made from their designs in this engine (not taken from what was made before).</summary>
-    public int BodiesMade { get; private set; }
-
     /// <summary>The body of <paramref name="design"/>, made by <paramref name="make"/> the first time it is asked for.</summary>
-    public BodyMeshes Body(VehicleSpec design, Func<VehicleSpec, BodyMeshes> make)
-    {
-        if (bodies.TryGetValue(design, out var known)) return known;
-        var made = make(design);
-        bodies[design] = made;
-        BodiesMade++;
-        return made;
-    }
+    public static BodyMeshes Body(VehicleSpec design, Func<VehicleSpec, BodyMeshes> make) =>
+        Bodies.TryGetValue(design, out var known) ? known : Bodies.GetOrAdd(design, make);
 
     /// <summary>The meshes of body-kit part <paramref name="name"/> in <paramref name="style"/> on <paramref name="design"/>.</summary>
-    public PieceMeshes Part(VehicleSpec design, string name, KitStyle style, Func<PieceMeshes> make)
-    {
-        var key = (design, name, style);
-        if (parts.TryGetValue(key, out var known)) return known;
-        var made = make();
-        parts[key] = made;
-        return made;
-    }
+    public static PieceMeshes Part(VehicleSpec design, string name, KitStyle style, Func<PieceMeshes> make) =>
+        Parts.TryGetValue((design, name, style), out var known) ? known : Parts.GetOrAdd((design, name, style), _ => make());
 
-    /// <summary>The glowing material of the sign picture with <paramref name="sign"/> and <paramref name="plate"/>, shared by the vehicles that show them.</summary>
+    /// <summary>The glowing material of the sign picture with <paramref name="sign"/> and <paramref name="plate"/>, shared by this engine's vehicles that show them.</summary>
     public Material Signs(string sign, string plate, string name)
     {
         if (signs.TryGetValue((sign, plate), out var known)) return known;
