@@ -105,6 +105,9 @@ public sealed class LevelFile
         // working them out by reflection.
         TypeInfoResolver = LevelFileJson.Default,
     };
+
+    /// <summary>The same, writing one field a line with two spaces an indent.</summary>
+    internal static readonly JsonSerializerOptions ReadableOptions = new(Options) { WriteIndented = true };
 }
 
 /// <summary>The level file's types described at compile time for the JSON reader (the options above still apply).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Content.Levels;
 
@@ -69,34 +70,36 @@ public static class LevelLibrary
         return level;
     }
 
-    /// <summary>A level as its file holds it (the form <see cref="TryRead"/> reads back).</summary>
+    /// <summary>A level as its file holds it (the form <see cref="TryRead(string, out string)"/> reads back), compact.</summary>
     public static string Write(LevelFile level) => JsonSerializer.Serialize(level, LevelFile.Options);
 
-    /// <summary>Read one file as it stands (no layout); null with the reason when it cannot be read.</summary>
-    public static LevelFile? TryRead(string path, out string error)
+    /// <summary>The same, indented a field a line, for a file a person opens and reads (a player's route before it is shared).</summary>
+    public static string WriteReadable(LevelFile level) => JsonSerializer.Serialize(level, LevelFile.ReadableOptions);
+
+    /// <summary>Read one level file as it stands (no layout); null with the reason when it cannot be read.</summary>
+    public static LevelFile? TryRead(string path, out string error) => TryRead(path, (int)LevelLimits.MaxFileBytes, "level file", out error);
+
+    /// <summary>
+    /// Read one file in the level format, of at most <paramref name="maxBytes"/>; null with the reason (naming the
+    /// file as a <paramref name="kind"/>) when it cannot be read. Only a regular file (or a link to one) is opened,
+    /// and the read stops at the limit, so a link to a device or a pipe, or a file that grows, is refused
+    /// rather than read without end.
+    /// </summary>
+    public static LevelFile? TryRead(string path, int maxBytes, string kind, out string error)
     {
         error = "";
         try
         {
-            if (Directory.Exists(path))
-            {
-                error = "it is a folder, not a file";
-                return null;
-            }
-            var bytes = new FileInfo(path).Length;
-            if (bytes > LevelLimits.MaxFileBytes)
-            {
-                error = $"it is {bytes} bytes, more than a level file holds ({LevelLimits.MaxFileBytes})";
-                return null;
-            }
-            var text = File.ReadAllText(path);
-            var level = JsonSerializer.Deserialize<LevelFile>(text, LevelFile.Options);
+            var bytes = ProfileFileAccess.Default.ReadAllBytes(path, maxBytes);
+            var level = JsonSerializer.Deserialize<LevelFile>(bytes, LevelFile.Options);
             if (level is null) error = "it is empty";
             return level;
         }
+        catch (ProfileTooLargeException e) { error = $"it is {e.Size} bytes or more, more than a {kind} holds ({maxBytes})"; }
+        catch (NotARegularFileException e) { error = $"it is {e.What}, not a file"; }
         catch (FileNotFoundException) { error = "there is no such file"; }
         catch (DirectoryNotFoundException) { error = "there is no such folder"; }
-        catch (JsonException e) { error = $"it is not a level: {e.Message}"; }
+        catch (JsonException e) { error = $"it is not a level file: {e.Message}"; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error = e.Message;

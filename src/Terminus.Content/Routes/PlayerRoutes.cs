@@ -50,8 +50,9 @@ public static class PlayerRoutes
     /// Every usable route in <paramref name="folder"/>, by name. A file that cannot be used is reported in one
     /// line naming the file and why, and skipped; nothing is changed on disk.
     /// </summary>
-    public static List<OwnRoute> List(string folder, Func<string, bool>? report = null)
+    public static List<OwnRoute> List(string folder, Func<string, bool>? report = null, RouteFileCache? cache = null)
     {
+        cache ??= RouteFileCache.Shared;
         var routes = new List<OwnRoute>();
         if (!Directory.Exists(folder)) return routes;
         string[] files;
@@ -72,53 +73,29 @@ public static class PlayerRoutes
                 Log.Error($"More than {MaxRoutes} route files in '{folder}': the rest are not listed.");
                 break;
             }
-            if (Read(path, out var error) is { } route) routes.Add(route);
+            if (cache.Read(path, out var error) is { } route) routes.Add(route);
             else if (report?.Invoke(path) != false) Log.Error($"Route file '{path}' is skipped: {error}.");
         }
+        cache.KeepOnly(folder, files);
         routes.Sort((a, b) => string.Compare(a.Name, b.Name, StringComparison.OrdinalIgnoreCase));
         return routes;
     }
 
     /// <summary>One route file, checked; null with the reason when it is not a usable route.</summary>
-    public static OwnRoute? Read(string path, out string error)
+    public static OwnRoute? Read(string path, out string error) => Read(path, out error, out _);
+
+    /// <summary>The same, saying whether the file was read whole and composed in the town (the costly part).</summary>
+    internal static OwnRoute? Read(string path, out string error, out bool composed)
     {
+        composed = false;
         var id = System.IO.Path.GetFileNameWithoutExtension(path);
         if (!IsSlug(id))
         {
             error = "its file name is not one the game makes (lower-case letters, digits and dashes)";
             return null;
         }
-        LevelFile? file;
-        try
-        {
-            var bytes = ProfileFileAccess.Default.ReadAllBytes(path, MaxFileBytes);
-            file = JsonSerializer.Deserialize<LevelFile>(bytes, LevelFile.Options);
-        }
-        catch (ProfileTooLargeException e)
-        {
-            error = $"it is {e.Size} bytes or more, more than a route file holds ({MaxFileBytes})";
-            return null;
-        }
-        catch (NotARegularFileException e)
-        {
-            error = $"it is {e.What}, not a file";
-            return null;
-        }
-        catch (JsonException e)
-        {
-            error = $"it is not a level file: {e.Message}";
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
-        if (file is null)
-        {
-            error = "it is empty";
-            return null;
-        }
+        if (LevelLibrary.TryRead(path, MaxFileBytes, "route file", out error) is not { } file) return null;
+        composed = true;
         if (Compose(file, out error) is null) return null;
         return new OwnRoute(id, path, file);
     }
@@ -231,7 +208,7 @@ public static class PlayerRoutes
             }
             var path = System.IO.Path.Combine(folder, id + ".json");
             var temp = path + ".tmp";
-            ProfileFileAccess.Default.WriteDurable(temp, Encoding.UTF8.GetBytes(LevelLibrary.Write(route)));
+            ProfileFileAccess.Default.WriteDurable(temp, Encoding.UTF8.GetBytes(LevelLibrary.WriteReadable(route)));
             ProfileFileAccess.Default.Move(temp, path);
             Log.Info($"Route '{route.Name}' saved as '{path}'.");
             return new OwnRoute(id, path, route);

@@ -143,21 +143,17 @@ public sealed class RouteDraft
         if (undo.Count > 0 && Same(undo[^1], Current)) undo.RemoveAt(undo.Count - 1);
     }
 
-    public bool Undo()
-    {
-        if (undo.Count == 0) return false;
-        Push(redo, Current);
-        Current = undo[^1];
-        undo.RemoveAt(undo.Count - 1);
-        return true;
-    }
+    public bool Undo() => Step(undo, redo);
 
-    public bool Redo()
+    public bool Redo() => Step(redo, undo);
+
+    /// <summary>Go back to the last state of <paramref name="from"/>, keeping the present one on <paramref name="to"/>.</summary>
+    private bool Step(List<State> from, List<State> to)
     {
-        if (redo.Count == 0) return false;
-        Push(undo, Current);
-        Current = redo[^1];
-        redo.RemoveAt(redo.Count - 1);
+        if (from.Count == 0) return false;
+        Push(to, Current);
+        Current = from[^1];
+        from.RemoveAt(from.Count - 1);
         return true;
     }
 

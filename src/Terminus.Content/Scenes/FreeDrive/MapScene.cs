@@ -195,38 +195,23 @@ public static class MapScene
     /// <summary>A place's marker: its symbol, with its name on a light pill to the right.</summary>
     private static RectTransform Marker(Component frame, string objectName, MapPlaceKind kind, string placeName)
     {
-        var marker = UI.Group(frame, objectName, Anchor.TopLeft, Vector2.Zero, new Vector2(48, 48));
-        marker.Pivot = new Vector2(0.5f, 0.5f);
-        if (placeName.Length > 0)
-        {
-            var width = placeName.Length * UiTheme.TextSize.Tiny * 0.56f + 28f;
-            var pill = UI.Image(marker, "NamePill", Anchor.Left, new Vector2(40, 0), new Vector2(width, 40), NamePill);
-            pill.CornerRadius = 20f;
-            pill.RaycastTarget = false;
-            UI.Label(pill, "Name", Anchor.Stretch, Vector2.Zero, Vector2.Zero, placeName, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, NameText).Wrap = false;
-        }
-        Symbol(marker, kind);
-        return marker;
+        var (color, glyph, round) = Look(kind);
+        return MapMarker.Create(frame, objectName, glyph, color, round, placeName, withPill: placeName.Length > 0, out _);
     }
 
     private static void Symbol(Component parent, MapPlaceKind kind)
     {
-        var (color, glyph, round) = kind switch
-        {
-            MapPlaceKind.Stop => (MiniMapPicture.StopColor, "BUS", true),
-            MapPlaceKind.JerryCan => (UiTheme.Red, "F", false),
-            MapPlaceKind.Parking => (MiniMapPicture.ParkingColor, "P", false),
-            _ => (StartColor, "S", false),
-        };
-        var edge = UI.Image(parent, "Edge", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.White);
-        edge.CornerRadius = round ? 24f : 10f;
-        edge.RaycastTarget = false;
-        var face = UI.Image(edge, "Face", Anchor.Stretch, Vector2.Zero, Vector2.Zero, color);
-        face.RectTransform!.Stretch(4, 4, 4, 4);
-        face.CornerRadius = round ? 20f : 7f;
-        face.RaycastTarget = false;
-        UI.Label(face, "Glyph", Anchor.Stretch, Vector2.Zero, Vector2.Zero, glyph, glyph.Length > 1 ? 15f : UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Color.White).Bold = true;
+        var (color, glyph, round) = Look(kind);
+        MapMarker.Symbol(parent, glyph, color, round);
     }
+
+    private static (Color Color, string Glyph, bool Round) Look(MapPlaceKind kind) => kind switch
+    {
+        MapPlaceKind.Stop => (MiniMapPicture.StopColor, "BUS", true),
+        MapPlaceKind.JerryCan => (UiTheme.Red, "F", false),
+        MapPlaceKind.Parking => (MiniMapPicture.ParkingColor, "P", false),
+        _ => (StartColor, "S", false),
+    };
 
     /// <summary>
     /// The vehicle's arrow: a blue disc in a white ring, with a dark nose on a child named "Heading" that the map

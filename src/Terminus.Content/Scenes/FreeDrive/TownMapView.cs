@@ -226,22 +226,11 @@ public sealed class TownMapView : Behaviour
         if (IsOpen) viewport.Pan(e.Delta / Scale());
     }
 
-    private Vector2 FrameSize()
-    {
-        if (frame is null) return new Vector2(1920f, 1080f);
-        var r = frame.ScreenRect;
-        var s = Scale();
-        return new Vector2(r.Width / s, r.Height / s);
-    }
+    private Vector2 FrameSize() => new MapFrame(frame, canvas).Size;
 
-    private Vector2 ToFrame(Vector2 screen)
-    {
-        if (frame is null) return screen;
-        var r = frame.ScreenRect;
-        return (screen - new Vector2(r.X, r.Y)) / Scale();
-    }
+    private Vector2 ToFrame(Vector2 screen) => new MapFrame(frame, canvas).ToFrame(screen);
 
-    private float Scale() => MathF.Max(canvas?.ScaleFactor ?? 1f, 1e-3f);
+    private float Scale() => new MapFrame(frame, canvas).Scale;
 
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
+    private static float DeadZone(float v) => MapFrame.DeadZone(v);
 }

@@ -168,7 +168,7 @@ public sealed class RouteEditor : Behaviour
         var zoom = Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         if (MathF.Abs(zoom) > 0.1f) viewport.ZoomAt(viewport.FrameSize / 2f, MathF.Exp(TownMapView.KeyZoomRate * zoom * dt));
         // The right stick moves the map: the left one and the d-pad move the focus through the panel.
-        var stick = new Vector2(DeadZone(Input.GetGamepadAxis(GamepadAxis.RightX)), DeadZone(Input.GetGamepadAxis(GamepadAxis.RightY)));
+        var stick = new Vector2(MapFrame.DeadZone(Input.GetGamepadAxis(GamepadAxis.RightX)), MapFrame.DeadZone(Input.GetGamepadAxis(GamepadAxis.RightY)));
         if (stick != Vector2.Zero) viewport.Pan(-stick * TownMapView.PanSpeed * dt);
         // The pad's cursor is the cross in the middle of the map.
         if (Input.GetGamepadButtonDown(GamepadButton.X)) PlaceAt(viewport.Centre);
@@ -239,7 +239,7 @@ public sealed class RouteEditor : Behaviour
             draft.MoveStop(dragging, viewport.ToGround(ToFrame(e.Position)), record: false);
             Refresh();
         }
-        else viewport.Pan(e.Delta / Scale());
+        else viewport.Pan(e.Delta / Frame.Scale);
     }
 
     public void EndDrag(PointerEventData e)
@@ -475,16 +475,9 @@ public sealed class RouteEditor : Behaviour
         for (var i = 0; i < stopMarkers.Length; i++)
         {
             Mark(stopMarkers[i], i < s.Stops.Count ? s.Stops[i].Position : null);
-            if (i < s.Stops.Count && stopMarkerNames.ElementAtOrDefault(i) is { } name && name.Value != s.Stops[i].Name)
-            {
-                name.Value = s.Stops[i].Name;
-                if (name.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } pill) pill.SizeDelta = new Vector2(PillWidth(name.Value), 40f);
-            }
+            if (i < s.Stops.Count && stopMarkerNames.ElementAtOrDefault(i) is { } name) MapMarker.Rename(name, s.Stops[i].Name);
         }
     }
-
-    /// <summary>About how wide a place's name pill is drawn, frame units.</summary>
-    public static float PillWidth(string name) => MathF.Max(60f, name.Length * UiTheme.TextSize.Tiny * 0.56f + 28f);
 
     private void Mark(RectTransform? marker, Vector2? at)
     {
@@ -554,30 +547,11 @@ public sealed class RouteEditor : Behaviour
     }
 
     /// <summary>Where a ground point is in the window (tests click there).</summary>
-    public Vector2 ScreenPoint(Vector2 ground)
-    {
-        var f = viewport.ToFrame(ground);
-        if (frame is null) return f;
-        var r = frame.ScreenRect;
-        return new Vector2(r.X, r.Y) + f * Scale();
-    }
+    public Vector2 ScreenPoint(Vector2 ground) => Frame.ToScreen(viewport.ToFrame(ground));
 
-    private Vector2 FrameSize()
-    {
-        if (frame is null) return new Vector2(1920f, 1080f);
-        var r = frame.ScreenRect;
-        var s = Scale();
-        return new Vector2(r.Width / s, r.Height / s);
-    }
+    private MapFrame Frame => new(frame, canvas);
 
-    private Vector2 ToFrame(Vector2 screen)
-    {
-        if (frame is null) return screen;
-        var r = frame.ScreenRect;
-        return (screen - new Vector2(r.X, r.Y)) / Scale();
-    }
+    private Vector2 FrameSize() => Frame.Size;
 
-    private float Scale() => MathF.Max(canvas?.ScaleFactor ?? 1f, 1e-3f);
-
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
+    private Vector2 ToFrame(Vector2 screen) => Frame.ToFrame(screen);
 }

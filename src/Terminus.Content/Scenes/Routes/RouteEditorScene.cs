@@ -224,25 +224,11 @@ public static class RouteEditorScene
         return caption;
     }
 
-    /// <summary>A place's marker: a coloured disc with its glyph, and a name on a light pill beside it.</summary>
+    /// <summary>A place's marker, hidden until its place is set: a round symbol, and a name pill kept for the name it gets.</summary>
     private static RectTransform Marker(Component frame, string objectName, string glyph, Color color, string placeName, out Text name)
     {
-        var marker = UI.Group(frame, objectName, Anchor.TopLeft, Vector2.Zero, new Vector2(48, 48));
-        marker.Pivot = new Vector2(0.5f, 0.5f);
-        var pill = UI.Image(marker, "NamePill", Anchor.Left, new Vector2(40, 0), new Vector2(0, 40), MapScene.NamePill);
-        pill.CornerRadius = 20f;
-        pill.RaycastTarget = false;
-        name = UI.Label(pill, "Name", Anchor.Stretch, Vector2.Zero, Vector2.Zero, placeName, UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, MapScene.NameText);
-        name.Wrap = false;
-        pill.RectTransform!.SizeDelta = new Vector2(RouteEditor.PillWidth(placeName), 40f);
-        var edge = UI.Image(marker, "Edge", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.White);
-        edge.CornerRadius = 24f;
-        edge.RaycastTarget = false;
-        var face = UI.Image(edge, "Face", Anchor.Stretch, Vector2.Zero, Vector2.Zero, color);
-        face.RectTransform!.Stretch(4, 4, 4, 4);
-        face.CornerRadius = 20f;
-        face.RaycastTarget = false;
-        UI.Label(face, "Glyph", Anchor.Stretch, Vector2.Zero, Vector2.Zero, glyph, glyph.Length > 1 ? 15f : UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Color.White, bold: true);
+        var marker = MapMarker.Create(frame, objectName, glyph, color, round: true, placeName, withPill: true, out var label);
+        name = label!;
         marker.GameObject.SetActive(false);
         return marker;
     }

@@ -249,15 +249,31 @@ public sealed class LevelFileChecksTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_level_path_that_is_a_folder_says_so()
+    [Theory]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("link to a device", "it is a link to a character device, not a file")]
+    [InlineData("too long", "bytes or more, more than a level file holds")]
+    public void A_level_path_that_is_no_readable_level_file_says_what_it_is_without_reading_it(string kind, string why)
     {
-        Directory.CreateDirectory(Path.Combine(folder, LevelLibrary.FileName(4)));
+        var path = Path.Combine(folder, LevelLibrary.FileName(4));
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link to a device":
+                // Endless: read whole, it would never finish.
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                using (var file = File.Create(path)) file.SetLength(LevelLimits.MaxFileBytes + 1);
+                break;
+        }
         using var host = new HeadlessHost(new SceneList());
 
         Assert.Equal("Practice road", LevelLibrary.Load(4, folder).Name);
 
         var line = Assert.Single(host.LogLines);
-        Assert.Contains("it is a folder, not a file", line.Text);
+        Assert.Contains(why, line.Text);
     }
 }

@@ -107,6 +107,42 @@ public class PlayerRoutesTests
         Assert.Contains("path", error, StringComparison.Ordinal);
         Assert.Equal(files, Directory.GetFiles(folder).Length);
         Assert.Equal("Harbour Loop", PlayerRoutes.Read(renamed.Path, out _)!.Name);
+
+        // The file a player opens to share is indented, a field a line, and reads back as it was.
+        var text = File.ReadAllText(renamed.Path);
+        Assert.Contains("\n  \"name\": \"Harbour Loop\",\n", text.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Equal(LevelLibrary.Write(renamed.File), LevelLibrary.Write(PlayerRoutes.Read(renamed.Path, out _)!.File));
+    }
+
+    [Fact]
+    public void Listing_again_composes_only_the_files_changed_on_disk_since()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        var folder = PlayerRoutes.Folder(host.ProfileFolder);
+        var first = PlayerRoutes.Save(folder, GoodRoute(), null, out _)!;
+        var second = PlayerRoutes.Save(folder, GoodRoute(), null, out _)!;
+        var third = PlayerRoutes.Save(folder, GoodRoute(), null, out _)!;
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "{ \"name\": ");
+        var cache = new RouteFileCache();
+        string[] Names() => PlayerRoutes.List(folder, cache: cache).Select(r => r.Name).ToArray();
+
+        Assert.Equal(3, Names().Length);
+        Assert.Equal(3, cache.Composed);
+        Assert.Equal(3, Names().Length);
+        Assert.Equal(3, cache.Composed);
+
+        // Changed on disk (a new name, so a new length and write time): that one file is read again.
+        File.WriteAllText(second.Path, LevelLibrary.Write(GoodRoute()).Replace("Eastgate Run", "Harbour Loop", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(second.Path, DateTime.UtcNow.AddMinutes(1));
+        Assert.Contains("Harbour Loop", Names());
+        Assert.Equal(4, cache.Composed);
+        // The same length and content but a new write time is read again too; a deleted file drops out.
+        File.SetLastWriteTimeUtc(third.Path, DateTime.UtcNow.AddMinutes(2));
+        File.Delete(first.Path);
+        Assert.Equal(2, Names().Length);
+        Assert.Equal(5, cache.Composed);
+        Assert.Equal(2, Names().Length);
+        Assert.Equal(5, cache.Composed);
     }
 
     [Theory]
