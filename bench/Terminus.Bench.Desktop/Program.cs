@@ -15,10 +15,12 @@ using Terminus.Engine.UI;
 // (the last frame of each level, with the level put before the extension).
 // --real-scenes [--frames N] [--all-levels] measures the real game instead (see RealScenes); --run-game ARGS runs
 // the game itself (the real-scene benchmark starts it so to time the start-up and a level's first load in a fresh
-// process). --published-start DIR times the packaged
+// process). --whole-town [--frames N] [--qualities 1,4] measures the free drive through the whole town (WholeTownBench).
+// --published-start DIR times the packaged
 // build in DIR (tools/package.sh) against the built program.
 if (args.Length > 0 && args[0] == "--run-game") return Terminus.Program.Main(args[1..]);
 if (args.Contains("--real-scenes")) return RealScenes.Run(args);
+if (args.Contains("--whole-town")) return WholeTownBench.Run(args);
 if (args.Contains("--published-start")) return PublishedStartup.Run(args);
 
 var frames = 600;

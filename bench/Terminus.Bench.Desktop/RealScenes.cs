@@ -31,6 +31,9 @@ internal static class RealScenes
     /// <summary>Whether the sun's shadow map is drawn whole every frame (--whole-shadow-map), to compare with keeping the town's part.</summary>
     private static bool wholeShadowMap;
 
+    /// <summary>Whether the autoplay drives each level while it is measured (--drive), so the views move as a player's do.</summary>
+    private static bool drive;
+
     /// <summary>The program the fresh processes start (--game DIR: a packaged build, precompiled as a player gets it); else this benchmark's own build of the game.</summary>
     private static (string Program, string[] LeadingArgs)? freshGame;
 
@@ -80,7 +83,7 @@ internal static class RealScenes
 
     /// <summary>One scene's figures from a window run.</summary>
     private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
-        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame,
+        double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, int ShadowTownDraws, double? ShadowRedrawMs, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame,
         double MaxAfterSwitch, string Trace);
 
     public static int Run(string[] args)
@@ -107,6 +110,7 @@ internal static class RealScenes
             else if (args[i] == "--all-levels") allLevels = true;
             else if (args[i] == "--pass-costs") finishEachPass = true;
             else if (args[i] == "--whole-shadow-map") wholeShadowMap = true;
+            else if (args[i] == "--drive") drive = true;
             else if (args[i] == "--game" && i + 1 < args.Length)
             {
                 var folder = args[++i];
@@ -160,11 +164,12 @@ internal static class RealScenes
 
     private static int BadOption(string what)
     {
-        Console.Error.WriteLine($"{what} Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--load-runs N] [--all-levels] [--pass-costs] [--whole-shadow-map] " +
+        Console.Error.WriteLine($"{what} Use --real-scenes [--frames N] [--scenes 0,1,11] [--qualities 1,4] [--load-runs N] [--all-levels] [--pass-costs] [--whole-shadow-map] [--drive] [--game DIR] " +
                                 "(N >= 30, frames measured per scene in the window; --scenes measures only those scenes (0 the menu, 1 to 20 the levels), " +
                                 "in the window only; --load-runs N >= 1, fresh game processes per level load; --all-levels measures every level at each quality in one table; " +
                                 "--pass-costs waits for each drawing pass to be drawn, so the passes' figures are whole costs and the frames dearer; " +
-                                "--whole-shadow-map draws the sun's shadow map whole every frame instead of keeping the town's part; " +
+                                "--whole-shadow-map draws the town into the sun's shadow map every frame instead of keeping it; " +
+                                "--drive has the autoplay drive each level while it is measured, instead of the bus standing at the start; " +
                                 "--game DIR starts the fresh processes from a packaged build, the folder tools/package.sh made, as a player starts it).");
         return 2;
     }
@@ -292,6 +297,9 @@ internal static class RealScenes
             Rows.Add(new($"window q{quality} {name}: of which engine / present", $"{s.Update:0.00} / {s.Present:0.00} ms", "", null));
             Rows.Add(new($"window q{quality} {name}: draw calls / vertices", $"{s.Calls:0} / {Thousands(s.Vertices)}", "", null));
             Rows.Add(new($"window q{quality} {name}: passes, median ms ({(finishEachPass ? "each drawn to the end" : "submission")})", s.Passes, "", null));
+            if (s.Passes.Contains("shadow map", StringComparison.Ordinal))
+                Rows.Add(new($"window q{quality} {name}: town drawn into the shadow map",
+                    $"{s.ShadowTownDraws} of {s.SteadyFrames} frames{(s.ShadowRedrawMs is { } ms ? $", its pass {ms:0.00} ms on those (median)" : "")}", "", null));
             Rows.Add(new($"window q{quality} {name}: drawing bytes per steady frame", $"{s.BytesPerFrame:0.#} B ({s.Allocating} of {s.SteadyFrames} frames allocate)",
                 SteadyBudget, Steady(s.Allocating, s.SteadyFrames)));
         }
@@ -311,7 +319,7 @@ internal static class RealScenes
             prefs.SetInt(ProfileKeys.QualitySettings, quality); // the quality is the profile's, as a player sets it
             using var context = new EngineContext(BuildList.Create(), prefs) { EchoLog = false, DataFolder = folder };
             context.MakeCurrent();
-            GameSetup.Configure(context, new GameOptions());
+            GameSetup.Configure(context, new GameOptions { Autoplay = drive });
             context.TargetFrameRate = 0; // uncapped: measure, do not wait
             context.AddSystem(new SceneTour(order, warmup + frames));
             var stats = new FrameStats { FinishEachPass = finishEachPass, KeepTownShadows = !wholeShadowMap };
@@ -342,6 +350,8 @@ internal static class RealScenes
                     Allocating: steady.Count(i => stats.DrawAllocatedBytes[i] != 0),
                     SteadyFrames: steady.Length,
                     Passes: PassMedians(stats, steady),
+                    ShadowTownDraws: stats.ShadowTownDrawsByFrame[steady[^1]] - stats.ShadowTownDrawsByFrame[steady[0] - 1],
+                    ShadowRedrawMs: RedrawMedian(stats, steady),
                     InProcess: loads.GetValueOrDefault(index),
                     // The frame in which the game switched to the scene: the old scene's update, the build, then its first drawing.
                     SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000),
@@ -380,6 +390,15 @@ internal static class RealScenes
             if (next < order.Length) SceneManager.LoadScene(order[next++]);
             else Application.Quit();
         }
+    }
+
+    /// <summary>The shadow map pass's median time over the frames in which the town was drawn into it; null when it never was.</summary>
+    private static double? RedrawMedian(FrameStats stats, int[] frames)
+    {
+        var pass = FrameStats.PassNames.ToList().IndexOf("shadow map");
+        var times = frames.Where(i => i > 0 && stats.ShadowTownDrawsByFrame[i] > stats.ShadowTownDrawsByFrame[i - 1])
+            .Select(i => stats.PassMilliseconds[i][pass]).ToArray();
+        return times.Length == 0 ? null : Percentile(times, 0.5);
     }
 
     /// <summary>The median time of each drawing pass that took any, in the order they run.</summary>

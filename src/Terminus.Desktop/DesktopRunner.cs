@@ -130,6 +130,9 @@ public sealed class FrameStats
     /// <summary>Times the town was drawn into the sun's shadow map (the map keeps it between frames while the sun's view stays).</summary>
     public int ShadowTownDraws { get; set; }
 
+    /// <summary><see cref="ShadowTownDraws"/> as it stood after each frame.</summary>
+    public List<int> ShadowTownDrawsByFrame { get; } = new();
+
     /// <summary>Whether the sun's shadow map keeps the town's shadows between frames, as the game does (false draws it whole every frame, to compare).</summary>
     public bool KeepTownShadows { get; set; } = true;
 
@@ -208,6 +211,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             st.Vertices.Add(renderer.Vertices);
             st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
             st.ShadowTownDraws = renderer.ShadowTownDraws;
+            st.ShadowTownDrawsByFrame.Add(renderer.ShadowTownDraws);
             st.SceneIndex.Add(engine.ActiveScene.Index);
         }
         if (!shown)

@@ -98,33 +98,80 @@ public static class TownLevels
             composed.JerryCans = [new ZoneSpec { Name = "Fuel Station", Position = Arr(e.LaneAt(fuel.At)), Heading = e.Heading, Size = [4.5f, 4f, 14f] }];
         }
 
-        // The town near the route.
         // The town near the route is the level's own; the rest is built later, as the player comes near.
+        FillTown(composed, graph, town, near);
+        composed.RoadArrows = turns;
+        composed.TrafficLights = Lights(graph, town, near);
+        composed.Traffic = TrafficLoops(graph, town, path: legs.SelectMany(l => l.Edges).ToList(), near, level.TrafficVehicles ?? 4);
+        return composed;
+    }
+
+    /// <summary>
+    /// The whole town and nothing else: its ground, every street, building and prop, the roundabouts' islands and
+    /// the water, with no route, start or parking place, all of it its own (none of it waits as surroundings). The
+    /// free drives and the town map build it once, streamed by distance as a town is, and drive their own routes
+    /// through it. <paramref name="name"/> is the town file's name.
+    /// </summary>
+    public static LevelFile WholeTown(TownFile town, string name)
+    {
+        var whole = new LevelFile { Name = town.Name, Town = name, Night = false };
+        whole.Ground = new GroundSpec { Size = [town.Size[0], town.Size[1]], Color = "#6f9e55" };
+        FillTown(whole, new RoadGraph(town), town, near: null);
+        return whole;
+    }
+
+    /// <summary>
+    /// <paramref name="level"/> (a composed level or drive) over the whole town: its own route, places, traffic and
+    /// weather, with the static town of <paramref name="whole"/> (shared, not copied) in place of its corridor.
+    /// </summary>
+    public static LevelFile InWholeTown(LevelFile level, LevelFile whole)
+    {
+        var result = Copy(level);
+        result.Ground = whole.Ground;
+        result.Roads = whole.Roads;
+        result.Buildings = whole.Buildings;
+        result.Props = whole.Props;
+        result.Water = whole.Water;
+        result.Layout = level.Layout;
+        result.Start = level.Start;
+        result.Route = level.Route;
+        result.BusStops = level.BusStops;
+        result.JerryCans = level.JerryCans;
+        result.Parking = level.Parking;
+        result.RoadArrows = level.RoadArrows;
+        result.Traffic = level.Traffic;
+        result.TrafficLights = level.TrafficLights;
+        return result;
+    }
+
+    /// <summary>
+    /// The town's static part (roads, buildings, props, islands, water): what lies near the route is the level's
+    /// own, the rest its <see cref="LevelFile.Surroundings"/>; with no route (<paramref name="near"/> null) every
+    /// block of the town is its own.
+    /// </summary>
+    private static void FillTown(LevelFile level, RoadGraph graph, TownFile town, Near? near)
+    {
         var roads = new List<RoadSpec>();
         var rest = new TownSurroundings();
         foreach (var e in graph.Edges)
         {
             if (e.From > e.To) continue;
             var road = new RoadSpec { Name = e.Street.Name, From = Arr(e.A), To = Arr(e.B), Width = e.Street.Width, Marking = e.Street.Marking, Sidewalk = e.Street.Sidewalk };
-            (near.Segment(e.A, e.B) ? roads : rest.Roads).Add(road);
+            (near?.Segment(e.A, e.B) != false ? roads : rest.Roads).Add(road);
         }
-        composed.Roads = roads;
+        level.Roads = roads;
         var buildings = new List<BuildingSpec>();
         foreach (var b in town.Buildings)
-            (near.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2])) ? buildings : rest.Buildings).Add(b);
-        composed.Buildings = buildings;
+            (near?.Point(V(b.Position), MathF.Max(b.Size[0], b.Size[2])) != false ? buildings : rest.Buildings).Add(b);
+        level.Buildings = buildings;
         var props = new List<PropSpec>();
         foreach (var p in town.Props)
-            (near.Point(V(p.Position), 0f) ? props : rest.Props).Add(p);
-        composed.Surroundings = rest;
+            (near?.Point(V(p.Position), 0f) != false ? props : rest.Props).Add(p);
         foreach (var j in town.Junctions.Where(j => j.Control == JunctionControl.Roundabout))
-            (near.Point(V(j.Position), 0f) ? props : rest.Props).AddRange(RoundaboutIsland(V(j.Position)));
-        composed.Props = props;
-        composed.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
-        composed.RoadArrows = turns;
-        composed.TrafficLights = Lights(graph, town, near);
-        composed.Traffic = TrafficLoops(graph, town, path: legs.SelectMany(l => l.Edges).ToList(), near, level.TrafficVehicles ?? 4);
-        return composed;
+            (near?.Point(V(j.Position), 0f) != false ? props : rest.Props).AddRange(RoundaboutIsland(V(j.Position)));
+        level.Props = props;
+        level.Surroundings = near is null ? null : rest;
+        level.Water = town.Water.Select(w => new WaterSpec { Name = w.Name, Area = w.Area }).ToList();
     }
 
     private static LevelFile Copy(LevelFile l) => new()

@@ -52,16 +52,21 @@ internal static unsafe class DriverFlush
         copyImage(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, x, y, 0, width, height, 1);
     }
 
+    /// <summary>Forget OpenGL errors left by earlier calls, so <see cref="CopiesTaken"/> speaks of the copies that follow only.</summary>
+    public static void ClearErrors()
+    {
+        if (!looked) Find();
+        if (getError == null) return;
+        for (var i = 0; i < 16 && getError() != 0; i++) { }
+    }
+
     /// <summary>
-    /// Copy a whole texture and say whether the driver took it (no OpenGL error): a driver that offers the copy
-    /// but refuses it for these textures is told apart once, and the callers stop relying on it.
+    /// Whether the driver took the copies since <see cref="ClearErrors"/> (no OpenGL error): a driver that offers
+    /// the copy but refuses it for these textures is told apart once, and the callers stop relying on it.
     /// </summary>
-    public static bool TryCopyTexture(uint from, uint to, int width, int height)
+    public static bool CopiesTaken()
     {
         if (!CanCopyTextures) return false;
-        if (getError != null)
-            for (var i = 0; i < 16 && getError() != 0; i++) { } // errors left by earlier calls are not the copy's
-        CopyTexture(from, to, 0, 0, width, height);
         var error = getError != null ? getError() : 0;
         if (error == 0) return true;
         copyImage = null;

@@ -25,10 +25,10 @@ internal struct DrawItem
 /// <summary>The sun's view for the shadow map: an orthographic camera over the ground ahead of the player's view.</summary>
 internal readonly struct ShadowView
 {
-    /// <summary>The ground point the map is centred on, snapped so the shadows do not shimmer as the camera moves.</summary>
+    /// <summary>The ground point under the middle of the map.</summary>
     public Vector3 Centre { get; init; }
 
-    /// <summary>Half the width of the square of ground the map covers, metres.</summary>
+    /// <summary>Half the width of the square the map covers, metres (the frame's square and the margin around it).</summary>
     public float Extent { get; init; }
 
     public int Size { get; init; }
@@ -38,11 +38,47 @@ internal readonly struct ShadowView
     /// <summary>The sun's view and projection, as the lit programs take them.</summary>
     public Matrix4x4 LightVP { get; init; }
 
+    /// <summary><see cref="LightVP"/> as System.Numerics transforms a point with it (raylib's layout is the transpose).</summary>
+    public Matrix4x4 ToMap { get; init; }
+
     /// <summary>Where the sun shines from (the game's axes).</summary>
     public Vector3 SunDirection { get; init; }
 
-    /// <summary>How far around the centre casters are drawn into the map (a caster's radius comes on top).</summary>
-    public float Reach => Extent * 1.5f;
+    /// <summary>
+    /// How far from <see cref="Centre"/> (on the ground) static geometry can throw its shadow into the map: the
+    /// corner of the map's footprint on the ground (stretched along the sun by its height) and the shadow of a
+    /// building as tall as <see cref="TallestCaster"/> from beyond it.
+    /// </summary>
+    public float Reach
+    {
+        get
+        {
+            var sine = MathF.Max(0.2f, -SunDirection.Y);
+            var cotangent = MathF.Sqrt(1f - sine * sine) / sine;
+            return Extent * MathF.Sqrt(1f + 1f / (sine * sine)) + TallestCaster * cotangent;
+        }
+    }
+
+    /// <summary>The height of the tallest static caster <see cref="Reach"/> allows for, metres.</summary>
+    public const float TallestCaster = 80f;
+
+    /// <summary>Which placement of the view this is (<see cref="ShadowPlacement.Anchor"/>): while it stays, the town's depth in the map stays right.</summary>
+    public int Anchor { get; init; }
+
+    /// <summary>
+    /// The texels of the map a caster's bounding sphere can cover (the view is orthographic: a disc), with two
+    /// texels for rounding; false when it falls outside the map.
+    /// </summary>
+    public bool Covers(Vector3 centre, float radius, out (int X0, int Y0, int X1, int Y1) texels)
+    {
+        var clip = Vector4.Transform(new Vector4(Mirror(centre), 1f), ToMap);
+        var u = (clip.X * 0.5f + 0.5f) * Size;
+        var v = (clip.Y * 0.5f + 0.5f) * Size;
+        var r = radius / (Extent * 2f) * Size + 2f;
+        texels = (Math.Clamp((int)MathF.Floor(u - r), 0, Size), Math.Clamp((int)MathF.Floor(v - r), 0, Size),
+            Math.Clamp((int)MathF.Ceiling(u + r), 0, Size), Math.Clamp((int)MathF.Ceiling(v + r), 0, Size));
+        return texels.X1 > texels.X0 && texels.Y1 > texels.Y0;
+    }
 }
 
 /// <summary>
@@ -177,12 +213,14 @@ internal sealed class FrameDescription
 
     /// <summary>
     /// Work out the frame from the scene. <paramref name="shadowDepth"/> is the shadow map's depth texture when
-    /// the shadow map can be drawn this frame; <paramref name="smoothing"/> whether the off-screen picture of
+    /// the shadow map can be drawn this frame, placed by <paramref name="shadowPlacement"/> at
+    /// <paramref name="shadowSize"/> texels across the ground the frame needs (<paramref name="townStamp"/>
+    /// changes with the static town); <paramref name="smoothing"/> whether the off-screen picture of
     /// <paramref name="viewWidth"/> by <paramref name="viewHeight"/> is ready.
     /// </summary>
     public void Describe(RenderWorld world, EngineCamera cam, QualityLevel quality, bool lit, int width, int height,
-        bool smoothing, int viewWidth, int viewHeight, Raylib_cs.Texture2D? shadowDepth, int shadowSize,
-        IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic, GpuResources gpu)
+        bool smoothing, int viewWidth, int viewHeight, Raylib_cs.Texture2D? shadowDepth, ShadowPlacement shadowPlacement,
+        int shadowSize, int townStamp, IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic, GpuResources gpu)
     {
         Camera = cam;
         Quality = quality;
@@ -212,7 +250,7 @@ internal sealed class FrameDescription
 
         ShadowsOn = lit && shadowDepth is not null && Sun is not null;
         ShadowDepth = ShadowsOn ? shadowDepth!.Value : default;
-        Shadow = ShadowsOn ? SunView(shadowSize) : new ShadowView { Extent = MathF.Min(Far, ShadowExtent), LightVP = Matrix4x4.Identity };
+        Shadow = ShadowsOn ? SunView(shadowPlacement, shadowSize, townStamp) : new ShadowView { Extent = MathF.Min(Far, ShadowExtent), LightVP = Matrix4x4.Identity };
 
         ChooseLights(world);
         LightOwnVehicle(world);
@@ -221,35 +259,14 @@ internal sealed class FrameDescription
         SortTransparent();
     }
 
-    /// <summary>The shadow view moves in steps of this share of half the map's width as the camera goes.</summary>
-    public const float ShadowSteps = 8f;
-
-    /// <summary>The sun's orthographic view over the ground ahead of the camera, snapped to whole texels.</summary>
-    private ShadowView SunView(int size)
+    /// <summary>The sun's view over the ground ahead of the camera, where <see cref="ShadowPlacement"/> keeps it.</summary>
+    private ShadowView SunView(ShadowPlacement placement, int size, int townStamp)
     {
         var extent = MathF.Min(Far, ShadowExtent);
         var flat = new Vector3(Forward.X, 0, Forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var centre = new Vector3(Position.X, 0, Position.Z) + flat * (extent * 0.45f);
-        // Snap to a grid of whole texels: the shadows do not shimmer as the camera moves, and the view stays
-        // put for frames on end, so the town's part of the map is kept (the grid is an eighth of the map).
-        var texel = extent * 2f / size;
-        var step = texel * MathF.Max(1f, MathF.Round(extent / ShadowSteps / texel));
-        centre.X = MathF.Round(centre.X / step) * step;
-        centre.Z = MathF.Round(centre.Z / step) * step;
-        var upHint = MathF.Abs(SunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var camera = new Camera3D
-        {
-            Position = Mirror(centre - SunDirection * 250f),
-            Target = Mirror(centre),
-            Up = Mirror(upHint),
-            FovY = extent * 2f,
-            Projection = CameraProjection.Orthographic,
-        };
-        // As raylib sets them for this camera in a square target between the clip planes 1 and 500.
-        var view = Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up);
-        var proj = Raymath.MatrixOrtho(-extent, extent, -extent, extent, ShadowNear, ShadowFar);
-        return new ShadowView { Centre = centre, Extent = extent, Size = size, SunDirection = SunDirection, Camera = camera, LightVP = Raymath.MatrixMultiply(view, proj) };
+        return placement.Place(centre, SunDirection, extent, size, townStamp);
     }
 
     public const float ShadowNear = 1f;

@@ -133,7 +133,7 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, shadowTownStamp, moving); Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, moving); Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
             background.Run(frame); Timed(Pass.Background);
             Begin3D();
@@ -176,8 +176,8 @@ internal sealed class FrameRenderer : IDisposable
         if (moving.Update(world.Renderers, StaticBatcher.MergedMark)) world.MarkStaticChanged();
         var shadowDepth = shadowMap.Prepare(quality, programs.LitOk, world.Sun is not null);
         var (smooth, viewWidth, viewHeight) = smoothing.Prepare(quality, width, height);
-        frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Size,
-            statics.Batches, moving, gpu);
+        frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Placement, shadowMap.BaseSize,
+            shadowTownStamp, statics.Batches, moving, gpu);
         return true;
     }
 

@@ -8,52 +8,66 @@ namespace Terminus.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow map (high and ultra by day): the depth of every lit caster near the view, seen from the
-/// sun. The town's part is kept from one frame to the next in a map of its own, drawn again only when the
-/// sun's view moves on a step (<see cref="FrameDescription.ShadowSteps"/>), the town is merged again or the
-/// sun turns; each frame the map the scene reads gets back the town's depth where last frame's moving
-/// objects were drawn, and then this frame's moving objects. Where textures cannot be copied the whole map is
-/// drawn every frame.
+/// sun. The map covers the ground the frame needs and a margin around it (<see cref="ShadowPlacement"/>), and
+/// the town's depth in it is kept from one frame to the next: it is drawn again only when the camera has gone
+/// past the margin, the static town changes (its batcher's stamp), the sun turns or the map's size changes.
+/// Each frame the texels under last frame's moving objects get the town's depth back from a second texture,
+/// the town's depth under this frame's is put there, and this frame's moving objects are drawn; so only
+/// rectangles are copied, never the whole map. Where textures cannot be copied the whole map is drawn every
+/// frame, without the margin.
 /// </summary>
 internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, DrawCounter counter) : IDisposable
 {
-    /// <summary>Past this many rectangles to restore in a frame, the one rectangle around them all is copied.</summary>
+    /// <summary>Past this many rectangles in a frame, the one rectangle around them all is kept and put back.</summary>
     private const int MaxRectangles = 48;
 
-    private ShadowMap? map;
-    private ShadowMap? townMap;
-    private bool townKept;
-    private Vector3 keptCentre, keptSun;
-    private float keptExtent;
-    private int keptSize, keptStamp;
-    private readonly List<(int X0, int Y0, int X1, int Y1)> drawn = new();
+    /// <summary>The margin on each side of the map is this share of the quality's map size (an eighth: 22 m of the 180 m square).</summary>
+    public const int MarginShare = 8;
 
-    /// <summary>Whether the town's shadows are kept between frames (tests and benchmarks compare both ways).</summary>
+    private ShadowMap? map;
+
+    /// <summary>The town's depth under last frame's moving objects (at the same texels as in the map).</summary>
+    private ShadowMap? under;
+
+    /// <summary>Whether <see cref="under"/> holds the town's depth under <see cref="drawn"/> for the view <see cref="keptAnchor"/>.</summary>
+    private bool townKept;
+    private int keptAnchor;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> drawn = new();
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Matrix)> casters = new();
+
+    /// <summary>Where the sun's view stands; the frame's description asks it each frame.</summary>
+    public ShadowPlacement Placement { get; } = new();
+
+    /// <summary>Whether the town's shadows are kept between frames (tests and benchmarks compare both ways: the same map, the town drawn into it every frame).</summary>
     public bool KeepTown { get; set; } = true;
 
     /// <summary>Times the town was drawn into the map (benchmarks and tests read it).</summary>
     public int TownDraws { get; private set; }
 
+    /// <summary>The quality's map size: texels across the square of ground the frame needs, margin left out.</summary>
+    public int BaseSize { get; private set; }
+
     /// <summary>The depth texture the frame's lit programs will read, when the map can be drawn this frame; null without shadows.</summary>
     public Raylib_cs.Texture2D? Prepare(QualityLevel quality, bool lit, bool sun)
     {
         if (!lit || !quality.Shadows || !sun) return null;
+        // A margin only where the town's depth can be kept: a map drawn whole every frame would pay for it each time.
+        Placement.Margin = DriverFlush.CanCopyTextures ? quality.ShadowMapSize / MarginShare : 0;
+        BaseSize = quality.ShadowMapSize;
         map ??= new ShadowMap();
-        map.Ensure(quality.ShadowMapSize);
+        map.Ensure(Placement.MapSize(BaseSize));
         return map.Ok ? map.Depth : null;
     }
 
-    public int Size => map?.Size ?? 0;
-
-    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, int townStamp, DynamicBatcher dynamic)
+    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic)
     {
         if (!frame.ShadowsOn || map is not { Ok: true }) return;
         var view = frame.Shadow;
-        var keep = KeepTown && DriverFlush.CanCopyTextures && EnsureTownMap(map.Size);
-        var reuse = keep && townKept && keptCentre == view.Centre && keptExtent == view.Extent && keptSize == map.Size &&
-                    keptSun == view.SunDirection && keptStamp == townStamp;
+        var keep = KeepTown && DriverFlush.CanCopyTextures && EnsureUnder(map.Size);
+        var reuse = keep && townKept && keptAnchor == view.Anchor && view.Size == map.Size;
         Rlgl.DrawRenderBatchActive();
-        if (reuse) Restore();
-        drawn.Clear();
+        if (reuse) Copy(under!, map, drawn);
+        Collect(frame, view, dynamic);
         BeginTextureMode(map.Target);
         if (!reuse) ClearBackground(RlColor.White);
         Rlgl.SetClipPlanes(FrameDescription.ShadowNear, FrameDescription.ShadowFar);
@@ -63,55 +77,37 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         {
             DrawTown(view, batches);
             TownDraws++;
-            // The town alone, kept for the frames that follow.
-            Rlgl.DrawRenderBatchActive();
-            townKept = keep && DriverFlush.TryCopyTexture(map.Depth.Id, townMap!.Depth.Id, map.Size, map.Size);
-            if (townKept) (keptCentre, keptExtent, keptSize, keptSun, keptStamp) = (view.Centre, view.Extent, map.Size, view.SunDirection, townStamp);
         }
-        DrawMoving(view, dynamic);
+        // The town's depth under this frame's moving objects, put back next frame; a driver that refuses the
+        // copy is told apart here, and the town is then drawn every frame.
+        Rlgl.DrawRenderBatchActive();
+        townKept = keep && Copy(map, under!, drawn);
+        if (townKept) keptAnchor = view.Anchor;
+        else drawn.Clear();
+        DrawCasters();
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
         EndTextureMode();
     }
 
-    private bool EnsureTownMap(int size)
+    private bool EnsureUnder(int size)
     {
-        townMap ??= new ShadowMap();
-        if (townMap.Size != size || !townMap.Ok)
+        under ??= new ShadowMap();
+        if (under.Size != size || !under.Ok)
         {
             townKept = false;
-            townMap.Ensure(size);
+            under.Ensure(size);
         }
-        return townMap.Ok;
+        return under.Ok;
     }
 
-    /// <summary>Put the town's depth back where last frame's moving objects were drawn.</summary>
-    private void Restore()
+    /// <summary>Copy the rectangles from one map to the same places in the other; false when the driver refused it.</summary>
+    private static bool Copy(ShadowMap from, ShadowMap to, List<(int X0, int Y0, int X1, int Y1)> rectangles)
     {
-        var size = map!.Size;
-        if (drawn.Count > MaxRectangles)
-        {
-            var (x0, y0, x1, y1) = (size, size, 0, 0);
-            foreach (var r in drawn) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
-            DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, x0, y0, x1 - x0, y1 - y0);
-            return;
-        }
-        foreach (var r in drawn) DriverFlush.CopyTexture(townMap!.Depth.Id, map.Depth.Id, r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
-    }
-
-    /// <summary>Remember the texels a caster's bounding sphere covers in the map (the sun's view is orthographic: a disc).</summary>
-    private void Covered(in ShadowView view, Vector3 centre, float radius)
-    {
-        var clip = Vector4.Transform(new Vector4(Mirror(centre), 1f), Matrix4x4.Transpose(view.LightVP));
-        var size = view.Size;
-        var u = (clip.X * 0.5f + 0.5f) * size;
-        var v = (clip.Y * 0.5f + 0.5f) * size;
-        var r = radius / (view.Extent * 2f) * size + 2f; // two texels for rounding
-        var x0 = Math.Clamp((int)MathF.Floor(u - r), 0, size);
-        var y0 = Math.Clamp((int)MathF.Floor(v - r), 0, size);
-        var x1 = Math.Clamp((int)MathF.Ceiling(u + r), 0, size);
-        var y1 = Math.Clamp((int)MathF.Ceiling(v + r), 0, size);
-        if (x1 > x0 && y1 > y0) drawn.Add((x0, y0, x1, y1));
+        if (rectangles.Count == 0) return true;
+        DriverFlush.ClearErrors();
+        foreach (var r in rectangles) DriverFlush.CopyTexture(from.Depth.Id, to.Depth.Id, r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        return DriverFlush.CopiesTaken();
     }
 
     private void DrawTown(in ShadowView view, IReadOnlyList<StaticBatch> batches)
@@ -121,16 +117,40 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         {
             var b = batches[i];
             if (b.Material.Shader.Kind != ShaderKind.Lit || !b.CastShadows) continue;
-            var r = view.Reach + b.Radius;
-            if (Vector3.DistanceSquared(new Vector3(b.Center.X, 0, b.Center.Z), view.Centre) > r * r) continue;
+            if (!view.Covers(b.Center, b.Radius, out _)) continue;
             DrawMesh(b.Mesh, depth, Matrix4x4.Identity);
             counter.Count(b.Mesh);
         }
     }
 
-    private void DrawMoving(in ShadowView view, DynamicBatcher dynamic)
+    /// <summary>Remember the texels a moving object's casters covered, one rectangle an object.</summary>
+    private static void Remember(ref (int X0, int Y0, int X1, int Y1) union, in (int X0, int Y0, int X1, int Y1) r) =>
+        union = (Math.Min(union.X0, r.X0), Math.Min(union.Y0, r.Y0), Math.Max(union.X1, r.X1), Math.Max(union.Y1, r.Y1));
+
+    /// <summary>
+    /// Whether a moving caster's shadow can fall where the camera sees: the caster and the stretch of the sun's
+    /// ray below it down to the ground are in view. Moving casters are drawn every frame, so those whose
+    /// shadows fall out of view are left out (the town's part of the map is kept whatever the camera sees).
+    /// </summary>
+    private static bool ShadowInView(FrameDescription frame, Vector3 centre, float radius)
     {
-        var depth = programs.DepthMaterial;
+        var down = -frame.SunDirection.Y;
+        if (down < MinSunHeight) return true; // a low sun throws shadows too long to bound
+        var length = (centre.Y + radius - MathF.Min(0f, centre.Y - radius) + GroundBelow) / down;
+        return frame.Frustum.Sees(centre + frame.SunDirection * (length * 0.5f), radius + length * 0.5f);
+    }
+
+    /// <summary>Below this sine of the sun's height moving casters are drawn whether their shadows are in view or not.</summary>
+    private const float MinSunHeight = 0.15f;
+
+    /// <summary>How far below the ground (or below the caster, off the ground) its shadow is followed, metres.</summary>
+    private const float GroundBelow = 1f;
+
+    /// <summary>This frame's moving casters whose shadows can be seen, and the rectangles of the map they cover (one an object).</summary>
+    private void Collect(FrameDescription frame, in ShadowView view, DynamicBatcher dynamic)
+    {
+        drawn.Clear();
+        casters.Clear();
         var groups = dynamic.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
@@ -139,16 +159,16 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             var m = g.Anchor.LocalToWorld;
             var scale = MaxScale(m);
             var rlMatrix = ToRaylib(m);
+            var union = (X0: int.MaxValue, Y0: int.MaxValue, X1: int.MinValue, Y1: int.MinValue);
             for (var p = 0; p < g.Depth.Count; p++)
             {
                 var piece = g.Depth[p];
                 var c = Vector3.Transform(piece.Center, m);
-                var r = view.Reach + piece.Radius * scale;
-                if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), view.Centre) > r * r) continue;
-                Covered(view, c, piece.Radius * scale);
-                DrawMesh(piece.Mesh, depth, rlMatrix);
-                counter.Count(piece.Mesh);
+                if (!ShadowInView(frame, c, piece.Radius * scale) || !view.Covers(c, piece.Radius * scale, out var texels)) continue;
+                Remember(ref union, texels);
+                casters.Add((piece.Mesh, rlMatrix));
             }
+            if (union.X1 > union.X0) drawn.Add(union);
         }
         var renderers = dynamic.Alone;
         for (var i = 0; i < renderers.Count; i++)
@@ -160,9 +180,8 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             var m = r.Transform.LocalToWorld;
             var c = Vector3.Transform(mesh.BoundsCenter, m);
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
-            var d = view.Reach + radius;
-            if (Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), view.Centre) > d * d) continue;
-            Covered(view, c, radius);
+            if (!ShadowInView(frame, c, radius) || !view.Covers(c, radius, out var texels)) continue;
+            drawn.Add(texels);
             var rlMatrix = ToRaylib(m);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
@@ -171,19 +190,32 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
                 if (mat is null || mat.Shader.Kind != ShaderKind.Lit) continue;
                 var pieces = gpu.Get(mesh, s);
                 if (pieces is null) continue;
-                for (var p = 0; p < pieces.Count; p++)
-                {
-                    DrawMesh(pieces[p], depth, rlMatrix);
-                    counter.Count(pieces[p]);
-                }
+                for (var p = 0; p < pieces.Count; p++) casters.Add((pieces[p], rlMatrix));
             }
         }
+        if (drawn.Count <= MaxRectangles) return;
+        var size = view.Size;
+        var (x0, y0, x1, y1) = (size, size, 0, 0);
+        foreach (var r in drawn) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+        drawn.Clear();
+        drawn.Add((x0, y0, x1, y1));
+    }
+
+    private void DrawCasters()
+    {
+        var depth = programs.DepthMaterial;
+        foreach (var (mesh, matrix) in casters)
+        {
+            DrawMesh(mesh, depth, matrix);
+            counter.Count(mesh);
+        }
+        casters.Clear();
     }
 
     public void Dispose()
     {
         map?.Dispose();
-        townMap?.Dispose();
+        under?.Dispose();
     }
 }
 

@@ -1,20 +1,21 @@
 using System.Numerics;
+using Terminus.Engine.Storage;
 
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The free-drive scene: three town drives (the level files' towns, each from its start to its parking place)
-/// as inactive level roots that the chosen type's <see cref="LevelLoader"/> activates, the chooser's
-/// <see cref="CarLoader"/> and the garage's <see cref="CarSpawner"/> at each start, the chase camera, the lake,
-/// hills, ambient sound and bloom of the scene options, and a small display: minimap, BACK (Escape), RESTART (R)
-/// and the result card.
+/// The free-drive scene: the whole town, built once, and three drives through it (<see cref="FreeDriveRoutes"/>),
+/// each an inactive level root with its start and parking place that the chosen type's <see cref="LevelLoader"/>
+/// activates, the chooser's <see cref="CarLoader"/> and the garage's <see cref="CarSpawner"/> at each start, the
+/// chase camera, the lake, hills, ambient sound and bloom of the scene options, and a small display: minimap with
+/// the drive's route, BACK (Escape), RESTART (R) and the result card.
 /// </summary>
 public static class FreeDriveScene
 {
     public const string Name = "FreeDrive";
 
-    /// <summary>The level files whose towns and routes the free-drive levels are, in level order.</summary>
-    public static readonly int[] LevelFiles = [1, 2, 3];
+    /// <summary>How many drives each vehicle type has.</summary>
+    public static int LevelCount => FreeDriveRoutes.All.Length;
 
     public static void Build(Scene scene)
     {
@@ -24,8 +25,16 @@ public static class FreeDriveScene
         var rig = LevelBuilder.BuildCameraRig<Zeb_Camera2>();
         rig.TPSDistance = 15f;
         rig.TPSHeight = 6.5f;
-        var levels = LevelFiles.Select(LevelLibrary.Load).ToArray();
-        var ground = levels[0].Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
+        var levels = FreeDriveRoutes.Compose(out var wholeTown);
+        // One town for all three drives: only their starts, finishes and routes differ. The blocks round the
+        // chosen drive's start go up with the scene; the rest streams in as the vehicle comes near.
+        wholeTown.StartAt = levels[ChosenDrive(levels.Length)].Start?.Position;
+        var town = new GameObject("Town");
+        LevelBuilder.BuildTown(town.Transform, wholeTown, nightScene: false);
+        // The camera starts over the start, not at the town's middle: the town streams round the camera, and the
+        // blocks just built would go down again in the first frame, far from where it stood.
+        if (wholeTown.StartAt is { Length: 2 } at) rig.Transform.Position = LevelGeometry.Ground(at, 8f);
+        var ground = wholeTown.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
 
         var sessionObject = new GameObject("FreeDriveSession");
@@ -56,13 +65,21 @@ public static class FreeDriveScene
         _ = hud;
     }
 
+    /// <summary>
+    /// The drive the session will start: the chosen type's stored drive, 0 where a stored value is not one. Only
+    /// where the town is built first depends on it; the session and the level loader report bad values.
+    /// </summary>
+    private static int ChosenDrive(int count)
+    {
+        var type = Prefs.GetInt(ProfileKeys.FreeDriveType);
+        if (type is < 0 or > (int)VehicleType.Truck) type = 0;
+        var drive = Prefs.GetInt(ProfileKeys.LevelID((VehicleType)type));
+        return drive >= 0 && drive < count ? drive : 0;
+    }
+
     private static GameObject BuildLevel(LevelFile level, int index, FreeDriveSession session)
     {
         var root = new GameObject("FreeDriveLevel" + (index + 1));
-        var town = new GameObject("Town");
-        town.Transform.SetParent(root.Transform, false);
-        LevelBuilder.BuildTown(town.Transform, level, nightScene: false);
-
         var start = new GameObject("Start");
         start.Transform.SetParent(root.Transform, false);
         start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));

@@ -119,7 +119,7 @@ public static class LevelSelectScene
         select.vehicleType = type;
 
         var levels = UI.Group(panel.GetComponent<RectTransform>()!, "Levels", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
-        var count = FreeDriveScene.LevelFiles.Length;
+        var count = FreeDriveScene.LevelCount;
         select.Locks = new GameObject?[count];
         select.bestTime = new Text?[count];
         var rt = levels.GetComponent<RectTransform>()!;
@@ -128,7 +128,7 @@ public static class LevelSelectScene
             var id = i;
             var tile = UI.Button(rt, "Level" + (i + 1), Anchor.TopLeft, new Vector2(i * 320, 0), new Vector2(300, 330), "", () => select.LoadLevel(id), UiTheme.Accent, UiTheme.TextSize.Body);
             UI.Label(tile, "Number", Anchor.Top, new Vector2(0, 30), new Vector2(280, 140), (i + 1).ToString(CultureInfo.InvariantCulture), UiTheme.TextSize.Numeral, TextAnchor.MiddleCenter, UiTheme.Text).Bold = true;
-            UI.Label(tile, "Town", Anchor.Top, new Vector2(0, 175), new Vector2(280, 50), LevelLibrary.Load(FreeDriveScene.LevelFiles[i]).Name.Split('(')[0].Trim().ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
+            UI.Label(tile, "Town", Anchor.Top, new Vector2(0, 175), new Vector2(280, 50), FreeDriveRoutes.All[i].Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, UiTheme.Text);
             var strip = UI.Image(tile, "BestStrip", Anchor.Bottom, new Vector2(0, -10), new Vector2(280, 64), new Color(0f, 0f, 0f, 0.4f));
             strip.CornerRadius = 20f;
             strip.RaycastTarget = false;

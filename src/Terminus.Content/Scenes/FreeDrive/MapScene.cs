@@ -5,7 +5,7 @@ using Terminus.Engine.Storage;
 namespace Terminus.Content.Scenes.FreeDrive;
 
 /// <summary>
-/// The map scene: the town of the level chosen in the menu's list, with its map over the whole window
+/// The map scene: the whole town of the level chosen in the menu's list, with its map over the whole window
 /// (<see cref="TownMapView"/>: streets and their names, the level's route, stops, jerry cans, parking place and
 /// start, where the vehicle is, a legend) and, behind it, the town to roam in the vehicle "SelectedCarrr"
 /// (<see cref="MapManager"/>) with a corner minimap. M switches between the two; BACK (Escape) returns to the menu.
@@ -32,15 +32,22 @@ public static class MapScene
         return LevelIndex.ToScene(LevelSeries.Day, entry + 1);
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(LevelLibrary.Load(ChosenLevel()));
+
+    /// <summary>The map scene of the level <paramref name="chosen"/>.</summary>
+    public static void Build(LevelFile chosen)
     {
-        var level = LevelLibrary.Load(ChosenLevel());
+        var wholeTown = TownOf(chosen);
+        // The whole town to roam, with the chosen level's route on it (a level with a town of its own keeps it).
+        var level = wholeTown is null ? chosen : TownLevels.InWholeTown(chosen, TownLevels.WholeTown(wholeTown, chosen.Town!));
         WorldPropsBuilder.BuildSky(nightScene: false);
         var town = new GameObject("Town");
         LevelBuilder.BuildTown(town.Transform, level, nightScene: false);
         new GameObject("LevelInfo").AddComponent<LevelInfo>().Set(level);
 
         var rig = LevelBuilder.BuildCameraRig();
+        // Over the start, where the town streams in first (the camera is where it streams round).
+        rig.Transform.Position = LevelGeometry.Ground(level.Start!.Position, 8f);
         var ground = level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         SceneOptionsBuilder.Build(ground, rig.thisCam!);
 
@@ -57,7 +64,7 @@ public static class MapScene
         var menu2 = top.GameObject.AddComponent<MainMenu2>();
         FreeDriveScene.LoadingScreen(top, menu2);
 
-        var view = BuildMap(TownMapData.From(level, TownOf(level)), menu2);
+        var view = BuildMap(TownMapData.From(level, wholeTown), menu2);
         view.driveHud = BuildDriveHud(menu2, view).GameObject;
         view.driveCamera = rig.thisCam;
     }
