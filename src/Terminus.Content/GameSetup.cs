@@ -29,6 +29,8 @@ public static class GameSetup
         var first = options.Scene is { } chosen && int.TryParse(chosen, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) &&
                     LevelIndex.TryFromScene(index, out _) ? index : LevelIndex.FirstScene;
         ThreadPool.UnsafeQueueUserWorkItem(static scene => WarmUpQuietly(scene), first, preferLocal: false);
+        // Beside it, the vehicles' meshes: the city bus, the traffic, then the other vehicles the player may drive.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmUpVehiclesQuietly(), 0, preferLocal: false);
         // What the window's warm-up thread does besides compiling: read a level file once.
         CodeWarmUp.Register("level file", LevelLibrary.WarmUp);
         // ... and make the sounds, so the first level does not wait for its town's.
@@ -39,6 +41,12 @@ public static class GameSetup
     {
         try { LevelLibrary.WarmUpTown(scene); }
         catch (Exception) { /* only a warm-up: the level's load reads and reports the same files for real */ }
+    }
+
+    private static void WarmUpVehiclesQuietly()
+    {
+        try { VehicleKit.WarmUp([VehicleTable.All[0], .. VehicleTable.Traffic, .. VehicleTable.All.Skip(1)]); }
+        catch (Exception) { /* only a warm-up: the first vehicle of each design makes the same meshes for real */ }
     }
 
     /// <summary>

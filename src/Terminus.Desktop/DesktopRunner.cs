@@ -187,8 +187,19 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
         Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
         // The last frame is the one the frame count ends, or the one in which the game asked to quit
         // (an autoplay that finished): either way --screenshot pictures what the player saw last.
-        DrawFrame(lastFrame ? Screenshot : null);
-        if (!ReferenceEquals(engine.ActiveScene, shownScene))
+        var firstOfScene = !ReferenceEquals(engine.ActiveScene, shownScene);
+        using (firstOfScene ? LoadTrace.Begin("first frame's drawing") : default)
+        {
+            DrawFrame(lastFrame ? Screenshot : null);
+        }
+        if (firstOfScene && LoadTrace.Enabled)
+        {
+            var passes = renderer.PassMilliseconds;
+            var parts = new string[passes.Length];
+            for (var i = 0; i < passes.Length; i++) parts[i] = FrameRenderer.PassNames[i] + " " + passes[i].ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            Log.Info("Load phase first frame's passes (ms): " + string.Join(", ", parts));
+        }
+        if (firstOfScene)
         {
             shownScene = engine.ActiveScene;
             Log.Info(SceneShownLine.Format(shownScene, Stopwatch.GetTimestamp()));

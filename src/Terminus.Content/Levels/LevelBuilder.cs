@@ -13,7 +13,13 @@ namespace Terminus.Content.Levels;
 public static class LevelBuilder
 {
     /// <summary>Build the level of the scene being loaded from its file.</summary>
-    public static void BuildScene(Scene scene) => Build(LevelLibrary.Load(scene.Index));
+    public static void BuildScene(Scene scene)
+    {
+        var file = LoadTrace.Begin("level file");
+        var level = LevelLibrary.Load(scene.Index);
+        file.Dispose();
+        Build(level);
+    }
 
     public static void Build(LevelFile level)
     {
@@ -21,12 +27,19 @@ public static class LevelBuilder
         // themselves as they are made, the windows are lit or not here.
         var nightScene = WorldPropsBuilder.NightScene(level);
         var night = DayNight.IsNight(nightScene);
-        WorldPropsBuilder.BuildSky(level);
+        using (LoadTrace.Begin("sky"))
+        {
+            WorldPropsBuilder.BuildSky(level);
+        }
         var asphalt = WorldPropsBuilder.Asphalt(level);
 
-        var town = new GameObject("Town");
-        BuildTown(town.Transform, level, nightScene, asphalt);
-        WorldPropsBuilder.LightWindows(night);
+        using (LoadTrace.Begin("town"))
+        {
+            var town = new GameObject("Town");
+            BuildTown(town.Transform, level, nightScene, asphalt);
+            WorldPropsBuilder.LightWindows(night);
+        }
+        var player = LoadTrace.Begin("route, player's vehicles, cameras and HUD");
 
         var start = new GameObject("StartPoint");
         start.Transform.SetPositionAndRotation(LevelGeometry.Ground(level.Start!.Position, 0.05f), Mathx.Euler(0f, level.Start.Heading, 0f));
@@ -52,6 +65,9 @@ public static class LevelBuilder
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
         // The first level teaches the game as it goes.
         if (level.Scene == LevelIndex.FirstScene) TutorialBuilder.Build(hud);
+        player.Dispose();
+
+        var places = LoadTrace.Begin("stops, jerry cans and parking");
 
         var stops = level.BusStops ?? [];
         for (var i = 0; i < stops.Count; i++) BusStopBuilder.Build(LevelGeometry.Ground(stops[i].Position), stops[i].Heading, stops[i].Name, i);
@@ -60,8 +76,13 @@ public static class LevelBuilder
         var parking = level.Parking!;
         FinishBuilder.Build(LevelGeometry.Ground(parking.Position), parking.Heading,
             new Vector3(parking.Size[0], parking.Size[1], parking.Size[2]));
-        TrafficBuilder.Build(level);
+        places.Dispose();
+        using (LoadTrace.Begin("traffic"))
+        {
+            TrafficBuilder.Build(level);
+        }
 
+        using var rest = LoadTrace.Begin("weather, ambience and trailers");
         WorldPropsBuilder.BuildWeather(level);
         BuildAmbience(level, night);
         foreach (var trailer in level.Trailers ?? []) WorldPropsBuilder.BuildTrailer(trailer);

@@ -88,6 +88,9 @@ public sealed class FrameDriver(EngineContext context, IFrameBackend backend, IF
 
     public IFrameClock Clock { get; set; } = clock;
 
+    // The scene the last frame ended in: the trace times the first update of the next one.
+    private Scene? tracedScene;
+
     /// <summary>Frames this driver has run.</summary>
     public int FrameCount { get; private set; }
 
@@ -101,7 +104,10 @@ public sealed class FrameDriver(EngineContext context, IFrameBackend backend, IF
         var dt = Clock.NextFrameTime();
         Context.Input.BeginFrame();
         Backend.PollInput(Context);
+        var phase = LoadTrace.Begin("frame's update with a new scene (its build included)");
         Context.RunFrame(dt);
+        phase.End(keep: !ReferenceEquals(Context.ActiveScene, tracedScene));
+        tracedScene = Context.ActiveScene;
         FrameCount++;
         var lastFrame = Context.QuitRequested || (FrameLimit is { } limit && FrameCount >= limit);
         Backend.Present(Context, lastFrame);

@@ -449,4 +449,38 @@ public class TrafficTests
         Assert.True(a.Distinct().Count() > 1, "every vehicle looks the same: " + string.Join(", ", a));
         Assert.NotEqual(a, Looks(8));
     }
+    [Fact]
+    public void Traffic_vehicles_of_a_kind_share_their_meshes_and_a_repaint_of_one_leaves_the_other_as_it_was()
+    {
+        using var host = Course(Level(Loop(3, [TrafficKind.Car, TrafficKind.Car, TrafficKind.Van])), out var built);
+        host.Run(2);
+        var (a, b, van) = (built.Drivers[0].GameObject, built.Drivers[1].GameObject, built.Drivers[2].GameObject);
+
+        // Every piece of the second car (body, doors, body-kit parts, wheels) draws the first car's mesh.
+        static Dictionary<string, MeshFilter> Pieces(GameObject car) =>
+            car.GetComponentsInChildren<MeshFilter>(includeInactive: true).ToDictionary(f => PathOf(f.Transform, car.Transform));
+        var first = Pieces(a);
+        var second = Pieces(b);
+        Assert.Equal(first.Keys.Order(), second.Keys.Order());
+        Assert.Contains("Model/Body", first.Keys);
+        Assert.Contains("Model/Door/DoorPaint", first.Keys);
+        Assert.All(first, p => Assert.Same(p.Value.Mesh, second[p.Key].Mesh));
+        Assert.NotSame(first["Model/Body"].Mesh, Pieces(van)["Model/Body"].Mesh);
+
+        // Paint is each car's own material: repainting the first leaves the second's paint and shared mesh alone.
+        var bodyB = second["Model/Body"].GameObject.GetComponent<MeshRenderer>()!;
+        var paintB = bodyB.SharedMaterial!.Color;
+        var coloursB = bodyB.GameObject.GetComponent<MeshFilter>()!.Mesh!.Colors!.ToArray();
+        var bodyA = first["Model/Body"].GameObject.GetComponent<MeshRenderer>()!;
+        Assert.NotSame(bodyA.SharedMaterial, bodyB.SharedMaterial);
+        var repaint = paintB.ApproximatelyEquals(new Color(0.1f, 0.9f, 0.2f)) ? new Color(0.9f, 0.1f, 0.2f) : new Color(0.1f, 0.9f, 0.2f);
+        bodyA.SharedMaterial!.SetColor(MaterialProperty.Color, repaint);
+        a.GetComponentInChildren<ColorLoader>()!.PaintMaterial!.Color = repaint;
+        host.Run(1);
+        Assert.Equal(repaint, bodyA.SharedMaterial.Color);
+        Assert.Equal(paintB, bodyB.SharedMaterial!.Color);
+        Assert.Equal(coloursB, bodyB.GameObject.GetComponent<MeshFilter>()!.Mesh!.Colors!);
+    }
+
+    private static string PathOf(Transform t, Transform root) => t == root ? "" : t.Parent == root ? t.GameObject.Name : PathOf(t.Parent!, root) + "/" + t.GameObject.Name;
 }

@@ -25,22 +25,42 @@ public static class BodyKitParts
         var car = new TuningCars { CarName = design.CarName };
         GameObject[] Category(int c, string name) =>
             kit.Category(c).Select((p, i) => Part(design, root.Transform, name + i, p.Style, paint, i == 0)).ToArray();
-        car.FrontBumpers = Category(0, "FrontBumper").Zip(kit.FrontBumpers, (g, p) => new FrontBumperParts { FrontBumper = g, Price = p.Price }).ToArray();
-        car.RearBumpers = Category(1, "RearBumper").Zip(kit.RearBumpers, (g, p) => new RearBumperParts { RearBumper = g, Price = p.Price }).ToArray();
-        car.SideSkirts = Category(2, "SideSkirt").Zip(kit.SideSkirts, (g, p) => new SideSkirtParts { SideSkirt = g, Price = p.Price }).ToArray();
-        car.Hoods = Category(3, "Hood").Zip(kit.Hoods, (g, p) => new HoodsParts { Hood = g, Price = p.Price }).ToArray();
-        car.Roofs = Category(4, "Roof").Zip(kit.Roofs, (g, p) => new RoofsParts { Roof = g, Price = p.Price }).ToArray();
-        car.spoilers = Category(5, "Spoiler").Zip(kit.Spoilers, (g, p) => new SpoilersParts { Spoiler = g, Price = p.Price }).ToArray();
+        car.FrontBumpers = Category(0, CategoryNames[0]).Zip(kit.FrontBumpers, (g, p) => new FrontBumperParts { FrontBumper = g, Price = p.Price }).ToArray();
+        car.RearBumpers = Category(1, CategoryNames[1]).Zip(kit.RearBumpers, (g, p) => new RearBumperParts { RearBumper = g, Price = p.Price }).ToArray();
+        car.SideSkirts = Category(2, CategoryNames[2]).Zip(kit.SideSkirts, (g, p) => new SideSkirtParts { SideSkirt = g, Price = p.Price }).ToArray();
+        car.Hoods = Category(3, CategoryNames[3]).Zip(kit.Hoods, (g, p) => new HoodsParts { Hood = g, Price = p.Price }).ToArray();
+        car.Roofs = Category(4, CategoryNames[4]).Zip(kit.Roofs, (g, p) => new RoofsParts { Roof = g, Price = p.Price }).ToArray();
+        car.spoilers = Category(5, CategoryNames[5]).Zip(kit.Spoilers, (g, p) => new SpoilersParts { Spoiler = g, Price = p.Price }).ToArray();
         return car;
     }
+
+    /// <summary>The part objects' names, by category, as <see cref="Build"/> gives them (the number of the part follows).</summary>
+    private static readonly string[] CategoryNames = ["FrontBumper", "RearBumper", "SideSkirt", "Hood", "Roof", "Spoiler"];
+
+    /// <summary>Make the meshes of every part of <paramref name="design"/>'s kit ahead of its first vehicle (touches no engine state).</summary>
+    public static void WarmUp(VehicleSpec design)
+    {
+        for (var c = 0; c < CategoryNames.Length; c++)
+        {
+            var parts = design.Parts.Category(c);
+            for (var i = 0; i < parts.Length; i++) Meshes(design, CategoryNames[c] + i, parts[i].Style);
+        }
+    }
+
+    // The same part on the next vehicle of the design takes the meshes made for the first.
+    private static PieceMeshes Meshes(VehicleSpec s, string name, KitStyle style) =>
+        VehicleMeshes.Part(s, name, style, () =>
+        {
+            var parts = new VehicleParts();
+            Shape(s, parts, style);
+            return parts.Bake(name);
+        });
 
     private static GameObject Part(VehicleSpec s, Transform parent, string name, KitStyle style, Material paint, bool shown)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
-        var parts = new VehicleParts();
-        Shape(s, parts, style);
-        parts.Emit(go.Transform, name, KitMaterials.Current, paint, null);
+        Meshes(s, name, style).Emit(go.Transform, KitMaterials.Current, paint, null);
         go.SetActive(shown);
         return go;
     }

@@ -45,6 +45,43 @@ public static class VehicleKit
     public static void BuildBody(VehicleSpec design, Transform model, Material paint, string? signText = null, Material? glass = null)
     {
         var materials = KitMaterials.Current;
+        var made = VehicleMeshes.Body(design, MakeBody);
+        var text = string.IsNullOrWhiteSpace(signText) ? design.Look.SignText : signText;
+        var signs = VehicleMeshes.Current.Signs(text, design.Look.Plate, design.Name + " signs");
+        made.Body.Emit(model, materials, paint, signs, glass);
+        foreach (var door in made.Doors)
+        {
+            var go = new GameObject(door.Name);
+            go.Transform.SetParent(model, false);
+            go.Transform.LocalPosition = door.Hinge;
+            door.Meshes.Emit(go.Transform, materials, paint, signs, glass);
+        }
+        foreach (var (name, position) in made.Mounts)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(model, false);
+            go.Transform.LocalPosition = position;
+        }
+    }
+
+    /// <summary>
+    /// Make the geometry of <paramref name="designs"/> (body, doors, body-kit parts, wheels) ahead of their first
+    /// vehicle, in their order: a background thread does it while the window opens. It only makes meshes; it
+    /// touches no engine state.
+    /// </summary>
+    public static void WarmUp(IEnumerable<VehicleSpec> designs)
+    {
+        foreach (var design in designs)
+        {
+            VehicleMeshes.Body(design, MakeBody);
+            BodyKitParts.WarmUp(design);
+            WheelKit.WarmUp(design);
+        }
+    }
+
+    /// <summary>The geometry of <paramref name="design"/>'s body and doors, made once (see <see cref="VehicleMeshes"/>).</summary>
+    private static BodyMeshes MakeBody(VehicleSpec design)
+    {
         var body = new VehicleParts();
         var doors = new List<DoorPiece>();
         var mounts = new List<(string Name, Vector3 Position)>();
@@ -54,27 +91,16 @@ public static class VehicleKit
             case BodyShape.Truck: BuildTruck(design, body, doors, mounts); break;
             default: BuildBus(design, body, doors, mounts); break;
         }
-        var text = string.IsNullOrWhiteSpace(signText) ? design.Look.SignText : signText;
-        var signs = new Material(Shader.Find("Emissive"), design.Name + " signs") { Color = Color.White };
-        signs.MainTexture = SignTexture.Shared(text, design.Look.Plate);
         Vector2 Livery(Vector3 p) => new((p.Z + design.Length * 0.5f) / design.Length, 1f - p.Y / design.Height);
         body.Paint.ProjectUvs(Livery);
-        body.Emit(model, "", materials, paint, signs, glass);
+        var doorMeshes = new List<DoorMeshes>(doors.Count);
         foreach (var door in doors)
         {
-            var go = new GameObject(door.Name);
-            go.Transform.SetParent(model, false);
-            go.Transform.LocalPosition = door.Hinge;
             // Door pieces are built relative to their hinge: project from where they sit on the body.
             door.Parts.Paint.ProjectUvs(p => Livery(p + door.Hinge));
-            door.Parts.Emit(go.Transform, door.Name, materials, paint, signs, glass);
+            doorMeshes.Add(new DoorMeshes(door.Name, door.Hinge, door.Parts.Bake(door.Name)));
         }
-        foreach (var (name, position) in mounts)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(model, false);
-            go.Transform.LocalPosition = position;
-        }
+        return new BodyMeshes(body.Bake(""), doorMeshes, mounts);
     }
 
     /// <summary>Where a door of this vehicle stands when open: buses slide theirs back along the side, cars and trucks swing them out.</summary>

@@ -34,18 +34,51 @@ public sealed class VehicleParts
 
     /// <summary>Make an object per non-empty builder under <paramref name="parent"/>, named <paramref name="prefix"/> plus the part.</summary>
     /// <remarks><paramref name="glass"/> is the vehicle's own window glass (the paint shop tints it); null: the kit's shared glass.</remarks>
-    public void Emit(Transform parent, string prefix, KitMaterials materials, Material paint, Material? signs, Material? glass = null)
+    public void Emit(Transform parent, string prefix, KitMaterials materials, Material paint, Material? signs, Material? glass = null) =>
+        Bake(prefix).Emit(parent, materials, paint, signs, glass);
+
+    /// <summary>The piece's meshes, made once from the builders, to be put on as many vehicles as need them.</summary>
+    public PieceMeshes Bake(string prefix)
     {
-        Add(parent, prefix.Length == 0 ? "Body" : prefix + "Paint", Paint, paint);
-        Add(parent, prefix + "Trim", Trim, materials.Trim);
-        Add(parent, prefix + "Glass", Glass, glass ?? materials.Glass);
-        Add(parent, prefix.Length == 0 ? "Lights" : prefix + "Lamps", Lamps, materials.Lamps);
-        if (signs is not null) Add(parent, prefix + "Signs", Signs, signs);
+        var paintName = prefix.Length == 0 ? "Body" : prefix + "Paint";
+        var lampsName = prefix.Length == 0 ? "Lights" : prefix + "Lamps";
+        return new PieceMeshes(
+            paintName, Paint.Build(paintName),
+            prefix + "Trim", Trim.Build(prefix + "Trim"),
+            prefix + "Glass", Glass.Build(prefix + "Glass"),
+            lampsName, Lamps.Build(lampsName),
+            prefix + "Signs", Signs.Build(prefix + "Signs"));
+    }
+}
+
+/// <summary>
+/// The finished meshes of one rigid piece (a body, a door, a body-kit part), one per material. They are
+/// never changed once made, so every vehicle of a design draws the same ones; each vehicle brings only its
+/// own materials (its paint above all).
+/// </summary>
+public sealed class PieceMeshes(
+    string paintName, Mesh? paint, string trimName, Mesh? trim, string glassName, Mesh? glass,
+    string lampsName, Mesh? lamps, string signsName, Mesh? signs)
+{
+    public Mesh? Paint => paint;
+    public Mesh? Trim => trim;
+    public Mesh? Glass => glass;
+    public Mesh? Lamps => lamps;
+    public Mesh? Signs => signs;
+
+    /// <summary>Make an object per mesh under <paramref name="parent"/>; no <paramref name="signMaterial"/>: no signs drawn.</summary>
+    public void Emit(Transform parent, KitMaterials materials, Material paintMaterial, Material? signMaterial, Material? glassMaterial = null)
+    {
+        Add(parent, paintName, paint, paintMaterial);
+        Add(parent, trimName, trim, materials.Trim);
+        Add(parent, glassName, glass, glassMaterial ?? materials.Glass);
+        Add(parent, lampsName, lamps, materials.Lamps);
+        if (signMaterial is not null) Add(parent, signsName, signs, signMaterial);
     }
 
-    private static void Add(Transform parent, string name, PartBuilder builder, Material material)
+    private static void Add(Transform parent, string name, Mesh? mesh, Material material)
     {
-        if (builder.Build(name) is not { } mesh) return;
+        if (mesh is null) return;
         Shapes.FromMesh(parent, name, Vector3.Zero, mesh, material);
     }
 }

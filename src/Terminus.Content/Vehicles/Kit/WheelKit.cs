@@ -44,6 +44,21 @@ public static class WheelKit
         return list;
     }
 
+    /// <summary>Make the tyre and rim meshes of <paramref name="s"/>'s wheels ahead of its first vehicle (touches no engine state).</summary>
+    public static void WarmUp(VehicleSpec s)
+    {
+        var car = s.Look.Shape == BodyShape.Car;
+        KitStyle[] styles = s.Parts.Wheels.Length > 0 ? [.. s.Parts.Wheels.Select(p => p.Style)] : [KitStyle.Stock];
+        for (var a = 0; a < s.Axles.Length; a++)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var twin = s.DualRear && a > 0;
+                Meshes.GetOrAdd(new WheelKey(s.WheelRadius, car, side, twin, KitStyle.Stock, true), static k => TyreMesh(k.Radius, k.Car, k.Side, k.Twin));
+                foreach (var style in styles)
+                    Meshes.GetOrAdd(new WheelKey(s.WheelRadius, car, side, twin, style, false), static k => RimMesh(k.Radius, k.Car, k.Side, k.Twin, k.Style));
+            }
+    }
+
     private static float TyreWidth(bool car) => car ? 0.24f : 0.3f;
 
     /// <summary>Where the outer tyre sits across the wheel: twin tyres stand side by side.</summary>

@@ -99,4 +99,42 @@ public class VehicleModelTests
         Assert.Equal("1 Market Street", LevelBuilder.RouteSign(new LevelFile { Scene = 11, Name = "Night: Market Street (night level 1)" }));
         Assert.Equal("", LevelBuilder.RouteSign(new LevelFile { Scene = 0, Name = "" }));
     }
+    [Fact]
+    public void Meshes_made_ahead_on_another_thread_are_the_ones_the_designs_first_vehicle_then_draws()
+    {
+        // A row of its own, so no other test has made its meshes yet.
+        var design = VehicleTable.TrafficRow("TrafficCar")! with { Name = "WARM-UP CAR" };
+        var ahead = new Thread(() => VehicleKit.WarmUp([design]));
+        ahead.Start();
+        ahead.Join();
+
+        static T NotMadeAhead<T>() => throw new Xunit.Sdk.XunitException("the design's first vehicle had to make what the warm-up should have");
+        var body = VehicleMeshes.Body(design, _ => NotMadeAhead<BodyMeshes>());
+        var made = new HashSet<Mesh?>(ReferenceEqualityComparer.Instance) { body.Body.Paint, body.Body.Trim, body.Body.Glass, body.Body.Lamps, body.Body.Signs };
+        foreach (var door in body.Doors) made.UnionWith([door.Meshes.Paint, door.Meshes.Trim, door.Meshes.Glass, door.Meshes.Lamps, door.Meshes.Signs]);
+        string[] categories = ["FrontBumper", "RearBumper", "SideSkirt", "Hood", "Roof", "Spoiler"];
+        for (var c = 0; c < categories.Length; c++)
+        {
+            var parts = design.Parts.Category(c);
+            for (var k = 0; k < parts.Length; k++)
+            {
+                var piece = VehicleMeshes.Part(design, categories[c] + k, parts[k].Style, NotMadeAhead<PieceMeshes>);
+                made.UnionWith([piece.Paint, piece.Trim, piece.Glass, piece.Lamps, piece.Signs]);
+            }
+        }
+
+        using var host = new HeadlessHost(new SceneList());
+        GameObject car = null!;
+        host.Build(_ =>
+        {
+            car = new GameObject("Car");
+            VehicleModels.BuildTraffic(design, car);
+        });
+        var drawn = car.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+            .Where(f => !f.GameObject.Name.StartsWith("Tyre", StringComparison.Ordinal) && !f.GameObject.Name.StartsWith("Rim", StringComparison.Ordinal)
+                        && f.Transform.Parent?.GameObject.Name != "LeftIndicator" && f.GameObject.Name != "UnderGlow")
+            .ToList();
+        Assert.True(drawn.Count > 10, $"only {drawn.Count} pieces drawn");
+        Assert.All(drawn, f => Assert.True(made.Contains(f.Mesh), f.GameObject.Name + " draws a mesh the warm-up did not make"));
+    }
 }
