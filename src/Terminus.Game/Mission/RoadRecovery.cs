@@ -100,6 +100,8 @@ public sealed class RoadRecovery : Behaviour
             return false;
         }
         var yaw = MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
+        // A car standing on that point of the road would be landed on: it moves on along its own path first.
+        TrafficDriver.MakeRoom(point, HalfLength(vehicle) + TrafficRoom);
         vehicle.Transform.SetPositionAndRotation(point + new Vector3(0f, lift, 0f), Mathx.Euler(0f, yaw, 0f));
         if (vehicle.GetComponent<Rigidbody>() is { } body)
         {
@@ -150,6 +152,16 @@ public sealed class RoadRecovery : Behaviour
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    /// <summary>Metres beyond the vehicle's half length kept free of traffic where it is put back.</summary>
+    private const float TrafficRoom = 4f;
+
+    private static float HalfLength(GameObject vehicle)
+    {
+        foreach (var box in vehicle.GetComponentsInChildren<BoxCollider>())
+            if (box.CompareTag("Body")) return box.Size.Z * 0.5f;
+        return 6f;
     }
 
     private void Forget()

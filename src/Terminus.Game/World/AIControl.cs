@@ -46,6 +46,9 @@ public sealed class AIControl : Behaviour
 
     private bool poseLoaded;
 
+    /// <summary>Metres around a restored pose kept free of traffic when the level starts (as around the start point).</summary>
+    public const float ResumeClearance = 20f;
+
     /// <summary>Whether this level continues a paused drive: the vehicle starts at the pose saved in it.</summary>
     public bool RestoredPose => poseLoaded;
     private bool poseCleared;
@@ -85,6 +88,8 @@ public sealed class AIControl : Behaviour
             return;
         }
         var (position, rotation) = SpawnPose();
+        // The traffic was placed clear of the start point only: a resumed drive may be set down on a car.
+        if (poseLoaded) TrafficDriver.MakeRoom(position, ResumeClearance);
         InstantiatedCar = GameObject.Instantiate(template, position, rotation);
         CurrentVehicle = InstantiatedCar.GetComponent<VehicleController>();
         if (CurrentVehicle is not null) CurrentVehicle.ControlModeSource = () => controlMode;

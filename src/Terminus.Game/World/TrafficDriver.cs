@@ -360,6 +360,63 @@ public sealed class TrafficDriver : Behaviour, IAIDriver
 
     private static bool IsBraking(Transform? node) => node?.GameObject.GetComponent<AINode>() is { nodeSetting.brakeing: true };
 
+    // ---- making room for the player's vehicle -------------------------------------------------------
+
+    /// <summary>Metres a moved vehicle keeps from every other traffic vehicle where it is set down.</summary>
+    private const float SetDownRoom = 10f;
+
+    /// <summary>
+    /// Moves every traffic vehicle of the scene whose middle lies within <paramref name="clearance"/> metres
+    /// (on the ground) of <paramref name="place"/> on along its own path, to the first node that far away with
+    /// room to spare. The player's vehicle is put down there (a resumed drive, "back on the road"): landing on a
+    /// car would wedge both for good, the car pressed into the road and the bus standing on it. Returns how
+    /// many were moved.
+    /// </summary>
+    public static int MakeRoom(Vector3 place, float clearance)
+    {
+        var drivers = GameObject.FindObjectsOfType<TrafficDriver>();
+        var moved = 0;
+        foreach (var driver in drivers)
+            if (!driver.IsDestroyed && FlatDistance(driver.Transform.Position, place) < clearance && driver.MoveOn(place, clearance, drivers))
+                moved++;
+        return moved;
+    }
+
+    /// <summary>Sets this vehicle down on the first node of its path clear of the place and of other traffic; false when there is none.</summary>
+    private bool MoveOn(Vector3 place, float clearance, TrafficDriver[] drivers)
+    {
+        var node = follower?.nextNode ?? follower?.currentNode;
+        for (var steps = 0; node is { IsDestroyed: false } && steps < 500; steps++)
+        {
+            if (FlatDistance(node.Position, place) >= clearance && drivers.All(d => d == this || d.IsDestroyed || FlatDistance(d.Transform.Position, node.Position) >= SetDownRoom))
+            {
+                Transform.SetPositionAndRotation(node.Position + new Vector3(0f, 0.05f, 0f), node.Rotation);
+                if (controller?.Body is { } body)
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                    body.WakeUp();
+                }
+                follower!.wrongNode = node;
+                follower.currentNode = node;
+                follower.nextNode = node;
+                stuckTimer = 0f;
+                yieldTimer = 0f;
+                Log.Info($"{GameObject.Name} stood where the player's vehicle is set down; it is moved on along its path to {node.GameObject.Name}.");
+                return true;
+            }
+            var after = node.GameObject.GetComponent<AINode>()?.nextNode;
+            if (after == node) break;
+            node = after;
+        }
+        // No free node on its whole path: it leaves the road rather than sit under the player's vehicle.
+        Log.Info($"{GameObject.Name} stood where the player's vehicle is set down and its path has no free place; it is taken off the road.");
+        GameObject.SetActive(false);
+        return true;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
     private void WatchForStuck(float speed, float dt)
     {
         var lying = Transform.Up.Y < 0.4f;
