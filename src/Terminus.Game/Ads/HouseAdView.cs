@@ -143,6 +143,8 @@ public sealed class HouseAdView : Behaviour
         var banners = network.Banners;
         for (var i = 0; i < banners.Count; i++)
             if (banners[i].IsVisible) { visible = banners[i]; break; }
+        // A full-screen card covers the whole window, the banner strip too.
+        if (network.Showing is not null) visible = null;
         if (visible == shownBanner) return;
         shownBanner = visible;
         if (banner is null) return;

@@ -21,6 +21,25 @@ public class InterstitialAndRewardedTests
     }
 
     [Fact]
+    public void A_full_screen_card_covers_the_banner_and_the_banner_comes_back_when_it_closes()
+    {
+        using var f = new AdsFixture(s => { s.LoadDelay = 0.2f; s.FillRate = 1f; });
+        f.Ads.bannerReklam!.GameObject.SetActive(true);
+        f.Seconds(1f);
+        Assert.True(f.View.banner!.GameObject.ActiveSelf);
+        f.Ads.adsGecis!.Show();
+        f.Host.Run(1);
+        Assert.NotNull(f.Network.Showing);
+        Assert.True(f.View.card!.ActiveSelf);
+        Assert.False(f.View.banner.GameObject.ActiveSelf);
+        f.Seconds(3.5f);
+        f.View.CloseAd();
+        f.Host.Run(1);
+        Assert.Null(f.Network.Showing);
+        Assert.True(f.View.banner.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_used_up_ad_only_reloads_and_the_next_show_shows_the_new_one()
     {
         using var f = new AdsFixture(s => { s.LoadDelay = 0.5f; s.FillRate = 1f; });

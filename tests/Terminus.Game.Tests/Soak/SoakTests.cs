@@ -89,7 +89,14 @@ public sealed class SoakTests(ITestOutputHelper output)
             if (++sceneFrames > LoadFrames && ms > FrameBudgetMs)
             {
                 var gc = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
-                var where = $"scene {host.Scene.Index} at {host.Context.Clock.Time:F1} s, {watch.Elapsed.TotalSeconds:F0} s into the run, after '{lastAction}'{(gc > 0 ? ", with a collection" : "")}";
+                // A collection in the frame is named with its generation, pause and what it promoted.
+                var collection = "";
+                if (gc > 0)
+                {
+                    var info = GC.GetGCMemoryInfo(GCKind.Any);
+                    collection = $", with a collection (generation {info.Generation}, {info.PauseDurations[0].TotalMilliseconds:F1} ms paused, {info.PromotedBytes / 1024} KiB promoted)";
+                }
+                var where = $"scene {host.Scene.Index} at {host.Context.Clock.Time:F1} s, {watch.Elapsed.TotalSeconds:F0} s into the run, after '{lastAction}'{collection}";
                 var list = warmedUp ? slowest : warmUpSlow;
                 if (list.Count < 20) list.Add((ms, where));
                 if (warmedUp) overBudget++;
