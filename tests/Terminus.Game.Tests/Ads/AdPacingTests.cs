@@ -64,6 +64,11 @@ public class AdPacingTests
         f.Ads.ShowInterstitial(); // call 2 brings it back
         Assert.True(banner.isShowed);
         f.Host.Run(1);
+        // The strip shows again once the interstitial's card above it is closed.
+        Assert.False(f.View.banner.GameObject.ActiveSelf);
+        f.Seconds(3.5f);
+        f.View.CloseAd();
+        f.Host.Run(1);
         Assert.True(f.View.banner.GameObject.ActiveSelf);
 
         f.Ads.DirectGecisShow();
