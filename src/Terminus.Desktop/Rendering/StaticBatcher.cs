@@ -70,6 +70,14 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<long, Cell> cells = new();
     private readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Cell> dirty = new();
+    private Comparison<Cell>? byDistance;
+    private Vector2 nearestFrom;
+
+    /// <summary>Cells whose centre is within this of the camera (metres) are merged in the frame they change, however long it takes.</summary>
+    public const float AlwaysMergedWithin = 120f;
+
+    /// <summary>Past the cells near the camera, a frame merges cells for at most this long; the rest wait for the next frame.</summary>
+    public double MergeMillisecondsAFrame { get; set; } = 6.0;
     private readonly List<MeshRenderer> gone = new();
     private readonly List<StaticCellChange> changes = new();
     private readonly Dictionary<Key, List<Item>> groups = new();
@@ -147,7 +155,8 @@ internal sealed class StaticBatcher : IDisposable
         staleMaterials.Clear();
         foreach (var (m, v) in baked)
             if (m.Version != v) staleMaterials.Add(m);
-        if (staleMaterials.Count == 0) return false;
+        // Cells left for a later frame by the merge's time a frame are waiting too.
+        if (staleMaterials.Count == 0) return dirty.Count > 0;
         foreach (var m in staleMaterials)
         {
             live.Add(m);
@@ -208,8 +217,23 @@ internal sealed class StaticBatcher : IDisposable
         changes.Clear();
         var whole = Stamp == 0;
         var before = cells.Count;
+        // Nearest first, and within a time a frame once the cells near the camera are done: a level's first
+        // frame merged all its town at once (about 60 ms); the far cells now wait a frame or two, unseen.
+        var cam = world.DrawingCamera;
+        if (cam is not null)
+        {
+            var p = cam.Transform.Position;
+            nearestFrom = new Vector2(p.X, p.Z);
+            dirty.Sort(byDistance ??= (x, y) => DistanceOf(x.Key, nearestFrom).CompareTo(DistanceOf(y.Key, nearestFrom)));
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var merged = 0;
         foreach (var cell in dirty)
         {
+            if (merged > 0 && cam is not null && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds > MergeMillisecondsAFrame
+                && DistanceOf(cell.Key, nearestFrom) > AlwaysMergedWithin)
+                break;
+            merged++;
             foreach (var b in cell.Batches) UnloadMesh(b.Mesh);
             cell.Batches.Clear();
             cell.Baked.Clear();
@@ -222,7 +246,7 @@ internal sealed class StaticBatcher : IDisposable
             if (cell.Members.Count == 0) cells.Remove(cell.Key);
             CellMerges++;
         }
-        dirty.Clear();
+        dirty.RemoveRange(0, merged);
         if (cells.Count < before) PruneBaked();
         Stamp++;
         batches.Clear();
@@ -310,6 +334,15 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>The cell of an object's bounds centre, or <see cref="TownWide"/> when it is wider than <see cref="TownWideSize"/>.</summary>
+    /// <summary>How far a cell's centre is from a point on the ground (0 for the town-wide cell).</summary>
+    private static float DistanceOf(long key, Vector2 from)
+    {
+        if (key == TownWide) return 0f;
+        var x = (int)(key >> 32);
+        var z = (int)(uint)(key & 0xFFFFFFFFL);
+        return Vector2.Distance(new Vector2((x + 0.5f) * CellSize, (z + 0.5f) * CellSize), from);
+    }
+
     private static long CellOf(Vector3 min, Vector3 max)
     {
         var size = max - min;

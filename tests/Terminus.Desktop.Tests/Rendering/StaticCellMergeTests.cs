@@ -51,6 +51,36 @@ public sealed class StaticCellMergeTests : IDisposable
         Assert.True(seen.Count == 0, string.Join("\n", seen));
     }
 
+    [SkippableFact]
+    public void Cells_near_the_camera_merge_at_once_and_far_ones_wait_their_turn_nearest_first()
+    {
+        Display.Require();
+        var seen = new List<string>();
+        Run(_ =>
+        {
+            new GameObject("Camera").AddComponent<Camera>();
+            StaticBox(In(0, 0), new EngineColor(0.8f, 0.2f, 0.2f));
+            StaticBox(In(0, 8), new EngineColor(0.2f, 0.2f, 0.8f));
+            StaticBox(In(5, 0), new EngineColor(0.2f, 0.8f, 0.2f));
+            new GameObject("Probe").AddComponent<Probe>().Run = world =>
+            {
+                // No time a frame for far cells: each frame merges the near ones and one more.
+                using var batcher = new StaticBatcher { MergeMillisecondsAFrame = 0 };
+                List<StaticBatch> InCell(int x, int z) =>
+                    batcher.Batches.Where(b => MathF.Floor(b.Center.X / Cell) == x && MathF.Floor(b.Center.Z / Cell) == z).ToList();
+                batcher.Rebuild(world);
+                if (batcher.CellMerges != 1 || InCell(0, 0).Count == 0) seen.Add($"the first frame merged {batcher.CellMerges} cells, not the one by the camera");
+                if (!batcher.Stale()) seen.Add("cells were waiting and the merge did not say so");
+                batcher.Rebuild(world);
+                if (InCell(5, 0).Count == 0 || InCell(0, 8).Count != 0) seen.Add("the second frame did not merge the nearer far cell alone");
+                batcher.Rebuild(world);
+                if (batcher.CellMerges != 3 || InCell(0, 8).Count == 0) seen.Add("the farthest cell was never merged");
+                if (batcher.Stale()) seen.Add("nothing was waiting and the merge said it was");
+            };
+        }, frames: 2);
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
+    }
+
     /// <summary>The steps, in the window's frame; each fault found is a line.</summary>
     private static IEnumerable<string> Scenario(RenderWorld world, Terminus.Engine.Rendering.Material recoloured)
     {
