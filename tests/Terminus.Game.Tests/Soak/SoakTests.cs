@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Terminus.Engine.Diagnostics;
 using Xunit.Abstractions;
@@ -10,7 +11,7 @@ namespace Terminus.Game.Tests.Soak;
 /// A long session: the autoplay drives every level in turn, headless on a fixed frame time, while a seeded
 /// "player" mixes in pauses, restarts, door presses, camera changes, "back on the road" and visits to the
 /// menu. Nothing may throw or log an error, the memory stays flat, and no frame of logic and physics takes
-/// over 8 ms of the game thread's time once the first lap of the levels has run every piece of code once. It
+/// over 8 ms of the game thread's time (and the collector's pauses) once the first lap of the levels has run every piece of code once. It
 /// runs for <see cref="MinutesVariable"/> minutes of wall time (CI: 2; a long run: 30), and is skipped when
 /// that is not set.
 /// </summary>
@@ -39,7 +40,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var seed = 20;
         var random = new Random(seed);
         var length = TimeSpan.FromMinutes(minutes);
-        // Memory is first measured at minute 5 of a long run, a quarter of the way into a short one.
+        // Memory is first measured at minute 5 of a long run, a quarter of the way into a short one, and never
+        // before the second lap.
         var firstMeasure = TimeSpan.FromMinutes(Math.Min(5, minutes / 4));
 
         using var host = new HeadlessHost(BuildList.Create(), seed: seed);
@@ -84,6 +86,9 @@ public sealed class SoakTests(ITestOutputHelper output)
             var before = ThreadTime.Now();
             var going = host.Step();
             var ms = (ThreadTime.Now() - before).TotalMilliseconds;
+            // A server collector copies on its own threads while this one waits: its pause is the frame's too.
+            if (GCSettings.IsServerGC && GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) != collections)
+                ms += GC.GetGCMemoryInfo(GCKind.Any).PauseDurations[0].TotalMilliseconds;
             frames++;
             if (!ReferenceEquals(timedScene, host.Scene)) { timedScene = host.Scene; sceneFrames = 0; }
             if (++sceneFrames > LoadFrames && ms > FrameBudgetMs)
@@ -216,8 +221,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                 Run(1f);
             }
             Drain();
-            // Measured in the menu after every level, the same scene each time.
-            if (watch.Elapsed >= firstMeasure)
+            // Measured in the menu after every level, the same scene each time, from the second lap on: the first
+            // fills the stores each level adds to once (its vehicles' meshes, its signs).
+            if (warmedUp && watch.Elapsed >= firstMeasure)
                 heap.Add((watch.Elapsed, GC.GetTotalMemory(forceFullCollection: true)));
         }
         Drain();
@@ -226,7 +232,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                          string.Join(", ", actions.Select(a => $"{a.Key} {a.Value}")));
         if (heap.Count > 0)
             output.WriteLine($"heap after a full collection, in the menu: {heap[0].Bytes / 1024} KiB at {heap[0].At.TotalMinutes:F1} min, " +
-                             $"{heap.Max(h => h.Bytes) / 1024} KiB at most, {heap[^1].Bytes / 1024} KiB at {heap[^1].At.TotalMinutes:F1} min ({heap.Count} measures)");
+                             $"{heap.Max(h => h.Bytes) / 1024} KiB at most, {heap[^1].Bytes / 1024} KiB at {heap[^1].At.TotalMinutes:F1} min ({heap.Count} measures: " +
+                             string.Join(" ", heap.Select(h => (h.Bytes / 1024).ToString(CultureInfo.InvariantCulture))) + ")");
         foreach (var (ms, where) in warmUpSlow) output.WriteLine($"slow frame in the first lap: {ms:F1} ms, {where}");
         foreach (var (ms, where) in slowest) output.WriteLine($"slow frame: {ms:F1} ms, {where}");
 
