@@ -124,11 +124,11 @@ public sealed class TownStreaming : Behaviour
         var allBuildings = rest is null ? buildings : [.. buildings, .. rest.Buildings];
         for (var i = 0; i < allBuildings.Count; i++)
         {
-            var spec = allBuildings[i];
+            var building = allBuildings[i];
             var index = i;
-            var at = new Vector2(spec.Position[0], spec.Position[1]);
-            var half = new Vector2(MathF.Max(spec.Size[0], spec.Size[2]) * 0.5f);
-            Place(byKey, at, i < buildings.Count, new Item(t => LevelGeometry.BuildBuilding(t, spec, index), 4), at - half, at + half);
+            var at = new Vector2(building.Position[0], building.Position[1]);
+            var half = new Vector2(MathF.Max(building.Size[0], building.Size[2]) * 0.5f);
+            Place(byKey, at, i < buildings.Count, new Item(t => LevelGeometry.BuildBuilding(t, building, index), 4), at - half, at + half);
         }
         AddProps(byKey, level.Props ?? [], own: true);
         if (rest is not null) AddProps(byKey, rest.Props, own: false);

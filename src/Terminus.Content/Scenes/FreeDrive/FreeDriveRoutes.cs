@@ -48,7 +48,7 @@ public static class FreeDriveRoutes
         for (var i = 0; i < All.Length; i++)
         {
             var route = All[i];
-            var spec = new LevelFile
+            var drive = new LevelFile
             {
                 Name = route.Name,
                 Town = TownName,
@@ -58,7 +58,7 @@ public static class FreeDriveRoutes
                 ParkAt = route.ParkAt,
                 TrafficVehicles = 0,
             };
-            var composed = TownLevels.Compose(spec, file, out var problem);
+            var composed = TownLevels.Compose(drive, file, out var problem);
             if (composed is null)
             {
                 Log.Error($"The free drive '{route.Name}' cannot be driven: {problem}; it is the practice road instead.");
