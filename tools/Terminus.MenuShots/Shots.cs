@@ -206,6 +206,10 @@ internal static class Shots
             },
             ThenAt = 3f,
         },
+        new("level-hud", "night level 8 (scene 18) 5 s after its start: the strip names the longest stop of the lines", 8f,
+            _ => SceneManager.LoadScene(18), p => { p.SetFloat(ProfileKeys.SavedFuel, 50f); p.SetInt(ProfileKeys.FuelGet, 1); }),
+        new("town-map", "the town map of day level 9 with its route, and its buttons", 7f, _ => SceneManager.LoadScene("Map"),
+            p => p.SetInt(ProfileKeys.CurrentLevelNumber, 8)),
         new("route-play", "an own route played: its level 5 s after the start", 9f, menu =>
         {
             var draft = Draft(Eastgate);
