@@ -155,17 +155,61 @@ public static class MapScene
         var back = MiniMapHud.Light(UI.Button(row, "Back", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
 
+        Hints(column);
         Legend(frame);
-        var hints = UI.Panel(frame, "Hints", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(1300, 112), UiTheme.Glass);
-        hints.CornerRadius = 24f;
-        hints.RaycastTarget = false;
-        UI.Label(hints, "Keys", Anchor.TopLeft, new Vector2(28, 10), new Vector2(1250, 44), "WHEEL or + −  zoom     DRAG or ARROWS  move     SPACE  find me     M  drive", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text);
-        UI.Label(hints, "Pad", Anchor.TopLeft, new Vector2(28, 58), new Vector2(1250, 44), "PAD:  left stick  move     triggers  zoom     right stick press  find me     Y  drive     X  new route", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         return view;
     }
 
     /// <summary>Reference units: the right-hand column's width and its inset from the window's edges.</summary>
     private const float ColumnWidth = 520f, ColumnInset = 36f;
+
+    /// <summary>What each control does, as the keyboard and the mouse give it, and as the pad does.</summary>
+    private static readonly (string Input, string Does)[] KeyHints =
+    [
+        ("WHEEL or + −", "zoom"),
+        ("DRAG or ARROWS", "move"),
+        ("SPACE", "find me"),
+        ("M", "drive"),
+    ];
+
+    private static readonly (string Input, string Does)[] PadHints =
+    [
+        ("LEFT STICK", "move"),
+        ("TRIGGERS", "zoom"),
+        ("RIGHT STICK PRESS", "find me"),
+        ("Y", "drive"),
+        ("X", "new route"),
+    ];
+
+    /// <summary>
+    /// The controls, under the buttons in the column: the map keeps the rest of the window whole, and the list is
+    /// the one for the way the player plays now (keys, or the pad's while one is connected), one control a line.
+    /// </summary>
+    private static void Hints(Component column)
+    {
+        var hints = UI.Panel(column, "Hints", Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 0), UiTheme.Glass);
+        hints.CornerRadius = 24f;
+        hints.RaycastTarget = false;
+        var stack = hints.GameObject.AddComponent<StackLayout>();
+        stack.FitContent = true;
+        stack.Padding = new Padding(28f, 14f);
+        var switcher = hints.GameObject.AddComponent<InputHints>();
+        switcher.keys = HintList(hints, "Keys", KeyHints);
+        switcher.pad = HintList(hints, "Pad", PadHints);
+    }
+
+    private static GameObject HintList(Component panel, string name, (string Input, string Does)[] rows)
+    {
+        const float row = 32f, inputWidth = 300f;
+        var list = UI.Stack(panel, name, Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth - 56, 0), fitContent: true);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var line = UI.Group(list, "Row" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, row));
+            UI.Label(line, "Input", Anchor.Left, Vector2.Zero, new Vector2(inputWidth, row), rows[i].Input, UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Text, bold: true).Wrap = false;
+            UI.Label(line, "Does", Anchor.Left, new Vector2(inputWidth + 12, 0), new Vector2(ColumnWidth - 56 - inputWidth - 12, row), rows[i].Does, UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted).Wrap = false;
+        }
+        return list.GameObject;
+    }
 
     private static readonly (MapPlaceKind? Kind, string Caption)[] LegendRows =
     [

@@ -196,29 +196,60 @@ public class TownMapTests
     }
 
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_title_buttons_and_legend_stand_beside_the_map_and_N_and_the_pad_still_open_a_new_route(int width, int height)
+    [InlineData(1024, 768, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    public void The_title_buttons_hints_and_legend_stand_beside_the_map_and_N_and_the_pad_still_open_a_new_route(int width, int height, bool pad)
     {
         using var host = new HeadlessHost(BuildList.Create());
         host.Input.ScreenSize = new Vector2(width, height);
+        host.Input.GamepadConnected = pad;
         host.Prefs.SetInt(ProfileKeys.CurrentLevelNumber, 8); // day 9: its route runs to the town's south-east corner
         host.Load(MapScene.Name).RunSeconds(1f);
         var view = host.Scene.FindObjectOfType<TownMapView>()!;
         var area = view.area!.ScreenRect;
         static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
         static bool Within(Rect inner, Rect outer) => inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
+        GameObject Shown(string name) => host.Scene.Objects.First(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(view.frame!.Transform));
 
         // Zoomed out, the whole town lies in the map's area, and so does every marker of the route.
         Assert.True(Within(view.picture!.RectTransform!.ScreenRect, area), $"the picture {view.picture.RectTransform!.ScreenRect} leaves the map's area {area}");
         foreach (var marker in view.markers)
             Assert.True(Within(marker!.ScreenRect, area), $"{marker.GameObject.Name} {marker.ScreenRect} leaves the map's area {area}");
-        foreach (var name in (string[])["NewRoute", "Drive", "Back", "Title", "Legend"])
+        // The map is as large as the window lets it be: the town fills the area's height or its width.
+        var picture = view.picture.RectTransform.ScreenRect;
+        Assert.True(picture.Height >= area.Height - 2f || picture.Width >= area.Width - 2f, $"the picture {picture} leaves room in the map's area {area}");
+
+        string[] beside = ["NewRoute", "Drive", "Back", "Title", "Hints", "Legend"];
+        var rects = beside.Select(name => Shown(name).GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        for (var i = 0; i < beside.Length; i++)
         {
-            var rect = host.Scene.Objects.First(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(view.frame!.Transform)).GetComponent<RectTransform>()!.ScreenRect;
-            Assert.False(Overlap(rect, area), $"{name} {rect} lies on the map's area {area}");
-            Assert.True(rect.X >= 0f && rect.XMax <= width && rect.Y >= 0f && rect.YMax <= height, $"{name} {rect} leaves the window");
+            Assert.False(Overlap(rects[i], area), $"{beside[i]} {rects[i]} lies on the map's area {area}");
+            Assert.True(rects[i].X >= 0f && rects[i].XMax <= width && rects[i].Y >= 0f && rects[i].YMax <= height, $"{beside[i]} {rects[i]} leaves the window");
+            for (var j = 0; j < i; j++)
+                Assert.False(Overlap(rects[i], rects[j]), $"{beside[i]} {rects[i]} lies on {beside[j]} {rects[j]}");
+        }
+
+        // The hints are the ones for the way the player plays, at the hints' size, each text within its line.
+        var hints = Shown("Hints");
+        var list = Shown(pad ? "Pad" : "Keys");
+        Assert.True(list.Transform.IsChildOf(hints.Transform));
+        Assert.DoesNotContain(host.Scene.Objects, o => o.Name == (pad ? "Keys" : "Pad") && o.ActiveInHierarchy && o.Transform.IsChildOf(hints.Transform));
+        var texts = list.GetComponentsInChildren<Text>();
+        Assert.Contains(texts, t => t.Value == (pad ? "TRIGGERS" : "SPACE"));
+        foreach (var text in texts)
+        {
+            Assert.True(text.FontSize >= UiTheme.TextSize.Tiny, $"'{text.Value}' is drawn at {text.FontSize}");
+            var box = text.RectTransform!.ScreenRect;
+            var scale = view.canvas!.ScaleFactor;
+            var wide = ApproximateTextMeasurer.Instance.MeasureWidth(text.Value, text.FontSize * scale, text.Bold);
+            Assert.True(wide <= box.Width + 0.5f, $"'{text.Value}' ({wide} px) is wider than its line {box}");
+            Assert.True(Within(box, hints.GetComponent<RectTransform>()!.ScreenRect), $"'{text.Value}' {box} leaves the hints");
         }
 
         // N opens the route editor, as does the pad's X.
