@@ -46,6 +46,20 @@ public static class MapMarker
         UI.Label(face, "Glyph", Anchor.Stretch, Vector2.Zero, Vector2.Zero, glyph, glyph.Length > 1 ? 15f : UiTheme.TextSize.Small, TextAnchor.MiddleCenter, Color.White, bold: true);
     }
 
+    /// <summary>
+    /// Whether a street's name laid at <paramref name="at"/> (frame units, turned <paramref name="angle"/> degrees,
+    /// <paramref name="width"/> long) would lie on the marker at <paramref name="marker"/>: its symbol, and the name
+    /// pill <paramref name="pillWidth"/> wide to the right of it (0: none).
+    /// </summary>
+    public static bool Covers(Vector2 marker, float pillWidth, Vector2 at, float angle, float width)
+    {
+        var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
+        // The name's box as the frame sees it, turned: half its length along, half its height across.
+        var half = new Vector2(MathF.Abs(cos) * width / 2f + MathF.Abs(sin) * 18f, MathF.Abs(sin) * width / 2f + MathF.Abs(cos) * 18f);
+        var right = pillWidth > 0f ? marker.X + 40f + pillWidth : marker.X + Size / 2f;
+        return at.X + half.X > marker.X - Size / 2f && at.X - half.X < right && at.Y + half.Y > marker.Y - Size / 2f && at.Y - half.Y < marker.Y + Size / 2f;
+    }
+
     /// <summary>About how wide a place's name pill is drawn, frame units (never narrower than a short name's).</summary>
     public static float PillWidth(string name) => MathF.Max(60f, name.Length * UiTheme.TextSize.Tiny * 0.56f + 28f);
 

@@ -211,19 +211,10 @@ public sealed class TownMapView : Behaviour
     /// <summary>Whether a name laid at <paramref name="at"/> would lie under a place's marker or the name beside it.</summary>
     private bool UnderMarker(Vector2 at, float angle, float width)
     {
-        var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
-        // The name's box as the frame sees it, turned: half its length along, half its height across.
-        var half = new Vector2(MathF.Abs(cos) * width / 2f + MathF.Abs(sin) * 18f, MathF.Abs(sin) * width / 2f + MathF.Abs(cos) * 18f);
         if (pillWidths.Length != markers.Length)
             pillWidths = markers.Select(m => m?.Transform.Find("NamePill")?.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f).ToArray();
         for (var i = 0; i < markers.Length; i++)
-        {
-            if (markers[i] is not { } marker) continue;
-            var m = marker.AnchoredPosition;
-            // The symbol (48 units) and its name pill to the right of it.
-            var pill = pillWidths[i];
-            if (at.X + half.X > m.X - 24f && at.X - half.X < m.X + 40f + pill && at.Y + half.Y > m.Y - 24f && at.Y - half.Y < m.Y + 24f) return true;
-        }
+            if (markers[i] is { } marker && MapMarker.Covers(marker.AnchoredPosition, pillWidths[i], at, angle, width)) return true;
         return false;
     }
 

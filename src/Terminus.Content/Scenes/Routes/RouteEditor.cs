@@ -466,7 +466,6 @@ public sealed class RouteEditor : Behaviour
             pic.AnchoredPosition = viewport.ToFrame(new Vector2(min.X, max.Y));
             pic.SizeDelta = (max - min) / viewport.MetresPerUnit;
         }
-        PlaceNames();
         PlaceDots();
         var s = draft.Current;
         Mark(startMarker, s.Start);
@@ -477,6 +476,8 @@ public sealed class RouteEditor : Behaviour
             Mark(stopMarkers[i], i < s.Stops.Count ? s.Stops[i].Position : null);
             if (i < s.Stops.Count && stopMarkerNames.ElementAtOrDefault(i) is { } name) MapMarker.Rename(name, s.Stops[i].Name);
         }
+        // After the markers: a street's name gives way to a place's marker and its name, as on the town map.
+        PlaceNames();
     }
 
     private void Mark(RectTransform? marker, Vector2? at)
@@ -492,13 +493,32 @@ public sealed class RouteEditor : Behaviour
         {
             if (streetNames[i] is not { } name) continue;
             var spot = data.LabelSpots[i];
-            var fits = spot.Length / viewport.MetresPerUnit >= TownMapView.LabelWidth(name) + 24f;
+            var at = viewport.ToFrame(spot.Middle);
+            var angle = TownMapView.ReadingAngle(spot.Along);
+            var width = TownMapView.LabelWidth(name);
+            var fits = spot.Length / viewport.MetresPerUnit >= width + 24f && !UnderMarker(at, angle, width);
             if (name.GameObject.ActiveSelf != fits) name.GameObject.SetActive(fits);
             if (!fits) continue;
             var rt = name.RectTransform!;
-            rt.AnchoredPosition = viewport.ToFrame(spot.Middle);
-            rt.Rotation = TownMapView.ReadingAngle(spot.Along);
+            rt.AnchoredPosition = at;
+            rt.Rotation = angle;
         }
+    }
+
+    /// <summary>Each place's marker with its name pill (found once): the start, the parking place, where the bus stood, the stops.</summary>
+    private (RectTransform Marker, RectTransform? Pill)[]? markerPills;
+
+    private bool UnderMarker(Vector2 at, float angle, float width)
+    {
+        markerPills ??= new[] { startMarker, parkMarker, failMarker }.Concat(stopMarkers).OfType<RectTransform>()
+            .Select(m => (m, m.Transform.Find("NamePill")?.GameObject.GetComponent<RectTransform>())).ToArray();
+        foreach (var (marker, pill) in markerPills)
+        {
+            if (!marker.GameObject.ActiveSelf) continue;
+            var pillWidth = pill is { } p && p.GameObject.ActiveSelf ? p.SizeDelta.X : 0f;
+            if (MapMarker.Covers(marker.AnchoredPosition, pillWidth, at, angle, width)) return true;
+        }
+        return false;
     }
 
     private void PlaceDots()

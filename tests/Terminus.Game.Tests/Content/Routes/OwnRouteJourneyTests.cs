@@ -163,6 +163,39 @@ public class OwnRouteJourneyTests
     }
 
     [Fact]
+    public void A_street_name_gives_way_to_the_marker_and_the_name_of_a_place_set_on_it()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Input.ScreenSize = new Vector2(1024, 768);
+        host.Load(RouteEditorScene.Name).RunSeconds(0.5f);
+        var editor = host.Scene.FindObjectOfType<RouteEditor>()!;
+        var panel = RectOf(host, "Panel");
+        // A name laid level, shown, right of the panel: the start goes on it, then the parking place on another.
+        var shown = Enumerable.Range(0, editor.streetNames.Length)
+            .Where(i => editor.streetNames[i]!.GameObject.ActiveSelf && editor.streetNames[i]!.RectTransform!.Rotation == 0f && editor.streetNames[i]!.RectTransform!.ScreenRect.X > panel.XMax)
+            .ToArray();
+        Assert.True(shown.Length >= 2, "no two level street names beside the panel");
+        Assert.True(editor.PlaceAt(editor.data!.LabelSpots[shown[0]].Middle));
+        editor.ChooseTool(RouteTool.Park);
+        Assert.True(editor.PlaceAt(editor.data.LabelSpots[shown[^1]].Middle));
+        host.Run(2);
+
+        Assert.False(editor.streetNames[shown[0]]!.GameObject.ActiveSelf, "the street name under the start still shows");
+        Assert.False(editor.streetNames[shown[^1]]!.GameObject.ActiveSelf, "the street name under the parking place still shows");
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        // The start's and the parking place's symbols and name pills, as drawn.
+        var marks = host.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Name is "Edge" or "NamePill" && o.Transform.Parent?.GameObject.Name is "StartMarker" or "ParkMarker")
+            .Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        Assert.Equal(4, marks.Length);
+        foreach (var name in editor.streetNames)
+        {
+            if (name is null || !name.GameObject.ActiveInHierarchy || name.RectTransform!.Rotation != 0f) continue;
+            foreach (var mark in marks)
+                Assert.False(Overlap(name.RectTransform.ScreenRect, mark), $"{name.Value} {name.RectTransform.ScreenRect} lies under a place at {mark}");
+        }
+    }
+
+    [Fact]
     public void On_a_pad_the_right_stick_moves_the_map_and_X_places_at_the_ring()
     {
         using var host = new HeadlessHost(BuildList.Create());
