@@ -154,6 +154,10 @@ public static class MapScene
         MiniMapHud.Light(UI.Button(row, "Drive", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
         var back = MiniMapHud.Light(UI.Button(row, "Back", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
+        // With a pad connected the buttons name the pad's buttons, as the hints under them do.
+        NamePadButton(newRoute, "NEW ROUTE  N", "NEW ROUTE  X");
+        NamePadButton(row.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Drive"), "DRIVE  M", "DRIVE  Y");
+        NamePadButton(back, "BACK  Esc", "BACK  B");
 
         Hints(column);
         Legend(frame);
@@ -196,6 +200,13 @@ public static class MapScene
         var switcher = hints.GameObject.AddComponent<InputHints>();
         switcher.keys = HintList(hints, "Keys", KeyHints);
         switcher.pad = HintList(hints, "Pad", PadHints);
+    }
+
+    private static void NamePadButton(Button button, string keys, string pad)
+    {
+        if (button.GetComponentInChildren<Text>() is not { } text) return;
+        var hint = text.GameObject.AddComponent<PadHint>();
+        (hint.key, hint.pad, hint.label, hint.widthPerCharacter) = (keys, pad, text, 0f);
     }
 
     private static GameObject HintList(Component panel, string name, (string Input, string Does)[] rows)

@@ -252,6 +252,10 @@ public class TownMapTests
             Assert.True(Within(box, hints.GetComponent<RectTransform>()!.ScreenRect), $"'{text.Value}' {box} leaves the hints");
         }
 
+        // The buttons name the pad's buttons while a pad is connected.
+        Assert.Equal(pad ? ["NEW ROUTE  X", "DRIVE  Y", "BACK  B"] : ["NEW ROUTE  N", "DRIVE  M", "BACK  Esc"],
+            ((string[])["NewRoute", "Drive", "Back"]).Select(name => Shown(name).GetComponentInChildren<Text>()!.Value));
+
         // N opens the route editor, as does the pad's X.
         host.Tap(Key.N).Run(3);
         Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
