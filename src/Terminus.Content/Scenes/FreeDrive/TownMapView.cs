@@ -185,8 +185,8 @@ public sealed class TownMapView : Behaviour
 
     /// <summary>
     /// Places close together (a stop beside the depot, seen from afar) would lay their names on each other: a
-    /// name shows only clear of the markers and names of the places before it in the list (the route's order);
-    /// its symbol stays, and zooming in brings the name back.
+    /// name shows only clear of the names of the places before it in the list (the route's order) and of every
+    /// other place's symbol; its own symbol stays, and zooming in brings the name back.
     /// </summary>
     private void ShowPillsClearOfEachOther()
     {
@@ -197,11 +197,12 @@ public sealed class TownMapView : Behaviour
             if (markers[i] is not { } marker || marker.Transform.Find("NamePill")?.GameObject is not { } pill) continue;
             var m = marker.AnchoredPosition;
             var clear = true;
-            for (var j = 0; j < i && clear; j++)
+            for (var j = 0; j < markers.Length && clear; j++)
             {
-                if (markers[j] is not { } other) continue;
+                if (j == i || markers[j] is not { } other) continue;
                 var o = other.AnchoredPosition;
-                var right = other.Transform.Find("NamePill")?.GameObject is { ActiveSelf: true } ? o.X + 40f + pillWidths[j] : o.X + 24f;
+                // An earlier place's name as shown, and every other place's symbol (drawn later, it would hide the name).
+                var right = j < i && other.Transform.Find("NamePill")?.GameObject is { ActiveSelf: true } ? o.X + 40f + pillWidths[j] : o.X + 24f;
                 clear = !(m.X + 40f < right && m.X + 40f + pillWidths[i] > o.X - 24f && m.Y - 24f < o.Y + 24f && m.Y + 24f > o.Y - 24f);
             }
             if (pill.ActiveSelf != clear) pill.SetActive(clear);

@@ -221,6 +221,14 @@ public class TownMapTests
         Assert.True(Within(view.picture!.RectTransform!.ScreenRect, area), $"the picture {view.picture.RectTransform!.ScreenRect} leaves the map's area {area}");
         foreach (var marker in view.markers)
             Assert.True(Within(marker!.ScreenRect, area), $"{marker.GameObject.Name} {marker.ScreenRect} leaves the map's area {area}");
+        // No place's name lies under another place's symbol (on day 9 the parking place sits beside the last stop).
+        foreach (var marker in view.markers)
+        {
+            if (marker!.Transform.Find("NamePill")?.GameObject is not { ActiveSelf: true } pill) continue;
+            foreach (var other in view.markers)
+                if (!ReferenceEquals(other, marker) && other!.Transform.Find("Edge")?.GameObject.GetComponent<RectTransform>() is { } symbol)
+                    Assert.False(Overlap(pill.GetComponent<RectTransform>()!.ScreenRect, symbol.ScreenRect), $"{other.GameObject.Name}'s symbol lies on {marker.GameObject.Name}'s name");
+        }
         // The map is as large as the window lets it be: the town fills the area's height or its width.
         var picture = view.picture.RectTransform.ScreenRect;
         Assert.True(picture.Height >= area.Height - 2f || picture.Width >= area.Width - 2f, $"the picture {picture} leaves room in the map's area {area}");
