@@ -303,7 +303,7 @@ internal sealed class DynamicBatcher : IDisposable
         builder.Flush(flushed);
         foreach (var mesh in flushed)
         {
-            var piece = new GroupPiece { Mesh = mesh, Material = mat, Center = (min + max) * 0.5f, Radius = ((max - min) * 0.5f).Length() };
+            var piece = new GroupPiece { Mesh = mesh, Material = mat, Center = (min + max) * 0.5f, Extent = (max - min) * 0.5f, Radius = ((max - min) * 0.5f).Length() };
             if (depth) g.Depth.Add(piece);
             else g.Pieces.Add(piece);
         }
@@ -327,6 +327,10 @@ internal sealed class DynamicBatcher : IDisposable
         public RlMesh Mesh;
         public EngineMaterial? Material;
         public Vector3 Center;
+
+        /// <summary>Half the size of the piece's box, in the anchor's space.</summary>
+        public Vector3 Extent;
+
         public float Radius;
     }
 

@@ -20,6 +20,9 @@ internal struct DrawItem
 
     /// <summary>A piece of the player's own vehicle (lit at night as <see cref="FrameDescription.OwnAmbient"/> says).</summary>
     public bool Own;
+
+    /// <summary>No light the frame chose reaches the piece: it draws with a program without lights.</summary>
+    public bool Dark;
 }
 
 /// <summary>The sun's view for the shadow map: an orthographic camera over the ground ahead of the player's view.</summary>
@@ -123,7 +126,7 @@ internal sealed class FrameDescription
     private readonly float[] lightRange = new float[ShaderSources.MaxLights];
     private readonly Vector3[] lightDir = new Vector3[ShaderSources.MaxLights];
     private readonly float[] lightCos = new float[ShaderSources.MaxLights];
-    private readonly Vector3[] pickPos = new Vector3[ShaderSources.MaxLights];
+    private readonly LightReach[] reach = new LightReach[ShaderSources.MaxLights];
     private readonly Light?[] pickLights = new Light?[ShaderSources.MaxLights];
 
     public EngineCamera Camera { get; private set; } = null!;
@@ -136,6 +139,13 @@ internal sealed class FrameDescription
     public float Far { get; private set; }
 
     public Frustum Frustum { get; private set; }
+
+    /// <summary>
+    /// Past this distance from the eye the fog is whole (the lit programs paint the fog's colour alone), so
+    /// what lies wholly beyond it is not drawn: the corners of the view reach well past the draw distance.
+    /// Infinite without fog.
+    /// </summary>
+    public float FoggedOut { get; private set; } = float.PositiveInfinity;
 
     /// <summary>The camera as raylib takes it (in raylib's axes).</summary>
     public Camera3D ViewCamera { get; private set; }
@@ -236,6 +246,7 @@ internal sealed class FrameDescription
         var aspect = height > 0 ? width / (float)height : 16f / 9f;
         Far = MathF.Max(cam.NearClipPlane + 1f, MathF.Min(cam.FarClipPlane, quality.DrawDistance));
         Frustum = new Frustum(Position, rot, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize, aspect, cam.NearClipPlane, Far);
+        FoggedOut = lit && world.Environment.Fog ? Far : float.PositiveInfinity;
         ViewCamera = new Camera3D
         {
             Position = Mirror(Position),
@@ -312,7 +323,7 @@ internal sealed class FrameDescription
             lightRange[i] = MathF.Max(0.01f, l.Range);
             lightDir[i] = Mirror(l.Transform.Forward);
             lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
-            pickPos[i] = l.Transform.Position;
+            reach[i] = new LightReach(l.Transform.Position, Vector3.Normalize(l.Transform.Forward), lightRange[i], lightCos[i]);
             pickLights[i] = l;
             lightPick[i] = null;
         }
@@ -370,14 +381,19 @@ internal sealed class FrameDescription
         return false;
     }
 
-    /// <summary>Whether one of this frame's chosen lights reaches into a bounding sphere.</summary>
-    private bool Reached(Vector3 center, float radius)
+    /// <summary>Whether one of this frame's chosen lights reaches into a box lined up with the world's axes (<see cref="LightReach"/>).</summary>
+    private bool Reached(Vector3 min, Vector3 max)
     {
         for (var i = 0; i < LightCount; i++)
-        {
-            var r = lightRange[i] + radius;
-            if (Vector3.DistanceSquared(pickPos[i], center) < r * r) return true;
-        }
+            if (reach[i].ReachesBox(min, max)) return true;
+        return false;
+    }
+
+    /// <summary>Whether one of this frame's chosen lights reaches into a moving piece (<see cref="LightReach.ReachesPiece"/>).</summary>
+    private bool Reached(Vector3 centre, float radius, in Matrix4x4 m, Vector3 extent)
+    {
+        for (var i = 0; i < LightCount; i++)
+            if (reach[i].ReachesPiece(centre, radius, m, extent)) return true;
         return false;
     }
 
@@ -400,10 +416,12 @@ internal sealed class FrameDescription
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!Frustum.Sees(b.Center, b.Radius) || Beyond(b.Center, b.Radius, b.CullDistance)) continue;
+            if (!Frustum.SeesBox(b.Min, b.Max)) continue;
+            var nearest = Frustum.DistanceToBox(b.Min, b.Max);
+            if (nearest > b.CullDistance || nearest > FoggedOut) continue;
             if (b.Material.Shader.IsTransparent)
             {
-                AddTransparent(new DrawItem { Mesh = b.Mesh, Material = b.Material, Matrix = Matrix4x4.Identity, Center = b.Center });
+                AddTransparent(new DrawItem { Mesh = b.Mesh, Material = b.Material, Matrix = Matrix4x4.Identity, Center = b.Center, Dark = LightCount > 0 && !b.TownWide && !Reached(b.Min, b.Max) });
                 continue;
             }
             townDistance[count] = (b.TownWide ? 1e9f : 0f) + Vector3.DistanceSquared(b.Center, Position);
@@ -414,7 +432,7 @@ internal sealed class FrameDescription
         {
             var b = townSort[i];
             town.Add(b);
-            townDark.Add(LightCount > 0 && !b.TownWide && !Reached(b.Center, b.Radius));
+            townDark.Add(LightCount > 0 && !b.TownWide && !Reached(b.Min, b.Max));
             townSort[i] = null!;
         }
     }
@@ -451,8 +469,10 @@ internal sealed class FrameDescription
                 var center = Vector3.Transform(piece.Center, m);
                 var d2 = Vector3.DistanceSquared(center, Position);
                 if (d2 > far2 && piece.Radius * scale < SmallMovingRadius) continue;
+                if (Beyond(center, piece.Radius * scale, FoggedOut)) continue;
                 if (!Frustum.Sees(center, piece.Radius * scale)) continue;
-                AddMoving(new DrawItem { Mesh = piece.Mesh, Material = piece.Material!, Matrix = rlMatrix, Center = center, Own = own }, d2);
+                var dark = LightCount > 0 && !Reached(center, piece.Radius * scale, m, piece.Extent);
+                AddMoving(new DrawItem { Mesh = piece.Mesh, Material = piece.Material!, Matrix = rlMatrix, Center = center, Own = own, Dark = dark }, d2);
             }
         }
         var renderers = dynamic.Alone;
@@ -466,10 +486,11 @@ internal sealed class FrameDescription
             var d2 = Vector3.DistanceSquared(center, Position);
             var radius = (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
             if (d2 > far2 && radius < SmallMovingRadius) continue;
-            if (Beyond(center, radius, r.CullDistance)) continue;
+            if (Beyond(center, radius, MathF.Min(r.CullDistance, FoggedOut))) continue;
             if (!Frustum.Sees(center, radius)) continue;
             var rlMatrix = ToRaylib(m);
             var own = OwnLit && ReferenceEquals(r.Transform.Root, OwnVehicle);
+            var dark = LightCount > 0 && !Reached(center, radius, m, mesh.BoundsSize * 0.5f);
             var subs = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (var s = 0; s < subs; s++)
             {
@@ -478,7 +499,7 @@ internal sealed class FrameDescription
                 var pieces = gpu.Get(mesh, s);
                 if (pieces is null) continue;
                 for (var p = 0; p < pieces.Count; p++)
-                    AddMoving(new DrawItem { Mesh = pieces[p], Material = mat, Matrix = rlMatrix, Center = center, Own = own }, d2);
+                    AddMoving(new DrawItem { Mesh = pieces[p], Material = mat, Matrix = rlMatrix, Center = center, Own = own, Dark = dark }, d2);
             }
         }
         foreach (var t in nearTransparent) AddTransparent(t);

@@ -4,7 +4,7 @@ using Terminus.Engine.Rendering;
 
 namespace Terminus.Desktop.Rendering;
 
-/// <summary>A view volume test for bounding spheres, in game coordinates.</summary>
+/// <summary>A view volume test for bounding spheres and boxes, in game coordinates.</summary>
 internal readonly struct Frustum
 {
     private readonly Vector3 pos, right, up, forward;
@@ -43,4 +43,27 @@ internal readonly struct Frustum
         if (ortho) return x <= halfW + radius && y <= halfH + radius;
         return x - z * tanX <= radius * kx && y - z * tanY <= radius * ky;
     }
+
+    /// <summary>
+    /// Whether any of a box lined up with the world's axes may be in view (false only when it lies wholly
+    /// outside one of the volume's planes). Tighter than the box's sphere: a town cell is long and low, and
+    /// its sphere reaches far beyond it.
+    /// </summary>
+    public bool SeesBox(Vector3 min, Vector3 max)
+    {
+        var c = (min + max) * 0.5f - pos;
+        var e = (max - min) * 0.5f;
+        if (Outside(forward, far, c, e) || Outside(-forward, -near, c, e)) return false;
+        if (ortho)
+            return !Outside(right, halfW, c, e) && !Outside(-right, halfW, c, e) && !Outside(up, halfH, c, e) && !Outside(-up, halfH, c, e);
+        return !Outside(right - forward * tanX, 0f, c, e) && !Outside(-right - forward * tanX, 0f, c, e) &&
+               !Outside(up - forward * tanY, 0f, c, e) && !Outside(-up - forward * tanY, 0f, c, e);
+    }
+
+    /// <summary>Whether every point of the box (centre <paramref name="c"/> from the eye, half size <paramref name="e"/>) has dot(n, p) above <paramref name="offset"/>.</summary>
+    private static bool Outside(Vector3 n, float offset, Vector3 c, Vector3 e) =>
+        Vector3.Dot(n, c) - Vector3.Dot(Vector3.Abs(n), e) > offset;
+
+    /// <summary>How far the nearest point of a box lined up with the world's axes is from the eye (0 inside it).</summary>
+    public float DistanceToBox(Vector3 min, Vector3 max) => Vector3.Distance(Vector3.Clamp(pos, min, max), pos);
 }

@@ -14,6 +14,7 @@ internal sealed class MovingObjectsPass(SurfaceDrawer drawer, bool near)
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            drawer.Dark = item.Dark;
             drawer.Draw(item.Mesh, item.Material, item.Matrix, item.Own);
         }
         drawer.End();

@@ -136,8 +136,9 @@ internal sealed unsafe class ProgramCache : IDisposable
     }
 
     private static readonly LitParts[] Surfaces = [LitParts.None, LitParts.Textured, LitParts.Facade, LitParts.Facade | LitParts.Textured];
-    private static readonly LitParts[] WithAndWithoutShadows = [LitParts.Shadows, LitParts.None];
-    private static readonly LitParts[] WithoutShadows = [LitParts.None];
+    // By day with the sun (and its shadows where the level has them); by night the player's vehicle with its key light, the rest without a sun.
+    private static readonly LitParts[] WithAndWithoutShadows = [LitParts.Shadows | LitParts.Sun, LitParts.Sun, LitParts.None];
+    private static readonly LitParts[] WithoutShadows = [LitParts.Sun, LitParts.None];
     private int framesDrawn;
     private QualityLevel? warmedFor;
 

@@ -197,7 +197,7 @@ internal static class ShaderSources
     /// </summary>
     public static string Fragment(int lights, LitParts parts) => LitFragment.Replace("//DEFINES",
         $"#define MAX_LIGHTS {Math.Max(1, lights)}\n#define LIGHT_LOOP {lights}\n#define SHADOWS {Flag(parts, LitParts.Shadows)}\n" +
-        $"#define FACADE {Flag(parts, LitParts.Facade)}\n#define TEXTURED {Flag(parts, LitParts.Textured)}\n" +
+        $"#define FACADE {Flag(parts, LitParts.Facade)}\n#define TEXTURED {Flag(parts, LitParts.Textured)}\n#define SUN {Flag(parts, LitParts.Sun)}\n" +
         $"#define LIGHT_SPECULAR {(lights > LowLights ? 1 : 0)}");
 
     private static int Flag(LitParts parts, LitParts flag) => (parts & flag) != 0 ? 1 : 0;
@@ -342,6 +342,7 @@ internal static class ShaderSources
                 float shininess = mix(8.0, 96.0, clamp(shine, 0.0, 1.0));
                 float specStrength = 0.08 + 0.6 * clamp(shine, 0.0, 1.0);
                 vec3 specTint = mix(vec3(1.0), base.rgb, clamp(metallic, 0.0, 1.0));
+        #if SUN
                 float ndl = dot(n, -sunDir);
                 if (ndl > 0.0 && dot(sunColor, sunColor) > 0.0)
                 {
@@ -350,6 +351,7 @@ internal static class ShaderSources
                     vec3 h = normalize(-sunDir + v);
                     specular += sunColor * specTint * specStrength * pow(max(dot(n, h), 0.0), shininess) * s;
                 }
+        #endif
                 for (int i = 0; i < LIGHT_LOOP; i++)
                 {
                     if (i >= lightCount) break;
@@ -390,5 +392,10 @@ internal enum LitParts
     Facade = 2,
     /// <summary>The material's texture (the others use their colours alone).</summary>
     Textured = 4,
-    All = Shadows | Facade | Textured,
+    /// <summary>
+    /// The sun (or at night the soft key light on the player's vehicle). Everything else at night goes without:
+    /// its sun is black, and the software renderer would still pay for its sums and highlight on every pixel.
+    /// </summary>
+    Sun = 8,
+    All = Shadows | Facade | Textured | Sun,
 }

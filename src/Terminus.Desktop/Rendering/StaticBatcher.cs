@@ -16,6 +16,10 @@ internal sealed class StaticBatch
     public required EngineMaterial Material;
     public Vector3 Center;
     public float Radius;
+
+    /// <summary>The piece's bounds in the world (game axes): culled by them, since a cell's sphere reaches far past the cell.</summary>
+    public Vector3 Min, Max;
+
     public bool CastShadows;
 
     /// <summary>Metres from the camera to the nearest point of the piece beyond which it is not drawn (its renderers' <see cref="MeshRenderer.CullDistance"/>).</summary>
@@ -433,6 +437,8 @@ internal sealed class StaticBatcher : IDisposable
                 Material = key.Material,
                 Center = (min + max) * 0.5f,
                 Radius = ((max - min) * 0.5f).Length(),
+                Min = min,
+                Max = max,
                 // A piece lying flat on the ground (the ground, long roads and their markings) casts no shadow
                 // worth its cost: it would fill the whole shadow map under everything else.
                 CastShadows = key.Shadows && max.Y - min.Y >= FlatPieceHeight,

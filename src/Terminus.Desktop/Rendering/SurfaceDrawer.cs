@@ -62,7 +62,7 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(mat.MainTexture);
         if (frame.Lit)
         {
-            Select(mat);
+            Select(mat, own);
             if (!ReferenceEquals(mat, lastMaterial) || mat.Version != lastMaterialVersion) SendMaterial(mat);
             if (frame.OwnLit && own != ownSent) SendOwnLight(own);
         }
@@ -75,9 +75,10 @@ internal sealed unsafe class SurfaceDrawer(ProgramCache programs, GpuResources g
     /// lights and shadows; the program gets the frame's values on its first draw in the pass. Falls back to
     /// the program with every part when a smaller one does not compile.
     /// </summary>
-    private void Select(EngineMaterial mat)
+    private void Select(EngineMaterial mat, bool own)
     {
         var parts = frame.ShadowsOn ? LitParts.Shadows : LitParts.None;
+        if (frame.Sun is not null || (own && frame.OwnLit)) parts |= LitParts.Sun;
         if (ReferenceEquals(mat.Shader, FacadeShader)) parts |= LitParts.Facade;
         if (mat.MainTexture is not null) parts |= LitParts.Textured;
         var v = programs.LitOrFallback(dark ? 0 : frame.ProgramLights, parts);

@@ -19,6 +19,7 @@ internal sealed class TransparentPass(SurfaceDrawer drawer)
         {
             ref readonly var t = ref items[i];
             BeginBlendMode(t.Material.Shader.Kind == ShaderKind.Decal ? BlendMode.Additive : BlendMode.Alpha);
+            drawer.Dark = t.Dark;
             drawer.Draw(t.Mesh, t.Material, t.Matrix, t.Own);
             EndBlendMode();
         }
