@@ -200,10 +200,12 @@ internal sealed class StaticBatcher : IDisposable
         {
             var r = renderers[i];
             if (!r.GameObject.IsStatic || !r.IsVisible) continue;
-            r.StaticBatchStamp = MergedMark;
             var mesh = r.Mesh;
+            var known = members.TryGetValue(r, out var member);
+            // A renderer new to the merge is marked when its cell merges (or waits unseen, far off): until then it is drawn on its own.
+            if (known || mesh is null || mesh.VertexCount == 0) r.StaticBatchStamp = MergedMark;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            if (!members.TryGetValue(r, out var member))
+            if (!known || member is null)
             {
                 var (min, max) = WorldBounds(mesh, r.Transform.LocalToWorld);
                 var key = CellOf(min, max);
@@ -293,6 +295,11 @@ internal sealed class StaticBatcher : IDisposable
             CellMerges++;
         }
         dirty.RemoveRange(0, merged);
+        // Far cells left for a later frame wait unseen (drawn one by one they would cost more draw calls than the
+        // merge); near ones, left only when the frame's time is spent, are drawn renderer by renderer meanwhile.
+        foreach (var cell in dirty)
+            if (cam is null || DistanceOf(cell.Key, nearestFrom) > AlwaysMergedWithin)
+                foreach (var member in cell.Members) member.Renderer.StaticBatchStamp = MergedMark;
         Stamp++;
         batches.Clear();
         var vertices = 0;
@@ -346,6 +353,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var member in cell.Members)
         {
             var r = member.Renderer;
+            r.StaticBatchStamp = MergedMark;
             var mesh = member.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             cell.Min = Vector2.Min(cell.Min, new Vector2(member.Min.X, member.Min.Z));

@@ -81,6 +81,32 @@ public sealed class StaticCellMergeTests : IDisposable
         Assert.True(seen.Count == 0, string.Join("\n", seen));
     }
 
+    [SkippableFact]
+    public void Past_the_frame_s_deadline_a_near_cell_waits_drawn_renderer_by_renderer_and_a_far_one_waits_unseen()
+    {
+        Display.Require();
+        var seen = new List<string>();
+        Run(_ =>
+        {
+            new GameObject("Camera").AddComponent<Camera>();
+            var first = StaticBox(In(0, 0), new EngineColor(0.8f, 0.2f, 0.2f)).GetComponent<MeshRenderer>()!;
+            var near = StaticBox(In(1, 0), new EngineColor(0.2f, 0.2f, 0.8f)).GetComponent<MeshRenderer>()!;
+            var far = StaticBox(In(6, 0), new EngineColor(0.2f, 0.8f, 0.2f)).GetComponent<MeshRenderer>()!;
+            new GameObject("Probe").AddComponent<Probe>().Run = world =>
+            {
+                using var batcher = new StaticBatcher();
+                batcher.Rebuild(world, deadline: 0); // the frame's time is spent before the merge begins
+                if (batcher.CellMerges != 1) seen.Add($"{batcher.CellMerges} cells merged past the deadline, not the nearest alone");
+                if (first.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the merged cell's renderer is drawn on its own as well");
+                if (near.StaticBatchStamp == StaticBatcher.MergedMark) seen.Add("the near cell left waiting is drawn neither merged nor on its own");
+                if (far.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the far cell left waiting is drawn on its own");
+                batcher.Rebuild(world);
+                if (batcher.CellMerges != 3 || near.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the next frame did not merge the cells left waiting");
+            };
+        }, frames: 2);
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
+    }
+
     /// <summary>The steps, in the window's frame; each fault found is a line.</summary>
     private static IEnumerable<string> Scenario(RenderWorld world, Terminus.Engine.Rendering.Material recoloured)
     {
