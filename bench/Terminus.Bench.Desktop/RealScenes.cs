@@ -553,7 +553,12 @@ internal static class RealScenes
                 var (fresh, failure) = FreshLoad(q, index, loadRuns);
                 var freshMet = fresh is not null && fresh.Ms <= LevelLoadBudgetMs;
                 if (!freshMet) loadsMissed++;
-                if (figures.TryGetValue(index, out var streamed) && !(streamed.MaxAfterSwitch <= StreamingFrameBudgetMs)) streamingMissed++;
+                if (figures.TryGetValue(index, out var streamed) && !(streamed.MaxAfterSwitch <= StreamingFrameBudgetMs))
+                {
+                    streamingMissed++;
+                    // What the long frame was made of: the streaming's work, or a machine busy with something else.
+                    Rows.Add(new($"q{q} {NameOf(index)}: the longest streaming frame", streamed.Longest, "", null));
+                }
                 var note = string.Join(", ", new[] { index == heaviest?.Index ? "heaviest frame" : null, index == mostVertices?.Index ? "most vertices" : null, freshMet ? null : "load MISSED" }.OfType<string>());
                 var freshText = fresh is null ? failure! : $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})";
                 if (!figures.TryGetValue(index, out var s))
