@@ -85,7 +85,7 @@ public class SceneLayoutTests
     /// picture, not a panel: it is checked by the map's tests; its frame, legend captions and buttons are checked here.
     /// </summary>
     private static bool MapContent(GameObject go) =>
-        go.Name == "Glyph" || go.Transform.Parent?.GameObject.Name == "TownMap" && (go.Name.StartsWith("Street", StringComparison.Ordinal) || go.Name.StartsWith("Place", StringComparison.Ordinal))
+        go.Name == "Glyph" || go.Transform.Parent?.GameObject.Name == "TownMapArea" && (go.Name.StartsWith("Street", StringComparison.Ordinal) || go.Name.StartsWith("Place", StringComparison.Ordinal))
         // The route editor's markers, names and path dots are drawn on its map.
         || go.Transform.Parent?.GameObject.Name == "Map" && go.Transform.Parent.Parent?.GameObject.Name == "RouteEditorCanvas" && go.Name != "Picture"
         || go.Name == "Name" && go.Transform.Parent?.GameObject.Name == "NamePill";

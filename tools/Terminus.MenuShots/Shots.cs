@@ -206,6 +206,22 @@ internal static class Shots
             },
             ThenAt = 3f,
         },
+        new("level-hud", "night level 8 (scene 18) 5 s after its start: the strip names the longest stop of the lines", 8f,
+            _ => SceneManager.LoadScene(18), p => { p.SetFloat(ProfileKeys.SavedFuel, 50f); p.SetInt(ProfileKeys.FuelGet, 1); }),
+        new("level-gate", "day level 9 at the truck yard: the bus through the gate from Forge Road, the trailers beyond", 10f,
+            _ => SceneManager.LoadScene(9), p => { p.SetFloat(ProfileKeys.SavedFuel, 50f); p.SetInt(ProfileKeys.FuelGet, 1); })
+        {
+            Then = s =>
+            {
+                var gate = s.FindObjectsOfType<Terminus.Game.World.GateControl>().OrderBy(g => g.Transform.Position.X).First();
+                var car = s.FindWithTag("Vehicle")!;
+                car.Transform.SetPositionAndRotation(gate.Transform.Position - gate.Transform.Forward * 24f + System.Numerics.Vector3.UnitY * 0.3f, gate.Transform.Rotation);
+                car.GetComponent<Terminus.Engine.Physics.Rigidbody>()!.Velocity = gate.Transform.Forward * 5f;
+            },
+            ThenAt = 7f,
+        },
+        new("town-map", "the town map of day level 9 with its route, and its buttons", 7f, _ => SceneManager.LoadScene("Map"),
+            p => p.SetInt(ProfileKeys.CurrentLevelNumber, 8)),
         new("route-play", "an own route played: its level 5 s after the start", 9f, menu =>
         {
             var draft = Draft(Eastgate);

@@ -287,11 +287,19 @@ public static class HudBuilder
         info.passengersSlot = Cell(strip, "PassengersSlot", 148f, spacing: 0f);
         Divider(strip);
 
-        // Read as a sentence: the caption ("NEXT STOP") above, the place and its distance below.
-        var goal = Cell(strip, "Goal", 399f, top: 10f, spacing: 0f);
-        info.goalCaption = Caption(goal, "GoalCaption", "", TextAnchor.MiddleLeft);
+        // Read as a sentence: the caption ("NEXT STOP") with the distance on its line, the place below with the
+        // cell's whole width (two lines of the smallest step for a long name).
+        var goal = Cell(strip, "Goal", 399f, top: 6f, spacing: 0f);
+        var head = UI.Group(goal, "GoalHead", Anchor.Top, Vector2.Zero, new Vector2(goal.SizeDelta.X - 2 * CellInset, GoalHeadHeight));
+        info.goalCaption = UI.Label(head, "GoalCaption", Anchor.StretchLeft, Vector2.Zero, new Vector2(head.SizeDelta.X * 0.6f, 0), "",
+            UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         info.goalCaption.Bold = true;
-        info.goalLabel = Value(goal, "GoalLabel", "", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text, 48f);
+        info.goalCaption.Wrap = false;
+        info.goalDistanceLabel = UI.Label(head, "GoalDistance", Anchor.StretchRight, Vector2.Zero, new Vector2(head.SizeDelta.X * 0.4f, 0), "",
+            UiTheme.TextSize.Tiny, TextAnchor.MiddleRight, UiTheme.Text);
+        info.goalDistanceLabel.Bold = true;
+        info.goalDistanceLabel.Wrap = false;
+        info.goalLabel = Value(goal, "GoalLabel", "", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Text, GoalNameHeight);
         return info;
     }
 
@@ -305,6 +313,9 @@ public static class HudBuilder
 
     /// <summary>Reference units kept free at a cell's sides.</summary>
     private const float CellInset = 10f;
+
+    /// <summary>Reference units: the goal's caption line, and the name's box under it (two lines of the smallest text).</summary>
+    private const float GoalHeadHeight = 30f, GoalNameHeight = 58f;
 
     private static Text Value(RectTransform cell, string name, string text, float size, TextAnchor align, Color color, float height = 52f)
     {

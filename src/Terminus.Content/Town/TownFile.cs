@@ -6,7 +6,8 @@ namespace Terminus.Content.Town;
 /// <summary>
 /// The town every level drives through, as its file describes it (content/town/town.json): the road graph
 /// (junctions and the named streets between them), the districts, the water, and the buildings and props on
-/// the blocks. Positions on the ground are [x, z] in metres, as in level files (x east, z north).
+/// the blocks, and the furniture placed by hand (the truck yard's gates and trailers). Positions on the ground
+/// are [x, z] in metres, as in level files (x east, z north).
 /// </summary>
 public sealed class TownFile
 {
@@ -24,6 +25,12 @@ public sealed class TownFile
     public List<WaterSpec> Water { get; set; } = new();
     public List<BuildingSpec> Buildings { get; set; } = new();
     public List<PropSpec> Props { get; set; } = new();
+
+    /// <summary>Barrier gates across a lane: a level whose route passes one has it open for the bus.</summary>
+    public List<GateSpec> Gates { get; set; } = new();
+
+    /// <summary>Trailers parked off the road, on their own wheels.</summary>
+    public List<TrailerSpec> Trailers { get; set; } = new();
 
     internal static readonly JsonSerializerOptions Options = new()
     {

@@ -100,9 +100,12 @@ public static class TownLevels
 
         // The town near the route is the level's own; the rest is built later, as the player comes near.
         FillTown(composed, graph, town, near);
+        // The town's gates and trailers near the route stand in the level beside its own (they are not streamed).
+        composed.Gates = [.. level.Gates ?? [], .. town.Gates.Where(g => near.Point(V(g.Position), 0f))];
+        composed.Trailers = [.. level.Trailers ?? [], .. town.Trailers.Where(t => near.Point(V(t.Position), 0f))];
         composed.RoadArrows = turns;
         composed.TrafficLights = Lights(graph, town, near);
-        composed.Traffic = TrafficLoops(graph, town, path: legs.SelectMany(l => l.Edges).ToList(), near, level.TrafficVehicles ?? 4);
+        composed.Traffic = TrafficLoops(graph, town, path: legs.SelectMany(l => l.Edges).ToList(), near, level.TrafficVehicles ?? 4, GatedEdges(graph, composed.Gates));
         return composed;
     }
 
@@ -117,6 +120,8 @@ public static class TownLevels
         var whole = new LevelFile { Name = town.Name, Town = name, Night = false };
         whole.Ground = new GroundSpec { Size = [town.Size[0], town.Size[1]], Color = "#6f9e55" };
         FillTown(whole, new RoadGraph(town), town, near: null);
+        whole.Gates = [.. town.Gates];
+        whole.Trailers = [.. town.Trailers];
         return whole;
     }
 
@@ -334,11 +339,26 @@ public static class TownLevels
         return lights;
     }
 
+    /// <summary>The stretches a gate stands across, driven the way it faces: only the player's vehicle opens a gate.</summary>
+    private static HashSet<int> GatedEdges(RoadGraph graph, IEnumerable<GateSpec> gates)
+    {
+        var gated = new HashSet<int>();
+        foreach (var g in gates)
+        {
+            if (g?.Position is not { Length: 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1]) || !float.IsFinite(g.Heading)) continue;
+            var e = graph.Edges[graph.Nearest(V(p)).Edge];
+            var facing = new Vector2(MathF.Sin(g.Heading * MathF.PI / 180f), MathF.Cos(g.Heading * MathF.PI / 180f));
+            gated.Add(Vector2.Dot(e.Direction, facing) >= 0f || e.Reverse < 0 ? e.Index : e.Reverse);
+        }
+        return gated;
+    }
+
     /// <summary>
     /// Traffic round the blocks the route passes: each loop keeps turning right round one block, and the
     /// loops sharing most of their road with the route come first. The vehicles are shared out between them.
+    /// No loop runs through a gate: traffic does not open one, so it would wait at the arm for good.
     /// </summary>
-    private static List<TrafficPathSpec> TrafficLoops(RoadGraph graph, TownFile town, List<int> path, Near near, int vehicles)
+    private static List<TrafficPathSpec> TrafficLoops(RoadGraph graph, TownFile town, List<int> path, Near near, int vehicles, HashSet<int> gated)
     {
         var result = new List<TrafficPathSpec>();
         if (vehicles <= 0) return result;
@@ -349,7 +369,7 @@ public static class TownLevels
         {
             if (!near.Segment(e.A, e.B)) continue;
             var loop = RightLoop(graph, e.Index);
-            if (loop is null || loop.Any(i => !near.Segment(graph.Edges[i].A, graph.Edges[i].B))) continue;
+            if (loop is null || loop.Any(i => gated.Contains(i) || !near.Segment(graph.Edges[i].A, graph.Edges[i].B))) continue;
             var key = string.Join(",", loop.Order());
             if (seen.Add(key)) loops.Add(loop);
         }

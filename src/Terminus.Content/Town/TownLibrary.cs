@@ -103,6 +103,8 @@ public static class TownLibrary
         if (town.Props.Count > MaxProps) return $"props: {town.Props.Count}, at most {MaxProps}";
         if (town.Districts.Count > MaxDistricts) return $"districts: {town.Districts.Count}, at most {MaxDistricts}";
         if (town.Water.Count > MaxWater) return $"water: {town.Water.Count}, at most {MaxWater}";
+        if (town.Gates.Count > TrafficChecks.MaxGates) return $"gates: {town.Gates.Count}, at most {TrafficChecks.MaxGates}";
+        if (town.Trailers.Count > LevelLimits.MaxTrailers) return $"trailers: {town.Trailers.Count}, at most {LevelLimits.MaxTrailers}";
 
         var ids = new HashSet<int>();
         for (var i = 0; i < town.Junctions.Count; i++)
@@ -142,6 +144,20 @@ public static class TownLibrary
             if (p is null || !OnGround(p.Position)) return $"props[{i}].position is not on the ground";
             if (!float.IsFinite(p.Heading) || !float.IsFinite(p.Scale) || p.Scale is < LevelLimits.MinPropScale or > LevelLimits.MaxPropScale)
                 return $"props[{i}] has a heading or scale out of range";
+        }
+        for (var i = 0; i < town.Gates.Count; i++)
+        {
+            var g = town.Gates[i];
+            if (g is null || !OnGround(g.Position)) return $"gates[{i}].position is not on the ground";
+            if (!float.IsFinite(g.Heading) || !float.IsFinite(g.Width) || g.Width is < TrafficChecks.MinGateWidth or > TrafficChecks.MaxGateWidth)
+                return $"gates[{i}] needs a heading and a width of {TrafficChecks.MinGateWidth} to {TrafficChecks.MaxGateWidth} m";
+        }
+        for (var i = 0; i < town.Trailers.Count; i++)
+        {
+            var t = town.Trailers[i];
+            if (t is null || !OnGround(t.Position)) return $"trailers[{i}].position is not on the ground";
+            if (!float.IsFinite(t.Heading) || t.Axles is < 1 or > LevelLimits.MaxTrailerAxles || !float.IsFinite(t.Length) || t.Length is < LevelLimits.MinTrailerLength or > LevelLimits.MaxTrailerLength)
+                return $"trailers[{i}] needs a heading, 1 to {LevelLimits.MaxTrailerAxles} axles and a length of {LevelLimits.MinTrailerLength} to {LevelLimits.MaxTrailerLength} m";
         }
         return null;
     }

@@ -117,7 +117,50 @@ public static class TownPlan
         foreach (var (name, area) in WaterAreas) town.Water.Add(new WaterSpec { Name = name, Area = area });
         BuildStreets(town);
         TownBlocks.Place(town, seed);
+        TruckYard(town);
         return town;
+    }
+
+    /// <summary>
+    /// The ironworks' truck yard, placed by hand: Haulage Way between Forge Road and Foundry Lane, with a barrier
+    /// gate across each way in (the bus's lane) and trailers parked in the yards on both sides, clear of the road.
+    /// What the generator put where a trailer or a gate's post stands makes room for it.
+    /// </summary>
+    private static void TruckYard(TownFile town)
+    {
+        const float road = -750f, width = 11f, lane = width / 4f, sidewalk = 2.5f;
+        // Eastbound, 40 m past Forge Road; westbound, 20 m past Foundry Lane.
+        town.Gates.Add(new GateSpec { Position = [490f, road - lane], Heading = 90f, Width = width / 2f });
+        town.Gates.Add(new GateSpec { Position = [580f, road + lane], Heading = -90f, Width = width / 2f });
+        town.Trailers.Add(new TrailerSpec { Name = "Yard Trailer 1", Position = [546f, road - 22f], Heading = 0f, Length = 7.5f, Color = "#e8e8e4" });
+        town.Trailers.Add(new TrailerSpec { Name = "Yard Trailer 2", Position = [557f, road - 23f], Heading = 0f, Length = 9f, Axles = 3, Color = "#c9d6df" });
+        town.Trailers.Add(new TrailerSpec { Name = "Yard Trailer 3", Position = [550f, road + 23f], Heading = 180f, Length = 9f, Axles = 3, Color = "#d9c7a5" });
+
+        // Each trailer's box with its drawbar and a metre round it, and each gate's post on the pavement.
+        var clear = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var t in town.Trailers)
+        {
+            var along = MathF.Abs(MathF.Sin(t.Heading * MathF.PI / 180f)) > 0.5f;
+            var half = new Vector2(1.25f, t.Length / 2f + 1.7f) + Vector2.One;
+            if (along) half = new Vector2(half.Y, half.X);
+            var at = new Vector2(t.Position[0], t.Position[1]);
+            clear.Add((at - half, at + half));
+        }
+        foreach (var g in town.Gates)
+        {
+            var right = new Vector2(MathF.Cos(g.Heading * MathF.PI / 180f), -MathF.Sin(g.Heading * MathF.PI / 180f));
+            var post = new Vector2(g.Position[0], g.Position[1]) + right * (g.Width / 2f + 0.5f);
+            clear.Add((post - new Vector2(sidewalk), post + new Vector2(sidewalk)));
+        }
+        bool Blocks(Vector2 min, Vector2 max) => clear.Any(c => min.X < c.Max.X && c.Min.X < max.X && min.Y < c.Max.Y && c.Min.Y < max.Y);
+        town.Buildings.RemoveAll(b =>
+        {
+            var turned = MathF.Abs(MathF.Sin(b.Heading * MathF.PI / 180f)) > 0.5f;
+            var half = new Vector2(turned ? b.Size[2] : b.Size[0], turned ? b.Size[0] : b.Size[2]) / 2f;
+            var at = new Vector2(b.Position[0], b.Position[1]);
+            return Blocks(at - half, at + half);
+        });
+        town.Props.RemoveAll(p => Blocks(new Vector2(p.Position[0], p.Position[1]) - Vector2.One, new Vector2(p.Position[0], p.Position[1]) + Vector2.One));
     }
 
     /// <summary>Junctions wherever streets meet (crossings, T-junctions, ends), and each street as the junctions it runs through.</summary>

@@ -9,16 +9,22 @@ public enum HudGoal { None, Stop, JerryCan, Parking }
 /// <summary>
 /// The display's top strip: speed in km/h and the gear, and the next goal with its distance: the next bus stop
 /// along the route, the jerry can while the fuel is low, and the parking place once every stop is behind (the
-/// balance and the number on board in its cells are the passenger display's). Labels are written only when what
-/// they show changes (a new whole km/h, a new gear, a new goal or a distance ten metres on), so a frame of
-/// driving formats nothing.
+/// balance and the number on board in its cells are the passenger display's). The goal's caption and distance
+/// share its first line, so the name has the cell's whole width below them: a long name takes a smaller text
+/// step, then two lines, and only a name too long for those is cut with an ellipsis. Labels are written only
+/// when what they show changes (a new whole km/h, a new gear, a new goal or a distance ten metres on), so a
+/// frame of driving formats nothing.
 /// </summary>
 public sealed class HudStrip : Behaviour
 {
     public Text? speedLabel;
     public Text? gearLabel;
     public Text? goalCaption;
+    /// <summary>The goal's name (a stop's, "Jerry can", "Parking"), under the caption.</summary>
     public Text? goalLabel;
+
+    /// <summary>The distance to the goal, on the caption's line.</summary>
+    public Text? goalDistanceLabel;
 
     /// <summary>The slot in the strip for the number of passengers on board (scene; filled by the passenger display).</summary>
     public RectTransform? passengersSlot;
@@ -26,8 +32,8 @@ public sealed class HudStrip : Behaviour
     /// <summary>Metres from a stop within which the bus has reached it (the stop then counts as served).</summary>
     public float stopReachedDistance = 7f;
 
-    /// <summary>The longest stop name the strip shows whole; longer ones end with an ellipsis.</summary>
-    public int longestName = 12;
+    /// <summary>The text sizes a goal's name may take, largest first (reference units); the last may wrap to two lines.</summary>
+    public float[] nameSizes = [UiTheme.TextSize.Small, UiTheme.TextSize.Caption, UiTheme.TextSize.Tiny];
 
     public HudGoal Goal { get; private set; }
 
@@ -54,6 +60,8 @@ public sealed class HudStrip : Behaviour
     private float nextSearch;
     private int shownSpeed = -1, shownGear = int.MinValue, shownBucket = -1, shownStop = -1;
     private HudGoal shownGoal = (HudGoal)(-1);
+    private ITextMeasurer? fittedWith;
+    private readonly List<TextLine> lines = new(2);
 
     /// <summary>The km/h text of a whole speed, made once per value.</summary>
     public static string SpeedText(int kmh)
@@ -74,9 +82,40 @@ public sealed class HudStrip : Behaviour
             : (metres / 1000f).ToString("F1", CultureInfo.InvariantCulture) + " km";
     }
 
-    /// <summary>A stop's name within <paramref name="longest"/> characters.</summary>
-    public static string ShortName(string name, int longest) =>
-        name.Length <= longest || longest < 2 ? name : name[..(longest - 1)].TrimEnd() + "…";
+    /// <summary>
+    /// How a name is shown in a box <paramref name="width"/> by <paramref name="height"/> (reference units): whole on
+    /// one line at the largest of <paramref name="sizes"/> at which it fits; else at the smallest, wrapped to as many
+    /// lines as the box holds; else cut at a word or letter and ended with an ellipsis, at the smallest size.
+    /// </summary>
+    public static (string Text, float Size, bool Wrap) FitName(string name, float width, float height, IReadOnlyList<float> sizes, bool bold, ITextMeasurer measurer, List<TextLine>? scratch = null)
+    {
+        ArgumentNullException.ThrowIfNull(sizes);
+        ArgumentNullException.ThrowIfNull(measurer);
+        if (sizes.Count == 0 || name.Length == 0) return (name, sizes.Count == 0 ? 0f : sizes[0], false);
+        foreach (var size in sizes)
+            if (measurer.MeasureWidth(name, size, bold) <= width) return (name, size, false);
+        var smallest = sizes[^1];
+        var lines = scratch ?? new List<TextLine>(2);
+        var most = Math.Max(1, (int)MathF.Floor(height / measurer.LineHeight(smallest) + 0.05f));
+        bool Fits(string text)
+        {
+            TextLayout.Lay(text, smallest, width, bold, measurer, lines);
+            if (lines.Count > most) return false;
+            foreach (var l in lines)
+                if (l.Width > width) return false;
+            return true;
+        }
+        if (most > 1 && Fits(name)) return (name, smallest, true);
+        // The longest beginning that fits with its ellipsis (a beginning that fits has every shorter one fit).
+        int low = 0, high = name.Length - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (Fits(name[..mid].TrimEnd() + "…")) low = mid;
+            else high = mid - 1;
+        }
+        return (name[..low].TrimEnd() + "…", smallest, most > 1);
+    }
 
     protected override void Update()
     {
@@ -109,7 +148,7 @@ public sealed class HudStrip : Behaviour
         foreach (var s in ordered)
         {
             stops.Add(s);
-            stopNames.Add(ShortName(string.IsNullOrWhiteSpace(s.Name) || s.Name == "BusStop" ? "Bus stop" : s.Name, longestName));
+            stopNames.Add(string.IsNullOrWhiteSpace(s.Name) || s.Name == "BusStop" ? "Bus stop" : s.Name);
         }
         StopsReached = 0;
         jerryCans.Clear();
@@ -182,8 +221,11 @@ public sealed class HudStrip : Behaviour
 
         var bucket = goal == HudGoal.None ? 0 : GoalDistance < 995f ? (int)MathF.Round(GoalDistance / 10f) : 100 + (int)MathF.Round(GoalDistance / 100f);
         var stop = goal == HudGoal.Stop ? StopsReached : -1;
-        if (goal == shownGoal && bucket == shownBucket && stop == shownStop) return;
+        var measurer = GameObject.Scene.Context.GetSystem<UISystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+        var nameChanged = goal != shownGoal || stop != shownStop || !ReferenceEquals(measurer, fittedWith);
+        if (!nameChanged && bucket == shownBucket) return;
         var captionChanged = goal != shownGoal;
+        var distanceChanged = captionChanged || bucket != shownBucket;
         shownGoal = goal;
         shownBucket = bucket;
         shownStop = stop;
@@ -198,7 +240,10 @@ public sealed class HudStrip : Behaviour
                 _ => ("", UiTheme.Muted),
             };
         }
-        if (goalLabel is null) return;
+        if (goalDistanceLabel is not null && distanceChanged)
+            goalDistanceLabel.Value = goal == HudGoal.None ? "" : DistanceText(GoalDistance);
+        if (goalLabel is null || !nameChanged) return;
+        fittedWith = measurer;
         var name = goal switch
         {
             HudGoal.Stop => stopNames[StopsReached],
@@ -206,7 +251,10 @@ public sealed class HudStrip : Behaviour
             HudGoal.Parking => "Parking",
             _ => "",
         };
-        goalLabel.Value = goal == HudGoal.None ? "" : name + "  " + DistanceText(GoalDistance);
+        var box = goalLabel.RectTransform?.SizeDelta ?? Vector2.Zero;
+        (goalLabel.Value, goalLabel.FontSize, goalLabel.Wrap) = box.X > 0f
+            ? FitName(name, box.X, box.Y, nameSizes, goalLabel.Bold, measurer, lines)
+            : (name, goalLabel.FontSize, false);
     }
 
     private bool NearestCan(Vector3 p, out Vector3 at)

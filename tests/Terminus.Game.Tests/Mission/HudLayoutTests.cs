@@ -11,6 +11,22 @@ public class HudLayoutTests
 {
     public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 1024, 768 }, { 2560, 1080 } };
 
+    /// <summary>The sizes with the keyboard's chips, and the widest ones with a pad's.</summary>
+    public static TheoryData<int, int, bool> SizesAndPad => new()
+    {
+        { 1280, 720, false }, { 1920, 1080, false }, { 800, 600, false }, { 1024, 768, false }, { 2560, 1080, false },
+        { 1280, 720, true }, { 1024, 768, true }, { 2560, 1080, true },
+    };
+
+    /// <summary>The level whose first stop has the longest name of any stop on the twenty lines, and that name.</summary>
+    private static (int Scene, string Name) LongestFirstStop()
+    {
+        var levels = Enumerable.Range(1, 20).Select(i => (Scene: i, Level: LevelLibrary.Load(i))).ToList();
+        var longest = levels.SelectMany(l => l.Level.StopsAt ?? []).Max(s => s.Name.Length);
+        var (scene, level) = levels.First(l => l.Level.StopsAt is [var first, ..] && first.Name.Length == longest);
+        return (scene, level.StopsAt![0].Name);
+    }
+
     /// <summary>The blocks of the display: each its own place on screen.</summary>
     private static readonly string[] Blocks =
     [
@@ -21,16 +37,18 @@ public class HudLayoutTests
     ];
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Every_block_of_the_display_fits_the_window_apart_from_the_others_with_readable_text(int width, int height)
+    [MemberData(nameof(SizesAndPad))]
+    public void Every_block_of_the_display_fits_the_window_apart_from_the_others_with_readable_text(int width, int height, bool pad)
     {
         using var host = new HeadlessHost(BuildList.Create(), frameTime: 0.05f);
         host.Prefs.SetFloat(ProfileKeys.SavedFuel, 50f); // a dry tank would end the drive on the game-over panel
         host.Prefs.SetInt(ProfileKeys.GameScore, 9_999_999);
         host.Context.GetSystem<UISystem>()!.TextMeasurer = new MenuLayoutTests.WideMeasurer();
         host.Input.ScreenSize = new Vector2(width, height);
+        host.Input.GamepadConnected = pad; // the buttons' chips name the pad's inputs, wider than the keys
+        var (scene, longest) = LongestFirstStop();
         // Long enough for the banner: it is asked for 5 s after the start and answers after the network's delay.
-        host.Load(3).RunSeconds(7.5f);
+        host.Load(scene).RunSeconds(7.5f);
         var hud = host.Scene.FindObjectOfType<CanvasControl>()!;
         var strip = host.Scene.FindObjectOfType<HudStrip>()!;
         hud.lowFuelImage!.SetActive(true);
@@ -39,8 +57,9 @@ public class HudLayoutTests
         hud.fuelButton!.SetActive(true);
         hud.recovery!.Enabled = false; // it offers its button only to a stuck vehicle
         hud.recovery.offerButton!.SetActive(true);
-        // The longest goal a level can show: a stop name at its limit and a distance in kilometres.
-        strip.goalLabel!.Value = HudStrip.ShortName("Wolverhampton Central Bus Station", strip.longestName) + "  " + HudStrip.DistanceText(1234f);
+        // The next stop is the longest name of the town's lines, shown whole; the distance as long as it gets.
+        Assert.Equal(longest, strip.goalLabel!.Value);
+        strip.goalDistanceLabel!.Value = HudStrip.DistanceText(1234f);
         host.Run(2);
 
         var problems = new List<string>();
@@ -85,6 +104,10 @@ public class HudLayoutTests
         var clockRect = root.Find("TopCentre/ClockPanel")!.GetComponent<RectTransform>()!.ScreenRect;
         if (clockRect.YMax > height / 6f) problems.Add($"the strip and the clock reach {clockRect.YMax:0} of {height} px");
         if (stripRect.Width > width * 0.7f) problems.Add($"the strip is {stripRect.Width:0} of {width} px wide");
+        // Nor does it reach the top-right buttons or the chips naming their keys.
+        foreach (var corner in (string[])["ControlPanel/TopRight/PauseButton", "ControlPanel/TopRight/CameraButton", "ControlPanel/TopRight/PauseButton/Key", "ControlPanel/TopRight/CameraButton/Key"])
+            if (root.Find(corner)?.GetComponent<RectTransform>()?.ScreenRect is not { } r) problems.Add($"no {corner}");
+            else if (Overlap(stripRect, r)) problems.Add($"the strip {stripRect} and {corner} {r} overlap");
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
 
@@ -101,7 +124,8 @@ public class HudLayoutTests
         Assert.Equal("1", strip.gearLabel!.Value);
         Assert.Equal("1250$", host.Scene.FindObjectOfType<PassangersUI>()!.gameMoneyText!.Value);
         Assert.Equal("NEXT STOP", strip.goalCaption!.Value);
-        Assert.StartsWith("Bank Street  ", strip.goalLabel!.Value);
+        Assert.Equal("Bank Street", strip.goalLabel!.Value);
+        Assert.EndsWith(" m", strip.goalDistanceLabel!.Value);
         Assert.NotNull(strip.passengersSlot);
 
         var clock = host.Scene.FindObjectOfType<DateHour>()!.Stamp!;
@@ -137,10 +161,40 @@ public class HudLayoutTests
         }
         Assert.Equal(2, strip.StopsReached);
         Assert.Equal(HudGoal.Parking, strip.Goal);
-        Assert.StartsWith("Parking  ", strip.goalLabel!.Value);
+        Assert.Equal("Parking", strip.goalLabel!.Value);
         var park = GameObject.FindWithTag("ParkPlace")!.Transform.Position;
         var expected = Vector2.Distance(new Vector2(park.X, park.Z), new Vector2(car.Transform.Position.X, car.Transform.Position.Z));
         Assert.Equal(expected, strip.GoalDistance, 0.5f);
+    }
+
+    /// <summary>The goal's name box: as wide as the strip's goal cell gives it, two lines of the smallest step tall.</summary>
+    private static readonly float[] NameSizes = [UiTheme.TextSize.Small, UiTheme.TextSize.Caption, UiTheme.TextSize.Tiny];
+
+    [Theory]
+    [InlineData("Bank Street South", "Bank Street South", UiTheme.TextSize.Small, false)]
+    [InlineData("Terminus Bus Station West", "Terminus Bus Station West", UiTheme.TextSize.Tiny, false)]
+    [InlineData("Wolverhampton Central Bus Station North", "Wolverhampton Central Bus Station North", UiTheme.TextSize.Tiny, true)]
+    [InlineData("Llanfairpwllgwyngyllgogerychwyrndrobwllllantysiliogogogoch", "…", UiTheme.TextSize.Tiny, true)]
+    [InlineData("The Old Coaching Inn at the Top of Long Hill by the Market Cross", "…", UiTheme.TextSize.Tiny, true)]
+    public void A_goal_name_takes_a_smaller_step_then_two_lines_and_only_then_an_ellipsis(string name, string shown, float size, bool wrap)
+    {
+        var measurer = new MenuLayoutTests.WideMeasurer();
+        const float width = 379f, height = 58f;
+        var (text, fontSize, wrapped) = HudStrip.FitName(name, width, height, NameSizes, bold: true, measurer);
+        Assert.Equal(size, fontSize);
+        Assert.Equal(wrap, wrapped);
+        if (shown == "…")
+        {
+            // Cut: as much of the name as the box holds, then the ellipsis.
+            Assert.EndsWith("…", text);
+            Assert.StartsWith(text[..^1], name);
+            Assert.True(text.Length > 12, text);
+        }
+        else Assert.Equal(shown, text);
+        var lines = new List<TextLine>();
+        TextLayout.Lay(text, fontSize, wrapped ? width : float.MaxValue, true, measurer, lines);
+        Assert.All(lines, l => Assert.True(l.Width <= width, $"'{l.Text}' is {l.Width:0} of {width} wide"));
+        Assert.True(lines.Count * measurer.LineHeight(fontSize) <= height * 1.05f, $"{lines.Count} lines");
     }
 
     [Theory]

@@ -76,6 +76,6 @@ public class RedLightCezaTests
     /// <summary>What the heads-up display shows (the red-light notice aside).</summary>
     private static List<string> Texts(HeadlessHost host) =>
         host.Scene.FindObjectsOfType<Text>(includeInactive: true)
-            .Where(t => t.GameObject.Name != "RedLightText" && t.GameObject.Name is not ("TimerLabel" or "ClockLabel" or "GoalLabel" or "GearLabel") && !t.GameObject.Name.Contains("Speed", StringComparison.Ordinal))
+            .Where(t => t.GameObject.Name != "RedLightText" && t.GameObject.Name is not ("TimerLabel" or "ClockLabel" or "GoalLabel" or "GoalDistance" or "GearLabel") && !t.GameObject.Name.Contains("Speed", StringComparison.Ordinal))
             .Select(t => t.GameObject.Name + "=" + t.Value).ToList();
 }

@@ -109,7 +109,12 @@ public static class MapScene
         var frame = UI.Image(canvas, "TownMap", Anchor.Stretch, Vector2.Zero, Vector2.Zero, TownMapPicture.Outside);
         view.frame = frame.RectTransform;
         UI.Events(frame).Drag.AddListener(view.Drag);
-        var picture = UI.Image(frame, "Picture", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 100), Color.White);
+        // The map has the window but for a column on the right, where the title, the buttons and the legend stand:
+        // nothing of the map lies under them at any size or zoom (its zoomed-out view fits the area).
+        var area = UI.Group(frame, "TownMapArea", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        area.Stretch(0, 0, ColumnWidth + 2 * ColumnInset, 0);
+        view.area = area;
+        var picture = UI.Image(area, "Picture", Anchor.TopLeft, Vector2.Zero, new Vector2(100, 100), Color.White);
         picture.RaycastTarget = false;
         view.picture = picture;
 
@@ -117,7 +122,7 @@ public static class MapScene
         for (var i = 0; i < data.LabelSpots.Count; i++)
         {
             var street = data.Streets[data.LabelSpots[i].Street];
-            var name = UI.Label(frame, "Street" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, 36), street.Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, NameText);
+            var name = UI.Label(area, "Street" + i, Anchor.TopLeft, Vector2.Zero, new Vector2(0, 36), street.Name.ToUpperInvariant(), UiTheme.TextSize.Tiny, TextAnchor.MiddleCenter, NameText);
             name.Bold = true;
             name.Wrap = false;
             var rt = name.RectTransform!;
@@ -127,24 +132,28 @@ public static class MapScene
         }
 
         view.markers = new RectTransform?[data.Places.Count];
-        for (var i = 0; i < data.Places.Count; i++) view.markers[i] = Marker(frame, "Place" + i, data.Places[i].Kind, data.Places[i].Name);
-        view.playerArrow = Arrow(frame);
+        for (var i = 0; i < data.Places.Count; i++) view.markers[i] = Marker(area, "Place" + i, data.Places[i].Kind, data.Places[i].Name);
+        view.playerArrow = Arrow(area);
         view.playerHeading = view.playerArrow.Transform.Find("Heading")?.GameObject.GetComponent<RectTransform>();
 
-        var head = UI.Panel(frame, "Title", Anchor.TopLeft, new Vector2(36, 30), new Vector2(820, 130), UiTheme.GlassSolid);
+        // The column, top down: the title, NEW ROUTE, then DRIVE and BACK side by side; the legend at its foot.
+        var column = UI.Stack(frame, "Column", Anchor.TopRight, new Vector2(-ColumnInset, ColumnInset), new Vector2(ColumnWidth, 0), spacing: 20f, fitContent: true);
+        var head = UI.Panel(column, "Title", Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 130), UiTheme.GlassSolid);
         head.CornerRadius = 24f;
         head.RaycastTarget = false;
-        UI.Label(head, "Heading", Anchor.TopLeft, new Vector2(30, 12), new Vector2(760, 64), "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
-        UI.Label(head, "Level", Anchor.TopLeft, new Vector2(30, 70), new Vector2(760, 48), data.Title, UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
+        UI.Label(head, "Heading", Anchor.TopLeft, new Vector2(30, 12), new Vector2(ColumnWidth - 60, 64), "TOWN MAP", UiTheme.TextSize.Body, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;
+        var title = UI.Label(head, "Level", Anchor.TopLeft, new Vector2(30, 70), new Vector2(ColumnWidth - 60, 48), data.Title, UiTheme.TextSize.Caption, TextAnchor.MiddleLeft, UiTheme.Text);
+        title.Wrap = false;
 
         // The arrows and the stick move the map, and the buttons have their keys: no focus.
         frame.GameObject.AddComponent<NoFocusNavigation>();
-        var back = MiniMapHud.Light(UI.Button(frame, "Back", Anchor.TopRight, new Vector2(-36, 30), new Vector2(240, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
-        back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
-        MiniMapHud.Light(UI.Button(frame, "Drive", Anchor.TopRight, new Vector2(-296, 30), new Vector2(260, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
-        var newRoute = MiniMapHud.Light(UI.Button(frame, "NewRoute", Anchor.TopRight, new Vector2(-576, 30), new Vector2(300, 96), "NEW ROUTE  N", Terminus.Content.Scenes.Routes.RouteEditorScene.New, UiTheme.Blue, UiTheme.TextSize.Caption));
+        var newRoute = MiniMapHud.Light(UI.Button(column, "NewRoute", Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 96), "NEW ROUTE  N", Terminus.Content.Scenes.Routes.RouteEditorScene.New, UiTheme.Blue, UiTheme.TextSize.Caption));
         var newRouteKeys = newRoute.GameObject.AddComponent<RunButton>();
         (newRouteKeys.keyPress, newRouteKeys.padPress) = (Key.N, GamepadButton.X);
+        var row = UI.Stack(column, "DriveAndBack", Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 96), vertical: false, spacing: 20f);
+        MiniMapHud.Light(UI.Button(row, "Drive", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
+        var back = MiniMapHud.Light(UI.Button(row, "Back", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
+        back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
 
         Legend(frame);
         var hints = UI.Panel(frame, "Hints", Anchor.BottomLeft, new Vector2(36, -36), new Vector2(1300, 112), UiTheme.Glass);
@@ -154,6 +163,9 @@ public static class MapScene
         UI.Label(hints, "Pad", Anchor.TopLeft, new Vector2(28, 58), new Vector2(1250, 44), "PAD:  left stick  move     triggers  zoom     right stick press  find me     Y  drive     X  new route", UiTheme.TextSize.Tiny, TextAnchor.MiddleLeft, UiTheme.Muted);
         return view;
     }
+
+    /// <summary>Reference units: the right-hand column's width and its inset from the window's edges.</summary>
+    private const float ColumnWidth = 520f, ColumnInset = 36f;
 
     private static readonly (MapPlaceKind? Kind, string Caption)[] LegendRows =
     [
@@ -167,7 +179,7 @@ public static class MapScene
     private static void Legend(Component frame)
     {
         const float row = 56f;
-        var box = UI.Panel(frame, "Legend", Anchor.BottomRight, new Vector2(-36, -36), new Vector2(460, 86 + row * (LegendRows.Length + 1)), UiTheme.GlassSolid);
+        var box = UI.Panel(frame, "Legend", Anchor.BottomRight, new Vector2(-ColumnInset, -ColumnInset), new Vector2(ColumnWidth, 86 + row * (LegendRows.Length + 1)), UiTheme.GlassSolid);
         box.CornerRadius = 24f;
         box.RaycastTarget = false;
         UI.Label(box, "Title", Anchor.TopLeft, new Vector2(28, 16), new Vector2(400, 50), "LEGEND", UiTheme.TextSize.Small, TextAnchor.MiddleLeft, UiTheme.Accent).Bold = true;

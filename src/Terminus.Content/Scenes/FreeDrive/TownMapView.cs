@@ -23,6 +23,9 @@ public sealed class TownMapView : Behaviour
 
     /// <summary>The full-window frame and the picture inside it (the view itself sits on an object that stays on).</summary>
     public RectTransform? frame { get; set; }
+
+    /// <summary>The part of the frame the map is laid out in (the frame's rest holds its title, buttons and legend); null: all of it.</summary>
+    public RectTransform? area { get; set; }
     public Image? picture { get; set; }
 
     /// <summary>One marker per place of <see cref="TownMapData.Places"/>, in its order.</summary>
@@ -252,11 +255,11 @@ public sealed class TownMapView : Behaviour
         if (IsOpen) viewport.Pan(e.Delta / Scale());
     }
 
-    private Vector2 FrameSize() => new MapFrame(frame, canvas).Size;
+    private Vector2 FrameSize() => new MapFrame(area ?? frame, canvas).Size;
 
-    private Vector2 ToFrame(Vector2 screen) => new MapFrame(frame, canvas).ToFrame(screen);
+    private Vector2 ToFrame(Vector2 screen) => new MapFrame(area ?? frame, canvas).ToFrame(screen);
 
-    private float Scale() => new MapFrame(frame, canvas).Scale;
+    private float Scale() => new MapFrame(area ?? frame, canvas).Scale;
 
     private static float DeadZone(float v) => MapFrame.DeadZone(v);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Terminus.Content.Scenes.Routes;
 using Terminus.Game.Tests.Content.Levels;
 
 namespace Terminus.Game.Tests.Content.Scenes;
@@ -192,6 +193,40 @@ public class TownMapTests
         Assert.Equal(MenuScene.Name, host.Scene.Name);
         Assert.Equal(1f, Time.TimeScale);
         LogAssert.NoErrors(host.LogLines);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_title_buttons_and_legend_stand_beside_the_map_and_N_and_the_pad_still_open_a_new_route(int width, int height)
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Input.ScreenSize = new Vector2(width, height);
+        host.Prefs.SetInt(ProfileKeys.CurrentLevelNumber, 8); // day 9: its route runs to the town's south-east corner
+        host.Load(MapScene.Name).RunSeconds(1f);
+        var view = host.Scene.FindObjectOfType<TownMapView>()!;
+        var area = view.area!.ScreenRect;
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+        static bool Within(Rect inner, Rect outer) => inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
+
+        // Zoomed out, the whole town lies in the map's area, and so does every marker of the route.
+        Assert.True(Within(view.picture!.RectTransform!.ScreenRect, area), $"the picture {view.picture.RectTransform!.ScreenRect} leaves the map's area {area}");
+        foreach (var marker in view.markers)
+            Assert.True(Within(marker!.ScreenRect, area), $"{marker.GameObject.Name} {marker.ScreenRect} leaves the map's area {area}");
+        foreach (var name in (string[])["NewRoute", "Drive", "Back", "Title", "Legend"])
+        {
+            var rect = host.Scene.Objects.First(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(view.frame!.Transform)).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Overlap(rect, area), $"{name} {rect} lies on the map's area {area}");
+            Assert.True(rect.X >= 0f && rect.XMax <= width && rect.Y >= 0f && rect.YMax <= height, $"{name} {rect} leaves the window");
+        }
+
+        // N opens the route editor, as does the pad's X.
+        host.Tap(Key.N).Run(3);
+        Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
+        host.Load(MapScene.Name).RunSeconds(1f);
+        host.Press(GamepadButton.X).Run(1).Release(GamepadButton.X).Run(3);
+        Assert.Equal(RouteEditorScene.Name, host.Scene.Name);
     }
 
     [Theory]
