@@ -84,7 +84,7 @@ internal static class RealScenes
     /// <summary>One scene's figures from a window run.</summary>
     private sealed record SceneFigures(int Index, double Median, double P99, double Update, double Present, double Calls, double Vertices,
         double BytesPerFrame, int Allocating, int SteadyFrames, string Passes, int ShadowTownDraws, double? ShadowRedrawMs, Load? InProcess, (double Frame, double Update, double Present)? SwitchFrame,
-        double MaxAfterSwitch, string Trace);
+        double MaxAfterSwitch, string Trace, string Longest);
 
     public static int Run(string[] args)
     {
@@ -288,6 +288,7 @@ internal static class RealScenes
                 Rows.Add(new($"window q{quality} {name}: longest frame after the switch, while the town streams in", $"{s.MaxAfterSwitch:0.0} ms",
                     $"<= {StreamingFrameBudgetMs:0} ms", s.MaxAfterSwitch <= StreamingFrameBudgetMs));
                 Rows.Add(new($"window q{quality} {name}: streaming trace", s.Trace, "", null));
+                Rows.Add(new($"window q{quality} {name}: the longest streaming frame", s.Longest, "", null));
             }
             Rows.Add(new($"window q{quality} {name}: frame median",
                 $"{s.Median:0.00} ms ({1000 / s.Median:0} fps, {s.Median / floor:0.0} x empty)", $"<= {budgetMs:0.0} ms ({FrameRateBudget(quality)} fps)", s.Median <= budgetMs));
@@ -321,8 +322,9 @@ internal static class RealScenes
             context.MakeCurrent();
             GameSetup.Configure(context, new GameOptions { Autoplay = drive });
             context.TargetFrameRate = 0; // uncapped: measure, do not wait
-            context.AddSystem(new SceneTour(order, warmup + frames));
             var stats = new FrameStats { FinishEachPass = finishEachPass, KeepTownShadows = !wholeShadowMap };
+            var tour = new SceneTour(order, warmup + frames, stats);
+            context.AddSystem(tour);
             DesktopRunner.Run(context, new GameOptions { Frames = (warmup + frames + 10) * order.Length }, order[0], stats);
 
             var loads = new Dictionary<int, Load>();
@@ -357,7 +359,8 @@ internal static class RealScenes
                     SwitchFrame: at == 0 ? null : (stats.FrameSeconds[at] * 1000, stats.UpdateSeconds[at] * 1000, stats.PresentSeconds[at] * 1000),
                     // Every frame after the switching one, warm-up included: the town streams in around the standing bus then.
                     MaxAfterSwitch: count > 1 ? Enumerable.Range(at + 1, count - 1).Max(i => stats.FrameSeconds[i] * 1000) : double.NaN,
-                    Trace: Trace(stats, at + 1, Math.Min(count - 1, warmup + frames)));
+                    Trace: Trace(stats, at + 1, Math.Min(count - 1, warmup + frames)),
+                    Longest: count > 1 ? Anatomy(stats, tour, at, Enumerable.Range(at + 1, count - 1).MaxBy(i => stats.FrameSeconds[i])) : "");
             }
             return result;
         }
@@ -375,15 +378,73 @@ internal static class RealScenes
         return string.Join(" ", parts) + $" ms (max per {step} frames)";
     }
 
+    /// <summary>
+    /// What one frame was made of: the engine's frame (where the town's cells are built), the set-up pass (where
+    /// the static cells are merged and uploaded), the shadow map, the rest of the drawing and presenting; the
+    /// cells merged, and the compiler's and the collector's time in it.
+    /// </summary>
+    private static string Anatomy(FrameStats stats, SceneTour tour, int switchedAt, int i)
+    {
+        var built = tour.CellsBuilt.GetValueOrDefault(i) - tour.CellsBuilt.GetValueOrDefault(i - 1);
+        var passes = stats.PassMilliseconds[i];
+        var setUp = passes[FrameStats.PassNames.ToList().IndexOf("set-up")];
+        var shadow = passes[FrameStats.PassNames.ToList().IndexOf("shadow map")];
+        var total = stats.FrameSeconds[i] * 1000;
+        var update = stats.UpdateSeconds[i] * 1000;
+        var present = stats.PresentSeconds[i] * 1000;
+        var merged = stats.StaticCellMergesByFrame[i] - stats.StaticCellMergesByFrame[i - 1];
+        var compiled = stats.CompileMsByFrame[i] - stats.CompileMsByFrame[i - 1];
+        var compiledInEngine = stats.CompileMsBeforeDrawing[i] - stats.CompileMsByFrame[i - 1];
+        var (mergeStatic, mergeMoving) = stats.MergeMilliseconds[i];
+        var paused = stats.CollectorPauseMsByFrame[i] - stats.CollectorPauseMsByFrame[i - 1];
+        var redrawn = stats.ShadowTownDrawsByFrame[i] > stats.ShadowTownDrawsByFrame[i - 1];
+        var added = stats.ShadowTownAdditionsByFrame[i] > stats.ShadowTownAdditionsByFrame[i - 1];
+        return $"frame {i - switchedAt}: {total:0.0} ms = engine {update:0.0} ({built} cells built) + set-up {setUp:0.0} (town's merge {mergeStatic:0.0}, {merged} cells; moving objects' {mergeMoving:0.0}) + shadow map {shadow:0.0}" +
+               $"{(redrawn ? " (town redrawn)" : added ? " (cells added)" : "")} + other drawing {total - update - present - setUp - shadow:0.0} + present {present:0.0}; compiling {compiled:0.0} (in the engine {compiledInEngine:0.0}), collector {paused:0.0}";
+    }
+
     /// <summary>Shows each scene for a number of frames, then the next; quits after the last.</summary>
-    private sealed class SceneTour(int[] order, int framesEach) : EngineSystem
+    private sealed class SceneTour(int[] order, int framesEach, FrameStats stats) : EngineSystem
     {
         private int next = 1;
         private int frames;
+        private Terminus.Content.Levels.TownStreaming? streaming;
+        private int built, standing;
+        private bool looked;
 
-        protected override void OnSceneLoaded(Scene scene) => frames = 0;
+        /// <summary>Cells the town's streaming has built in the scene so far, by the frame (as the frame statistics number them).</summary>
+        public Dictionary<int, int> CellsBuilt { get; } = new();
+
+        protected override void OnSceneLoaded(Scene scene)
+        {
+            frames = 0;
+            CellsBuilt[stats.FrameSeconds.Count] = 0; // the switching frame's own
+            streaming = null;
+            looked = false; // the scene is built after this: its streaming is looked for at the end of its first frame
+            built = 0;
+        }
 
         protected override void BeforeUpdate()
+        {
+            if (!looked)
+            {
+                looked = true;
+                streaming = Context.ActiveScene.FindObjectOfType<Terminus.Content.Levels.TownStreaming>();
+                standing = streaming?.BuiltCount ?? 0;
+            }
+            Tour();
+        }
+
+        protected override void AfterLateUpdate()
+        {
+            // Cells only go down when the camera goes far: while the bus stands, what stands more was built.
+            var now = streaming?.BuiltCount ?? 0;
+            built += Math.Max(0, now - standing);
+            standing = now;
+            CellsBuilt[stats.FrameSeconds.Count] = built;
+        }
+
+        private void Tour()
         {
             if (++frames < framesEach) return;
             frames = int.MinValue; // one request per scene
@@ -492,7 +553,12 @@ internal static class RealScenes
                 var (fresh, failure) = FreshLoad(q, index, loadRuns);
                 var freshMet = fresh is not null && fresh.Ms <= LevelLoadBudgetMs;
                 if (!freshMet) loadsMissed++;
-                if (figures.TryGetValue(index, out var streamed) && !(streamed.MaxAfterSwitch <= StreamingFrameBudgetMs)) streamingMissed++;
+                if (figures.TryGetValue(index, out var streamed) && !(streamed.MaxAfterSwitch <= StreamingFrameBudgetMs))
+                {
+                    streamingMissed++;
+                    // What the long frame was made of: the streaming's work, or a machine busy with something else.
+                    Rows.Add(new($"q{q} {NameOf(index)}: the longest streaming frame", streamed.Longest, "", null));
+                }
                 var note = string.Join(", ", new[] { index == heaviest?.Index ? "heaviest frame" : null, index == mostVertices?.Index ? "most vertices" : null, freshMet ? null : "load MISSED" }.OfType<string>());
                 var freshText = fresh is null ? failure! : $"{fresh.Ms:0} ms (built in {fresh.BuildMs:0})";
                 if (!figures.TryGetValue(index, out var s))

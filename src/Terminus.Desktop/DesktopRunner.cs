@@ -133,6 +133,9 @@ public sealed class FrameStats
     /// <summary><see cref="ShadowTownDraws"/> as it stood after each frame.</summary>
     public List<int> ShadowTownDrawsByFrame { get; } = new();
 
+    /// <summary>Times static pieces streamed in were drawn into the kept shadow map instead of the whole town, as it stood after each frame.</summary>
+    public List<int> ShadowTownAdditionsByFrame { get; } = new();
+
     /// <summary>Whether the sun's shadow map keeps the town's shadows between frames, as the game does (false draws it whole every frame, to compare).</summary>
     public bool KeepTownShadows { get; set; } = true;
 
@@ -141,6 +144,21 @@ public sealed class FrameStats
 
     /// <summary>The scene each frame drew (its build-list index; -1 for a scene built in place).</summary>
     public List<int> SceneIndex { get; } = new();
+
+    /// <summary>Cells of static geometry merged (again) so far, as it stood after each frame.</summary>
+    public List<int> StaticCellMergesByFrame { get; } = new();
+
+    /// <summary>Milliseconds the just-in-time compiler took so far on the game thread, as it stood after each frame.</summary>
+    public List<double> CompileMsByFrame { get; } = new();
+
+    /// <summary>Milliseconds of compiling on the game thread so far, as it stood when each frame's drawing began.</summary>
+    public List<double> CompileMsBeforeDrawing { get; } = new();
+
+    /// <summary>Milliseconds each frame spent merging the static town's changed cells, and the moving objects' parts.</summary>
+    public List<(double Static, double Moving)> MergeMilliseconds { get; } = new();
+
+    /// <summary>Milliseconds the collector held the program's threads so far, as it stood after each frame.</summary>
+    public List<double> CollectorPauseMsByFrame { get; } = new();
 }
 
 /// <summary>
@@ -153,6 +171,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     private readonly FrameRenderer renderer = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameStart;
+    private long frameStartTicks;
     private int appliedFps = int.MinValue;
     private bool shown;
     private Scene? shownScene;
@@ -177,6 +196,7 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     public void PollInput(EngineContext engine)
     {
         frameStart = clock.Elapsed.TotalSeconds;
+        frameStartTicks = Stopwatch.GetTimestamp();
         ApplyWindowState();
         DesktopHooks.Poll(engine);
     }
@@ -185,13 +205,16 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
     {
         DesktopHooks.Sync(engine);
         Stats?.UpdateSeconds.Add(clock.Elapsed.TotalSeconds - frameStart);
+        Stats?.CompileMsBeforeDrawing.Add(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
         // The last frame is the one the frame count ends, or the one in which the game asked to quit
         // (an autoplay that finished): either way --screenshot pictures what the player saw last.
         var firstOfScene = !ReferenceEquals(engine.ActiveScene, shownScene);
+        renderer.BeginFrame(frameStartTicks, firstOfScene);
         using (firstOfScene ? LoadTrace.Begin("first frame's drawing") : default)
         {
             DrawFrame(lastFrame ? Screenshot : null);
         }
+        renderer.EndFrame(Stopwatch.GetTimestamp());
         if (firstOfScene && LoadTrace.Enabled)
         {
             var passes = renderer.PassMilliseconds;
@@ -212,7 +235,12 @@ internal sealed class DesktopWindow : IFrameBackend, IDisposable
             st.PassMilliseconds.Add(renderer.PassMilliseconds.ToArray());
             st.ShadowTownDraws = renderer.ShadowTownDraws;
             st.ShadowTownDrawsByFrame.Add(renderer.ShadowTownDraws);
+            st.ShadowTownAdditionsByFrame.Add(renderer.ShadowTownAdditions);
             st.SceneIndex.Add(engine.ActiveScene.Index);
+            st.StaticCellMergesByFrame.Add(renderer.StaticCellMerges);
+            st.MergeMilliseconds.Add((renderer.StaticMergeMilliseconds, renderer.MovingMergeMilliseconds));
+            st.CompileMsByFrame.Add(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+            st.CollectorPauseMsByFrame.Add(GC.GetTotalPauseDuration().TotalMilliseconds);
         }
         if (!shown)
         {

@@ -59,7 +59,9 @@ public static class LevelBuilder
         spawner.SoundObjet = spawnerObject;
 
         var rig = BuildCameraRig();
-        BuildCameraSet();
+        // The switching frame draws the level before anything in it started: from behind the start, not the town's middle.
+        rig.PlaceBehind(start.Transform.Position, start.Transform.Rotation);
+        BuildCameraSet(rig.Transform);
         var hud = HudBuilder.Build(new HudOptions { AiControlObject = spawnerObject, ParTime = level.ParTime ?? 0f });
         BuildDragArea();
         HudBuilder.BuildParkArrow(level.DistanceToHide ?? 15f);
@@ -218,11 +220,12 @@ public static class LevelBuilder
     /// The level's camera set (the chase view and the vehicle's four cameras, gathered by their tags) and the
     /// race camera, which joins the vehicle's camera cycle as its last view (V steps through its own views).
     /// </summary>
-    internal static void BuildCameraSet()
+    internal static void BuildCameraSet(Transform lookFrom)
     {
         new GameObject("CameraManager").AddComponent<CameraManager>();
         var race = new GameObject("RaceCamera");
-        race.Transform.Position = new Vector3(0f, 8f, -12f);
+        // It draws until the vehicle is there to join (it has the higher depth): from where the chase view looks then.
+        race.Transform.SetPositionAndRotation(lookFrom.Position, lookFrom.Rotation);
         var camera = race.AddComponent<Camera>();
         camera.Depth = 1f;
         camera.FarClipPlane = 600f;

@@ -31,16 +31,39 @@ public sealed class MiniMapPicture : Behaviour
 
     public LevelFile? Painted { get; private set; }
 
+    /// <summary>
+    /// Pixels a frame's painting may test (the picture is painted over the level's first frames): painted whole in
+    /// the first frame it cost that frame 4 to 15 ms, while the level's first updates and merges fill it too.
+    /// </summary>
+    public const int PixelsAFrame = 100_000;
+
+    private IEnumerator<bool>? painting;
+    private LevelFile? painted;
+
     protected override void LateUpdate()
     {
         if (Painted is not null || view?.map is null) return;
-        var info = GameObject.FindObjectOfType<LevelInfo>();
-        if (info?.Level is not { } level) return;
-        Paint(level, view);
-        Painted = level;
+        if (painting is null)
+        {
+            var info = GameObject.FindObjectOfType<LevelInfo>();
+            if (info?.Level is not { } level) return;
+            painted = level;
+            painting = Steps(level, view, PixelsAFrame).GetEnumerator();
+        }
+        if (painting.MoveNext()) return; // more the next frame
+        painting.Dispose();
+        painting = null;
+        Painted = painted;
     }
 
+    /// <summary>Paint the whole picture of <paramref name="level"/> into <paramref name="view"/> now.</summary>
     public static void Paint(LevelFile level, MiniMapView view)
+    {
+        foreach (var _ in Steps(level, view, int.MaxValue)) { }
+    }
+
+    /// <summary>The painting, a step at a time: each step tests about <paramref name="budget"/> pixels; the picture is shown when the last is done.</summary>
+    private static IEnumerable<bool> Steps(LevelFile level, MiniMapView view, int budget)
     {
         var ground = level.Ground?.Size is { Length: 2 } g ? new Vector2(g[0], g[1]) : new Vector2(400f, 400f);
         var extent = MathF.Max(ground.X, ground.Y) + view.span;
@@ -54,9 +77,15 @@ public sealed class MiniMapPicture : Behaviour
         var shade = colours.GrassShade;
         painter.Rect(Vector2.Zero, ground, 0f, new Color(grass.R * shade, grass.G * shade, grass.B * (shade + (colours == Night ? 0.15f : 0f))));
         foreach (var road in level.Roads ?? [])
+        {
             painter.Line(new Vector2(road.From[0], road.From[1]), new Vector2(road.To[0], road.To[1]), road.Width, colours.Road);
+            if (painter.Spent(budget)) yield return true;
+        }
         foreach (var b in level.Buildings ?? [])
+        {
             painter.Rect(new Vector2(b.Position[0], b.Position[1]), new Vector2(b.Size[0], b.Size[2]), b.Heading, colours.Building);
+            if (painter.Spent(budget)) yield return true;
+        }
         var nodes = level.Route?.Nodes ?? [];
         for (var i = 1; i < nodes.Count; i++)
             painter.Line(new Vector2(nodes[i - 1].Position[0], nodes[i - 1].Position[1]), new Vector2(nodes[i].Position[0], nodes[i].Position[1]), 3f, RouteColor);
@@ -79,10 +108,20 @@ public sealed class MiniMapPicture : Behaviour
         return t.GetPixel(Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1), Math.Clamp((int)(uv.Y * t.Height), 0, t.Height - 1));
     }
 
-    /// <summary>Fills shapes given in ground metres into the picture (row 0 is north).</summary>
-    private readonly struct Painter(Texture2D texture, Vector2 min, float extent)
+    /// <summary>Fills shapes given in ground metres into the picture (row 0 is north), counting the pixels it tests.</summary>
+    private sealed class Painter(Texture2D texture, Vector2 min, float extent)
     {
+        private int tested;
+
         private float PerMetre => texture.Width / extent;
+
+        /// <summary>Whether the pixels tested since the last step reached <paramref name="budget"/> (and a new step begins).</summary>
+        public bool Spent(int budget)
+        {
+            if (tested < budget) return false;
+            tested = 0;
+            return true;
+        }
 
         private Vector2 ToPixel(Vector2 ground) =>
             new((ground.X - min.X) * PerMetre, (min.Y + extent - ground.Y) * PerMetre);
@@ -123,9 +162,21 @@ public sealed class MiniMapPicture : Behaviour
         {
             int x0 = Math.Max(0, (int)from.X), y0 = Math.Max(0, (int)from.Y);
             int x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling(to.X)), y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling(to.Y));
+            if (x1 < x0 || y1 < y0) return;
+            tested += (x1 - x0 + 1) * (y1 - y0 + 1);
+            // The colour's bytes once for the shape, not four roundings a pixel.
+            var (r, g, b, a) = Texture2D.Bytes(color);
+            var pixels = texture.Pixels;
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
-                    if (inside(new Vector2(x + 0.5f, y + 0.5f))) texture.SetPixel(x, y, color);
+                    if (inside(new Vector2(x + 0.5f, y + 0.5f)))
+                    {
+                        var i = (y * texture.Width + x) * 4;
+                        pixels[i] = r;
+                        pixels[i + 1] = g;
+                        pixels[i + 2] = b;
+                        pixels[i + 3] = a;
+                    }
         }
 
         private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

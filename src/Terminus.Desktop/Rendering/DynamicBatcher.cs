@@ -60,7 +60,13 @@ internal sealed class DynamicBatcher : IDisposable
     /// batcher's stamp: static renderers merged there are left out; static ones not yet merged are drawn alone.
     /// Returns true when a static renderer was missed by the static merge.
     /// </summary>
-    public bool Update(IReadOnlyList<MeshRenderer> renderers, int staticStamp)
+    public bool Update(IReadOnlyList<MeshRenderer> renderers, int staticStamp) => Update(renderers, staticStamp, long.MaxValue);
+
+    /// <summary>
+    /// The same, with a deadline (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) past which no group but
+    /// the first merges this frame: the rest are drawn part by part until a later frame merges them.
+    /// </summary>
+    public bool Update(IReadOnlyList<MeshRenderer> renderers, int staticStamp, long deadline)
     {
         frame++;
         alone.Clear();
@@ -98,6 +104,7 @@ internal sealed class DynamicBatcher : IDisposable
         }
 
         var merged = 0;
+        var mergedAny = false;
         for (var i = groupList.Count - 1; i >= 0; i--)
         {
             var g = groupList[i];
@@ -113,12 +120,13 @@ internal sealed class DynamicBatcher : IDisposable
             if (!g.Dirty) continue;
             // A frame merges a budget of vertices (a level's first frames would merge every vehicle at once, twice:
             // once whole, once more as their wheels start turning); a group left for a later frame draws part by part.
-            if (merged > MergeBudget)
+            if (merged > MergeBudget || (mergedAny && System.Diagnostics.Stopwatch.GetTimestamp() > deadline))
             {
                 if (g.Merged) g.Unload();
                 continue;
             }
             merged += Build(g);
+            mergedAny = true;
         }
 
         for (var i = 0; i < partList.Count; i++)

@@ -73,10 +73,25 @@ internal sealed class FrameRenderer : IDisposable
         {
             var nearest = Vector2.Clamp(centre, c.Min, c.Max);
             if (Vector2.Distance(nearest, centre) > view.Reach) continue;
-            shadowTownStamp++;
-            return;
+            // Geometry only added (a cell streamed in) is drawn over the kept shadows; anything gone or changed draws the town again.
+            if (c.Added is { } added) shadowAdditions.AddRange(added);
+            else
+            {
+                shadowTownStamp++;
+                shadowAdditions.Clear();
+                return;
+            }
         }
     }
+
+    /// <summary>Pieces merged this frame that only add to the kept town shadows (drawn into the map over them, not the whole town again).</summary>
+    private readonly List<StaticBatch> shadowAdditions = new();
+
+    /// <summary>Milliseconds the last frame spent merging (and uploading) the static town's changed cells.</summary>
+    public double StaticMergeMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent merging (and uploading) the parts of moving objects.</summary>
+    public double MovingMergeMilliseconds { get; private set; }
 
     /// <summary>Cells of static geometry merged (again) so far.</summary>
     public int StaticCellMerges => statics.CellMerges;
@@ -104,6 +119,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Times the town was drawn into the sun's shadow map so far.</summary>
     public int ShadowTownDraws => shadowMap.TownDraws;
 
+    /// <summary>Times pieces streamed in were drawn into the sun's kept shadow map instead of the whole town.</summary>
+    public int ShadowTownAdditions => shadowMap.TownAdditions;
+
     /// <summary>Milliseconds each pass of <see cref="PassNames"/> took in the last frame: its submission, or its whole cost with <see cref="FinishEachPass"/>.</summary>
     public ReadOnlySpan<double> PassMilliseconds => passMs;
 
@@ -126,6 +144,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(EngineContext context, int width, int height)
     {
         passMs.AsSpan().Clear();
+        StaticMergeMilliseconds = MovingMergeMilliseconds = 0;
         mark = Stopwatch.GetTimestamp();
         counter.Calls = 0;
         counter.Vertices = 0;
@@ -133,7 +152,7 @@ internal sealed class FrameRenderer : IDisposable
         if (Describe(world, width, height))
         {
             Timed(Pass.SetUp);
-            shadowMap.Run(frame, statics.Batches, moving); Timed(Pass.ShadowMap);
+            shadowMap.Run(frame, statics.Batches, moving, shadowAdditions); Timed(Pass.ShadowMap);
             smoothing.BeginPicture(frame);
             background.Run(frame); Timed(Pass.Background);
             Begin3D();
@@ -155,6 +174,7 @@ internal sealed class FrameRenderer : IDisposable
             frame.Release();
         }
         else ClearBackground(new Raylib_cs.Color(8, 8, 12, 255)); // no camera draws: an empty view under the UI
+        shadowAdditions.Clear(); // the pieces may be merged again before the next frame's shadows
         ui.Draw(context, width, height); Timed(Pass.Ui);
     }
 
@@ -168,17 +188,68 @@ internal sealed class FrameRenderer : IDisposable
         var cam = world.DrawingCamera;
         if (cam is null) return false;
         var quality = QualitySettings.Levels[world.QualityLevel - 1];
+        var started = Stopwatch.GetTimestamp();
+        var deadline = MergeDeadline(started);
         if (statics.Version != world.StaticVersion || statics.Stale())
         {
-            statics.Rebuild(world);
+            statics.Rebuild(world, deadline);
             gpu.Sweep(120);
         }
-        if (moving.Update(world.Renderers, StaticBatcher.MergedMark)) world.MarkStaticChanged();
+        var merged = Stopwatch.GetTimestamp();
+        StaticMergeMilliseconds = Stopwatch.GetElapsedTime(started, merged).TotalMilliseconds;
+        if (moving.Update(world.Renderers, StaticBatcher.MergedMark, deadline)) world.MarkStaticChanged();
+        var ended = Stopwatch.GetTimestamp();
+        MovingMergeMilliseconds = Stopwatch.GetElapsedTime(merged, ended).TotalMilliseconds;
+        setUpEnded = ended;
         var shadowDepth = shadowMap.Prepare(quality, programs.LitOk, world.Sun is not null);
         var (smooth, viewWidth, viewHeight) = smoothing.Prepare(quality, width, height);
         frame.Describe(world, cam, quality, programs.LitOk, width, height, smooth, viewWidth, viewHeight, shadowDepth, shadowMap.Placement, shadowMap.BaseSize,
             shadowTownStamp, statics.Batches, moving, gpu);
         return true;
+    }
+
+    /// <summary>
+    /// What a frame may take while the town streams in, milliseconds: the merges of the static cells and of the
+    /// moving objects' parts stop (one of each always goes) when what the frame has spent so far and what the rest
+    /// of it costs would pass this. The rest is judged by the frames before (the drawing after the merges and the
+    /// presenting), so a quality that draws more leaves less time to merge.
+    /// </summary>
+    public const double StreamingFrameMilliseconds = 24;
+
+    /// <summary>A frame always has this long for merging, milliseconds, however dear its drawing (past it only the first cell and group go).</summary>
+    public const double LeastMergeMilliseconds = 1;
+
+    private long frameStarted;
+    private bool sceneFirstFrame = true;
+    private long setUpEnded;
+    private double restOfFrameMs;
+
+    /// <summary>
+    /// The window says when the frame began (input polled, the engine's frame run after it) and whether it is a
+    /// scene's first, which merges all it needs at once: that is the load's frame, and the first picture is whole.
+    /// </summary>
+    public void BeginFrame(long startedAt, bool firstOfScene)
+    {
+        frameStarted = startedAt;
+        sceneFirstFrame = firstOfScene;
+        setUpEnded = 0;
+    }
+
+    /// <summary>The window says when the frame was presented: what came after the merges is the estimate for the next frames.</summary>
+    public void EndFrame(long presentedAt)
+    {
+        if (setUpEnded == 0 || sceneFirstFrame) return;
+        var rest = Stopwatch.GetElapsedTime(setUpEnded, presentedAt).TotalMilliseconds;
+        // Up at once with a dear frame, down slowly: a shadow redraw or a busy machine keeps the merges small for a while.
+        restOfFrameMs = Math.Max(rest, restOfFrameMs * 0.97);
+    }
+
+    /// <summary>The timestamp past which this frame merges no more (beyond the first cell and group).</summary>
+    private long MergeDeadline(long now)
+    {
+        if (sceneFirstFrame || frameStarted == 0) return long.MaxValue;
+        var spare = Math.Max(StreamingFrameMilliseconds - restOfFrameMs, Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds + LeastMergeMilliseconds);
+        return frameStarted + (long)(spare * Stopwatch.Frequency / 1000.0);
     }
 
     /// <summary>The 3D view's camera, between its near plane and the draw distance.</summary>

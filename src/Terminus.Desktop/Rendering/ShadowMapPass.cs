@@ -59,7 +59,15 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         return map.Ok ? map.Depth : null;
     }
 
-    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic)
+    /// <summary>Times static pieces that only added to the town were drawn into its kept depth instead of the whole town (benchmarks and tests read it).</summary>
+    public int TownAdditions { get; private set; }
+
+    /// <summary>
+    /// The frame's map: the town's kept depth (drawn again when the view moved on or the town changed, else put back
+    /// under last frame's moving objects, with <paramref name="added"/>, pieces that only add to the town, drawn over
+    /// it), then this frame's moving objects.
+    /// </summary>
+    public void Run(FrameDescription frame, IReadOnlyList<StaticBatch> batches, DynamicBatcher dynamic, IReadOnlyList<StaticBatch> added)
     {
         if (!frame.ShadowsOn || map is not { Ok: true }) return;
         var view = frame.Shadow;
@@ -78,6 +86,7 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             DrawTown(view, batches);
             TownDraws++;
         }
+        else if (added.Count > 0 && DrawTown(view, added) > 0) TownAdditions++;
         // The town's depth under this frame's moving objects, put back next frame; a driver that refuses the
         // copy is told apart here, and the town is then drawn every frame.
         Rlgl.DrawRenderBatchActive();
@@ -110,9 +119,11 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
         return DriverFlush.CopiesTaken();
     }
 
-    private void DrawTown(in ShadowView view, IReadOnlyList<StaticBatch> batches)
+    /// <summary>Draw the static pieces that cast shadows within the view into the map; returns how many.</summary>
+    private int DrawTown(in ShadowView view, IReadOnlyList<StaticBatch> batches)
     {
         var depth = programs.DepthMaterial;
+        var drawnPieces = 0;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -120,7 +131,9 @@ internal sealed class ShadowMapPass(ProgramCache programs, GpuResources gpu, Dra
             if (!view.Covers(b.Center, b.Radius, out _)) continue;
             DrawMesh(b.Mesh, depth, Matrix4x4.Identity);
             counter.Count(b.Mesh);
+            drawnPieces++;
         }
+        return drawnPieces;
     }
 
     /// <summary>Remember the texels a moving object's casters covered, one rectangle an object.</summary>

@@ -29,8 +29,12 @@ internal sealed class StaticBatch
     public bool TownWide;
 }
 
-/// <summary>A square of the town whose static geometry was merged again: its bounds on the ground (x, z), metres.</summary>
-internal readonly record struct StaticCellChange(Vector2 Min, Vector2 Max);
+/// <summary>
+/// A square of the town whose static geometry was merged again: its bounds on the ground (x, z), metres, and,
+/// when the cell only gained geometry (nothing in it went or changed), its pieces now, which hold all it had
+/// before; null when something went or changed.
+/// </summary>
+internal readonly record struct StaticCellChange(Vector2 Min, Vector2 Max, IReadOnlyList<StaticBatch>? Added);
 
 /// <summary>
 /// Merges the renderers of static objects into meshes by cells of the town (<see cref="CellSize"/> metres
@@ -77,7 +81,7 @@ internal sealed class StaticBatcher : IDisposable
     private Comparison<Cell>? byDistance;
     private Vector2 nearestFrom;
 
-    /// <summary>Cells whose centre is within this of the camera (metres) are merged in the frame they change, however long it takes.</summary>
+    /// <summary>Cells whose centre is within this of the camera (metres) are merged in the frame they change, however long it takes, unless the frame's deadline has passed.</summary>
     public const float AlwaysMergedWithin = 120f;
 
     /// <summary>Past the cells near the camera, a frame merges cells for at most this long; the rest wait for the next frame.</summary>
@@ -96,6 +100,9 @@ internal sealed class StaticBatcher : IDisposable
         public readonly List<StaticBatch> Batches = new();
         public readonly HashSet<EngineMaterial> Baked = new(ReferenceEqualityComparer.Instance);
         public bool Dirty;
+
+        /// <summary>Whether, since its last merge, the cell only gained members (none went, none changed what it draws).</summary>
+        public bool OnlyAdded = true;
 
         /// <summary>The ground the cell's geometry covered when last merged, and covers now.</summary>
         public Vector2 Min = new(float.MaxValue), Max = new(float.MinValue);
@@ -180,7 +187,15 @@ internal sealed class StaticBatcher : IDisposable
     private readonly record struct Item(MeshRenderer Renderer, int Sub, EngineColor Tint, Vector3 Min, Vector3 Max);
 
     /// <summary>Bring the merge up to date with the world's static renderers: only the cells where something changed are merged again.</summary>
-    public void Rebuild(RenderWorld world)
+    public void Rebuild(RenderWorld world) => Rebuild(world, long.MaxValue);
+
+    /// <summary>
+    /// The same, with a deadline (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) past which no cell but
+    /// the first starts merging, however near: the frame has spent its time, and what waits is drawn renderer by
+    /// renderer until a later frame merges it. <see cref="long.MaxValue"/> (a scene's first frame) merges every
+    /// cell near the camera at once.
+    /// </summary>
+    public void Rebuild(RenderWorld world, long deadline)
     {
         Version = world.StaticVersion;
         pass++;
@@ -189,10 +204,12 @@ internal sealed class StaticBatcher : IDisposable
         {
             var r = renderers[i];
             if (!r.GameObject.IsStatic || !r.IsVisible) continue;
-            r.StaticBatchStamp = MergedMark;
             var mesh = r.Mesh;
+            var known = members.TryGetValue(r, out var member);
+            // A renderer new to the merge is marked when its cell merges (or waits unseen, far off): until then it is drawn on its own.
+            if (known || mesh is null || mesh.VertexCount == 0) r.StaticBatchStamp = MergedMark;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            if (!members.TryGetValue(r, out var member))
+            if (!known || member is null)
             {
                 var (min, max) = WorldBounds(mesh, r.Transform.LocalToWorld);
                 var key = CellOf(min, max);
@@ -203,7 +220,11 @@ internal sealed class StaticBatcher : IDisposable
                 member.Refresh();
                 MarkDirty(cell);
             }
-            else if (!member.Refresh()) MarkDirty(member.Cell);
+            else if (!member.Refresh())
+            {
+                member.Cell.OnlyAdded = false;
+                MarkDirty(member.Cell);
+            }
             member.Seen = pass;
         }
         gone.Clear();
@@ -214,13 +235,38 @@ internal sealed class StaticBatcher : IDisposable
             var member = members[r];
             members.Remove(r);
             member.Cell.Members.Remove(member);
+            member.Cell.OnlyAdded = false;
             MarkDirty(member.Cell);
         }
         if (dirty.Count == 0) return;
 
         changes.Clear();
         var whole = Stamp == 0;
-        var before = cells.Count;
+        // Cells left with nothing in them (a scene's town gone, a far cell taken down) go first and whatever the
+        // time: they only let go of their pieces, which must not be drawn a frame longer; and the colours they
+        // baked are forgotten before other cells bake them, so a colour set again between two scenes is not
+        // taken for one that changes under the merge.
+        var emptied = 0;
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var cell = dirty[i];
+            if (cell.Members.Count > 0) dirty[i - emptied] = cell;
+            else
+            {
+                emptied++;
+                foreach (var b in cell.Batches) UnloadMesh(b.Mesh);
+                changes.Add(cell.Key == TownWide
+                    ? new StaticCellChange(new Vector2(float.MinValue), new Vector2(float.MaxValue), null)
+                    : new StaticCellChange(cell.Min, cell.Max, null));
+                cell.Batches.Clear();
+                cell.Baked.Clear();
+                cell.Dirty = false;
+                cells.Remove(cell.Key);
+                CellMerges++;
+            }
+        }
+        dirty.RemoveRange(dirty.Count - emptied, emptied);
+        if (emptied > 0) PruneBaked();
         // Nearest first, and within a time a frame once the cells near the camera are done: a level's first
         // frame merged all its town at once (about 60 ms); the far cells now wait a frame or two, unseen.
         var cam = world.DrawingCamera;
@@ -234,8 +280,8 @@ internal sealed class StaticBatcher : IDisposable
         var merged = 0;
         foreach (var cell in dirty)
         {
-            if (merged > 0 && cam is not null && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds > MergeMillisecondsAFrame
-                && DistanceOf(cell.Key, nearestFrom) > AlwaysMergedWithin)
+            if (merged > 0 && cam is not null && (System.Diagnostics.Stopwatch.GetTimestamp() > deadline ||
+                    (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds > MergeMillisecondsAFrame && DistanceOf(cell.Key, nearestFrom) > AlwaysMergedWithin)))
                 break;
             merged++;
             foreach (var b in cell.Batches) UnloadMesh(b.Mesh);
@@ -243,15 +289,21 @@ internal sealed class StaticBatcher : IDisposable
             cell.Baked.Clear();
             var (oldMin, oldMax) = (cell.Min, cell.Max);
             MergeCell(cell);
+            // A cell that only gained geometry keeps every depth it had: the kept shadows take its pieces drawn over them.
+            var added = cell.OnlyAdded ? cell.Batches : null;
             changes.Add(cell.Key == TownWide
-                ? new StaticCellChange(new Vector2(float.MinValue), new Vector2(float.MaxValue))
-                : new StaticCellChange(Vector2.Min(oldMin, cell.Min), Vector2.Max(oldMax, cell.Max)));
+                ? new StaticCellChange(new Vector2(float.MinValue), new Vector2(float.MaxValue), added)
+                : new StaticCellChange(Vector2.Min(oldMin, cell.Min), Vector2.Max(oldMax, cell.Max), added));
             cell.Dirty = false;
-            if (cell.Members.Count == 0) cells.Remove(cell.Key);
+            cell.OnlyAdded = true;
             CellMerges++;
         }
         dirty.RemoveRange(0, merged);
-        if (cells.Count < before) PruneBaked();
+        // Far cells left for a later frame wait unseen (drawn one by one they would cost more draw calls than the
+        // merge); near ones, left only when the frame's time is spent, are drawn renderer by renderer meanwhile.
+        foreach (var cell in dirty)
+            if (cam is null || DistanceOf(cell.Key, nearestFrom) > AlwaysMergedWithin)
+                foreach (var member in cell.Members) member.Renderer.StaticBatchStamp = MergedMark;
         Stamp++;
         batches.Clear();
         var vertices = 0;
@@ -305,6 +357,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var member in cell.Members)
         {
             var r = member.Renderer;
+            r.StaticBatchStamp = MergedMark;
             var mesh = member.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             cell.Min = Vector2.Min(cell.Min, new Vector2(member.Min.X, member.Min.Z));

@@ -43,11 +43,30 @@ public static class CodeWarmUp
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && Named(a.GetName(), prefix)).ToArray();
         var thread = new Thread(() =>
         {
-            Compile(WithReferences(loaded, prefix));
+            var game = WithReferences(loaded, prefix);
+            Compile(game);
+            // The physics library the game steps from its first level on: its first steps compiled it in a level's first frame.
+            Compile(Libraries(game));
             RunPending();
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
+    }
+
+    /// <summary>Libraries whose code the game runs in its frames, compiled after the game's own.</summary>
+    private static readonly string[] WarmedLibraries = ["Jitter2"];
+
+    /// <summary>The <see cref="WarmedLibraries"/> the game's assemblies reference (loaded if they are not yet).</summary>
+    private static List<Assembly> Libraries(IEnumerable<Assembly> game)
+    {
+        var found = new List<Assembly>();
+        var names = game.SelectMany(a => a.GetReferencedAssemblies()).Where(r => WarmedLibraries.Contains(r.Name)).DistinctBy(r => r.FullName);
+        foreach (var reference in names)
+        {
+            try { found.Add(Assembly.Load(reference)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+        return found;
     }
 
     private static bool Named(AssemblyName name, string prefix) => name.Name is { } n && n.StartsWith(prefix, StringComparison.Ordinal);

@@ -7,6 +7,9 @@ public interface IFrameClock
 {
     /// <summary>Seconds of real time the frame about to run advances.</summary>
     float NextFrameTime();
+
+    /// <summary>The frame just run switched to another scene: its length was the new scene's load, not time the next frame should advance.</summary>
+    void SceneSwitched() { }
 }
 
 /// <summary>A fixed frame time per frame, never the wall clock: every run gives the same result.</summary>
@@ -19,7 +22,9 @@ public sealed class ManualClock(float frameTime) : IFrameClock
 
 /// <summary>
 /// The wall clock: the time since the previous frame began, at most <see cref="MaxFrameTime"/> so a stall
-/// (a window drag, a debugger) does not throw the game forward. The first frame counts as 1/60 s.
+/// (a window drag, a debugger) does not throw the game forward. The first frame counts as 1/60 s, and so does
+/// the first frame of a scene switched to (the frame before it was the load: a new level's first frame ran five
+/// physics steps and every vehicle's fixed update five times to catch up on it).
 /// </summary>
 public sealed class WallClock : IFrameClock
 {
@@ -40,6 +45,8 @@ public sealed class WallClock : IFrameClock
         last = now;
         return Math.Clamp(dt, 0f, MaxFrameTime);
     }
+
+    public void SceneSwitched() => watch.Reset();
 }
 
 /// <summary>What differs between running with a window and without one; the frame order does not.</summary>
@@ -105,12 +112,14 @@ public sealed class FrameDriver(EngineContext context, IFrameBackend backend, IF
         Context.Input.BeginFrame();
         Backend.PollInput(Context);
         var phase = LoadTrace.Begin("frame's update with a new scene (its build included)");
+        var scene = Context.ActiveScene;
         Context.RunFrame(dt);
         phase.End(keep: !ReferenceEquals(Context.ActiveScene, tracedScene));
         tracedScene = Context.ActiveScene;
         FrameCount++;
         var lastFrame = Context.QuitRequested || (FrameLimit is { } limit && FrameCount >= limit);
         Backend.Present(Context, lastFrame);
+        if (!ReferenceEquals(Context.ActiveScene, scene)) Clock.SceneSwitched();
         return !Context.QuitRequested;
     }
 

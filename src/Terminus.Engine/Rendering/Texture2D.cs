@@ -47,10 +47,18 @@ public sealed class Texture2D
 
     public void Fill(Color c)
     {
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-                SetPixel(x, y, c);
+        var (r, g, b, a) = Bytes(c);
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = r;
+            Pixels[i + 1] = g;
+            Pixels[i + 2] = b;
+            Pixels[i + 3] = a;
+        }
     }
+
+    /// <summary>A colour's RGBA bytes as <see cref="SetPixel"/> stores them.</summary>
+    public static (byte R, byte G, byte B, byte A) Bytes(Color c) => (ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     /// <summary>Mark the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;

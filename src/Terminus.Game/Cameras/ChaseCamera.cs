@@ -252,6 +252,18 @@ public abstract class ChaseCamera : Behaviour
         if (thisCam is not null) thisCam.Orthographic = false;
     }
 
+    /// <summary>
+    /// Stand where the chase view of a vehicle standing at <paramref name="position"/>, facing
+    /// <paramref name="rotation"/>, would, before there is a vehicle to follow: a level's first frame is drawn
+    /// (and its town merged and its shadows placed) from where the player will look, not from the rig's origin.
+    /// </summary>
+    public void PlaceBehind(Vector3 position, Quaternion rotation)
+    {
+        var back = Vector3.Transform(Vector3.UnitZ, rotation);
+        Transform.Position = position - back * TPSDistance + Vector3.UnitY * TPSHeight;
+        Transform.LookAt(position + Vector3.Transform(TPSOffset, rotation), Vector3.UnitY);
+    }
+
     // ---- modes ------------------------------------------------------------------------------------
 
     public void TPS()

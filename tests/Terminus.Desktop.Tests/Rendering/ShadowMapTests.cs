@@ -137,7 +137,35 @@ public sealed class ShadowMapTests : IDisposable
         Assert.Equal(0, During(Script.Settled, Script.Creep - 5)); // still
         Assert.Equal(0, During(Script.Creep - 5, Script.Jump - 5)); // a few metres on, inside the margin
         Assert.Equal(1, During(Script.Jump - 5, Script.AddBlock - 5)); // far down the street
-        Assert.Equal(1, During(Script.AddBlock - 5, Script.End - 1)); // a static block added
+        // A static block added is drawn over the kept depth; the town is drawn again when it goes.
+        Assert.Equal(0, During(Script.AddBlock - 5, Script.RemoveBlock - 5));
+        Assert.Equal(1, stats.ShadowTownAdditionsByFrame[Script.RemoveBlock - 5] - stats.ShadowTownAdditionsByFrame[Script.AddBlock - 5]);
+        Assert.Equal(1, During(Script.RemoveBlock - 5, Script.End - 1));
+    }
+
+    [SkippableFact]
+    public void A_static_block_added_under_the_kept_shadows_throws_the_shadow_that_drawing_the_town_every_frame_draws()
+    {
+        Display.Require();
+        const int frames = Script.AddBlock + 10;
+        void Build() => Street(() =>
+        {
+            Bus(new Vector3(2, 1.6f, 0), Vector3.Zero);
+            CameraAt(new Vector3(2, 7, -16), new Vector3(20, 0, 0)).GameObject.AddComponent<Script>();
+        });
+        var (kept, keptStats) = Run("added", Build, frames, keepTown: true);
+        var (whole, _) = Run("added", Build, frames, keepTown: false);
+        try
+        {
+            Assert.True(keptStats.ShadowTownAdditionsByFrame[^1] > keptStats.ShadowTownAdditionsByFrame[Script.AddBlock - 5], "the block was not drawn into the kept map");
+            var changed = Differing(kept, whole);
+            Assert.True(changed == 0, $"{changed} pixels differ between the kept town with the block drawn in and the town drawn every frame");
+        }
+        finally
+        {
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(whole);
+        }
     }
 
     /// <summary>
@@ -225,18 +253,20 @@ public sealed class ShadowMapTests : IDisposable
         protected override void Update() => Transform.Position += Velocity * Time.DeltaTime;
     }
 
-    /// <summary>The camera stands still, creeps a few metres, jumps far down the street, then a static block is added.</summary>
+    /// <summary>The camera stands still, creeps a few metres, jumps far down the street, then a static block is added and taken away.</summary>
     private sealed class Script : Behaviour
     {
-        public const int Settled = 20, Creep = 60, Jump = 140, AddBlock = 200, End = 260;
+        public const int Settled = 20, Creep = 60, Jump = 140, AddBlock = 200, RemoveBlock = 260, End = 320;
         private int frame;
+        private GameObject? kiosk;
 
         protected override void Update()
         {
             frame++;
             if (frame is > Creep and <= Creep + 60) Transform.Position += new Vector3(0, 0, 0.05f); // 3 m in all
             if (frame == Jump) Transform.Position += new Vector3(0, 0, 120f);
-            if (frame == AddBlock) Shapes.MarkStatic(Shapes.Box(null, "Kiosk", Transform.Position + new Vector3(-6, 2, 30), new Vector3(3, 4, 3), new EngineColor(0.3f, 0.6f, 0.3f)));
+            if (frame == AddBlock) kiosk = Shapes.MarkStatic(Shapes.Box(null, "Kiosk", Transform.Position + new Vector3(-6, 2, 30), new Vector3(3, 4, 3), new EngineColor(0.3f, 0.6f, 0.3f)));
+            if (frame == RemoveBlock && kiosk is not null) GameObject.Destroy(kiosk);
         }
     }
 }

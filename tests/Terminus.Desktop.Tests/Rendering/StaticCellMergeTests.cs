@@ -81,6 +81,32 @@ public sealed class StaticCellMergeTests : IDisposable
         Assert.True(seen.Count == 0, string.Join("\n", seen));
     }
 
+    [SkippableFact]
+    public void Past_the_frame_s_deadline_a_near_cell_waits_drawn_renderer_by_renderer_and_a_far_one_waits_unseen()
+    {
+        Display.Require();
+        var seen = new List<string>();
+        Run(_ =>
+        {
+            new GameObject("Camera").AddComponent<Camera>();
+            var first = StaticBox(In(0, 0), new EngineColor(0.8f, 0.2f, 0.2f)).GetComponent<MeshRenderer>()!;
+            var near = StaticBox(In(1, 0), new EngineColor(0.2f, 0.2f, 0.8f)).GetComponent<MeshRenderer>()!;
+            var far = StaticBox(In(6, 0), new EngineColor(0.2f, 0.8f, 0.2f)).GetComponent<MeshRenderer>()!;
+            new GameObject("Probe").AddComponent<Probe>().Run = world =>
+            {
+                using var batcher = new StaticBatcher();
+                batcher.Rebuild(world, deadline: 0); // the frame's time is spent before the merge begins
+                if (batcher.CellMerges != 1) seen.Add($"{batcher.CellMerges} cells merged past the deadline, not the nearest alone");
+                if (first.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the merged cell's renderer is drawn on its own as well");
+                if (near.StaticBatchStamp == StaticBatcher.MergedMark) seen.Add("the near cell left waiting is drawn neither merged nor on its own");
+                if (far.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the far cell left waiting is drawn on its own");
+                batcher.Rebuild(world);
+                if (batcher.CellMerges != 3 || near.StaticBatchStamp != StaticBatcher.MergedMark) seen.Add("the next frame did not merge the cells left waiting");
+            };
+        }, frames: 2);
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
+    }
+
     /// <summary>The steps, in the window's frame; each fault found is a line.</summary>
     private static IEnumerable<string> Scenario(RenderWorld world, Terminus.Engine.Rendering.Material recoloured)
     {
@@ -141,17 +167,50 @@ public sealed class StaticCellMergeTests : IDisposable
             var cam = new GameObject("Camera").AddComponent<Camera>();
             cam.Transform.Position = new Vector3(0, 8, -20);
             cam.Transform.Rotation = Mathx.Euler(20, 0, 0);
-            // The camera stands still: the sun's view never moves on. A box far beyond the view at frame 20, one in it at 40.
+            // The camera stands still: the sun's view never moves on. A box far beyond the view at frame 20, one in it
+            // at 40 (only added: drawn over the kept shadows), and that one taken away at 60 (the town drawn again).
             var adder = new GameObject("Adder").AddComponent<Adder>();
             adder.At[20] = new Vector3(0, 2, 900);
             adder.At[40] = new Vector3(-8, 2, 30);
+            adder.RemoveAt = 60;
             adder.Seen = frame => draws[frame] = stats.ShadowTownDraws;
-        }, frames: 60, stats);
+        }, frames: 80, stats);
+        int Added(int frame) => stats.ShadowTownAdditionsByFrame[frame];
         var text = $"town drawn into the map {draws.GetValueOrDefault(19)} times by frame 19, {draws.GetValueOrDefault(39)} after a change far away, " +
-                   $"{draws.GetValueOrDefault(59)} after one near";
+                   $"{draws.GetValueOrDefault(59)} after a box added near ({Added(59) - Added(39)} additions), {draws.GetValueOrDefault(79)} after it went";
         Assert.True(draws.GetValueOrDefault(19) is >= 1 and <= 2, text);
-        Assert.True(draws[39] == draws[19], text);
-        Assert.True(draws[59] == draws[39] + 1, text);
+        Assert.True(draws[39] == draws[19] && Added(39) == Added(19), text);
+        Assert.True(draws[59] == draws[39] && Added(59) == Added(39) + 1, text);
+        Assert.True(draws[79] == draws[59] + 1, text);
+    }
+
+    [SkippableFact]
+    public void Colours_set_again_between_two_scenes_are_still_merged_into_the_town_s_vertices()
+    {
+        Display.Require();
+        var seen = new List<string>();
+        Run(_ =>
+        {
+            new GameObject("Camera").AddComponent<Camera>();
+            var facade = new Terminus.Engine.Rendering.Material(Terminus.Engine.Rendering.Shader.Standard, "Facade") { Color = new EngineColor(0.8f, 0.7f, 0.5f) };
+            var old = Shapes.MarkStatic(Shapes.Box(null, "Old", In(3, 0), new Vector3(4, 2, 4), facade));
+            new GameObject("Probe").AddComponent<Probe>().Run = world =>
+            {
+                using var batcher = new StaticBatcher();
+                batcher.Rebuild(world);
+                // The last scene's town goes, the next one sets the shared colour again as it builds (to what it was)
+                // and puts its own building nearer the camera, in another cell.
+                old.SetActive(false);
+                facade.Color = new EngineColor(0.8f, 0.7f, 0.5f);
+                Shapes.MarkStatic(Shapes.Box(null, "New", In(0, 0), new Vector3(4, 2, 4), facade));
+                batcher.Rebuild(world);
+                if (batcher.Stale()) seen.Add("the merge took the colour set before it for one changed after it");
+                batcher.Rebuild(world);
+                if (batcher.Batches.Any(b => ReferenceEquals(b.Material, facade))) seen.Add("the colour was kept apart from the merge from then on");
+                if (batcher.Batches.Count != 1) seen.Add($"{batcher.Batches.Count} pieces stand, not the new building's one");
+            };
+        }, frames: 2);
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
     }
 
     public void Dispose() => folder.Dispose();
@@ -175,12 +234,18 @@ public sealed class StaticCellMergeTests : IDisposable
     {
         public readonly Dictionary<int, Vector3> At = new();
         public Action<int> Seen = _ => { };
+
+        /// <summary>The frame at which the last box added is taken away again (-1: never).</summary>
+        public int RemoveAt = -1;
+
         private int frame;
+        private GameObject? last;
 
         protected override void Update()
         {
             Seen(frame);
-            if (At.TryGetValue(frame++, out var at)) StaticBox(at, new EngineColor(0.3f, 0.3f, 0.3f));
+            if (frame == RemoveAt && last is not null) GameObject.Destroy(last);
+            if (At.TryGetValue(frame++, out var at)) last = StaticBox(at, new EngineColor(0.3f, 0.3f, 0.3f));
         }
     }
 }

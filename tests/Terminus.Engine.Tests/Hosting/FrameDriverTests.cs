@@ -90,4 +90,31 @@ public sealed class FrameDriverTests
         var next = clock.NextFrameTime();
         Assert.InRange(next, 0f, WallClock.MaxFrameTime);
     }
+
+    [Fact]
+    public void On_the_wall_clock_the_first_frame_after_a_scene_switch_counts_as_a_sixtieth_not_the_load()
+    {
+        var journal = new List<string>();
+        var scenes = new SceneList()
+            .Add("First", _ => new GameObject("Switcher").AddComponent<Switcher>())
+            .Add("Second", _ =>
+            {
+                // A load of a fifth of a second, far past the clock's most.
+                var spent = System.Diagnostics.Stopwatch.StartNew();
+                while (spent.ElapsedMilliseconds < 200) { }
+                new GameObject("W").AddComponent<Watcher>().Journal = journal;
+            });
+        using var host = new HeadlessHost(scenes);
+        host.Load(0);
+        var driver = new FrameDriver(host.Context, new RecordingBackend([]), new WallClock());
+        driver.Run(3);
+        Assert.Equal(1, host.Scene.Index);
+        Assert.StartsWith("update(space down", journal[0], StringComparison.Ordinal);
+        Assert.EndsWith($"dt {1f / 60f:0.000})", journal[0], StringComparison.Ordinal);
+    }
+
+    private sealed class Switcher : Behaviour
+    {
+        protected override void Update() => SceneManager.LoadScene(1);
+    }
 }

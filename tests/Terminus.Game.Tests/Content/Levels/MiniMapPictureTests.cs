@@ -29,4 +29,25 @@ public class MiniMapPictureTests
         var mid = new Vector3((nodes[0].Position[0] + nodes[1].Position[0]) / 2f, 0f, (nodes[0].Position[1] + nodes[1].Position[1]) / 2f);
         Assert.True(MathF.Abs(MiniMapPicture.RouteColor.R - MiniMapPicture.At(view, mid).R) < 0.02f, "the route as bright as by day");
     }
+
+    [Fact]
+    public void A_level_paints_its_picture_over_its_first_frames_and_shows_it_whole()
+    {
+        using var host = new HeadlessHost(BuildList.Create());
+        host.Load(10);
+        var picture = host.Scene.FindObjectOfType<MiniMapPicture>()!;
+        var view = host.Scene.FindObjectOfType<MiniMapView>()!;
+        host.Run(1);
+        Assert.Null(picture.Painted); // the cross-town line's picture is more than a frame's painting
+        Assert.Null(view.map!.Sprite); // nothing half painted is shown
+        Assert.True(host.RunUntil(() => picture.Painted is not null, maxFrames: 30), "the picture was never finished");
+        var shown = view.map.Sprite!.Pixels.ToArray();
+
+        // The same picture as one painted at once.
+        MiniMapView whole = null!;
+        using var other = new HeadlessHost(new SceneList());
+        other.Build(_ => whole = MiniMapHud.BuildForLevel(UI.Canvas("HUD", 10)));
+        MiniMapPicture.Paint(picture.Painted!, whole);
+        Assert.True(shown.AsSpan().SequenceEqual(whole.map!.Sprite!.Pixels), "the picture painted over frames differs from the one painted at once");
+    }
 }
