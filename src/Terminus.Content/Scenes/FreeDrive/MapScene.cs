@@ -151,12 +151,12 @@ public static class MapScene
         var newRouteKeys = newRoute.GameObject.AddComponent<RunButton>();
         (newRouteKeys.keyPress, newRouteKeys.padPress) = (Key.N, GamepadButton.X);
         var row = UI.Stack(column, "DriveAndBack", Anchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 96), vertical: false, spacing: 20f);
-        MiniMapHud.Light(UI.Button(row, "Drive", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
+        var drive = MiniMapHud.Light(UI.Button(row, "Drive", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "DRIVE  M", view.Close, UiTheme.Green, UiTheme.TextSize.Caption));
         var back = MiniMapHud.Light(UI.Button(row, "Back", Anchor.TopLeft, Vector2.Zero, new Vector2((ColumnWidth - 20) / 2f, 96), "BACK  Esc", () => Leave(view, menu2), UiTheme.Glass, UiTheme.TextSize.Caption));
         back.GameObject.AddComponent<RunButton>().keyPress = Key.Escape;
         // With a pad connected the buttons name the pad's buttons, as the hints under them do.
         NamePadButton(newRoute, "NEW ROUTE  N", "NEW ROUTE  X");
-        NamePadButton(row.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Drive"), "DRIVE  M", "DRIVE  Y");
+        NamePadButton(drive, "DRIVE  M", "DRIVE  Y");
         NamePadButton(back, "BACK  Esc", "BACK  B");
 
         Hints(column);
